@@ -1,0 +1,108 @@
+namespace Tumblefield.Engine;
+
+/// <summary>The state behind <see cref="Time"/>.</summary>
+public sealed class Clock
+{
+    private float timeScale = 1f;
+    private float fixedDeltaTime = 0.02f;
+    private float maximumDeltaTime = 0.15f;
+
+    /// <summary>Game time runs at this rate; 0 pauses it.</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "time scale must be a finite value of 0 or more");
+            }
+
+            timeScale = value;
+        }
+    }
+
+    /// <summary>Length of one fixed (physics) step in game seconds.</summary>
+    public float FixedDeltaTime
+    {
+        get => fixedDeltaTime;
+        set
+        {
+            // A zero or negative step would make the catch-up loop spin for ever.
+            if (!(value > 0f) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "fixed step must be a finite value above 0");
+            }
+
+            fixedDeltaTime = value;
+        }
+    }
+
+    /// <summary>Most game time one frame may advance; slow frames are cut to it.</summary>
+    public float MaximumDeltaTime
+    {
+        get => maximumDeltaTime;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "maximum step must be a finite value above 0");
+            }
+
+            maximumDeltaTime = value;
+        }
+    }
+
+    /// <summary>Game seconds of the current frame (the fixed step inside a fixed step).</summary>
+    public float DeltaTime => InFixedStep ? fixedDeltaTime : FrameDeltaTime;
+
+    /// <summary>Game seconds of the current frame, whatever the slot.</summary>
+    public float FrameDeltaTime { get; private set; }
+
+    /// <summary>Real seconds of the current frame.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Game time since start (the fixed-step time inside a fixed step).</summary>
+    public double GameTime => InFixedStep ? FixedTime : FrameTime;
+
+    /// <summary>Game time at the start of the current frame.</summary>
+    public double FrameTime { get; private set; }
+
+    /// <summary>Game time reached by the fixed steps.</summary>
+    public double FixedTime { get; private set; }
+
+    /// <summary>Real seconds since start.</summary>
+    public double UnscaledTime { get; private set; }
+
+    /// <summary>Game time at which the active scene was loaded.</summary>
+    public double LevelLoadTime { get; internal set; }
+
+    /// <summary>Frames run so far.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>True while fixed steps run.</summary>
+    public bool InFixedStep { get; internal set; }
+
+    /// <summary>Fixed steps run in the current frame.</summary>
+    public int FixedStepsThisFrame { get; internal set; }
+
+    internal void BeginFrame(float unscaledDt)
+    {
+        if (!(unscaledDt >= 0f) || float.IsInfinity(unscaledDt))
+        {
+            unscaledDt = 0f;
+        }
+
+        FrameCount++;
+        UnscaledDeltaTime = unscaledDt;
+        UnscaledTime += unscaledDt;
+        FrameDeltaTime = MathF.Min(unscaledDt * timeScale, maximumDeltaTime);
+        FrameTime += FrameDeltaTime;
+        FixedStepsThisFrame = 0;
+    }
+
+    // Tolerates float noise so that 0.1 s of frames at a 0.02 s step always gives 5 steps.
+    internal bool FixedStepDue() => FixedTime + fixedDeltaTime <= FrameTime + 1e-7;
+
+    internal void AdvanceFixed() => FixedTime += fixedDeltaTime;
+}

@@ -1,0 +1,127 @@
+namespace Tumblefield.Engine;
+
+public sealed partial class EngineRuntime
+{
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds: pending scene load; input;
+    /// the fixed steps the scaled time owes (each: <c>FixedUpdate</c>, then the physics slot with its
+    /// contact callbacks); <c>Update</c>; coroutines; animation; <c>LateUpdate</c>; render; end-of-frame destruction.
+    /// </summary>
+    public void Frame(float unscaledDeltaTime)
+    {
+        MakeCurrent();
+        Scenes.ApplyPendingLoad();
+
+        InputBackend.Poll(InputState, unscaledDeltaTime);
+        Clock.BeginFrame(unscaledDeltaTime);
+        RunPendingStarts();
+
+        while (Clock.FixedStepDue())
+        {
+            Clock.AdvanceFixed();
+            Clock.InFixedStep = true;
+            Clock.FixedStepsThisFrame++;
+            try
+            {
+                RunBehaviours(fixedUpdates, static b => b.FixedUpdate());
+                var dt = Clock.FixedDeltaTime;
+                foreach (var s in systems)
+                {
+                    s.FixedStep(dt);
+                }
+            }
+            finally
+            {
+                Clock.InFixedStep = false;
+            }
+
+            RunPendingStarts();
+        }
+
+        RunPendingStarts();
+        RunBehaviours(updates, static b => b.Update());
+        Coroutines.Tick(Clock);
+        foreach (var s in systems)
+        {
+            s.Animate(Clock.FrameDeltaTime);
+        }
+
+        RunBehaviours(lateUpdates, static b => b.LateUpdate());
+        foreach (var s in systems)
+        {
+            s.EndFrame();
+        }
+
+        Renderer.Render(this);
+        FlushDestroys();
+    }
+
+    private static void RunBehaviours(List<Behaviour> list, Action<Behaviour> call)
+    {
+        // Behaviours added during this pass wait for the next one: they have not started yet.
+        var count = list.Count;
+        for (var i = 0; i < count && i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.Started && !b.IsDestroyed && b.IsActiveAndEnabled)
+            {
+                call(b);
+            }
+        }
+    }
+
+    /// <summary>Delivers a contact start to every behaviour of <paramref name="target"/> that listens.</summary>
+    public static void SendCollisionEnter(GameObject target, Collision collision)
+    {
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is Behaviour { Callbacks.Collision: true } b && b.IsActiveAndEnabled && !b.IsDestroyed)
+            {
+                b.OnCollisionEnter(collision);
+            }
+        }
+    }
+
+    /// <summary>Delivers a trigger entry to every behaviour of <paramref name="target"/> that listens.</summary>
+    public static void SendTriggerEnter(GameObject target, Collider other)
+    {
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is Behaviour { Callbacks.Trigger: true } b && b.IsActiveAndEnabled && !b.IsDestroyed)
+            {
+                b.OnTriggerEnter(other);
+            }
+        }
+    }
+
+    internal void UnloadSceneObjects()
+    {
+        // Pending destructions of the old scene happen now, then every object that does not survive.
+        FlushDestroys();
+        foreach (var o in objects.ToArray())
+        {
+            if (o is null || o.IsDestroyed || o.Transform.Parent is not null)
+            {
+                continue;
+            }
+
+            if (!o.SurvivesLoad)
+            {
+                DestroyNow(o);
+            }
+        }
+
+        delayedDestroys.RemoveAll(d => d.Obj.IsDestroyed);
+        pendingStarts.RemoveAll(b => b.IsDestroyed);
+        CompactObjects();
+        CompactBehaviourLists();
+    }
+
+    internal void NotifySceneLoaded(string name)
+    {
+        foreach (var s in systems)
+        {
+            s.OnSceneLoaded(name);
+        }
+    }
+}

@@ -1,0 +1,119 @@
+namespace Tumblefield.Engine;
+
+/// <summary>
+/// One running game: its objects, scenes, clock, input, random source, log and subsystems.
+/// Engine statics (<see cref="Time"/>, <see cref="Input"/>, <see cref="GameObject.Find"/> …) read
+/// the runtime that is current on the calling thread, so independent hosts (one per test) never
+/// share state.
+/// </summary>
+public sealed partial class EngineRuntime
+{
+    [ThreadStatic]
+    private static EngineRuntime? current;
+
+    private readonly List<EngineSystem> systems = [];
+    private readonly Dictionary<Type, object> services = [];
+
+    /// <summary>Creates a runtime. It becomes current on this thread only through <see cref="MakeCurrent"/>.</summary>
+    public EngineRuntime(int seed = 1)
+    {
+        Random = new Rng(seed);
+        Scenes = new SceneRegistry(this);
+    }
+
+    /// <summary>The runtime of the calling thread; created on first use so objects can be built without a host.</summary>
+    public static EngineRuntime Current => current ??= new EngineRuntime();
+
+    /// <summary>True when a runtime is current on this thread.</summary>
+    public static bool HasCurrent => current is not null;
+
+    /// <summary>Makes this runtime the one engine statics use on the calling thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>Forgets the current runtime of the calling thread (a later access creates a fresh one).</summary>
+    public static void ClearCurrent() => current = null;
+
+    /// <summary>Game clock, time scale and fixed-step settings.</summary>
+    public Clock Clock { get; } = new();
+
+    /// <summary>The seeded random source of this run.</summary>
+    public Rng Random { get; private set; }
+
+    /// <summary>Log of this run.</summary>
+    public Logger Log { get; } = new();
+
+    /// <summary>Scene builders and the pending load.</summary>
+    public SceneRegistry Scenes { get; }
+
+    /// <summary>Where touches, pointer and keys come from.</summary>
+    public IInputBackend InputBackend { get; set; } = new ScriptedInput();
+
+    /// <summary>Input as polled at the start of the current frame.</summary>
+    public InputState InputState { get; } = new();
+
+    /// <summary>Draws a frame; the headless host leaves the null renderer.</summary>
+    public IRenderBackend Renderer { get; set; } = NullRenderBackend.Instance;
+
+    /// <summary>Window size in pixels (the headless host keeps 1280×720).</summary>
+    public int ScreenWidth { get; set; } = 1280;
+
+    /// <summary>Window size in pixels (the headless host keeps 1280×720).</summary>
+    public int ScreenHeight { get; set; } = 720;
+
+    /// <summary>Set when the game asked to quit; the host ends its loop.</summary>
+    public bool QuitRequested { get; set; }
+
+    /// <summary>Replaces the random source with a new one from <paramref name="seed"/>.</summary>
+    public void Reseed(int seed) => Random = new Rng(seed);
+
+    /// <summary>The subsystem of type <typeparamref name="T"/>, created and registered on first use.</summary>
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        foreach (var s in systems)
+        {
+            if (s is T found)
+            {
+                return found;
+            }
+        }
+
+        var created = new T();
+        AddSystem(created);
+        return created;
+    }
+
+    /// <summary>The subsystem of type <typeparamref name="T"/> when one is registered.</summary>
+    public T? FindSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in systems)
+        {
+            if (s is T found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Registers a subsystem; systems run in ascending <see cref="EngineSystem.Order"/>.</summary>
+    public void AddSystem(EngineSystem system)
+    {
+        system.Runtime = this;
+        systems.Add(system);
+        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        system.OnRegistered();
+    }
+
+    /// <summary>Registers a service (audio backend, preferences store, device …) by its interface type.</summary>
+    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+
+    /// <summary>The service registered for <typeparamref name="T"/>, or null.</summary>
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Mesh renderers of active objects, for the render backend.</summary>
+    public List<MeshRenderer> Renderables { get; } = [];
+
+    /// <summary>The registered subsystems, in run order.</summary>
+    public IReadOnlyList<EngineSystem> Systems => systems;
+}

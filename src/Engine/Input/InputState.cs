@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Tumblefield.Engine;
+
+/// <summary>Input of one frame, as a backend polled it.</summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> held = [];
+    private readonly HashSet<Key> pressed = [];
+    private readonly HashSet<Key> released = [];
+
+    /// <summary>Touches of this frame (the left mouse button is finger 0).</summary>
+    public List<Touch> Touches { get; } = [];
+
+    /// <summary>Pointer position in screen pixels.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>True in the frame the primary pointer (finger 0 or the left button) was released.</summary>
+    public bool PointerReleasedThisFrame { get; set; }
+
+    /// <summary>True in the frame the primary pointer went down.</summary>
+    public bool PointerPressedThisFrame { get; set; }
+
+    /// <summary>True while the primary pointer is down.</summary>
+    public bool PointerHeld { get; set; }
+
+    /// <summary>Mouse wheel movement this frame.</summary>
+    public float ScrollDelta { get; set; }
+
+    /// <summary>Keys held down.</summary>
+    public IReadOnlySet<Key> Held => held;
+
+    /// <summary>Starts a frame: clears the per-frame parts, keeps held keys.</summary>
+    public void BeginFrame()
+    {
+        Touches.Clear();
+        pressed.Clear();
+        released.Clear();
+        PointerReleasedThisFrame = false;
+        PointerPressedThisFrame = false;
+        ScrollDelta = 0f;
+    }
+
+    /// <summary>Marks a key as held; the first frame it is also "pressed".</summary>
+    public void SetKey(Key key, bool down)
+    {
+        if (down)
+        {
+            if (held.Add(key))
+            {
+                pressed.Add(key);
+            }
+        }
+        else if (held.Remove(key))
+        {
+            released.Add(key);
+        }
+    }
+
+    /// <summary>True while held.</summary>
+    public bool GetKey(Key key) => held.Contains(key);
+
+    /// <summary>True in the frame it went down.</summary>
+    public bool GetKeyDown(Key key) => pressed.Contains(key);
+
+    /// <summary>True in the frame it went up.</summary>
+    public bool GetKeyUp(Key key) => released.Contains(key);
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Tumblefield.Engine;
+
+/// <summary>
+/// Input a test scripts: fingers put down, moved and lifted, keys held and released, the pointer moved.
+/// Changes show in the next frame's poll, with the same phases a real pointer gives.
+/// </summary>
+public sealed class ScriptedInput : IInputBackend
+{
+    private readonly PointerTouchTracker tracker = new();
+    private readonly Dictionary<int, Vector2> fingers = [];
+    private readonly HashSet<Key> keys = [];
+    private readonly HashSet<Key> tappedKeys = [];
+    private readonly HashSet<int> lifting = [];
+    private float scroll;
+
+    /// <summary>Pointer position (follows finger 0 while it is down).</summary>
+    public Vector2 Pointer { get; set; }
+
+    /// <summary>Puts a finger down at <paramref name="position"/>.</summary>
+    public void TouchDown(Vector2 position, int fingerId = 0)
+    {
+        fingers[fingerId] = position;
+        if (fingerId == 0)
+        {
+            Pointer = position;
+        }
+    }
+
+    /// <summary>Moves a finger that is down.</summary>
+    public void TouchMove(Vector2 position, int fingerId = 0) => TouchDown(position, fingerId);
+
+    /// <summary>Lifts a finger: the next frame reports it Ended.</summary>
+    public void TouchUp(int fingerId = 0) => fingers.Remove(fingerId);
+
+    /// <summary>A tap: down in the next frame, up in the one after (lifted automatically).</summary>
+    public void Tap(Vector2 position, int fingerId = 0)
+    {
+        TouchDown(position, fingerId);
+        lifting.Add(fingerId);
+    }
+
+    /// <summary>Holds a key down until <see cref="KeyUp"/>.</summary>
+    public void KeyDown(Key key) => keys.Add(key);
+
+    /// <summary>Releases a held key.</summary>
+    public void KeyUp(Key key) => keys.Remove(key);
+
+    /// <summary>Presses a key for one frame.</summary>
+    public void PressKey(Key key)
+    {
+        keys.Add(key);
+        tappedKeys.Add(key);
+    }
+
+    /// <summary>Scrolls the wheel in the next frame.</summary>
+    public void Scroll(float amount) => scroll += amount;
+
+    /// <inheritdoc/>
+    public void Poll(InputState state, float unscaledDeltaTime)
+    {
+        state.BeginFrame();
+        tracker.Emit(state, fingers, unscaledDeltaTime);
+        state.PointerPosition = fingers.TryGetValue(0, out var p) ? p : Pointer;
+        foreach (var k in Enum.GetValues<Key>())
+        {
+            state.SetKey(k, keys.Contains(k));
+        }
+
+        state.ScrollDelta = scroll;
+        scroll = 0f;
+
+        // Taps and one-frame key presses end after the frame that saw them.
+        foreach (var id in lifting)
+        {
+            fingers.Remove(id);
+        }
+
+        lifting.Clear();
+        foreach (var k in tappedKeys)
+        {
+            keys.Remove(k);
+        }
+
+        tappedKeys.Clear();
+    }
+}

@@ -1,0 +1,20 @@
+namespace Tumblefield.Engine;
+
+/// <summary>Draws the runtime's visible objects; the frame loop calls it once per frame, after <c>LateUpdate</c>.</summary>
+public interface IRenderBackend
+{
+    /// <summary>Draws one frame.</summary>
+    void Render(EngineRuntime runtime);
+}
+
+/// <summary>Draws nothing; counts frames (the headless host's renderer).</summary>
+public sealed class NullRenderBackend : IRenderBackend
+{
+    /// <summary>A shared instance.</summary>
+    public static NullRenderBackend Instance { get; } = new();
+
+    /// <inheritdoc/>
+    public void Render(EngineRuntime runtime)
+    {
+    }
+}
