@@ -27,6 +27,11 @@ public static class CommandLine
                 return RunLab(args[1..], stdout);
             }
 
+            if (args.Length > 0 && Verbs().FirstOrDefault(v => v.Name == args[0]) is { } verb)
+            {
+                return verb.Run(args[1..], stdout, stderr);
+            }
+
             if (args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal))
             {
                 throw new UsageException($"unknown command \"{args[0]}\"");
@@ -49,6 +54,13 @@ public static class CommandLine
             .Select(t => (ILab)Activator.CreateInstance(t)!)
             .OrderBy(l => l.Name, StringComparer.Ordinal)];
 
+    /// <summary>The verbs found in this assembly, by name.</summary>
+    public static IReadOnlyList<IVerb> Verbs() =>
+        [.. typeof(CommandLine).Assembly.GetTypes()
+            .Where(t => typeof(IVerb).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false } && t.GetConstructor(Type.EmptyTypes) is not null)
+            .Select(t => (IVerb)Activator.CreateInstance(t)!)
+            .OrderBy(v => v.Name, StringComparer.Ordinal)];
+
     /// <summary>The text of <c>--help</c>.</summary>
     public static string HelpText()
     {
@@ -58,6 +70,11 @@ public static class CommandLine
         w.WriteLine("Usage:");
         w.WriteLine("  tumblefield [options]              open the game window");
         w.WriteLine("  tumblefield lab NAME [options]     open an engine showcase (see the labs below)");
+        foreach (var v in Verbs())
+        {
+            w.WriteLine($"  {v.Help[0]}");
+        }
+
         w.WriteLine("  tumblefield --help                 show this help");
         w.WriteLine();
         w.WriteLine("Options:");
@@ -74,6 +91,16 @@ public static class CommandLine
             foreach (var o in lab.OptionHelp)
             {
                 w.WriteLine($"             {o}");
+            }
+        }
+
+        foreach (var v in Verbs().Where(v => v.Help.Count > 1))
+        {
+            w.WriteLine();
+            w.WriteLine($"{v.Name}:");
+            foreach (var line in v.Help.Skip(1))
+            {
+                w.WriteLine($"  {line}");
             }
         }
 
