@@ -1,0 +1,500 @@
+using System.Numerics;
+using Tumblefield.Engine;
+using Tumblefield.Game.Battle;
+
+namespace Tumblefield.Game.Tests.Battle;
+
+public class KdTreeTests
+{
+    private readonly HeadlessHost host = new(seed: 7);
+
+    private static Transform Point(float x, float y, float z)
+    {
+        var go = new GameObject($"p{x},{y},{z}");
+        go.Transform.Position = new Vector3(x, y, z);
+        return go.Transform;
+    }
+
+    private static KdTree<Transform> TreeOf(bool just2D, params Vector3[] positions)
+    {
+        var tree = new KdTree<Transform>(just2D);
+        foreach (var p in positions)
+        {
+            tree.Add(Point(p.X, p.Y, p.Z));
+        }
+
+        return tree;
+    }
+
+    /// <summary>Asserts that the tree's links and levels are those of inserting its elements one by one at their current positions.</summary>
+    private static void AssertShapeMatchesInsertion(KdTree<Transform> tree, bool just2D)
+    {
+        var model = ReferenceTree.Build(tree.ToList().Select(t => t.Position).ToList(), just2D);
+        for (var i = 0; i < tree.Count; i++)
+        {
+            Assert.Equal(model.Level[i], tree.LevelAt(i));
+            Assert.Equal(model.Left[i], tree.LeftAt(i));
+            Assert.Equal(model.Right[i], tree.RightAt(i));
+        }
+    }
+
+    [Fact]
+    public void EmptyTree_FindsNothingAndLeavesStatisticsAlone()
+    {
+        var tree = new KdTree<Transform>(false) { AverageSearchLength = 3, AverageSearchDeep = 2 };
+
+        Assert.Null(tree.FindClosest(Vector3.Zero));
+        Assert.Empty(tree.FindClose(Vector3.Zero));
+        Assert.Equal(0, tree.Count);
+        Assert.Equal(3, tree.AverageSearchLength);
+        Assert.Equal(2, tree.AverageSearchDeep);
+        Assert.Equal(0, tree.SearchQueueLength);
+        Assert.False(tree.IsReadOnly);
+    }
+
+    [Fact]
+    public void SingleElement_IsFoundAndStatisticsMoveOnePercent()
+    {
+        var tree = TreeOf(false, new Vector3(5, 0, 5));
+        tree.AverageSearchDeep = 1;
+
+        Assert.Same(tree[0], tree.FindClosest(new Vector3(-100, 3, 40)));
+        Assert.Equal(0.01f, tree.AverageSearchLength, 6);
+        Assert.Equal(0.99f, tree.AverageSearchDeep, 6);
+    }
+
+    [Fact]
+    public void ThreePoints_FirstIsRootWithRightAndLeftChildren()
+    {
+        var tree = TreeOf(false, new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(-1, 0, 0));
+
+        Assert.Equal([0, 1, 1], Enumerable.Range(0, 3).Select(tree.LevelAt));
+        Assert.Equal(1, tree.RightAt(0));
+        Assert.Equal(2, tree.LeftAt(0));
+    }
+
+    [Theory]
+    [InlineData(false, 0, 0)]
+    [InlineData(false, 1, 1)]
+    [InlineData(false, 2, 2)]
+    [InlineData(false, 3, 0)]
+    [InlineData(false, 4, 1)]
+    [InlineData(true, 0, 0)]
+    [InlineData(true, 1, 2)]
+    [InlineData(true, 2, 0)]
+    [InlineData(true, 3, 2)]
+    public void NodeAtLevel_SplitsOnTheAxisOfItsLevel(bool just2D, int level, int expectedAxis)
+    {
+        for (var axis = 0; axis < 3; axis++)
+        {
+            // A chain (k, k, k) that always goes right, then a probe that is smaller than the chain's
+            // node at `level` on one axis only: it becomes that node's left child exactly when the node
+            // splits on that axis.
+            var chain = Enumerable.Range(0, 5).Select(k => new Vector3(k)).ToArray();
+            var probe = new Vector3(10);
+            probe[axis] = level - 0.5f;
+            var tree = TreeOf(just2D, [.. chain, probe]);
+
+            Assert.Equal(axis == expectedAxis, tree.LeftAt(level) == 5);
+            Assert.Equal(level, tree.LevelAt(level));
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void CoordinateEqualToSplitValue_GoesRight(int axis)
+    {
+        // A chain (k, k, k) whose node k splits on axis k; the probe is beyond the chain on every axis
+        // but ties node `axis` on its own axis, so it must pass it on the right like the others.
+        var probe = new Vector3(5);
+        probe[axis] = axis;
+        var tree = TreeOf(false, Vector3.Zero, new Vector3(1), new Vector3(2), probe);
+
+        Assert.Equal(-1, tree.LeftAt(axis));
+        Assert.Equal(3, tree.LevelAt(3));
+        Assert.Equal(3, tree.RightAt(2));
+    }
+
+    [Fact]
+    public void EquallyNearElements_TheOneVisitedFirstWins()
+    {
+        // The root is far; its children are equally near the query. The query lies on the root's
+        // split value, so the right child is the near one and is queued and visited first.
+        var tree = TreeOf(false, new Vector3(0, 0, 10), new Vector3(-1, 0, 0), new Vector3(1, 0, 0));
+
+        Assert.Same(tree[2], tree.FindClosest(Vector3.Zero));
+        Assert.Equal([tree[0], tree[2], tree[1]], tree.FindClose(Vector3.Zero));
+
+        // The root itself beats any later tie.
+        var tied = TreeOf(false, new Vector3(0, 0, 0), new Vector3(2, 0, 0));
+        Assert.Same(tied[0], tied.FindClosest(new Vector3(1, 0, 0)));
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void TwoDimensionalMode_IgnoresHeight(bool just2D, int expected)
+    {
+        var tree = TreeOf(just2D, new Vector3(0, 0, 0), new Vector3(1, 50, 0));
+
+        Assert.Same(tree[expected], tree.FindClosest(new Vector3(1, 0, 0)));
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    [InlineData(false, 3)]
+    [InlineData(true, 4)]
+    public void RebuildAfterMoves_KeepsOrderAndMakesSearchExact(bool just2D, int seed)
+    {
+        var random = new Random(seed);
+        var tree = TreeOf(just2D, [.. Enumerable.Range(0, 60).Select(_ => RandomPoint(random, 100))]);
+        var order = tree.ToList();
+
+        foreach (var t in order)
+        {
+            t.Position = RandomPoint(random, 100);
+        }
+
+        tree.UpdatePositions();
+
+        Assert.Equal(order, tree.ToList());
+        Assert.Equal(60, tree.Count);
+        Assert.Equal(0, tree.LevelAt(0));
+        AssertShapeMatchesInsertion(tree, just2D);
+        for (var q = 0; q < 20; q++)
+        {
+            var query = RandomPoint(random, 120);
+            var found = tree.FindClosest(query)!;
+            Assert.Equal(order.Min(t => Distance(t.Position, query, just2D)), Distance(found.Position, query, just2D));
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 11, 6)]
+    [InlineData(true, 12, 6)]
+    [InlineData(false, 13, 3)]
+    [InlineData(true, 14, 3)]
+    [InlineData(false, 15, 1)]
+    public void RandomIntegerPoints_MatchBruteForceAndInsertionModel(bool just2D, int seed, int grid)
+    {
+        // Integer coordinates on a small grid make exact ties (equal split values, equal distances,
+        // coincident points) common, which is where the tie rules matter.
+        var random = new Random(seed);
+        var tree = new KdTree<Transform>(just2D);
+        var all = new List<Transform>();
+        for (var round = 0; round < 4; round++)
+        {
+            for (var k = 0; k < 40; k++)
+            {
+                var t = Point(random.Next(grid), random.Next(grid), random.Next(grid));
+                all.Add(t);
+                tree.Add(t);
+            }
+
+            AssertShapeMatchesInsertion(tree, just2D);
+            for (var q = 0; q < 30; q++)
+            {
+                var query = new Vector3(random.Next(-1, grid + 1), random.Next(-1, grid + 1), random.Next(-1, grid + 1));
+                var visited = tree.FindClose(query).ToList();
+                var found = tree.FindClosest(query)!;
+                var model = ReferenceTree.Build(tree.ToList().Select(t => t.Position).ToList(), just2D);
+
+                Assert.Equal(model.Visit(query).Select(i => tree[i]), visited);
+                Assert.Same(tree[model.Closest(query)], found);
+                Assert.Equal(all.Min(t => Distance(t.Position, query, just2D)), Distance(found.Position, query, just2D));
+            }
+
+            // Move a third of the elements, then rebuild or remove some, and check again.
+            foreach (var t in all.Where((_, i) => i % 3 == round % 3))
+            {
+                t.Position = new Vector3(random.Next(grid), random.Next(grid), random.Next(grid));
+            }
+
+            if (round % 2 == 0)
+            {
+                tree.UpdatePositions();
+            }
+            else
+            {
+                tree.RemoveAll(t => t.Position.X == 0);
+                all.RemoveAll(t => t.Position.X == 0);
+            }
+
+            Assert.Equal(all, tree.ToList());
+        }
+    }
+
+    [Fact]
+    public void RemoveAtZero_MakesSecondElementTheRootAndRebuilds()
+    {
+        var tree = TreeOf(false, new Vector3(0, 0, 0), new Vector3(5, 0, 0), new Vector3(-3, 0, 1), new Vector3(7, 0, 2));
+        var rest = tree.ToList().Skip(1).ToList();
+        rest[1].Position = new Vector3(9, 0, 0);
+
+        tree.RemoveAt(0);
+
+        Assert.Equal(rest, tree.ToList());
+        Assert.Equal(0, tree.LevelAt(0));
+        AssertShapeMatchesInsertion(tree, false);
+        Assert.Same(rest[1], tree.FindClosest(new Vector3(10, 0, 0)));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(3)]
+    [InlineData(int.MaxValue)]
+    public void OutOfRangeIndex_FailsAndLeavesTreeUnchanged(int index)
+    {
+        var tree = TreeOf(false, new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(-1, 0, 0));
+        var order = tree.ToList();
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => tree.RemoveAt(index));
+        Assert.Throws<ArgumentOutOfRangeException>(() => tree[index]);
+
+        Assert.Equal(order, tree.ToList());
+        Assert.Equal(2, tree.LeftAt(0));
+        Assert.Equal(1, tree.RightAt(0));
+    }
+
+    [Fact]
+    public void Clear_KeepsSearchQueueAndStatistics()
+    {
+        var tree = TreeOf(false, new Vector3(0, 0, 0), new Vector3(4, 0, 0), new Vector3(-4, 0, 0), new Vector3(8, 0, 0), new Vector3(-8, 0, 0));
+        tree.FindClosest(new Vector3(9, 0, 0));
+        var length = tree.AverageSearchLength;
+        var deep = tree.AverageSearchDeep;
+
+        tree.Clear();
+
+        Assert.Equal(0, tree.Count);
+        Assert.Empty(tree);
+        Assert.Equal(length, tree.AverageSearchLength);
+        Assert.Equal(deep, tree.AverageSearchDeep);
+        Assert.Equal(5, tree.SearchQueueLength);
+
+        // A smaller tree reuses the longer queue and visits only its own nodes.
+        var a = Point(1, 0, 0);
+        var b = Point(3, 0, 0);
+        tree.AddAll([a, b]);
+        Assert.Equal([a, b], tree.FindClose(new Vector3(3, 0, 0)));
+        Assert.Same(a, tree.FindClosest(new Vector3(0, 0, 0)));
+        Assert.Equal(5, tree.SearchQueueLength);
+    }
+
+    [Fact]
+    public void RateLimitedRebuild_RunsAtMostOncePerIntervalOfSceneTime()
+    {
+        var tree = TreeOf(false, new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(2, 0, 0));
+        var moving = tree[2];
+        Assert.Equal(2, tree.LevelAt(2));
+
+        // On a fresh tree the first call rebuilds at once.
+        moving.Position = new Vector3(-5, 0, 0);
+        tree.UpdatePositions(1f);
+        Assert.Equal(1, tree.LevelAt(2));
+
+        moving.Position = new Vector3(2, 0, 0);
+        host.RunSeconds(0.5f);
+        tree.UpdatePositions(1f);
+        Assert.Equal(1, tree.LevelAt(2));
+
+        host.RunSeconds(0.55f);
+        tree.UpdatePositions(1f);
+        Assert.Equal(2, tree.LevelAt(2));
+    }
+
+    [Fact]
+    public void RateLimitedRebuild_AfterSceneReload_DoesNotWaitOutTheOldSceneTime()
+    {
+        host.WithScene("field", () => { });
+        var tree = TreeOf(false, new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(2, 0, 0));
+        foreach (var t in tree)
+        {
+            GameObject.DontDestroyOnLoad(t.GameObject);
+        }
+
+        host.RunSeconds(5);
+        tree.UpdatePositions(1f);
+
+        host.LoadScene("field");
+        tree[2].Position = new Vector3(-5, 0, 0);
+        tree.UpdatePositions(1f);
+
+        Assert.Equal(1, tree.LevelAt(2));
+    }
+
+    [Fact]
+    public void Enumerator_IsLazyForwardOnlyAndCannotReset()
+    {
+        var tree = new KdTree<Transform>(false);
+        using var enumerator = tree.GetEnumerator();
+        var a = Point(0, 0, 0);
+        tree.Add(a);
+
+        Assert.True(enumerator.MoveNext());
+        Assert.Same(a, enumerator.Current);
+        Assert.False(enumerator.MoveNext());
+        Assert.Throws<NotSupportedException>(enumerator.Reset);
+    }
+
+    [Fact]
+    public void Queries_FollowInsertionOrderAndFindAllKeepsTheMode()
+    {
+        var tree = TreeOf(true, new Vector3(0, 0, 0), new Vector3(3, 9, 0), new Vector3(-2, 0, 0), new Vector3(3, 1, 0));
+
+        Assert.Same(tree[1], tree.Find(t => t.Position.X == 3));
+        Assert.Null(tree.Find(t => t.Position.X == 42));
+        Assert.Equal(2, tree.CountAll(t => t.Position.X == 3));
+
+        var threes = tree.FindAll(t => t.Position.X == 3);
+        Assert.Equal([tree[1], tree[3]], threes.ToList());
+        Assert.Equal(4, tree.Count);
+
+        // Still 2D: height does not count, so the first of the two tied elements wins.
+        Assert.Same(tree[1], threes.FindClosest(new Vector3(3, 1, 0)));
+    }
+
+    [Fact]
+    public void AddAllOfItself_DoublesOnceInsteadOfRunningForever()
+    {
+        var tree = TreeOf(false, new Vector3(0, 0, 0), new Vector3(1, 0, 0));
+
+        tree.AddAll(tree);
+
+        Assert.Equal([tree[0], tree[1], tree[0], tree[1]], tree.ToList());
+        AssertShapeMatchesInsertion(tree, false);
+    }
+
+    [Fact]
+    public void FailingPredicate_PropagatesAndLeavesTreeUnchanged()
+    {
+        var tree = TreeOf(false, new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(-1, 0, 0));
+        var order = tree.ToList();
+
+        Assert.Throws<InvalidOperationException>(() => tree.RemoveAll(t => t == order[2] ? throw new InvalidOperationException() : t == order[0]));
+
+        Assert.Equal(order, tree.ToList());
+        Assert.Equal(2, tree.LeftAt(0));
+    }
+
+    [Fact]
+    public void AddingNull_IsRefused()
+    {
+        var tree = new KdTree<Transform>(false);
+
+        Assert.Throws<ArgumentNullException>(() => tree.Add(null!));
+        Assert.Equal(0, tree.Count);
+    }
+
+    private static Vector3 RandomPoint(Random random, float size) =>
+        new(random.NextSingle() * size, 0, random.NextSingle() * size);
+
+    private static float Distance(Vector3 a, Vector3 b, bool just2D)
+    {
+        var d = a - b;
+        return just2D ? (d.X * d.X) + (d.Z * d.Z) : d.LengthSquared();
+    }
+
+    /// <summary>The index built the plain way: one insertion after the other, then a breadth-first search.</summary>
+    private sealed class ReferenceTree
+    {
+        private readonly List<Vector3> points;
+        private readonly bool just2D;
+
+        private ReferenceTree(List<Vector3> points, bool just2D)
+        {
+            this.points = points;
+            this.just2D = just2D;
+        }
+
+        public List<int> Level { get; } = [];
+
+        public List<int> Left { get; } = [];
+
+        public List<int> Right { get; } = [];
+
+        public static ReferenceTree Build(List<Vector3> points, bool just2D)
+        {
+            var model = new ReferenceTree(points, just2D);
+            for (var i = 0; i < points.Count; i++)
+            {
+                model.Level.Add(0);
+                model.Left.Add(-1);
+                model.Right.Add(-1);
+                if (i == 0)
+                {
+                    continue;
+                }
+
+                var n = 0;
+                while (true)
+                {
+                    var axis = model.Axis(model.Level[n]);
+                    var goLeft = points[i][axis] < points[n][axis];
+                    var child = goLeft ? model.Left[n] : model.Right[n];
+                    if (child == -1)
+                    {
+                        (goLeft ? model.Left : model.Right)[n] = i;
+                        model.Level[i] = model.Level[n] + 1;
+                        break;
+                    }
+
+                    n = child;
+                }
+            }
+
+            return model;
+        }
+
+        public List<int> Visit(Vector3 query)
+        {
+            var visited = new List<int>();
+            var queue = new Queue<int>();
+            queue.Enqueue(0);
+            var best = float.MaxValue;
+            while (queue.Count > 0)
+            {
+                var n = queue.Dequeue();
+                visited.Add(n);
+                best = MathF.Min(best, Distance(query, points[n], just2D));
+                var axis = Axis(Level[n]);
+                var s = points[n][axis];
+                var v = query[axis];
+                var (near, far) = v < s ? (Left[n], Right[n]) : (Right[n], Left[n]);
+                if (near != -1)
+                {
+                    queue.Enqueue(near);
+                }
+
+                if ((s - v) * (s - v) < best && far != -1)
+                {
+                    queue.Enqueue(far);
+                }
+            }
+
+            return visited;
+        }
+
+        public int Closest(Vector3 query)
+        {
+            var best = -1;
+            var bestDistance = float.MaxValue;
+            foreach (var n in Visit(query))
+            {
+                var d = Distance(query, points[n], just2D);
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = n;
+                }
+            }
+
+            return best;
+        }
+
+        private int Axis(int level) => just2D ? (level % 2) * 2 : level % 3;
+    }
+}
