@@ -72,4 +72,39 @@ public static class AudioAnalysis
 
         return best;
     }
+
+    /// <summary>
+    /// Spectral flatness over [<paramref name="minHz"/>, <paramref name="maxHz"/>]: the geometric over the
+    /// arithmetic mean of the power spectrum. Near 1 for noise, near 0 for clear tones and chords.
+    /// </summary>
+    public static double SpectralFlatness(ReadOnlySpan<float> samples, int sampleRate, double minHz = 60, double maxHz = 4000, double stepHz = 10)
+    {
+        var n = samples.Length;
+        if (n < 16)
+        {
+            return 0;
+        }
+
+        double logSum = 0, sum = 0;
+        var count = 0;
+        for (var f = minHz; f <= maxHz; f += stepHz)
+        {
+            var coeff = 2 * Math.Cos(2 * Math.PI * f / sampleRate);
+            double s1 = 0, s2 = 0;
+            for (var i = 0; i < n; i++)
+            {
+                var w = 0.5 - (0.5 * Math.Cos(2 * Math.PI * i / (n - 1)));
+                var s0 = (samples[i] * w) + (coeff * s1) - s2;
+                s2 = s1;
+                s1 = s0;
+            }
+
+            var power = Math.Max(1e-12, (s1 * s1) + (s2 * s2) - (coeff * s1 * s2));
+            logSum += Math.Log(power);
+            sum += power;
+            count++;
+        }
+
+        return Math.Exp(logSum / count) / (sum / count);
+    }
 }
