@@ -24,15 +24,20 @@ public sealed class CalculeCollusion : Behaviour
     private controlPlayers? Fighter => rootPuppet?.GetComponent<controlPlayers>();
 
     /// <inheritdoc/>
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => WeaponContact(collision.GameObject, collision.Impulse);
+
+    /// <inheritdoc/>
+    protected override void OnTriggerEnter(Collider other) => FlameContact(other.GameObject);
+
+    /// <summary>A contact with <paramref name="other"/> whose total impulse over the physics step is <paramref name="impulse"/>.</summary>
+    internal void WeaponContact(GameObject other, float impulse)
     {
-        var other = collision.GameObject;
         if (other.Tag != WeaponTag || other.GetComponent<CalculeCollusion>() is not { rootPuppet: { } attackerObject })
         {
             return;
         }
 
-        var m = collision.Impulse;
+        var m = MathF.Abs(impulse);
         var dt = Time.FixedDeltaTime;
         if (rootPuppet is not { } victimObject
             || attackerObject.Name == victimObject.Name
@@ -55,10 +60,9 @@ public sealed class CalculeCollusion : Behaviour
         attacker.attackmode = false;
     }
 
-    /// <inheritdoc/>
-    protected override void OnTriggerEnter(Collider other)
+    /// <summary><paramref name="flame"/> entered this part's trigger volume.</summary>
+    internal void FlameContact(GameObject flame)
     {
-        var flame = other.GameObject;
         if (flame.GetComponent<CalculeCollusion>() is not { rootPuppet: { } attackerObject } || flame.Tag != controlPlayers.FlameTag)
         {
             return;

@@ -98,7 +98,7 @@ public sealed partial class controlPlayers
             case NoteTag:
                 Health = 0f;
                 changeMayertial(Freezeffect);
-                puppt?.SetKinematic(true);
+                puppt?.MakeKinematic();
                 if (ancontroller is not null)
                 {
                     ancontroller.Speed = 0f;

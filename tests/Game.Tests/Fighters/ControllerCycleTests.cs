@@ -1,0 +1,163 @@
+using System.Numerics;
+using Tumblefield.Engine;
+using Tumblefield.Game.Fighters;
+
+namespace Tumblefield.Game.Tests.Fighters;
+
+public class ControllerCycleTests
+{
+    [Fact]
+    public void A_fighter_walks_winds_up_strikes_and_recovers_before_walking_again()
+    {
+        var arena = new Arena();
+        var me = arena.Fighter("bleu", new Vector3(0f, 0f, 4f));
+        var foe = arena.Fighter("red", new Vector3(0f, 0f, -4f));
+        foe.Health = 1e6f;
+        arena.Host.Run(30);
+        Assert.True(me.stopframrate);
+        Assert.False(me.stlocal);
+
+        arena.Manager.Stfight = true;
+        var seen = new List<string>();
+        var animator = me.ancontroller!;
+        for (var i = 0; i < 600 && seen.Count(s => s == "Pursuing") < 2; i++)
+        {
+            arena.Host.Step();
+            var state = me switch
+            {
+                { checkvelocity: true } => "Knocked down",
+                { stopframrate: true, attackmode: true } => "Recovering",
+                { stopframrate: true } => "Ready",
+                { stlocal: true, onetimespaw: false } => "Pursuing",
+                { stlocal: true, onetimespaw: true } => "Engaging",
+                { stlocal: false, onetimespaw: true } when animator.GetCurrentStateInfo(0).IsName("attack") => "Winding up",
+                _ => "?",
+            };
+            if (seen.Count == 0 || seen[^1] != state)
+            {
+                seen.Add(state);
+            }
+        }
+
+        Assert.Equal(["Ready", "Pursuing", "Engaging", "Winding up", "Recovering", "Ready", "Pursuing"], seen);
+    }
+
+    [Theory]
+    [InlineData(0.5f, false)]
+    [InlineData(0.5001f, true)]
+    public void The_attack_frame_falls_strictly_after_animationFrame(float normalizedTime, bool strikes)
+    {
+        var arena = new Arena();
+        var me = arena.Fighter("bleu", new Vector3(0f, 0f, 1f));
+        arena.Fighter("red", new Vector3(0f, 0f, -1f));
+        me.stopframrate = false;
+        me.stlocal = true;
+        me.ancontroller!.Enabled = false; // hold the state where the test puts it
+        me.ancontroller.Play("attack", normalizedTime);
+
+        me.calculeFramattack();
+
+        Assert.False(me.stlocal);
+        Assert.Equal(strikes, me.attackmode);
+        Assert.Equal(strikes, me.stopframrate);
+        Assert.Equal(strikes ? "attack" : "start", me.AUDS!.Clip!.Name);
+    }
+
+    [Theory]
+    [InlineData(2f, true)]
+    [InlineData(2.01f, false)]
+    public void The_weapon_is_readied_once_at_exactly_stopdistance(float distance, bool ready)
+    {
+        var arena = new Arena();
+        var me = arena.Fighter("bleu", Vector3.Zero);
+        arena.Fighter("red", new Vector3(0f, 0f, -distance));
+        me.stopdistance = 2f;
+        me.stlocal = true;
+        arena.Manager.Stfight = true;
+
+        me.calculedistance(new Vector3(0f, 0f, -distance));
+
+        Assert.Equal(ready, me.onetimespaw);
+        Assert.Equal(ready, me.ancontroller!.GetBool("attack"));
+        Assert.Equal(!ready, me.ancontroller.GetBool("move"));
+
+        // Still in range in the next step: nothing is readied again, the fighter keeps following.
+        me.calculedistance(new Vector3(0f, 0f, -distance));
+        Assert.True(me.ancontroller.GetBool("move"));
+    }
+
+    [Fact]
+    public void With_no_enemy_left_a_fighter_faces_the_origin_and_stays_put()
+    {
+        var arena = new Arena();
+        var me = arena.Fighter("bleu", new Vector3(5f, 0f, 0f));
+        arena.Manager.Stfight = true;
+        arena.Host.RunSeconds(2f);
+
+        Assert.Equal(Vector3.Zero, me.lookatenmy());
+        Assert.True(Vector3.Dot(me.Transform.Forward, -Vector3.UnitX) > 0.99f);
+        Assert.InRange(me.Transform.Position.X, 4.9f, 5.1f);
+        Assert.False(me.onetimespaw);
+    }
+
+    [Theory]
+    [InlineData(3f, false, 0.5f, true)]
+    [InlineData(1f, false, 0.2f, false)]
+    [InlineData(2f, false, 0.33f, false)]
+    [InlineData(3f, true, 0.33f, false)]
+    public void The_get_up_routine_returns_to_idle_and_pulls_a_drifted_controller_back(float drift, bool knockedDown, float getuptime, bool jumps)
+    {
+        var arena = new Arena();
+        var me = arena.Fighter("bleu", Vector3.Zero);
+        arena.Fighter("red", new Vector3(0f, 0f, -10f));
+        arena.Host.Step();
+        var body = Arena.BodyRoot(me).Position;
+        me.Transform.Position = new Vector3(body.X + drift, me.Transform.Position.Y, body.Z);
+        me.getuptime = 0.33f;
+        me.checkvelocity = knockedDown;
+        me.ancontroller!.SetBool("attack", true);
+
+        var routine = me.getupanim();
+        routine.MoveNext(); // the half-second wait
+        routine.MoveNext();
+
+        Assert.Equal(getuptime, me.getuptime);
+        Assert.Equal(knockedDown, me.ancontroller.GetBool("attack"));
+        var expectedX = jumps ? body.X : body.X + drift;
+        Assert.Equal(expectedX, me.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void When_the_battle_stops_every_living_fighter_stops_and_both_bools_turn_false()
+    {
+        var arena = new Arena();
+        var me = arena.Fighter("bleu", new Vector3(0f, 0f, 6f));
+        arena.Fighter("red", new Vector3(0f, 0f, -6f));
+        arena.Manager.Stfight = true;
+        arena.Host.RunUntil(() => me.ancontroller!.GetBool("move"), 300);
+
+        arena.Manager.Stfight = false;
+        arena.Host.Step();
+
+        Assert.True(me.nvg!.IsStopped);
+        Assert.False(me.ancontroller!.GetBool("move"));
+        Assert.False(me.ancontroller.GetBool("attack"));
+    }
+
+    [Fact]
+    public void Slow_motion_lowers_the_pitch_once_and_normal_speed_restores_it()
+    {
+        var arena = new Arena();
+        var me = arena.Fighter("bleu", Vector3.Zero);
+        arena.Manager.slowmon = true;
+        Time.TimeScale = 0.3f;
+        arena.Host.Step();
+        Assert.Equal(0.3f, me.AUDS!.Pitch);
+        Time.TimeScale = 0.9f;
+        arena.Host.Step();
+        Assert.Equal(0.3f, me.AUDS.Pitch);
+        arena.Manager.slowmon = false;
+        arena.Host.Step();
+        Assert.Equal(1f, me.AUDS.Pitch);
+    }
+}
