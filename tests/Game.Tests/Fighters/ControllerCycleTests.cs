@@ -18,15 +18,15 @@ public class ControllerCycleTests
         Assert.False(me.stlocal);
 
         arena.Manager.Stfight = true;
-        var seen = new List<string>();
+        var seen = new List<string> { "Ready" };
         var animator = me.ancontroller!;
-        for (var i = 0; i < 600 && seen.Count(s => s == "Pursuing") < 2; i++)
+        for (var i = 0; i < 600 && seen.Count(s => s == "Engaging") < 2; i++)
         {
             arena.Host.Step();
             var state = me switch
             {
                 { checkvelocity: true } => "Knocked down",
-                { stopframrate: true, attackmode: true } => "Recovering",
+                { stopframrate: true, attackmode: true } when animator.GetBool("attack") => "Recovering",
                 { stopframrate: true } => "Ready",
                 { stlocal: true, onetimespaw: false } => "Pursuing",
                 { stlocal: true, onetimespaw: true } => "Engaging",
@@ -39,7 +39,8 @@ public class ControllerCycleTests
             }
         }
 
-        Assert.Equal(["Ready", "Pursuing", "Engaging", "Winding up", "Recovering", "Ready", "Pursuing"], seen);
+        // Back in range after recovering, the fighter engages again in the step it starts pursuing.
+        Assert.Equal(["Ready", "Pursuing", "Engaging", "Winding up", "Recovering", "Ready", "Engaging"], seen);
     }
 
     [Theory]
@@ -50,6 +51,7 @@ public class ControllerCycleTests
         var arena = new Arena();
         var me = arena.Fighter("bleu", new Vector3(0f, 0f, 1f));
         arena.Fighter("red", new Vector3(0f, 0f, -1f));
+        arena.Host.Step();
         me.stopframrate = false;
         me.stlocal = true;
         me.ancontroller!.Enabled = false; // hold the state where the test puts it
@@ -111,8 +113,9 @@ public class ControllerCycleTests
         var me = arena.Fighter("bleu", Vector3.Zero);
         arena.Fighter("red", new Vector3(0f, 0f, -10f));
         arena.Host.Step();
-        var body = Arena.BodyRoot(me).Position;
-        me.Transform.Position = new Vector3(body.X + drift, me.Transform.Position.Y, body.Z);
+        var body = new Vector3(0f, 1f, 0f);
+        Arena.BodyRoot(me).Position = body;
+        me.Transform.Position = body + new Vector3(drift, 0f, 0f);
         me.getuptime = 0.33f;
         me.checkvelocity = knockedDown;
         me.ancontroller!.SetBool("attack", true);

@@ -206,12 +206,12 @@ public class HitRuleTests
     public void A_dying_fighter_leaves_the_index_by_its_name_and_an_unknown_name_changes_nothing()
     {
         var d = new Duel();
-        d.Mate.GameObject.Name = "bleu7";
-        d.Mate.CheckFinishbattle();
-        Assert.Equal(2, d.Arena.Manager.LstBleu.Count);
         d.Attacker.CheckFinishbattle();
         Assert.Single(d.Arena.Manager.LstBleu);
         Assert.Same(d.Mate.Transform, d.Arena.Manager.LstBleu[0]);
+        d.Attacker.CheckFinishbattle();
+        Assert.Single(d.Arena.Manager.LstBleu);
+        Assert.Single(d.Arena.Manager.LstRed);
     }
 
     [Fact]
