@@ -10,8 +10,18 @@ public static class SoundSynth
     /// <summary>Sample rate of every synthesised clip.</summary>
     public const int SampleRate = 44100;
 
+    // Made once per process on first use: the clips are immutable and the music takes a moment to render.
+    private static readonly Lazy<AudioClip> ButtonClickClip = new(MakeButtonClick);
+    private static readonly Lazy<AudioClip> PlacementClip = new(MakePlacement);
+    private static readonly Lazy<AudioClip> MenuMusicClip = new(MakeMenuMusic);
+    private static readonly Lazy<AudioClip> FightMusicClip = new(MakeFightMusic);
+    private static readonly Lazy<AudioClip> DrumsClip = new(MakeDrums);
+    private static readonly Lazy<AudioClip> HitClip = new(MakeHit);
+
     /// <summary>A short, soft wooden click with a bright top.</summary>
-    public static AudioClip ButtonClick()
+    public static AudioClip ButtonClick() => ButtonClickClip.Value;
+
+    private static AudioClip MakeButtonClick()
     {
         var b = new Buf(new float[(int)(0.09f * SampleRate)], false);
         Note(b, 0, 0.09f, 1568f, 0.5f, 0.001f, 0.035f, harmonics: [1f, 0.25f]);
@@ -20,7 +30,9 @@ public static class SoundSynth
     }
 
     /// <summary>A cheerful two-note pop for placing a fighter.</summary>
-    public static AudioClip Placement()
+    public static AudioClip Placement() => PlacementClip.Value;
+
+    private static AudioClip MakePlacement()
     {
         var b = new Buf(new float[(int)(0.32f * SampleRate)], false);
         Note(b, 0f, 0.12f, Midi(72), 0.55f, 0.002f, 0.06f, harmonics: [1f, 0.3f, 0.1f]);
@@ -30,7 +42,9 @@ public static class SoundSynth
     }
 
     /// <summary>A calm, looping menu tune: chords I–vi–IV–V in C with a plucked arpeggio and a bell melody.</summary>
-    public static AudioClip MenuMusic()
+    public static AudioClip MenuMusic() => MenuMusicClip.Value;
+
+    private static AudioClip MakeMenuMusic()
     {
         const float bpm = 96f;
         var beat = 60f / bpm;
@@ -68,7 +82,9 @@ public static class SoundSynth
     }
 
     /// <summary>A driving fight loop in A minor at 132 beats per minute: kick, snare, hats, a pulsing bass and brass-like stabs.</summary>
-    public static AudioClip FightMusic()
+    public static AudioClip FightMusic() => FightMusicClip.Value;
+
+    private static AudioClip MakeFightMusic()
     {
         const float bpm = 132f;
         var beat = 60f / bpm;
@@ -111,7 +127,9 @@ public static class SoundSynth
     }
 
     /// <summary>End-of-battle drums: a rolling, accelerating pattern of deep drums that lands on a big final hit.</summary>
-    public static AudioClip Drums()
+    public static AudioClip Drums() => DrumsClip.Value;
+
+    private static AudioClip MakeDrums()
     {
         var b = new Buf(new float[(int)(2.8f * SampleRate)], false);
         var noise = new Noise(11);
@@ -135,7 +153,9 @@ public static class SoundSynth
     }
 
     /// <summary>A short punchy hit: a falling thud with a crack on top.</summary>
-    public static AudioClip Hit()
+    public static AudioClip Hit() => HitClip.Value;
+
+    private static AudioClip MakeHit()
     {
         var b = new Buf(new float[(int)(0.35f * SampleRate)], false);
         var noise = new Noise(3);

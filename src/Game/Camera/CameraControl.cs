@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tumblefield.Engine;
 using Tumblefield.Game.Battle;
-using Tumblefield.Game.Shell;
 
 namespace Tumblefield.Game.Camera;
 
@@ -67,10 +66,10 @@ public sealed class CameraControl : Behaviour
     public bool movefrthebegin;
 
     /// <summary>Post-processing profile while placing.</summary>
-    public string? postediteur = "placement";
+    public PostProcessProfile? postediteur;
 
     /// <summary>Post-processing profile while a battle runs.</summary>
-    public string? postmodeFight = "fight";
+    public PostProcessProfile? postmodeFight;
 
     /// <summary>This frame's target rotation.</summary>
     public Quaternion localRotation = Quaternion.Identity;
@@ -180,20 +179,20 @@ public sealed class CameraControl : Behaviour
         else
         {
             var fighting = manage?.GetComponent<Manage>()?.Stfight ?? false;
-            var cam = GetComponent<Engine.Camera>();
+            var cam = GetComponent<PostProcessVolume>();
             if (fighting && !movefrthebegin)
             {
                 movefrthebegin = true;
                 if (cam is not null)
                 {
-                    cam.PostProcessProfile = postmodeFight;
+                    cam.Profile = postmodeFight;
                 }
             }
             else if (!fighting && movefrthebegin)
             {
                 if (cam is not null)
                 {
-                    cam.PostProcessProfile = postediteur;
+                    cam.Profile = postediteur;
                 }
 
                 movefrthebegin = false;
@@ -219,7 +218,7 @@ public sealed class CameraControl : Behaviour
             switch (touch.Phase)
             {
                 case TouchPhase.Began:
-                    if (PointerOverUi.Test(touch.FingerId))
+                    if (UserInterface.IsPointerOverUI(touch.FingerId))
                     {
                         break;
                     }

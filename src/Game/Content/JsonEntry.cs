@@ -108,7 +108,7 @@ public sealed class JsonEntry
     public Color Color(string field)
     {
         var s = String(field);
-        return HtmlColor.TryParse(s, out var c) ? c : throw Error(field, $"\"{s}\" is not a colour of the form #RRGGBB or #RRGGBBAA");
+        return HtmlColor.TryParse(s, out var c) ? c : throw Error(field, $"\"{s}\" is not an HTML colour (#RRGGBB, #RRGGBBAA or a basic colour name)");
     }
 
     /// <summary>A required array of exactly <paramref name="count"/> numbers, each in range.</summary>

@@ -76,7 +76,6 @@ public class MixerAndSynthTests
             Assert.True(MathF.Abs(seam) < 0.05f, $"{clip.Name} ends at {seam}");
         }
 
-        Assert.Equal(SoundSynth.FightMusic().Samples.ToArray(), SoundSynth.FightMusic().Samples.ToArray());
     }
 
     [Fact]

@@ -27,7 +27,10 @@ public class CameraControlTests
                 cam.Transform.Position = Home;
                 cam.Transform.Rotation = home.Transform.Rotation;
                 cam.AddComponent<Engine.Camera>();
+                cam.AddComponent<PostProcessVolume>();
                 Control = cam.AddComponent<CameraControl>();
+                Control.postediteur = new PostProcessProfile("placement");
+                Control.postmodeFight = new PostProcessProfile("fight");
                 Control.originalpos = home.Transform;
                 Control.Secondepos = secondObj.Transform;
                 Control.joystick = Joystick;
@@ -196,16 +199,20 @@ public class CameraControlTests
     public void TheFightProfileFollowsTheBattleWhenNoButtonIsHeld()
     {
         var rig = new Rig();
-        var cam = rig.Control.GetComponent<Engine.Camera>()!;
+        var cam = rig.Control.GetComponent<PostProcessVolume>()!;
+
+        // One fighter a side, so that the battle goes on while the camera watches it.
+        rig.Manager.LstBleu.Add(new GameObject("bleu0").Transform);
+        rig.Manager.LstRed.Add(new GameObject("red0").Transform);
         rig.Manager.Stfight = true;
         rig.Control.JoustickpointerDown("Zoom");
         rig.Step();
-        Assert.Null(cam.PostProcessProfile);
+        Assert.Null(cam.Profile);
         rig.Control.Joustickpointerup("Zoom");
         rig.Step();
-        Assert.Equal(rig.Control.postmodeFight, cam.PostProcessProfile);
+        Assert.Equal(rig.Control.postmodeFight, cam.Profile);
         rig.Manager.Stfight = false;
         rig.Step();
-        Assert.Equal(rig.Control.postediteur, cam.PostProcessProfile);
+        Assert.Equal(rig.Control.postediteur, cam.Profile);
     }
 }

@@ -41,7 +41,7 @@ public class ContentLoadingTests
         { KindCatalog.FileName, "kinds/0/price", "-5", "kinds.json: kind 0 \"Clubber\": field \"price\": must be between 0" },
         { KindCatalog.FileName, "kinds/0/damage", "[30, 10]", "field \"damage\": the heavy hit" },
         { KindCatalog.FileName, "kinds/1/tag", "\"Clubber\"", "kind 1 \"Clubber\": field \"tag\": another kind" },
-        { KindCatalog.FileName, "kinds/0/skin", "\"pink\"", "field \"skin\": \"pink\" is not a colour" },
+        { KindCatalog.FileName, "kinds/0/skin", "\"pink\"", "field \"skin\": \"pink\" is not an HTML colour" },
         { KindCatalog.FileName, "kinds/0/parts/0/bone", "\"Tail\"", "part 0 \"club\": field \"bone\": \"Tail\" is not a bone" },
         { KindCatalog.FileName, "kinds/0/helth", "100", "field \"helth\": is not a field the game knows" },
         { KindCatalog.FileName, "categories/0/kinds/0", "\"Ninja\"", "category 0 \"Melee\": field \"kinds\": \"Ninja\" is not the tag" },
