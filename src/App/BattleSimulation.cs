@@ -1,0 +1,85 @@
+using System.Numerics;
+using Tumblefield.Engine;
+using Tumblefield.Game.Battle;
+using Tumblefield.Game.Content;
+using Tumblefield.Game.Fighters;
+using Tumblefield.Game.Shell;
+
+namespace Tumblefield.App;
+
+/// <summary>What one simulated battle came to.</summary>
+public sealed record BattleOutcome(string Result, bool Finished, float Seconds, int BlueSurvivors, int RedSurvivors, SortedDictionary<string, int> Deaths);
+
+/// <summary>Runs a battle of the real battle scene without a window, as fast as the machine allows.</summary>
+public static class BattleSimulation
+{
+    /// <summary>Frame length of the simulated clock: the physics step, so that every frame runs exactly one step.</summary>
+    public const float FrameTime = 0.02f;
+
+    /// <summary>Places the two armies in their zones in a pattern drawn from <paramref name="seed"/>, starts the battle and runs it to its end or to <paramref name="maxSeconds"/> of game time.</summary>
+    public static BattleOutcome Run(GameContent content, string map, string level, IReadOnlyList<(string Kind, int Count)> blue, IReadOnlyList<(string Kind, int Count)> red, int seed, float maxSeconds)
+    {
+        var host = new HeadlessHost(seed, FrameTime);
+        host.WithScene(BattleScene.Name, () => BattleScene.Build(content, new BattleLaunch(map, level)));
+        host.LoadScene(BattleScene.Name);
+        host.Step();
+        var manage = GameObject.Find("manage")?.GetComponent<Manage>() ?? throw new InvalidOperationException("the battle scene has no battle manager");
+        var placing = new Rng(seed);
+        Place(manage, blue, FighterTemplates.BlueTag, BattlefieldLayout.BlueZoneCenter, placing);
+        Place(manage, red, FighterTemplates.RedTag, BattlefieldLayout.RedZoneCenter, placing);
+        host.Step();
+        var fighters = manage.AllFighterInscene!.GetComponentsInChildren<controlPlayers>(true).ToList();
+
+        manage.Stfight = true;
+        var start = Time.GameTime;
+        var finished = host.RunUntil(() => !manage.Stfight, (int)MathF.Ceiling(maxSeconds / FrameTime)) && !manage.Stfight;
+        var seconds = (float)(Time.GameTime - start);
+        var deaths = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var f in fighters.Where(f => f.killstatu || f.IsDestroyed))
+        {
+            deaths[f.Fightertag] = deaths.GetValueOrDefault(f.Fightertag) + 1;
+        }
+
+        host.Step();
+        var result = manage.MsgTxt?.Text ?? "";
+        return new BattleOutcome(finished ? result : "", finished, seconds, manage.LstBleu.Count, manage.LstRed.Count, deaths);
+    }
+
+    private static void Place(Manage manage, IReadOnlyList<(string Kind, int Count)> army, string team, Vector3 center, Rng rng)
+    {
+        var app = audiomanage.instance ?? throw new InvalidOperationException("app services are missing");
+        var taken = new List<Vector3>();
+        foreach (var (kind, count) in army)
+        {
+            var template = app.listFighter.First(t => t.Tag == team && Manage.ControllerOf(t)?.Fightertag == kind);
+            for (var i = 0; i < count; i++)
+            {
+                var pos = Spot(center, rng, taken);
+                taken.Add(pos);
+                var instance = GameObject.Instantiate(template, pos, template.Transform.Rotation);
+                var controller = Manage.ControllerOf(instance)!;
+                var red = team == FighterTemplates.RedTag;
+                (red ? manage.LstRed : manage.LstBleu).Add(controller.Transform);
+                controller.GameObject.Name = team + (red ? ++manage.indexred : ++manage.indexbleu);
+                instance.Transform.SetParent(manage.AllFighterInscene?.Transform, true);
+            }
+        }
+    }
+
+    /// <summary>A free spot in the zone, at least 1.2 m from the others when the zone has room.</summary>
+    private static Vector3 Spot(Vector3 center, Rng rng, List<Vector3> taken)
+    {
+        var half = BattlefieldLayout.ZoneSize / 2f - new Vector2(0.6f, 0.6f);
+        var best = center;
+        for (var attempt = 0; attempt < 40; attempt++)
+        {
+            best = center + new Vector3(rng.Range(-half.X, half.X), 0f, rng.Range(-half.Y, half.Y));
+            if (taken.TrueForAll(t => Vector3.DistanceSquared(t, best) >= 1.2f * 1.2f))
+            {
+                break;
+            }
+        }
+
+        return best;
+    }
+}

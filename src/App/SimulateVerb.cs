@@ -1,0 +1,164 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Tumblefield.App.Labs;
+using Tumblefield.Game.Content;
+
+namespace Tumblefield.App;
+
+/// <summary><c>tumblefield simulate</c>: runs one battle headless, faster than real time, and prints its outcome.</summary>
+public sealed class SimulateVerb : IVerb
+{
+    private static readonly HashSet<string> Flags = ["json", "list"];
+
+    /// <inheritdoc/>
+    public string Name => "simulate";
+
+    /// <inheritdoc/>
+    public IReadOnlyList<string> Help =>
+    [
+        "tumblefield simulate [options]     run one battle headless and print its outcome",
+        "--map NAME              map (default \"Bleu City\")",
+        "--blue KIND:COUNT,...   the green team, e.g. Clubber:5,Knight:2",
+        "--red KIND:COUNT,...    the orange team (or --red-level NAME for an adventure formation)",
+        "--seed N                placement and battle seed (default 1)",
+        "--max-seconds S         game-time limit (default 180); exit 3 when it is hit",
+        "--list                  print the kinds, maps and levels",
+        "--json                  print one JSON object",
+    ];
+
+    /// <inheritdoc/>
+    public int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var a = new LabArgs(args, Flags);
+        var json = a.Has("json");
+        GameContent content;
+        try
+        {
+            content = GameContent.Load(GameContent.DefaultDirectory());
+        }
+        catch (ContentException e)
+        {
+            stderr.WriteLine($"tumblefield: {e.Message}");
+            return 1;
+        }
+
+        if (a.Has("list"))
+        {
+            a.RejectUnknown();
+            PrintList(content, json, stdout);
+            return 0;
+        }
+
+        var map = a.GetString("map", MapCatalog.MapNames[0])!;
+        if (!content.Maps.Maps.Any(m => m.Name == map))
+        {
+            throw new UsageException($"unknown map \"{map}\"; maps: {string.Join(", ", content.Maps.Maps.Select(m => m.Name))}");
+        }
+
+        var blue = ParseArmy(a.GetString("blue"), "blue", content);
+        var redText = a.GetString("red");
+        var level = a.GetString("red-level");
+        if (redText is not null && level is not null)
+        {
+            throw new UsageException("give either --red or --red-level, not both");
+        }
+
+        if (level is not null && !content.Levels.Levels.Any(l => l.Name == level))
+        {
+            throw new UsageException($"unknown level \"{level}\"; levels: {string.Join(", ", content.Levels.Levels.Select(l => l.Name))}");
+        }
+
+        var red = level is null ? ParseArmy(redText, "red", content) : [];
+        var seed = a.GetInt("seed", 1);
+        var maxSeconds = a.GetFloat("max-seconds", 180f, 0.1f, 36_000f);
+        a.RejectUnknown();
+
+        var outcome = BattleSimulation.Run(content, map, level ?? "", blue, red, seed, maxSeconds);
+        if (json)
+        {
+            stdout.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
+            {
+                ["result"] = outcome.Result,
+                ["finished"] = outcome.Finished,
+                ["seconds"] = Math.Round(outcome.Seconds, 2),
+                ["blueSurvivors"] = outcome.BlueSurvivors,
+                ["redSurvivors"] = outcome.RedSurvivors,
+                ["deaths"] = outcome.Deaths,
+            }, JsonOptions));
+        }
+        else
+        {
+            stdout.WriteLine(outcome.Finished ? $"result: {outcome.Result}" : "result: (none: the time limit was hit)");
+            stdout.WriteLine($"survivors: green {outcome.BlueSurvivors}, orange {outcome.RedSurvivors}");
+            stdout.WriteLine(outcome.Finished
+                ? $"seconds: {outcome.Seconds.ToString("0.00", CultureInfo.InvariantCulture)}"
+                : $"seconds: hit the limit of {maxSeconds.ToString("0.##", CultureInfo.InvariantCulture)}");
+            stdout.WriteLine("deaths: " + (outcome.Deaths.Count == 0 ? "none" : string.Join(", ", outcome.Deaths.Select(d => $"{d.Key} {d.Value}"))));
+        }
+
+        return outcome.Finished ? 0 : 3;
+    }
+
+    private static readonly JsonSerializerOptions JsonOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>Reads <c>KIND:COUNT,KIND:COUNT</c>; every mistake names the bad value.</summary>
+    internal static List<(string Kind, int Count)> ParseArmy(string? text, string team, GameContent content)
+    {
+        var army = new List<(string, int)>();
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return army;
+        }
+
+        foreach (var entry in text.Split(','))
+        {
+            var pair = entry.Trim().Split(':');
+            if (pair.Length != 2 || pair[0].Length == 0)
+            {
+                throw new UsageException($"--{team}: \"{entry}\" is not KIND:COUNT");
+            }
+
+            if (content.Kinds.Find(pair[0]) is null)
+            {
+                throw new UsageException($"--{team}: unknown kind \"{pair[0]}\"; kinds: {string.Join(", ", content.Kinds.Kinds.Select(k => k.Tag))}");
+            }
+
+            if (!int.TryParse(pair[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 0 || n > 50)
+            {
+                throw new UsageException($"--{team}: the count of {pair[0]} must be a whole number from 0 to 50, not \"{pair[1]}\"");
+            }
+
+            army.Add((pair[0], n));
+        }
+
+        return army;
+    }
+
+    private static void PrintList(GameContent content, bool json, TextWriter stdout)
+    {
+        var kinds = content.Kinds.Kinds;
+        string CategoryOf(KindDefinition k) => content.Kinds.Categories.FirstOrDefault(c => c.Kinds.Contains(k.Tag))?.Name ?? "";
+        if (json)
+        {
+            stdout.WriteLine(JsonSerializer.Serialize(new
+            {
+                kinds = kinds.Select(k => new { name = k.Tag, price = k.Price, category = CategoryOf(k), melee = k.IsMelee }),
+                maps = content.Maps.Maps.Select(m => m.Name),
+                levels = content.Levels.Levels.Select(l => l.Name),
+            }, JsonOptions));
+            return;
+        }
+
+        var w = new StringBuilder();
+        w.AppendLine("kinds:");
+        foreach (var k in kinds)
+        {
+            w.AppendLine(CultureInfo.InvariantCulture, $"  {k.Tag,-12} price {k.Price,4}  {CategoryOf(k),-8} {(k.IsMelee ? "melee" : "special")}");
+        }
+
+        w.AppendLine("maps: " + string.Join(", ", content.Maps.Maps.Select(m => m.Name)));
+        w.AppendLine("levels: " + string.Join(", ", content.Levels.Levels.Select(l => l.Name)));
+        stdout.Write(w.ToString());
+    }
+}
