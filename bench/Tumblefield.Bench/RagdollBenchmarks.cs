@@ -62,7 +62,7 @@ public class RagdollBenchmarks
         private float origin = float.NaN;
 
         /// <inheritdoc/>
-        protected override void FixedUpdate()
+        protected internal override void FixedUpdate()
         {
             if (float.IsNaN(origin))
             {
