@@ -51,6 +51,17 @@ internal sealed class PhysicsBody
 
     public bool Removed { get; set; }
 
+    /// <summary>The simulated body whose object is this body's object's parent, if any.</summary>
+    public PhysicsBody? ParentBody { get; set; }
+
+    /// <summary>Set while the write-back of a step writes this body's pose.</summary>
+    public bool Writing { get; set; }
+
+    /// <summary>The pose written this step (body object's world pose).</summary>
+    public Vector3 NewPosition { get; set; }
+
+    public Quaternion NewRotation { get; set; }
+
     /// <summary>The last step at whose end the body was asleep.</summary>
     public long LastRestStep { get; set; } = long.MinValue / 2;
 

@@ -262,6 +262,14 @@ public sealed class PhysicsSystem : EngineSystem
                 b.J.Position = pos.ToJ();
                 b.J.Orientation = rot.ToJ();
                 b.SyncedVersion = version;
+
+                // Static shapes are not refreshed by the step: update their bounds so queries see the move at once.
+                foreach (var shape in b.J.Shapes)
+                {
+                    shape.UpdateWorldBoundingBox(0f);
+                    world.DynamicTree.Update(shape);
+                }
+
                 continue;
             }
 
@@ -389,6 +397,11 @@ public sealed class PhysicsSystem : EngineSystem
             {
                 writeOrder.Add(b);
             }
+        }
+
+        foreach (var b in writeOrder)
+        {
+            b.ParentBody = b.Transform.Parent?.GameObject.GetComponent<Rigidbody>()?.Link;
         }
 
         // Parents before children: writing a parent's pose moves its children's transforms.
@@ -584,18 +597,22 @@ public sealed class PhysicsSystem : EngineSystem
 
     private void WriteBack()
     {
+        // Local poses first, computed from the bodies themselves; then one notification per written chain,
+        // so a ragdoll's nested parts dirty their subtrees once instead of once per part.
         for (var i = 0; i < writeOrder.Count; i++)
         {
             var b = writeOrder[i];
+            b.Writing = false;
             if (b.FollowsTransform || b.Removed)
             {
                 continue;
             }
 
+            var parentWriting = b.ParentBody is { Writing: true };
             if (!b.J.IsActive)
             {
                 b.LastRestStep = StepCount;
-                if (b.SyncedVersion == b.Transform.Version)
+                if (!parentWriting && b.SyncedVersion == b.Transform.Version)
                 {
                     continue;
                 }
@@ -603,8 +620,55 @@ public sealed class PhysicsSystem : EngineSystem
 
             var rot = b.J.Orientation.ToNumerics();
             var pos = b.J.Position.ToNumerics() - Vector3.Transform(b.Com, rot);
-            b.Transform.SetPositionAndRotation(pos, rot);
-            b.SyncedVersion = b.Transform.Version;
+            b.NewPosition = pos;
+            b.NewRotation = rot;
+            b.Writing = true;
+            var parent = b.Transform.Parent;
+            if (parent is null)
+            {
+                b.Transform.SetLocalPoseRaw(pos, Quaternion.Normalize(rot));
+                continue;
+            }
+
+            Vector3 parentPos;
+            Quaternion parentRot;
+            if (parentWriting)
+            {
+                parentPos = b.ParentBody!.NewPosition;
+                parentRot = b.ParentBody.NewRotation;
+            }
+            else
+            {
+                parentPos = parent.Position;
+                parentRot = parent.Rotation;
+            }
+
+            var scale = parent.LossyScale;
+            var inv = Quaternion.Conjugate(parentRot);
+            var local = Vector3.Transform(pos - parentPos, inv);
+            local = new Vector3(
+                scale.X != 0f ? local.X / scale.X : 0f,
+                scale.Y != 0f ? local.Y / scale.Y : 0f,
+                scale.Z != 0f ? local.Z / scale.Z : 0f);
+            b.Transform.SetLocalPoseRaw(local, Quaternion.Normalize(inv * rot));
+        }
+
+        for (var i = 0; i < writeOrder.Count; i++)
+        {
+            var b = writeOrder[i];
+            if (b.Writing && b.ParentBody is not { Writing: true })
+            {
+                b.Transform.MarkMoved();
+            }
+        }
+
+        for (var i = 0; i < writeOrder.Count; i++)
+        {
+            var b = writeOrder[i];
+            if (b.Writing)
+            {
+                b.SyncedVersion = b.Transform.Version;
+            }
         }
     }
 

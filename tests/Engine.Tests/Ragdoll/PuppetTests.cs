@@ -183,3 +183,43 @@ public class PuppetTests
         Assert.True(HeadHeight(template) > StandingHeadHeight);
     }
 }
+
+public class WalkTests
+{
+    private sealed class Pacer : Behaviour
+    {
+        public float Speed { get; set; } = 1.3f;
+
+        protected internal override void FixedUpdate()
+        {
+            var x = Transform.Position.X;
+            var dir = ((int)(Time.GameTime / 4.0) % 2 == 0) ? 1f : -1f;
+            Transform.Position = new Vector3(x + (dir * Speed * Time.DeltaTime), 0, 0);
+            Transform.Rotation = Transform.LookRotation(new Vector3(dir, 0, 0), Vector3.UnitY);
+        }
+    }
+
+    [Fact]
+    public void WalkingPuppet_KeepsUpWithItsControllerWithoutFalling()
+    {
+        var host = new HeadlessHost();
+        PhysicsTestScene.Ground();
+        var puppet = HumanoidBuilder.Build(null, HumanoidSize.Default);
+        puppet.GameObject.AddComponent<ProceduralWalk>();
+        var controller = new GameObject("Controller").AddComponent<Pacer>();
+        puppet.Controller = controller.Transform;
+        var lowest = float.MaxValue;
+        var farthest = 0f;
+        for (var i = 0; i < 16 * 60; i++)
+        {
+            host.Step();
+            lowest = MathF.Min(lowest, puppet.GetPart(HumanBone.Head)!.Transform.Position.Y);
+            var p = puppet.BodyRoot!.Transform.Position;
+            farthest = MathF.Max(farthest, MathF.Abs(p.X - controller.Transform.Position.X));
+            Assert.Equal(PuppetState.Active, puppet.State);
+        }
+
+        Assert.True(lowest > 1.35f, $"head down to {lowest}");
+        Assert.True(farthest < 0.8f, $"lagged {farthest} behind");
+    }
+}
