@@ -125,12 +125,17 @@ public sealed class NavMeshAgent : Behaviour
 
     private NavigationSystem System => GameObject.Runtime.GetSystem<NavigationSystem>();
 
-    /// <summary>Sets <see cref="Destination"/>; returns false when the agent has no surface to plan on (it then walks straight).</summary>
+    /// <summary>
+    /// Sets <see cref="Destination"/>; returns false when the agent has no surface to plan on (it then walks
+    /// straight) or when <paramref name="target"/> is not a finite point (logged and ignored).
+    /// </summary>
     public bool SetDestination(Vector3 target)
     {
         if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z))
         {
-            throw new ArgumentOutOfRangeException(nameof(target), target, $"{Name}: destination must be a finite point");
+            // A broken target (a body flung to infinity) must not take the agent with it: keep the old goal.
+            Log.Error($"{Name}: ignored a destination that is not a finite point ({target})");
+            return false;
         }
 
         var known = hasDestination && surface is not null && surfaceVersion == surface.Version;
