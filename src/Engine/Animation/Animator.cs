@@ -184,8 +184,10 @@ public sealed class Animator : Behaviour
     {
         var s = current!;
         var normalized = stateTime / s.Length;
-        foreach (var t in controller!.Transitions)
+        var transitions = controller!.Transitions;
+        for (var ti = 0; ti < transitions.Count; ti++)
         {
+            var t = transitions[ti];
             if (t.From is null ? t.To == s.Name : t.From != s.Name)
             {
                 continue;
@@ -197,8 +199,10 @@ public sealed class Animator : Behaviour
             }
 
             var ok = true;
-            foreach (var c in t.Conditions)
+            var conditions = t.Conditions;
+            for (var ci = 0; ci < conditions.Count; ci++)
             {
+                var c = conditions[ci];
                 if (GetBool(c.Parameter) != c.Value)
                 {
                     ok = false;
@@ -208,7 +212,7 @@ public sealed class Animator : Behaviour
 
             if (ok)
             {
-                Enter(controller.FindState(t.To)!, t.Duration);
+                Enter(controller!.FindState(t.To)!, t.Duration);
                 return;
             }
         }
