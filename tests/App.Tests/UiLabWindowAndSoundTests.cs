@@ -94,11 +94,38 @@ public class UiLabWindowAndSoundTests
         {
             var psi = Info("parec", "-d", "game.monitor", "--format=s16le", "--rate=44100", "--channels=1", "--latency-msec=20");
             using var rec = Process.Start(psi)!;
-            using var captured = new MemoryStream();
-            var copy = rec.StandardOutput.BaseStream.CopyToAsync(captured);
+            var captured = new MemoryStream();
+            var gate = new object();
+            var copy = Task.Run(() =>
+            {
+                var buffer = new byte[8192];
+                int n;
+                while ((n = rec.StandardOutput.BaseStream.Read(buffer, 0, buffer.Length)) > 0)
+                {
+                    lock (gate)
+                    {
+                        captured.Write(buffer, 0, n);
+                    }
+                }
+            });
             try
             {
-                Thread.Sleep(300);
+                // The recorder takes a moment (up to a second or two on a busy machine) before samples
+                // flow: start the game only once it records, or the tone is over before the recording starts.
+                var waited = System.Diagnostics.Stopwatch.StartNew();
+                while (waited.Elapsed < TimeSpan.FromSeconds(10))
+                {
+                    lock (gate)
+                    {
+                        if (captured.Length >= 8820)
+                        {
+                            break;
+                        }
+                    }
+
+                    Thread.Sleep(20);
+                }
+
                 var app = Info("dotnet", Path.Combine(AppContext.BaseDirectory, "tumblefield.dll"), "lab", "ui", "--headless", "--json",
                     "--tone", hz.ToString(System.Globalization.CultureInfo.InvariantCulture), "--pitch", pitch.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "1.5");
                 using var p = Process.Start(app)!;
@@ -119,7 +146,12 @@ public class UiLabWindowAndSoundTests
                 copy.Wait(5_000);
             }
 
-            var bytes = captured.ToArray();
+            byte[] bytes;
+            lock (gate)
+            {
+                bytes = captured.ToArray();
+            }
+
             LastRecorderLog = rec.StandardError.ReadToEnd();
             var samples = new float[bytes.Length / 2];
             for (var i = 0; i < samples.Length; i++)
