@@ -71,7 +71,6 @@ public sealed class AudioSource : Behaviour
             return;
         }
 
-        GameObject.Runtime.GetSystem<AudioSystem>();
         Backend.Play(this);
     }
 
@@ -104,6 +103,9 @@ public sealed class AudioSource : Behaviour
             Backend.UnPause(this);
         }
     }
+
+    /// <inheritdoc/>
+    protected internal override void OnEnterActiveHierarchy() => GameObject.Runtime.GetSystem<AudioSystem>();
 
     /// <inheritdoc/>
     protected internal override void Awake()
