@@ -14,8 +14,8 @@ public sealed class controlPlayers : Behaviour
     /// <summary>The navigation agent that moves the fighter.</summary>
     public NavMeshAgent? nvg;
 
-    /// <summary>The fighter's ragdoll root object (its first child is the body root).</summary>
-    public GameObject? puppt;
+    /// <summary>The fighter's ragdoll puppet (the first child of its transform is the body root).</summary>
+    public Puppet? puppt;
 
     /// <summary>Force of the hit received since the last frame.</summary>
     public float forecoll;
@@ -71,6 +71,9 @@ public sealed class controlPlayers : Behaviour
     /// <summary>The controller object's own audio source.</summary>
     public AudioSource? AUDS;
 
+    /// <summary>The controller object's own animation controller.</summary>
+    public Animator? ancontroller;
+
     /// <summary>The scene object named "manage".</summary>
     public GameObject? manage;
 
@@ -84,5 +87,6 @@ public sealed class controlPlayers : Behaviour
         }
 
         manage = GameObject.Find("manage");
+        ancontroller = GetComponent<Animator>();
     }
 }
