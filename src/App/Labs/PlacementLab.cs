@@ -14,7 +14,7 @@ public sealed class PlacementLab : ILab
     public string Summary => "the battle's placement screen, with scripted taps that place fighters of both teams";
 
     /// <inheritdoc/>
-    public IReadOnlyList<string> OptionHelp => ["--map NAME (\"Bleu City\", \"chinese\" or \"Snow\")"];
+    public IReadOnlyList<string> OptionHelp => [];
 
     /// <inheritdoc/>
     public void Build(LabArgs args)
@@ -39,13 +39,8 @@ public sealed class PlacementLab : ILab
     private static PlacementScript BuildScene(LabArgs args, ScriptedInput input)
     {
         var content = GameContent.Load(GameContent.DefaultDirectory());
-        var map = args.GetString("map") ?? MapCatalog.MapNames[0];
-        if (!MapCatalog.MapNames.Contains(map))
-        {
-            throw new UsageException($"unknown map \"{map}\"; maps: {string.Join(", ", MapCatalog.MapNames.Select(n => $"\"{n}\""))}");
-        }
-
-        BattleScene.Build(content, new BattleLaunch(map));
+        _ = args;
+        BattleScene.Build(content, new BattleLaunch());
         var script = new GameObject("placement script").AddComponent<PlacementScript>();
         script.Input = input;
         script.Steps.AddRange(PlacementScript.Demo());

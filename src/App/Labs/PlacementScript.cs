@@ -50,7 +50,7 @@ public sealed class PlacementScript : Behaviour
         }
     }
 
-    /// <summary>The demonstration: green knights and orange archers and heavy knights, then the special kinds' menu left open.</summary>
+    /// <summary>The demonstration: green knights and orange archers and heavy knights, placed with the menu closed so the whole field shows.</summary>
     public static IEnumerable<(string?, Vector3)> Demo()
     {
         var blue = Game.Content.BattlefieldLayout.BlueZoneCenter;
@@ -75,8 +75,6 @@ public sealed class PlacementScript : Behaviour
         {
             yield return (null, red + new Vector3(x, 0f, 1.5f));
         }
-
-        yield return ("Special", default);
     }
 
     /// <summary>Counts of the two teams on the field.</summary>
