@@ -16,13 +16,13 @@ public static class BattleScene
     public const string Name = "S1";
 
     /// <summary>Home view of the camera: above the green side, looking down across the field.</summary>
-    public static readonly Vector3 HomePosition = new(0f, 14f, 21f);
+    public static readonly Vector3 HomePosition = new(0f, 11.5f, 17.5f);
 
     /// <summary>Pitch of the home view in degrees (negative looks down).</summary>
-    public const float HomePitch = -36f;
+    public const float HomePitch = -38f;
 
     /// <summary>Where the camera jumps first when it returns home: further back and higher, so the glide home reads as a return.</summary>
-    public static readonly Vector3 ReturnStart = new(0f, 18f, 26f);
+    public static readonly Vector3 ReturnStart = new(0f, 16f, 24f);
 
     /// <summary>Builds the scene's objects in the current runtime.</summary>
     public static void Build(GameContent content, BattleLaunch launch)

@@ -68,7 +68,7 @@ public static class BattleUi
         // The battle banner, slid in by the battle interface's animation when a fight begins.
         var hudObj = Box(root, "battle hud", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(1f, 1f));
         var banner = Box(root, "PNLmodefight", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(300f, 56f), Panel, catchesPointer: false);
-        MakeText(banner.Transform, "text", "战斗！", 30f, new Color(1f, 0.85f, 0.3f));
+        MakeText(banner.Transform, "text", "FIGHT!", 30f, new Color(1f, 0.85f, 0.3f));
         banner.SetActive(false);
         manage.PNLmodefight = banner;
         hudObj.AddComponent<BattleHud>().banner = banner;
@@ -123,10 +123,10 @@ public static class BattleUi
             MakeText(go.Transform, "label", label, 28f, Color.White);
         }
 
-        Arrow("Zoom", "▲", new Vector2(0f, -68f));
-        Arrow("Back", "▼", new Vector2(0f, 68f));
-        Arrow("Left", "◀", new Vector2(-68f, 0f));
-        Arrow("Right", "▶", new Vector2(68f, 0f));
+        Arrow("Zoom", "↑", new Vector2(0f, -68f));
+        Arrow("Back", "↓", new Vector2(0f, 68f));
+        Arrow("Left", "←", new Vector2(-68f, 0f));
+        Arrow("Right", "→", new Vector2(68f, 0f));
         return pad;
     }
 
@@ -136,7 +136,7 @@ public static class BattleUi
         manage.MsgTxt = MakeText(panel.Transform, "MsgTxt", "", 56f, new Color(1f, 0.88f, 0.3f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(520f, 90f));
         manage.btnext = MakeButton(panel.Transform, "btnext", "下一关", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(200f, 70f), Green, () => manage.Next("Next"), 30f).GameObject;
         manage.btRetray = MakeButton(panel.Transform, "btRetray", "重试", new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(200f, 70f), Orange, () => manage.Next("Retray"), 30f).GameObject;
-        manage.btreplay = MakeButton(panel.Transform, "btreplay", "再来一局", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(220f, 70f), Green, () => manage.Next("Replay"), 30f).GameObject;
+        manage.btreplay = MakeButton(panel.Transform, "btreplay", "重来", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(220f, 70f), Green, () => manage.Next("Replay"), 30f).GameObject;
         panel.SetActive(false);
         manage.NextLevel = panel;
     }

@@ -23,7 +23,10 @@ public sealed partial class Manage
                     toutchmoving = true;
                     break;
                 case TouchPhase.Stationary:
-                    acumTime += touch.DeltaTime;
+                    // A still touch reports the time since it last changed, which grows every frame;
+                    // adding that up would count the first frames again and again and turn a 0.3 s
+                    // hold into about 0.1 s. Only this frame's share is added.
+                    acumTime += MathF.Min(touch.DeltaTime, Time.UnscaledDeltaTime);
                     break;
                 case TouchPhase.Ended:
                     Spawplayer(toutchmoving, acumTime);

@@ -6,7 +6,8 @@ namespace Tumblefield.Game.Content;
 
 /// <summary>
 /// Builds the fighter templates from the kinds file. A fighter is a root tagged with its team with
-/// three children: 0 the body (the bone tree, the parts of the kind's look on it), 1 the team ring
+/// three children: 0 the ragdoll puppet (its body parts dressed in the kind's look, with the
+/// animated skeleton it follows), 1 the team ring
 /// on the ground, and 2 the controller object with <see cref="controlPlayers"/>, its audio source and
 /// its navigation agent. Level formations are roots whose children are red fighters of that shape.
 /// </summary>
@@ -24,22 +25,6 @@ public static class FighterTemplates
     /// <summary>Name of the controller object (child 2) before the battle manager numbers it.</summary>
     public const string ControllerName = "controller";
 
-    // Rest pose of the bones for a fighter of height 1: local offsets from the parent bone.
-    private static readonly Dictionary<HumanBone, Vector3> BoneOffsets = new()
-    {
-        [HumanBone.Pelvis] = new(0f, 0.95f, 0f),
-        [HumanBone.Spine] = new(0f, 0.22f, 0f),
-        [HumanBone.Head] = new(0f, 0.42f, 0f),
-        [HumanBone.UpperArmL] = new(-0.27f, 0.33f, 0f),
-        [HumanBone.LowerArmL] = new(0f, -0.3f, 0f),
-        [HumanBone.UpperArmR] = new(0.27f, 0.33f, 0f),
-        [HumanBone.LowerArmR] = new(0f, -0.3f, 0f),
-        [HumanBone.UpperLegL] = new(-0.12f, -0.05f, 0f),
-        [HumanBone.LowerLegL] = new(0f, -0.45f, 0f),
-        [HumanBone.UpperLegR] = new(0.12f, -0.05f, 0f),
-        [HumanBone.LowerLegR] = new(0f, -0.45f, 0f),
-    };
-
     /// <summary>The team colour of a team tag.</summary>
     public static Color TeamColor(string tag) => tag == RedTag ? RedTeamColor : BlueTeamColor;
 
@@ -51,16 +36,16 @@ public static class FighterTemplates
         root.Transform.SetParent(holder, false);
         root.Transform.LocalRotation = tag == RedTag ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : Quaternion.Identity;
 
-        var body = Child(root.Transform, "body");
-        body.Transform.LocalScale = new Vector3(kind.Bulk, kind.Height, kind.Bulk);
-        var bones = BuildBones(body.Transform, kind, team);
+        var size = new HumanoidSize(HumanoidSize.DefaultHeight * kind.Height, HumanoidSize.DefaultMass * kind.Bulk * kind.Bulk);
+        var puppet = HumanoidBuilder.Build(root.Transform, size, new Material(team));
+        Dress(puppet, kind, team);
         foreach (var part in kind.Parts)
         {
-            AddPart(bones[part.Bone], part, team, tag);
+            AddPart(puppet.GetPart(part.Bone)!.GameObject, part, team, size.Scale);
         }
 
         var ring = Child(root.Transform, "team ring");
-        ring.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        ring.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
         ring.Transform.LocalScale = new Vector3(0.9f * kind.Bulk, 0.02f, 0.9f * kind.Bulk);
         ring.AddComponent<MeshRenderer>().SharedMaterial = new Material(team.WithAlpha(0.8f)) { Lit = false };
         ring.GetComponent<MeshRenderer>()!.Shape = PrimitiveShape.Cylinder;
@@ -68,6 +53,11 @@ public static class FighterTemplates
         var controllerObject = Child(root.Transform, ControllerName);
         controllerObject.Tag = tag;
         controllerObject.AddComponent<AudioSource>();
+        var animator = controllerObject.AddComponent<Animator>();
+        animator.Controller = HumanoidControllers.CreateFighter(kind.Attack);
+        animator.Root = puppet.Target;
+        puppet.Controller = controllerObject.Transform;
+        puppet.MaxSpeed = MathF.Max(puppet.MaxSpeed, kind.Speed);
         var agent = controllerObject.AddComponent<NavMeshAgent>();
         agent.Speed = kind.Speed;
         agent.StoppingDistance = kind.Stopdistance;
@@ -82,14 +72,15 @@ public static class FighterTemplates
         c.stopdistance = kind.Stopdistance;
         c.animationFrame = kind.AnimationFrame;
         c.nvg = agent;
-        c.puppt = FighterRig.Rig(root, body.Transform, controllerObject, kind);
+        c.puppt = FighterRig.Rig(puppet, controllerObject);
+        c.ancontroller = animator;
         c.wepans = [.. root.GetComponentsInChildren<Transform>(true).Select(t => t.GameObject).Where(o => o.Tag == "Wepan")];
         if (kind.Projectile is { } p)
         {
-            var hold = Child(bones[p.Bone].Transform, "projectile hold");
-            hold.Transform.LocalPosition = p.Offset;
+            var hold = Child(puppet.GetPart(p.Bone)!.Transform, "projectile hold");
+            hold.Transform.LocalPosition = p.Offset * size.Scale;
             c.spawposion = hold.Transform;
-            var bullet = AddPart(hold, p with { Offset = Vector3.Zero }, team, tag);
+            var bullet = AddPart(hold, p with { Offset = Vector3.Zero }, team, size.Scale);
             bullet.SetActive(false);
             c.bullet = bullet;
         }
@@ -113,42 +104,40 @@ public static class FighterTemplates
         return root;
     }
 
-    private static Dictionary<HumanBone, GameObject> BuildBones(Transform body, KindDefinition kind, Color team)
+    // The builder paints the whole body in one colour; the look gives it a shirt in the team colour,
+    // darker trousers, skin and boots, and the kind's build (bulk widens the limbs and the trunk).
+    private static void Dress(Puppet puppet, KindDefinition kind, Color team)
     {
-        var bones = new Dictionary<HumanBone, GameObject>();
+        var boots = HtmlColor.Parse("#3B3B40");
         foreach (var bone in Enum.GetValues<HumanBone>())
         {
-            var parent = HumanBones.ParentOf(bone) is { } p ? bones[p].Transform : body;
-            var go = Child(parent, HumanBones.NameOf(bone));
-            go.Transform.LocalPosition = BoneOffsets[bone];
-            bones[bone] = go;
-            var (shape, offset, size, color) = bone switch
+            var part = puppet.GetPart(bone)!.Transform;
+            var color = bone switch
             {
-                HumanBone.Pelvis => (PrimitiveShape.Box, new Vector3(0f, 0.02f, 0f), new Vector3(0.38f, 0.2f, 0.24f), Shade(team, 0.6f)),
-                HumanBone.Spine => (PrimitiveShape.Box, new Vector3(0f, 0.16f, 0f), new Vector3(0.44f, 0.4f, 0.26f), team),
-                HumanBone.Head => (PrimitiveShape.Sphere, new Vector3(0f, 0.05f, 0f), new Vector3(0.3f, 0.32f, 0.3f), kind.Skin),
-                HumanBone.UpperArmL or HumanBone.UpperArmR => (PrimitiveShape.Capsule, new Vector3(0f, -0.15f, 0f), new Vector3(0.13f, 0.34f, 0.13f), team),
-                HumanBone.LowerArmL or HumanBone.LowerArmR => (PrimitiveShape.Capsule, new Vector3(0f, -0.15f, 0f), new Vector3(0.12f, 0.34f, 0.12f), kind.Skin),
-                HumanBone.UpperLegL or HumanBone.UpperLegR => (PrimitiveShape.Capsule, new Vector3(0f, -0.22f, 0f), new Vector3(0.16f, 0.48f, 0.16f), Shade(team, 0.45f)),
-                _ => (PrimitiveShape.Capsule, new Vector3(0f, -0.24f, 0f), new Vector3(0.14f, 0.5f, 0.14f), HtmlColor.Parse("#3B3B40")),
+                HumanBone.Spine or HumanBone.UpperArmL or HumanBone.UpperArmR => team,
+                HumanBone.Pelvis or HumanBone.UpperLegL or HumanBone.UpperLegR => Shade(team, 0.5f),
+                HumanBone.LowerLegL or HumanBone.LowerLegR => boots,
+                _ => kind.Skin,
             };
-            var mesh = Child(go.Transform, "mesh");
-            mesh.Transform.LocalPosition = offset;
-            mesh.Transform.LocalScale = size;
-            var r = mesh.AddComponent<MeshRenderer>();
-            r.Shape = shape;
-            r.SharedMaterial = new Material(color);
+            for (var i = 0; i < part.ChildCount; i++)
+            {
+                var mesh = part.GetChild(i);
+                if (mesh.GameObject.Name == HumanoidBuilder.MeshName && mesh.GameObject.GetComponent<MeshRenderer>() is { } r)
+                {
+                    r.SharedMaterial = new Material(color);
+                    var scale = mesh.LocalScale;
+                    mesh.LocalScale = new Vector3(scale.X * kind.Bulk, scale.Y, scale.Z * kind.Bulk);
+                }
+            }
         }
-
-        return bones;
     }
 
-    private static GameObject AddPart(GameObject bone, PartLook part, Color team, string teamTag)
+    private static GameObject AddPart(GameObject bone, PartLook part, Color team, float scale)
     {
         var go = Child(bone.Transform, part.Name);
-        go.Transform.LocalPosition = part.Offset;
+        go.Transform.LocalPosition = part.Offset * scale;
         go.Transform.LocalEulerAngles = part.Euler;
-        go.Transform.LocalScale = part.Size;
+        go.Transform.LocalScale = part.Size * scale;
         var r = go.AddComponent<MeshRenderer>();
         r.Shape = part.Shape;
         r.SharedMaterial = new Material(part.TeamColored ? team : part.Color);
@@ -158,7 +147,6 @@ public static class FighterTemplates
             go.AddComponent<BoxCollider>().IsTrigger = true;
         }
 
-        _ = teamTag;
         return go;
     }
 

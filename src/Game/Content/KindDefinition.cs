@@ -18,6 +18,7 @@ public sealed record KindDefinition(
     float Stopdistance,
     float AnimationFrame,
     float Speed,
+    HumanoidMotion Attack,
     float Height,
     float Bulk,
     Color Skin,
@@ -50,6 +51,12 @@ public sealed record KindDefinition(
         var stop = e.Float("stopdistance", 0.1f, 100f);
         var frame = e.Float("animationFrame", 0.01f, 1f);
         var speed = e.Float("speed", 0.1f, 50f);
+        var attackName = e.String("attack");
+        if (!Enum.TryParse<HumanoidMotion>(attackName, false, out var attack) || char.IsDigit(attackName[0]) || attack is HumanoidMotion.Idle or HumanoidMotion.Walk or HumanoidMotion.Run)
+        {
+            throw e.Error("attack", $"\"{attackName}\" is not an attack motion (motions: {string.Join(", ", Enum.GetNames<HumanoidMotion>().Skip(3))})");
+        }
+
         var height = e.Float("height", 0.5f, 3f, 1f);
         var bulk = e.Float("bulk", 0.5f, 3f, 1f);
         var skin = e.Color("skin");
@@ -57,6 +64,6 @@ public sealed record KindDefinition(
         var parts = e.Objects("parts", (i, item) => JsonEntry.Named("part", i, item)).Select(PartLook.Read).ToList();
         var projectile = e.Has("projectile") ? PartLook.Read(e.Object("projectile")) : null;
         e.RefuseUnknownFields();
-        return new KindDefinition(tag, label, price, health, balance, push, damage[0], damage[1], stop, frame, speed, height, bulk, skin, icon, parts, projectile);
+        return new KindDefinition(tag, label, price, health, balance, push, damage[0], damage[1], stop, frame, speed, attack, height, bulk, skin, icon, parts, projectile);
     }
 }

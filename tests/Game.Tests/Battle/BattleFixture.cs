@@ -11,9 +11,9 @@ internal sealed class BattleFixture
 {
     private static readonly Lazy<GameContent> Shipped = new(() => GameContent.Load(GameContent.DefaultDirectory()));
 
-    public BattleFixture(string map = "Bleu City", string level = "", Action? beforeLoad = null)
+    public BattleFixture(string map = "Bleu City", string level = "", Action? beforeLoad = null, float frameTime = 1f / 60f)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(frameTime: frameTime);
         GameScenes.Register(Host.Runtime, Shipped.Value, new BattleLaunch(map, level));
         beforeLoad?.Invoke();
         Host.LoadScene(BattleScene.Name);
@@ -66,4 +66,18 @@ internal sealed class BattleFixture
     }
 
     public void Run(int frames) => Host.Run(frames);
+
+    /// <summary>How often the registry entry <paramref name="sound"/> was started so far.</summary>
+    public int Plays(string sound)
+    {
+        var clip = App.getsound(sound)!.clip!.Name;
+        var backend = (RecordingAudioBackend)AudioSystem.BackendOf(Host.Runtime);
+        return backend.Played.Count(c => c == clip);
+    }
+
+    /// <summary>The controller names of a team index, in order.</summary>
+    public static string[] Names(KdTree<Transform> team) => [.. team.ToList().Select(t => t.GameObject.Name)];
+
+    /// <summary>The first level's name.</summary>
+    public static string Level(int i) => Content.Levels.Levels[i].Name;
 }
