@@ -15,7 +15,7 @@ namespace Tumblefield.Engine;
 public sealed class PhysicsSystem : EngineSystem
 {
     /// <summary>Awake bodies from which <see cref="PhysicsThreading.Auto"/> steps on several cores.</summary>
-    public const int MultiThreadThreshold = 200;
+    public const int MultiThreadThreshold = 400;
 
     private readonly List<Rigidbody> rigidbodies = [];
     private readonly List<Collider> colliders = [];
@@ -402,6 +402,13 @@ public sealed class PhysicsSystem : EngineSystem
         foreach (var b in writeOrder)
         {
             b.ParentBody = b.Transform.Parent?.GameObject.GetComponent<Rigidbody>()?.Link;
+        }
+
+        // Depth order: a parent's top body is known before its children ask for it.
+        foreach (var b in writeOrder)
+        {
+            var above = b.Transform.Parent?.GameObject.GetComponentInParent<Rigidbody>()?.Link;
+            b.TopBody = b.StuckTo is null && above is { TopBody: { } top } ? top : b;
         }
 
         // Parents before children: writing a parent's pose moves its children's transforms.
@@ -826,7 +833,7 @@ public sealed class PhysicsSystem : EngineSystem
                 return true;
             }
 
-            if (a.StuckTo == b || b.StuckTo == a)
+            if ((a.StuckTo is { } sa2 && (sa2 == b || sa2.TopBody == b.TopBody)) || (b.StuckTo is { } sb2 && (sb2 == a || sb2.TopBody == a.TopBody)))
             {
                 return false;
             }
