@@ -64,6 +64,9 @@ public sealed class PhysicsSystem : EngineSystem
         StepLength = Runtime.Clock.FixedDeltaTime;
         world = new World();
         world.Gravity = new JVector(0f, -9.81f, 0f);
+
+        // The same seed must give the same battle: the regular solver's results vary from run to run.
+        world.SolveMode = SolveMode.Deterministic;
         world.BroadPhaseFilter = new BodyPairFilter();
         world.NarrowPhaseFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
     }
@@ -714,7 +717,7 @@ public sealed class PhysicsSystem : EngineSystem
             if (!reported && impulse > 0f
                 && shapeOwners.TryGetValue(key.A, out var a) && shapeOwners.TryGetValue(key.B, out var b))
             {
-                events.Add(new Event(a, b, impulse, false));
+                events.Add(new Event(a, b, impulse, false, key));
                 reported = true;
             }
 
@@ -741,7 +744,7 @@ public sealed class PhysicsSystem : EngineSystem
             {
                 if (!triggers.Contains(key) && shapeOwners.TryGetValue(key.A, out var a) && shapeOwners.TryGetValue(key.B, out var b))
                 {
-                    events.Add(new Event(a, b, 0f, true));
+                    events.Add(new Event(a, b, 0f, true, key));
                 }
             }
 
@@ -760,8 +763,11 @@ public sealed class PhysicsSystem : EngineSystem
             return;
         }
 
+        // The library reports contacts in an order that varies from run to run; handlers that overwrite
+        // each other (the last hit of a step wins) need one fixed order for the same seed to give the same game.
         var list = events.ToArray();
         events.Clear();
+        Array.Sort(list, static (x, y) => x.Key.A != y.Key.A ? x.Key.A.CompareTo(y.Key.A) : x.Key.B != y.Key.B ? x.Key.B.CompareTo(y.Key.B) : x.Trigger.CompareTo(y.Trigger));
         foreach (var e in list)
         {
             if (e.Trigger)
@@ -806,7 +812,7 @@ public sealed class PhysicsSystem : EngineSystem
         }
     }
 
-    private readonly record struct Event(Collider A, Collider B, float Impulse, bool Trigger);
+    private readonly record struct Event(Collider A, Collider B, float Impulse, bool Trigger, PairKey Key);
 
     /// <summary>An unordered pair of shape ids.</summary>
     private readonly record struct PairKey

@@ -119,6 +119,9 @@ public sealed partial class controlPlayers : Behaviour
     /// <summary>The weapon has been made ready in the current attack cycle.</summary>
     public bool onetimespaw;
 
+    /// <summary>How far inside the attack reach the navigation agent stops.</summary>
+    public const float ReachMargin = 0.05f;
+
     private const string IdleState = "idle";
     private const string AttackState = "attack";
     private const string MoveBool = "move";
@@ -153,7 +156,7 @@ public sealed partial class controlPlayers : Behaviour
     {
         if (nvg is not null)
         {
-            nvg.StoppingDistance = stopdistance;
+            nvg.StoppingDistance = AgentStoppingDistance(stopdistance);
         }
 
         PlayClip(0);
@@ -232,6 +235,7 @@ public sealed partial class controlPlayers : Behaviour
             return;
         }
 
+        nvg.StoppingDistance = AgentStoppingDistance(stopdistance);
         nvg.Destination = target;
         var distance = Vector3.Distance(nvg.Transform.Position, nvg.Destination);
         if (distance <= stopdistance && !onetimespaw)
@@ -399,6 +403,13 @@ public sealed partial class controlPlayers : Behaviour
             AUDS.Pitch = 1f;
         }
     }
+
+    /// <summary>
+    /// The agent's stopping distance for an attack reach of <paramref name="reach"/>: a little inside it.
+    /// An agent comes to rest anywhere up to a centimetre beyond its stopping distance, and two fighters
+    /// parked just outside each other's reach would face each other for ever without striking.
+    /// </summary>
+    public static float AgentStoppingDistance(float reach) => MathF.Max(0f, reach - ReachMargin);
 
     private void SetBool(string name, bool value) => ancontroller?.SetBool(name, value);
 

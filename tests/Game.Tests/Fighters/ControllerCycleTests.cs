@@ -88,6 +88,27 @@ public class ControllerCycleTests
         Assert.True(me.ancontroller.GetBool("move"));
     }
 
+    [Theory]
+    [InlineData(1.4f)]
+    [InlineData(1.1f)]
+    [InlineData(1.9f)]
+    public void Two_fighters_standing_a_hair_outside_each_others_reach_close_in_and_engage(float reach)
+    {
+        // Agents come to rest up to a centimetre beyond their stopping distance: such a pair must not stand there for ever.
+        var arena = new Arena();
+        var me = arena.Fighter("bleu", new Vector3(0f, 0f, reach + 0.006f), health: 1e6f);
+        var foe = arena.Fighter("red", Vector3.Zero, health: 1e6f);
+        foreach (var c in new[] { me, foe })
+        {
+            c.stopdistance = reach;
+            c.nvg!.Radius = 0.35f;
+        }
+
+        arena.Manager.Stfight = true;
+
+        Assert.True(arena.Host.RunUntil(() => me.onetimespaw && foe.onetimespaw, 300));
+    }
+
     [Fact]
     public void With_no_enemy_left_a_fighter_faces_the_origin_and_stays_put()
     {
