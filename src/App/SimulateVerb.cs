@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Tumblefield.App.Labs;
+using Tumblefield.Game.Battle;
 using Tumblefield.Game.Content;
 
 namespace Tumblefield.App;

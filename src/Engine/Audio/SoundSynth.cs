@@ -191,7 +191,39 @@ public static class SoundSynth
         var total = Math.Min(hold + tail, b.Data.Length);
         var a = Math.Max(1, (int)(attack * SampleRate));
         var d = decay * SampleRate;
-        var w = 2f * MathF.PI * freq / SampleRate;
+        var w = 2.0 * Math.PI * freq / SampleRate;
+
+        // Each partial is a unit phasor turned by its step every sample: the same sine as evaluating it
+        // afresh, at a fraction of the cost (the music loops hold millions of partial samples).
+        var count = 0;
+        Span<double> gain = stackalloc double[harmonics.Length * 2];
+        Span<double> stepCos = stackalloc double[gain.Length];
+        Span<double> stepSin = stackalloc double[gain.Length];
+        Span<double> re = stackalloc double[gain.Length];
+        Span<double> im = stackalloc double[gain.Length];
+        for (var h = 0; h < harmonics.Length; h++)
+        {
+            if (harmonics[h] == 0f)
+            {
+                continue;
+            }
+
+            for (var copy = 0; copy < (detune != 0f ? 2 : 1); copy++)
+            {
+                var step = w * (h + 1) * (copy == 0 ? 1.0 : 1.0 + detune);
+                gain[count] = harmonics[h];
+                stepCos[count] = Math.Cos(step);
+                stepSin[count] = Math.Sin(step);
+                re[count] = 1.0;
+                im[count] = 0.0;
+                count++;
+            }
+        }
+
+        // The exponential decays likewise advance by one factor per sample from where each one starts.
+        var perSample = Math.Exp(-1.0 / d);
+        var decayFrom = -1;
+        var decayed = 1.0;
         for (var i = 0; i < total; i++)
         {
             float env;
@@ -201,29 +233,40 @@ public static class SoundSynth
             }
             else if (sustain > 0f && i < hold)
             {
-                env = sustain + ((1f - sustain) * MathF.Exp(-(i - a) / d));
+                env = sustain + ((1f - sustain) * (float)Decay(i, a));
             }
             else
             {
                 var level = sustain > 0f ? sustain + ((1f - sustain) * MathF.Exp(-(hold - a) / d)) : 1f;
-                var from = sustain > 0f ? hold : a;
-                env = level * MathF.Exp(-(i - from) / d);
+                env = level * (float)Decay(i, sustain > 0f ? hold : a);
             }
 
-            var v = 0f;
-            for (var h = 0; h < harmonics.Length; h++)
+            var v = 0.0;
+            for (var k = 0; k < count; k++)
             {
-                if (harmonics[h] != 0f)
-                {
-                    v += harmonics[h] * MathF.Sin(w * (h + 1) * i);
-                    if (detune != 0f)
-                    {
-                        v += harmonics[h] * MathF.Sin(w * (1f + detune) * (h + 1) * i);
-                    }
-                }
+                v += gain[k] * im[k];
+                var r = re[k];
+                re[k] = (r * stepCos[k]) - (im[k] * stepSin[k]);
+                im[k] = (im[k] * stepCos[k]) + (r * stepSin[k]);
             }
 
-            b.Add(s0 + i, v * env * amp);
+            b.Add(s0 + i, (float)v * env * amp);
+        }
+
+        // exp(-(i - from) / d), called for every sample i in turn.
+        double Decay(int i, int from)
+        {
+            if (from != decayFrom)
+            {
+                decayFrom = from;
+                decayed = Math.Exp(-(i - from) / (double)d);
+            }
+            else
+            {
+                decayed *= perSample;
+            }
+
+            return decayed;
         }
     }
 

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Tumblefield.Engine;
-using Tumblefield.Game.Battle;
 using Tumblefield.Game.Content;
 using Tumblefield.Game.Fighters;
 using Tumblefield.Game.Shell;
 
-namespace Tumblefield.App;
+namespace Tumblefield.Game.Battle;
 
 /// <summary>What one simulated battle came to.</summary>
 public sealed record BattleOutcome(string Result, bool Finished, float Seconds, int BlueSurvivors, int RedSurvivors, SortedDictionary<string, int> Deaths);
@@ -19,7 +18,24 @@ public static class BattleSimulation
     /// <summary>Places the two armies in their zones in a pattern drawn from <paramref name="seed"/>, starts the battle and runs it to its end or to <paramref name="maxSeconds"/> of game time.</summary>
     public static BattleOutcome Run(GameContent content, string map, string level, IReadOnlyList<(string Kind, int Count)> blue, IReadOnlyList<(string Kind, int Count)> red, int seed, float maxSeconds)
     {
+        var battle = Start(content, map, level, blue, red, seed);
+        var finished = battle.Host.RunUntil(() => !battle.Manager.Stfight, (int)MathF.Ceiling(maxSeconds / FrameTime)) && !battle.Manager.Stfight;
+        return battle.Outcome(finished);
+    }
+
+    /// <summary>Builds the battle scene, places the two armies from <paramref name="seed"/> and starts the fight; the caller steps <see cref="SimulatedBattle.Host"/>.</summary>
+    public static SimulatedBattle Start(GameContent content, string map, string level, IReadOnlyList<(string Kind, int Count)> blue, IReadOnlyList<(string Kind, int Count)> red, int seed)
+    {
         var host = new HeadlessHost(seed, FrameTime);
+
+        // Two armies of ragdolls are a few hundred bodies: below the engine's threshold for its worker
+        // threads, yet stepping them in parallel still pays when nothing else needs the cores. The
+        // physics solves deterministically either way, so the seed alone decides the battle.
+        if (Environment.ProcessorCount > 2)
+        {
+            host.Runtime.GetSystem<PhysicsSystem>().Threading = PhysicsThreading.MultiThreaded;
+        }
+
         host.WithScene(BattleScene.Name, () => BattleScene.Build(content, new BattleLaunch(map, level)));
         host.LoadScene(BattleScene.Name);
         host.Step();
@@ -29,20 +45,8 @@ public static class BattleSimulation
         Place(manage, red, FighterTemplates.RedTag, BattlefieldLayout.RedZoneCenter, placing);
         host.Step();
         var fighters = manage.AllFighterInscene!.GetComponentsInChildren<controlPlayers>(true).ToList();
-
         manage.Stfight = true;
-        var start = Time.GameTime;
-        var finished = host.RunUntil(() => !manage.Stfight, (int)MathF.Ceiling(maxSeconds / FrameTime)) && !manage.Stfight;
-        var seconds = (float)(Time.GameTime - start);
-        var deaths = new SortedDictionary<string, int>(StringComparer.Ordinal);
-        foreach (var f in fighters.Where(f => f.killstatu || f.IsDestroyed))
-        {
-            deaths[f.Fightertag] = deaths.GetValueOrDefault(f.Fightertag) + 1;
-        }
-
-        host.Step();
-        var result = manage.MsgTxt?.Text ?? "";
-        return new BattleOutcome(finished ? result : "", finished, seconds, manage.LstBleu.Count, manage.LstRed.Count, deaths);
+        return new SimulatedBattle(host, manage, fighters, Time.GameTime);
     }
 
     private static void Place(Manage manage, IReadOnlyList<(string Kind, int Count)> army, string team, Vector3 center, Rng rng)
