@@ -4,7 +4,8 @@ namespace Tumblefield.Game.Fighters;
 
 /// <summary>
 /// Turns a dressed ragdoll into a fighting body: solid weapon colliders on the swinging hands, a hit
-/// handler on every collider, the fighter's four clips, and getting up left to the controller.
+/// handler on every collider, the fighter's four clips, its burnt and frozen looks, the visible body
+/// under the controller object, and getting up left to the controller.
 /// </summary>
 public static class FighterRig
 {
@@ -15,6 +16,12 @@ public static class FighterRig
         SoundSynth.Tone(196f, 0.2f),
         SoundSynth.Hit(),
     ]);
+
+    /// <summary>Look of a burnt fighter: charred, with a last glow of embers.</summary>
+    public static readonly Material BurntLook = new(new Color(0.12f, 0.1f, 0.09f)) { Emission = new Color(0.25f, 0.06f, 0f) };
+
+    /// <summary>Look of a frozen fighter: pale blue ice that shines a little by itself.</summary>
+    public static readonly Material FrozenLook = new(new Color(0.62f, 0.85f, 1f, 0.85f)) { Emission = new Color(0.15f, 0.25f, 0.35f) };
 
     /// <summary>
     /// Rigs <paramref name="puppet"/> for the fighter whose controller is on <paramref name="controllerObject"/>
@@ -41,7 +48,14 @@ public static class FighterRig
         if (controllerObject.GetComponent<controlPlayers>() is { } c)
         {
             c.SoundsFighter = [.. Clips.Value];
+            c.Fireeffect = BurntLook.Copy();
+            c.Freezeffect = FrozenLook.Copy();
         }
+
+        // The visible body hangs under the controller object, where a change of look is applied.
+        var look = controllerObject.GetComponent<BodyLookFollower>() ?? controllerObject.AddComponent<BodyLookFollower>();
+        look.Take(puppet);
+        look.Follow();
 
         return puppet;
     }

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Tumblefield.Engine;
+
+namespace Tumblefield.Game.Fighters;
+
+/// <summary>
+/// On a fighter's controller object: the visible meshes of the body, held as direct children of the
+/// controller so that a change of look (burnt, frozen) reaches all of them, each placed every frame where
+/// its ragdoll part is.
+/// </summary>
+public sealed class BodyLookFollower : Behaviour
+{
+    /// <summary>The meshes, direct children of this object.</summary>
+    public List<Transform> meshes = [];
+
+    /// <summary>The ragdoll part each mesh belongs to.</summary>
+    public List<Transform> parts = [];
+
+    /// <summary>Each mesh's position in its part's space.</summary>
+    public List<Vector3> offsets = [];
+
+    /// <summary>Each mesh's rotation relative to its part.</summary>
+    public List<Quaternion> turns = [];
+
+    /// <summary>
+    /// Moves every renderer-only child of the parts of <paramref name="puppet"/> (the body meshes and the
+    /// look's pieces, not the weapons, which must keep striking with their part) under this object.
+    /// </summary>
+    public void Take(Puppet puppet)
+    {
+        foreach (var part in puppet.GetComponentsInChildren<Rigidbody>(true).Select(r => r.Transform).ToList())
+        {
+            var children = Enumerable.Range(0, part.ChildCount).Select(part.GetChild).ToList();
+            foreach (var child in children)
+            {
+                var go = child.GameObject;
+                if (go.GetComponent<MeshRenderer>() is null || go.GetComponent<Collider>() is not null || go.GetComponent<Rigidbody>() is not null || child.ChildCount > 0)
+                {
+                    continue;
+                }
+
+                var inverse = Quaternion.Inverse(part.Rotation);
+                offsets.Add(Vector3.Transform(child.Position - part.Position, inverse));
+                turns.Add(inverse * child.Rotation);
+                child.SetParent(Transform, true);
+                meshes.Add(child);
+                parts.Add(part);
+            }
+        }
+    }
+
+    /// <summary>Places every mesh on its part.</summary>
+    public void Follow()
+    {
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            var part = parts[i];
+            var mesh = meshes[i];
+            if (part is null || mesh is null || part.IsDestroyed || mesh.IsDestroyed)
+            {
+                continue;
+            }
+
+            var rotation = part.Rotation;
+            mesh.Position = part.Position + Vector3.Transform(offsets[i], rotation);
+            mesh.Rotation = rotation * turns[i];
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void LateUpdate() => Follow();
+}
