@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Tumblefield.App.Labs;
+using Tumblefield.Engine;
+using Tumblefield.Engine.Desktop;
 using Tumblefield.Game.Battle;
 using Tumblefield.Game.Content;
 
@@ -10,7 +12,7 @@ namespace Tumblefield.App;
 /// <summary><c>tumblefield simulate</c>: runs one battle headless, faster than real time, and prints its outcome.</summary>
 public sealed class SimulateVerb : IVerb
 {
-    private static readonly HashSet<string> Flags = ["json", "list"];
+    private static readonly HashSet<string> Flags = ["json", "list", "window"];
 
     /// <inheritdoc/>
     public string Name => "simulate";
@@ -26,6 +28,8 @@ public sealed class SimulateVerb : IVerb
         "--max-seconds S         game-time limit (default 180); exit 3 when it is hit",
         "--list                  print the kinds, maps and levels",
         "--json                  print one JSON object",
+        "--window                watch the battle in the game window instead (with --frames N and",
+        "                        --screenshot FILE: stop after N frames and save a PNG of the last one)",
     ];
 
     /// <inheritdoc/>
@@ -73,6 +77,11 @@ public sealed class SimulateVerb : IVerb
         var red = level is null ? ParseArmy(redText, "red", content) : [];
         var seed = a.GetInt("seed", 1);
         var maxSeconds = a.GetFloat("max-seconds", 180f, 0.1f, 36_000f);
+        if (a.Has("window"))
+        {
+            return Watch(a, content, map, level ?? "", blue, red, seed, stdout);
+        }
+
         a.RejectUnknown();
 
         var outcome = BattleSimulation.Run(content, map, level ?? "", blue, red, seed, maxSeconds);
@@ -99,6 +108,51 @@ public sealed class SimulateVerb : IVerb
         }
 
         return outcome.Finished ? 0 : 3;
+    }
+
+    // The same battle in the window: the scene loads, the armies are placed as the headless run places them
+    // and the fight starts in the next frame.
+    private static int Watch(LabArgs a, GameContent content, string map, string level, List<(string Kind, int Count)> blue, List<(string Kind, int Count)> red, int seed, TextWriter stdout)
+    {
+        var frames = a.GetString("frames") is null ? (int?)null : a.GetInt("frames", 0, 1, 10_000_000);
+        var shot = a.GetString("screenshot");
+        a.RejectUnknown();
+        if (shot is not null && (frames is null || !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)))
+        {
+            throw new UsageException($"--screenshot needs --frames N and a file name ending in .png, not \"{shot}\"");
+        }
+
+        var runtime = new EngineRuntime(seed);
+        runtime.MakeCurrent();
+        runtime.Log.AddSink(new ConsoleLogSink());
+        runtime.Scenes.Register(BattleScene.Name, () =>
+        {
+            BattleScene.Build(content, new BattleLaunch(map, level));
+            new GameObject("battle starter").AddComponent<BattleStarter>().Armies = (blue, red, seed);
+        });
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(runtime, new DesktopHostOptions { Frames = frames, ScreenshotPath = shot, FixedFrameTime = frames is null ? null : 1f / 60f });
+            DesktopServices.Install(host);
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or System.Reflection.TargetInvocationException)
+        {
+            throw new UsageException($"{e.Message}; leave out --window to simulate without one");
+        }
+
+        using (host)
+        {
+            runtime.Scenes.LoadNow(BattleScene.Name);
+            host.Run();
+        }
+
+        if (shot is not null)
+        {
+            stdout.WriteLine($"screenshot saved to {Path.GetFullPath(shot)}");
+        }
+
+        return 0;
     }
 
     private static readonly JsonSerializerOptions JsonOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };

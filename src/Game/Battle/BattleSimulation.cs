@@ -40,13 +40,19 @@ public static class BattleSimulation
         host.LoadScene(BattleScene.Name);
         host.Step();
         var manage = GameObject.Find("manage")?.GetComponent<Manage>() ?? throw new InvalidOperationException("the battle scene has no battle manager");
-        var placing = new Rng(seed);
-        Place(manage, blue, FighterTemplates.BlueTag, BattlefieldLayout.BlueZoneCenter, placing);
-        Place(manage, red, FighterTemplates.RedTag, BattlefieldLayout.RedZoneCenter, placing);
+        PlaceArmies(manage, blue, red, seed);
         host.Step();
         var fighters = manage.AllFighterInscene!.GetComponentsInChildren<controlPlayers>(true).ToList();
         manage.Stfight = true;
         return new SimulatedBattle(host, manage, fighters, Time.GameTime);
+    }
+
+    /// <summary>Places both armies in their zones in the pattern drawn from <paramref name="seed"/> (the fight is not started).</summary>
+    public static void PlaceArmies(Manage manage, IReadOnlyList<(string Kind, int Count)> blue, IReadOnlyList<(string Kind, int Count)> red, int seed)
+    {
+        var placing = new Rng(seed);
+        Place(manage, blue, FighterTemplates.BlueTag, BattlefieldLayout.BlueZoneCenter, placing);
+        Place(manage, red, FighterTemplates.RedTag, BattlefieldLayout.RedZoneCenter, placing);
     }
 
     private static void Place(Manage manage, IReadOnlyList<(string Kind, int Count)> army, string team, Vector3 center, Rng rng)

@@ -1,0 +1,35 @@
+using Tumblefield.Engine;
+using Tumblefield.Game.Battle;
+
+namespace Tumblefield.App;
+
+/// <summary>In a watched simulation: places the armies once the battle scene has run a frame, and presses start in the next.</summary>
+public sealed class BattleStarter : Behaviour
+{
+    /// <summary>The armies and the placement seed.</summary>
+    public (List<(string Kind, int Count)> Blue, List<(string Kind, int Count)> Red, int Seed) Armies;
+
+    private int frames;
+
+    /// <inheritdoc/>
+    protected override void Update()
+    {
+        frames++;
+        if (GameObject.Find("manage")?.GetComponent<Manage>() is not { } manage)
+        {
+            return;
+        }
+
+        if (frames == 2)
+        {
+            BattleSimulation.PlaceArmies(manage, Armies.Blue, Armies.Red, Armies.Seed);
+        }
+        else if (frames == 3)
+        {
+            // As if the start button were pressed: the placement interface goes and the fight begins.
+            manage.Startfigt();
+            manage.Stfight = true;
+            Enabled = false;
+        }
+    }
+}

@@ -1,0 +1,53 @@
+namespace Tumblefield.App.Tests;
+
+public class BattleWindowTests
+{
+    // Lit shirts of the two teams (green #35B84A, orange #FF8A1F) under the scene's light.
+    private static bool Green((byte R, byte G, byte B) p) => p.G > 120 && p.G > p.R + 50 && p.G > p.B + 40;
+
+    private static bool Orange((byte R, byte G, byte B) p) => p.R > 190 && p.G is > 90 and < 170 && p.B < 80;
+
+    [SkippableFact]
+    public void A_watched_battle_shows_both_armies_and_its_fighters_move()
+    {
+        Skip.IfNot(AppProcess.HasDisplay, "no display: window tests run under xvfb-run");
+        var before = AppProcess.TempFile(".png");
+        var during = AppProcess.TempFile(".png");
+        try
+        {
+            string[] battle = ["simulate", "--window", "--blue", "Clubber:5", "--red", "Clubber:5", "--seed", "2"];
+            foreach (var (frames, shot) in new[] { ("4", before), ("400", during) })
+            {
+                var (code, stdout, stderr) = AppProcess.Run(TimeSpan.FromMinutes(2), [.. battle, "--frames", frames, "--screenshot", shot]);
+                Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+            }
+
+            var a = Screenshot.Load(before);
+            var b = Screenshot.Load(during);
+            Assert.Equal((1280, 720), (b.Width, b.Height));
+
+            // The field between the zones, above the buttons.
+            const int x0 = 250, y0 = 150, w = 780, h = 330;
+            Assert.True(b.Count(x0, y0, w, h, Green) > 150, "no green fighters in the field");
+            Assert.True(b.Count(x0, y0, w, h, Orange) > 150, "no orange fighters in the field");
+
+            // Walking, striking and falling change the picture where the fighters are.
+            var changed = 0;
+            for (var y = y0; y < y0 + h; y++)
+            {
+                for (var x = x0; x < x0 + w; x++)
+                {
+                    var (p, q) = (a[x, y], b[x, y]);
+                    changed += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60 ? 1 : 0;
+                }
+            }
+
+            Assert.True(changed > 2000, $"only {changed} pixels changed between the start and frame 400");
+        }
+        finally
+        {
+            File.Delete(before);
+            File.Delete(during);
+        }
+    }
+}
