@@ -1,14 +1,222 @@
+using System.Reflection;
+using Tumblefield.App.Labs;
+using Tumblefield.Engine;
+using Tumblefield.Engine.Desktop;
+using Tumblefield.Game;
+
 namespace Tumblefield.App;
 
 /// <summary>Parses the command line and runs the chosen verb.</summary>
 public static class CommandLine
 {
-    /// <summary>Runs <paramref name="args"/>; returns the process exit code.</summary>
+    private static readonly HashSet<string> GlobalFlags = ["headless", "json", "help"];
+
+    /// <summary>Runs <paramref name="args"/>; returns the process exit code (0 ok, 2 bad usage, 1 failure).</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        _ = args;
-        _ = stderr;
-        stdout.WriteLine("tumblefield");
+        try
+        {
+            if (args.Length > 0 && (args[0] is "--help" or "-h" or "help"))
+            {
+                stdout.Write(HelpText());
+                return 0;
+            }
+
+            if (args.Length > 0 && args[0] == "lab")
+            {
+                return RunLab(args[1..], stdout);
+            }
+
+            if (args.Length > 0 && Verbs().FirstOrDefault(v => v.Name == args[0]) is { } verb)
+            {
+                return verb.Run(args[1..], stdout, stderr);
+            }
+
+            if (args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal))
+            {
+                throw new UsageException($"unknown command \"{args[0]}\"");
+            }
+
+            return RunGame(new LabArgs(args, GlobalFlags), stdout);
+        }
+        catch (UsageException e)
+        {
+            stderr.WriteLine($"tumblefield: {e.Message}");
+            stderr.WriteLine("Run 'tumblefield --help' for the commands and options.");
+            return 2;
+        }
+    }
+
+    /// <summary>The labs found in this assembly, by name.</summary>
+    public static IReadOnlyList<ILab> Labs() =>
+        [.. typeof(CommandLine).Assembly.GetTypes()
+            .Where(t => typeof(ILab).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false } && t.GetConstructor(Type.EmptyTypes) is not null)
+            .Select(t => (ILab)Activator.CreateInstance(t)!)
+            .OrderBy(l => l.Name, StringComparer.Ordinal)];
+
+    /// <summary>The verbs found in this assembly, by name.</summary>
+    public static IReadOnlyList<IVerb> Verbs() =>
+        [.. typeof(CommandLine).Assembly.GetTypes()
+            .Where(t => typeof(IVerb).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false } && t.GetConstructor(Type.EmptyTypes) is not null)
+            .Select(t => (IVerb)Activator.CreateInstance(t)!)
+            .OrderBy(v => v.Name, StringComparer.Ordinal)];
+
+    /// <summary>The text of <c>--help</c>.</summary>
+    public static string HelpText()
+    {
+        var w = new StringWriter();
+        w.WriteLine("tumblefield — a physics ragdoll battle simulator");
+        w.WriteLine();
+        w.WriteLine("Usage:");
+        w.WriteLine("  tumblefield [options]              open the game window");
+        w.WriteLine("  tumblefield lab NAME [options]     open an engine showcase (see the labs below)");
+        foreach (var v in Verbs())
+        {
+            w.WriteLine($"  {v.Help[0]}");
+        }
+
+        w.WriteLine("  tumblefield --help                 show this help");
+        w.WriteLine();
+        w.WriteLine("Options:");
+        w.WriteLine("  --headless          run without a window (no display or sound needed)");
+        w.WriteLine("  --frames N          stop after N frames (frames then advance 1/60 s of game time each)");
+        w.WriteLine("  --screenshot FILE   save a PNG of the window after the last frame (needs --frames)");
+        w.WriteLine("  --seed N            seed of the random source (default 1)");
+        w.WriteLine("  --json              labs: print the headless report as one JSON object");
+        w.WriteLine();
+        w.WriteLine("Labs:");
+        foreach (var lab in Labs())
+        {
+            w.WriteLine($"  {lab.Name,-10} {lab.Summary}");
+            foreach (var o in lab.OptionHelp)
+            {
+                w.WriteLine($"             {o}");
+            }
+        }
+
+        foreach (var v in Verbs().Where(v => v.Help.Count > 1))
+        {
+            w.WriteLine();
+            w.WriteLine($"{v.Name}:");
+            foreach (var line in v.Help.Skip(1))
+            {
+                w.WriteLine($"  {line}");
+            }
+        }
+
+        w.WriteLine();
+        w.WriteLine("Keys in the window: F11 fullscreen, Escape back, close button quits.");
+        return w.ToString();
+    }
+
+    private static int RunGame(LabArgs a, TextWriter stdout)
+    {
+        var options = ReadRunOptions(a);
+        a.RejectUnknown();
+        var runtime = new EngineRuntime(options.Seed);
+        runtime.MakeCurrent();
+        runtime.Log.AddSink(new ConsoleLogSink());
+        runtime.SetService<IPreferencesStore>(FilePreferencesStore.OpenDefault(runtime.Log));
+        runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        var first = GameScenes.Register(runtime) ?? DemoScene.Name;
+        return RunScene(runtime, options, () => runtime.Scenes.LoadNow(first), stdout);
+    }
+
+    private static int RunLab(string[] args, TextWriter stdout)
+    {
+        if (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new UsageException($"lab needs a name: {string.Join(", ", Labs().Select(l => l.Name))}");
+        }
+
+        var lab = Labs().FirstOrDefault(l => l.Name == args[0])
+            ?? throw new UsageException($"unknown lab \"{args[0]}\"; labs: {string.Join(", ", Labs().Select(l => l.Name))}");
+        var a = new LabArgs(args[1..], GlobalFlags);
+        var options = ReadRunOptions(a);
+        var runtime = new EngineRuntime(options.Seed);
+        runtime.MakeCurrent();
+        runtime.Log.AddSink(new ConsoleLogSink());
+        if (options.Headless)
+        {
+            var json = a.Has("json");
+            var report = lab.RunHeadless(a);
+            a.RejectUnknown();
+            stdout.WriteLine(json ? report : $"lab {lab.Name}: {report}");
+            return 0;
+        }
+
+        _ = a.Has("json");
+        runtime.Scenes.Register("Lab", () => lab.Build(a));
+        a.RejectUnknown();
+        return RunScene(runtime, options, () => runtime.Scenes.LoadNow("Lab"), stdout);
+    }
+
+    private static int RunScene(EngineRuntime runtime, RunOptions options, Action load, TextWriter stdout)
+    {
+        if (options.Headless)
+        {
+            if (options.Screenshot is not null)
+            {
+                throw new UsageException("--screenshot needs a window; leave out --headless");
+            }
+
+            load();
+            var frames = options.Frames ?? 600;
+            for (var i = 0; i < frames && !runtime.QuitRequested; i++)
+            {
+                runtime.Frame(1f / 60f);
+            }
+
+            stdout.WriteLine($"ran {runtime.Clock.FrameCount} frames headless ({runtime.Clock.FrameTime:0.00} s of game time), scene \"{runtime.Scenes.ActiveSceneName}\", {runtime.Objects.Count} objects");
+            return 0;
+        }
+
+        using var host = OpenWindow(runtime, options);
+        load();
+        host.Run();
+        if (options.Screenshot is { } shot)
+        {
+            stdout.WriteLine($"screenshot saved to {Path.GetFullPath(shot)}");
+        }
+
         return 0;
     }
+
+    private static DesktopHost OpenWindow(EngineRuntime runtime, RunOptions options)
+    {
+        try
+        {
+            var host = new DesktopHost(runtime, new DesktopHostOptions
+            {
+                Frames = options.Frames,
+                ScreenshotPath = options.Screenshot,
+                FixedFrameTime = options.Frames is null ? null : 1f / 60f,
+            });
+            DesktopServices.Install(host);
+            return host;
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or TargetInvocationException)
+        {
+            throw new UsageException($"{e.Message}; use --headless to run without a window");
+        }
+    }
+
+    private static RunOptions ReadRunOptions(LabArgs a)
+    {
+        var frames = a.GetString("frames") is null ? (int?)null : a.GetInt("frames", 0, 1, 10_000_000);
+        var shot = a.GetString("screenshot");
+        if (shot is not null && frames is null)
+        {
+            throw new UsageException("--screenshot needs --frames N (the frame to capture)");
+        }
+
+        if (shot is not null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new UsageException($"--screenshot writes a PNG: give a file name ending in .png, not \"{shot}\"");
+        }
+
+        return new RunOptions(a.Has("headless"), frames, shot, a.GetInt("seed", 1));
+    }
+
+    private sealed record RunOptions(bool Headless, int? Frames, string? Screenshot, int Seed);
 }

@@ -8,6 +8,7 @@ namespace Tumblefield.Engine;
 /// </summary>
 public sealed class ScriptedInput : IInputBackend
 {
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private readonly PointerTouchTracker tracker = new();
     private readonly Dictionary<int, Vector2> fingers = [];
     private readonly HashSet<Key> keys = [];
@@ -63,7 +64,7 @@ public sealed class ScriptedInput : IInputBackend
         state.BeginFrame();
         tracker.Emit(state, fingers, unscaledDeltaTime);
         state.PointerPosition = fingers.TryGetValue(0, out var p) ? p : Pointer;
-        foreach (var k in Enum.GetValues<Key>())
+        foreach (var k in AllKeys)
         {
             state.SetKey(k, keys.Contains(k));
         }

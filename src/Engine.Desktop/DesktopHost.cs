@@ -1,0 +1,134 @@
+using Raylib_cs;
+
+namespace Tumblefield.Engine.Desktop;
+
+/// <summary>How the window host runs.</summary>
+public sealed record DesktopHostOptions
+{
+    /// <summary>Window title.</summary>
+    public string Title { get; init; } = "Tumblefield";
+
+    /// <summary>Initial width in pixels.</summary>
+    public int Width { get; init; } = 1280;
+
+    /// <summary>Initial height in pixels.</summary>
+    public int Height { get; init; } = 720;
+
+    /// <summary>Stop after this many frames (null: until the window closes).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save a PNG of the last frame here (with <see cref="Frames"/>).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>
+    /// Advance the game by this many seconds per frame instead of the real frame time (scripted runs and
+    /// screenshots then show the same moment on every machine).
+    /// </summary>
+    public float? FixedFrameTime { get; init; }
+}
+
+/// <summary>
+/// Runs a runtime in a Raylib window: 1280×720, resizable, vsync; F11 toggles fullscreen; the close
+/// button quits; Escape reaches the game as a key.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly DesktopHostOptions options;
+    private bool open;
+
+    /// <summary>Opens the window and connects the runtime's input and renderer to it.</summary>
+    public DesktopHost(EngineRuntime runtime, DesktopHostOptions? options = null)
+    {
+        Runtime = runtime;
+        this.options = options ?? new DesktopHostOptions();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(this.options.Width, this.options.Height, this.options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("could not open a window (is a display available? window tests run under xvfb-run)");
+        }
+
+        open = true;
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Renderer = new DesktopRenderer();
+        runtime.Renderer = Renderer;
+        runtime.InputBackend = new DesktopInput();
+        UpdateScreenSize();
+        Current = this;
+    }
+
+    /// <summary>The window host of this process, once opened.</summary>
+    public static DesktopHost? Current { get; private set; }
+
+    /// <summary>The runtime shown in the window.</summary>
+    public EngineRuntime Runtime { get; }
+
+    /// <summary>The renderer (add overlays and post-processing passes here).</summary>
+    public DesktopRenderer Renderer { get; }
+
+    /// <summary>Frames run so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
+    public void Run()
+    {
+        Runtime.MakeCurrent();
+        while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                ToggleFullscreen();
+            }
+
+            UpdateScreenSize();
+            var last = options.Frames is { } n && Frames == n - 1;
+            if (last && options.ScreenshotPath is { } shot)
+            {
+                Renderer.CaptureNextFrame(shot);
+            }
+
+            Runtime.Frame(options.FixedFrameTime ?? Raylib.GetFrameTime());
+            Frames++;
+            if (options.Frames is { } limit && Frames >= limit)
+            {
+                break;
+            }
+        }
+    }
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        if (!open)
+        {
+            return;
+        }
+
+        open = false;
+        foreach (var s in Runtime.Systems.OfType<IDisposable>())
+        {
+            s.Dispose();
+        }
+
+        Renderer.Dispose();
+        Raylib.CloseWindow();
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+
+    private static void ToggleFullscreen()
+    {
+        // Borderless fullscreen keeps the desktop's resolution, so switching back and forth is quick.
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void UpdateScreenSize()
+    {
+        Runtime.ScreenWidth = Raylib.GetRenderWidth();
+        Runtime.ScreenHeight = Raylib.GetRenderHeight();
+    }
+}

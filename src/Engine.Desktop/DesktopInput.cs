@@ -1,0 +1,61 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tumblefield.Engine.Desktop;
+
+/// <summary>Window input: the left mouse button is finger 0, keys map onto the engine's keys.</summary>
+public sealed class DesktopInput : IInputBackend
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private readonly PointerTouchTracker tracker = new();
+    private readonly Dictionary<int, Vector2> samples = [];
+
+    /// <inheritdoc/>
+    public void Poll(InputState state, float unscaledDeltaTime)
+    {
+        state.BeginFrame();
+        var pointer = Raylib.GetMousePosition();
+        samples.Clear();
+
+        // GLFW reports the mouse as touch point 0 as well, so the mouse alone is the source of finger 0.
+        if (Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            samples[0] = pointer;
+        }
+
+        tracker.Emit(state, samples, unscaledDeltaTime);
+        state.PointerPosition = pointer;
+        state.ScrollDelta = Raylib.GetMouseWheelMove();
+        foreach (var (key, rl) in KeyMap)
+        {
+            state.SetKey(key, Raylib.IsKeyDown(rl));
+        }
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var list = new List<(Key, KeyboardKey)>
+        {
+            (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter), (Key.Space, KeyboardKey.Space),
+            (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace), (Key.Up, KeyboardKey.Up),
+            (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.LeftControl, KeyboardKey.LeftControl),
+        };
+        for (var i = 0; i < 26; i++)
+        {
+            list.Add((Key.A + i, KeyboardKey.A + i));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            list.Add((Key.D0 + i, KeyboardKey.Zero + i));
+        }
+
+        for (var i = 0; i < 12; i++)
+        {
+            list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        }
+
+        return [.. list];
+    }
+}

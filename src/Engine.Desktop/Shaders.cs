@@ -1,0 +1,93 @@
+namespace Tumblefield.Engine.Desktop;
+
+/// <summary>GLSL sources of the built-in shaders.</summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Lambert light plus a sky/ground ambient and distance fog into the background colour:
+    // cheap, readable from afar, and it gives the round body parts their shape.
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform vec3 emission;
+        uniform float lit;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform mat4 lightVP;
+        uniform sampler2D shadowMap;
+        uniform float shadowOn;
+        uniform float shadowTexel;
+        out vec4 finalColor;
+
+        // Fraction of a 3×3 neighbourhood of the shadow map that is closer to the light than this point.
+        float shadowAt(vec3 n)
+        {
+            vec4 p = lightVP * vec4(fragPos, 1.0);
+            p.xyz /= p.w;
+            p.xyz = p.xyz * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0)
+            {
+                return 0.0;
+            }
+            float bias = max(0.0025 * (1.0 - dot(n, -lightDir)), 0.0006);
+            float hits = 0.0;
+            for (int x = -1; x <= 1; x++)
+            {
+                for (int y = -1; y <= 1; y++)
+                {
+                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                    hits += (p.z - bias > d) ? 1.0 : 0.0;
+                }
+            }
+            return hits / 9.0;
+        }
+
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 base = colDiffuse.rgb;
+            vec3 c = base;
+            if (lit > 0.5)
+            {
+                float diffuse = max(dot(n, -lightDir), 0.0);
+                if (shadowOn > 0.5 && diffuse > 0.0)
+                {
+                    diffuse *= 1.0 - 0.85 * shadowAt(n);
+                }
+                vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+                vec3 v = normalize(viewPos - fragPos);
+                vec3 h = normalize(v - lightDir);
+                float spec = pow(max(dot(n, h), 0.0), 32.0) * 0.15 * step(0.0, diffuse);
+                c = base * (ambient + lightColor * diffuse) + lightColor * spec;
+            }
+            c += emission;
+            float dist = length(viewPos - fragPos);
+            float fog = clamp(exp(-fogDensity * dist), 0.0, 1.0);
+            c = mix(fogColor, c, fog);
+            finalColor = vec4(c, colDiffuse.a);
+        }
+        """;
+}
