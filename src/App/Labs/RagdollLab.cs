@@ -214,8 +214,6 @@ public sealed class RagdollLab : ILab
                     SawNaN = !float.IsFinite(p.X + p.Y + p.Z);
                 }
             }
-
-            _ = dt;
         }
 
         private sealed class Fighter(Puppet puppet, Transform controller, Vector3 a, Vector3 b)
