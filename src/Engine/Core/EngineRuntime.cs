@@ -114,6 +114,9 @@ public sealed partial class EngineRuntime
     /// <summary>Mesh renderers of active objects, for the render backend.</summary>
     public List<MeshRenderer> Renderables { get; } = [];
 
+    /// <summary>Counts re-parentings of objects; systems that cache hierarchy facts compare it to see changes.</summary>
+    public int HierarchyVersion { get; internal set; }
+
     /// <summary>The registered subsystems, in run order.</summary>
     public IReadOnlyList<EngineSystem> Systems => systems;
 }

@@ -240,6 +240,7 @@ public sealed partial class GameObject
     internal void OnParentChangedInternal(bool wasActive)
     {
         _ = wasActive;
+        Runtime.HierarchyVersion++;
         RefreshActive(Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
         foreach (var c in components)
         {

@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Tumblefield.Engine;
+
+/// <summary>Physics queries and settings of the current runtime.</summary>
+public static class Physics
+{
+    /// <summary>Gravity in m/s² (default 9.81 down).</summary>
+    public static Vector3 Gravity
+    {
+        get => EngineRuntime.Current.GetSystem<PhysicsSystem>().Gravity;
+        set => EngineRuntime.Current.GetSystem<PhysicsSystem>().Gravity = value;
+    }
+
+    /// <summary>
+    /// The nearest enabled collider, triggers included, that <paramref name="ray"/> meets within
+    /// <paramref name="maxDistance"/>; false when there is none.
+    /// </summary>
+    public static bool Raycast(Ray ray, float maxDistance, out RaycastHit hit) =>
+        EngineRuntime.Current.GetSystem<PhysicsSystem>().Raycast(ray, maxDistance, out hit);
+
+    /// <summary>The nearest collider along <paramref name="ray"/>, without a distance limit.</summary>
+    public static bool Raycast(Ray ray, out RaycastHit hit) => Raycast(ray, float.PositiveInfinity, out hit);
+
+    /// <summary>Stops (or restores) collisions between two bodies.</summary>
+    public static void IgnoreCollision(Rigidbody a, Rigidbody b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        a.GameObject.Runtime.GetSystem<PhysicsSystem>().IgnoreCollision(a, b, ignore);
+    }
+
+    internal static PhysicsSystem? SystemOf(Component c) => c.IsDestroyed ? null : TryRuntime(c)?.FindSystem<PhysicsSystem>();
+
+    /// <summary>Non-finite input (a division by a zero time scale) must not poison the simulation.</summary>
+    internal static Vector3 Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) ? v : Vector3.Zero;
+
+    private static EngineRuntime? TryRuntime(Component c)
+    {
+        try
+        {
+            return c.GameObject.Runtime;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,259 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Tumblefield.Engine;
+
+/// <summary>
+/// The bridge between one physics-library body and the engine: the <see cref="Rigidbody"/> it simulates
+/// (none for the holder of a static collider), the colliders that make its shape, and the transform it syncs with.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    private Vector3 pendingForce;
+    private Vector3 pendingTorque;
+
+    public PhysicsBody(PhysicsSystem system, RigidBody body, Rigidbody? component, Transform transform)
+    {
+        System = system;
+        J = body;
+        Component = component;
+        Transform = transform;
+        body.Tag = this;
+    }
+
+    public PhysicsSystem System { get; }
+
+    public RigidBody J { get; }
+
+    public Rigidbody? Component { get; }
+
+    public Transform Transform { get; }
+
+    public List<Collider> Colliders { get; } = [];
+
+    /// <summary>Centre of mass in the body object's frame (rotation and translation only).</summary>
+    public Vector3 Com { get; set; }
+
+    /// <summary>Transform version the body last wrote or read; any other value means code moved the object.</summary>
+    public int SyncedVersion { get; set; } = int.MinValue;
+
+    public bool ShapesDirty { get; set; } = true;
+
+    public int Depth { get; set; }
+
+    public bool HasCompound { get; set; }
+
+    /// <summary>
+    /// The body a frozen body is stuck to (its nearest body above). A stuck arrow never collides with the
+    /// body it sits in nor with anything joined to it (the rest of that ragdoll): it sits inside them and
+    /// would push them apart with infinite mass.
+    /// </summary>
+    public PhysicsBody? StuckTo { get; set; }
+
+    /// <summary>The topmost simulated body at or above this one in the hierarchy (a ragdoll's body root).</summary>
+    public PhysicsBody? TopBody { get; set; }
+
+    /// <summary>Bodies this one never collides with (the connected parts of a ragdoll).</summary>
+    public HashSet<PhysicsBody>? Ignored { get; set; }
+
+    public bool Removed { get; set; }
+
+    /// <summary>The simulated body whose object is this body's object's parent, if any.</summary>
+    public PhysicsBody? ParentBody { get; set; }
+
+    /// <summary>Set while the write-back of a step writes this body's pose.</summary>
+    public bool Writing { get; set; }
+
+    /// <summary>The pose written this step (body object's world pose).</summary>
+    public Vector3 NewPosition { get; set; }
+
+    public Quaternion NewRotation { get; set; }
+
+    /// <summary>The last step at whose end the body was asleep.</summary>
+    public long LastRestStep { get; set; } = long.MinValue / 2;
+
+    /// <summary>A kinematic body moved by velocity toward its transform last step; stop it once the transform rests.</summary>
+    public bool Driving { get; set; }
+
+    public bool IsStatic => Component is null;
+
+    public bool FollowsTransform => Component is null || Component.FollowsTransform;
+
+    public bool IsSleeping => !J.IsActive && !IsStatic;
+
+    public Vector3 CenterOfMassWorld => J.Position.ToNumerics();
+
+    public void MarkShapesDirty()
+    {
+        ShapesDirty = true;
+        System.MarkStructureDirty();
+    }
+
+    public void ApplySettings()
+    {
+        if (Component is not { } c)
+        {
+            J.MotionType = MotionType.Static;
+            return;
+        }
+
+        var kinematic = c.FollowsTransform;
+        var wanted = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (J.MotionType != wanted)
+        {
+            J.MotionType = wanted;
+            if (kinematic)
+            {
+                J.Velocity = default;
+                J.AngularVelocity = default;
+            }
+        }
+
+        J.AffectedByGravity = c.UseGravity;
+        J.EnableCcd = c.CollisionDetectionMode != CollisionDetectionMode.Discrete;
+        var dt = System.StepLength;
+        J.Damping = (Damp(c.Drag, dt), Damp(c.AngularDrag, dt));
+        J.AllowedMotion = kinematic ? MotionAxes.All : ToAxes(c.Constraints);
+        J.SetActivationState(true);
+    }
+
+    public Vector3 GetVelocity() => J.Velocity.ToNumerics();
+
+    public Vector3 GetAngularVelocity() => J.AngularVelocity.ToNumerics();
+
+    public void SetVelocity(Vector3 v)
+    {
+        // A body that follows its transform moves only with it; a velocity would carry it away from its object.
+        if (FollowsTransform)
+        {
+            return;
+        }
+
+        J.Velocity = v.ToJ();
+        J.SetActivationState(true);
+    }
+
+    public void SetAngularVelocity(Vector3 v)
+    {
+        // A body that follows its transform moves only with it; a velocity would carry it away from its object.
+        if (FollowsTransform)
+        {
+            return;
+        }
+
+        J.AngularVelocity = v.ToJ();
+        J.SetActivationState(true);
+    }
+
+    public void Wake()
+    {
+        if (!IsStatic)
+        {
+            J.SetActivationState(true);
+        }
+    }
+
+    public void AddForce(Vector3 force, ForceMode mode)
+    {
+        if (FollowsTransform)
+        {
+            return;
+        }
+
+        switch (mode)
+        {
+            case ForceMode.Impulse:
+                var f = force.ToJ();
+                J.ApplyImpulse(f, true);
+                break;
+            case ForceMode.VelocityChange:
+                SetVelocity(GetVelocity() + force);
+                break;
+            case ForceMode.Force:
+                pendingForce += force;
+                Wake();
+                break;
+            default:
+                pendingForce += force * J.Mass;
+                Wake();
+                break;
+        }
+    }
+
+    public void AddTorque(Vector3 torque, ForceMode mode)
+    {
+        if (FollowsTransform)
+        {
+            return;
+        }
+
+        if (mode is ForceMode.Impulse or ForceMode.VelocityChange)
+        {
+            var inv = J.InverseInertia;
+            var local = Vector3.Transform(torque, Quaternion.Conjugate(J.Orientation.ToNumerics()));
+            var m = inv.ToMatrix();
+            var lj = local.ToJ();
+            var dw = mode == ForceMode.Impulse ? Jitter2.LinearMath.JVector.Transform(lj, m).ToNumerics() : local;
+            SetAngularVelocity(GetAngularVelocity() + Vector3.Transform(dw, J.Orientation.ToNumerics()));
+            return;
+        }
+
+        pendingTorque += torque;
+        Wake();
+    }
+
+    /// <summary>Applies forces gathered since the last step as impulses over <paramref name="dt"/>.</summary>
+    public void FlushForces(float dt)
+    {
+        if (pendingForce != Vector3.Zero)
+        {
+            var f = (pendingForce * dt).ToJ();
+            J.ApplyImpulse(f, true);
+            pendingForce = Vector3.Zero;
+        }
+
+        if (pendingTorque != Vector3.Zero)
+        {
+            AddTorque(pendingTorque * dt, ForceMode.Impulse);
+            pendingTorque = Vector3.Zero;
+        }
+    }
+
+    private static float Damp(float perSecond, float dt) => Math.Clamp(1f - MathF.Exp(-perSecond * dt), 0f, 1f);
+
+    private static MotionAxes ToAxes(RigidbodyConstraints c)
+    {
+        var axes = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0)
+        {
+            axes &= ~MotionAxes.LinearX;
+        }
+
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0)
+        {
+            axes &= ~MotionAxes.LinearY;
+        }
+
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0)
+        {
+            axes &= ~MotionAxes.LinearZ;
+        }
+
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0)
+        {
+            axes &= ~MotionAxes.AngularX;
+        }
+
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0)
+        {
+            axes &= ~MotionAxes.AngularY;
+        }
+
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0)
+        {
+            axes &= ~MotionAxes.AngularZ;
+        }
+
+        return axes;
+    }
+}
