@@ -58,7 +58,7 @@ public static class BattleUi
         manage.fighterName = MakeText(root, "fighterName", "", 22f, Color.White, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(260f, 36f), TextAnchor.MiddleRight);
 
         // Help line: it explains, it never takes a tap meant for the field.
-        var aide = Box(root, "MsgAide", new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(640f, 56f), Panel, catchesPointer: false);
+        var aide = Box(root, "MsgAide", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(640f, 56f), Panel, catchesPointer: false);
         MakeText(aide.Transform, "text", "", 24f, Color.White);
         aide.SetActive(false);
         manage.MsgAide = aide;
