@@ -151,8 +151,12 @@ public static class CommandLine
         }
 
         _ = a.Has("json");
-        runtime.Scenes.Register("Lab", () => lab.Build(a));
-        a.RejectUnknown();
+        // A lab reads its own options while it builds, so unknown ones can only be told apart after that.
+        runtime.Scenes.Register("Lab", () =>
+        {
+            lab.Build(a);
+            a.RejectUnknown();
+        });
         return RunScene(runtime, options, () => runtime.Scenes.LoadNow("Lab"), stdout);
     }
 

@@ -28,8 +28,7 @@ public sealed class CrowdLab : ILab
     public void Build(LabArgs args)
     {
         var count = args.GetInt("agents", 100, 1, 1000);
-        args.GetFloat("seconds", 30f, 0.1f, 3600f);
-        args.RejectUnknown();
+        _ = args.GetFloat("seconds", 30f, 0.1f, 3600f);
         var field = BuildField(count);
         foreach (var a in field.Agents)
         {
@@ -54,10 +53,10 @@ public sealed class CrowdLab : ILab
     {
         var count = args.GetInt("agents", 100, 1, 1000);
         var seconds = args.GetFloat("seconds", 30f, 0.1f, 3600f);
-        args.RejectUnknown();
-        var host = new HeadlessHost(7);
+        var runtime = EngineRuntime.Current;
+        const float frameTime = 1f / 60f;
         var field = BuildField(count);
-        host.Step();
+        runtime.Frame(frameTime);
         var agents = field.Agents;
         var targets = new Vector3[agents.Count];
         for (var i = 0; i < agents.Count; i++)
@@ -69,12 +68,12 @@ public sealed class CrowdLab : ILab
         var arrived = new bool[agents.Count];
         var inside = new bool[agents.Count];
         var minSeparation = float.PositiveInfinity;
-        var frames = (int)MathF.Ceiling(seconds / host.FrameTime);
+        var frames = (int)MathF.Ceiling(seconds / frameTime);
         var clock = new Stopwatch();
         for (var f = 0; f < frames; f++)
         {
             clock.Start();
-            host.Step();
+            runtime.Frame(frameTime);
             clock.Stop();
             for (var i = 0; i < agents.Count; i++)
             {

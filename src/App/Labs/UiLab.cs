@@ -28,7 +28,7 @@ public sealed class UiLab : ILab
     public string Summary => "buttons that play every synthesised sound, screen looks, Chinese text and a fade with an end event";
 
     /// <inheritdoc/>
-    public IReadOnlyList<string> OptionHelp => [];
+    public IReadOnlyList<string> OptionHelp => ["--tone HZ (with --headless: play a tone on the sound device)", "--pitch P", "--seconds S"];
 
     /// <inheritdoc/>
     public void Build(LabArgs args) => BuildScene();
@@ -36,6 +36,11 @@ public sealed class UiLab : ILab
     /// <inheritdoc/>
     public string RunHeadless(LabArgs args)
     {
+        if (args.GetString("tone") is not null)
+        {
+            return PlayOnDevice(args.GetFloat("tone", 440f, 50f, 4000f), args.GetFloat("pitch", 1f, 0.05f, 3f), args.GetFloat("seconds", 2f, 0.1f, 30f));
+        }
+
         var host = new HeadlessHost();
         var scene = BuildScene();
         host.Run(2);
@@ -58,6 +63,31 @@ public sealed class UiLab : ILab
             $"{{\"name\":\"{c.Name}\",\"seconds\":{c.Length:0.000},\"rms\":{AudioAnalysis.Rms(c.Samples):0.000},\"peak\":{AudioAnalysis.Peak(c.Samples):0.000}}}"))));
         sb.Append("]}");
         return sb.ToString();
+    }
+
+    // Plays a synthesised tone through the real sound device in real time: checks a machine's sound
+    // set-up end to end (the tests record it from a null sink's monitor).
+    private static string PlayOnDevice(float hz, float pitch, float seconds)
+    {
+        var host = new HeadlessHost();
+        using var backend = new Engine.Desktop.RaylibAudioBackend(host.Runtime.Log);
+        host.Runtime.SetService<IAudioBackend>(backend);
+        var source = new GameObject("Tone").AddComponent<AudioSource>();
+        source.Clip = SoundSynth.Tone(hz, 1f);
+        source.Loop = true;
+        source.Pitch = pitch;
+        source.Play();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            Thread.Sleep(16);
+            host.Step();
+        }
+
+        var playing = source.IsPlaying;
+        source.Stop();
+        Thread.Sleep(50);
+        return string.Create(CultureInfo.InvariantCulture, $"{{\"device\":{(backend.HasDevice ? "true" : "false")},\"playing\":{(playing ? "true" : "false")},\"tone\":{hz},\"pitch\":{pitch}}}");
     }
 
     private sealed record Scene(List<GameObject> Buttons, FadeReceiver Receiver);
@@ -146,10 +176,10 @@ public sealed class UiLab : ILab
 
         var info = Box(canvas, "Info", new(1f, 0.5f), new(-32, 20), new(520, 420), HtmlColor.Parse("#FFFFFFD9"));
         info.GetComponent<Image>()!.CornerRadius = 18;
-        var sizes = new[] { 18f, 24f, 32f, 44f };
+        var sizes = new[] { 18f, 24f, 30f, 38f };
         for (var i = 0; i < sizes.Length; i++)
         {
-            var t = Label(Box(info, "Sample " + i, new(0f, 0f), new(24, 20 + (i * 62)), new(480, 56), null), $"绿队胜利 橙队胜利 平局 Victory {sizes[i]:0}", sizes[i], TextAnchor.MiddleLeft);
+            var t = Label(Box(info, "Sample " + i, new(0f, 0f), new(24, 20 + (i * 62)), new(480, 56), null), i == 3 ? "点击绿色区域添加" : $"绿队胜利 橙队胜利 平局 Victory {sizes[i]:0}", sizes[i], TextAnchor.MiddleLeft);
             t.Color = HtmlColor.Parse("#1B2A3A");
             t.Shadow = false;
         }

@@ -10,6 +10,7 @@ namespace Tumblefield.Engine;
 public sealed class NavMeshAgent : Behaviour
 {
     private const float ArriveEpsilon = 0.01f;
+    private static readonly float[] SlideAngles = [MathF.PI / 4f, -MathF.PI / 4f, MathF.PI / 3f, -MathF.PI / 3f];
     private static int nextId;
 
     private int id = Interlocked.Increment(ref nextId);
@@ -25,6 +26,9 @@ public sealed class NavMeshAgent : Behaviour
     private Vector3 requested;
     private Vector2 goal;
     private Vector2 velocity;
+    private float replanCooldown;
+    private float stuckFor;
+    private float leftFor;
     private float speed = 3.5f;
     private float acceleration = 8f;
 
@@ -121,12 +125,17 @@ public sealed class NavMeshAgent : Behaviour
 
     private NavigationSystem System => GameObject.Runtime.GetSystem<NavigationSystem>();
 
-    /// <summary>Sets <see cref="Destination"/>; returns false when the agent has no surface to plan on (it then walks straight).</summary>
+    /// <summary>
+    /// Sets <see cref="Destination"/>; returns false when the agent has no surface to plan on (it then walks
+    /// straight) or when <paramref name="target"/> is not a finite point (logged and ignored).
+    /// </summary>
     public bool SetDestination(Vector3 target)
     {
         if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z))
         {
-            throw new ArgumentOutOfRangeException(nameof(target), target, $"{Name}: destination must be a finite point");
+            // A broken target (a body flung to infinity) must not take the agent with it: keep the old goal.
+            Log.Error($"{Name}: ignored a destination that is not a finite point ({target})");
+            return false;
         }
 
         var known = hasDestination && surface is not null && surfaceVersion == surface.Version;
@@ -237,6 +246,27 @@ public sealed class NavMeshAgent : Behaviour
         }
 
         var target = Constrain(pos, pos + step);
+        replanCooldown -= dt;
+        leftFor -= dt;
+        var wanted = desired.Length() * dt;
+        var held = hasDestination && wanted > 1e-4f && (target - pos).Length() < 0.25f * wanted;
+        stuckFor = held ? stuckFor + dt : 0f;
+        if (stuckFor > 0.75f)
+        {
+            stuckFor = 0f;
+            leftFor = 1.5f;
+        }
+
+        if (held && replanCooldown <= 0f)
+        {
+            // Held up: if the crowd pushed us where the next corner is out of sight, the path is stale.
+            replanCooldown = 0.25f;
+            if (surface?.Grid is { } grid && corners.Count > 0 && !grid.LineOfSight(pos, corners[cornerIndex]))
+            {
+                Replan(false);
+            }
+        }
+
         velocity = (target - pos) / dt;
         Position2D = target;
         Transform.Position = new Vector3(target.X, SurfaceY, target.Y);
@@ -302,6 +332,20 @@ public sealed class NavMeshAgent : Behaviour
         return true;
     }
 
+    /// <summary>Shifts the agent by <paramref name="offset"/> if it lands on walkable ground; true when it moved.</summary>
+    internal bool Nudge(Vector2 offset)
+    {
+        var to = Position2D + offset;
+        if (surface?.Grid is { } grid && !grid.IsWalkable(to))
+        {
+            return false;
+        }
+
+        Position2D = to;
+        Transform.Position = new Vector3(to.X, SurfaceY, to.Y);
+        return true;
+    }
+
     private void Place()
     {
         surface = System.SurfaceAt(Transform.Position);
@@ -354,14 +398,16 @@ public sealed class NavMeshAgent : Behaviour
                 push += dir * ((range - d) / range) * MathF.Max(speed, 1f) * 1.5f;
             }
 
-            // Someone close ahead: sidestep to the right, so two agents meeting head-on pass each other.
+            // Someone close ahead: sidestep to the right, so two agents meeting head-on pass each other
+            // (to the left for a while after being held up, which frees one pinned against a prop).
             if (speedNow > 1e-4f && d > 1e-4f && d < contact + 1.2f)
             {
                 var ahead = Vector2.Dot(-away / d, heading);
                 if (ahead > 0.7f)
                 {
-                    var right = new Vector2(-heading.Y, heading.X);
-                    push += right * speedNow * 0.5f * ahead;
+                    var side = new Vector2(-heading.Y, heading.X) * (leftFor > 0f ? -1f : 1f);
+
+                    push += side * speedNow * 0.5f * ahead;
                 }
             }
         }
@@ -396,7 +442,7 @@ public sealed class NavMeshAgent : Behaviour
             return to;
         }
 
-        // Slide along the blocked side.
+        // Slide along the blocked side: the step's own axes first, then turned aside.
         var alongX = new Vector2(to.X, from.Y);
         if (grid.IsWalkable(alongX))
         {
@@ -407,6 +453,17 @@ public sealed class NavMeshAgent : Behaviour
         if (grid.IsWalkable(alongZ))
         {
             return alongZ;
+        }
+
+        var step = to - from;
+        foreach (var angle in SlideAngles)
+        {
+            var (sin, cos) = MathF.SinCos(angle);
+            var turned = from + (new Vector2((step.X * cos) - (step.Y * sin), (step.X * sin) + (step.Y * cos)) * MathF.Abs(cos));
+            if (grid.IsWalkable(turned))
+            {
+                return turned;
+            }
         }
 
         if (grid.IsWalkable(from))

@@ -5,7 +5,7 @@ namespace Tumblefield.Engine;
 /// <summary>
 /// The walkable surface of a ground object, built at run time with <see cref="BuildNavMesh"/> from the
 /// ground's top face and the obstacles standing on it (every active <see cref="INavMeshObstacle"/>, such
-/// as <see cref="NavMeshObstacle"/>), for agents of <see cref="AgentRadius"/>. Build it again whenever
+/// as <see cref="NavMeshObstacle"/>, and the colliders of still props), for agents of <see cref="AgentRadius"/>. Build it again whenever
 /// the props on the ground change; agents on it re-plan by themselves.
 /// </summary>
 public sealed class NavMeshSurface : Component
@@ -24,6 +24,12 @@ public sealed class NavMeshSurface : Component
 
     /// <summary>Obstacles whose top is less than this above the ground are stepped over.</summary>
     public float StepHeight { get; set; } = 0.2f;
+
+    /// <summary>
+    /// When set, enabled non-trigger colliders that have no rigid body (map props, walls) block the surface
+    /// too; an object with an <see cref="INavMeshObstacle"/> is described by that alone.
+    /// </summary>
+    public bool UseColliders { get; set; } = true;
 
     /// <summary>Side of one surface cell in metres; smaller follows obstacle outlines closer and plans slower.</summary>
     public float CellSize { get; set; } = 0.25f;
@@ -260,10 +266,28 @@ public sealed class NavMeshSurface : Component
                 continue;
             }
 
+            // An explicit obstacle speaks for its object; otherwise its still-standing colliders do.
+            var marked = false;
             foreach (var c in o.Components)
             {
-                if (c is INavMeshObstacle obstacle && !c.IsDestroyed && obstacle.GetFootprint() is { } f
-                    && f.MaxY >= surfaceY + StepHeight && f.MinY <= surfaceY + AgentHeight)
+                if (c is INavMeshObstacle obstacle && !c.IsDestroyed)
+                {
+                    marked = true;
+                    if (obstacle.GetFootprint() is { } f && Stands(f))
+                    {
+                        found.Add(f);
+                    }
+                }
+            }
+
+            if (marked || !UseColliders)
+            {
+                continue;
+            }
+
+            foreach (var c in o.Components)
+            {
+                if (c is Collider collider && ColliderFootprints.TryGet(collider, out var f) && Stands(f))
                 {
                     found.Add(f);
                 }
@@ -271,5 +295,7 @@ public sealed class NavMeshSurface : Component
         }
 
         return found;
+
+        bool Stands(NavFootprint f) => f.MaxY >= surfaceY + StepHeight && f.MinY <= surfaceY + AgentHeight;
     }
 }

@@ -18,6 +18,7 @@ public sealed class NavigationSystem : EngineSystem
     private NavMeshAgent[] indexed = [];
     private int indexFrame = -1;
     private int indexedCount;
+    private readonly List<NavMeshAgent> scratch = [];
 
     /// <summary>Built surfaces of active ground objects.</summary>
     public IReadOnlyList<NavMeshSurface> Surfaces => surfaces;
@@ -113,6 +114,53 @@ public sealed class NavigationSystem : EngineSystem
 
     /// <inheritdoc/>
     protected internal override void OnSceneLoaded(string sceneName) => indexFrame = -1;
+
+    /// <summary>
+    /// After every agent moved this frame: agents still overlapping are pushed apart, each by half the
+    /// overlap, so a dense crowd shares the squeeze instead of the last mover taking it all.
+    /// </summary>
+    protected internal override void Animate(float dt)
+    {
+        if (agents.Count < 2 || dt <= 0f)
+        {
+            return;
+        }
+
+        indexFrame = -1;
+        for (var iteration = 0; iteration < 2; iteration++)
+        {
+            var moved = false;
+            foreach (var a in agents)
+            {
+                if (!a.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                Neighbours(a, a.Position2D, (a.Radius * 2f) + 0.5f, scratch);
+                foreach (var b in scratch)
+                {
+                    var away = a.Position2D - b.Position2D;
+                    var d = away.Length();
+                    var contact = a.Radius + b.Radius;
+                    if (d >= contact - 1e-3f)
+                    {
+                        continue;
+                    }
+
+                    var dir = d > 1e-4f ? away / d : new Vector2(1f, 0f);
+                    var half = dir * ((contact - d) * 0.5f);
+                    moved |= a.Nudge(half);
+                    moved |= b.Nudge(-half);
+                }
+            }
+
+            if (!moved)
+            {
+                break;
+            }
+        }
+    }
 
     private void EnsureIndex()
     {

@@ -34,25 +34,28 @@ public sealed class KdTree<T> : IEnumerable<T>
 {
     private const int None = -1;
 
-    // Nodes live in one array in insertion order: node 0 is the first element and always the root of
-    // the tree, node _count - 1 the last one, and "next in insertion order" is simply the next slot.
-    // Removals compact the array, so the order is kept without any list links to maintain.
+    // Elements live in arrays in insertion order: slot 0 is the first element and always the root of
+    // the tree, slot _count - 1 the last one, and "next in insertion order" is simply the next slot.
+    // Removals compact the arrays, so the order is kept without list links to maintain. The tree links
+    // of slot i are _nodes[i]; its component and that component's transform (looked up once: it never
+    // changes for an attached component) are in the two parallel arrays.
     private KdNode[] _nodes = [];
+    private T[] _components = [];
+    private Transform[] _transforms = [];
     private int _count;
     private readonly bool _just2D;
     private float _LastUpdate = -1.0f;
 
-    // The search queue (node indexes); it survives between searches and only grows.
+    // The search queue (slots); it survives between searches and only grows.
     private int[]? _open;
 
-    // Rebuild scratch, reused and only grown: each element's coordinates, read once per rebuild,
-    // and the two halves of the partition buffer.
-    private float[] _keyX = [];
-    private float[] _keyY = [];
-    private float[] _keyZ = [];
-    private int[] _order = [];
-    private int[] _spill = [];
-    private Segment[] _pending = [];
+    // Rebuild scratch, reused and only grown: each element's coordinates, read once per rebuild and
+    // laid out axis by axis (x of every element, then y, then z, each run _keyStride long).
+    private float[] _keys = [];
+    private int _keyStride;
+
+    // Removal scratch: which elements stay.
+    private bool[] _keep = [];
 
     /// <summary>Creates an empty tree; in 2D mode only x and z take part in splitting and distances.</summary>
     public KdTree(bool just2D = false)
@@ -79,7 +82,7 @@ public sealed class KdTree<T> : IEnumerable<T>
         get
         {
             CheckIndex(key, nameof(key));
-            return _nodes[key].component;
+            return _components[key];
         }
     }
 
@@ -97,19 +100,16 @@ public sealed class KdTree<T> : IEnumerable<T>
 
         EnsureNodeCapacity(_count + 1);
         var index = _count;
-        ref var node = ref _nodes[index];
-        node.component = item;
-        node.transform = transform;
-        node.left = None;
-        node.right = None;
+        _components[index] = item;
+        _transforms[index] = transform;
         if (parent == None)
         {
-            node.SetLevel(0, _just2D);
+            _nodes[index] = new KdNode(0, 0);
         }
         else
         {
             ref var p = ref _nodes[parent];
-            node.SetLevel(p.level + 1, _just2D);
+            _nodes[index] = new KdNode(0, p.level + 1);
             if (goesLeft)
             {
                 p.left = index;
@@ -145,7 +145,7 @@ public sealed class KdTree<T> : IEnumerable<T>
         var result = new KdTree<T>(_just2D);
         for (var i = 0; i < _count; i++)
         {
-            var c = _nodes[i].component;
+            var c = _components[i];
             if (match(c))
             {
                 result.Add(c);
@@ -162,7 +162,7 @@ public sealed class KdTree<T> : IEnumerable<T>
         ArgumentNullException.ThrowIfNull(match);
         for (var i = 0; i < _count; i++)
         {
-            var c = _nodes[i].component;
+            var c = _components[i];
             if (match(c))
             {
                 return c;
@@ -180,7 +180,7 @@ public sealed class KdTree<T> : IEnumerable<T>
         var n = 0;
         for (var i = 0; i < _count; i++)
         {
-            if (match(_nodes[i].component))
+            if (match(_components[i]))
             {
                 n++;
             }
@@ -195,14 +195,22 @@ public sealed class KdTree<T> : IEnumerable<T>
     {
         CheckIndex(i, nameof(i));
 
-        // Read the survivors' positions first: if that fails, the tree is still whole.
-        ReadPositions(skip: i);
-        Array.Copy(_nodes, i + 1, _nodes, i, _count - i - 1);
-        Array.Copy(_keyX, i + 1, _keyX, i, _count - i - 1);
-        Array.Copy(_keyY, i + 1, _keyY, i, _count - i - 1);
-        Array.Copy(_keyZ, i + 1, _keyZ, i, _count - i - 1);
+        // Read the survivors' positions (straight into their new slots) before changing anything.
+        EnsureScratchCapacity(_count);
+        for (var j = 0; j < _count; j++)
+        {
+            if (j != i)
+            {
+                SetKeys(j < i ? j : j - 1, _transforms[j].Position);
+            }
+        }
+
+        var tail = _count - i - 1;
+        Array.Copy(_components, i + 1, _components, i, tail);
+        Array.Copy(_transforms, i + 1, _transforms, i, tail);
         _count--;
-        _nodes[_count] = default;
+        _components[_count] = null!;
+        _transforms[_count] = null!;
         BuildFromKeys();
     }
 
@@ -212,39 +220,37 @@ public sealed class KdTree<T> : IEnumerable<T>
     {
         ArgumentNullException.ThrowIfNull(match);
 
-        // Ask the predicate about everything before touching the tree, so that a predicate that
-        // throws leaves it as it was. The verdicts go into the partition scratch (1 = keep).
+        // Ask the predicate about everything, then read the survivors' positions, before changing
+        // anything: a predicate that throws leaves the tree as it was.
         EnsureScratchCapacity(_count);
-        var keep = _order;
+        var keep = _keep;
         for (var i = 0; i < _count; i++)
         {
-            keep[i] = match(_nodes[i].component) ? 0 : 1;
+            keep[i] = !match(_components[i]);
         }
 
-        // Then read the survivors' positions, still without changing anything.
         var kept = 0;
         for (var i = 0; i < _count; i++)
         {
-            if (keep[i] != 0)
+            if (keep[i])
             {
-                var p = _nodes[i].transform.Position;
-                _keyX[kept] = p.X;
-                _keyY[kept] = p.Y;
-                _keyZ[kept] = p.Z;
-                kept++;
+                SetKeys(kept++, _transforms[i].Position);
             }
         }
 
         kept = 0;
         for (var i = 0; i < _count; i++)
         {
-            if (keep[i] != 0)
+            if (keep[i])
             {
-                _nodes[kept++] = _nodes[i];
+                _components[kept] = _components[i];
+                _transforms[kept] = _transforms[i];
+                kept++;
             }
         }
 
-        Array.Clear(_nodes, kept, _count - kept);
+        Array.Clear(_components, kept, _count - kept);
+        Array.Clear(_transforms, kept, _count - kept);
         _count = kept;
         BuildFromKeys();
     }
@@ -253,7 +259,8 @@ public sealed class KdTree<T> : IEnumerable<T>
     public void Clear()
     {
         // Drop the references so the index does not keep removed fighters alive.
-        Array.Clear(_nodes, 0, _count);
+        Array.Clear(_components, 0, _count);
+        Array.Clear(_transforms, 0, _count);
         _count = 0;
     }
 
@@ -284,7 +291,14 @@ public sealed class KdTree<T> : IEnumerable<T>
     /// </summary>
     public void UpdatePositions()
     {
-        ReadPositions(skip: None);
+        // Every position is read once, before anything changes.
+        EnsureScratchCapacity(_count);
+        var transforms = _transforms;
+        for (var i = 0; i < _count; i++)
+        {
+            SetKeys(i, transforms[i].Position);
+        }
+
         BuildFromKeys();
     }
 
@@ -299,7 +313,7 @@ public sealed class KdTree<T> : IEnumerable<T>
         var list = new List<T>(_count);
         for (var i = 0; i < _count; i++)
         {
-            list.Add(_nodes[i].component);
+            list.Add(_components[i]);
         }
 
         return list;
@@ -356,7 +370,11 @@ public sealed class KdTree<T> : IEnumerable<T>
         return (dx * dx) + (dy * dy) + (dz * dz);
     }
 
-    /// <summary>The coordinate of <paramref name="position"/> on <paramref name="axis"/> (0 x, 1 y, 2 z) without a branch.</summary>
+    /// <summary>The split axis of a node at <paramref name="level"/>: 0 x, 1 y, 2 z.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Axis(int level) => _just2D ? (level & 1) << 1 : level % 3;
+
+    /// <summary>The coordinate of <paramref name="position"/> on <paramref name="axis"/> without a branch.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Coordinate(ref Vector3 position, int axis) =>
         Unsafe.Add(ref Unsafe.As<Vector3, float>(ref position), axis);
@@ -374,10 +392,9 @@ public sealed class KdTree<T> : IEnumerable<T>
         while (true)
         {
             ref var node = ref _nodes[n];
-            var p = node.transform.Position;
-            var s = Coordinate(ref p, node.axis);
-            var v = Coordinate(ref position, node.axis);
-            var left = v < s;
+            var p = _transforms[n].Position;
+            var axis = Axis(node.level);
+            var left = Coordinate(ref position, axis) < Coordinate(ref p, axis);
             var child = left ? node.left : node.right;
             if (child == None)
             {
@@ -405,6 +422,7 @@ public sealed class KdTree<T> : IEnumerable<T>
         // stale entries from earlier searches never need clearing.
         var open = _open;
         var nodes = _nodes;
+        var transforms = _transforms;
         open[0] = 0;
         var fill = 1;
         var bestDistance = float.MaxValue;
@@ -413,11 +431,10 @@ public sealed class KdTree<T> : IEnumerable<T>
         while (i < fill)
         {
             var n = open[i];
-            ref var node = ref nodes[n];
-            traversed?.Add(node.component);
+            traversed?.Add(_components[n]);
 
             // One position read per visited node serves both the distance and the split test.
-            var p = node.transform.Position;
+            var p = transforms[n].Position;
             var d = _distance(position, p);
             if (d < bestDistance)
             {
@@ -425,8 +442,10 @@ public sealed class KdTree<T> : IEnumerable<T>
                 best = n;
             }
 
-            var s = Coordinate(ref p, node.axis);
-            var v = Coordinate(ref position, node.axis);
+            ref var node = ref nodes[n];
+            var axis = Axis(node.level);
+            var s = Coordinate(ref p, axis);
+            var v = Coordinate(ref position, axis);
             int near;
             int far;
             if (v < s)
@@ -464,40 +483,26 @@ public sealed class KdTree<T> : IEnumerable<T>
         }
 
         AverageSearchDeep = ((AverageSearchDeep * 99) + nodes[best].level) / 100;
-        return nodes[best].component;
+        return _components[best];
     }
 
-    /// <summary>
-    /// Reads every element's position once into the key arrays (leaving out <paramref name="skip"/>,
-    /// which is about to be removed), before anything is changed.
-    /// </summary>
-    private void ReadPositions(int skip)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void SetKeys(int i, Vector3 p)
     {
-        EnsureScratchCapacity(_count);
-        var kx = _keyX;
-        var ky = _keyY;
-        var kz = _keyZ;
-        var nodes = _nodes;
-        for (var i = 0; i < _count; i++)
-        {
-            if (i == skip)
-            {
-                continue;
-            }
-
-            var p = nodes[i].transform.Position;
-            kx[i] = p.X;
-            ky[i] = p.Y;
-            kz[i] = p.Z;
-        }
+        var keys = _keys;
+        var stride = _keyStride;
+        keys[i] = p.X;
+        keys[stride + i] = p.Y;
+        keys[(2 * stride) + i] = p.Z;
     }
 
     /// <summary>
-    /// Builds the tree from the key arrays. Inserting the elements one after the other in insertion
-    /// order gives exactly the tree built here by stable partitioning: the first element of a run is the
-    /// root of its subtree, the later ones of the run with a smaller coordinate on its axis form the left
-    /// subtree (still in insertion order) and the others the right one. Partitioning streams through
-    /// arrays instead of walking one dependent path per element, which is where a rebuild spends its time.
+    /// Rebuilds the links by inserting every element again, in insertion order, from the coordinates
+    /// in the key arrays. Nothing moves during a rebuild, so each node's split value is taken from the
+    /// keys once, when the node is placed, and kept beside its links: a walk down the tree then touches
+    /// one 16-byte node per level and makes no call. The walk is unrolled over the axis cycle, so no
+    /// level works out its axis, and the child is picked without a branch (x and z comparisons are coin
+    /// flips no branch predictor can learn).
     /// </summary>
     private void BuildFromKeys()
     {
@@ -507,107 +512,94 @@ public sealed class KdTree<T> : IEnumerable<T>
             return;
         }
 
-        var order = _order;
-        for (var i = 0; i < count; i++)
+        ref var nodes = ref MemoryMarshal.GetArrayDataReference(_nodes);
+        ref var xs = ref MemoryMarshal.GetArrayDataReference(_keys);
+        ref var ys = ref Unsafe.Add(ref xs, _keyStride);
+        ref var zs = ref Unsafe.Add(ref ys, _keyStride);
+        nodes = new KdNode(xs, 0);
+        if (_just2D)
         {
-            order[i] = i;
+            for (var i = 1; i < count; i++)
+            {
+                var x = Unsafe.Add(ref xs, i);
+                var z = Unsafe.Add(ref zs, i);
+                var n = 0;
+                while (true)
+                {
+                    // x level: a child placed here splits on z.
+                    ref var node = ref Unsafe.Add(ref nodes, n);
+                    var child = x < node.split ? node.left : node.right;
+                    if (child < 0)
+                    {
+                        Attach(ref nodes, ref node, x < node.split, i, new KdNode(z, node.level + 1));
+                        break;
+                    }
+
+                    // z level: a child placed here splits on x.
+                    node = ref Unsafe.Add(ref nodes, child);
+                    n = z < node.split ? node.left : node.right;
+                    if (n < 0)
+                    {
+                        Attach(ref nodes, ref node, z < node.split, i, new KdNode(x, node.level + 1));
+                        break;
+                    }
+                }
+            }
+
+            return;
         }
 
-        // A split at or below the smallest coordinate on its axis sends everything right, which lets
-        // whole levels pass without moving anything (the y levels with everyone on flat ground).
-        var minX = Min(_keyX, count);
-        var minY = Min(_keyY, count);
-        var minZ = Min(_keyZ, count);
-
-        var pending = _pending;
-        var top = 0;
-        pending[top++] = new Segment(0, count, 0);
-        ref var nodes = ref MemoryMarshal.GetArrayDataReference(_nodes);
-        ref var ord = ref MemoryMarshal.GetArrayDataReference(order);
-        ref var spill = ref MemoryMarshal.GetArrayDataReference(_spill);
-        while (top > 0)
+        for (var i = 1; i < count; i++)
         {
-            var seg = pending[--top];
-            var lo = seg.Start;
-            var hi = seg.End;
-            var rootIndex = Unsafe.Add(ref ord, lo);
-            ref var root = ref Unsafe.Add(ref nodes, rootIndex);
-            root.SetLevel(seg.Level, _just2D);
-            root.left = None;
-            root.right = None;
-            var first = lo + 1;
-            if (first == hi)
+            var x = Unsafe.Add(ref xs, i);
+            var y = Unsafe.Add(ref ys, i);
+            var z = Unsafe.Add(ref zs, i);
+            var n = 0;
+            while (true)
             {
-                continue;
-            }
-
-            float[] keys;
-            float min;
-            switch (root.axis)
-            {
-                case 0:
-                    keys = _keyX;
-                    min = minX;
-                    break;
-                case 1:
-                    keys = _keyY;
-                    min = minY;
-                    break;
-                default:
-                    keys = _keyZ;
-                    min = minZ;
-                    break;
-            }
-
-            ref var key = ref MemoryMarshal.GetArrayDataReference(keys);
-            var split = Unsafe.Add(ref key, rootIndex);
-            var leftEnd = first;
-            if (!(split <= min))
-            {
-                // Branch-free stable partition: every element is written to both sides and only the
-                // side it belongs to advances; the right side is then copied back behind the left one.
-                var spilled = 0;
-                for (var j = first; j < hi; j++)
+                // x level: a child placed here splits on y.
+                ref var node = ref Unsafe.Add(ref nodes, n);
+                var child = x < node.split ? node.left : node.right;
+                if (child < 0)
                 {
-                    var e = Unsafe.Add(ref ord, j);
-                    var goesLeft = Unsafe.BitCast<bool, byte>(Unsafe.Add(ref key, e) < split);
-                    Unsafe.Add(ref ord, leftEnd) = e;
-                    Unsafe.Add(ref spill, spilled) = e;
-                    leftEnd += goesLeft;
-                    spilled += 1 - goesLeft;
+                    Attach(ref nodes, ref node, x < node.split, i, new KdNode(y, node.level + 1));
+                    break;
                 }
 
-                // (When nothing went left, this also restores the run the compaction wrote over.)
-                Array.Copy(_spill, 0, order, leftEnd, spilled);
-            }
+                // y level: a child placed here splits on z.
+                node = ref Unsafe.Add(ref nodes, child);
+                child = y < node.split ? node.left : node.right;
+                if (child < 0)
+                {
+                    Attach(ref nodes, ref node, y < node.split, i, new KdNode(z, node.level + 1));
+                    break;
+                }
 
-            var childLevel = seg.Level + 1;
-            if (leftEnd < hi)
-            {
-                root.right = Unsafe.Add(ref ord, leftEnd);
-                pending[top++] = new Segment(leftEnd, hi, childLevel);
-            }
-
-            if (leftEnd > first)
-            {
-                root.left = Unsafe.Add(ref ord, first);
-                pending[top++] = new Segment(first, leftEnd, childLevel);
+                // z level: a child placed here splits on x.
+                node = ref Unsafe.Add(ref nodes, child);
+                n = z < node.split ? node.left : node.right;
+                if (n < 0)
+                {
+                    Attach(ref nodes, ref node, z < node.split, i, new KdNode(x, node.level + 1));
+                    break;
+                }
             }
         }
     }
 
-    private static float Min(float[] values, int count)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Attach(ref KdNode nodes, ref KdNode parent, bool left, int index, KdNode node)
     {
-        var min = float.PositiveInfinity;
-        for (var i = 0; i < count; i++)
+        if (left)
         {
-            if (values[i] < min)
-            {
-                min = values[i];
-            }
+            parent.left = index;
+        }
+        else
+        {
+            parent.right = index;
         }
 
-        return min;
+        Unsafe.Add(ref nodes, index) = node;
     }
 
     private void CheckIndex(int index, string name)
@@ -622,53 +614,38 @@ public sealed class KdTree<T> : IEnumerable<T>
     {
         if (_nodes.Length < needed)
         {
-            Array.Resize(ref _nodes, Math.Max(needed, Math.Max(4, _nodes.Length * 2)));
+            var size = Math.Max(needed, Math.Max(4, _nodes.Length * 2));
+            Array.Resize(ref _nodes, size);
+            Array.Resize(ref _components, size);
+            Array.Resize(ref _transforms, size);
         }
     }
 
     private void EnsureScratchCapacity(int needed)
     {
-        if (_keyX.Length < needed)
+        if (_keyStride < needed)
         {
             var size = Math.Max(needed, _nodes.Length);
-            _keyX = new float[size];
-            _keyY = new float[size];
-            _keyZ = new float[size];
-            _order = new int[size];
-            _spill = new int[size];
-
-            // Each run popped pushes at most two, and every run holds a distinct element.
-            _pending = new Segment[size + 1];
+            _keys = new float[3 * size];
+            _keyStride = size;
+            _keep = new bool[size];
         }
     }
 
-    /// <summary>One element of the tree: the component, its transform, and index links to its children.</summary>
-    private struct KdNode
+    /// <summary>Tree links of one element; its slot in insertion order is its identity.</summary>
+    private struct KdNode(float split, int level)
     {
-        public T component;
+        // The node's coordinate on its split axis as of the last rebuild. Only rebuilds use it, since
+        // only they know that nothing has moved since it was read.
+        public float split = split;
 
-        // The component's transform, looked up once: it never changes for an attached component.
-        public Transform transform;
+        public int level = level;
 
-        public int level;
-
-        // Axis of the split at this node (0 x, 1 y, 2 z), derived from the level.
-        public int axis;
-
-        // Insertion-order positions of the children, or -1: left holds smaller coordinates on the
-        // axis, right equal or greater ones.
-        public int left;
-        public int right;
-
-        public void SetLevel(int newLevel, bool just2D)
-        {
-            level = newLevel;
-            axis = just2D ? (newLevel & 1) << 1 : newLevel % 3;
-        }
+        // Slots of the children, or -1: left holds smaller coordinates on the axis, right equal or
+        // greater ones.
+        public int left = None;
+        public int right = None;
     }
-
-    /// <summary>A run of the partition buffer that still has to become a subtree at <see cref="Level"/>.</summary>
-    private readonly record struct Segment(int Start, int End, int Level);
 
     /// <summary>Forward-only enumerator over the live contents: it looks at the tree only when advanced.</summary>
     private sealed class Enumerator(KdTree<T> tree) : IEnumerator<T>
@@ -685,7 +662,7 @@ public sealed class KdTree<T> : IEnumerable<T>
             if (index + 1 < tree._count)
             {
                 index++;
-                current = tree._nodes[index].component;
+                current = tree._components[index];
                 return true;
             }
 

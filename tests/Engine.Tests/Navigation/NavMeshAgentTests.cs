@@ -177,4 +177,30 @@ public class NavMeshAgentTests
         var p = agent.Transform.Position;
         Assert.True(box.GetComponent<NavMeshObstacle>()!.GetFootprint()!.Value.DistanceTo(new Vector2(p.X, p.Z)) > 0.3f);
     }
+
+    [Fact]
+    public void NonFiniteDestination_IsLoggedAndIgnored()
+    {
+        var f = new NavFixture();
+        f.Build();
+        var agent = f.Agent(new Vector3(-5f, 0f, 0f));
+        f.Host.Step();
+        agent.Destination = new Vector3(5f, 0f, 0f);
+        agent.Destination = new Vector3(float.NaN, 0f, 0f);
+        Assert.Equal(new Vector3(5f, 0f, 0f), agent.Destination);
+        Assert.Contains(f.Host.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("finite"));
+        Assert.True(f.Host.RunUntil(() => Flat(agent.Transform.Position, new Vector3(5f, 0f, 0f)) < 0.05f, 600));
+    }
+
+    [Fact]
+    public void WithoutASurface_TheAgentWalksStraight_AndSaysSo()
+    {
+        var host = new HeadlessHost();
+        var go = new GameObject("Agent");
+        var agent = go.AddComponent<NavMeshAgent>();
+        host.Step();
+        agent.Destination = new Vector3(3f, 0f, 0f);
+        Assert.True(host.RunUntil(() => Flat(go.Transform.Position, new Vector3(3f, 0f, 0f)) < 0.05f, 600));
+        Assert.Single(host.Runtime.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no navigation surface"));
+    }
 }

@@ -232,14 +232,16 @@ public class KdTreeTests
     {
         var tree = TreeOf(false, new Vector3(0, 0, 0), new Vector3(5, 0, 0), new Vector3(-3, 0, 1), new Vector3(7, 0, 2));
         var rest = tree.ToList().Skip(1).ToList();
-        rest[1].Position = new Vector3(9, 0, 0);
+        rest[2].Position = new Vector3(-9, 0, 0);
 
         tree.RemoveAt(0);
 
         Assert.Equal(rest, tree.ToList());
-        Assert.Equal(0, tree.LevelAt(0));
+        Assert.Equal([0, 1, 2], Enumerable.Range(0, 3).Select(tree.LevelAt));
+        Assert.Equal(1, tree.LeftAt(0));
+        Assert.Equal(2, tree.RightAt(1));
         AssertShapeMatchesInsertion(tree, false);
-        Assert.Same(rest[1], tree.FindClosest(new Vector3(10, 0, 0)));
+        Assert.Same(rest[2], tree.FindClosest(new Vector3(-10, 0, 0)));
     }
 
     [Theory]
