@@ -71,9 +71,9 @@ public sealed partial class Manage
             {
                 indexofobj = 0;
             }
-            else if (Preferences.GetInt("Level") < indexofobj)
+            else if (Preferences.GetInt(SavedPreferences.Level) < indexofobj)
             {
-                Preferences.SetInt("Level", indexofobj);
+                Preferences.SetInt(SavedPreferences.Level, indexofobj);
             }
 
             if (App is { } app)
