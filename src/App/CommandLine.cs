@@ -83,6 +83,11 @@ public static class CommandLine
         w.WriteLine("  --screenshot FILE   save a PNG of the window after the last frame (needs --frames)");
         w.WriteLine("  --seed N            seed of the random source (default 1)");
         w.WriteLine("  --json              labs: print the headless report as one JSON object");
+        foreach (var line in BattleOptions.Help)
+        {
+            w.WriteLine($"  {line}");
+        }
+
         w.WriteLine();
         w.WriteLine("Labs:");
         foreach (var lab in Labs())
@@ -112,13 +117,13 @@ public static class CommandLine
     private static int RunGame(LabArgs a, TextWriter stdout)
     {
         var options = ReadRunOptions(a);
-        a.RejectUnknown();
         var runtime = new EngineRuntime(options.Seed);
         runtime.MakeCurrent();
+        var first = BattleOptions.Register(runtime, a);
+        a.RejectUnknown();
         runtime.Log.AddSink(new ConsoleLogSink());
         runtime.SetService<IPreferencesStore>(FilePreferencesStore.OpenDefault(runtime.Log));
         runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
-        var first = GameScenes.Register(runtime) ?? DemoScene.Name;
         return RunScene(runtime, options, () => runtime.Scenes.LoadNow(first), stdout);
     }
 

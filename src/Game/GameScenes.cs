@@ -1,14 +1,26 @@
 using Tumblefield.Engine;
+using Tumblefield.Game.Battle;
+using Tumblefield.Game.Content;
 
 namespace Tumblefield.Game;
 
 /// <summary>Registers the game's scenes with a runtime.</summary>
 public static class GameScenes
 {
-    /// <summary>Registers every scene of the game; returns the name of the one to open first, or null when the game has none yet.</summary>
-    public static string? Register(EngineRuntime runtime)
+    /// <summary>
+    /// Registers every scene of the game with the content of the default content folder and returns
+    /// the name of the one to open first. A broken content file throws a <see cref="ContentException"/>
+    /// that names the file, the entry and the field.
+    /// </summary>
+    public static string? Register(EngineRuntime runtime) => Register(runtime, GameContent.Load(GameContent.DefaultDirectory()), new BattleLaunch());
+
+    /// <summary>Registers every scene with <paramref name="content"/>; the battle opens on <paramref name="launch"/>'s map and level.</summary>
+    public static string Register(EngineRuntime runtime, GameContent content, BattleLaunch launch)
     {
-        _ = runtime;
-        return null;
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(launch);
+        runtime.Scenes.Register(BattleScene.Name, () => BattleScene.Build(content, launch));
+        return BattleScene.Name;
     }
 }

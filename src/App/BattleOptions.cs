@@ -1,0 +1,75 @@
+using System.Globalization;
+using Tumblefield.App.Labs;
+using Tumblefield.Engine;
+using Tumblefield.Game;
+using Tumblefield.Game.Battle;
+using Tumblefield.Game.Content;
+
+namespace Tumblefield.App;
+
+/// <summary>
+/// The game's own options: <c>--map NAME</c> and <c>--level NAME</c> choose where the battle opens
+/// until the menu offers the choice. Names are checked against the content files; an unknown one
+/// is refused with the list of valid ones.
+/// </summary>
+public static class BattleOptions
+{
+    /// <summary>Help lines for the options.</summary>
+    public static IReadOnlyList<string> Help { get; } =
+    [
+        "--map NAME          battle map: \"Bleu City\" (default), \"chinese\" or \"Snow\"",
+        "--level NAME        adventure level by name (any case) or number from 1 (default: sandbox)",
+    ];
+
+    /// <summary>Loads the content, reads the two options from <paramref name="args"/> and registers the game's scenes; returns the first scene.</summary>
+    public static string Register(EngineRuntime runtime, LabArgs args, string? contentDirectory = null)
+    {
+        GameContent content;
+        try
+        {
+            content = GameContent.Load(contentDirectory ?? GameContent.DefaultDirectory());
+        }
+        catch (ContentException e)
+        {
+            throw new UsageException($"the game's content is broken: {e.Message}");
+        }
+
+        return GameScenes.Register(runtime, content, Read(args, content));
+    }
+
+    /// <summary>The launch the options ask for, checked against <paramref name="content"/>.</summary>
+    public static BattleLaunch Read(LabArgs args, GameContent content)
+    {
+        var map = args.GetString("map") ?? MapCatalog.MapNames[0];
+        if (!MapCatalog.MapNames.Contains(map))
+        {
+            throw new UsageException($"unknown map \"{map}\"; maps: {string.Join(", ", MapCatalog.MapNames.Select(n => $"\"{n}\""))}");
+        }
+
+        var level = args.GetString("level");
+        return new BattleLaunch(map, level is null ? "" : FindLevel(level, content.Levels.Levels));
+    }
+
+    private static string FindLevel(string given, IReadOnlyList<LevelFormation> levels)
+    {
+        if (levels.FirstOrDefault(l => l.Name == given) is { } exact)
+        {
+            return exact.Name;
+        }
+
+        // Typing the exact case, or a long name at all, should not be needed: any case, or the number, will do.
+        var byName = levels.Where(l => string.Equals(l.Name, given.Trim(), StringComparison.OrdinalIgnoreCase)).ToList();
+        if (byName.Count == 1)
+        {
+            return byName[0].Name;
+        }
+
+        if (int.TryParse(given, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 && n <= levels.Count)
+        {
+            return levels[n - 1].Name;
+        }
+
+        var list = string.Join(", ", levels.Select((l, i) => $"{i + 1} \"{l.Name}\""));
+        throw new UsageException($"unknown level \"{given}\"; levels: {list}");
+    }
+}

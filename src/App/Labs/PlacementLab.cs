@@ -1,0 +1,49 @@
+using Tumblefield.Engine;
+using Tumblefield.Game.Battle;
+using Tumblefield.Game.Content;
+
+namespace Tumblefield.App.Labs;
+
+/// <summary>The battle's placement screen, played by scripted taps: kinds picked from the top menu and fighters of both teams placed on their zones.</summary>
+public sealed class PlacementLab : ILab
+{
+    /// <inheritdoc/>
+    public string Name => "placement";
+
+    /// <inheritdoc/>
+    public string Summary => "the battle's placement screen, with scripted taps that place fighters of both teams";
+
+    /// <inheritdoc/>
+    public IReadOnlyList<string> OptionHelp => [];
+
+    /// <inheritdoc/>
+    public void Build(LabArgs args)
+    {
+        var runtime = EngineRuntime.Current;
+        var input = new ScriptedInput();
+        runtime.InputBackend = input;
+        BuildScene(args, input);
+    }
+
+    /// <inheritdoc/>
+    public string RunHeadless(LabArgs args)
+    {
+        var host = new HeadlessHost();
+        var script = BuildScene(args, host.Input);
+        host.RunUntil(() => script.Done, 2_000);
+        host.Run(10);
+        var (blue, red) = PlacementScript.Teams();
+        return $"{{\"blue\":{blue},\"red\":{red},\"frames\":{host.Frames}}}";
+    }
+
+    private static PlacementScript BuildScene(LabArgs args, ScriptedInput input)
+    {
+        var content = GameContent.Load(GameContent.DefaultDirectory());
+        _ = args;
+        BattleScene.Build(content, new BattleLaunch());
+        var script = new GameObject("placement script").AddComponent<PlacementScript>();
+        script.Input = input;
+        script.Steps.AddRange(PlacementScript.Demo());
+        return script;
+    }
+}

@@ -1,0 +1,184 @@
+namespace Tumblefield.Engine;
+
+/// <summary>One state of an <see cref="AnimatorController"/>: a clip played at a speed, once or looping.</summary>
+public sealed class AnimatorState
+{
+    internal AnimatorState(string name, AnimationClip? clip, float speed, bool loop)
+    {
+        Name = name;
+        Clip = clip;
+        Speed = speed;
+        Loop = loop;
+    }
+
+    /// <summary>Name tested by <see cref="AnimatorStateInfo.IsName"/>.</summary>
+    public string Name { get; }
+
+    /// <summary>The clip; null for an empty state of one second that poses nothing.</summary>
+    public AnimationClip? Clip { get; }
+
+    /// <summary>Playback rate of the clip in this state.</summary>
+    public float Speed { get; }
+
+    /// <summary>Looping states start over at each end; others hold their last pose.</summary>
+    public bool Loop { get; }
+
+    /// <summary>Seconds of one play at speed 1.</summary>
+    public float Length => Clip?.Length ?? 1f;
+}
+
+/// <summary>A condition of a transition: a bool parameter must have a value.</summary>
+public readonly record struct AnimatorCondition(string Parameter, bool Value);
+
+/// <summary>A move from one state (or any state) to another when all its conditions hold.</summary>
+public sealed class AnimatorTransition
+{
+    internal AnimatorTransition(string? from, string to, float duration, float? exitTime, AnimatorCondition[] conditions)
+    {
+        From = from;
+        To = to;
+        Duration = duration;
+        ExitTime = exitTime;
+        Conditions = conditions;
+    }
+
+    /// <summary>The source state, or null for any state.</summary>
+    public string? From { get; }
+
+    /// <summary>The destination state.</summary>
+    public string To { get; }
+
+    /// <summary>Seconds over which the pose blends into the destination.</summary>
+    public float Duration { get; }
+
+    /// <summary>When set, the source state's normalized time must have reached this.</summary>
+    public float? ExitTime { get; }
+
+    /// <summary>All must hold.</summary>
+    public IReadOnlyList<AnimatorCondition> Conditions { get; }
+}
+
+/// <summary>
+/// An animation controller asset: states with clips, bool parameters and the transitions between
+/// states that the parameters drive. Shared by every <see cref="Animator"/> that uses it; each animator
+/// keeps its own parameter values and current state.
+/// </summary>
+public sealed class AnimatorController
+{
+    private readonly List<AnimatorState> states = [];
+    private readonly List<AnimatorTransition> transitions = [];
+    private readonly Dictionary<string, bool> parameters = new(StringComparer.Ordinal);
+    private string? defaultState;
+
+    /// <summary>An empty controller.</summary>
+    public AnimatorController(string name = "Controller") => Name = name;
+
+    /// <summary>The asset's name.</summary>
+    public string Name { get; }
+
+    /// <summary>States in order of addition.</summary>
+    public IReadOnlyList<AnimatorState> States => states;
+
+    /// <summary>Transitions in order of addition; those from any state are tried first.</summary>
+    public IReadOnlyList<AnimatorTransition> Transitions => transitions;
+
+    /// <summary>Bool parameters with their initial values.</summary>
+    public IReadOnlyDictionary<string, bool> Parameters => parameters;
+
+    /// <summary>The state an animator starts in: the first added unless set.</summary>
+    public string? DefaultState
+    {
+        get => defaultState;
+        set
+        {
+            if (value is not null && FindState(value) is null)
+            {
+                throw new ArgumentException($"controller \"{Name}\" has no state \"{value}\"", nameof(value));
+            }
+
+            defaultState = value;
+        }
+    }
+
+    /// <summary>Adds a state.</summary>
+    public AnimatorState AddState(string name, AnimationClip? clip, float speed = 1f, bool loop = true)
+    {
+        if (string.IsNullOrEmpty(name) || FindState(name) is not null)
+        {
+            throw new ArgumentException($"controller \"{Name}\": state names must be unique and not empty (\"{name}\")", nameof(name));
+        }
+
+        if (!float.IsFinite(speed))
+        {
+            throw new ArgumentOutOfRangeException(nameof(speed), speed, "state speed must be finite");
+        }
+
+        var s = new AnimatorState(name, clip, speed, loop);
+        states.Add(s);
+        defaultState ??= name;
+        return s;
+    }
+
+    /// <summary>Declares a bool parameter.</summary>
+    public AnimatorController AddBool(string name, bool initial = false)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        parameters[name] = initial;
+        return this;
+    }
+
+    /// <summary>Adds a transition from <paramref name="from"/> (null: any state) to <paramref name="to"/>.</summary>
+    public AnimatorTransition AddTransition(string? from, string to, float duration = 0.1f, float? exitTime = null, params AnimatorCondition[] conditions)
+    {
+        if (from is not null && FindState(from) is null)
+        {
+            throw new ArgumentException($"controller \"{Name}\" has no state \"{from}\"", nameof(from));
+        }
+
+        if (FindState(to) is null)
+        {
+            throw new ArgumentException($"controller \"{Name}\" has no state \"{to}\"", nameof(to));
+        }
+
+        foreach (var c in conditions)
+        {
+            if (!parameters.ContainsKey(c.Parameter))
+            {
+                throw new ArgumentException($"controller \"{Name}\" has no parameter \"{c.Parameter}\"", nameof(conditions));
+            }
+        }
+
+        if (!(duration >= 0f) || !float.IsFinite(duration))
+        {
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "blend duration must be 0 or more seconds");
+        }
+
+        var t = new AnimatorTransition(from, to, duration, exitTime, [.. conditions]);
+        // Any-state transitions win over the state's own, as they are tried first.
+        if (from is null)
+        {
+            var i = transitions.FindLastIndex(x => x.From is null);
+            transitions.Insert(i + 1, t);
+        }
+        else
+        {
+            transitions.Add(t);
+        }
+
+        return t;
+    }
+
+    /// <summary>The state named <paramref name="name"/>, or null.</summary>
+    public AnimatorState? FindState(string name)
+    {
+        foreach (var s in states)
+        {
+            if (s.Name == name)
+            {
+                return s;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,194 @@
+using System.Numerics;
+
+namespace Tumblefield.Engine;
+
+/// <summary>
+/// Keeps the built navigation surfaces and the active agents of a runtime, with a spatial hash of the
+/// agents rebuilt once per frame so that each agent finds its neighbours without looking at every other one.
+/// </summary>
+public sealed class NavigationSystem : EngineSystem
+{
+    private const int BucketCount = 1024;
+    private const float BucketSize = 2f;
+
+    private readonly List<NavMeshSurface> surfaces = [];
+    private readonly List<NavMeshAgent> agents = [];
+    private readonly int[] heads = new int[BucketCount];
+    private int[] next = [];
+    private NavMeshAgent[] indexed = [];
+    private int indexFrame = -1;
+    private int indexedCount;
+    private readonly List<NavMeshAgent> scratch = [];
+
+    /// <summary>Built surfaces of active ground objects.</summary>
+    public IReadOnlyList<NavMeshSurface> Surfaces => surfaces;
+
+    /// <summary>Active agents.</summary>
+    public IReadOnlyList<NavMeshAgent> Agents => agents;
+
+    /// <summary>Full path searches run so far (straight lines and repaired paths not counted).</summary>
+    public long SearchCount { get; internal set; }
+
+    /// <summary>Path requests answered so far, however cheaply.</summary>
+    public long PlanCount { get; internal set; }
+
+    /// <summary>The built surface under <paramref name="position"/>, else the first built one, else null.</summary>
+    public NavMeshSurface? SurfaceAt(Vector3 position)
+    {
+        var p = new Vector2(position.X, position.Z);
+        foreach (var s in surfaces)
+        {
+            if (s.Grid is { } g && g.CellOf(p) >= 0)
+            {
+                return s;
+            }
+        }
+
+        return surfaces.Count > 0 ? surfaces[0] : null;
+    }
+
+    internal void Register(NavMeshSurface surface)
+    {
+        if (!surfaces.Contains(surface))
+        {
+            surfaces.Add(surface);
+        }
+    }
+
+    internal void Unregister(NavMeshSurface surface) => surfaces.Remove(surface);
+
+    internal void Register(NavMeshAgent agent)
+    {
+        if (!agents.Contains(agent))
+        {
+            agents.Add(agent);
+            indexFrame = -1;
+        }
+    }
+
+    internal void Unregister(NavMeshAgent agent)
+    {
+        agents.Remove(agent);
+        indexFrame = -1;
+    }
+
+    /// <summary>Agents other than <paramref name="self"/> whose centres may lie within <paramref name="range"/> of <paramref name="p"/>.</summary>
+    internal void Neighbours(NavMeshAgent self, Vector2 p, float range, List<NavMeshAgent> into)
+    {
+        into.Clear();
+        EnsureIndex();
+        var r = (int)MathF.Ceiling(range / BucketSize);
+        var cx = (int)MathF.Floor(p.X / BucketSize);
+        var cy = (int)MathF.Floor(p.Y / BucketSize);
+        // Agents moved a little since the index was built this frame: widen by one bucket.
+        r++;
+        if (((2 * r) + 1) * ((2 * r) + 1) >= BucketCount)
+        {
+            for (var i = 0; i < indexedCount; i++)
+            {
+                AddIfNear(indexed[i]);
+            }
+
+            return;
+        }
+
+        for (var dy = -r; dy <= r; dy++)
+        {
+            for (var dx = -r; dx <= r; dx++)
+            {
+                for (var i = heads[Bucket(cx + dx, cy + dy)]; i >= 0; i = next[i])
+                {
+                    AddIfNear(indexed[i]);
+                }
+            }
+        }
+
+        void AddIfNear(NavMeshAgent a)
+        {
+            if (a != self && !a.IsDestroyed && a.IsActiveAndEnabled && Vector2.DistanceSquared(a.Position2D, p) <= range * range && !into.Contains(a))
+            {
+                into.Add(a);
+            }
+        }
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnSceneLoaded(string sceneName) => indexFrame = -1;
+
+    /// <summary>
+    /// After every agent moved this frame: agents still overlapping are pushed apart, each by half the
+    /// overlap, so a dense crowd shares the squeeze instead of the last mover taking it all.
+    /// </summary>
+    protected internal override void Animate(float dt)
+    {
+        if (agents.Count < 2 || dt <= 0f)
+        {
+            return;
+        }
+
+        indexFrame = -1;
+        for (var iteration = 0; iteration < 2; iteration++)
+        {
+            var moved = false;
+            foreach (var a in agents)
+            {
+                if (!a.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                Neighbours(a, a.Position2D, (a.Radius * 2f) + 0.5f, scratch);
+                foreach (var b in scratch)
+                {
+                    var away = a.Position2D - b.Position2D;
+                    var d = away.Length();
+                    var contact = a.Radius + b.Radius;
+                    if (d >= contact - 1e-3f)
+                    {
+                        continue;
+                    }
+
+                    var dir = d > 1e-4f ? away / d : new Vector2(1f, 0f);
+                    var half = dir * ((contact - d) * 0.5f);
+                    moved |= a.Nudge(half);
+                    moved |= b.Nudge(-half);
+                }
+            }
+
+            if (!moved)
+            {
+                break;
+            }
+        }
+    }
+
+    private void EnsureIndex()
+    {
+        var frame = Runtime.Clock.FrameCount;
+        if (frame == indexFrame && indexedCount == agents.Count)
+        {
+            return;
+        }
+
+        indexFrame = frame;
+        indexedCount = agents.Count;
+        if (indexed.Length < indexedCount)
+        {
+            indexed = new NavMeshAgent[Math.Max(16, indexedCount * 2)];
+            next = new int[indexed.Length];
+        }
+
+        Array.Fill(heads, -1);
+        for (var i = 0; i < indexedCount; i++)
+        {
+            var a = agents[i];
+            indexed[i] = a;
+            var p = a.Position2D;
+            var b = Bucket((int)MathF.Floor(p.X / BucketSize), (int)MathF.Floor(p.Y / BucketSize));
+            next[i] = heads[b];
+            heads[b] = i;
+        }
+    }
+
+    private static int Bucket(int x, int y) => (int)(((uint)(x * 73856093) ^ (uint)(y * 19349663)) & (BucketCount - 1));
+}

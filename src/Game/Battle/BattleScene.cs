@@ -1,0 +1,150 @@
+using System.Numerics;
+using Tumblefield.Engine;
+using Tumblefield.Game.Camera;
+using Tumblefield.Game.Content;
+using Tumblefield.Game.Shell;
+
+namespace Tumblefield.Game.Battle;
+
+/// <summary>
+/// The battle scene "S1": ground, maps, zones, camera, light, the battle manager and its interface,
+/// built from the content files. App services are created on the first load and kept for the run.
+/// </summary>
+public static class BattleScene
+{
+    /// <summary>The scene's name.</summary>
+    public const string Name = "S1";
+
+    /// <summary>Home view of the camera: above the green side, looking down across the field.</summary>
+    public static readonly Vector3 HomePosition = new(0f, 11.5f, 17.5f);
+
+    /// <summary>Pitch of the home view in degrees (negative looks down).</summary>
+    public const float HomePitch = -38f;
+
+    /// <summary>Where the camera jumps first when it returns home: further back and higher, so the glide home reads as a return.</summary>
+    public static readonly Vector3 ReturnStart = new(0f, 16f, 24f);
+
+    /// <summary>Builds the scene's objects in the current runtime.</summary>
+    public static void Build(GameContent content, BattleLaunch launch)
+    {
+        var app = AppServices.Ensure(content, launch.MapName, launch.LevelName);
+
+        var lightObj = new GameObject("Directional Light");
+        lightObj.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(-50f, 30f, 0f));
+        lightObj.AddComponent<Light>();
+
+        var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camObj.SetActive(false);
+        camObj.Transform.Position = HomePosition;
+        camObj.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(HomePitch, 0f, 0f));
+        camObj.AddComponent<Engine.Camera>().FieldOfView = 55f;
+        var placementLook = PostProcessProfile.Calm("placement");
+        var fightLook = PostProcessProfile.Intense("fight");
+        camObj.AddComponent<PostProcessVolume>().Profile = placementLook;
+        var home = new GameObject("camera home");
+        home.Transform.Position = HomePosition;
+        home.Transform.Rotation = camObj.Transform.Rotation;
+        var second = new GameObject("camera return start");
+        second.Transform.Position = ReturnStart;
+        var camera = camObj.AddComponent<CameraControl>();
+        camera.originalpos = home.Transform;
+        camera.Secondepos = second.Transform;
+        camera.postediteur = placementLook;
+        camera.postmodeFight = fightLook;
+
+        var plan = BuildGround();
+        var bleu = BuildZone("bleupart", "Bleupart", BattlefieldLayout.BlueZoneCenter, FighterTemplates.BlueTeamColor);
+        var red = BuildZone("redPart", "Redpart", BattlefieldLayout.RedZoneCenter, FighterTemplates.RedTeamColor);
+
+        var mapHolder = new GameObject("map templates");
+        mapHolder.SetActive(false);
+        var maps = content.Maps.Maps.Select(m => BuildMap(m, mapHolder.Transform)).ToList();
+        var grounds = content.Maps.Maps.Select(m => new Material(m.Ground)).ToList();
+
+        var levelHolder = new GameObject("level formations");
+        levelHolder.SetActive(false);
+        var redTemplates = app.listFighter
+            .Where(t => t.Tag == FighterTemplates.RedTag && Manage.ControllerOf(t) is not null)
+            .GroupBy(t => Manage.ControllerOf(t)!.Fightertag)
+            .ToDictionary(g => g.Key, g => g.First());
+        var levels = content.Levels.Levels.Select(l => FighterTemplates.BuildFormation(l, redTemplates, levelHolder.Transform)).ToList();
+
+        var manageObj = new GameObject("manage");
+        manageObj.SetActive(false);
+        var manage = manageObj.AddComponent<Manage>();
+        manage.AllFighterInscene = new GameObject("AllFighterInscene");
+        manage.Plan = plan;
+        manage.bleupart = bleu;
+        manage.redPart = red;
+        manage.lstM = grounds;
+        manage.Maps = maps;
+        manage.LevlCobinison = levels;
+
+        var ui = BattleUi.Build(content, manage, camera, app.LevelName != "");
+        camera.joystick = manage.joystick;
+
+        camObj.SetActive(true);
+        manageObj.SetActive(true);
+        _ = ui;
+    }
+
+    private static GameObject BuildGround()
+    {
+        var size = BattlefieldLayout.GroundHalfSize * 2f;
+        var plan = new GameObject("Plan");
+        plan.Transform.LocalScale = new Vector3(size, 1f, size);
+        plan.AddComponent<MeshRenderer>().Shape = PrimitiveShape.Plane;
+        var surface = plan.AddComponent<NavMeshSurface>();
+        surface.AgentRadius = 0.35f;
+        surface.CellSize = 0.25f;
+        var hitBox = plan.AddComponent<BoxCollider>();
+        hitBox.Size = new Vector3(1f, 0.1f, 1f);
+        hitBox.Center = new Vector3(0f, -0.05f, 0f);
+        hitBox.Enabled = false;
+
+        // The ground's own collider above is off while placing (so that only the zones take taps);
+        // the floor keeps every placed fighter standing in the meantime.
+        var floor = new GameObject("floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(size, 1f, size);
+        return plan;
+    }
+
+    private static GameObject BuildZone(string name, string tag, Vector3 center, Color team)
+    {
+        var zone = new GameObject(name) { Tag = tag };
+        zone.Transform.Position = center + new Vector3(0f, 0.03f, 0f);
+        zone.Transform.LocalScale = new Vector3(BattlefieldLayout.ZoneSize.X, 0.04f, BattlefieldLayout.ZoneSize.Y);
+        var r = zone.AddComponent<MeshRenderer>();
+        r.Shape = PrimitiveShape.Box;
+        r.SharedMaterial = new Material(team.WithAlpha(0.32f)) { Lit = false };
+        var c = zone.AddComponent<BoxCollider>();
+        c.IsTrigger = true;
+        zone.SetActive(false);
+        return zone;
+    }
+
+    private static GameObject BuildMap(MapDefinition map, Transform holder)
+    {
+        var root = new GameObject($"map {map.Name}");
+        root.Transform.SetParent(holder, false);
+        foreach (var o in map.Obstacles)
+        {
+            var go = new GameObject(o.Name);
+            go.Transform.SetParent(root.Transform, false);
+            go.Transform.LocalPosition = o.Position;
+            go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, o.Yaw * Mathf.Deg2Rad);
+            go.Transform.LocalScale = o.Size;
+            var r = go.AddComponent<MeshRenderer>();
+            r.Shape = o.Shape;
+            r.SharedMaterial = new Material(o.Color) { Emission = o.Emission };
+            if (o.Solid)
+            {
+                go.AddComponent<BoxCollider>();
+                go.AddComponent<NavMeshObstacle>();
+            }
+        }
+
+        return root;
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Tumblefield.Engine;
+using Tumblefield.Game.Camera;
+using Tumblefield.Game.Content;
+using Tumblefield.Game.Shell;
+using static Tumblefield.Game.Battle.UiKit;
+
+namespace Tumblefield.Game.Battle;
+
+/// <summary>The battle screen's interface: kind menu, placement and result controls, joystick, and their bindings.</summary>
+public static class BattleUi
+{
+    /// <summary>Size of a kind button of the menu.</summary>
+    public static readonly Vector2 KindButtonSize = new(128f, 96f);
+
+    private static readonly Color Green = new(0.2f, 0.68f, 0.32f);
+    private static readonly Color Orange = new(0.95f, 0.55f, 0.15f);
+    private static readonly Color Steel = new(0.22f, 0.27f, 0.35f, 0.92f);
+
+    /// <summary>Builds the interface into the current scene and fills the manager's interface fields.</summary>
+    public static GameObject Build(GameContent content, Manage manage, CameraControl camera, bool adventure)
+    {
+        var canvas = MakeCanvas("battle ui", 0);
+        var root = canvas.Transform;
+        var top = new Vector2(0f, 0f);
+
+        // Top menu: one button per category; each opens its panel of kind buttons below.
+        var panel = Box(root, "PanelFighter", top, new Vector2(16f, 84f), new Vector2(16f + (content.Kinds.Categories.Max(c => c.Kinds.Count) * (KindButtonSize.X + 8f)), KindButtonSize.Y + 16f), Panel);
+        for (var i = 0; i < content.Kinds.Categories.Count; i++)
+        {
+            var cat = content.Kinds.Categories[i];
+            Button? button = null;
+            button = MakeButton(root, cat.Name, cat.Label, top, new Vector2(16f + (i * 176f), 16f), new Vector2(168f, 56f), Color.White, () => manage.FighterSelction(button!), 22f, Ink);
+            var catPanel = new GameObject(cat.Name);
+            catPanel.Transform.SetParent(panel.Transform, false);
+            catPanel.AddComponent<UIRect>().Stretch();
+            for (var k = 0; k < cat.Kinds.Count; k++)
+            {
+                var kind = content.Kinds.Find(cat.Kinds[k])!;
+                KindButton(catPanel.Transform, kind, new Vector2(8f + (k * (KindButtonSize.X + 8f)), 8f), manage, adventure);
+            }
+
+            catPanel.SetActive(false);
+        }
+
+        panel.SetActive(false);
+        manage.PanelFighter = panel;
+
+        // Right column: home and slow motion.
+        MakeButton(root, "home", "主页", new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(110f, 56f), Steel, manage.Home, 24f);
+        var slow = MakeButton(root, "slow motion", Manage.SlowLabel, new Vector2(1f, 0f), new Vector2(-16f, 80f), new Vector2(110f, 56f), Steel, manage.Doslowmontion, 24f);
+        manage.BtslowTxt = slow.GetComponentInChildren<UIText>();
+
+        // Bottom: start and clean, the budget line and the chosen kind.
+        manage.btStart = MakeButton(root, "btStart", "开始", new Vector2(0.5f, 1f), new Vector2(90f, -20f), new Vector2(170f, 64f), Green, manage.Startfigt, 30f).GameObject;
+        manage.btClean = MakeButton(root, "btClean", "清除", new Vector2(0.5f, 1f), new Vector2(-90f, -20f), new Vector2(170f, 64f), Orange, manage.clearbutton, 30f).GameObject;
+        manage.MoneyTxt = MakeText(root, "MoneyTxt", "", 26f, new Color(1f, 0.9f, 0.35f), new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(420f, 40f));
+        manage.fighterName = MakeText(root, "fighterName", "", 22f, Color.White, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(260f, 36f), TextAnchor.MiddleRight);
+
+        // Help line: it explains, it never takes a tap meant for the field.
+        var aide = Box(root, "MsgAide", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(640f, 56f), Panel, catchesPointer: false);
+        MakeText(aide.Transform, "text", "", 24f, Color.White);
+        aide.SetActive(false);
+        manage.MsgAide = aide;
+
+        manage.joystick = BuildJoystick(root, camera);
+
+        // The battle banner, slid in by the battle interface's animation when a fight begins.
+        var hudObj = Box(root, "battle hud", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(1f, 1f));
+        var banner = Box(root, "PNLmodefight", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(300f, 56f), Panel, catchesPointer: false);
+        MakeText(banner.Transform, "text", "FIGHT!", 30f, new Color(1f, 0.85f, 0.3f));
+        banner.SetActive(false);
+        manage.PNLmodefight = banner;
+        hudObj.AddComponent<BattleHud>().banner = banner;
+        var anim = hudObj.AddComponent<UIAnimator>();
+        anim.AddState("placement", new UIAnimationClip { Duration = 0.1f });
+        anim.AddState("fight", new UIAnimationClip { Duration = 0.3f }.WithEvent(0f, nameof(BattleHud.ShowBanner)));
+        anim.AddTransition(null, "fight", "back", false);
+        anim.AddTransition(null, "placement", "back", true);
+        anim.SetBool("back", true);
+        manage.Modefight = anim;
+
+        BuildResultPanel(root, manage);
+
+        // The fade that leads out of the battle once the quit is confirmed.
+        var loading = new GameObject("loading");
+        loading.Transform.SetParent(root, false);
+        loading.AddComponent<UIRect>().Stretch();
+        loading.AddComponent<Image>().Color = Color.Black;
+        loading.AddComponent<CanvasGroup>();
+        loading.AddComponent<Fad>();
+        var fade = loading.AddComponent<UIAnimator>();
+        fade.UseUnscaledTime = true;
+        fade.AddState("fade", UIAnimationClip.FadeClip(0f, 1f, 0.6f).WithEndEvent(nameof(Fad.Fadout)));
+        loading.SetActive(false);
+        manage.loading = loading;
+        return canvas;
+    }
+
+    private static void KindButton(Transform parent, KindDefinition kind, Vector2 offset, Manage manage, bool adventure)
+    {
+        var go = Box(parent, kind.Tag, Vector2.Zero, offset, KindButtonSize, new Color(0.95f, 0.95f, 0.97f));
+        var b = go.AddComponent<Button>();
+        b.TargetGraphic = go.GetComponent<Image>();
+        b.OnClick.AddListener(manage.GetfighterName, kind.Tag);
+
+        // A little figure in the kind's colour: head, body and the kind's accent.
+        Box(go.Transform, "icon head", new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(22f, 22f), kind.Skin, catchesPointer: false);
+        Box(go.Transform, "icon body", new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(30f, 28f), kind.Icon, catchesPointer: false);
+        var label = MakeText(go.Transform, "label", kind.Label, 15f, Ink, new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(KindButtonSize.X - 6f, 30f));
+        label.Shadow = false;
+
+        // In adventure mode every fighter is bought from the budget, so its price is on its button.
+        if (adventure)
+        {
+            var price = MakeText(go.Transform, "price", kind.Price + "$", 15f, new Color(0.75f, 0.5f, 0.05f), new Vector2(1f, 0f), new Vector2(-6f, 4f), new Vector2(60f, 22f), TextAnchor.MiddleRight);
+            price.Shadow = false;
+        }
+    }
+
+    private static GameObject BuildJoystick(Transform root, CameraControl camera)
+    {
+        var pad = Box(root, "joystick", new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(200f, 200f));
+        void Arrow(string type, string label, Vector2 offset)
+        {
+            var go = Box(pad.Transform, type, new Vector2(0.5f, 0.5f), offset, new Vector2(64f, 64f), Steel);
+            var ev = go.AddComponent<PointerEvents>();
+            ev.OnPointerDown.AddListener(camera.JoustickpointerDown, type);
+            ev.OnPointerUp.AddListener(camera.Joustickpointerup, type);
+            MakeText(go.Transform, "label", label, 28f, Color.White);
+        }
+
+        Arrow("Zoom", "↑", new Vector2(0f, -68f));
+        Arrow("Back", "↓", new Vector2(0f, 68f));
+        Arrow("Left", "←", new Vector2(-68f, 0f));
+        Arrow("Right", "→", new Vector2(68f, 0f));
+        return pad;
+    }
+
+    private static void BuildResultPanel(Transform root, Manage manage)
+    {
+        var panel = Box(root, "NextLevel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 300f), new Color(0.08f, 0.1f, 0.14f, 0.92f));
+        manage.MsgTxt = MakeText(panel.Transform, "MsgTxt", "", 56f, new Color(1f, 0.88f, 0.3f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(520f, 90f));
+        manage.btnext = MakeButton(panel.Transform, "btnext", "下一关", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(200f, 70f), Green, () => manage.Next("Next"), 30f).GameObject;
+        manage.btRetray = MakeButton(panel.Transform, "btRetray", "重试", new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(200f, 70f), Orange, () => manage.Next("Retray"), 30f).GameObject;
+        manage.btreplay = MakeButton(panel.Transform, "btreplay", "重来", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(220f, 70f), Green, () => manage.Next("Replay"), 30f).GameObject;
+        panel.SetActive(false);
+        manage.NextLevel = panel;
+    }
+}

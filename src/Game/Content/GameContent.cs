@@ -1,0 +1,102 @@
+namespace Tumblefield.Game.Content;
+
+/// <summary>Everything the battle reads from the content folder: kinds, levels and maps, loaded and checked together.</summary>
+public sealed class GameContent
+{
+    private GameContent(KindCatalog kinds, LevelCatalog levels, MapCatalog maps)
+    {
+        Kinds = kinds;
+        Levels = levels;
+        Maps = maps;
+    }
+
+    /// <summary>Fighter kinds and menu categories.</summary>
+    public KindCatalog Kinds { get; }
+
+    /// <summary>Adventure levels.</summary>
+    public LevelCatalog Levels { get; }
+
+    /// <summary>Maps.</summary>
+    public MapCatalog Maps { get; }
+
+    /// <summary>Builds the content from the three files' texts (tests use this with small fixtures).</summary>
+    public static GameContent FromText(string kindsJson, string levelsJson, string mapsJson)
+    {
+        var kinds = KindCatalog.Parse(kindsJson);
+        return Checked(new GameContent(kinds, LevelCatalog.Parse(levelsJson, kinds), MapCatalog.Parse(mapsJson)));
+    }
+
+    /// <summary>Loads the three files from <paramref name="directory"/>; a missing or unreadable file is a <see cref="ContentException"/>.</summary>
+    public static GameContent Load(string directory)
+    {
+        var kinds = KindCatalog.Parse(Read(directory, KindCatalog.FileName));
+        var levels = LevelCatalog.Parse(Read(directory, LevelCatalog.FileName), kinds);
+        var maps = MapCatalog.Parse(Read(directory, MapCatalog.FileName));
+        return Checked(new GameContent(kinds, levels, maps));
+    }
+
+    /// <summary>The content folder next to the executable (where the build copies it), else the nearest one above the working directory.</summary>
+    public static string DefaultDirectory()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (File.Exists(Path.Combine(beside, KindCatalog.FileName)))
+        {
+            return beside;
+        }
+
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, KindCatalog.FileName)))
+            {
+                return candidate;
+            }
+        }
+
+        return beside;
+    }
+
+    // Every level can be played on every map, so no formation may put a fighter inside the solid
+    // scenery of any map: it would start stuck in a wall.
+    private static GameContent Checked(GameContent content)
+    {
+        const float Margin = 0.4f;
+        for (var li = 0; li < content.Levels.Levels.Count; li++)
+        {
+            var level = content.Levels.Levels[li];
+            for (var fi = 0; fi < level.Members.Count; fi++)
+            {
+                var at = level.Position + level.Members[fi].Offset;
+                foreach (var map in content.Maps.Maps)
+                {
+                    foreach (var o in map.Obstacles.Where(o => o.Solid && o.Position.Y - (o.Size.Y / 2f) < 2f))
+                    {
+                        var c = MathF.Abs(MathF.Cos(o.Yaw * MathF.PI / 180f));
+                        var sn = MathF.Abs(MathF.Sin(o.Yaw * MathF.PI / 180f));
+                        var hx = (((c * o.Size.X) + (sn * o.Size.Z)) / 2f) + Margin;
+                        var hz = (((sn * o.Size.X) + (c * o.Size.Z)) / 2f) + Margin;
+                        if (MathF.Abs(at.X - o.Position.X) < hx && MathF.Abs(at.Z - o.Position.Z) < hz)
+                        {
+                            throw new ContentException(LevelCatalog.FileName, $"level {li} \"{level.Name}\", fighter {fi}", "at", $"puts the fighter at ({at.X}, {at.Z}), inside \"{o.Name}\" of map \"{map.Name}\"");
+                        }
+                    }
+                }
+            }
+        }
+
+        return content;
+    }
+
+    private static string Read(string directory, string file)
+    {
+        var path = Path.Combine(directory, file);
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, "", "", $"could not be read from {path}: {ex.Message}", ex);
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using System.Text.Json;
+
+namespace Tumblefield.Game.Content;
+
+/// <summary>The fighter kinds of the game and the menu categories that offer them, as read from the kinds file.</summary>
+public sealed class KindCatalog
+{
+    /// <summary>File name under the content folder.</summary>
+    public const string FileName = "kinds.json";
+
+    private readonly Dictionary<string, KindDefinition> byTag;
+
+    private KindCatalog(IReadOnlyList<KindDefinition> kinds, IReadOnlyList<KindCategory> categories)
+    {
+        Kinds = kinds;
+        Categories = categories;
+        byTag = kinds.ToDictionary(k => k.Tag, StringComparer.Ordinal);
+    }
+
+    /// <summary>Every kind in file order.</summary>
+    public IReadOnlyList<KindDefinition> Kinds { get; }
+
+    /// <summary>The menu categories in button order.</summary>
+    public IReadOnlyList<KindCategory> Categories { get; }
+
+    /// <summary>The kind with this tag, or null.</summary>
+    public KindDefinition? Find(string tag) => byTag.GetValueOrDefault(tag);
+
+    /// <summary>Parses and checks the kinds file's text.</summary>
+    public static KindCatalog Parse(string json, string file = FileName)
+    {
+        var root = new JsonEntry(file, "", ContentJson.Parse(json, file));
+        var kinds = root.Objects("kinds", (i, item) => JsonEntry.Named("kind", i, item, "tag"), allowEmpty: false)
+            .Select(KindDefinition.Read).ToList();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < kinds.Count; i++)
+        {
+            if (!seen.Add(kinds[i].Tag))
+            {
+                throw new ContentException(file, $"kind {i} \"{kinds[i].Tag}\"", "tag", "another kind already has this tag; tags must be unique");
+            }
+        }
+
+        foreach (var special in KindDefinition.SpecialTags)
+        {
+            if (!seen.Contains(special))
+            {
+                throw new ContentException(file, "", "kinds", $"the kind \"{special}\" is missing; the special kinds are {string.Join(", ", KindDefinition.SpecialTags)}");
+            }
+        }
+
+        var categoryEntries = root.Objects("categories", (i, item) => JsonEntry.Named("category", i, item), allowEmpty: false);
+        root.RefuseUnknownFields();
+        var categories = new List<KindCategory>();
+        var offered = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var c in categoryEntries)
+        {
+            var name = c.String("name");
+            var label = c.String("label");
+            var list = c.Strings("kinds");
+            c.RefuseUnknownFields();
+            if (categories.Any(x => x.Name == name))
+            {
+                throw c.Error("name", "another category already has this name");
+            }
+
+            if (list.Count == 0)
+            {
+                throw c.Error("kinds", "a category must offer at least one kind");
+            }
+
+            foreach (var tag in list)
+            {
+                if (!seen.Contains(tag))
+                {
+                    throw c.Error("kinds", $"\"{tag}\" is not the tag of any kind in this file");
+                }
+
+                if (!offered.TryAdd(tag, name))
+                {
+                    throw c.Error("kinds", $"\"{tag}\" is already offered by category \"{offered[tag]}\"");
+                }
+            }
+
+            categories.Add(new KindCategory(name, label, list));
+        }
+
+        var unoffered = kinds.FirstOrDefault(k => !offered.ContainsKey(k.Tag));
+        if (unoffered is not null)
+        {
+            throw new ContentException(file, $"kind \"{unoffered.Tag}\"", "", "no category offers this kind, so the player could never pick it");
+        }
+
+        return new KindCatalog(kinds, categories);
+    }
+}

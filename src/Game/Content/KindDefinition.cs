@@ -1,0 +1,69 @@
+using Tumblefield.Engine;
+
+namespace Tumblefield.Game.Content;
+
+/// <summary>
+/// One fighter kind: the numbers its controller starts with, its body build and the parts that
+/// make its silhouette. <see cref="Tag"/> is the kind's <c>Fightertag</c>, the name kind buttons pass.
+/// </summary>
+public sealed record KindDefinition(
+    string Tag,
+    string Label,
+    int Price,
+    float Health,
+    float ForeTolosebalance,
+    float ForcePush,
+    float LightDamage,
+    float HeavyDamage,
+    float Stopdistance,
+    float AnimationFrame,
+    float Speed,
+    HumanoidMotion Attack,
+    float Height,
+    float Bulk,
+    Color Skin,
+    Color Icon,
+    IReadOnlyList<PartLook> Parts,
+    PartLook? Projectile)
+{
+    /// <summary>The kinds whose attacks the fighter code treats specially; every other tag is a melee kind.</summary>
+    public static readonly IReadOnlyList<string> SpecialTags =
+        ["Archer", "Rockman", "Spear", "Bollon", "WallMan", "Shotgan", "Wheelbrow", "Flamthrower", "Wizard", "freezman"];
+
+    /// <summary>True for a kind without special attack handling.</summary>
+    public bool IsMelee => !SpecialTags.Contains(Tag);
+
+    /// <summary>Reads a kind from its content entry.</summary>
+    public static KindDefinition Read(JsonEntry e)
+    {
+        var tag = e.String("tag");
+        var label = e.String("label");
+        var price = e.Int("price", 0, 1_000_000);
+        var health = e.Float("health", 1f, 100_000f);
+        var balance = e.Float("foreToloseBalance", 0f, 100_000f);
+        var push = e.Float("forcePush", 0f, 100_000f);
+        var damage = e.Numbers("damage", 2, 0f, 100_000f);
+        if (damage[1] < damage[0])
+        {
+            throw e.Error("damage", $"the heavy hit ({damage[1]}) must do at least the damage of the light hit ({damage[0]})");
+        }
+
+        var stop = e.Float("stopdistance", 0.1f, 100f);
+        var frame = e.Float("animationFrame", 0.01f, 1f);
+        var speed = e.Float("speed", 0.1f, 50f);
+        var attackName = e.String("attack");
+        if (!Enum.TryParse<HumanoidMotion>(attackName, false, out var attack) || char.IsDigit(attackName[0]) || attack is HumanoidMotion.Idle or HumanoidMotion.Walk or HumanoidMotion.Run)
+        {
+            throw e.Error("attack", $"\"{attackName}\" is not an attack motion (motions: {string.Join(", ", Enum.GetNames<HumanoidMotion>().Skip(3))})");
+        }
+
+        var height = e.Float("height", 0.5f, 3f, 1f);
+        var bulk = e.Float("bulk", 0.5f, 3f, 1f);
+        var skin = e.Color("skin");
+        var icon = e.Color("icon");
+        var parts = e.Objects("parts", (i, item) => JsonEntry.Named("part", i, item)).Select(PartLook.Read).ToList();
+        var projectile = e.Has("projectile") ? PartLook.Read(e.Object("projectile")) : null;
+        e.RefuseUnknownFields();
+        return new KindDefinition(tag, label, price, health, balance, push, damage[0], damage[1], stop, frame, speed, attack, height, bulk, skin, icon, parts, projectile);
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Tumblefield.Game.Content;
+
+/// <summary>The adventure levels in play order, as read from the levels file.</summary>
+public sealed class LevelCatalog
+{
+    /// <summary>File name under the content folder.</summary>
+    public const string FileName = "levels.json";
+
+    private LevelCatalog(IReadOnlyList<LevelFormation> levels) => Levels = levels;
+
+    /// <summary>The levels in play order.</summary>
+    public IReadOnlyList<LevelFormation> Levels { get; }
+
+    /// <summary>Parses and checks the levels file; every kind named must be in <paramref name="kinds"/>.</summary>
+    public static LevelCatalog Parse(string json, KindCatalog kinds, string file = FileName)
+    {
+        var root = new JsonEntry(file, "", ContentJson.Parse(json, file));
+        var entries = root.Objects("levels", (i, item) => JsonEntry.Named("level", i, item), allowEmpty: false);
+        root.RefuseUnknownFields();
+        var levels = new List<LevelFormation>();
+        foreach (var e in entries)
+        {
+            var name = e.String("name");
+            if (levels.Any(l => l.Name == name))
+            {
+                throw e.Error("name", "another level already has this name; the level buttons and the hand-over from the menu find levels by name");
+            }
+
+            var position = e.Vector("position", -BattlefieldLayout.FormationLimit, BattlefieldLayout.FormationLimit);
+            var members = new List<FormationMember>();
+            foreach (var m in e.Objects("fighters", (i, _) => $"fighter {i}", allowEmpty: false))
+            {
+                var kind = m.String("kind");
+                if (kinds.Find(kind) is null)
+                {
+                    throw m.Error("kind", $"\"{kind}\" is not a kind of {KindCatalog.FileName}");
+                }
+
+                var at = m.Numbers("at", 2, -2 * BattlefieldLayout.FormationLimit, 2 * BattlefieldLayout.FormationLimit);
+                m.RefuseUnknownFields();
+                var world = position + new Vector3(at[0], 0f, at[1]);
+                if (MathF.Abs(world.X) > BattlefieldLayout.FormationLimit || world.Z > -1f || world.Z < -BattlefieldLayout.FormationLimit)
+                {
+                    throw m.Error("at", $"puts the fighter at ({world.X}, {world.Z}), outside the red half of the field (x within ±{BattlefieldLayout.FormationLimit}, z from -{BattlefieldLayout.FormationLimit} to -1)");
+                }
+
+                members.Add(new FormationMember(kind, new Vector3(at[0], 0f, at[1])));
+            }
+
+            e.RefuseUnknownFields();
+            levels.Add(new LevelFormation(name, position, members));
+        }
+
+        return new LevelCatalog(levels);
+    }
+}

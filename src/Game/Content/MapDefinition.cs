@@ -1,0 +1,6 @@
+using Tumblefield.Engine;
+
+namespace Tumblefield.Game.Content;
+
+/// <summary>A battlefield look: the ground colour and the scenery that stands on it.</summary>
+public sealed record MapDefinition(string Name, Color Ground, IReadOnlyList<ObstacleDefinition> Obstacles);

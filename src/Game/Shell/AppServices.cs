@@ -1,0 +1,100 @@
+using System.Numerics;
+using Tumblefield.Engine;
+using Tumblefield.Game.Content;
+
+namespace Tumblefield.Game.Shell;
+
+/// <summary>Builds the app-services object: the sound registry, the fighter templates and the quit confirmation.</summary>
+public static class AppServices
+{
+    /// <summary>The registry in order; the fifth entry (the fight music) is the sound whose pitch follows slow motion.</summary>
+    public static readonly IReadOnlyList<string> SoundOrder = ["BTsoud", "ADD", "MusicMenu", "Drums", "MusicFight", "Hit"];
+
+    /// <summary>The registered app services, created (and kept for the run) on first use.</summary>
+    public static audiomanage Ensure(GameContent content, string mapName, string levelName)
+    {
+        if (audiomanage.instance is { } existing)
+        {
+            return existing;
+        }
+
+        var go = new GameObject("app services");
+        go.SetActive(false);
+        var app = go.AddComponent<audiomanage>();
+        app.ListSound =
+        [
+            new Sound { name = "BTsoud", clip = SoundSynth.ButtonClick(), volume = 0.7f },
+            new Sound { name = "ADD", clip = SoundSynth.Placement(), volume = 0.8f },
+            new Sound { name = "MusicMenu", clip = SoundSynth.MenuMusic(), volume = 0.45f, loop = true },
+            new Sound { name = "Drums", clip = SoundSynth.Drums(), volume = 0.9f },
+            new Sound { name = "MusicFight", clip = SoundSynth.FightMusic(), volume = 0.5f, loop = true },
+            new Sound { name = "Hit", clip = SoundSynth.Hit(), volume = 0.8f },
+        ];
+        app.MapName = mapName;
+        app.LevelName = levelName;
+
+        var holder = new GameObject("fighter templates");
+        holder.Transform.SetParent(go.Transform, false);
+        holder.SetActive(false);
+        foreach (var kind in content.Kinds.Kinds)
+        {
+            app.listFighter.Add(FighterTemplates.Build(kind, FighterTemplates.BlueTag, holder.Transform));
+            app.listFighter.Add(FighterTemplates.Build(kind, FighterTemplates.RedTag, holder.Transform));
+        }
+
+        app.back = BuildQuitConfirmation(go.Transform, app);
+        go.SetActive(true);
+        return app;
+    }
+
+    private static GameObject BuildQuitConfirmation(Transform parent, audiomanage app)
+    {
+        var canvas = new GameObject("quit canvas");
+        canvas.Transform.SetParent(parent, false);
+        canvas.AddComponent<Canvas>().SortOrder = 100;
+        var back = new GameObject("quit confirmation");
+        back.Transform.SetParent(canvas.Transform, false);
+        back.AddComponent<UIRect>().Stretch();
+        back.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.55f);
+        var box = new GameObject("dialog");
+        box.Transform.SetParent(back.Transform, false);
+        box.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480f, 240f));
+        var img = box.AddComponent<Image>();
+        img.Color = new Color(0.1f, 0.12f, 0.17f, 0.97f);
+        img.CornerRadius = 16f;
+        MakeLabel(box.Transform, "确定退出?", 34f, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(440f, 60f));
+        MakeButton(box.Transform, "confirm", "确定", new Vector2(0f, 1f), new Vector2(40f, -30f), new Color(0.85f, 0.3f, 0.25f), app.Quigame);
+        MakeButton(box.Transform, "cancel", "取消", new Vector2(1f, 1f), new Vector2(-40f, -30f), new Color(0.25f, 0.6f, 0.35f), app.CancelGame);
+        back.SetActive(false);
+        return back;
+    }
+
+    private static void MakeLabel(Transform parent, string text, float size, Vector2 anchor, Vector2 offset, Vector2 box)
+    {
+        var go = new GameObject("label");
+        go.Transform.SetParent(parent, false);
+        go.AddComponent<UIRect>().Place(anchor, offset, box);
+        var t = go.AddComponent<UIText>();
+        t.Text = text;
+        t.FontSize = size;
+    }
+
+    private static void MakeButton(Transform parent, string name, string label, Vector2 anchor, Vector2 offset, Color color, Action click)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.AddComponent<UIRect>().Place(anchor, offset, new Vector2(170f, 64f));
+        var img = go.AddComponent<Image>();
+        img.Color = color;
+        img.CornerRadius = 12f;
+        var b = go.AddComponent<Button>();
+        b.TargetGraphic = img;
+        b.OnClick.AddListener(click);
+        var t = new GameObject("label");
+        t.Transform.SetParent(go.Transform, false);
+        t.AddComponent<UIRect>().Stretch();
+        var text = t.AddComponent<UIText>();
+        text.Text = label;
+        text.FontSize = 28f;
+    }
+}

@@ -1,0 +1,27 @@
+using Tumblefield.Engine;
+
+namespace Tumblefield.Game.Shell;
+
+/// <summary>One entry of the sound registry: a name, a clip and how its audio source plays it.</summary>
+#pragma warning disable IDE1006 // the game's own field names
+public sealed class Sound
+{
+    /// <summary>The key the sound is played by.</summary>
+    public string name = "";
+
+    /// <summary>The sound itself; an entry without one plays nothing.</summary>
+    public AudioClip? clip;
+
+    /// <summary>Volume given to the audio source.</summary>
+    public float volume = 1f;
+
+    /// <summary>Pitch given to the audio source.</summary>
+    public float pitsh = 1f;
+
+    /// <summary>The audio source loops.</summary>
+    public bool loop;
+
+    /// <summary>The audio source, created with the app services.</summary>
+    public AudioSource? source;
+}
+#pragma warning restore IDE1006

@@ -1,0 +1,198 @@
+using System.Collections;
+using Tumblefield.Engine;
+
+namespace Tumblefield.Game.Shell;
+
+/// <summary>
+/// App services: the one object that lives for the whole run. It owns the sound registry (one
+/// audio source per named sound), the hand-over of the chosen level and map to the battle, the
+/// fighter templates, and the quit confirmation that the back key or the home button opens.
+/// </summary>
+#pragma warning disable CS8981 // the game's own identifier, lower case
+public sealed class audiomanage : Behaviour
+#pragma warning restore CS8981
+{
+    [ThreadStatic]
+    private static audiomanage? registered;
+
+    /// <summary>The registered app services of this run (one per runtime thread).</summary>
+    public static audiomanage? instance
+    {
+        get => registered is { IsDestroyed: false } r && r.GameObject.Runtime == EngineRuntime.Current ? r : null;
+        private set => registered = value;
+    }
+
+    /// <summary>Fighter templates of both teams.</summary>
+    public List<GameObject> listFighter = [];
+
+    /// <summary>The sound registry in registry order.</summary>
+    public Sound[] ListSound = [];
+
+    /// <summary>The open menu panel.</summary>
+    public GameObject? PanelOpend;
+
+    /// <summary>Chosen adventure level; "" is sandbox.</summary>
+    public string LevelName = "";
+
+    /// <summary>Chosen map.</summary>
+    public string MapName = "";
+
+    /// <summary>Request to show the consent dialog on the next frame.</summary>
+    public bool showPrivacy;
+
+    /// <summary>The splash panel; its animation's bool "fad" releases the move to the menu.</summary>
+    public GameObject? PanelSplash;
+
+    /// <summary>The consent dialog.</summary>
+    public GameObject? priv;
+
+    /// <summary>The transition object of the current scene.</summary>
+    public GameObject? fad;
+
+    /// <summary>The quit confirmation.</summary>
+    public GameObject? back;
+
+    /// <summary>Request to open the quit confirmation on the next frame.</summary>
+    public bool clikExit;
+
+    /// <summary>The quit confirmation was cancelled.</summary>
+    public bool QuitMenuCanceld;
+
+    /// <summary>A rewarded video was watched to the end.</summary>
+    public bool addmoney;
+
+    /// <summary>Start presses counted for the rate prompt in this run.</summary>
+    public int RateCounter;
+
+    /// <summary>Called when a cancel resumes what the home button halted; the battle manager sets it.</summary>
+    public Action? OnQuitCancelled;
+
+    /// <summary>Plays the first entry named <paramref name="name"/>, from the start.</summary>
+    public void PlaySound(string name)
+    {
+        if (getsound(name)?.source is { } s)
+        {
+            s.Stop();
+            s.Play();
+        }
+    }
+
+    /// <summary>Stops the first entry named <paramref name="name"/>.</summary>
+    public void StopSound(string name) => getsound(name)?.source?.Stop();
+
+    /// <summary>Pauses the first entry named <paramref name="name"/>.</summary>
+    public void pausesound(string name) => getsound(name)?.source?.Pause();
+
+    /// <summary>The first entry named <paramref name="name"/>, or null.</summary>
+    public Sound? getsound(string name)
+    {
+        foreach (var s in ListSound)
+        {
+            if (s.name == name)
+            {
+                return s;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Confirm button of the quit confirmation: leaves the battle for the menu, or the app from the menu.</summary>
+    public void Quigame()
+    {
+        if (SceneManager.ActiveSceneName == "Menu")
+        {
+            GameObject.Runtime.QuitRequested = true;
+            return;
+        }
+
+        back?.SetActive(false);
+        fad?.SetActive(true);
+        LevelName = "";
+        fad?.GetComponent<UIAnimator>()?.SetBool("fad", false);
+    }
+
+    /// <summary>Cancel button of the quit confirmation.</summary>
+    public void CancelGame()
+    {
+        if (Time.TimeScale != 1f)
+        {
+            SetTimeScale(0.3f);
+        }
+
+        back?.SetActive(false);
+        QuitMenuCanceld = true;
+
+        // The home button halts the battle before it asks; a cancel gives that battle back, or the
+        // player would be left with frozen fighters and no way on but to quit.
+        var resume = OnQuitCancelled;
+        OnQuitCancelled = null;
+        resume?.Invoke();
+    }
+
+    /// <summary>Sets the global time scale with its physics step and maximum step, as every speed change of the game does.</summary>
+    public static void SetTimeScale(float scale)
+    {
+        Time.TimeScale = scale;
+        Time.FixedDeltaTime = scale * 0.02f;
+        Time.MaximumDeltaTime = scale * 0.15f;
+    }
+
+    /// <summary>Splash timing: two seconds of game time, then the splash panel's animation is released.</summary>
+    public IEnumerator loadsene()
+    {
+        yield return new WaitForSeconds(2f);
+        PanelSplash?.GetComponent<UIAnimator>()?.SetBool("fad", true);
+    }
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        if (instance is null)
+        {
+            instance = this;
+            GameObject.DontDestroyOnLoad(GameObject);
+
+            // The advertising services and the consent dialog join here; with an answer already
+            // stored the splash goes on at once.
+            if (Preferences.GetString(Battle.SavedPreferences.PADS) != "")
+            {
+                StartCoroutine(loadsene());
+            }
+        }
+
+        foreach (var s in ListSound)
+        {
+            var source = GameObject.AddComponent<AudioSource>();
+            source.Clip = s.clip;
+            source.Volume = s.volume;
+            source.Pitch = s.pitsh;
+            source.Loop = s.loop;
+            s.source = source;
+        }
+
+        PlaySound("MusicMenu");
+    }
+
+    /// <inheritdoc/>
+    protected override void Update()
+    {
+        if (Input.GetKey(Key.Escape) || clikExit)
+        {
+            if (Time.TimeScale < 1f)
+            {
+                SetTimeScale(1f);
+            }
+
+            back?.SetActive(true);
+            clikExit = false;
+            QuitMenuCanceld = false;
+        }
+
+        if (showPrivacy)
+        {
+            priv?.SetActive(true);
+            showPrivacy = false;
+        }
+    }
+}

@@ -1,0 +1,215 @@
+using Tumblefield.Engine;
+using Tumblefield.Game.Battle;
+using Tumblefield.Game.Camera;
+using Tumblefield.Game.Content;
+
+namespace Tumblefield.Game.Tests.Battle;
+
+public class BattleFlowTests
+{
+    private static void Place(BattleFixture f, int blue, int red)
+    {
+        f.Pick("Clubber");
+        for (var i = 0; i < blue; i++)
+        {
+            f.TapGround(BattlefieldLayout.BlueZoneCenter + new System.Numerics.Vector3((i * 2f) - 4f, 0f, 0f));
+        }
+
+        for (var i = 0; i < red; i++)
+        {
+            f.TapGround(BattlefieldLayout.RedZoneCenter + new System.Numerics.Vector3((i * 2f) - 4f, 0f, 0f));
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 1, 0, "绿队胜利", false, false, true)]
+    [InlineData(false, 0, 1, "橙队胜利", false, false, true)]
+    [InlineData(false, 0, 0, "平局", false, false, true)]
+    [InlineData(true, 1, 0, "胜利", true, true, false)]
+    [InlineData(true, 0, 1, "失败", false, true, false)]
+    [InlineData(true, 0, 0, "平局", false, true, false)]
+    public void EachOutcomeShowsItsTextAndButtonsOneFrameLater(bool adventure, int blueLeft, int redLeft, string text, bool next, bool retry, bool replay)
+    {
+        var f = new BattleFixture(level: adventure ? BattleFixture.Level(0) : "");
+        var m = f.Manage;
+        m.MoneyAds = 200;
+        Place(f, 1, adventure ? 0 : 1);
+        f.Click("btStart");
+        Assert.True(m.Stfight);
+        Assert.False(m.btStart!.ActiveSelf || m.btClean!.ActiveSelf || m.bleupart!.ActiveSelf);
+        Assert.Equal("", m.MoneyTxt!.Text);
+        f.Run(2);
+        Assert.True(m.Stfight);
+
+        // The fight itself belongs to the fighters; here the losers simply leave their index.
+        if (blueLeft == 0)
+        {
+            m.LstBleu.Clear();
+        }
+
+        if (redLeft == 0)
+        {
+            m.LstRed.Clear();
+        }
+
+        f.Run(1);
+        Assert.False(m.Stfight);
+        Assert.False(m.NextLevel!.ActiveSelf);
+        Assert.False(m.joystick!.ActiveSelf);
+        f.Run(1);
+        Assert.True(m.NextLevel.ActiveSelf);
+        Assert.Equal(text, m.MsgTxt!.Text);
+        Assert.Equal((next, retry, replay), (m.btnext!.ActiveSelf, m.btRetray!.ActiveSelf, m.btreplay!.ActiveSelf));
+        Assert.Equal(adventure && text == "胜利" ? 0 : 200, m.MoneyAds);
+        Assert.Equal(1, f.Plays("Drums"));
+    }
+
+    [Fact]
+    public void RetryReloadsTheFormationWithItsBudgetAndPutsTheCameraHome()
+    {
+        var level = BattleFixture.Content.Levels.Levels[2];
+        var f = new BattleFixture(level: level.Name);
+        var m = f.Manage;
+        var budget = m.Money;
+        Place(f, 1, 0);
+        Assert.True(m.Money < budget);
+        f.Click("btStart");
+        m.LstBleu.Clear();
+        f.Run(2);
+        Assert.Equal("失败", m.MsgTxt!.Text);
+
+        var camera = f.Camera.GetComponent<CameraControl>()!;
+        f.Click("btRetray");
+        Assert.True(camera.moveto);
+        f.Run(1);
+        Assert.Equal(budget, m.Money);
+        Assert.Equal(Enumerable.Range(0, level.Members.Count).Select(i => $"red{i}"), BattleFixture.Names(m.LstRed));
+        Assert.Equal(0, m.LstBleu.Count);
+        Assert.False(m.NextLevel!.ActiveSelf || m.stopspaw);
+        Assert.True(m.btStart!.ActiveSelf && m.btClean!.ActiveSelf && m.joystick!.ActiveSelf);
+        Assert.Equal("", m.fighterName!.Text);
+        Assert.Equal(level.Name, f.App.LevelName);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1, 1)]
+    [InlineData(2, 5, 3, 5)]
+    [InlineData(-1, 3, 0, 3)]
+    public void NextMovesOnUnlocksAndWrapsWithoutLoweringProgress(int from, int stored, int expectedIndex, int expectedLevel)
+    {
+        var levels = BattleFixture.Content.Levels.Levels;
+        var start = from < 0 ? levels.Count - 1 : from;
+        var f = new BattleFixture(level: levels[start].Name, beforeLoad: () => Engine.Preferences.SetInt("Level", stored));
+        var m = f.Manage;
+        Place(f, 1, 0);
+        f.Click("btStart");
+        m.LstRed.Clear();
+        f.Run(2);
+        Assert.Equal("胜利", m.MsgTxt!.Text);
+        f.Click("btnext");
+        f.Run(1);
+        Assert.Equal(expectedIndex, m.indexofobj);
+        Assert.Equal(levels[expectedIndex].Name, f.App.LevelName);
+        Assert.Equal(expectedLevel, Engine.Preferences.GetInt("Level"));
+        Assert.Equal(levels[expectedIndex].Members.Count, m.LstRed.Count);
+        var value = levels[expectedIndex].Members.Sum(x => BattleFixture.Content.Kinds.Find(x.Kind)!.Price);
+        Assert.Equal(value - (value / 3), m.Money);
+    }
+
+    [Fact]
+    public void ReplayInSandboxLeavesAnEmptyFieldAndTheModeStays()
+    {
+        var f = new BattleFixture();
+        var m = f.Manage;
+        Place(f, 2, 1);
+        f.Click("btStart");
+        m.LstRed.Clear();
+        f.Run(2);
+        f.Click("btreplay");
+        f.Run(1);
+        Assert.Equal(0, m.AllFighterInscene!.Transform.ChildCount);
+        Assert.Equal(0, m.LstBleu.Count + m.LstRed.Count);
+        Assert.Equal("", m.Namelevl);
+        Place(f, 1, 1);
+        Assert.Equal(["bleu0"], BattleFixture.Names(m.LstBleu));
+        Assert.Equal(["red0"], BattleFixture.Names(m.LstRed));
+    }
+
+    [Fact]
+    public void SlowMotionTwiceRestoresNormalSpeedAndABattleEndingSlowStaysSlowUntilNext()
+    {
+        var f = new BattleFixture();
+        var m = f.Manage;
+        var pitch = m.AUDS!;
+        Assert.Same(f.App.getsound("MusicFight")!.source, pitch);
+        f.Click("slow motion");
+        Assert.Equal((0.3f, 0.3f * 0.02f, 0.3f * 0.15f, 0.3f, "正常", true), (Time.TimeScale, Time.FixedDeltaTime, Time.MaximumDeltaTime, pitch.Pitch, m.BtslowTxt!.Text, m.slowmon));
+        f.Click("slow motion");
+        Assert.Equal((1f, 0.02f, 0.15f, 1f, "慢放", false), (Time.TimeScale, Time.FixedDeltaTime, Time.MaximumDeltaTime, pitch.Pitch, m.BtslowTxt!.Text, m.slowmon));
+
+        Place(f, 1, 1);
+        f.Click("btStart");
+        f.Click("slow motion");
+        m.LstRed.Clear();
+        f.Run(2);
+        Assert.False(m.slowmon);
+        Assert.Equal(0.3f, Time.TimeScale);
+        f.Click("btreplay");
+        Assert.Equal((1f, 0.02f, 0.15f, 1f, "慢放"), (Time.TimeScale, Time.FixedDeltaTime, Time.MaximumDeltaTime, pitch.Pitch, m.BtslowTxt!.Text));
+    }
+
+    [Fact]
+    public void HomeHaltsTheBattleAndCancellingTheQuitResumesIt()
+    {
+        var f = new BattleFixture();
+        var m = f.Manage;
+        Place(f, 1, 1);
+        f.Click("btStart");
+        f.Click("slow motion");
+        f.Click("home");
+        Assert.False(m.Stfight);
+        f.Run(1);
+        Assert.True(f.App.back!.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(m.slowmon);
+
+        f.Click("cancel");
+        Assert.False(f.App.back.ActiveSelf);
+        Assert.True(f.App.QuitMenuCanceld);
+        Assert.True(m.Stfight);
+        Assert.Equal((0.3f, 0.3f * 0.02f, "正常"), (Time.TimeScale, Time.FixedDeltaTime, m.BtslowTxt!.Text));
+        f.Run(3);
+        Assert.True(m.Stfight);
+    }
+
+    [Fact]
+    public void EscapeOpensTheQuitConfirmationWithoutHaltingAndConfirmingLeaves()
+    {
+        var f = new BattleFixture(level: BattleFixture.Level(0));
+        var m = f.Manage;
+        Place(f, 1, 0);
+        f.Click("btStart");
+        f.Host.Input.PressKey(Key.Escape);
+        f.Run(1);
+        Assert.True(f.App.back!.ActiveSelf);
+        Assert.True(m.Stfight);
+
+        f.Click("confirm");
+        Assert.Equal("", f.App.LevelName);
+        Assert.False(f.App.back.ActiveSelf);
+        Assert.True(m.loading!.ActiveSelf);
+        Assert.True(f.Host.RunUntil(() => f.Host.Runtime.QuitRequested, 120));
+    }
+
+    [Fact]
+    public void CancellingAQuitOpenedDuringPlacementStartsNothing()
+    {
+        var f = new BattleFixture();
+        f.Click("home");
+        f.Run(1);
+        f.Click("cancel");
+        f.Run(1);
+        Assert.False(f.Manage.Stfight);
+        Assert.False(f.Manage.NextLevel!.ActiveSelf);
+    }
+}

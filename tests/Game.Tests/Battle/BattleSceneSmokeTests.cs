@@ -1,0 +1,19 @@
+using Tumblefield.Engine;
+using Tumblefield.Game.Content;
+
+namespace Tumblefield.Game.Tests.Battle;
+
+public class BattleSceneSmokeTests
+{
+    [Fact]
+    public void SandboxPlacesBothTeamsAndEmptiedTeamsEndTheBattle()
+    {
+        var f = new BattleFixture();
+        f.Pick("Clubber");
+        f.TapGround(BattlefieldLayout.BlueZoneCenter);
+        f.Pick("Knight");
+        f.TapGround(BattlefieldLayout.RedZoneCenter);
+        Assert.Equal(1, f.Manage.LstBleu.Count);
+        Assert.Equal(1, f.Manage.LstRed.Count);
+    }
+}

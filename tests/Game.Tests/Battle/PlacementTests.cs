@@ -1,0 +1,213 @@
+using System.Numerics;
+using Tumblefield.Engine;
+using Tumblefield.Game.Battle;
+using Tumblefield.Game.Content;
+
+namespace Tumblefield.Game.Tests.Battle;
+
+public class PlacementTests
+{
+    private static readonly Vector3 Blue = BattlefieldLayout.BlueZoneCenter;
+    private static readonly Vector3 Red = BattlefieldLayout.RedZoneCenter;
+
+    public enum Gesture
+    {
+        Tap,
+        HeldExactlyTapTime,
+        HeldLonger,
+        Moved,
+        BeganOverInterface,
+    }
+
+    [Theory]
+    [InlineData(Gesture.Tap, true)]
+    [InlineData(Gesture.HeldExactlyTapTime, true)]
+    [InlineData(Gesture.HeldLonger, false)]
+    [InlineData(Gesture.Moved, false)]
+    [InlineData(Gesture.BeganOverInterface, false)]
+    public void OnlyATapOnAZonePlaces(Gesture gesture, bool places)
+    {
+        // 0.15 s frames: two still frames make exactly 0.3 s.
+        var f = new BattleFixture(frameTime: 0.15f);
+        f.Pick("Clubber");
+        var at = f.ScreenOf(Blue);
+        if (gesture == Gesture.BeganOverInterface)
+        {
+            var cover = new GameObject("cover");
+            cover.Transform.SetParent(f.FindUi("battle ui").Transform, false);
+            cover.AddComponent<UIRect>().Place(Vector2.Zero, at - new Vector2(20f, 20f), new Vector2(40f, 40f));
+            cover.AddComponent<Image>();
+            f.Run(1);
+        }
+
+        var input = f.Host.Input;
+        input.TouchDown(at);
+        f.Run(1);
+        var still = gesture switch { Gesture.HeldExactlyTapTime => 2, Gesture.HeldLonger => 3, _ => 0 };
+        f.Run(still);
+        if (gesture == Gesture.Moved)
+        {
+            input.TouchMove(at + new Vector2(6f, 0f));
+            f.Run(1);
+        }
+
+        input.TouchUp();
+        f.Run(1);
+        Assert.Equal(places ? 1 : 0, f.Manage.LstBleu.Count);
+    }
+
+    [Fact]
+    public void StillTimeOfSeveralFingersAddsUpAndEveryLiftResetsIt()
+    {
+        var f = new BattleFixture(frameTime: 0.1f);
+        f.Pick("Clubber");
+        var input = f.Host.Input;
+        input.TouchDown(new Vector2(5f, 700f), 1);
+        input.TouchDown(f.ScreenOf(Blue), 0);
+        f.Run(3);
+        input.TouchUp(0);
+        f.Run(1);
+        Assert.Equal(0, f.Manage.LstBleu.Count);
+
+        // The first lift reset the shared time, so the other finger's short stay counts as a tap
+        // (at the primary pointer's last place).
+        input.TouchUp(1);
+        f.Run(1);
+        Assert.Equal(1, f.Manage.LstBleu.Count);
+    }
+
+    [Fact]
+    public void SandboxTapsPlaceEachTeamOnItsZoneAndNamesRestartAfterClearing()
+    {
+        var f = new BattleFixture();
+        Assert.Equal("", f.Manage.MoneyTxt!.Text);
+        Assert.False(f.Manage.bleupart!.ActiveSelf || f.Manage.redPart!.ActiveSelf);
+        f.Pick("Knight");
+        Assert.True(f.Manage.bleupart!.ActiveSelf && f.Manage.redPart!.ActiveSelf);
+        f.TapGround(Blue);
+        f.TapGround(Blue + new Vector3(3f, 0f, 0f));
+        f.TapGround(Red);
+        Assert.Equal(["bleu0", "bleu1"], BattleFixture.Names(f.Manage.LstBleu));
+        Assert.Equal(["red0"], BattleFixture.Names(f.Manage.LstRed));
+        Assert.All(f.Manage.LstRed.ToList(), t => Assert.Equal("red", t.GameObject.Tag));
+        Assert.Equal(3, f.Manage.AllFighterInscene!.Transform.ChildCount);
+        Assert.Equal(3, f.Plays("ADD"));
+        Assert.Equal("", f.Manage.MoneyTxt!.Text);
+
+        f.Click("btClean");
+        f.Run(1);
+        Assert.Equal(0, f.Manage.AllFighterInscene!.Transform.ChildCount);
+        f.TapGround(Red);
+        f.TapGround(Blue);
+        Assert.Equal(["bleu0"], BattleFixture.Names(f.Manage.LstBleu));
+        Assert.Equal(["red0"], BattleFixture.Names(f.Manage.LstRed));
+    }
+
+    [Fact]
+    public void AdventureLoadsTheFormationAsRedAndRefusesTheRedZone()
+    {
+        var level = BattleFixture.Content.Levels.Levels[1];
+        var f = new BattleFixture(level: level.Name);
+        var value = level.Members.Sum(m => BattleFixture.Content.Kinds.Find(m.Kind)!.Price);
+        Assert.Equal(value - (value / 3), f.Manage.Money);
+        Assert.Equal($"你的金钱 : {f.Manage.Money}$", f.Manage.MoneyTxt!.Text);
+        Assert.Equal(Enumerable.Range(0, level.Members.Count).Select(i => $"red{i}"), BattleFixture.Names(f.Manage.LstRed));
+
+        var dagger = BattleFixture.Content.Kinds.Find("Dagger")!;
+        f.Click(BattleFixture.Content.Kinds.Categories.First(c => c.Kinds.Contains("Dagger")).Name);
+        Assert.Equal($"{dagger.Price}$", f.FindUi("Dagger").GetComponentsInChildren<UIText>().Single(t => t.Name == "price").Text);
+        f.Click("Dagger");
+        Assert.True(f.Manage.bleupart!.ActiveSelf);
+        Assert.False(f.Manage.redPart!.ActiveSelf);
+        var adds = f.Plays("ADD");
+        f.TapGround(Red);
+        Assert.Equal(adds, f.Plays("ADD"));
+        Assert.Equal(level.Members.Count, f.Manage.LstRed.Count);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(-1, false)]
+    public void ABlueFighterCostsItsPriceAndNeedsTheWholePrice(int moneyOverPrice, bool places)
+    {
+        var f = new BattleFixture(level: BattleFixture.Level(0));
+        var price = BattleFixture.Content.Kinds.Find("Knight")!.Price;
+        f.Manage.Money = price + moneyOverPrice;
+        f.Pick("Knight");
+        f.TapGround(Blue);
+        Assert.Equal(places ? 1 : 0, f.Manage.LstBleu.Count);
+        Assert.Equal(places ? 0 : price - 1, f.Manage.Money);
+        if (places)
+        {
+            Assert.Equal("你的金钱 : 0$", f.Manage.MoneyTxt!.Text);
+        }
+        else
+        {
+            Assert.Equal("没有足够的钱购买所选的单位", f.Manage.MsgAide!.GetComponentInChildren<UIText>()!.Text);
+        }
+    }
+
+    [Theory]
+    [InlineData(100, 0, 67)]
+    [InlineData(120, 0, 80)]
+    [InlineData(1000, 0, 667)]
+    [InlineData(100, 200, 267)]
+    [InlineData(0, 50, 50)]
+    public void TheBudgetIsTwoThirdsOfTheFormationRoundedUpPlusTheBonus(int value, int bonus, int budget)
+    {
+        var f = new BattleFixture(level: BattleFixture.Level(0));
+        var m = f.Manage;
+        m.clear();
+        var template = f.App.listFighter.First(t => t.Tag == "red");
+        var formation = new GameObject("formation");
+        if (value > 0)
+        {
+            var fighter = GameObject.Instantiate(template, Vector3.Zero, Quaternion.Identity, formation.Transform);
+            Manage.ControllerOf(fighter)!.Price = value;
+        }
+
+        m.MoneyAds = bonus;
+        m.Loidfighter(formation);
+        Assert.Equal(budget, m.Money);
+    }
+
+    [Fact]
+    public void TheKindMenuOpensOneCategoryAtATime()
+    {
+        var f = new BattleFixture();
+        var m = f.Manage;
+        var cats = BattleFixture.Content.Kinds.Categories;
+        f.Click(cats[0].Name);
+        Assert.Equal(cats[0].Name, m.Lastbtslected!.GameObject.Name);
+        Assert.Equal(Manage.Highlight, m.Lastbtslected.GetComponent<Image>()!.Color);
+        var first = m.Lastbtslected;
+
+        f.Click(cats[1].Name);
+        Assert.Equal(Color.White, first.GetComponent<Image>()!.Color);
+        var panels = Enumerable.Range(0, m.PanelFighter!.Transform.ChildCount).Select(i => m.PanelFighter.Transform.GetChild(i).GameObject);
+        Assert.Equal([cats[1].Name], panels.Where(p => p.ActiveSelf).Select(p => p.Name));
+
+        f.Click(cats[1].Name);
+        Assert.False(m.PanelFighter.ActiveSelf);
+        Assert.Null(m.Lastbtslected);
+    }
+
+    [Fact]
+    public void TheHelpRunsOncePerVisitUntilFiveCompletedCycles()
+    {
+        for (var visit = 1; visit <= 6; visit++)
+        {
+            var cycles = visit - 1;
+            var f = new BattleFixture(beforeLoad: () =>
+            {
+                Engine.Preferences.SetInt("Dointro", cycles);
+                Engine.Preferences.SetString("Aide", cycles > 4 ? "Clicking" : "");
+            });
+            var help = f.Manage.MsgAide!;
+            Assert.Equal(cycles <= 4, help.ActiveSelf);
+            f.Pick("Clubber");
+            Assert.Equal(cycles <= 4 ? cycles + 1 : cycles, Engine.Preferences.GetInt("Dointro"));
+            Assert.Equal("Clicking", Engine.Preferences.GetString("Aide"));
+        }
+    }
+}

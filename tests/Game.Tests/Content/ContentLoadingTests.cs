@@ -1,0 +1,140 @@
+using System.Text.Json.Nodes;
+using Tumblefield.Game.Content;
+
+namespace Tumblefield.Game.Tests.Content;
+
+public class ContentLoadingTests
+{
+    private static string Dir => GameContent.DefaultDirectory();
+
+    private static string ReadShipped(string file) => File.ReadAllText(Path.Combine(Dir, file));
+
+    [Fact]
+    public void ShippedContentLoadsAndCoversEveryKindAndEnoughLevels()
+    {
+        var content = GameContent.Load(Dir);
+
+        foreach (var special in KindDefinition.SpecialTags)
+        {
+            Assert.NotNull(content.Kinds.Find(special));
+        }
+
+        Assert.True(content.Kinds.Kinds.Count(k => k.IsMelee) >= 6);
+        Assert.True(content.Levels.Levels.Count >= 12);
+        Assert.Equal(MapCatalog.MapNames, content.Maps.Maps.Select(m => m.Name));
+
+        // Levels grow: no level is worth less or fields fewer fighters than the one before.
+        int Value(LevelFormation l) => l.Members.Sum(m => content.Kinds.Find(m.Kind)!.Price);
+        for (var i = 1; i < content.Levels.Levels.Count; i++)
+        {
+            Assert.True(Value(content.Levels.Levels[i]) >= Value(content.Levels.Levels[i - 1]), content.Levels.Levels[i].Name);
+        }
+
+        // Every level is winnable on its budget by at least one fighter.
+        var cheapest = content.Kinds.Kinds.Min(k => k.Price);
+        Assert.All(content.Levels.Levels, l => Assert.True(Value(l) - (Value(l) / 3) >= cheapest, l.Name));
+    }
+
+    public static TheoryData<string, string, string, string> BrokenFiles => new()
+    {
+        // file, JSON path to change, new value (JSON), words the message must contain
+        { KindCatalog.FileName, "kinds/0/price", "-5", "kinds.json: kind 0 \"Clubber\": field \"price\": must be between 0" },
+        { KindCatalog.FileName, "kinds/0/damage", "[30, 10]", "field \"damage\": the heavy hit" },
+        { KindCatalog.FileName, "kinds/1/tag", "\"Clubber\"", "kind 1 \"Clubber\": field \"tag\": another kind" },
+        { KindCatalog.FileName, "kinds/0/skin", "\"pink\"", "field \"skin\": \"pink\" is not an HTML colour" },
+        { KindCatalog.FileName, "kinds/0/parts/0/bone", "\"Tail\"", "part 0 \"club\": field \"bone\": \"Tail\" is not a bone" },
+        { KindCatalog.FileName, "kinds/0/helth", "100", "field \"helth\": is not a field the game knows" },
+        { KindCatalog.FileName, "categories/0/kinds/0", "\"Ninja\"", "category 0 \"Melee\": field \"kinds\": \"Ninja\" is not the tag" },
+        { LevelCatalog.FileName, "levels/0/fighters/0/kind", "\"Ninja\"", "level 0 \"First Blood\", fighter 0: field \"kind\": \"Ninja\"" },
+        { LevelCatalog.FileName, "levels/0/fighters/0/at", "[0, 12]", "fighter 0: field \"at\": puts the fighter at (0, 5), outside the red half" },
+        { LevelCatalog.FileName, "levels/0/fighters/0/at", "[-14, -8]", "fighter 0: field \"at\": puts the fighter at (-14, -15), inside \"house 0\" of map \"Bleu City\"" },
+        { LevelCatalog.FileName, "levels/1/name", "\"First Blood\"", "level 1 \"First Blood\": field \"name\": another level" },
+        { LevelCatalog.FileName, "levels/0/fighters", "[]", "field \"fighters\": must not be empty" },
+        { MapCatalog.FileName, "maps/1/name", "\"Jungle\"", "map 1 \"Jungle\": field \"name\": map 1 must be \"chinese\"" },
+        { MapCatalog.FileName, "maps/0/obstacles/30/position", "[0, 1, 6]", "obstacle 30" },
+        { MapCatalog.FileName, "maps/2/ground", "\"#12345\"", "map 2 \"Snow\": field \"ground\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void BrokenDataNamesFileEntryAndField(string file, string path, string value, string expected)
+    {
+        var texts = new Dictionary<string, string>
+        {
+            [KindCatalog.FileName] = ReadShipped(KindCatalog.FileName),
+            [LevelCatalog.FileName] = ReadShipped(LevelCatalog.FileName),
+            [MapCatalog.FileName] = ReadShipped(MapCatalog.FileName),
+        };
+        texts[file] = Patch(texts[file], path, value);
+
+        var ex = Assert.Throws<ContentException>(() =>
+            GameContent.FromText(texts[KindCatalog.FileName], texts[LevelCatalog.FileName], texts[MapCatalog.FileName]));
+        Assert.Contains(expected, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{ \"kinds\": [ }", "kinds.json: is not valid JSON at line 1")]
+    [InlineData("[]", "kinds.json: expected an object")]
+    [InlineData("{ \"categories\": [] , \"kinds\": [] }", "field \"kinds\": must not be empty")]
+    public void UnreadableKindFilesAreRefusedClearly(string text, string expected)
+    {
+        var ex = Assert.Throws<ContentException>(() => KindCatalog.Parse(text));
+        Assert.Contains(expected, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AMissingFileIsNamed()
+    {
+        var dir = Directory.CreateTempSubdirectory("tf-content");
+        try
+        {
+            var ex = Assert.Throws<ContentException>(() => GameContent.Load(dir.FullName));
+            Assert.StartsWith("kinds.json: could not be read", ex.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void ASpecialKindLeftOutIsReported()
+    {
+        var root = JsonNode.Parse(ReadShipped(KindCatalog.FileName))!;
+        var kinds = root["kinds"]!.AsArray();
+        var wizard = kinds.First(k => (string?)k!["tag"] == "Wizard")!;
+        kinds.Remove(wizard);
+        foreach (var c in root["categories"]!.AsArray())
+        {
+            var list = c!["kinds"]!.AsArray();
+            list.Remove(list.FirstOrDefault(n => (string?)n == "Wizard"));
+        }
+
+        var ex = Assert.Throws<ContentException>(() => KindCatalog.Parse(root.ToJsonString()));
+        Assert.Contains("the kind \"Wizard\" is missing", ex.Message, StringComparison.Ordinal);
+    }
+
+    private static string Patch(string json, string path, string value)
+    {
+        var root = JsonNode.Parse(json)!;
+        var parts = path.Split('/');
+        JsonNode node = root;
+        foreach (var p in parts[..^1])
+        {
+            node = int.TryParse(p, out var i) ? node[i]! : node[p]!;
+        }
+
+        var last = parts[^1];
+        var newValue = JsonNode.Parse(value);
+        if (int.TryParse(last, out var idx))
+        {
+            node[idx] = newValue;
+        }
+        else
+        {
+            node[last] = newValue;
+        }
+
+        return root.ToJsonString();
+    }
+}
