@@ -123,7 +123,6 @@ public static class CommandLine
         a.RejectUnknown();
         runtime.Log.AddSink(new ConsoleLogSink());
         runtime.SetService<IPreferencesStore>(FilePreferencesStore.OpenDefault(runtime.Log));
-        runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
         return RunScene(runtime, options, () => runtime.Scenes.LoadNow(first), stdout);
     }
 
