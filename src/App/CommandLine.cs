@@ -116,6 +116,7 @@ public static class CommandLine
         var runtime = new EngineRuntime(options.Seed);
         runtime.MakeCurrent();
         runtime.Log.AddSink(new ConsoleLogSink());
+        runtime.SetService<IPreferencesStore>(FilePreferencesStore.OpenDefault(runtime.Log));
         runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
         var first = GameScenes.Register(runtime) ?? DemoScene.Name;
         return RunScene(runtime, options, () => runtime.Scenes.LoadNow(first), stdout);
@@ -145,8 +146,12 @@ public static class CommandLine
         }
 
         _ = a.Has("json");
-        runtime.Scenes.Register("Lab", () => lab.Build(a));
-        a.RejectUnknown();
+        // A lab reads its own options while it builds, so unknown ones can only be told apart after that.
+        runtime.Scenes.Register("Lab", () =>
+        {
+            lab.Build(a);
+            a.RejectUnknown();
+        });
         return RunScene(runtime, options, () => runtime.Scenes.LoadNow("Lab"), stdout);
     }
 
@@ -185,12 +190,14 @@ public static class CommandLine
     {
         try
         {
-            return new DesktopHost(runtime, new DesktopHostOptions
+            var host = new DesktopHost(runtime, new DesktopHostOptions
             {
                 Frames = options.Frames,
                 ScreenshotPath = options.Screenshot,
                 FixedFrameTime = options.Frames is null ? null : 1f / 60f,
             });
+            DesktopServices.Install(host);
+            return host;
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or TargetInvocationException)
         {

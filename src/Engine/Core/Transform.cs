@@ -174,8 +174,22 @@ public sealed class Transform : Component
     /// <summary>Sets world position and rotation at once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        // One pass over the children instead of two: physics writes every body's pose each step.
+        rotation = Quaternion.Normalize(rotation);
+        if (parent is null)
+        {
+            localPosition = position;
+            localRotation = rotation;
+        }
+        else
+        {
+            parent.EnsureWorld();
+            var inv = Quaternion.Conjugate(parent.worldRotation);
+            localRotation = Quaternion.Normalize(inv * rotation);
+            localPosition = SafeDivide(Vector3.Transform(position - parent.worldPosition, inv), parent.worldScale);
+        }
+
+        MarkDirty();
     }
 
     /// <summary>World direction the object faces (local −z).</summary>
@@ -309,6 +323,16 @@ public sealed class Transform : Component
         MarkDirty();
         GameObject.OnParentChangedInternal(wasActive);
     }
+
+    /// <summary>Sets the local pose without notifying anyone; the caller follows up with <see cref="MarkMoved"/> on the topmost changed transform.</summary>
+    internal void SetLocalPoseRaw(Vector3 position, Quaternion rotation)
+    {
+        localPosition = position;
+        localRotation = rotation;
+    }
+
+    /// <summary>Marks this transform and its children as moved (world poses stale, versions bumped).</summary>
+    internal void MarkMoved() => MarkDirty();
 
     internal void AddChildRaw(Transform child) => children.Add(child);
 

@@ -43,13 +43,31 @@ internal sealed class PhysicsBody
 
     public bool HasCompound { get; set; }
 
-    /// <summary>The body a frozen body is stuck to (its nearest body above): the two never collide.</summary>
+    /// <summary>
+    /// The body a frozen body is stuck to (its nearest body above). A stuck arrow never collides with the
+    /// body it sits in nor with anything joined to it (the rest of that ragdoll): it sits inside them and
+    /// would push them apart with infinite mass.
+    /// </summary>
     public PhysicsBody? StuckTo { get; set; }
+
+    /// <summary>The topmost simulated body at or above this one in the hierarchy (a ragdoll's body root).</summary>
+    public PhysicsBody? TopBody { get; set; }
 
     /// <summary>Bodies this one never collides with (the connected parts of a ragdoll).</summary>
     public HashSet<PhysicsBody>? Ignored { get; set; }
 
     public bool Removed { get; set; }
+
+    /// <summary>The simulated body whose object is this body's object's parent, if any.</summary>
+    public PhysicsBody? ParentBody { get; set; }
+
+    /// <summary>Set while the write-back of a step writes this body's pose.</summary>
+    public bool Writing { get; set; }
+
+    /// <summary>The pose written this step (body object's world pose).</summary>
+    public Vector3 NewPosition { get; set; }
+
+    public Quaternion NewRotation { get; set; }
 
     /// <summary>The last step at whose end the body was asleep.</summary>
     public long LastRestStep { get; set; } = long.MinValue / 2;
@@ -105,7 +123,8 @@ internal sealed class PhysicsBody
 
     public void SetVelocity(Vector3 v)
     {
-        if (IsStatic)
+        // A body that follows its transform moves only with it; a velocity would carry it away from its object.
+        if (FollowsTransform)
         {
             return;
         }
@@ -116,7 +135,8 @@ internal sealed class PhysicsBody
 
     public void SetAngularVelocity(Vector3 v)
     {
-        if (IsStatic)
+        // A body that follows its transform moves only with it; a velocity would carry it away from its object.
+        if (FollowsTransform)
         {
             return;
         }

@@ -15,7 +15,7 @@ namespace Tumblefield.Engine;
 public sealed class PhysicsSystem : EngineSystem
 {
     /// <summary>Awake bodies from which <see cref="PhysicsThreading.Auto"/> steps on several cores.</summary>
-    public const int MultiThreadThreshold = 200;
+    public const int MultiThreadThreshold = 400;
 
     private readonly List<Rigidbody> rigidbodies = [];
     private readonly List<Collider> colliders = [];
@@ -262,6 +262,14 @@ public sealed class PhysicsSystem : EngineSystem
                 b.J.Position = pos.ToJ();
                 b.J.Orientation = rot.ToJ();
                 b.SyncedVersion = version;
+
+                // Static shapes are not refreshed by the step: update their bounds so queries see the move at once.
+                foreach (var shape in b.J.Shapes)
+                {
+                    shape.UpdateWorldBoundingBox(0f);
+                    world.DynamicTree.Update(shape);
+                }
+
                 continue;
             }
 
@@ -389,6 +397,18 @@ public sealed class PhysicsSystem : EngineSystem
             {
                 writeOrder.Add(b);
             }
+        }
+
+        foreach (var b in writeOrder)
+        {
+            b.ParentBody = b.Transform.Parent?.GameObject.GetComponent<Rigidbody>()?.Link;
+        }
+
+        // Depth order: a parent's top body is known before its children ask for it.
+        foreach (var b in writeOrder)
+        {
+            var above = b.Transform.Parent?.GameObject.GetComponentInParent<Rigidbody>()?.Link;
+            b.TopBody = b.StuckTo is null && above is { TopBody: { } top } ? top : b;
         }
 
         // Parents before children: writing a parent's pose moves its children's transforms.
@@ -584,18 +604,22 @@ public sealed class PhysicsSystem : EngineSystem
 
     private void WriteBack()
     {
+        // Local poses first, computed from the bodies themselves; then one notification per written chain,
+        // so a ragdoll's nested parts dirty their subtrees once instead of once per part.
         for (var i = 0; i < writeOrder.Count; i++)
         {
             var b = writeOrder[i];
+            b.Writing = false;
             if (b.FollowsTransform || b.Removed)
             {
                 continue;
             }
 
+            var parentWriting = b.ParentBody is { Writing: true };
             if (!b.J.IsActive)
             {
                 b.LastRestStep = StepCount;
-                if (b.SyncedVersion == b.Transform.Version)
+                if (!parentWriting && b.SyncedVersion == b.Transform.Version)
                 {
                     continue;
                 }
@@ -603,8 +627,55 @@ public sealed class PhysicsSystem : EngineSystem
 
             var rot = b.J.Orientation.ToNumerics();
             var pos = b.J.Position.ToNumerics() - Vector3.Transform(b.Com, rot);
-            b.Transform.SetPositionAndRotation(pos, rot);
-            b.SyncedVersion = b.Transform.Version;
+            b.NewPosition = pos;
+            b.NewRotation = rot;
+            b.Writing = true;
+            var parent = b.Transform.Parent;
+            if (parent is null)
+            {
+                b.Transform.SetLocalPoseRaw(pos, Quaternion.Normalize(rot));
+                continue;
+            }
+
+            Vector3 parentPos;
+            Quaternion parentRot;
+            if (parentWriting)
+            {
+                parentPos = b.ParentBody!.NewPosition;
+                parentRot = b.ParentBody.NewRotation;
+            }
+            else
+            {
+                parentPos = parent.Position;
+                parentRot = parent.Rotation;
+            }
+
+            var scale = parent.LossyScale;
+            var inv = Quaternion.Conjugate(parentRot);
+            var local = Vector3.Transform(pos - parentPos, inv);
+            local = new Vector3(
+                scale.X != 0f ? local.X / scale.X : 0f,
+                scale.Y != 0f ? local.Y / scale.Y : 0f,
+                scale.Z != 0f ? local.Z / scale.Z : 0f);
+            b.Transform.SetLocalPoseRaw(local, Quaternion.Normalize(inv * rot));
+        }
+
+        for (var i = 0; i < writeOrder.Count; i++)
+        {
+            var b = writeOrder[i];
+            if (b.Writing && b.ParentBody is not { Writing: true })
+            {
+                b.Transform.MarkMoved();
+            }
+        }
+
+        for (var i = 0; i < writeOrder.Count; i++)
+        {
+            var b = writeOrder[i];
+            if (b.Writing)
+            {
+                b.SyncedVersion = b.Transform.Version;
+            }
         }
     }
 
@@ -762,7 +833,7 @@ public sealed class PhysicsSystem : EngineSystem
                 return true;
             }
 
-            if (a.StuckTo == b || b.StuckTo == a)
+            if ((a.StuckTo is { } sa2 && (sa2 == b || sa2.TopBody == b.TopBody)) || (b.StuckTo is { } sb2 && (sb2 == a || sb2.TopBody == a.TopBody)))
             {
                 return false;
             }

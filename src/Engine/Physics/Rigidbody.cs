@@ -76,6 +76,7 @@ public sealed class Rigidbody : Component
         {
             isKinematic = value;
             Link?.ApplySettings();
+            Link?.System.MarkStructureDirty();
         }
     }
 
@@ -87,6 +88,7 @@ public sealed class Rigidbody : Component
         {
             constraints = value;
             Link?.ApplySettings();
+            Link?.System.MarkStructureDirty();
         }
     }
 

@@ -485,7 +485,7 @@ public sealed class Puppet : Behaviour
         }
 
         // Only up: legs push against the ground, they never pull the body down.
-        var vertical = totalMass * ((30f * (goal.Y - pos.Y)) - (6f * vel.Y));
+        var vertical = totalMass * ((60f * (goal.Y - pos.Y)) - (8f * vel.Y));
         vertical = Math.Clamp(vertical, 0f, totalMass * 9.81f * 1.5f * strength);
         root.AddForce((horizontal + new Vector3(0f, vertical, 0f)) * dt, ForceMode.Impulse);
     }
@@ -497,7 +497,20 @@ public sealed class Puppet : Behaviour
         var goal = ControllerTransform.Position;
         var tilt = Vector3.Dot(root.Transform.Up, Vector3.UnitY);
         var low = pos.Y - goal.Y < StandHeight * 0.55f;
-        return tilt < 0.5f || low || root.Velocity.Length() > MaxSpeed + 3f;
+
+        // A shove the legs could not catch: the whole body's momentum, not the hit part's kick, decides.
+        var momentum = Vector3.Zero;
+        foreach (var p in parts)
+        {
+            if (p is not null)
+            {
+                momentum += p.Velocity * p.Mass;
+            }
+        }
+
+        var v = momentum / MathF.Max(totalMass, 1e-3f);
+        var overrun = new Vector2(v.X, v.Z).Length() - MaxSpeed;
+        return tilt < 0.5f || low || overrun > 1.5f;
     }
 
     private void SetKinematicParts(bool kinematic)

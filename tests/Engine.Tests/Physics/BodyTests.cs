@@ -104,6 +104,27 @@ public class BodyTests
     }
 
     [Fact]
+    public void ArrowStuckAtAJoint_DoesNotPushTheNeighbouringPartsOfThatBody()
+    {
+        var host = new HeadlessHost();
+        PhysicsTestScene.Ground();
+        var puppet = HumanoidBuilder.Build(null, HumanoidSize.Default);
+        puppet.Kill();
+        host.RunSeconds(3f);
+        var spine = puppet.GetPart(HumanBone.Spine)!;
+
+        // Stuck at the spine's origin, where it meets the pelvis: it overlaps both.
+        var arrow = PhysicsTestScene.Box("Arrow", spine.Transform.Position, new Vector3(0.05f, 0.05f, 0.7f), 0.1f);
+        var body = arrow.GetComponent<Rigidbody>()!;
+        body.Constraints = RigidbodyConstraints.FreezeAll;
+        arrow.Transform.SetParent(spine.Transform);
+        host.RunSeconds(2f);
+
+        Assert.True(puppet.BodyRoot!.Velocity.Length() < 0.05f, "the body lies still");
+        Assert.True(spine.Velocity.Length() < 0.05f);
+    }
+
+    [Fact]
     public void KinematicBody_FollowsItsTransformAndPushesDynamicOnes()
     {
         var host = new HeadlessHost();

@@ -42,8 +42,8 @@ public class QueryTests
         Assert.False(Engine.Physics.Raycast(ray, 100f, out _));
 
         collider.Enabled = true;
-        wall.Transform.Position = new Vector3(0, 0, -20);
         host.Step();
+        wall.Transform.Position = new Vector3(0, 0, -20);
         Assert.True(Engine.Physics.Raycast(ray, 100f, out var hit));
         Assert.Equal(19.5f, hit.Distance, 3);
     }

@@ -66,8 +66,7 @@ public class PuppetTests
         }
 
         puppet.BodyRoot!.AddForce(new Vector3(0, 0, 300), ForceMode.Impulse);
-        host.RunSeconds(0.1f);
-        Assert.True(puppet.IsDown);
+        Assert.True(host.RunUntil(() => puppet.IsDown, 60), "knocked down within a second");
 
         Assert.True(host.RunUntil(() => puppet.BodyRoot.Velocity.Length() < 0.5f && puppet.StateTime > 0.5f, 300), "settles within 5 s");
         Assert.True(HeadHeight(puppet) < 0.6f, "it lies on the ground");
@@ -94,6 +93,24 @@ public class PuppetTests
         var end = puppet.BodyRoot.Transform.Position;
         Assert.True(Vector2.Distance(new(start.X, start.Z), new(end.X, end.Z)) < 1f);
         host.RunSeconds(2f);
+        Assert.True(HeadHeight(puppet) > StandingHeadHeight);
+    }
+
+    [Fact]
+    public void LightShove_IsAbsorbedWithoutFalling()
+    {
+        var (host, puppet) = Fighter();
+        host.RunSeconds(1f);
+        puppet.BodyRoot!.AddForce(new Vector3(40, 0, 0), ForceMode.Impulse);
+        var moved = 0f;
+        for (var i = 0; i < 180; i++)
+        {
+            host.Step();
+            moved = MathF.Max(moved, MathF.Abs(puppet.BodyRoot.Transform.Position.X));
+            Assert.Equal(PuppetState.Active, puppet.State);
+        }
+
+        Assert.True(moved > 0.03f, "the shove moved it");
         Assert.True(HeadHeight(puppet) > StandingHeadHeight);
     }
 

@@ -1,0 +1,15 @@
+namespace Tumblefield.Engine.Desktop;
+
+/// <summary>Connects a window's runtime to the desktop's user interface drawing, screen effects, sound device and device services.</summary>
+public static class DesktopServices
+{
+    /// <summary>Adds the user interface overlay and the post-processing pass to the window's renderer, opens sound and registers device services.</summary>
+    public static void Install(DesktopHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.Renderer.AddOverlay(new UiOverlayPass());
+        host.Renderer.PostProcess ??= new PostProcessPass();
+        host.Runtime.GetSystem<DesktopAudioSystem>().Open();
+        host.Runtime.SetService<IDeviceServices>(new SystemDevice(host.Runtime));
+    }
+}

@@ -1,0 +1,134 @@
+namespace Tumblefield.Engine;
+
+/// <summary>What happened to a source, as the recording backend saw it.</summary>
+public enum AudioEventKind
+{
+    /// <summary>Started from the beginning.</summary>
+    Play,
+    /// <summary>Stopped.</summary>
+    Stop,
+    /// <summary>Paused.</summary>
+    Pause,
+    /// <summary>Resumed after a pause.</summary>
+    UnPause,
+    /// <summary>A non-looping clip reached its end.</summary>
+    Finished,
+}
+
+/// <summary>One recorded audio event with the source's settings at that moment.</summary>
+public readonly record struct AudioEvent(AudioEventKind Kind, AudioSource Source, string Clip, float Volume, float Pitch, bool Loop);
+
+/// <summary>
+/// An audio backend that plays nothing: it keeps each source's play state in real time (pitch speeds
+/// it up or slows it down, non-looping clips finish) and records every event, for tests and for
+/// machines without a sound device.
+/// </summary>
+public sealed class RecordingAudioBackend : IAudioBackend
+{
+    private readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Every event so far, oldest first.</summary>
+    public List<AudioEvent> Events { get; } = [];
+
+    /// <summary>Names of the clips started, in order.</summary>
+    public IEnumerable<string> Played => Events.Where(e => e.Kind == AudioEventKind.Play).Select(e => e.Clip);
+
+    /// <inheritdoc/>
+    public void Play(AudioSource source)
+    {
+        if (source.Clip is null)
+        {
+            return;
+        }
+
+        voices[source] = new Voice { Playing = true };
+        Record(AudioEventKind.Play, source);
+    }
+
+    /// <inheritdoc/>
+    public void Stop(AudioSource source)
+    {
+        if (voices.Remove(source))
+        {
+            Record(AudioEventKind.Stop, source);
+        }
+    }
+
+    /// <inheritdoc/>
+    public void Pause(AudioSource source)
+    {
+        if (voices.TryGetValue(source, out var v) && v.Playing)
+        {
+            v.Playing = false;
+            Record(AudioEventKind.Pause, source);
+        }
+    }
+
+    /// <inheritdoc/>
+    public void UnPause(AudioSource source)
+    {
+        if (voices.TryGetValue(source, out var v) && !v.Playing)
+        {
+            v.Playing = true;
+            Record(AudioEventKind.UnPause, source);
+        }
+    }
+
+    /// <inheritdoc/>
+    public void UpdateParameters(AudioSource source)
+    {
+    }
+
+    /// <inheritdoc/>
+    public bool IsPlaying(AudioSource source) => voices.TryGetValue(source, out var v) && v.Playing;
+
+    /// <inheritdoc/>
+    public float GetTime(AudioSource source) => voices.TryGetValue(source, out var v) ? (float)v.Time : 0f;
+
+    /// <inheritdoc/>
+    public void Update(float unscaledDeltaTime)
+    {
+        List<AudioSource>? finished = null;
+        foreach (var (source, v) in voices)
+        {
+            if (!v.Playing || source.Clip is not { } clip)
+            {
+                continue;
+            }
+
+            v.Time += unscaledDeltaTime * source.Pitch;
+            var len = clip.Length;
+            if (v.Time < len)
+            {
+                continue;
+            }
+
+            if (source.Loop && len > 0f)
+            {
+                v.Time %= len;
+            }
+            else
+            {
+                (finished ??= []).Add(source);
+            }
+        }
+
+        foreach (var s in finished ?? [])
+        {
+            voices.Remove(s);
+            Record(AudioEventKind.Finished, s);
+        }
+    }
+
+    /// <inheritdoc/>
+    public void Release(AudioSource source) => voices.Remove(source);
+
+    private void Record(AudioEventKind kind, AudioSource s) =>
+        Events.Add(new AudioEvent(kind, s, s.Clip?.Name ?? "", s.Volume, s.Pitch, s.Loop));
+
+    private sealed class Voice
+    {
+        public bool Playing;
+        public double Time;
+    }
+}

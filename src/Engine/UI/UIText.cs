@@ -1,0 +1,46 @@
+namespace Tumblefield.Engine;
+
+/// <summary>Where text sits inside its rectangle.</summary>
+public enum TextAnchor
+{
+    /// <summary>Top left.</summary>
+    UpperLeft,
+    /// <summary>Top centre.</summary>
+    UpperCenter,
+    /// <summary>Top right.</summary>
+    UpperRight,
+    /// <summary>Middle left.</summary>
+    MiddleLeft,
+    /// <summary>Centre.</summary>
+    MiddleCenter,
+    /// <summary>Middle right.</summary>
+    MiddleRight,
+    /// <summary>Bottom left.</summary>
+    LowerLeft,
+    /// <summary>Bottom centre.</summary>
+    LowerCenter,
+    /// <summary>Bottom right.</summary>
+    LowerRight,
+}
+
+/// <summary>
+/// A text element drawn with the game's font (Latin and Chinese). Labels do not catch pointers by
+/// default, so a caption over the battlefield never blocks a camera drag.
+/// </summary>
+public sealed class UIText : Graphic
+{
+    /// <summary>Creates a text element that lets pointers through.</summary>
+    public UIText() => RaycastTarget = false;
+
+    /// <summary>The text; lines are separated by '\n'.</summary>
+    public string Text { get; set; } = "";
+
+    /// <summary>Glyph height in canvas units.</summary>
+    public float FontSize { get; set; } = 28f;
+
+    /// <summary>Placement inside the element's rectangle.</summary>
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+
+    /// <summary>Draws a soft drop shadow under the glyphs, for legibility over the 3D view.</summary>
+    public bool Shadow { get; set; } = true;
+}
