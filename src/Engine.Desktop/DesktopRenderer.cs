@@ -384,9 +384,9 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     private static void DrawScreenTexts(EngineRuntime runtime)
     {
         var font = DesktopFonts.Font;
-        foreach (var o in runtime.Objects)
+        foreach (var t in runtime.ScreenTexts)
         {
-            if (o is not { ActiveInHierarchy: true } || o.GetComponent<ScreenText>() is not { Enabled: true } t || t.Text.Length == 0)
+            if (!t.Enabled || t.IsDestroyed || t.Text.Length == 0)
             {
                 continue;
             }
