@@ -195,11 +195,12 @@ public class KdTreeBenchmarks
     }
 
     private int nudged;
+    private List<Transform>? nudgeable;
 
     // Moves one enemy by a hair, alternating back and forth, so the enemy set keeps its spread.
     private void Nudge()
     {
-        var list = tree.ToList();
+        var list = nudgeable ??= tree.ToList();
         var t = list[nudged % list.Count];
         t.Position += new System.Numerics.Vector3((nudged & 1) == 0 ? 0.01f : -0.01f, 0, 0);
         nudged++;
