@@ -83,6 +83,16 @@ public class KdTreeBenchmarks
         return tree.FindClosest(NextQuery());
     }
 
+    /// <summary>The index after one enemy moved: the rebuild cannot keep the old links.</summary>
+    [Benchmark]
+    [BenchmarkCategory("1 rebuild+closest")]
+    public Transform? RebuildClosest_KdTree_AfterMove()
+    {
+        Nudge();
+        tree.UpdatePositions();
+        return tree.FindClosest(NextQuery());
+    }
+
     /// <summary>Reference for a search alone.</summary>
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("2 closest")]
@@ -127,6 +137,22 @@ public class KdTreeBenchmarks
         return hits;
     }
 
+    /// <summary>A physics step as a battle runs it: the bodies moved once, then every fighter rebuilds and queries.</summary>
+    [Benchmark]
+    [BenchmarkCategory("3 team step")]
+    public int TeamStep_KdTree_AfterMove()
+    {
+        Nudge();
+        var hits = 0;
+        foreach (var f in fighters)
+        {
+            tree.UpdatePositions();
+            hits += tree.FindClosest(f.Position) is null ? 0 : 1;
+        }
+
+        return hits;
+    }
+
     /// <summary>The index: every fighter rebuilds the enemy index and queries it.</summary>
     [Benchmark]
     [BenchmarkCategory("3 team step")]
@@ -166,5 +192,17 @@ public class KdTreeBenchmarks
         }
 
         return best;
+    }
+
+    private int nudged;
+    private List<Transform>? nudgeable;
+
+    // Moves one enemy by a hair, alternating back and forth, so the enemy set keeps its spread.
+    private void Nudge()
+    {
+        var list = nudgeable ??= tree.ToList();
+        var t = list[nudged % list.Count];
+        t.Position += new System.Numerics.Vector3((nudged & 1) == 0 ? 0.01f : -0.01f, 0, 0);
+        nudged++;
     }
 }

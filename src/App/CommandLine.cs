@@ -123,7 +123,6 @@ public static class CommandLine
         a.RejectUnknown();
         runtime.Log.AddSink(new ConsoleLogSink());
         runtime.SetService<IPreferencesStore>(FilePreferencesStore.OpenDefault(runtime.Log));
-        runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
         return RunScene(runtime, options, () => runtime.Scenes.LoadNow(first), stdout);
     }
 
@@ -151,8 +150,12 @@ public static class CommandLine
         }
 
         _ = a.Has("json");
-        runtime.Scenes.Register("Lab", () => lab.Build(a));
-        a.RejectUnknown();
+        // A lab reads its own options while it builds, so unknown ones can only be told apart after that.
+        runtime.Scenes.Register("Lab", () =>
+        {
+            lab.Build(a);
+            a.RejectUnknown();
+        });
         return RunScene(runtime, options, () => runtime.Scenes.LoadNow("Lab"), stdout);
     }
 

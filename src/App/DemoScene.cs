@@ -29,7 +29,7 @@ public static class DemoScene
         Shape("Crate", PrimitiveShape.Box, new Vector3(-3, 0.75f, 0), new Vector3(1.5f, 1.5f, 1.5f), new Color(0.72f, 0.50f, 0.28f)).AddComponent<Spinner>();
         Shape("Ball", PrimitiveShape.Sphere, new Vector3(0, 1, 0), new Vector3(2, 2, 2), new Color(0.90f, 0.33f, 0.22f));
         Shape("Pillar", PrimitiveShape.Cylinder, new Vector3(3, 1, 0), new Vector3(1, 1, 1), new Color(0.85f, 0.85f, 0.80f));
-        Shape("Body", PrimitiveShape.Capsule, new Vector3(5.5f, 1, 1), new Vector3(0.8f, 0.5f, 0.8f), new Color(0.25f, 0.70f, 0.35f));
+        Shape("Body", PrimitiveShape.Capsule, new Vector3(5.5f, 0.5f, 1), new Vector3(0.8f, 0.5f, 0.8f), new Color(0.25f, 0.70f, 0.35f));
         Shape("Zone", PrimitiveShape.Box, new Vector3(0, 0.05f, 4), new Vector3(8, 0.1f, 2), new Color(0.2f, 0.9f, 0.3f, 0.35f));
 
         var title = new GameObject("Title").AddComponent<ScreenText>();

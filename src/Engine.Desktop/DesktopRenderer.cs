@@ -22,6 +22,11 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     private int targetW, targetH;
     private string? capturePath;
     private int locLightDir, locLightColor, locSky, locGround, locEmission, locLit, locViewPos, locFogColor, locFogDensity;
+    private int locLightVP, locShadowMap, locShadowOn, locShadowTexel;
+    private Raylib_cs.Material depthMaterial;
+    private RenderTexture2D shadowMap;
+    private const int ShadowResolution = 2048;
+    private const int ShadowSlot = 10;
 
     /// <summary>Creates the renderer's GPU resources; the window must exist.</summary>
     public DesktopRenderer()
@@ -44,8 +49,14 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
         locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
         locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
         locFogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
+        locLightVP = Raylib.GetShaderLocation(shader, "lightVP");
+        locShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
+        locShadowOn = Raylib.GetShaderLocation(shader, "shadowOn");
+        locShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
+        depthMaterial = Raylib.LoadMaterialDefault();
+        shadowMap = LoadShadowMap(ShadowResolution);
         DesktopFonts.Load();
     }
 
@@ -57,6 +68,9 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
 
     /// <summary>Light from the ground side on surfaces facing down.</summary>
     public Engine.Color GroundAmbient { get; set; } = new(0.24f, 0.22f, 0.20f);
+
+    /// <summary>Width in metres of the square around the view's focus in which things cast shadows; 0 turns shadows off.</summary>
+    public float ShadowExtent { get; set; } = 70f;
 
     /// <summary>The pass that makes the screen image from the 3D view, or null to draw it plainly.</summary>
     public IPostProcessPass? PostProcess { get; set; }
@@ -90,6 +104,8 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
         var cam = Engine.Camera.Main;
         var background = cam?.BackgroundColor ?? Engine.Color.Black;
 
+        var lightVP = cam is not null && ShadowExtent > 0 && shadowMap.Id != 0 ? RenderShadowMap(runtime, cam) : (Matrix4x4?)null;
+
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(background.ToRaylib());
         if (cam is not null)
@@ -97,6 +113,7 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
             var c3 = ToCamera3D(cam);
             Raylib.BeginMode3D(c3);
             SetFrameUniforms(cam, background);
+            BindShadowMap(lightVP);
             DrawRenderers(runtime, cam);
             foreach (var p in worldPasses)
             {
@@ -157,6 +174,12 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
             Raylib.UnloadRenderTexture(target);
         }
 
+        if (shadowMap.Id != 0)
+        {
+            Rlgl.UnloadTexture(shadowMap.Depth.Id);
+            Rlgl.UnloadFramebuffer(shadowMap.Id);
+        }
+
         Raylib.UnloadShader(shader);
         DesktopFonts.Unload();
     }
@@ -166,6 +189,91 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     {
         var t = cam.Transform;
         return new Camera3D(t.Position, t.Position + t.Forward, t.Up, cam.FieldOfView, CameraProjection.Perspective);
+    }
+
+    // A framebuffer with only a depth texture: the scene seen from the light, for the lit shader to test against.
+    private static RenderTexture2D LoadShadowMap(int size)
+    {
+        var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        rt.Texture.Width = size;
+        rt.Texture.Height = size;
+        if (rt.Id == 0)
+        {
+            return rt;
+        }
+
+        Rlgl.EnableFramebuffer(rt.Id);
+        rt.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        rt.Depth.Width = size;
+        rt.Depth.Height = size;
+        rt.Depth.Format = (PixelFormat)19;
+        rt.Depth.Mipmaps = 1;
+        Rlgl.FramebufferAttach(rt.Id, rt.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(rt.Id))
+        {
+            Log.Warning("shadow map framebuffer is incomplete: shadows are off");
+            Rlgl.DisableFramebuffer();
+            Rlgl.UnloadTexture(rt.Depth.Id);
+            Rlgl.UnloadFramebuffer(rt.Id);
+            return default;
+        }
+
+        Rlgl.DisableFramebuffer();
+        return rt;
+    }
+
+    private Matrix4x4 RenderShadowMap(EngineRuntime runtime, Engine.Camera cam)
+    {
+        var light = Light.Main;
+        var dir = light is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)) : light.Transform.Forward;
+
+        // Centre the light's view on where the camera looks at the ground, so the shadowed square follows the view.
+        var ct = cam.Transform;
+        var focus = ct.Position + (ct.Forward * 20f);
+        if (ct.Forward.Y < -0.05f)
+        {
+            var t = MathF.Min(-ct.Position.Y / ct.Forward.Y, 60f);
+            focus = ct.Position + (ct.Forward * t);
+        }
+
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var lightCam = new Camera3D(focus - (dir * 60f), focus, up, ShadowExtent, CameraProjection.Orthographic);
+
+        Raylib.BeginTextureMode(shadowMap);
+        Raylib.ClearBackground(RColor.White);
+        Raylib.BeginMode3D(lightCam);
+        var view = Rlgl.GetMatrixModelview();
+        var proj = Rlgl.GetMatrixProjection();
+        foreach (var r in runtime.Renderables)
+        {
+            if (r.Enabled && !r.IsDestroyed && r.Shape != PrimitiveShape.Plane && r.SharedMaterial.Color.A >= 0.999f && r.SharedMaterial.Lit)
+            {
+                DrawShape(r, depthMaterial);
+            }
+        }
+
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        return Raymath.MatrixMultiply(view, proj);
+    }
+
+    private unsafe void BindShadowMap(Matrix4x4? lightVP)
+    {
+        var on = lightVP is not null ? 1f : 0f;
+        Raylib.SetShaderValue(shader, locShadowOn, on, ShaderUniformDataType.Float);
+        if (lightVP is not { } vp)
+        {
+            return;
+        }
+
+        Raylib.SetShaderValueMatrix(shader, locLightVP, vp);
+        Raylib.SetShaderValue(shader, locShadowTexel, 1f / ShadowResolution, ShaderUniformDataType.Float);
+        Rlgl.EnableShader(shader.Id);
+        var slot = ShadowSlot;
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(shadowMap.Depth.Id);
+        Rlgl.SetUniform(locShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
     }
 
     private void EnsureTarget(int w, int h)
@@ -247,33 +355,38 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRaylib();
         Raylib.SetShaderValue(shader, locEmission, m.Emission.Rgb(), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locLit, m.Lit ? 1f : 0f, ShaderUniformDataType.Float);
+        DrawShape(r, material);
+    }
+
+    private void DrawShape(MeshRenderer r, Raylib_cs.Material mat)
+    {
         var world = r.Transform.LocalToWorldMatrix;
         switch (r.Shape)
         {
             case PrimitiveShape.Cylinder:
-                DrawMesh(meshes[(int)PrimitiveShape.Cylinder], Matrix4x4.CreateTranslation(0, -1f, 0) * world);
+                DrawMesh(meshes[(int)PrimitiveShape.Cylinder], Matrix4x4.CreateTranslation(0, -1f, 0) * world, mat);
                 break;
             case PrimitiveShape.Capsule:
                 // A unit-diameter capsule two units tall: a one-unit tube and two end spheres.
-                DrawMesh(meshes[(int)PrimitiveShape.Capsule], Matrix4x4.CreateTranslation(0, -0.5f, 0) * world);
-                DrawMesh(capsuleCap, Matrix4x4.CreateTranslation(0, 0.5f, 0) * world);
-                DrawMesh(capsuleCap, Matrix4x4.CreateTranslation(0, -0.5f, 0) * world);
+                DrawMesh(meshes[(int)PrimitiveShape.Capsule], Matrix4x4.CreateTranslation(0, -0.5f, 0) * world, mat);
+                DrawMesh(capsuleCap, Matrix4x4.CreateTranslation(0, 0.5f, 0) * world, mat);
+                DrawMesh(capsuleCap, Matrix4x4.CreateTranslation(0, -0.5f, 0) * world, mat);
                 break;
             default:
-                DrawMesh(meshes[(int)r.Shape], world);
+                DrawMesh(meshes[(int)r.Shape], world, mat);
                 break;
         }
     }
 
     // Raylib stores matrices for column vectors; System.Numerics builds them for row vectors.
-    private void DrawMesh(Mesh mesh, Matrix4x4 world) => Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
+    private static void DrawMesh(Mesh mesh, Matrix4x4 world, Raylib_cs.Material mat) => Raylib.DrawMesh(mesh, mat, Matrix4x4.Transpose(world));
 
     private static void DrawScreenTexts(EngineRuntime runtime)
     {
         var font = DesktopFonts.Font;
-        foreach (var o in runtime.Objects)
+        foreach (var t in runtime.ScreenTexts)
         {
-            if (o is not { ActiveInHierarchy: true } || o.GetComponent<ScreenText>() is not { Enabled: true } t || t.Text.Length == 0)
+            if (!t.Enabled || t.IsDestroyed || t.Text.Length == 0)
             {
                 continue;
             }

@@ -36,7 +36,35 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform mat4 lightVP;
+        uniform sampler2D shadowMap;
+        uniform float shadowOn;
+        uniform float shadowTexel;
         out vec4 finalColor;
+
+        // Fraction of a 3×3 neighbourhood of the shadow map that is closer to the light than this point.
+        float shadowAt(vec3 n)
+        {
+            vec4 p = lightVP * vec4(fragPos, 1.0);
+            p.xyz /= p.w;
+            p.xyz = p.xyz * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0)
+            {
+                return 0.0;
+            }
+            float bias = max(0.0025 * (1.0 - dot(n, -lightDir)), 0.0006);
+            float hits = 0.0;
+            for (int x = -1; x <= 1; x++)
+            {
+                for (int y = -1; y <= 1; y++)
+                {
+                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                    hits += (p.z - bias > d) ? 1.0 : 0.0;
+                }
+            }
+            return hits / 9.0;
+        }
+
         void main()
         {
             vec3 n = normalize(fragNormal);
@@ -45,6 +73,10 @@ internal static class Shaders
             if (lit > 0.5)
             {
                 float diffuse = max(dot(n, -lightDir), 0.0);
+                if (shadowOn > 0.5 && diffuse > 0.0)
+                {
+                    diffuse *= 1.0 - 0.85 * shadowAt(n);
+                }
                 vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
                 vec3 v = normalize(viewPos - fragPos);
                 vec3 h = normalize(v - lightDir);

@@ -3,6 +3,8 @@ using Tumblefield.Engine;
 
 namespace Tumblefield.App.Tests;
 
+// The sound test listens to real time: it runs alone, so a busy machine does not starve the audio thread.
+[Collection(QuietCollection.Name)]
 public class UiLabWindowAndSoundTests
 {
     private static bool DarkInk((byte R, byte G, byte B) p) => p.R < 110 && p.G < 120 && p.B < 140;

@@ -11,7 +11,7 @@ public class WindowSmokeTests
         var shot = AppProcess.TempFile(".png");
         try
         {
-            var (code, stdout, stderr) = AppProcess.Run(TimeSpan.FromMinutes(2), "--frames", "20", "--screenshot", shot);
+            var (code, stdout, stderr) = AppProcess.Run(TimeSpan.FromMinutes(2), "lab", "demo", "--frames", "20", "--screenshot", shot);
             Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
             Assert.DoesNotContain("font file missing", stderr);
 
@@ -23,6 +23,24 @@ public class WindowSmokeTests
             var (runs, strokes) = img.TextProfile(20, 66, 600, 52, Yellow);
             Assert.InRange(runs, 11, 16);
             Assert.True(strokes > 1.9, $"glyphs look like placeholders: {strokes:0.00} strokes per row");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    [SkippableFact]
+    public void Game_OpensTheBattleSceneByDefault()
+    {
+        Skip.IfNot(AppProcess.HasDisplay, "no display: window tests run under xvfb-run");
+        var shot = AppProcess.TempFile(".png");
+        try
+        {
+            var (code, stdout, stderr) = AppProcess.Run(TimeSpan.FromMinutes(2), "--frames", "30", "--screenshot", shot);
+            Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+            var img = Screenshot.Load(shot);
+            Assert.True(img.DistinctColours() > 50, "the screenshot is nearly blank");
         }
         finally
         {

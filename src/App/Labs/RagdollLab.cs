@@ -67,7 +67,7 @@ public sealed class RagdollLab : ILab
         {
             var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
             camera.AddComponent<Camera>().BackgroundColor = new Color(0.53f, 0.71f, 0.86f);
-            camera.Transform.Position = new Vector3(0, 4f + (columns * 1.2f), 6f + (columns * 2.2f));
+            camera.Transform.Position = new Vector3(0, 1.8f + (columns * 0.9f), 3f + (columns * 1.9f));
             camera.Transform.LookAt(new Vector3(0, 0.8f, 0));
             var sun = new GameObject("Sun");
             sun.AddComponent<Light>().Intensity = 1f;
@@ -214,8 +214,6 @@ public sealed class RagdollLab : ILab
                     SawNaN = !float.IsFinite(p.X + p.Y + p.Z);
                 }
             }
-
-            _ = dt;
         }
 
         private sealed class Fighter(Puppet puppet, Transform controller, Vector3 a, Vector3 b)

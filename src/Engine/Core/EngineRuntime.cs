@@ -114,6 +114,15 @@ public sealed partial class EngineRuntime
     /// <summary>Mesh renderers of active objects, for the render backend.</summary>
     public List<MeshRenderer> Renderables { get; } = [];
 
+    /// <summary>Cameras of active objects, in activation order.</summary>
+    public List<Camera> Cameras { get; } = [];
+
+    /// <summary>Lights of active objects, in activation order.</summary>
+    public List<Light> Lights { get; } = [];
+
+    /// <summary>Screen texts of active objects, in activation order.</summary>
+    public List<ScreenText> ScreenTexts { get; } = [];
+
     /// <summary>Counts re-parentings of objects; systems that cache hierarchy facts compare it to see changes.</summary>
     public int HierarchyVersion { get; internal set; }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Tumblefield.Engine;
@@ -119,9 +120,15 @@ public sealed class Transform : Component
     /// <summary>World position.</summary>
     public Vector3 Position
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
-            EnsureWorld();
+            // Reads far outnumber moves: the clean case stays an inlined flag test.
+            if (dirty)
+            {
+                EnsureWorld();
+            }
+
             return worldPosition;
         }
 

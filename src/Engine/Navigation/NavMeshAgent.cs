@@ -196,7 +196,10 @@ public sealed class NavMeshAgent : Behaviour
     protected internal override void Update()
     {
         var dt = Time.DeltaTime;
-        if (!placed || surface is null || surface.Version != surfaceVersion || !surface.IsActiveAndEnabled)
+        var lost = surface is null
+            ? System.Surfaces.Count > 0
+            : surface.Version != surfaceVersion || !surface.IsActiveAndEnabled;
+        if (!placed || lost)
         {
             Place();
             if (hasDestination)

@@ -31,6 +31,12 @@ public sealed class NavMeshSurface : Component
     /// </summary>
     public bool UseColliders { get; set; } = true;
 
+    /// <summary>
+    /// Optional say over which objects may block the surface (for instance to leave out placement zones or
+    /// decoration); null lets every obstacle and still collider count.
+    /// </summary>
+    public Func<GameObject, bool>? ObstacleFilter { get; set; }
+
     /// <summary>Side of one surface cell in metres; smaller follows obstacle outlines closer and plans slower.</summary>
     public float CellSize { get; set; } = 0.25f;
 
@@ -261,7 +267,7 @@ public sealed class NavMeshSurface : Component
         var found = new List<NavFootprint>();
         foreach (var o in GameObject.Runtime.Objects)
         {
-            if (o is null || o.IsDestroyed || !o.ActiveInHierarchy || o == GameObject)
+            if (o is null || o.IsDestroyed || !o.ActiveInHierarchy || o == GameObject || (ObstacleFilter is { } keep && !keep(o)))
             {
                 continue;
             }

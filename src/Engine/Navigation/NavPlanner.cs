@@ -19,6 +19,7 @@ internal sealed class NavPlanner
     private readonly bool[] closed;
     private readonly PriorityQueue<int, float> open = new();
     private readonly List<int> cells = [];
+    private readonly List<Vector2> turns = [];
     private int generation;
 
     public NavPlanner(NavGrid grid)
@@ -59,33 +60,42 @@ internal sealed class NavPlanner
             return false;
         }
 
-        // cells: start … goal. Pull the string: from each anchor go to the farthest cell still in sight.
-        var anchor = from;
-        var i = 1;
-        while (i < cells.Count)
+        // cells: start … goal. Only the cells where the grid path turns can become corners: keep those,
+        // then pull the string over them, from each anchor to the farthest turn still in sight.
+        turns.Clear();
+        var w = grid.Width;
+        for (var i = 1; i < cells.Count - 1; i++)
         {
-            if (grid.LineOfSight(anchor, to))
+            int a = cells[i - 1], b = cells[i], c = cells[i + 1];
+            if ((b % w) - (a % w) != (c % w) - (b % w) || (b / w) - (a / w) != (c / w) - (b / w))
             {
-                break;
+                turns.Add(grid.CenterOf(b));
             }
+        }
 
-            var far = i;
-            for (var j = i + 1; j < cells.Count; j++)
+        turns.Add(to);
+        var anchor = from;
+        var next = 0;
+        while (next < turns.Count - 1)
+        {
+            var far = next;
+            for (var j = turns.Count - 1; j > next; j--)
             {
-                if (grid.LineOfSight(anchor, grid.CenterOf(cells[j])))
+                if (grid.LineOfSight(anchor, turns[j]))
                 {
                     far = j;
-                }
-                else if (j - far > 6)
-                {
-                    // Far past the last visible cell: the view is blocked for good behind this corner.
                     break;
                 }
             }
 
-            anchor = grid.CenterOf(cells[far]);
+            if (far == turns.Count - 1)
+            {
+                break;
+            }
+
+            anchor = turns[far];
             corners.Add(anchor);
-            i = far + 1;
+            next = far + 1;
         }
 
         corners.Add(to);
@@ -179,10 +189,11 @@ internal sealed class NavPlanner
 
     private static float Heuristic(int x, int y, int gx, int gy)
     {
-        // Octile distance, nudged up a hair to break ties toward the goal.
+        // Octile distance, weighted: the search heads for the goal instead of flooding every equally good
+        // detour. The path may come out a little longer than the best one; string pulling takes most of that back.
         var dx = Math.Abs(x - gx);
         var dy = Math.Abs(y - gy);
         var h = Math.Max(dx, dy) + ((Diagonal - 1f) * Math.Min(dx, dy));
-        return h * 1.001f;
+        return h * 1.25f;
     }
 }

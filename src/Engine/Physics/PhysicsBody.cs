@@ -123,7 +123,8 @@ internal sealed class PhysicsBody
 
     public void SetVelocity(Vector3 v)
     {
-        if (IsStatic)
+        // A body that follows its transform moves only with it; a velocity would carry it away from its object.
+        if (FollowsTransform)
         {
             return;
         }
@@ -134,7 +135,8 @@ internal sealed class PhysicsBody
 
     public void SetAngularVelocity(Vector3 v)
     {
-        if (IsStatic)
+        // A body that follows its transform moves only with it; a velocity would carry it away from its object.
+        if (FollowsTransform)
         {
             return;
         }

@@ -28,14 +28,14 @@ public sealed class Camera : Behaviour
         get
         {
             Camera? first = null;
-            foreach (var o in EngineRuntime.Current.Objects)
+            foreach (var cam in EngineRuntime.Current.Cameras)
             {
-                if (o is not { ActiveInHierarchy: true } || o.GetComponent<Camera>() is not { Enabled: true } cam)
+                if (!cam.Enabled || cam.IsDestroyed)
                 {
                     continue;
                 }
 
-                if (o.Tag == "MainCamera")
+                if (cam.GameObject.Tag == "MainCamera")
                 {
                     return cam;
                 }
@@ -46,6 +46,12 @@ public sealed class Camera : Behaviour
             return first;
         }
     }
+
+    /// <inheritdoc/>
+    protected internal override void OnEnterActiveHierarchy() => GameObject.Runtime.Cameras.Add(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnLeaveActiveHierarchy() => GameObject.Runtime.Cameras.Remove(this);
 
     /// <summary>Width over height of the screen.</summary>
     public static float Aspect => Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 16f / 9f;

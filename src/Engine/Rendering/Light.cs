@@ -17,9 +17,9 @@ public sealed class Light : Component
     {
         get
         {
-            foreach (var o in EngineRuntime.Current.Objects)
+            foreach (var l in EngineRuntime.Current.Lights)
             {
-                if (o is { ActiveInHierarchy: true } && o.GetComponent<Light>() is { Enabled: true } l)
+                if (l.Enabled && !l.IsDestroyed)
                 {
                     return l;
                 }
@@ -28,4 +28,10 @@ public sealed class Light : Component
             return null;
         }
     }
+
+    /// <inheritdoc/>
+    protected internal override void OnEnterActiveHierarchy() => GameObject.Runtime.Lights.Add(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnLeaveActiveHierarchy() => GameObject.Runtime.Lights.Remove(this);
 }

@@ -19,4 +19,10 @@ public sealed class ScreenText : Component
 
     /// <summary>Off: not drawn.</summary>
     public bool Enabled { get; set; } = true;
+
+    /// <inheritdoc/>
+    protected internal override void OnEnterActiveHierarchy() => GameObject.Runtime.ScreenTexts.Add(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnLeaveActiveHierarchy() => GameObject.Runtime.ScreenTexts.Remove(this);
 }

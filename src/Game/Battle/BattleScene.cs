@@ -80,7 +80,7 @@ public static class BattleScene
         manage.Maps = maps;
         manage.LevlCobinison = levels;
 
-        var ui = BattleUi.Build(content, manage, camera);
+        var ui = BattleUi.Build(content, manage, camera, app.LevelName != "");
         camera.joystick = manage.joystick;
 
         camObj.SetActive(true);

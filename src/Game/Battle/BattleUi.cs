@@ -18,7 +18,7 @@ public static class BattleUi
     private static readonly Color Steel = new(0.22f, 0.27f, 0.35f, 0.92f);
 
     /// <summary>Builds the interface into the current scene and fills the manager's interface fields.</summary>
-    public static GameObject Build(GameContent content, Manage manage, CameraControl camera)
+    public static GameObject Build(GameContent content, Manage manage, CameraControl camera, bool adventure)
     {
         var canvas = MakeCanvas("battle ui", 0);
         var root = canvas.Transform;
@@ -37,7 +37,7 @@ public static class BattleUi
             for (var k = 0; k < cat.Kinds.Count; k++)
             {
                 var kind = content.Kinds.Find(cat.Kinds[k])!;
-                KindButton(catPanel.Transform, kind, new Vector2(8f + (k * (KindButtonSize.X + 8f)), 8f), manage);
+                KindButton(catPanel.Transform, kind, new Vector2(8f + (k * (KindButtonSize.X + 8f)), 8f), manage, adventure);
             }
 
             catPanel.SetActive(false);
@@ -58,7 +58,7 @@ public static class BattleUi
         manage.fighterName = MakeText(root, "fighterName", "", 22f, Color.White, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(260f, 36f), TextAnchor.MiddleRight);
 
         // Help line: it explains, it never takes a tap meant for the field.
-        var aide = Box(root, "MsgAide", new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(640f, 56f), Panel, catchesPointer: false);
+        var aide = Box(root, "MsgAide", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(640f, 56f), Panel, catchesPointer: false);
         MakeText(aide.Transform, "text", "", 24f, Color.White);
         aide.SetActive(false);
         manage.MsgAide = aide;
@@ -97,7 +97,7 @@ public static class BattleUi
         return canvas;
     }
 
-    private static void KindButton(Transform parent, KindDefinition kind, Vector2 offset, Manage manage)
+    private static void KindButton(Transform parent, KindDefinition kind, Vector2 offset, Manage manage, bool adventure)
     {
         var go = Box(parent, kind.Tag, Vector2.Zero, offset, KindButtonSize, new Color(0.95f, 0.95f, 0.97f));
         var b = go.AddComponent<Button>();
@@ -109,6 +109,13 @@ public static class BattleUi
         Box(go.Transform, "icon body", new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(30f, 28f), kind.Icon, catchesPointer: false);
         var label = MakeText(go.Transform, "label", kind.Label, 15f, Ink, new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(KindButtonSize.X - 6f, 30f));
         label.Shadow = false;
+
+        // In adventure mode every fighter is bought from the budget, so its price is on its button.
+        if (adventure)
+        {
+            var price = MakeText(go.Transform, "price", kind.Price + "$", 15f, new Color(0.75f, 0.5f, 0.05f), new Vector2(1f, 0f), new Vector2(-6f, 4f), new Vector2(60f, 22f), TextAnchor.MiddleRight);
+            price.Shadow = false;
+        }
     }
 
     private static GameObject BuildJoystick(Transform root, CameraControl camera)

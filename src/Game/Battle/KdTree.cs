@@ -57,6 +57,11 @@ public sealed class KdTree<T> : IEnumerable<T>
     // Removal scratch: which elements stay.
     private bool[] _keep = [];
 
+    // True while the links are exactly what a rebuild from _keys[0.._count) gives: a rebuild that reads
+    // the same positions again can then keep them. Fighters of one team rebuild the same enemy index
+    // many times per physics step while nothing moves in between.
+    private bool _linksFromKeys;
+
     /// <summary>Creates an empty tree; in 2D mode only x and z take part in splitting and distances.</summary>
     public KdTree(bool just2D = false)
     {
@@ -121,6 +126,7 @@ public sealed class KdTree<T> : IEnumerable<T>
         }
 
         _count++;
+        _linksFromKeys = false;
     }
 
     /// <summary>Adds every item, in order.</summary>
@@ -209,6 +215,7 @@ public sealed class KdTree<T> : IEnumerable<T>
         Array.Copy(_components, i + 1, _components, i, tail);
         Array.Copy(_transforms, i + 1, _transforms, i, tail);
         _count--;
+        _linksFromKeys = false;
         _components[_count] = null!;
         _transforms[_count] = null!;
         BuildFromKeys();
@@ -252,6 +259,7 @@ public sealed class KdTree<T> : IEnumerable<T>
         Array.Clear(_components, kept, _count - kept);
         Array.Clear(_transforms, kept, _count - kept);
         _count = kept;
+        _linksFromKeys = false;
         BuildFromKeys();
     }
 
@@ -262,6 +270,7 @@ public sealed class KdTree<T> : IEnumerable<T>
         Array.Clear(_components, 0, _count);
         Array.Clear(_transforms, 0, _count);
         _count = 0;
+        _linksFromKeys = false;
     }
 
     /// <summary>
@@ -294,12 +303,23 @@ public sealed class KdTree<T> : IEnumerable<T>
         // Every position is read once, before anything changes.
         EnsureScratchCapacity(_count);
         var transforms = _transforms;
+        var keys = _keys;
+        var stride = _keyStride;
+        var same = _linksFromKeys;
         for (var i = 0; i < _count; i++)
         {
-            SetKeys(i, transforms[i].Position);
+            var p = transforms[i].Position;
+
+            // Exact comparison on purpose: only bit-for-bit equal positions give the same tree (NaN never does).
+            same = same && keys[i] == p.X && keys[stride + i] == p.Y && keys[(2 * stride) + i] == p.Z;
+            SetKeys(i, p);
         }
 
-        BuildFromKeys();
+        if (!same)
+        {
+            BuildFromKeys();
+            _linksFromKeys = true;
+        }
     }
 
     /// <summary>The elements in insertion order. The enumerator follows the live contents; it cannot be reset.</summary>

@@ -71,9 +71,9 @@ public sealed partial class Manage
             {
                 indexofobj = 0;
             }
-            else if (Preferences.GetInt("Level") < indexofobj)
+            else if (Preferences.GetInt(SavedPreferences.Level) < indexofobj)
             {
-                Preferences.SetInt("Level", indexofobj);
+                Preferences.SetInt(SavedPreferences.Level, indexofobj);
             }
 
             if (App is { } app)
@@ -104,7 +104,20 @@ public sealed partial class Manage
         if (App is { } app)
         {
             app.clikExit = true;
-            app.OnQuitCancelled = wasFighting ? () => Stfight = true : null;
+            app.OnQuitCancelled = wasFighting ? ResumeAfterHome : null;
+        }
+    }
+
+    /// <summary>
+    /// The quit was cancelled after home halted a running battle: the battle goes on, at the speed
+    /// its slow-motion button still shows (opening the confirmation had put the game at normal speed).
+    /// </summary>
+    private void ResumeAfterHome()
+    {
+        Stfight = true;
+        if (slowmon)
+        {
+            audiomanage.SetTimeScale(slowdownFactor);
         }
     }
 

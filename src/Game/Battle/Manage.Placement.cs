@@ -95,7 +95,7 @@ public sealed partial class Manage
                 return;
             }
 
-            if (Preferences.GetString("Aide") == "Clicking")
+            if (Preferences.GetString(SavedPreferences.Aide) == SavedPreferences.AideClicking)
             {
                 SetAide("没有足够的钱购买所选的单位");
             }

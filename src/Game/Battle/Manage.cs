@@ -138,9 +138,9 @@ public sealed partial class Manage : Behaviour
     /// <inheritdoc/>
     protected override void Awake()
     {
-        if (Preferences.GetInt("Dointro") <= 4)
+        if (Preferences.GetInt(SavedPreferences.Dointro) <= 4)
         {
-            Preferences.SetString("Aide", "");
+            Preferences.SetString(SavedPreferences.Aide, "");
         }
 
         var app = App;
@@ -160,10 +160,10 @@ public sealed partial class Manage : Behaviour
     /// <inheritdoc/>
     protected override void Start()
     {
-        if (Preferences.GetString("Aide") == "")
+        if (Preferences.GetString(SavedPreferences.Aide) == "")
         {
             SetAide("使用顶部的菜单选择您的单位");
-            Preferences.SetString("Aide", "Selected");
+            Preferences.SetString(SavedPreferences.Aide, SavedPreferences.AideSelected);
         }
     }
 
@@ -233,11 +233,11 @@ public sealed partial class Manage : Behaviour
             fighterName.Text = Nametag;
         }
 
-        if (Preferences.GetString("Aide") == "Selected")
+        if (Preferences.GetString(SavedPreferences.Aide) == SavedPreferences.AideSelected)
         {
             SetAide(Adventure ? "点击绿色区域添加你选择的单位" : "选择任意一个区域并点击它来添加你选择的单位");
-            Preferences.SetString("Aide", "Clicking");
-            Preferences.SetInt("Dointro", Preferences.GetInt("Dointro") + 1);
+            Preferences.SetString(SavedPreferences.Aide, SavedPreferences.AideClicking);
+            Preferences.SetInt(SavedPreferences.Dointro, Preferences.GetInt(SavedPreferences.Dointro) + 1);
         }
 
         bleupart?.SetActive(true);

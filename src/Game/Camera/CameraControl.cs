@@ -160,19 +160,20 @@ public sealed class CameraControl : Behaviour
     private void zoom()
     {
         var t = Transform;
-        if (zom || Input.GetKey(Key.Z))
+        // Z, S, Q and D sit where W, S, A and D sit on other keyboards; those and the arrows work too.
+        if (zom || Input.GetKey(Key.Z) || Input.GetKey(Key.W) || Input.GetKey(Key.Up))
         {
             newpos += t.Forward * Movespeed;
         }
-        else if (back || Input.GetKey(Key.S))
+        else if (back || Input.GetKey(Key.S) || Input.GetKey(Key.Down))
         {
             newpos -= t.Forward * Movespeed;
         }
-        else if (right || Input.GetKey(Key.D))
+        else if (right || Input.GetKey(Key.D) || Input.GetKey(Key.Right))
         {
             newpos += t.Right * Movespeedleftright;
         }
-        else if (left || Input.GetKey(Key.Q))
+        else if (left || Input.GetKey(Key.Q) || Input.GetKey(Key.A) || Input.GetKey(Key.Left))
         {
             newpos -= t.Right * Movespeedleftright;
         }

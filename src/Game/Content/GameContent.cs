@@ -23,7 +23,7 @@ public sealed class GameContent
     public static GameContent FromText(string kindsJson, string levelsJson, string mapsJson)
     {
         var kinds = KindCatalog.Parse(kindsJson);
-        return new GameContent(kinds, LevelCatalog.Parse(levelsJson, kinds), MapCatalog.Parse(mapsJson));
+        return Checked(new GameContent(kinds, LevelCatalog.Parse(levelsJson, kinds), MapCatalog.Parse(mapsJson)));
     }
 
     /// <summary>Loads the three files from <paramref name="directory"/>; a missing or unreadable file is a <see cref="ContentException"/>.</summary>
@@ -32,7 +32,7 @@ public sealed class GameContent
         var kinds = KindCatalog.Parse(Read(directory, KindCatalog.FileName));
         var levels = LevelCatalog.Parse(Read(directory, LevelCatalog.FileName), kinds);
         var maps = MapCatalog.Parse(Read(directory, MapCatalog.FileName));
-        return new GameContent(kinds, levels, maps);
+        return Checked(new GameContent(kinds, levels, maps));
     }
 
     /// <summary>The content folder next to the executable (where the build copies it), else the nearest one above the working directory.</summary>
@@ -54,6 +54,37 @@ public sealed class GameContent
         }
 
         return beside;
+    }
+
+    // Every level can be played on every map, so no formation may put a fighter inside the solid
+    // scenery of any map: it would start stuck in a wall.
+    private static GameContent Checked(GameContent content)
+    {
+        const float Margin = 0.4f;
+        for (var li = 0; li < content.Levels.Levels.Count; li++)
+        {
+            var level = content.Levels.Levels[li];
+            for (var fi = 0; fi < level.Members.Count; fi++)
+            {
+                var at = level.Position + level.Members[fi].Offset;
+                foreach (var map in content.Maps.Maps)
+                {
+                    foreach (var o in map.Obstacles.Where(o => o.Solid && o.Position.Y - (o.Size.Y / 2f) < 2f))
+                    {
+                        var c = MathF.Abs(MathF.Cos(o.Yaw * MathF.PI / 180f));
+                        var sn = MathF.Abs(MathF.Sin(o.Yaw * MathF.PI / 180f));
+                        var hx = (((c * o.Size.X) + (sn * o.Size.Z)) / 2f) + Margin;
+                        var hz = (((sn * o.Size.X) + (c * o.Size.Z)) / 2f) + Margin;
+                        if (MathF.Abs(at.X - o.Position.X) < hx && MathF.Abs(at.Z - o.Position.Z) < hz)
+                        {
+                            throw new ContentException(LevelCatalog.FileName, $"level {li} \"{level.Name}\", fighter {fi}", "at", $"puts the fighter at ({at.X}, {at.Z}), inside \"{o.Name}\" of map \"{map.Name}\"");
+                        }
+                    }
+                }
+            }
+        }
+
+        return content;
     }
 
     private static string Read(string directory, string file)

@@ -1,3 +1,4 @@
+using System.Collections;
 using Tumblefield.Engine;
 
 namespace Tumblefield.Game.Shell;
@@ -35,6 +36,15 @@ public sealed class audiomanage : Behaviour
 
     /// <summary>Chosen map.</summary>
     public string MapName = "";
+
+    /// <summary>Request to show the consent dialog on the next frame.</summary>
+    public bool showPrivacy;
+
+    /// <summary>The splash panel; its animation's bool "fad" releases the move to the menu.</summary>
+    public GameObject? PanelSplash;
+
+    /// <summary>The consent dialog.</summary>
+    public GameObject? priv;
 
     /// <summary>The transition object of the current scene.</summary>
     public GameObject? fad;
@@ -128,6 +138,13 @@ public sealed class audiomanage : Behaviour
         Time.MaximumDeltaTime = scale * 0.15f;
     }
 
+    /// <summary>Splash timing: two seconds of game time, then the splash panel's animation is released.</summary>
+    public IEnumerator loadsene()
+    {
+        yield return new WaitForSeconds(2f);
+        PanelSplash?.GetComponent<UIAnimator>()?.SetBool("fad", true);
+    }
+
     /// <inheritdoc/>
     protected override void Awake()
     {
@@ -135,6 +152,13 @@ public sealed class audiomanage : Behaviour
         {
             instance = this;
             GameObject.DontDestroyOnLoad(GameObject);
+
+            // The advertising services and the consent dialog join here; with an answer already
+            // stored the splash goes on at once.
+            if (Preferences.GetString(Battle.SavedPreferences.PADS) != "")
+            {
+                StartCoroutine(loadsene());
+            }
         }
 
         foreach (var s in ListSound)
@@ -163,6 +187,12 @@ public sealed class audiomanage : Behaviour
             back?.SetActive(true);
             clikExit = false;
             QuitMenuCanceld = false;
+        }
+
+        if (showPrivacy)
+        {
+            priv?.SetActive(true);
+            showPrivacy = false;
         }
     }
 }

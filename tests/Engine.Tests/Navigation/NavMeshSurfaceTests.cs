@@ -124,6 +124,22 @@ public class NavMeshSurfaceTests
     }
 
     [Fact]
+    public void ObstacleFilter_LeavesOutWhatItRejects()
+    {
+        var f = new NavFixture();
+        var zone = new GameObject("Zone") { Tag = "Bleupart" };
+        zone.Transform.Position = new Vector3(-4f, 1f, 0f);
+        zone.AddComponent<BoxCollider>();
+        var crate = new GameObject("Crate");
+        crate.Transform.Position = new Vector3(4f, 1f, 0f);
+        crate.AddComponent<BoxCollider>();
+        f.Surface.ObstacleFilter = o => o.Tag != "Bleupart";
+        f.Build();
+        Assert.True(f.Surface.IsWalkable(new Vector3(-4f, 0f, 0f)));
+        Assert.False(f.Surface.IsWalkable(new Vector3(4f, 0f, 0f)));
+    }
+
+    [Fact]
     public void BuildingAnUnbuildableSurface_SaysWhy()
     {
         var f = new NavFixture();

@@ -177,6 +177,7 @@ public class BattleFlowTests
         Assert.False(f.App.back.ActiveSelf);
         Assert.True(f.App.QuitMenuCanceld);
         Assert.True(m.Stfight);
+        Assert.Equal((0.3f, 0.3f * 0.02f, "正常"), (Time.TimeScale, Time.FixedDeltaTime, m.BtslowTxt!.Text));
         f.Run(3);
         Assert.True(m.Stfight);
     }

@@ -173,6 +173,46 @@ public class KdTreeTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RepeatedRebuilds_StillAndMoving_AlwaysMatchTheInsertionModel(bool just2D)
+    {
+        // Rebuilds with nothing moved may keep the links; any move, add or removal in between must not.
+        var random = new Random(21);
+        var tree = TreeOf(just2D, [.. Enumerable.Range(0, 30).Select(_ => RandomPoint(random, 50))]);
+        var order = tree.ToList();
+        for (var step = 0; step < 12; step++)
+        {
+            switch (step % 4)
+            {
+                case 1:
+                    order[random.Next(order.Count)].Position = RandomPoint(random, 50);
+                    break;
+                case 2:
+                    var back = order[random.Next(order.Count)];
+                    var was = back.Position;
+                    back.Position = RandomPoint(random, 50);
+                    tree.UpdatePositions();
+                    back.Position = was;
+                    break;
+                case 3:
+                    tree.RemoveAt(0);
+                    order.RemoveAt(0);
+                    var added = Point(random.Next(50), 0, random.Next(50));
+                    tree.Add(added);
+                    order.Add(added);
+                    break;
+            }
+
+            tree.UpdatePositions();
+            Assert.Equal(order, tree.ToList());
+            AssertShapeMatchesInsertion(tree, just2D);
+            var query = RandomPoint(random, 60);
+            Assert.Equal(order.Min(t => Distance(t.Position, query, just2D)), Distance(tree.FindClosest(query)!.Position, query, just2D));
+        }
+    }
+
+    [Theory]
     [InlineData(false, 11, 6)]
     [InlineData(true, 12, 6)]
     [InlineData(false, 13, 3)]

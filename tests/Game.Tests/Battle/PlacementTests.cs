@@ -113,7 +113,10 @@ public class PlacementTests
         Assert.Equal($"你的金钱 : {f.Manage.Money}$", f.Manage.MoneyTxt!.Text);
         Assert.Equal(Enumerable.Range(0, level.Members.Count).Select(i => $"red{i}"), BattleFixture.Names(f.Manage.LstRed));
 
-        f.Pick("Dagger");
+        var dagger = BattleFixture.Content.Kinds.Find("Dagger")!;
+        f.Click(BattleFixture.Content.Kinds.Categories.First(c => c.Kinds.Contains("Dagger")).Name);
+        Assert.Equal($"{dagger.Price}$", f.FindUi("Dagger").GetComponentsInChildren<UIText>().Single(t => t.Name == "price").Text);
+        f.Click("Dagger");
         Assert.True(f.Manage.bleupart!.ActiveSelf);
         Assert.False(f.Manage.redPart!.ActiveSelf);
         var adds = f.Plays("ADD");

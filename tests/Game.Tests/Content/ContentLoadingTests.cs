@@ -47,6 +47,7 @@ public class ContentLoadingTests
         { KindCatalog.FileName, "categories/0/kinds/0", "\"Ninja\"", "category 0 \"Melee\": field \"kinds\": \"Ninja\" is not the tag" },
         { LevelCatalog.FileName, "levels/0/fighters/0/kind", "\"Ninja\"", "level 0 \"First Blood\", fighter 0: field \"kind\": \"Ninja\"" },
         { LevelCatalog.FileName, "levels/0/fighters/0/at", "[0, 12]", "fighter 0: field \"at\": puts the fighter at (0, 5), outside the red half" },
+        { LevelCatalog.FileName, "levels/0/fighters/0/at", "[-14, -8]", "fighter 0: field \"at\": puts the fighter at (-14, -15), inside \"house 0\" of map \"Bleu City\"" },
         { LevelCatalog.FileName, "levels/1/name", "\"First Blood\"", "level 1 \"First Blood\": field \"name\": another level" },
         { LevelCatalog.FileName, "levels/0/fighters", "[]", "field \"fighters\": must not be empty" },
         { MapCatalog.FileName, "maps/1/name", "\"Jungle\"", "map 1 \"Jungle\": field \"name\": map 1 must be \"chinese\"" },
