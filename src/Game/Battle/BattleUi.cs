@@ -24,13 +24,19 @@ public static class BattleUi
         var root = canvas.Transform;
         var top = new Vector2(0f, 0f);
 
+        // The kind menu and the help line live in one group that the battle interface puts away during a fight.
+        var placementUi = new GameObject("placement ui");
+        placementUi.Transform.SetParent(root, false);
+        placementUi.AddComponent<UIRect>().Stretch();
+        var menu = placementUi.Transform;
+
         // Top menu: one button per category; each opens its panel of kind buttons below.
-        var panel = Box(root, "PanelFighter", top, new Vector2(16f, 84f), new Vector2(16f + (content.Kinds.Categories.Max(c => c.Kinds.Count) * (KindButtonSize.X + 8f)), KindButtonSize.Y + 16f), Panel);
+        var panel = Box(menu, "PanelFighter", top, new Vector2(16f, 84f), new Vector2(16f + (content.Kinds.Categories.Max(c => c.Kinds.Count) * (KindButtonSize.X + 8f)), KindButtonSize.Y + 16f), Panel);
         for (var i = 0; i < content.Kinds.Categories.Count; i++)
         {
             var cat = content.Kinds.Categories[i];
             Button? button = null;
-            button = MakeButton(root, cat.Name, cat.Label, top, new Vector2(16f + (i * 176f), 16f), new Vector2(168f, 56f), Color.White, () => manage.FighterSelction(button!), 22f, Ink);
+            button = MakeButton(menu, cat.Name, cat.Label, top, new Vector2(16f + (i * 176f), 16f), new Vector2(168f, 56f), Color.White, () => manage.FighterSelction(button!), 22f, Ink);
             var catPanel = new GameObject(cat.Name);
             catPanel.Transform.SetParent(panel.Transform, false);
             catPanel.AddComponent<UIRect>().Stretch();
@@ -58,7 +64,7 @@ public static class BattleUi
         manage.fighterName = MakeText(root, "fighterName", "", 22f, Color.White, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(260f, 36f), TextAnchor.MiddleRight);
 
         // Help line: it explains, it never takes a tap meant for the field.
-        var aide = Box(root, "MsgAide", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(640f, 56f), Panel, catchesPointer: false);
+        var aide = Box(menu, "MsgAide", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(640f, 56f), Panel, catchesPointer: false);
         MakeText(aide.Transform, "text", "", 24f, Color.White);
         aide.SetActive(false);
         manage.MsgAide = aide;
@@ -71,9 +77,11 @@ public static class BattleUi
         MakeText(banner.Transform, "text", "FIGHT!", 30f, new Color(1f, 0.85f, 0.3f));
         banner.SetActive(false);
         manage.PNLmodefight = banner;
-        hudObj.AddComponent<BattleHud>().banner = banner;
+        var hud = hudObj.AddComponent<BattleHud>();
+        hud.banner = banner;
+        hud.placementUi = placementUi;
         var anim = hudObj.AddComponent<UIAnimator>();
-        anim.AddState("placement", new UIAnimationClip { Duration = 0.1f });
+        anim.AddState("placement", new UIAnimationClip { Duration = 0.1f }.WithEvent(0f, nameof(BattleHud.ShowPlacement)));
         anim.AddState("fight", new UIAnimationClip { Duration = 0.3f }.WithEvent(0f, nameof(BattleHud.ShowBanner)));
         anim.AddTransition(null, "fight", "back", false);
         anim.AddTransition(null, "placement", "back", true);

@@ -74,6 +74,9 @@ public static class FighterTemplates
         c.nvg = agent;
         c.puppt = FighterRig.Rig(puppet, controllerObject);
         c.ancontroller = animator;
+        var marker = ring.AddComponent<TeamRing>();
+        marker.body = puppet.BodyRoot?.Transform;
+        marker.fighter = c;
         c.wepans = [.. root.GetComponentsInChildren<Transform>(true).Select(t => t.GameObject).Where(o => o.Tag == "Wepan")];
         if (kind.Projectile is { } p)
         {

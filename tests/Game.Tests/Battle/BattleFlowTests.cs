@@ -65,6 +65,43 @@ public class BattleFlowTests
     }
 
     [Fact]
+    public void TheKindMenuGoesAwayDuringABattle_AndComesBackForTheNextPlacement()
+    {
+        var f = new BattleFixture();
+        var m = f.Manage;
+        var category = BattleFixture.Content.Kinds.Categories[0].Name;
+        Place(f, 1, 1);
+        f.Click("btStart");
+        f.Run(30);
+        Assert.False(GameObject.Find(category) is { ActiveInHierarchy: true });
+        Assert.False(m.MsgAide!.ActiveInHierarchy);
+
+        m.LstRed.Clear();
+        f.Run(2);
+        f.Click("btreplay");
+        f.Run(30);
+        Assert.True(f.FindUi(category).ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void ATeamRingStaysUnderItsFightersBody()
+    {
+        var f = new BattleFixture();
+        Place(f, 1, 0);
+        var fighter = f.Manage.AllFighterInscene!.Transform.GetChild(0);
+        var ring = fighter.GameObject.GetComponentInChildren<Tumblefield.Game.Fighters.TeamRing>()!;
+        var body = ring.body!;
+
+        // Dynamic bodies moved by code are teleported at the next step.
+        var startX = ring.Transform.Position.X;
+        body.Position += new System.Numerics.Vector3(3f, 0f, 0f);
+        f.Run(2);
+        var (b, r) = (body.Position, ring.Transform.Position);
+        Assert.True(r.X > startX + 2.5f, $"the ring stayed at {r}");
+        Assert.True(MathF.Abs(b.X - r.X) < 0.05f && MathF.Abs(b.Z - r.Z) < 0.05f, $"ring at {r}, body at {b}");
+    }
+
+    [Fact]
     public void RetryReloadsTheFormationWithItsBudgetAndPutsTheCameraHome()
     {
         var level = BattleFixture.Content.Levels.Levels[2];

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Tumblefield.Engine;
+
+namespace Tumblefield.Game.Fighters;
+
+/// <summary>
+/// The team-coloured ring on the ground under a fighter: it stays under the body as the fighter walks,
+/// tumbles and is thrown, and goes away when the fighter dies, so a ring always marks a living fighter.
+/// </summary>
+public sealed class TeamRing : Behaviour
+{
+    /// <summary>The body root the ring stays under.</summary>
+    public Transform? body;
+
+    /// <summary>The fighter's controller, read for its death.</summary>
+    public controlPlayers? fighter;
+
+    /// <summary>Height of the ring above the ground.</summary>
+    public float height = 0.03f;
+
+    private MeshRenderer? look;
+
+    /// <inheritdoc/>
+    protected override void Awake() => look = GetComponent<MeshRenderer>();
+
+    /// <inheritdoc/>
+    protected override void LateUpdate()
+    {
+        if (body is null || body.IsDestroyed)
+        {
+            return;
+        }
+
+        if (look is not null)
+        {
+            look.Enabled = fighter is not { killstatu: true };
+        }
+
+        var p = body.Position;
+        Transform.Position = new Vector3(p.X, height, p.Z);
+    }
+}
