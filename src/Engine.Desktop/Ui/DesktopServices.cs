@@ -10,6 +10,9 @@ public static class DesktopServices
         host.Renderer.AddOverlay(new UiOverlayPass());
         host.Renderer.PostProcess ??= new PostProcessPass();
         host.Runtime.GetSystem<DesktopAudioSystem>().Open();
+
+        // Render the music in the background now, so the mixer thread never stalls on a first play.
+        _ = Task.Run(SoundSynth.PrepareAll);
         host.Runtime.SetService<IDeviceServices>(new SystemDevice(host.Runtime));
     }
 }

@@ -13,8 +13,13 @@ public static class SoundSynth
     // Made once per process on first use: the clips are immutable and the music takes a moment to render.
     private static readonly Lazy<AudioClip> ButtonClickClip = new(MakeButtonClick);
     private static readonly Lazy<AudioClip> PlacementClip = new(MakePlacement);
-    private static readonly Lazy<AudioClip> MenuMusicClip = new(MakeMenuMusic);
-    private static readonly Lazy<AudioClip> FightMusicClip = new(MakeFightMusic);
+    private const float MenuBpm = 96f, FightBpm = 132f;
+    private const int MusicBars = 4;
+
+    // The music loops take a good tenth of a second each to render: they are rendered when first played
+    // (or prepared in the background by a game with a sound device), never by a headless battle.
+    private static readonly Lazy<AudioClip> MenuMusicClip = new(() => AudioClip.Deferred("menu music", LoopSamples(MenuBpm, MusicBars), SampleRate, () => MakeMenuMusic().Data));
+    private static readonly Lazy<AudioClip> FightMusicClip = new(() => AudioClip.Deferred("fight music", LoopSamples(FightBpm, MusicBars), SampleRate, () => MakeFightMusic().Data));
     private static readonly Lazy<AudioClip> DrumsClip = new(MakeDrums);
     private static readonly Lazy<AudioClip> HitClip = new(MakeHit);
 
@@ -46,10 +51,10 @@ public static class SoundSynth
 
     private static AudioClip MakeMenuMusic()
     {
-        const float bpm = 96f;
+        const float bpm = MenuBpm;
         var beat = 60f / bpm;
-        var bars = 4;
-        var b = new Buf(new float[(int)MathF.Round(bars * 4 * beat * SampleRate)], true);
+        var bars = MusicBars;
+        var b = new Buf(new float[LoopSamples(bpm, bars)], true);
         int[][] chords = [[60, 64, 67], [57, 60, 64], [53, 57, 60], [55, 59, 62]];
         int[] melody = [76, 74, 72, 74, 76, 79, 76, -1, 72, 74, 76, 72, 69, -1, 67, 69, 72, 74, 72, 69, 65, 67, 69, -1, 74, 72, 71, 72, 74, -1, 79, -1];
         for (var bar = 0; bar < bars; bar++)
@@ -86,10 +91,10 @@ public static class SoundSynth
 
     private static AudioClip MakeFightMusic()
     {
-        const float bpm = 132f;
+        const float bpm = FightBpm;
         var beat = 60f / bpm;
-        var bars = 4;
-        var b = new Buf(new float[(int)MathF.Round(bars * 4 * beat * SampleRate)], true);
+        var bars = MusicBars;
+        var b = new Buf(new float[LoopSamples(bpm, bars)], true);
         int[] roots = [45, 41, 43, 40];
         int[][] stabs = [[69, 72, 76], [65, 69, 72], [67, 71, 74], [64, 68, 71]];
         var noise = new Noise(7);
@@ -313,6 +318,18 @@ public static class SoundSynth
             b.Add(s0 + i, hp * MathF.Exp(-i / (0.012f * SampleRate)) * amp);
         }
     }
+
+    /// <summary>Renders every synthesised clip now (call it from a worker thread at start-up).</summary>
+    public static void PrepareAll()
+    {
+        foreach (var clip in All())
+        {
+            clip.Prepare();
+        }
+    }
+
+    // Samples of a loop of four-beat bars.
+    private static int LoopSamples(float bpm, int bars) => (int)MathF.Round(bars * 4 * (60f / bpm) * SampleRate);
 
     private static AudioClip Finish(string name, Buf buf, float peak)
     {

@@ -1,0 +1,42 @@
+namespace Tumblefield.Engine.Tests.Audio;
+
+public class DeferredClipTests
+{
+    [Fact]
+    public void DeferredClip_KnowsItsLengthWithoutRendering_AndRendersOnceOnFirstUse()
+    {
+        var renders = 0;
+        var clip = AudioClip.Deferred("tune", 22050, 44100, () =>
+        {
+            renders++;
+            return new float[22050];
+        });
+
+        Assert.Equal(0.5f, clip.Length);
+        Assert.False(clip.IsRendered);
+        Assert.Equal(22050, clip.Samples.Length);
+        _ = clip.Samples;
+        Assert.True(clip.IsRendered);
+        Assert.Equal(1, renders);
+    }
+
+    [Fact]
+    public void DeferredClip_ThatRendersAnotherLength_IsAnError()
+    {
+        var clip = AudioClip.Deferred("liar", 100, 44100, () => new float[99]);
+        var e = Assert.Throws<InvalidOperationException>(() => clip.Prepare());
+        Assert.Contains("liar", e.Message);
+    }
+
+    [Fact]
+    public void SynthesisedMusic_AnnouncesTheLengthItRenders()
+    {
+        foreach (var clip in new[] { SoundSynth.MenuMusic(), SoundSynth.FightMusic() })
+        {
+            var announced = clip.SampleCount;
+            clip.Prepare();
+            Assert.Equal(announced, clip.Samples.Length);
+            Assert.True(clip.Length > 5f, $"{clip.Name} is only {clip.Length} s long");
+        }
+    }
+}
