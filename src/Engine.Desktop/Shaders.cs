@@ -80,8 +80,8 @@ internal static class Shaders
                 vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
                 vec3 v = normalize(viewPos - fragPos);
                 vec3 h = normalize(v - lightDir);
-                float spec = pow(max(dot(n, h), 0.0), 32.0) * 0.15 * step(0.0, diffuse);
-                c = base * (ambient + lightColor * diffuse) + lightColor * spec;
+                float shine = pow(max(dot(n, h), 0.0), 32.0) * 0.15 * step(0.0, diffuse);
+                c = base * (ambient + lightColor * diffuse) + lightColor * shine;
             }
             c += emission;
             float dist = length(viewPos - fragPos);
