@@ -45,6 +45,25 @@ public sealed class PhysicsSystem : EngineSystem
     /// <summary>Whether steps use several cores.</summary>
     public PhysicsThreading Threading { get; set; } = PhysicsThreading.Auto;
 
+    /// <summary>
+    /// Whether the library's worker threads keep spinning between steps instead of going to sleep
+    /// (default false). A run that steps back to back without a frame budget to keep, such as a headless
+    /// battle, saves their wake-up time every step; a windowed game would only burn the cores it leaves idle.
+    /// Setting it back to false puts sleeping workers to rest at once. Results do not depend on it.
+    /// </summary>
+    public bool KeepWorkersAwake
+    {
+        get => world.ThreadModel == World.ThreadModelType.Persistent;
+        set
+        {
+            world.ThreadModel = value ? World.ThreadModelType.Persistent : World.ThreadModelType.Regular;
+            if (!value && Jitter2.Parallelization.ThreadPool.InstanceInitialized)
+            {
+                Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
+            }
+        }
+    }
+
     /// <summary>True when the last step ran on several cores.</summary>
     public bool LastStepMultiThreaded { get; private set; }
 

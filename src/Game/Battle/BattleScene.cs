@@ -61,13 +61,19 @@ public static class BattleScene
         var maps = content.Maps.Maps.Select(m => BuildMap(m, mapHolder.Transform)).ToList();
         var grounds = content.Maps.Maps.Select(m => new Material(m.Ground)).ToList();
 
-        var levelHolder = new GameObject("level formations");
-        levelHolder.SetActive(false);
-        var redTemplates = app.listFighter
-            .Where(t => t.Tag == FighterTemplates.RedTag && Manage.ControllerOf(t) is not null)
-            .GroupBy(t => Manage.ControllerOf(t)!.Fightertag)
-            .ToDictionary(g => g.Key, g => g.First());
-        var levels = content.Levels.Levels.Select(l => FighterTemplates.BuildFormation(l, redTemplates, levelHolder.Transform)).ToList();
+        // The formations are read only in adventure mode (loading a level, retrying it, going on to the
+        // next); a sandbox scene never touches them, and choosing a level loads the scene anew.
+        var levels = new List<GameObject>();
+        if (app.LevelName != "")
+        {
+            var levelHolder = new GameObject("level formations");
+            levelHolder.SetActive(false);
+            var redTemplates = app.listFighter
+                .Where(t => t.Tag == FighterTemplates.RedTag && Manage.ControllerOf(t) is not null)
+                .GroupBy(t => Manage.ControllerOf(t)!.Fightertag)
+                .ToDictionary(g => g.Key, g => g.First());
+            levels = content.Levels.Levels.Select(l => FighterTemplates.BuildFormation(l, redTemplates, levelHolder.Transform)).ToList();
+        }
 
         var manageObj = new GameObject("manage");
         manageObj.SetActive(false);

@@ -19,8 +19,19 @@ public static class BattleSimulation
     public static BattleOutcome Run(GameContent content, string map, string level, IReadOnlyList<(string Kind, int Count)> blue, IReadOnlyList<(string Kind, int Count)> red, int seed, float maxSeconds)
     {
         var battle = Start(content, map, level, blue, red, seed);
-        var finished = battle.Host.RunUntil(() => !battle.Manager.Stfight, (int)MathF.Ceiling(maxSeconds / FrameTime)) && !battle.Manager.Stfight;
-        return battle.Outcome(finished);
+        var physics = battle.Host.Runtime.GetSystem<PhysicsSystem>();
+        try
+        {
+            // Steps follow each other without pause: workers that stay awake skip their wake-up every step.
+            physics.KeepWorkersAwake = physics.Threading == PhysicsThreading.MultiThreaded;
+            var finished = battle.Host.RunUntil(() => !battle.Manager.Stfight, (int)MathF.Ceiling(maxSeconds / FrameTime)) && !battle.Manager.Stfight;
+            return battle.Outcome(finished);
+        }
+        finally
+        {
+            // Spinning workers would go on burning the cores for whatever the process does next.
+            physics.KeepWorkersAwake = false;
+        }
     }
 
     /// <summary>Builds the battle scene, places the two armies from <paramref name="seed"/> and starts the fight; the caller steps <see cref="SimulatedBattle.Host"/>.</summary>
