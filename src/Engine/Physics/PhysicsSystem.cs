@@ -42,6 +42,8 @@ public sealed class PhysicsSystem : EngineSystem
     /// <summary>Steps run so far.</summary>
     public long StepCount { get; private set; }
 
+    private static readonly object SharedPoolLock = new();
+
     /// <summary>Whether steps use several cores.</summary>
     public PhysicsThreading Threading { get; set; } = PhysicsThreading.Auto;
 
@@ -59,7 +61,10 @@ public sealed class PhysicsSystem : EngineSystem
             world.ThreadModel = value ? World.ThreadModelType.Persistent : World.ThreadModelType.Regular;
             if (!value && Jitter2.Parallelization.ThreadPool.InstanceInitialized)
             {
-                Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
+                lock (SharedPoolLock)
+                {
+                    Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
+                }
             }
         }
     }
@@ -116,7 +121,19 @@ public sealed class PhysicsSystem : EngineSystem
             triggersNext.Clear();
         }
 
-        world.Step(dt, mt);
+        if (mt)
+        {
+            // The library's worker pool is one per process and must not run two worlds' steps at once
+            // (two runtimes on two threads, as parallel tests or tools may have).
+            lock (SharedPoolLock)
+            {
+                world.Step(dt, true);
+            }
+        }
+        else
+        {
+            world.Step(dt, false);
+        }
         StepCount++;
         WriteBack();
         FindContacts();
