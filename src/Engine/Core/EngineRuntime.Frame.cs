@@ -25,7 +25,7 @@ public sealed partial class EngineRuntime
             {
                 RunBehaviours(fixedUpdates, static b => b.FixedUpdate());
                 var dt = Clock.FixedDeltaTime;
-                foreach (var s in systems.ToArray())
+                foreach (var s in systemsSnapshot)
                 {
                     s.FixedStep(dt);
                 }
@@ -41,13 +41,13 @@ public sealed partial class EngineRuntime
         RunPendingStarts();
         RunBehaviours(updates, static b => b.Update());
         Coroutines.Tick(Clock);
-        foreach (var s in systems.ToArray())
+        foreach (var s in systemsSnapshot)
         {
             s.Animate(Clock.FrameDeltaTime);
         }
 
         RunBehaviours(lateUpdates, static b => b.LateUpdate());
-        foreach (var s in systems.ToArray())
+        foreach (var s in systemsSnapshot)
         {
             s.EndFrame();
         }
@@ -119,7 +119,7 @@ public sealed partial class EngineRuntime
 
     internal void NotifySceneLoaded(string name)
     {
-        foreach (var s in systems.ToArray())
+        foreach (var s in systemsSnapshot)
         {
             s.OnSceneLoaded(name);
         }

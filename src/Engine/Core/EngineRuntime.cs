@@ -12,6 +12,10 @@ public sealed partial class EngineRuntime
     private static EngineRuntime? current;
 
     private readonly List<EngineSystem> systems = [];
+
+    // What the frame loop walks: replaced (never changed in place) when a system is added, so a system
+    // registered from inside a slot joins from the next slot on without a copy every step.
+    private EngineSystem[] systemsSnapshot = [];
     private readonly Dictionary<Type, object> services = [];
 
     /// <summary>Creates a runtime. It becomes current on this thread only through <see cref="MakeCurrent"/>.</summary>
@@ -102,6 +106,7 @@ public sealed partial class EngineRuntime
         system.Runtime = this;
         systems.Add(system);
         systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        systemsSnapshot = [.. systems];
         system.OnRegistered();
     }
 
