@@ -27,7 +27,7 @@ public static class BattleScene
     /// <summary>Builds the scene's objects in the current runtime.</summary>
     public static void Build(GameContent content, BattleLaunch launch)
     {
-        var app = AppServices.Ensure(content, launch.MapName, launch.LevelName);
+        var app = AppServices.Ensure(content, launch.MapName, launch.LevelName, launch.Kinds);
 
         var lightObj = new GameObject("Directional Light");
         lightObj.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(-50f, 30f, 0f));

@@ -47,7 +47,7 @@ public static class BattleSimulation
             host.Runtime.GetSystem<PhysicsSystem>().Threading = PhysicsThreading.MultiThreaded;
         }
 
-        host.WithScene(BattleScene.Name, () => BattleScene.Build(content, new BattleLaunch(map, level)));
+        host.WithScene(BattleScene.Name, () => BattleScene.Build(content, new BattleLaunch(map, level, KindsIn(content, level, blue, red))));
         host.LoadScene(BattleScene.Name);
         host.Step();
         var manage = GameObject.Find("manage")?.GetComponent<Manage>() ?? throw new InvalidOperationException("the battle scene has no battle manager");
@@ -56,6 +56,20 @@ public static class BattleSimulation
         var fighters = manage.AllFighterInscene!.GetComponentsInChildren<controlPlayers>(true).ToList();
         manage.Stfight = true;
         return new SimulatedBattle(host, manage, fighters, Time.GameTime);
+    }
+
+    /// <summary>The kinds a battle can field: both armies', and in adventure mode those of every level's formation (the scene builds them all).</summary>
+    public static IReadOnlySet<string> KindsIn(GameContent content, string level, IReadOnlyList<(string Kind, int Count)> blue, IReadOnlyList<(string Kind, int Count)> red)
+    {
+        var kinds = new HashSet<string>(StringComparer.Ordinal);
+        kinds.UnionWith(blue.Select(a => a.Kind));
+        kinds.UnionWith(red.Select(a => a.Kind));
+        if (level != "")
+        {
+            kinds.UnionWith(content.Levels.Levels.SelectMany(l => l.Members).Select(m => m.Kind));
+        }
+
+        return kinds;
     }
 
     /// <summary>Places both armies in their zones in the pattern drawn from <paramref name="seed"/> (the fight is not started).</summary>

@@ -10,8 +10,11 @@ public static class AppServices
     /// <summary>The registry in order; the fifth entry (the fight music) is the sound whose pitch follows slow motion.</summary>
     public static readonly IReadOnlyList<string> SoundOrder = ["BTsoud", "ADD", "MusicMenu", "Drums", "MusicFight", "Hit"];
 
-    /// <summary>The registered app services, created (and kept for the run) on first use.</summary>
-    public static audiomanage Ensure(GameContent content, string mapName, string levelName)
+    /// <summary>
+    /// The registered app services, created (and kept for the run) on first use, with fighter templates for
+    /// <paramref name="kinds"/> (null: every kind).
+    /// </summary>
+    public static audiomanage Ensure(GameContent content, string mapName, string levelName, IReadOnlySet<string>? kinds = null)
     {
         if (audiomanage.instance is { } existing)
         {
@@ -36,7 +39,7 @@ public static class AppServices
         var holder = new GameObject("fighter templates");
         holder.Transform.SetParent(go.Transform, false);
         holder.SetActive(false);
-        foreach (var kind in content.Kinds.Kinds)
+        foreach (var kind in content.Kinds.Kinds.Where(k => kinds is null || kinds.Contains(k.Tag)))
         {
             app.listFighter.Add(FighterTemplates.Build(kind, FighterTemplates.BlueTag, holder.Transform));
             app.listFighter.Add(FighterTemplates.Build(kind, FighterTemplates.RedTag, holder.Transform));
