@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Tumblefield.Engine;
 
 public sealed partial class EngineRuntime
@@ -73,25 +75,63 @@ public sealed partial class EngineRuntime
     /// <summary>Delivers a contact start to every behaviour of <paramref name="target"/> that listens.</summary>
     public static void SendCollisionEnter(GameObject target, Collision collision)
     {
-        foreach (var c in target.Components.ToArray())
+        // Handlers may add or remove components: walk the components as they were when the report came.
+        // The copy lives in a pooled array, since every contact of a melee comes through here.
+        var snapshot = SnapshotComponents(target, out var count);
+        try
         {
-            if (c is Behaviour { Callbacks.Collision: true } b && b.IsActiveAndEnabled && !b.IsDestroyed)
+            for (var i = 0; i < count; i++)
             {
-                b.OnCollisionEnter(collision);
+                if (snapshot[i] is Behaviour { Callbacks.Collision: true } b && b.IsActiveAndEnabled && !b.IsDestroyed)
+                {
+                    b.OnCollisionEnter(collision);
+                }
             }
+        }
+        finally
+        {
+            ReturnSnapshot(snapshot, count);
         }
     }
 
     /// <summary>Delivers a trigger entry to every behaviour of <paramref name="target"/> that listens.</summary>
     public static void SendTriggerEnter(GameObject target, Collider other)
     {
-        foreach (var c in target.Components.ToArray())
+        var snapshot = SnapshotComponents(target, out var count);
+        try
         {
-            if (c is Behaviour { Callbacks.Trigger: true } b && b.IsActiveAndEnabled && !b.IsDestroyed)
+            for (var i = 0; i < count; i++)
             {
-                b.OnTriggerEnter(other);
+                if (snapshot[i] is Behaviour { Callbacks.Trigger: true } b && b.IsActiveAndEnabled && !b.IsDestroyed)
+                {
+                    b.OnTriggerEnter(other);
+                }
             }
         }
+        finally
+        {
+            ReturnSnapshot(snapshot, count);
+        }
+    }
+
+    private static Component[] SnapshotComponents(GameObject target, out int count)
+    {
+        var components = target.Components;
+        count = components.Count;
+        var snapshot = ArrayPool<Component>.Shared.Rent(count);
+        for (var i = 0; i < count; i++)
+        {
+            snapshot[i] = components[i];
+        }
+
+        return snapshot;
+    }
+
+    private static void ReturnSnapshot(Component[] snapshot, int count)
+    {
+        // Cleared so the pool keeps no destroyed components alive.
+        Array.Clear(snapshot, 0, count);
+        ArrayPool<Component>.Shared.Return(snapshot);
     }
 
     internal void UnloadSceneObjects()

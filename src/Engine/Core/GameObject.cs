@@ -282,7 +282,8 @@ public sealed partial class GameObject
         }
     }
 
-    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    /// <summary>Appends the components of type <typeparamref name="T"/> in this object and its descendants, depth first.</summary>
+    internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy)
         {

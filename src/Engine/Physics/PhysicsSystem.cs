@@ -24,6 +24,7 @@ public sealed class PhysicsSystem : EngineSystem
     private readonly Dictionary<ulong, Collider> shapeOwners = [];
     private readonly HashSet<ulong> triggerShapes = [];
     private readonly List<Event> events = [];
+    private Event[] dispatching = [];
     private readonly object triggerLock = new();
     private Dictionary<PairKey, bool> contacts = [];
     private Dictionary<PairKey, bool> contactsNext = [];
@@ -801,9 +802,17 @@ public sealed class PhysicsSystem : EngineSystem
 
         // The library reports contacts in an order that varies from run to run; handlers that overwrite
         // each other (the last hit of a step wins) need one fixed order for the same seed to give the same game.
-        var list = events.ToArray();
+        // The step's events move to a buffer kept between steps: a melee reports some every step.
+        var count = events.Count;
+        if (dispatching.Length < count)
+        {
+            dispatching = new Event[Math.Max(count, dispatching.Length * 2)];
+        }
+
+        events.CopyTo(dispatching);
         events.Clear();
-        Array.Sort(list, static (x, y) => x.Key.A != y.Key.A ? x.Key.A.CompareTo(y.Key.A) : x.Key.B != y.Key.B ? x.Key.B.CompareTo(y.Key.B) : x.Trigger.CompareTo(y.Trigger));
+        var list = dispatching.AsSpan(0, count);
+        list.Sort(EventOrder);
         foreach (var e in list)
         {
             if (e.Trigger)
@@ -817,6 +826,9 @@ public sealed class PhysicsSystem : EngineSystem
                 SendCollision(e.B, e.A, e.Impulse);
             }
         }
+
+        // The buffer must not keep the colliders of destroyed objects alive.
+        list.Clear();
     }
 
     private static void SendCollision(Collider self, Collider other, float impulse)
@@ -847,6 +859,9 @@ public sealed class PhysicsSystem : EngineSystem
             EngineRuntime.SendTriggerEnter(rb.GameObject, other);
         }
     }
+
+    private static readonly Comparison<Event> EventOrder = static (x, y) =>
+        x.Key.A != y.Key.A ? x.Key.A.CompareTo(y.Key.A) : x.Key.B != y.Key.B ? x.Key.B.CompareTo(y.Key.B) : x.Trigger.CompareTo(y.Trigger);
 
     private readonly record struct Event(Collider A, Collider B, float Impulse, bool Trigger, PairKey Key);
 

@@ -17,6 +17,9 @@ public sealed class UISystem : EngineSystem
     private readonly List<UIAnimator> animators = [];
     private readonly Dictionary<int, GameObject?> pressTargets = [];
     private readonly List<UIDrawItem> scratch = [];
+    private readonly List<UIAnimator> ticking = [];
+    private readonly List<Canvas> tinting = [];
+    private readonly List<Button> buttons = [];
     private Button? hovered;
     private long sequence;
 
@@ -114,7 +117,11 @@ public sealed class UISystem : EngineSystem
     {
         DispatchPointers();
         var clock = Runtime.Clock;
-        foreach (var a in animators.ToArray())
+
+        // Animators that start or stop others while ticking change the list: tick the ones there were.
+        ticking.Clear();
+        ticking.AddRange(animators);
+        foreach (var a in ticking)
         {
             if (a.IsActiveAndEnabled && !a.IsDestroyed)
             {
@@ -122,6 +129,7 @@ public sealed class UISystem : EngineSystem
             }
         }
 
+        ticking.Clear();
         RefreshTints();
     }
 
@@ -191,16 +199,23 @@ public sealed class UISystem : EngineSystem
 
     private void RefreshTints()
     {
-        foreach (var c in canvases.ToArray())
+        // Every frame: the lists are kept between frames instead of copied anew.
+        tinting.Clear();
+        tinting.AddRange(canvases);
+        foreach (var c in tinting)
         {
             if (c.IsActiveAndEnabled)
             {
-                foreach (var b in c.GetComponentsInChildren<Button>())
+                buttons.Clear();
+                c.GameObject.CollectInChildren(buttons, false);
+                foreach (var b in buttons)
                 {
                     b.RefreshTint();
                 }
             }
         }
+
+        tinting.Clear();
     }
 
     // The object that handles a press on a graphic: the graphic's own object or the nearest parent

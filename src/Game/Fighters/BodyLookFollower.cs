@@ -61,9 +61,9 @@ public sealed class BodyLookFollower : Behaviour
                 continue;
             }
 
+            // Both at once: one pass marking the mesh moved instead of two, for every mesh every frame.
             var rotation = part.Rotation;
-            mesh.Position = part.Position + Vector3.Transform(offsets[i], rotation);
-            mesh.Rotation = rotation * turns[i];
+            mesh.SetPositionAndRotation(part.Position + Vector3.Transform(offsets[i], rotation), rotation * turns[i]);
         }
     }
 
