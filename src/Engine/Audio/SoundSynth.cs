@@ -11,8 +11,12 @@ public static class SoundSynth
     public const int SampleRate = 44100;
 
     // Made once per process on first use: the clips are immutable and the music takes a moment to render.
-    private static readonly Lazy<AudioClip> ButtonClickClip = new(MakeButtonClick);
-    private static readonly Lazy<AudioClip> PlacementClip = new(MakePlacement);
+    // Every clip announces its length at once and renders its samples only when something reads them
+    // (a sound device playing it, or a game with one preparing them in the background): a headless
+    // battle, which only records what played, never renders a sample.
+    private const float ClickSeconds = 0.09f, PlacementSeconds = 0.32f, DrumsSeconds = 2.8f, HitSeconds = 0.35f;
+    private static readonly Lazy<AudioClip> ButtonClickClip = new(() => Deferred("click", ClickSeconds, MakeButtonClick));
+    private static readonly Lazy<AudioClip> PlacementClip = new(() => Deferred("placement", PlacementSeconds, MakePlacement));
     private const float MenuBpm = 96f, FightBpm = 132f;
     private const int MusicBars = 4;
 
@@ -20,15 +24,15 @@ public static class SoundSynth
     // (or prepared in the background by a game with a sound device), never by a headless battle.
     private static readonly Lazy<AudioClip> MenuMusicClip = new(() => AudioClip.Deferred("menu music", LoopSamples(MenuBpm, MusicBars), SampleRate, () => MakeMenuMusic().Data));
     private static readonly Lazy<AudioClip> FightMusicClip = new(() => AudioClip.Deferred("fight music", LoopSamples(FightBpm, MusicBars), SampleRate, () => MakeFightMusic().Data));
-    private static readonly Lazy<AudioClip> DrumsClip = new(MakeDrums);
-    private static readonly Lazy<AudioClip> HitClip = new(MakeHit);
+    private static readonly Lazy<AudioClip> DrumsClip = new(() => Deferred("drums", DrumsSeconds, MakeDrums));
+    private static readonly Lazy<AudioClip> HitClip = new(() => Deferred("hit", HitSeconds, MakeHit));
 
     /// <summary>A short, soft wooden click with a bright top.</summary>
     public static AudioClip ButtonClick() => ButtonClickClip.Value;
 
     private static AudioClip MakeButtonClick()
     {
-        var b = new Buf(new float[(int)(0.09f * SampleRate)], false);
+        var b = new Buf(new float[Samples(ClickSeconds)], false);
         Note(b, 0, 0.09f, 1568f, 0.5f, 0.001f, 0.035f, harmonics: [1f, 0.25f]);
         Note(b, 0, 0.05f, 784f, 0.35f, 0.001f, 0.02f, harmonics: [1f]);
         return Finish("click", b, 0.55f);
@@ -39,7 +43,7 @@ public static class SoundSynth
 
     private static AudioClip MakePlacement()
     {
-        var b = new Buf(new float[(int)(0.32f * SampleRate)], false);
+        var b = new Buf(new float[Samples(PlacementSeconds)], false);
         Note(b, 0f, 0.12f, Midi(72), 0.55f, 0.002f, 0.06f, harmonics: [1f, 0.3f, 0.1f]);
         Note(b, 0.07f, 0.25f, Midi(79), 0.6f, 0.002f, 0.09f, harmonics: [1f, 0.3f, 0.1f]);
         Thump(b, 0f, 0.08f, 180f, 90f, 0.35f);
@@ -136,7 +140,7 @@ public static class SoundSynth
 
     private static AudioClip MakeDrums()
     {
-        var b = new Buf(new float[(int)(2.8f * SampleRate)], false);
+        var b = new Buf(new float[Samples(DrumsSeconds)], false);
         var noise = new Noise(11);
         float[] hits = [0f, 0.32f, 0.56f, 0.76f, 0.92f, 1.04f, 1.14f, 1.22f, 1.29f, 1.35f];
         for (var i = 0; i < hits.Length; i++)
@@ -162,7 +166,7 @@ public static class SoundSynth
 
     private static AudioClip MakeHit()
     {
-        var b = new Buf(new float[(int)(0.35f * SampleRate)], false);
+        var b = new Buf(new float[Samples(HitSeconds)], false);
         var noise = new Noise(3);
         Thump(b, 0f, 0.3f, 160f, 55f, 0.9f);
         for (var i = 0; i < 0.04f * SampleRate; i++)
@@ -176,10 +180,19 @@ public static class SoundSynth
     /// <summary>A steady tone of a few harmonics, for checking a sound device and pitch handling.</summary>
     public static AudioClip Tone(float frequency, float seconds)
     {
-        var b = new Buf(new float[(int)(seconds * SampleRate)], false);
-        Note(b, 0f, seconds, frequency, 0.6f, 0.01f, seconds, harmonics: [1f, 0.2f], sustain: 1f);
-        return Finish($"tone {frequency:0} Hz", b, 0.6f);
+        var name = $"tone {frequency:0} Hz";
+        return Deferred(name, seconds, () =>
+        {
+            var b = new Buf(new float[Samples(seconds)], false);
+            Note(b, 0f, seconds, frequency, 0.6f, 0.01f, seconds, harmonics: [1f, 0.2f], sustain: 1f);
+            return Finish(name, b, 0.6f);
+        });
     }
+
+    private static int Samples(float seconds) => (int)(seconds * SampleRate);
+
+    private static AudioClip Deferred(string name, float seconds, Func<AudioClip> make) =>
+        AudioClip.Deferred(name, Samples(seconds), SampleRate, () => make().Data);
 
     /// <summary>The six game sounds by the names the game registers them under.</summary>
     public static IReadOnlyList<AudioClip> All() => [ButtonClick(), Placement(), MenuMusic(), FightMusic(), Drums(), Hit()];

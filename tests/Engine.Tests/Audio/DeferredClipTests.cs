@@ -29,13 +29,21 @@ public class DeferredClipTests
     }
 
     [Fact]
-    public void SynthesisedMusic_AnnouncesTheLengthItRenders()
+    public void EverySynthesisedClip_AnnouncesTheLengthItRenders()
     {
-        foreach (var clip in new[] { SoundSynth.MenuMusic(), SoundSynth.FightMusic() })
+        foreach (var clip in SoundSynth.All().Append(SoundSynth.Tone(330f, 0.15f)))
         {
             var announced = clip.SampleCount;
             clip.Prepare();
             Assert.Equal(announced, clip.Samples.Length);
+        }
+    }
+
+    [Fact]
+    public void SynthesisedMusic_IsLongEnoughToLoop()
+    {
+        foreach (var clip in new[] { SoundSynth.MenuMusic(), SoundSynth.FightMusic() })
+        {
             Assert.True(clip.Length > 5f, $"{clip.Name} is only {clip.Length} s long");
         }
     }
