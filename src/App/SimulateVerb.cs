@@ -87,15 +87,7 @@ public sealed class SimulateVerb : IVerb
         var outcome = BattleSimulation.Run(content, map, level ?? "", blue, red, seed, maxSeconds);
         if (json)
         {
-            stdout.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
-            {
-                ["result"] = outcome.Result,
-                ["finished"] = outcome.Finished,
-                ["seconds"] = Math.Round(outcome.Seconds, 2),
-                ["blueSurvivors"] = outcome.BlueSurvivors,
-                ["redSurvivors"] = outcome.RedSurvivors,
-                ["deaths"] = outcome.Deaths,
-            }, JsonOptions));
+            stdout.WriteLine(OutcomeJson(outcome));
         }
         else
         {
@@ -156,6 +148,32 @@ public sealed class SimulateVerb : IVerb
     }
 
     private static readonly JsonSerializerOptions JsonOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    // Written field by field: the reflection-based serializer spends longer preparing itself on first use
+    // than a whole batch of balance runs spends printing their results.
+    private static string OutcomeJson(BattleOutcome outcome)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JsonOptions.Encoder }))
+        {
+            w.WriteStartObject();
+            w.WriteString("result", outcome.Result);
+            w.WriteBoolean("finished", outcome.Finished);
+            w.WriteNumber("seconds", Math.Round(outcome.Seconds, 2));
+            w.WriteNumber("blueSurvivors", outcome.BlueSurvivors);
+            w.WriteNumber("redSurvivors", outcome.RedSurvivors);
+            w.WriteStartObject("deaths");
+            foreach (var (kind, n) in outcome.Deaths)
+            {
+                w.WriteNumber(kind, n);
+            }
+
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 
     /// <summary>Reads <c>KIND:COUNT,KIND:COUNT</c>; every mistake names the bad value.</summary>
     internal static List<(string Kind, int Count)> ParseArmy(string? text, string team, GameContent content)
