@@ -1,17 +1,12 @@
 using Tumblefield.Engine;
 using Tumblefield.Game.Camera;
+using Tumblefield.Game.Content;
 using Tumblefield.Game.Shell;
 
 namespace Tumblefield.Game.Battle;
 
 public sealed partial class Manage
 {
-    /// <summary>Slow-motion label while the game runs at normal speed ("slow motion").</summary>
-    public const string SlowLabel = "慢放";
-
-    /// <summary>Slow-motion label while the game runs slowed ("normal").</summary>
-    public const string NormalLabel = "正常";
-
     /// <summary>Start button.</summary>
     public void Startfigt()
     {
@@ -21,6 +16,11 @@ public sealed partial class Manage
             PanelFighter?.SetActive(false);
             SetImage(Lastbtslected, Color.White);
             Lastbtslected = null;
+        }
+
+        if (RefuseEmptyStart())
+        {
+            return;
         }
 
         if (!RateGate())
@@ -44,7 +44,7 @@ public sealed partial class Manage
         joystick?.SetActive(true);
         if (BtslowTxt is not null)
         {
-            BtslowTxt.Text = SlowLabel;
+            BtslowTxt.Text = UiText.SlowMotion;
         }
 
         btnads?.SetActive(false);
@@ -84,6 +84,7 @@ public sealed partial class Manage
             ReloadFormation();
         }
 
+        SelectedKind = "";
         if (fighterName is not null)
         {
             fighterName.Text = "";
@@ -104,44 +105,35 @@ public sealed partial class Manage
         if (App is { } app)
         {
             app.clikExit = true;
-            app.OnQuitCancelled = wasFighting ? ResumeAfterHome : null;
+            app.OnQuitCancelled = () => ResumeAfterHome(wasFighting);
         }
     }
 
     /// <summary>
-    /// The quit was cancelled after home halted a running battle: the battle goes on, at the speed
-    /// its slow-motion button still shows (opening the confirmation had put the game at normal speed).
+    /// The quit was cancelled after home: a battle that home halted goes on, and the game runs again at
+    /// the speed the player had chosen, during placement too (opening the confirmation had put it at normal speed).
     /// </summary>
-    private void ResumeAfterHome()
+    private void ResumeAfterHome(bool wasFighting)
     {
-        Stfight = true;
+        Stfight = wasFighting;
         if (slowmon)
         {
             audiomanage.SetTimeScale(slowdownFactor);
         }
+
+        SyncSlowLabel();
     }
 
     /// <summary>Slow-motion button: toggles between normal speed and the slowed time scale.</summary>
     public void Doslowmontion()
     {
-        float scale;
-        if (slowmon)
+        // The press does what the label says, and the label is read from the real speed: a battle
+        // that ended slowed clears the flag but keeps the speed, and a press then means "normal".
+        var slowing = Time.TimeScale >= 1f;
+        var scale = slowing ? slowdownFactor : 1f;
+        if (BtslowTxt is not null)
         {
-            if (BtslowTxt is not null)
-            {
-                BtslowTxt.Text = SlowLabel;
-            }
-
-            scale = 1f;
-        }
-        else
-        {
-            if (BtslowTxt is not null)
-            {
-                BtslowTxt.Text = NormalLabel;
-            }
-
-            scale = slowdownFactor;
+            BtslowTxt.Text = slowing ? UiText.NormalSpeed : UiText.SlowMotion;
         }
 
         audiomanage.SetTimeScale(scale);
@@ -150,7 +142,7 @@ public sealed partial class Manage
             AUDS.Pitch = scale;
         }
 
-        slowmon = !slowmon;
+        slowmon = slowing;
     }
 
     internal void StartFunction()
@@ -203,24 +195,24 @@ public sealed partial class Manage
         bool next = false, retry = false, replay = false;
         if (!Adventure)
         {
-            text = r == 0 && b > 0 ? "绿队胜利" : b == 0 && r > 0 ? "橙队胜利" : "平局";
+            text = r == 0 && b > 0 ? UiText.GreenWins : b == 0 && r > 0 ? UiText.OrangeWins : UiText.Draw;
             replay = true;
         }
         else if (r == 0 && b > 0)
         {
-            text = "胜利";
+            text = UiText.Victory;
             next = true;
             retry = true;
             MoneyAds = 0;
         }
         else if (b == 0 && r > 0)
         {
-            text = "失败";
+            text = UiText.Defeat;
             retry = true;
         }
         else
         {
-            text = "平局";
+            text = UiText.Draw;
             retry = true;
         }
 
@@ -232,7 +224,7 @@ public sealed partial class Manage
         btnext?.SetActive(next);
         btRetray?.SetActive(retry);
         btreplay?.SetActive(replay);
-        if (Adventure && text == "失败")
+        if (Adventure && text == UiText.Defeat)
         {
             OfferRule();
         }

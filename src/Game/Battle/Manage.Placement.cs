@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblefield.Engine;
+using Tumblefield.Game.Content;
 using Tumblefield.Game.Shell;
 
 namespace Tumblefield.Game.Battle;
@@ -46,12 +47,12 @@ public sealed partial class Manage
         }
 
         var cam = Engine.Camera.Main;
-        if (cam is null || !Physics.Raycast(cam.ScreenPointToRay(Input.PointerPosition), 100f, out var hit))
+        if (cam is null)
         {
             return;
         }
 
-        var tag = hit.Collider.GameObject.Tag;
+        var tag = Physics.Raycast(cam.ScreenPointToRay(Input.PointerPosition), 100f, out var hit) ? hit.Collider.GameObject.Tag : "";
         if (tag == "Redpart" && !Adventure)
         {
             Spaw(hit.Point, true);
@@ -59,6 +60,11 @@ public sealed partial class Manage
         else if (tag == "Bleupart")
         {
             Spaw(hit.Point, false);
+        }
+        else if (SelectedKind != "")
+        {
+            // With a kind chosen, a tap on the field means "put one here": say where it landed.
+            ShowMiss(Input.PointerPosition);
         }
     }
 
@@ -71,7 +77,7 @@ public sealed partial class Manage
             return;
         }
 
-        var kind = fighterName?.Text ?? "";
+        var kind = SelectedKind;
         var team = Typefighter ? "red" : "bleu";
         foreach (var template in app.listFighter)
         {
@@ -97,7 +103,7 @@ public sealed partial class Manage
 
             if (Preferences.GetString(SavedPreferences.Aide) == SavedPreferences.AideClicking)
             {
-                SetAide("没有足够的钱购买所选的单位");
+                SetAide(UiText.HelpNotEnoughMoney);
             }
         }
     }
