@@ -10,7 +10,10 @@ public static class AppProcess
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>Runs the app with <paramref name="args"/>; returns exit code and both outputs.</summary>
-    public static (int Code, string Out, string Err) Run(TimeSpan timeout, params string[] args)
+    public static (int Code, string Out, string Err) Run(TimeSpan timeout, params string[] args) => RunWith(null, timeout, args);
+
+    /// <summary>Runs the app with <paramref name="args"/> and extra environment variables (null removes one).</summary>
+    public static (int Code, string Out, string Err) RunWith(IReadOnlyDictionary<string, string?>? env, TimeSpan timeout, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "tumblefield.dll");
         var psi = new ProcessStartInfo("dotnet")
@@ -20,6 +23,11 @@ public static class AppProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        foreach (var (k, v) in env ?? new Dictionary<string, string?>())
+        {
+            psi.Environment[k] = v;
+        }
+
         psi.ArgumentList.Add(dll);
         foreach (var a in args)
         {

@@ -66,10 +66,10 @@ public static class BattleUi
         manage.MoneyTxt = MakeText(root, "MoneyTxt", "", 26f, new Color(1f, 0.9f, 0.35f), new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(420f, 40f));
         manage.fighterName = MakeText(root, "fighterName", "", 24f, Color.White, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(260f, 36f), TextAnchor.MiddleRight);
 
-        // Help line: it explains, it never takes a tap meant for the field, and it sits in the strip
-        // between the start buttons and the near zone so that it never hides a zone.
-        var aide = Box(menu, "MsgAide", new Vector2(0.5f, 1f), new Vector2(0f, -132f), new Vector2(760f, 40f), Panel, catchesPointer: false);
-        MakeText(aide.Transform, "text", "", 22f, Color.White);
+        // Help line: it explains, it never takes a tap meant for the field, and it sits in the top row
+        // beside the categories, above the sky and the far edge of the field, so it never hides a zone.
+        var aide = Box(menu, "MsgAide", Vector2.Zero, new Vector2(552f, 16f), new Vector2(590f, 56f), Panel, catchesPointer: false);
+        MakeText(aide.Transform, "text", "", 21f, Color.White);
         aide.SetActive(false);
         manage.MsgAide = aide;
 
