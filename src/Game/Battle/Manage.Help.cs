@@ -231,11 +231,11 @@ public sealed partial class Manage
     public static readonly Color KindButtonColor = new(0.95f, 0.95f, 0.97f);
 
     /// <summary>Background of a kind button the budget cannot pay for.</summary>
-    public static readonly Color KindButtonGreyed = new(0.55f, 0.56f, 0.6f);
+    public static readonly Color KindButtonGreyed = new(0.66f, 0.67f, 0.7f);
 
     /// <summary>Price of a kind the budget can pay for.</summary>
     public static readonly Color PriceColor = new(0.62f, 0.4f, 0.02f);
 
     /// <summary>Price of a kind the budget cannot pay for.</summary>
-    public static readonly Color PriceTooHigh = new(0.85f, 0.08f, 0.08f);
+    public static readonly Color PriceTooHigh = new(0.78f, 0f, 0f);
 }
