@@ -34,11 +34,11 @@ internal sealed partial class QuietNativeStderr : IDisposable
             saved = Dup(StderrFd);
             if (saved >= 0 && Dup2(sink, StderrFd) < 0)
             {
-                Close(saved);
+                _ = Close(saved);
                 saved = -1;
             }
 
-            Close(sink);
+            _ = Close(sink);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -51,8 +51,8 @@ internal sealed partial class QuietNativeStderr : IDisposable
     {
         if (saved >= 0)
         {
-            Dup2(saved, StderrFd);
-            Close(saved);
+            _ = Dup2(saved, StderrFd);
+            _ = Close(saved);
         }
     }
 

@@ -130,6 +130,22 @@ public sealed partial class Manage
     }
 
     /// <summary>
+    /// The start button of the battle screen: a press with a team that has no fighter is refused with a
+    /// word on the help line; any other press is the ordinary start. Scripted and simulated battles call
+    /// <see cref="Startfigt"/> themselves, so a battle against nobody can still be run on purpose there.
+    /// </summary>
+    public void StartPressed()
+    {
+        if (RefuseEmptyStart())
+        {
+            App?.PlaySound("BTsoud");
+            return;
+        }
+
+        Startfigt();
+    }
+
+    /// <summary>
     /// A start with a team that has no fighter would end at once in a result nobody played for:
     /// the help line says what is missing instead. True when the start is refused.
     /// </summary>
