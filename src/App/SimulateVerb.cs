@@ -12,7 +12,7 @@ namespace Tumblefield.App;
 /// <summary><c>tumblefield simulate</c>: runs one battle headless, faster than real time, and prints its outcome.</summary>
 public sealed class SimulateVerb : IVerb
 {
-    private static readonly HashSet<string> Flags = ["json", "list", "window"];
+    private static readonly HashSet<string> Flags = ["json", "list", "window", "ignore-budget"];
 
     /// <inheritdoc/>
     public string Name => "simulate";
@@ -24,6 +24,7 @@ public sealed class SimulateVerb : IVerb
         "--map NAME              map (default \"Bleu City\")",
         "--blue KIND:COUNT,...   the green team, e.g. Clubber:5,Knight:2",
         "--red KIND:COUNT,...    the orange team (or --red-level NAME for an adventure formation)",
+        "--ignore-budget         with --red-level: field a green team that costs more than the level's budget",
         "--seed N                placement and battle seed (default 1)",
         "--max-seconds S         game-time limit (default 180); exit 3 when it is hit",
         "--list                  print the kinds, maps and levels",
@@ -75,6 +76,12 @@ public sealed class SimulateVerb : IVerb
         }
 
         var red = level is null ? ParseArmy(redText, "red", content) : [];
+        var ignoreBudget = a.Has("ignore-budget");
+        if (level is not null && !ignoreBudget && BattleSimulation.CostOf(content, blue) is var cost && cost > BattleSimulation.BudgetOf(content, level))
+        {
+            throw new UsageException($"the green team costs {cost} $, over the budget of {BattleSimulation.BudgetOf(content, level)} $ for level \"{level}\"; field a cheaper team or give --ignore-budget");
+        }
+
         var seed = a.GetInt("seed", 1);
         var maxSeconds = a.GetFloat("max-seconds", 180f, 0.1f, 36_000f);
         if (a.Has("window"))
@@ -92,6 +99,7 @@ public sealed class SimulateVerb : IVerb
         else
         {
             stdout.WriteLine(outcome.Finished ? $"result: {outcome.Result}" : "result: (none: the time limit was hit)");
+            stdout.WriteLine($"winner: {WinnerName(outcome.Winner) ?? "none"}");
             stdout.WriteLine($"survivors: green {outcome.BlueSurvivors}, orange {outcome.RedSurvivors}");
             stdout.WriteLine(outcome.Finished
                 ? $"seconds: {outcome.Seconds.ToString("0.00", CultureInfo.InvariantCulture)}"
@@ -158,6 +166,15 @@ public sealed class SimulateVerb : IVerb
         {
             w.WriteStartObject();
             w.WriteString("result", outcome.Result);
+            if (WinnerName(outcome.Winner) is { } winner)
+            {
+                w.WriteString("winner", winner);
+            }
+            else
+            {
+                w.WriteNull("winner");
+            }
+
             w.WriteBoolean("finished", outcome.Finished);
             w.WriteNumber("seconds", Math.Round(outcome.Seconds, 2));
             w.WriteNumber("blueSurvivors", outcome.BlueSurvivors);
@@ -169,11 +186,24 @@ public sealed class SimulateVerb : IVerb
             }
 
             w.WriteEndObject();
+            w.WriteNumber("knockDowns", outcome.KnockDowns);
+            w.WriteNumber("falls", outcome.Falls);
+            w.WriteNumber("countOuts", outcome.CountOuts);
+            w.WriteNumber("longestDown", Math.Round(outcome.LongestDown, 2));
             w.WriteEndObject();
         }
 
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
+
+    /// <summary>The winner as scripts read it: "blue", "red" or "draw"; null when the battle did not end.</summary>
+    internal static string? WinnerName(BattleWinner winner) => winner switch
+    {
+        BattleWinner.Blue => "blue",
+        BattleWinner.Red => "red",
+        BattleWinner.Draw => "draw",
+        _ => null,
+    };
 
     /// <summary>Reads <c>KIND:COUNT,KIND:COUNT</c>; every mistake names the bad value.</summary>
     internal static List<(string Kind, int Count)> ParseArmy(string? text, string team, GameContent content)
