@@ -54,17 +54,16 @@ public static class BattleSimulation
     }
 
     /// <summary>Builds the battle scene, places the two armies from <paramref name="seed"/> and starts the fight; the caller steps <see cref="SimulatedBattle.Host"/>.</summary>
-    public static SimulatedBattle Start(GameContent content, string map, string level, IReadOnlyList<(string Kind, int Count)> blue, IReadOnlyList<(string Kind, int Count)> red, int seed)
+    /// <param name="threading">How the physics steps; by default on several cores when the machine has more than two.</param>
+    public static SimulatedBattle Start(GameContent content, string map, string level, IReadOnlyList<(string Kind, int Count)> blue, IReadOnlyList<(string Kind, int Count)> red, int seed, PhysicsThreading? threading = null)
     {
         var host = new HeadlessHost(seed, FrameTime);
 
         // Two armies of ragdolls are a few hundred bodies: below the engine's threshold for its worker
         // threads, yet stepping them in parallel still pays when nothing else needs the cores. The
         // physics solves deterministically either way, so the seed alone decides the battle.
-        if (Environment.ProcessorCount > 2)
-        {
-            host.Runtime.GetSystem<PhysicsSystem>().Threading = PhysicsThreading.MultiThreaded;
-        }
+        host.Runtime.GetSystem<PhysicsSystem>().Threading = threading
+            ?? (Environment.ProcessorCount > 2 ? PhysicsThreading.MultiThreaded : PhysicsThreading.Auto);
 
         host.WithScene(BattleScene.Name, () => BattleScene.Build(content, new BattleLaunch(map, level, KindsIn(content, level, blue, red))));
         host.LoadScene(BattleScene.Name);
