@@ -36,7 +36,7 @@ public sealed partial class controlPlayers
     /// <summary>A body still not settled after this long down is helped up all the same (it lies on another body, or keeps being kicked).</summary>
     public const float HelpUpSeconds = 3f;
 
-    /// <summary>A fighter that has not stood steadily for this long (fall, get up, fall again …) is counted out: it dies, so no battle waits on it.</summary>
+    /// <summary>A fighter that has not stood steadily for this long since its last hard hit (fall, get up, fall again …) is counted out: it dies, so no battle waits on it.</summary>
     public const float CountOutSeconds = 10f;
 
     /// <summary>Standing this long after getting up counts as being on its feet again.</summary>
@@ -160,6 +160,9 @@ public sealed partial class controlPlayers
         }
 
         KnockDowns++;
+
+        // A fighter that keeps being knocked over is being beaten, not stuck: the count-out clock restarts.
+        unsteadyTime = 0f;
         GoDown();
     }
 
