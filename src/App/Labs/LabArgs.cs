@@ -2,9 +2,6 @@ using System.Globalization;
 
 namespace Tumblefield.App.Labs;
 
-/// <summary>A command-line mistake: printed with the usage hint, exit code 2.</summary>
-public sealed class UsageException(string message) : Exception(message);
-
 /// <summary>The <c>--name value</c> options given to a lab or verb, read with typed getters that reject bad values clearly.</summary>
 public sealed class LabArgs
 {
