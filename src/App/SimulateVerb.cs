@@ -79,7 +79,7 @@ public sealed class SimulateVerb : IVerb
         var maxSeconds = a.GetFloat("max-seconds", 180f, 0.1f, 36_000f);
         if (a.Has("window"))
         {
-            return Watch(a, content, map, level ?? "", blue, red, seed, stdout);
+            return Watch(a, content, map, level ?? "", blue, red, seed, stdout, stderr);
         }
 
         a.RejectUnknown();
@@ -104,7 +104,7 @@ public sealed class SimulateVerb : IVerb
 
     // The same battle in the window: the scene loads, the armies are placed as the headless run places them
     // and the fight starts in the next frame.
-    private static int Watch(LabArgs a, GameContent content, string map, string level, List<(string Kind, int Count)> blue, List<(string Kind, int Count)> red, int seed, TextWriter stdout)
+    private static int Watch(LabArgs a, GameContent content, string map, string level, List<(string Kind, int Count)> blue, List<(string Kind, int Count)> red, int seed, TextWriter stdout, TextWriter stderr)
     {
         var frames = a.GetString("frames") is null ? (int?)null : a.GetInt("frames", 0, 1, 10_000_000);
         var shot = a.GetString("screenshot");
@@ -122,29 +122,12 @@ public sealed class SimulateVerb : IVerb
             BattleScene.Build(content, new BattleLaunch(map, level));
             new GameObject("battle starter").AddComponent<BattleStarter>().Armies = (blue, red, seed);
         });
-        DesktopHost host;
-        try
-        {
-            host = new DesktopHost(runtime, new DesktopHostOptions { Frames = frames, ScreenshotPath = shot, FixedFrameTime = frames is null ? null : 1f / 60f });
-            DesktopServices.Install(host);
-        }
-        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or System.Reflection.TargetInvocationException)
-        {
-            throw new UsageException($"{e.Message}; leave out --window to simulate without one");
-        }
-
-        using (host)
+        using (var host = CommandLine.OpenHost(runtime, new DesktopHostOptions { Frames = frames, ScreenshotPath = shot, FixedFrameTime = frames is null ? null : 1f / 60f }, "leave out --window to simulate without one"))
         {
             runtime.Scenes.LoadNow(BattleScene.Name);
             host.Run();
+            return CommandLine.ReportScreenshot(host, shot, stdout, stderr);
         }
-
-        if (shot is not null)
-        {
-            stdout.WriteLine($"screenshot saved to {Path.GetFullPath(shot)}");
-        }
-
-        return 0;
     }
 
     private static readonly JsonSerializerOptions JsonOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
