@@ -49,6 +49,12 @@ public static class CommandLine
 
             return 2;
         }
+        catch (Game.Content.ContentException e)
+        {
+            // Wherever a command loads the data files, broken content is the same kind of wrong input.
+            stderr.WriteLine($"tumblefield: the game's content is broken: {e.Message}");
+            return 2;
+        }
     }
 
     /// <summary>The labs found in this assembly, by name.</summary>

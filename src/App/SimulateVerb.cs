@@ -12,7 +12,7 @@ namespace Tumblefield.App;
 /// <summary><c>tumblefield simulate</c>: runs one battle headless, faster than real time, and prints its outcome.</summary>
 public sealed class SimulateVerb : IVerb
 {
-    private static readonly HashSet<string> Flags = ["json", "list", "window"];
+    private static readonly HashSet<string> Flags = ["json", "list", "window", "help"];
 
     /// <inheritdoc/>
     public string Name => "simulate";
@@ -35,6 +35,17 @@ public sealed class SimulateVerb : IVerb
     /// <inheritdoc/>
     public int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        if (args is ["-h", ..] || new LabArgs(args, Flags).Has("help"))
+        {
+            stdout.WriteLine("Usage:");
+            foreach (var line in Help)
+            {
+                stdout.WriteLine($"  {line}");
+            }
+
+            return 0;
+        }
+
         var a = new LabArgs(args, Flags);
         var json = a.Has("json");
         GameContent content;
@@ -44,8 +55,8 @@ public sealed class SimulateVerb : IVerb
         }
         catch (ContentException e)
         {
-            stderr.WriteLine($"tumblefield: {e.Message}");
-            return 1;
+            // Broken content is wrong input, as for the game itself.
+            throw new UsageException($"the game's content is broken: {e.Message}", helpHint: false);
         }
 
         if (a.Has("list"))
@@ -69,12 +80,17 @@ public sealed class SimulateVerb : IVerb
             throw new UsageException("give either --red or --red-level, not both");
         }
 
-        if (level is not null && !content.Levels.Levels.Any(l => l.Name == level))
+        if (level is not null)
         {
-            throw new UsageException($"unknown level \"{level}\"; levels: {string.Join(", ", content.Levels.Levels.Select(l => l.Name))}");
+            // The same names as the game's --level: exact, any case, or the number from 1.
+            level = BattleOptions.FindLevel(level, content.Levels.Levels);
         }
 
         var red = level is null ? ParseArmy(redText, "red", content) : [];
+        if (level is null && blue.Sum(b => b.Count) + red.Sum(r => r.Count) == 0)
+        {
+            throw new UsageException("there is nobody to fight: give --blue KIND:COUNT, --red KIND:COUNT or --red-level NAME");
+        }
         var seed = a.GetInt("seed", 1);
         var maxSeconds = a.GetFloat("max-seconds", 180f, 0.1f, 36_000f);
         if (a.Has("window"))
@@ -183,6 +199,13 @@ public sealed class SimulateVerb : IVerb
             if (!int.TryParse(pair[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 0 || n > 50)
             {
                 throw new UsageException($"--{team}: the count of {pair[0]} must be a whole number from 0 to 50, not \"{pair[1]}\"");
+            }
+
+            // A kind may be named more than once; the cap holds for its total.
+            var before = army.Where(x => x.Item1 == pair[0]).Sum(x => x.Item2);
+            if (before + n > 50)
+            {
+                throw new UsageException($"--{team}: at most 50 {pair[0]} in all, not {before + n}");
             }
 
             army.Add((pair[0], n));
