@@ -75,6 +75,8 @@ public sealed class SimulateVerb : IVerb
         }
 
         var red = level is null ? ParseArmy(redText, "red", content) : [];
+        CheckRoom(content, map, blue, red: false);
+        CheckRoom(content, map, red, red: true);
         var seed = a.GetInt("seed", 1);
         var maxSeconds = a.GetFloat("max-seconds", 180f, 0.1f, 36_000f);
         if (a.Has("window"))
@@ -175,6 +177,23 @@ public sealed class SimulateVerb : IVerb
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
+    // Far above what any zone holds; the zone's own room is checked once the map is known.
+    private const int MaxCount = 100_000;
+
+    /// <summary>Refuses an army that its zone on <paramref name="map"/> cannot hold at the spawn spacing.</summary>
+    internal static void CheckRoom(GameContent content, string map, List<(string Kind, int Count)> army, bool red)
+    {
+        var layout = content.Maps.Maps.First(m => m.Name == map).Layout;
+        var zone = new ZoneCapacity(red ? layout.RedZoneCenter : layout.BlueZoneCenter, layout.ZoneSize);
+        var refusal = zone.Refusal(army.Sum(a => a.Count), red ? "orange" : "green");
+        if (refusal is not null)
+        {
+            var roomiest = content.Maps.Maps.MaxBy(m => new ZoneCapacity(m.Layout.BlueZoneCenter, m.Layout.ZoneSize).Capacity)!;
+            throw new UsageException($"--{(red ? "red" : "blue")}: on \"{map}\" {refusal}"
+                + (roomiest.Name == map ? "" : $" (the zones of \"{roomiest.Name}\" hold {new ZoneCapacity(roomiest.Layout.BlueZoneCenter, roomiest.Layout.ZoneSize).Capacity})"));
+        }
+    }
+
     /// <summary>Reads <c>KIND:COUNT,KIND:COUNT</c>; every mistake names the bad value.</summary>
     internal static List<(string Kind, int Count)> ParseArmy(string? text, string team, GameContent content)
     {
@@ -197,9 +216,9 @@ public sealed class SimulateVerb : IVerb
                 throw new UsageException($"--{team}: unknown kind \"{pair[0]}\"; kinds: {string.Join(", ", content.Kinds.Kinds.Select(k => k.Tag))}");
             }
 
-            if (!int.TryParse(pair[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 0 || n > 50)
+            if (!int.TryParse(pair[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 0 || n > MaxCount)
             {
-                throw new UsageException($"--{team}: the count of {pair[0]} must be a whole number from 0 to 50, not \"{pair[1]}\"");
+                throw new UsageException($"--{team}: the count of {pair[0]} must be a whole number from 0 to {MaxCount}, not \"{pair[1]}\"");
             }
 
             army.Add((pair[0], n));

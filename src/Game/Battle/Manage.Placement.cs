@@ -81,6 +81,11 @@ public sealed partial class Manage
                 continue;
             }
 
+            if (ZoneFull(Typefighter))
+            {
+                return;
+            }
+
             if (Typefighter || !Adventure)
             {
                 Place(template, pos, Typefighter);
@@ -100,6 +105,20 @@ public sealed partial class Manage
                 SetAide("没有足够的钱购买所选的单位");
             }
         }
+    }
+
+    // A zone takes no more fighters than stand in it at the spawn spacing; the help line says why.
+    private bool ZoneFull(bool red)
+    {
+        var zone = red ? redPart : bleupart;
+        var capacity = zone is null ? int.MaxValue : ZoneCapacity.Of(zone).Capacity;
+        if ((red ? LstRed : LstBleu).Count < capacity)
+        {
+            return false;
+        }
+
+        SetAide($"这个区域已满：最多可容纳 {capacity} 个单位");
+        return true;
     }
 
     private void Place(GameObject template, Vector3 pos, bool red)
