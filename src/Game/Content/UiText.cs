@@ -39,6 +39,7 @@ public static class UiText
         [nameof(HelpTeamEmpty)] = "请先添加至少一个单位再开始",
         [nameof(HelpBothTeamsNeeded)] = "两队都需要至少一个单位才能开始",
         [nameof(HelpMissedZone)] = "请点击彩色区域内部",
+        [nameof(HelpZoneFull)] = "这个区域已满：最多可容纳 {0} 个单位",
 
         // Results.
         [nameof(GreenWins)] = "绿队胜利",
@@ -136,6 +137,9 @@ public static class UiText
     /// <summary>The budget line for an amount of money.</summary>
     public static string Money(int amount) => Fill(MoneyLine, amount);
 
+    /// <summary>The help line when a zone holds as many fighters as it can.</summary>
+    public static string ZoneFullOf(int capacity) => Fill(HelpZoneFull, capacity);
+
     /// <summary>A price as a kind button shows it.</summary>
     public static string Price(int amount) => Fill(PriceTag, amount);
 
@@ -163,6 +167,7 @@ public static class UiText
     public static string HelpTeamEmpty => Get(nameof(HelpTeamEmpty));
     public static string HelpBothTeamsNeeded => Get(nameof(HelpBothTeamsNeeded));
     public static string HelpMissedZone => Get(nameof(HelpMissedZone));
+    public static string HelpZoneFull => Get(nameof(HelpZoneFull));
     public static string GreenWins => Get(nameof(GreenWins));
     public static string OrangeWins => Get(nameof(OrangeWins));
     public static string Draw => Get(nameof(Draw));
