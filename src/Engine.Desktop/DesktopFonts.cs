@@ -9,6 +9,9 @@ namespace Tumblefield.Engine.Desktop;
 /// </summary>
 public static class DesktopFonts
 {
+    // The tables every outline font needs before its glyphs can be found and measured.
+    private static readonly string[] RequiredTables = ["cmap", "head", "hhea", "hmtx", "maxp"];
+
     /// <summary>Pixel size the glyphs are rasterised at; drawn text scales from it.</summary>
     public const int BaseSize = 64;
 
@@ -175,7 +178,7 @@ public static class DesktopFonts
             found.Add(tag);
         }
 
-        var missing = new[] { "cmap", "head", "hhea", "hmtx", "maxp" }.Where(t => !found.Contains(t)).ToList();
+        var missing = RequiredTables.Where(t => !found.Contains(t)).ToList();
         if (!(found.Contains("glyf") && found.Contains("loca")) && !found.Contains("CFF "))
         {
             missing.Add("glyf or CFF");
