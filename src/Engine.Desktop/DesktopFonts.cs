@@ -21,6 +21,8 @@ public static class DesktopFonts
     /// <summary>The characters to rasterise besides printable ASCII, relative to the content folder.</summary>
     public const string GlyphListFile = "fonts/glyphs.txt";
 
+    private static readonly string[] RequiredTables = ["cmap", "head", "hhea", "hmtx", "maxp"];
+
     private static Font? font;
     private static HashSet<int> codepoints = [];
 
