@@ -9,9 +9,6 @@ namespace Tumblefield.Engine.Desktop;
 /// </summary>
 public static class DesktopFonts
 {
-    // The tables every outline font needs before its glyphs can be found and measured.
-    private static readonly string[] RequiredTables = ["cmap", "head", "hhea", "hmtx", "maxp"];
-
     /// <summary>Pixel size the glyphs are rasterised at; drawn text scales from it.</summary>
     public const int BaseSize = 64;
 
