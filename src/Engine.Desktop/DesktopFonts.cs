@@ -9,9 +9,6 @@ namespace Tumblefield.Engine.Desktop;
 /// </summary>
 public static class DesktopFonts
 {
-    // Tables every font file must have for the glyphs to load.
-    private static readonly string[] RequiredTables = ["cmap", "head", "hhea", "hmtx", "maxp"];
-
     /// <summary>Pixel size the glyphs are rasterised at; drawn text scales from it.</summary>
     public const int BaseSize = 64;
 
@@ -20,6 +17,8 @@ public static class DesktopFonts
 
     /// <summary>The characters to rasterise besides printable ASCII, relative to the content folder.</summary>
     public const string GlyphListFile = "fonts/glyphs.txt";
+
+    private static readonly string[] RequiredTables = ["cmap", "head", "hhea", "hmtx", "maxp"];
 
     private static Font? font;
     private static HashSet<int> codepoints = [];

@@ -151,7 +151,7 @@ public sealed partial class Manage
             return false;
         }
 
-        FlashHelp(UiText.ZoneFullOf(capacity));
+        FlashHelp(UiText.ZoneFull(capacity));
         return true;
     }
 

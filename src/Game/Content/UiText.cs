@@ -28,6 +28,7 @@ public static class UiText
         [nameof(Banner)] = "开战!",
         [nameof(MoneyLine)] = "你的金钱 : {0}$",
         [nameof(PriceTag)] = "{0}$",
+        [nameof(ZoneFullLine)] = "这个区域已满：最多可容纳 {0} 个单位",
 
         // The help line: always the next step that can be taken now.
         [nameof(HelpPickKind)] = "使用顶部的菜单选择您的单位",
@@ -39,7 +40,6 @@ public static class UiText
         [nameof(HelpTeamEmpty)] = "请先添加至少一个单位再开始",
         [nameof(HelpBothTeamsNeeded)] = "两队都需要至少一个单位才能开始",
         [nameof(HelpMissedZone)] = "请点击彩色区域内部",
-        [nameof(HelpZoneFull)] = "这个区域已满：最多可容纳 {0} 个单位",
 
         // Results.
         [nameof(GreenWins)] = "绿队胜利",
@@ -137,14 +137,14 @@ public static class UiText
     /// <summary>The budget line for an amount of money.</summary>
     public static string Money(int amount) => Fill(MoneyLine, amount);
 
-    /// <summary>The help line when a zone holds as many fighters as it can.</summary>
-    public static string ZoneFullOf(int capacity) => Fill(HelpZoneFull, capacity);
-
     /// <summary>A price as a kind button shows it.</summary>
     public static string Price(int amount) => Fill(PriceTag, amount);
 
     // A table's texts are data, so the one placeholder is filled by hand rather than by a format string.
     private static string Fill(string text, int amount) => text.Replace("{0}", amount.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
+    /// <summary>Why a full zone took no more fighters.</summary>
+    public static string ZoneFull(int capacity) => Fill(ZoneFullLine, capacity);
 
 #pragma warning disable SA1600, CS1591 // each property reads the text of its own name
     public static string Start => Get(nameof(Start));
@@ -158,6 +158,7 @@ public static class UiText
     public static string Banner => Get(nameof(Banner));
     public static string MoneyLine => Get(nameof(MoneyLine));
     public static string PriceTag => Get(nameof(PriceTag));
+    public static string ZoneFullLine => Get(nameof(ZoneFullLine));
     public static string HelpPickKind => Get(nameof(HelpPickKind));
     public static string HelpTapGreen => Get(nameof(HelpTapGreen));
     public static string HelpTapAnyZone => Get(nameof(HelpTapAnyZone));
@@ -167,7 +168,6 @@ public static class UiText
     public static string HelpTeamEmpty => Get(nameof(HelpTeamEmpty));
     public static string HelpBothTeamsNeeded => Get(nameof(HelpBothTeamsNeeded));
     public static string HelpMissedZone => Get(nameof(HelpMissedZone));
-    public static string HelpZoneFull => Get(nameof(HelpZoneFull));
     public static string GreenWins => Get(nameof(GreenWins));
     public static string OrangeWins => Get(nameof(OrangeWins));
     public static string Draw => Get(nameof(Draw));
