@@ -68,6 +68,7 @@ public class FightingTests
         foreach (var c in pair)
         {
             c.Health = 1e6f;
+            c.ForeTolosebalance = float.MaxValue;
         }
 
         f.Click("btStart");
