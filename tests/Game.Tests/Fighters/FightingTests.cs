@@ -67,8 +67,9 @@ public class FightingTests
         var striking = new bool[pair.Length];
         foreach (var c in pair)
         {
+            // Neither can be killed nor knocked over: every swing that lands leaves both standing.
             c.Health = 1e6f;
-            c.ForeTolosebalance = float.MaxValue;
+            c.ForeTolosebalance = 1e9f;
         }
 
         f.Click("btStart");
