@@ -130,9 +130,8 @@ public sealed partial class Manage
     }
 
     /// <summary>
-    /// The start button of the battle screen: a press with a team that has no fighter is refused with a
-    /// word on the help line; any other press is the ordinary start. Scripted and simulated battles call
-    /// <see cref="Startfigt"/> themselves, so a battle against nobody can still be run on purpose there.
+    /// The start button of the battle screen, also pressed by simulated battles: a press with a team that
+    /// has no fighter is refused with a word on the help line; any other press is the ordinary start.
     /// </summary>
     public void StartPressed()
     {
