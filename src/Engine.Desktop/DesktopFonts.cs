@@ -18,6 +18,8 @@ public static class DesktopFonts
     /// <summary>The characters to rasterise besides printable ASCII, relative to the content folder.</summary>
     public const string GlyphListFile = "fonts/glyphs.txt";
 
+    private static readonly string[] RequiredTables = ["cmap", "head", "hhea", "hmtx", "maxp"];
+
     private static Font? font;
     private static HashSet<int> codepoints = [];
 
@@ -175,7 +177,7 @@ public static class DesktopFonts
             found.Add(tag);
         }
 
-        var missing = new[] { "cmap", "head", "hhea", "hmtx", "maxp" }.Where(t => !found.Contains(t)).ToList();
+        var missing = RequiredTables.Where(t => !found.Contains(t)).ToList();
         if (!(found.Contains("glyf") && found.Contains("loca")) && !found.Contains("CFF "))
         {
             missing.Add("glyf or CFF");

@@ -11,8 +11,8 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData(2, "--blue: at most 50 Clubber in all, not 51", "simulate", "--blue", "Clubber:50,Clubber:1")]
-    [InlineData(2, "--red: at most 50 Knight in all, not 60", "simulate", "--blue", "Clubber:1", "--red", "Knight:30,Clubber:1,Knight:30")]
+    [InlineData(2, "--blue: at most 100000 Clubber in all, not 100001", "simulate", "--blue", "Clubber:100000,Clubber:1")]
+    [InlineData(2, "--red: on \"Bleu City\" the orange zone holds at most 90 fighters 1.2 m apart, not 91", "simulate", "--blue", "Clubber:1", "--red", "Knight:45,Clubber:1,Knight:45")]
     [InlineData(2, "--blue is given 2 times; give it once", "simulate", "--blue", "Clubber:1", "--blue", "Knight:1")]
     [InlineData(2, "--json is given 2 times", "simulate", "--blue", "Clubber:1", "--json", "--json")]
     [InlineData(2, "--seed is given 3 times", "simulate", "--blue", "Clubber:1", "--seed", "1", "--seed", "2", "--seed", "1")]
@@ -47,10 +47,10 @@ public class CommandLineTests
     [Fact]
     public void RedLevel_TakesANameInAnyCaseOrANumber_AsTheGamesLevelOptionDoes()
     {
-        var byName = Run("simulate", "--blue", "Knight:2", "--red-level", "First Blood", "--json");
+        var byName = Run("simulate", "--blue", "Clubber:1", "--red-level", "First Blood", "--json");
         Assert.True(byName.Code == 0, byName.Err);
-        Assert.Equal(byName, Run("simulate", "--blue", "Knight:2", "--red-level", "first BLOOD", "--json"));
-        Assert.Equal(byName, Run("simulate", "--blue", "Knight:2", "--red-level", "1", "--json"));
+        Assert.Equal(byName, Run("simulate", "--blue", "Clubber:1", "--red-level", "first BLOOD", "--json"));
+        Assert.Equal(byName, Run("simulate", "--blue", "Clubber:1", "--red-level", "1", "--json"));
     }
 
     [Theory]

@@ -3,16 +3,6 @@ using System.Globalization;
 namespace Tumblefield.App.Labs;
 
 /// <summary>
-/// Wrong input (a command-line mistake, broken content, no display): one line on stderr, exit code 2.
-/// The usage hint follows only when the command line itself is at fault.
-/// </summary>
-public sealed class UsageException(string message, bool helpHint = true) : Exception(message)
-{
-    /// <summary>True when pointing at --help helps.</summary>
-    public bool HelpHint => helpHint;
-}
-
-/// <summary>
 /// The <c>--name value</c> options given to a lab or verb, read with typed getters that reject bad values clearly.
 /// An option read as one value (<see cref="Has"/>, <see cref="GetString"/> and the typed getters) may be given only
 /// once: a second one is refused rather than silently replacing the first. Options meant to be repeated are read
