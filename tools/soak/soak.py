@@ -98,6 +98,9 @@ def check(binary, env, args, blue, red, level, sizes):
         want = texts["green"] if b > 0 and r == 0 else texts["orange"] if r > 0 and b == 0 else texts["draw"]
         if o.get("result") != want:
             problems.append(f"result {o.get('result')!r} but survivors green {b}, orange {r}")
+        winner = "blue" if b > 0 and r == 0 else "red" if r > 0 and b == 0 else "draw"
+        if "winner" in o and o["winner"] != winner:
+            problems.append(f"winner {o['winner']!r} but survivors green {b}, orange {r}")
     elif p.returncode != 3:
         problems.append("not finished, yet the exit code is not 3")
     return p.returncode, took, problems
