@@ -12,13 +12,16 @@ public class SimulateTests
         return (code, stdout.ToString(), stderr.ToString());
     }
 
-    [Fact]
-    public void One_against_nobody_ends_at_once_with_a_green_victory()
+    [Theory]
+    [InlineData("the green team is empty", "--red", "Clubber:1")]
+    [InlineData("the green team is empty", "--blue", "Clubber:0", "--red", "Clubber:1")]
+    [InlineData("the orange team is empty", "--blue", "Clubber:1")]
+    [InlineData("the green team is empty", "--red-level", "Stone Age")]
+    public void A_battle_the_start_button_would_refuse_is_refused(string reason, params string[] args)
     {
-        var (code, output, _) = Simulate("--blue", "Clubber:1", "--json");
-        Assert.Equal(0, code);
-        Assert.Contains("\"result\":\"绿队胜利\"", output);
-        Assert.Contains("\"blueSurvivors\":1", output);
+        var (code, _, err) = Simulate(args);
+        Assert.Equal(2, code);
+        Assert.Contains(reason, err);
     }
 
     [Fact]
@@ -88,12 +91,12 @@ public class SimulateTests
     };
 
     [Theory]
-    [InlineData("--blue", "Clubber:1", "blue", "绿队胜利")]
-    [InlineData("--red", "Clubber:1", "red", "橙队胜利")]
-    [InlineData("--red-level", "Stone Age", "red", "失败")]
-    public void The_winner_is_written_beside_the_result_text(string option, string value, string winner, string text)
+    [InlineData("blue", "绿队胜利", "--blue", "HeavyKnight:3", "--red", "Dagger:1")]
+    [InlineData("red", "橙队胜利", "--blue", "Dagger:1", "--red", "HeavyKnight:3")]
+    [InlineData("red", "失败", "--blue", "Dagger:1", "--red-level", "Stone Age")]
+    public void The_winner_is_written_beside_the_result_text(string winner, string text, params string[] args)
     {
-        var (code, output, err) = Simulate(option, value, "--json");
+        var (code, output, err) = Simulate([.. args, "--json"]);
         Assert.True(code == 0, err);
         var battle = JsonDocument.Parse(output).RootElement;
         Assert.Equal(winner, battle.GetProperty("winner").GetString());
