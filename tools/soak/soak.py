@@ -54,7 +54,8 @@ def plan(rng, i, kinds, maps, levels):
     level = None
     if i % 3 == 0:
         level = levels[(i // 3) % len(levels)]
-        args += ["--red-level", level]
+        # The level's budget is the player's limit, not the engine's: the soak fields any green team against it.
+        args += ["--red-level", level, "--ignore-budget"]
         red = []
     else:
         red = army(rng, kinds, i * 7 + 3)
@@ -142,10 +143,12 @@ def main():
     print("exit codes: " + ", ".join(f"{k}: {v}" for k, v in sorted(codes.items(), key=str)))
     print(f"seconds per battle: median {times[len(times) // 2]:.2f}, slowest {times[-1]:.2f}")
     print(f"failed: {len(failures)}")
-    for args, problems in failures:
+    for args, problems in failures[:20]:
         print("  tumblefield " + " ".join(f"'{a}'" if " " in a else a for a in args))
         for pr in problems:
             print("    " + pr)
+    if len(failures) > 20:
+        print(f"  … and {len(failures) - 20} more")
     return 1 if failures else 0
 
 
