@@ -141,5 +141,6 @@ public sealed partial class Manage
 
         controller.GameObject.Name = name;
         instance.Transform.SetParent(AllFighterInscene?.Transform, true);
+        GameObject.Runtime.Log.Write(LogLevel.Info, $"placed {name}");
     }
 }
