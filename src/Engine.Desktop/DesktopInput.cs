@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Tumblefield.Engine.Desktop;
 
 /// <summary>Window input: the left mouse button is finger 0, keys map onto the engine's keys.</summary>
-public sealed class DesktopInput : IInputBackend
+public sealed class DesktopInput : IInputBackend, IDisposable
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     private readonly PointerTouchTracker tracker = new();
@@ -48,6 +48,9 @@ public sealed class DesktopInput : IInputBackend
             state.SetKey(key, Raylib.IsKeyDown(rl) || pressedSincePoll.Contains(rl));
         }
     }
+
+    /// <summary>Closes the press watcher's connection to the display.</summary>
+    public void Dispose() => presses.Dispose();
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {

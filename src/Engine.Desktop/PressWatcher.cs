@@ -46,7 +46,7 @@ public sealed partial class PressWatcher : IDisposable
             {
                 var em = new XIEventMask { DeviceId = XiAllDevices, MaskLength = mask.Length, Mask = handle.AddrOfPinnedObject() };
                 XISelectEvents(display, XDefaultRootWindow(display), ref em, 1);
-                XFlush(display);
+                _ = XFlush(display);
             }
             finally
             {
@@ -73,7 +73,7 @@ public sealed partial class PressWatcher : IDisposable
         var presses = 0;
         while (XPending(display) > 0)
         {
-            XNextEvent(display, eventBuffer);
+            _ = XNextEvent(display, eventBuffer);
             if (Marshal.ReadInt32(eventBuffer, 0) != GenericEvent || Marshal.ReadInt32(eventBuffer, 32) != opcode)
             {
                 continue;
@@ -108,7 +108,7 @@ public sealed partial class PressWatcher : IDisposable
     {
         if (display != IntPtr.Zero)
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
             display = IntPtr.Zero;
         }
     }
