@@ -17,7 +17,7 @@ public static class BattleOptions
     /// <summary>Help lines for the options.</summary>
     public static IReadOnlyList<string> Help { get; } =
     [
-        "--map NAME          battle map: \"Bleu City\" (default), \"chinese\" or \"Snow\"",
+        "--map NAME          battle map: \"Bleu City\" (default), \"chinese\", \"Snow\" or \"Grand Field\"",
         "--level NAME        adventure level by name (any case) or number from 1 (default: sandbox)",
     ];
 
