@@ -10,6 +10,7 @@ public sealed class LabArgs
 {
     private readonly Dictionary<string, string?> values = new(StringComparer.Ordinal);
     private readonly HashSet<string> read = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<string>> repeated = new(StringComparer.Ordinal);
 
     /// <summary>Parses <c>--flag</c> and <c>--name value</c> pairs; <paramref name="flags"/> names the options that take no value.</summary>
     public LabArgs(IEnumerable<string> args, IReadOnlySet<string> flags)
@@ -36,7 +37,20 @@ public sealed class LabArgs
             }
 
             values[name] = e.Current;
+            if (!repeated.TryGetValue(name, out var list))
+            {
+                repeated[name] = list = [];
+            }
+
+            list.Add(e.Current);
         }
+    }
+
+    /// <summary>Every value of an option that may be given more than once, in the order given.</summary>
+    public IReadOnlyList<string> GetAll(string name)
+    {
+        read.Add(name);
+        return repeated.TryGetValue(name, out var list) ? list : [];
     }
 
     /// <summary>True when a flag was given.</summary>
