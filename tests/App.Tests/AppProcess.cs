@@ -10,7 +10,10 @@ public static class AppProcess
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>Runs the app with <paramref name="args"/>; returns exit code and both outputs.</summary>
-    public static (int Code, string Out, string Err) Run(TimeSpan timeout, params string[] args)
+    public static (int Code, string Out, string Err) Run(TimeSpan timeout, params string[] args) => RunWithData(null, timeout, args);
+
+    /// <summary>Runs the app with its saved progress in <paramref name="dataDir"/> (null: the test run's own folder).</summary>
+    public static (int Code, string Out, string Err) RunWithData(string? dataDir, TimeSpan timeout, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "tumblefield.dll");
         var psi = new ProcessStartInfo("dotnet")
@@ -20,6 +23,11 @@ public static class AppProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (dataDir is not null)
+        {
+            psi.Environment["TUMBLEFIELD_DATA_DIR"] = dataDir;
+        }
+
         psi.ArgumentList.Add(dll);
         foreach (var a in args)
         {

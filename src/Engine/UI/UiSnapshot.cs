@@ -49,7 +49,7 @@ public sealed record UiSnapshot(IReadOnlyList<UiButtonInfo> Buttons, IReadOnlyLi
         for (var j = index + 1; j < items.Count; j++)
         {
             var o = items[j];
-            if (o.Graphic is Image && o.Color.A >= 0.9f && o.GroupAlpha >= 0.9f && o.ScreenRect.Contains(centre) && !IsAncestor(o.Graphic.Transform, self))
+            if (o.Graphic is Image && o.Color.A >= 0.9f && o.GroupAlpha >= 0.9f && o.ScreenRect.Contains(centre) && !IsAncestor(o.Graphic.Transform, self) && !IsAncestor(self, o.Graphic.Transform))
             {
                 return true;
             }
