@@ -86,6 +86,11 @@ public static class BattleScene
         manage.Maps = maps;
         manage.LevlCobinison = levels;
 
+        // Faces the camera, so that a click pushes things away from the viewer.
+        var background = new GameObject("FightBackground");
+        background.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        background.AddComponent<Fighters.FightBackground>();
+
         var ui = BattleUi.Build(content, manage, camera, app.LevelName != "");
         camera.joystick = manage.joystick;
 
@@ -149,6 +154,20 @@ public static class BattleScene
                 go.AddComponent<BoxCollider>();
                 go.AddComponent<NavMeshObstacle>();
             }
+        }
+
+        foreach (var p in map.PushTargets)
+        {
+            var go = new GameObject(p.Name) { Tag = Fighters.FightBackground.PushTag };
+            go.Transform.SetParent(root.Transform, false);
+            go.Transform.LocalPosition = p.Position;
+            go.Transform.LocalScale = p.Size;
+            var r = go.AddComponent<MeshRenderer>();
+            r.Shape = p.Shape;
+            r.SharedMaterial = new Material(p.Color);
+            Collider c = p.Shape == PrimitiveShape.Sphere ? go.AddComponent<SphereCollider>() : go.AddComponent<BoxCollider>();
+            _ = c;
+            go.AddComponent<Rigidbody>().Mass = p.Mass;
         }
 
         return root;
