@@ -82,7 +82,7 @@ public static class HouseAdScreens
     internal static GameObject Interstitial(Action onClose)
     {
         var canvas = Canvas("advert interstitial");
-        var back = Box(canvas.Transform, "interstitial", new Color(0.06f, 0.08f, 0.16f, 0.97f));
+        var back = Box(canvas.Transform, "interstitial", new Color(0.06f, 0.08f, 0.16f, 1f));
         Text(back.Transform, "广告", 22f, new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(90f, 36f), new Color(1f, 1f, 1f, 0.6f));
         Text(back.Transform, "全新兵种即将登场", 64f, new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(1000f, 90f), new Color(1f, 0.85f, 0.3f));
         Text(back.Transform, "召集你的军队，在三张地图上赢下每一场冒险！", 30f, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(1000f, 50f));

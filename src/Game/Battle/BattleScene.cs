@@ -29,6 +29,9 @@ public static class BattleScene
     {
         var app = AppServices.Ensure(content, launch.MapName, launch.LevelName, launch.Kinds);
 
+        // The banner belongs to the menu; a battle opened straight away has none either.
+        app.hidebanner();
+
         var lightObj = new GameObject("Directional Light");
         lightObj.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(-50f, 30f, 0f));
         lightObj.AddComponent<Light>();
