@@ -8,6 +8,9 @@ namespace Tumblefield.Game.Battle;
 /// <summary>The battle screen's rate prompt, rewarded-video offer, count-up text and reward object.</summary>
 public static class BattleAdsUi
 {
+    /// <summary>Seconds the zone help stays up.</summary>
+    public const float AideSeconds = 6f;
+
     private static readonly Color Gold = new(1f, 0.82f, 0.25f);
 
     /// <summary>Builds them under <paramref name="root"/> and the result panel, and fills the manager's fields.</summary>
@@ -38,5 +41,15 @@ public static class BattleAdsUi
         anim.AddState("grant", new UIAnimationClip { Duration = 1.2f, Fade = (1f, 0f), Slide = (Vector2.Zero, new Vector2(0f, -160f)), Easing = Easing.EaseOut }.WithEndEvent(nameof(Fad.addrewordmoney)));
         reward.SetActive(false);
         manage.Moneyrewordbt = reward;
+
+        // Once the first-time help has moved on to the zones, its line goes away by itself a few
+        // seconds after it shows; the first line waits for the kind pick it asks for.
+        if (manage.MsgAide is { } aide && aide.GetComponent<UIAnimator>() is null)
+        {
+            aide.AddComponent<Fad>().modfightbutton = aide;
+            var timer = aide.AddComponent<UIAnimator>();
+            timer.UseUnscaledTime = true;
+            timer.AddState("shown", new UIAnimationClip { Duration = AideSeconds }.WithEndEvent(nameof(Fad.DesactiveMsgaide)));
+        }
     }
 }
