@@ -5,72 +5,133 @@ namespace Tumblefield.App.Tests;
 /// <summary>The player's way through the game, played by the command line's scripted taps and read back from its interface dumps.</summary>
 public class JourneyTests
 {
-    private static (string Scene, List<(string Text, float X, float Y, float W, float H, bool Enabled)> Buttons, List<string> Texts) Play(string data, int frames, params string[] script)
+    private sealed record Screen(string Scene, List<(string Text, float X, float Y, float W, float H, bool Enabled)> Buttons, List<string> Texts)
     {
-        var dump = AppProcess.TempFile(".json");
+        public (string Text, float X, float Y, float W, float H, bool Enabled) Button(Func<string, bool> text) =>
+            Buttons.FirstOrDefault(b => text(b.Text)) is { Text: not null } b ? b : throw new Xunit.Sdk.XunitException($"no such button in {Scene}: {string.Join(" | ", Buttons.Select(x => x.Text))}");
+
+        public (string Text, float X, float Y, float W, float H, bool Enabled) Button(string text) => Button(t => t == text);
+    }
+
+    // One run of the script from the start, with the saved progress of <paramref name="saved"/> (null:
+    // a first run), so that every step replays the same game.
+    private static Screen Play(string? saved, int frames, List<string> script, string? keepDataIn = null)
+    {
+        var data = keepDataIn ?? Directory.CreateTempSubdirectory("tumblefield-journey-").FullName;
+        var dump = Path.Combine(data, "ui.json");
         try
         {
+            if (saved is not null)
+            {
+                File.Copy(Path.Combine(saved, "preferences.json"), Path.Combine(data, "preferences.json"), true);
+            }
+
             var (code, stdout, stderr) = AppProcess.RunWithData(data, TimeSpan.FromMinutes(2), ["--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--ui-dump", dump, .. script]);
             Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
             using var doc = JsonDocument.Parse(File.ReadAllText(dump));
             var r = doc.RootElement;
             var buttons = r.GetProperty("buttons").EnumerateArray().Select(b => (b.GetProperty("text").GetString()!, b.GetProperty("x").GetSingle(), b.GetProperty("y").GetSingle(), b.GetProperty("w").GetSingle(), b.GetProperty("h").GetSingle(), b.GetProperty("enabled").GetBoolean())).ToList();
-            return (r.GetProperty("scene").GetString()!, buttons, [.. r.GetProperty("texts").EnumerateArray().Select(t => t.GetString()!)]);
+            return new Screen(r.GetProperty("scene").GetString()!, buttons, [.. r.GetProperty("texts").EnumerateArray().Select(t => t.GetString()!)]);
         }
         finally
         {
-            File.Delete(dump);
+            if (keepDataIn is null)
+            {
+                Directory.Delete(data, true);
+            }
         }
     }
 
-    private static string Tap((string Text, float X, float Y, float W, float H, bool Enabled) b, int frame) =>
-        FormattableString.Invariant($"{b.X + (b.W / 2f)},{b.Y + (b.H / 2f)}@{frame}");
+    private static void Tap(List<string> script, (string Text, float X, float Y, float W, float H, bool Enabled) b, int frame) =>
+        script.AddRange(["--tap", FormattableString.Invariant($"{b.X + (b.W / 2f)},{b.Y + (b.H / 2f)}@{frame}")]);
 
     [Fact]
-    public void TheFirstRunAsksForConsentTheMenuLeadsToALevelAndTheSecondRunAsksNothing()
+    public void ANewPlayerAnswersOnceWinsALevelWithTheRewardedBonusAndFindsTheNextOneOpen()
     {
-        var data = Directory.CreateTempSubdirectory("tumblefield-journey-").FullName;
+        var saved = Directory.CreateTempSubdirectory("tumblefield-journey-saved-").FullName;
         try
         {
-            var consent = Play(data, 150);
+            List<string> s = [];
+            var consent = Play(null, 150, s);
             Assert.Equal("Splash", consent.Scene);
-            var no = consent.Buttons.Single(b => b.Text == "不同意");
-            string[] script = ["--tap", Tap(no, 151)];
-
-            var menu = Play(data, 360, script);
+            Tap(s, consent.Button("不同意"), 151);
+            var menu = Play(null, 360, s);
             Assert.Equal("Menu", menu.Scene);
             Assert.Contains(menu.Texts, t => t.StartsWith("广告", StringComparison.Ordinal));
-            script = [.. script, "--tap", Tap(menu.Buttons.Single(b => b.Text == "冒险模式"), 361)];
-
-            var levels = Play(data, 370, script);
-            Assert.True(levels.Buttons.Single(b => b.Text.StartsWith("First Blood", StringComparison.Ordinal)).Enabled);
-            Assert.False(levels.Buttons.Single(b => b.Text.StartsWith("Back Alley", StringComparison.Ordinal)).Enabled);
-            script = [.. script, "--tap", Tap(levels.Buttons.First(b => b.Enabled && b.Text.StartsWith("First Blood", StringComparison.Ordinal)), 371)];
-
-            var maps = Play(data, 380, script);
-            script = [.. script, "--tap", Tap(maps.Buttons.Single(b => b.Text == "Snow"), 381)];
-            var battle = Play(data, 460, script);
+            Tap(s, menu.Button("冒险模式"), 361);
+            var levels = Play(null, 370, s);
+            Assert.False(levels.Button(t => t.StartsWith("Back Alley", StringComparison.Ordinal)).Enabled);
+            Tap(s, levels.Button(t => t.StartsWith("First Blood", StringComparison.Ordinal)), 371);
+            Tap(s, Play(null, 380, s).Button("Snow"), 381);
+            var battle = Play(null, 460, s);
             Assert.Equal("S1", battle.Scene);
-            Assert.Contains(battle.Texts, t => t.StartsWith("你的金钱", StringComparison.Ordinal));
+            Assert.DoesNotContain(battle.Texts, t => t.StartsWith("广告", StringComparison.Ordinal));
 
-            // Home, confirm: back in the menu, not out of the game.
-            script = [.. script, "--tap", Tap(battle.Buttons.Single(b => b.Text == "主页"), 461)];
-            var ask = Play(data, 470, script);
-            script = [.. script, "--tap", Tap(ask.Buttons.Single(b => b.Text == "确定"), 471)];
-            Assert.Equal("Menu", Play(data, 560, script).Scene);
+            // Start with nobody placed: lost at once, and the rewarded video is offered.
+            Tap(s, battle.Button("开始"), 461);
+            var lost = Play(null, 470, s);
+            Assert.Contains("失败", lost.Texts);
+            Tap(s, lost.Button(t => t.Contains("+200$", StringComparison.Ordinal)), 471);
+            var video = Play(null, 700, s);
+            Assert.Contains(video.Texts, t => t.Contains("奖励视频", StringComparison.Ordinal));
+            var watched = Play(null, 1120, s);
+            Assert.Contains("+200$", watched.Texts);
 
-            // The second run asks nothing, and a quit from the main menu ends the game.
-            var again = Play(data, 150);
-            Assert.Equal("Menu", Play(data, 200).Scene);
-            Assert.DoesNotContain(again.Buttons, b => b.Text == "不同意");
-            var quit = Play(data, 210, "--key", "Escape@201");
-            var (code, stdout, _) = AppProcess.RunWithData(data, TimeSpan.FromMinutes(1), "--headless", "--frames", "600", "--key", "Escape@201", "--tap", Tap(quit.Buttons.Single(b => b.Text == "确定"), 211));
+            // The retry brings the bonus: 27 of the level and 200 more, five knights' worth.
+            Tap(s, watched.Button("重试"), 1121);
+            var rich = Play(null, 1210, s);
+            Assert.Contains("你的金钱 : 227$", rich.Texts);
+            Tap(s, rich.Button("Melee"), 1211);
+            Tap(s, Play(null, 1215, s).Button(t => t.StartsWith("Sword & Shield", StringComparison.Ordinal)), 1216);
+            for (var i = 0; i < 5; i++)
+            {
+                s.AddRange(["--tap", $"{512 + (64 * i)},445@{1220 + (3 * i)}"]);
+            }
+
+            Tap(s, Play(null, 1240, s).Button("开始"), 1241);
+            var won = Play(null, 2400, s);
+            Assert.Contains("胜利", won.Texts);
+
+            // Next level, then home and confirm: back in the menu with the second level open.
+            Tap(s, won.Button("下一关"), 2401);
+            Tap(s, Play(null, 2410, s).Button("主页"), 2411);
+            Tap(s, Play(null, 2420, s).Button("确定"), 2421);
+            var back = Play(null, 2480, s);
+            Assert.Equal("Menu", back.Scene);
+            Tap(s, back.Button("冒险模式"), 2481);
+            var open = Play(null, 2490, s, keepDataIn: saved);
+            Assert.True(open.Button(t => t.StartsWith("Back Alley", StringComparison.Ordinal)).Enabled);
+            Assert.False(open.Button(t => t.StartsWith("Ring Fight", StringComparison.Ordinal)).Enabled);
+
+            // The second run asks nothing; about, Escape back, sandbox on a map opens a sandbox battle.
+            List<string> again = [];
+            var menu2 = Play(saved, 160, again);
+            Assert.Equal("Menu", menu2.Scene);
+            Tap(again, menu2.Button("关于"), 161);
+            var about = Play(saved, 170, again);
+            Assert.Contains(about.Texts, t => t.StartsWith("Tumblefield 是", StringComparison.Ordinal));
+            again.AddRange(["--key", "Escape@171"]);
+            var main = Play(saved, 180, again);
+            Tap(again, main.Button("沙盒模式"), 181);
+            Tap(again, Play(saved, 190, again).Button("Bleu City"), 191);
+            var sandbox = Play(saved, 260, again);
+            Assert.Equal("S1", sandbox.Scene);
+            Assert.DoesNotContain(sandbox.Texts, t => t.StartsWith("你的金钱", StringComparison.Ordinal));
+
+            // Quit from the main menu: Escape asks, confirming ends the game there.
+            List<string> quit = ["--key", "Escape@161"];
+            var ask = Play(saved, 170, quit);
+            Tap(quit, ask.Button("确定"), 171);
+            var data = Directory.CreateTempSubdirectory("tumblefield-journey-").FullName;
+            File.Copy(Path.Combine(saved, "preferences.json"), Path.Combine(data, "preferences.json"));
+            var (code, stdout, _) = AppProcess.RunWithData(data, TimeSpan.FromMinutes(1), ["--headless", "--frames", "600", .. quit]);
+            Directory.Delete(data, true);
             Assert.Equal(0, code);
-            Assert.Contains("ran 212 frames", stdout, StringComparison.Ordinal);
+            Assert.Contains("ran 172 frames", stdout, StringComparison.Ordinal);
         }
         finally
         {
-            Directory.Delete(data, true);
+            Directory.Delete(saved, true);
         }
     }
 
