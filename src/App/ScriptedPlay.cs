@@ -58,7 +58,7 @@ public sealed class ScriptedPlay
         var play = new ScriptedPlay(dump);
         foreach (var t in args.GetAll("tap"))
         {
-            var (what, frame) = SplitFrame("tap", t, "X,Y@FRAME");
+            var (what, frame) = SplitFrame("tap", t ?? "", "X,Y@FRAME");
             var parts = what.Split(',');
             if (parts.Length != 2
                 || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
@@ -73,7 +73,7 @@ public sealed class ScriptedPlay
 
         foreach (var k in args.GetAll("key"))
         {
-            var (name, frame) = SplitFrame("key", k, "NAME@FRAME");
+            var (name, frame) = SplitFrame("key", k ?? "", "NAME@FRAME");
             if (!Enum.TryParse<Key>(name, true, out var key) || !Enum.IsDefined(key) || name.Length == 0 || char.IsDigit(name[0]))
             {
                 throw new UsageException($"--key: unknown key \"{name}\"; keys: {string.Join(", ", Enum.GetNames<Key>())}");

@@ -45,12 +45,18 @@ public sealed class DesktopHost : IDisposable
     {
         Runtime = runtime;
         this.options = options ?? new DesktopHostOptions();
+        // The window library crashes the process when there is no display, so ask first.
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            throw new WindowUnavailableException(noDisplay);
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(this.options.Width, this.options.Height, this.options.Title);
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("could not open a window (is a display available? window tests run under xvfb-run)");
+            throw new WindowUnavailableException("could not open a window (is a display available? window tests run under xvfb-run)");
         }
 
         open = true;
@@ -71,6 +77,13 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>The renderer (add overlays and post-processing passes here).</summary>
     public DesktopRenderer Renderer { get; }
+
+    /// <summary>
+    /// After <see cref="Run"/> with a screenshot asked for: null when it was saved, else why it was not.
+    /// </summary>
+    public string? ScreenshotFailure => options.ScreenshotPath is null || Renderer.CaptureSaved
+        ? null
+        : Renderer.CaptureError ?? $"the window closed before frame {options.Frames}, so no screenshot was taken";
 
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
@@ -133,9 +146,16 @@ public sealed class DesktopHost : IDisposable
     }
 
     // Minimised, or the focus went to another window after the game had it: the game is hidden. A
-    // window that never got the focus (a display without a window manager) counts as shown.
+    // window that never got the focus (a display without a window manager) counts as shown, and a run
+    // on a fixed frame time (scripted frames, screenshots) is never hidden: it must show the same
+    // moment whatever other windows do meanwhile.
     private void UpdateShown()
     {
+        if (options.FixedFrameTime is not null)
+        {
+            return;
+        }
+
         var focused = Raylib.IsWindowFocused();
         everFocused |= focused;
         Runtime.AppShown = !Raylib.IsWindowMinimized() && (focused || !everFocused);

@@ -60,12 +60,59 @@ public class SimulateTests
         return JsonDocument.Parse(output).RootElement;
     }
 
-    private static string? Winner(JsonElement battle) => battle.GetProperty("result").GetString() switch
+    private static string? Winner(JsonElement battle) => battle.GetProperty("winner").GetString() switch
     {
-        "绿队胜利" => "green",
-        "橙队胜利" => "orange",
+        "blue" => "green",
+        "red" => "orange",
         _ => null,
     };
+
+    [Theory]
+    [InlineData("--blue", "Clubber:1", "blue", "绿队胜利")]
+    [InlineData("--red", "Clubber:1", "red", "橙队胜利")]
+    [InlineData("--blue", "Clubber:0", "draw", "平局")]
+    [InlineData("--red-level", "Stone Age", "red", "失败")]
+    public void The_winner_is_written_beside_the_result_text(string option, string value, string winner, string text)
+    {
+        var (code, output, err) = Simulate(option, value, "--json");
+        Assert.True(code == 0, err);
+        var battle = JsonDocument.Parse(output).RootElement;
+        Assert.Equal(winner, battle.GetProperty("winner").GetString());
+        Assert.Equal(text, battle.GetProperty("result").GetString());
+    }
+
+    [Theory]
+    [InlineData("HeavyKnight:1", "HeavyKnight:1", 1)]
+    [InlineData("Clubber:2", "Dagger:2", 2)]
+    [InlineData("Knight:1", "Axeman:2", 3)]
+    [InlineData("Boxer:3", "Hammer:1", 4)]
+    public void Survivors_and_deaths_add_up_to_the_placed_fighters_and_agree_with_the_winner(string blue, string red, int seed)
+    {
+        var battle = Battle(blue, red, seed);
+        Assert.True(battle.GetProperty("finished").GetBoolean(), battle.ToString());
+        var (b, r) = (battle.GetProperty("blueSurvivors").GetInt32(), battle.GetProperty("redSurvivors").GetInt32());
+        var deaths = battle.GetProperty("deaths").EnumerateObject().Sum(d => d.Value.GetInt32());
+        static int Placed(string army) => int.Parse(army.Split(':')[1], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(Placed(blue) + Placed(red), b + r + deaths);
+        var expected = (b > 0, r > 0) switch
+        {
+            (true, false) => "blue",
+            (false, true) => "red",
+            _ => "draw",
+        };
+        Assert.Equal(expected, battle.GetProperty("winner").GetString());
+    }
+
+    [Fact]
+    public void An_army_over_the_levels_budget_is_refused_unless_the_budget_is_ignored()
+    {
+        var (code, _, err) = Simulate("--red-level", "Stone Age", "--blue", "HeavyKnight:10");
+        Assert.Equal(2, code);
+        Assert.Contains("costs 1200 $, over the budget", err);
+
+        var (ignored, _, err2) = Simulate("--red-level", "Stone Age", "--blue", "HeavyKnight:10", "--ignore-budget", "--max-seconds", "0.5");
+        Assert.True(ignored is 0 or 3, err2);
+    }
 
     [Theory]
     [InlineData("--blue", "Nope:1", "unknown kind \"Nope\"")]

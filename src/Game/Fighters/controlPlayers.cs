@@ -193,7 +193,9 @@ public sealed partial class controlPlayers : Behaviour
             SetBool(MoveBool, false);
         }
 
+        CatchFall();
         velocitycalcule();
+        TrackDown();
     }
 
     /// <summary>Chooses the nearest living enemy, faces it and returns its position (the world origin when there is none).</summary>
@@ -319,6 +321,7 @@ public sealed partial class controlPlayers : Behaviour
         if (distance > 2f && !killstatu)
         {
             FollowBody(body);
+            nvg?.Warp(Transform.Position);
             getuptime = 0.5f;
         }
         else if (distance < 2f && !killstatu)
