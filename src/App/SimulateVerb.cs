@@ -99,6 +99,8 @@ public sealed class SimulateVerb : IVerb
             throw new UsageException($"the green team costs {cost} $, over the budget of {BattleSimulation.BudgetOf(content, level)} $ for level \"{level}\"; field a cheaper team or give --ignore-budget");
         }
 
+        CheckRoom(content, map, blue, red: false);
+        CheckRoom(content, map, red, red: true);
         var seed = a.GetInt("seed", 1);
         var maxSeconds = a.GetFloat("max-seconds", 180f, 0.1f, 36_000f);
         if (a.Has("window"))
@@ -205,6 +207,23 @@ public sealed class SimulateVerb : IVerb
         _ => null,
     };
 
+    // Far above what any zone holds; the zone's own room is checked once the map is known.
+    private const int MaxCount = 100_000;
+
+    /// <summary>Refuses an army that its zone on <paramref name="map"/> cannot hold at the spawn spacing.</summary>
+    internal static void CheckRoom(GameContent content, string map, List<(string Kind, int Count)> army, bool red)
+    {
+        var layout = content.Maps.Maps.First(m => m.Name == map).Layout;
+        var zone = new ZoneCapacity(red ? layout.RedZoneCenter : layout.BlueZoneCenter, layout.ZoneSize);
+        var refusal = zone.Refusal(army.Sum(a => a.Count), red ? "orange" : "green");
+        if (refusal is not null)
+        {
+            var roomiest = content.Maps.Maps.MaxBy(m => new ZoneCapacity(m.Layout.BlueZoneCenter, m.Layout.ZoneSize).Capacity)!;
+            throw new UsageException($"--{(red ? "red" : "blue")}: on \"{map}\" {refusal}"
+                + (roomiest.Name == map ? "" : $" (the zones of \"{roomiest.Name}\" hold {new ZoneCapacity(roomiest.Layout.BlueZoneCenter, roomiest.Layout.ZoneSize).Capacity})"));
+        }
+    }
+
     /// <summary>Reads <c>KIND:COUNT,KIND:COUNT</c>; every mistake names the bad value.</summary>
     internal static List<(string Kind, int Count)> ParseArmy(string? text, string team, GameContent content)
     {
@@ -227,16 +246,16 @@ public sealed class SimulateVerb : IVerb
                 throw new UsageException($"--{team}: unknown kind \"{pair[0]}\"; kinds: {string.Join(", ", content.Kinds.Kinds.Select(k => k.Tag))}");
             }
 
-            if (!int.TryParse(pair[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 0 || n > 50)
+            if (!int.TryParse(pair[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 0 || n > MaxCount)
             {
-                throw new UsageException($"--{team}: the count of {pair[0]} must be a whole number from 0 to 50, not \"{pair[1]}\"");
+                throw new UsageException($"--{team}: the count of {pair[0]} must be a whole number from 0 to {MaxCount}, not \"{pair[1]}\"");
             }
 
-            // A kind may be named more than once; the cap holds for its total.
+            // A kind may be named more than once; the cap holds for its total (the zone's room is checked later).
             var before = army.Where(x => x.Item1 == pair[0]).Sum(x => x.Item2);
-            if (before + n > 50)
+            if (before + n > MaxCount)
             {
-                throw new UsageException($"--{team}: at most 50 {pair[0]} in all, not {before + n}");
+                throw new UsageException($"--{team}: at most {MaxCount} {pair[0]} in all, not {before + n}");
             }
 
             army.Add((pair[0], n));

@@ -11,8 +11,8 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData(2, "--blue: at most 50 Clubber in all, not 51", "simulate", "--blue", "Clubber:50,Clubber:1")]
-    [InlineData(2, "--red: at most 50 Knight in all, not 60", "simulate", "--blue", "Clubber:1", "--red", "Knight:30,Clubber:1,Knight:30")]
+    [InlineData(2, "--blue: at most 100000 Clubber in all, not 100001", "simulate", "--blue", "Clubber:100000,Clubber:1")]
+    [InlineData(2, "--red: the orange zone holds at most 90 fighters 1.2 m apart, not 91", "simulate", "--blue", "Clubber:1", "--red", "Knight:45,Clubber:1,Knight:45")]
     [InlineData(2, "--blue is given 2 times; give it once", "simulate", "--blue", "Clubber:1", "--blue", "Knight:1")]
     [InlineData(2, "--json is given 2 times", "simulate", "--blue", "Clubber:1", "--json", "--json")]
     [InlineData(2, "--seed is given 3 times", "simulate", "--blue", "Clubber:1", "--seed", "1", "--seed", "2", "--seed", "1")]

@@ -22,6 +22,26 @@ public class SimulateTests
     }
 
     [Fact]
+    public void The_grand_field_takes_armies_beyond_fifty_a_kind()
+    {
+        var (code, output, err) = Simulate("--map", "Grand Field", "--blue", "Clubber:60", "--red", "Knight:1", "--max-seconds", "0.1", "--json");
+        Assert.True(code == 3, err);
+        Assert.Contains("\"blueSurvivors\":60", output);
+    }
+
+    // Recorded battles: a change meant only to make battles cheaper must leave every line as it is; a change
+    // meant to alter battles records the new lines and says so.
+    [Theory]
+    [InlineData(1, "{\"result\":\"绿队胜利\",\"finished\":true,\"seconds\":26.08,\"blueSurvivors\":8,\"redSurvivors\":0,\"deaths\":{\"Archer\":4,\"Spear\":4}}")]
+    [InlineData(7, "{\"result\":\"绿队胜利\",\"finished\":true,\"seconds\":20.36,\"blueSurvivors\":8,\"redSurvivors\":0,\"deaths\":{\"Archer\":4,\"Spear\":4}}")]
+    public void Recorded_battles_end_exactly_as_recorded(int seed, string outcome)
+    {
+        var (code, output, err) = Simulate("--blue", "Clubber:5,Knight:3", "--red", "Archer:4,Spear:4", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--max-seconds", "60", "--json");
+        Assert.True(code == 0, err);
+        Assert.Equal(outcome, output.Trim());
+    }
+
+    [Fact]
     public void The_same_seed_gives_the_same_battle()
     {
         var first = Simulate("--blue", "Clubber:3", "--red", "Clubber:3", "--seed", "7", "--max-seconds", "6", "--json");
@@ -120,9 +140,12 @@ public class SimulateTests
     [InlineData("--blue", "Clubber:x", "not \"x\"")]
     [InlineData("--map", "Mars", "unknown map \"Mars\"")]
     [InlineData("--red-level", "nowhere", "unknown level \"nowhere\"")]
-    public void Bad_input_exits_2_naming_the_bad_value(string option, string value, string message)
+    [InlineData("--blue", "Clubber:50,Knight:41", "the green zone holds at most 90 fighters 1.2 m apart, not 91")]
+    [InlineData("--red", "Knight:91", "the orange zone holds at most 90 fighters")]
+    [InlineData("--blue", "Clubber:529", "on \"Grand Field\" the green zone holds at most 528", "--map", "Grand Field")]
+    public void Bad_input_exits_2_naming_the_bad_value(string option, string value, string message, params string[] more)
     {
-        var (code, _, err) = Simulate(option, value);
+        var (code, _, err) = Simulate([option, value, .. more]);
         Assert.Equal(2, code);
         Assert.Contains(message, err);
     }

@@ -124,38 +124,23 @@ public static class BattleSimulation
     public static void PlaceArmies(Manage manage, IReadOnlyList<(string Kind, int Count)> blue, IReadOnlyList<(string Kind, int Count)> red, int seed)
     {
         var placing = new Rng(seed);
-        Place(manage, blue, false, BattlefieldLayout.BlueZoneCenter, placing);
-        Place(manage, red, true, BattlefieldLayout.RedZoneCenter, placing);
+        Place(manage, blue, false, Zone(manage.bleupart), placing);
+        Place(manage, red, true, Zone(manage.redPart), placing);
     }
 
-    private static void Place(Manage manage, IReadOnlyList<(string Kind, int Count)> army, bool red, Vector3 center, Rng rng)
+    private static ZoneCapacity Zone(GameObject? zone) =>
+        ZoneCapacity.Of(zone ?? throw new InvalidOperationException("the battle scene has no placement zones"));
+
+    private static void Place(Manage manage, IReadOnlyList<(string Kind, int Count)> army, bool red, ZoneCapacity zone, Rng rng)
     {
-        var taken = new List<Vector3>();
+        var spots = zone.Spots(army.Sum(a => a.Count), rng);
+        var next = 0;
         foreach (var (kind, count) in army)
         {
             for (var i = 0; i < count; i++)
             {
-                var pos = Spot(center, rng, taken);
-                taken.Add(pos);
-                manage.PlaceKind(kind, pos, red);
+                manage.PlaceKind(kind, spots[next++], red);
             }
         }
-    }
-
-    /// <summary>A free spot in the zone, at least 1.2 m from the others when the zone has room.</summary>
-    private static Vector3 Spot(Vector3 center, Rng rng, List<Vector3> taken)
-    {
-        var half = BattlefieldLayout.ZoneSize / 2f - new Vector2(0.6f, 0.6f);
-        var best = center;
-        for (var attempt = 0; attempt < 40; attempt++)
-        {
-            best = center + new Vector3(rng.Range(-half.X, half.X), 0f, rng.Range(-half.Y, half.Y));
-            if (taken.TrueForAll(t => Vector3.DistanceSquared(t, best) >= 1.2f * 1.2f))
-            {
-                break;
-            }
-        }
-
-        return best;
     }
 }

@@ -76,6 +76,11 @@ public sealed partial class Manage
         var kind = fighterName?.Text ?? "";
         foreach (var template in TemplatesOf(kind, Typefighter))
         {
+            if (ZoneFull(Typefighter))
+            {
+                return;
+            }
+
             if (Typefighter || !Adventure)
             {
                 Place(template, pos, Typefighter);
@@ -129,6 +134,20 @@ public sealed partial class Manage
         }
 
         return controller;
+    }
+
+    // A zone takes no more fighters than stand in it at the spawn spacing; the help line says why.
+    private bool ZoneFull(bool red)
+    {
+        var zone = red ? redPart : bleupart;
+        var capacity = zone is null ? int.MaxValue : ZoneCapacity.Of(zone).Capacity;
+        if ((red ? LstRed : LstBleu).Count < capacity)
+        {
+            return false;
+        }
+
+        SetAide($"这个区域已满：最多可容纳 {capacity} 个单位");
+        return true;
     }
 
     private controlPlayers Place(GameObject template, Vector3 pos, bool red) =>

@@ -15,7 +15,7 @@ public sealed partial class Manage : Behaviour
 {
     /// <summary>Background colours of the maps, by map number.</summary>
     public static readonly IReadOnlyList<(string Map, string Color)> MapColors =
-        [("Bleu City", "#D7AE8B"), ("chinese", "#7D90A8"), ("Snow", "#ADAE8E")];
+        [("Bleu City", "#D7AE8B"), ("chinese", "#7D90A8"), ("Snow", "#ADAE8E"), ("Grand Field", "#A9C3D6")];
 
     /// <summary>Budget line prefix ("your money : ").</summary>
     public const string MoneyPrefix = "你的金钱 : ";

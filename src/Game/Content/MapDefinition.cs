@@ -7,4 +7,7 @@ public sealed record MapDefinition(string Name, Color Ground, IReadOnlyList<Obst
 {
     /// <summary>The loose things a click knocks away.</summary>
     public IReadOnlyList<PushTargetDefinition> PushTargets { get; init; } = [];
+
+    /// <summary>The ground and zone sizes of this map.</summary>
+    public FieldLayout Layout { get; init; } = FieldLayout.Standard;
 }

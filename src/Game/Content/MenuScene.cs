@@ -194,7 +194,8 @@ public static class MenuScene
         const float Side = 300f;
         var plan = Box(button, "preview", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(Side, Side), map.Ground);
         plan.GetComponent<Image>()!.RaycastTarget = false;
-        var half = BattlefieldLayout.GroundHalfSize;
+        var layout = map.Layout;
+        var half = layout.GroundHalfSize;
         foreach (var o in map.Obstacles.OrderBy(o => o.Position.Y))
         {
             var yawed = MathF.Abs(MathF.Sin(o.Yaw * Mathf.Deg2Rad)) > 0.7f;
@@ -214,10 +215,10 @@ public static class MenuScene
         }
 
         // The two placement zones, so the plan reads as a battlefield.
-        foreach (var (z, c) in new[] { (BattlefieldLayout.BlueZoneCenter.Z, Green), (BattlefieldLayout.RedZoneCenter.Z, Orange) })
+        foreach (var (z, c) in new[] { (layout.BlueZoneCenter.Z, Green), (layout.RedZoneCenter.Z, Orange) })
         {
-            var w = BattlefieldLayout.ZoneSize.X / (2f * half) * Side;
-            var h = BattlefieldLayout.ZoneSize.Y / (2f * half) * Side;
+            var w = layout.ZoneSize.X / (2f * half) * Side;
+            var h = layout.ZoneSize.Y / (2f * half) * Side;
             var zone = Box(plan.Transform, "zone", Vector2.Zero, new Vector2((Side - w) / 2f, (z / (2f * half) * Side) + (Side / 2f) - (h / 2f)), new Vector2(w, h), c.WithAlpha(0.45f));
             zone.GetComponent<Image>()!.RaycastTarget = false;
         }

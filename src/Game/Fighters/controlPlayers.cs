@@ -211,7 +211,7 @@ public sealed partial class controlPlayers : Behaviour
         };
         if (enemies is { Count: > 0 })
         {
-            enemies.UpdatePositions();
+            enemies.UpdatePositionsOnce(Physics.StepCount);
             if (enemies.FindClosest(Transform.Position) is { } closest)
             {
                 target = closest.Position;

@@ -360,6 +360,24 @@ public class KdTreeTests
     }
 
     [Fact]
+    public void StampedRebuild_RunsOncePerStampAndAgainForTheNext()
+    {
+        var tree = TreeOf(false, new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(2, 0, 0));
+        var moving = tree[2];
+        moving.Position = new Vector3(-5, 0, 0);
+        tree.UpdatePositionsOnce(1);
+        Assert.Equal(1, tree.LevelAt(2));
+
+        // Later callers of the same step keep the step's tree; the next step's first caller rebuilds.
+        moving.Position = new Vector3(2, 0, 0);
+        tree.UpdatePositionsOnce(1);
+        Assert.Equal(1, tree.LevelAt(2));
+        tree.UpdatePositionsOnce(2);
+        Assert.Equal(2, tree.LevelAt(2));
+        AssertShapeMatchesInsertion(tree, false);
+    }
+
+    [Fact]
     public void RateLimitedRebuild_AfterSceneReload_DoesNotWaitOutTheOldSceneTime()
     {
         host.WithScene("field", () => { });
