@@ -67,39 +67,42 @@ public class JourneyTests
             Assert.Equal("S1", battle.Scene);
             Assert.DoesNotContain(battle.Texts, t => t.StartsWith("广告", StringComparison.Ordinal));
 
-            // Start with nobody placed: lost at once, and the rewarded video is offered.
-            Tap(s, battle.Button("开始"), 461);
-            var lost = Play(null, 470, s);
+            // One dagger against the level's two clubbers loses, and the rewarded video is offered.
+            Tap(s, battle.Button("近战"), 461);
+            Tap(s, Play(null, 465, s).Button(t => t.StartsWith("匕首兵", StringComparison.Ordinal)), 466);
+            s.AddRange(["--tap", "640,445@470"]);
+            Tap(s, Play(null, 480, s).Button("开始"), 481);
+            var lost = Play(null, 2200, s);
             Assert.Contains("失败", lost.Texts);
-            Tap(s, lost.Button(t => t.Contains("+200$", StringComparison.Ordinal)), 471);
-            var video = Play(null, 700, s);
+            Tap(s, lost.Button(t => t.Contains("+200$", StringComparison.Ordinal)), 2201);
+            var video = Play(null, 2400, s);
             Assert.Contains(video.Texts, t => t.Contains("奖励视频", StringComparison.Ordinal));
-            var watched = Play(null, 1120, s);
+            var watched = Play(null, 2870, s);
             Assert.Contains("+200$", watched.Texts);
 
             // The retry brings the bonus: 27 of the level and 200 more, five knights' worth.
-            Tap(s, watched.Button("重试"), 1121);
-            var rich = Play(null, 1210, s);
+            Tap(s, watched.Button("重试"), 2871);
+            var rich = Play(null, 2960, s);
             Assert.Contains("你的金钱 : 227$", rich.Texts);
-            Tap(s, rich.Button("Melee"), 1211);
-            Tap(s, Play(null, 1215, s).Button(t => t.StartsWith("Sword & Shield", StringComparison.Ordinal)), 1216);
+            Tap(s, rich.Button("近战"), 2961);
+            Tap(s, Play(null, 2965, s).Button(t => t.StartsWith("剑盾兵", StringComparison.Ordinal)), 2966);
             for (var i = 0; i < 5; i++)
             {
-                s.AddRange(["--tap", $"{512 + (64 * i)},445@{1220 + (3 * i)}"]);
+                s.AddRange(["--tap", $"{512 + (64 * i)},445@{2970 + (3 * i)}"]);
             }
 
-            Tap(s, Play(null, 1240, s).Button("开始"), 1241);
-            var won = Play(null, 2400, s);
+            Tap(s, Play(null, 2990, s).Button("开始"), 2991);
+            var won = Play(null, 4300, s);
             Assert.Contains("胜利", won.Texts);
 
             // Next level, then home and confirm: back in the menu with the second level open.
-            Tap(s, won.Button("下一关"), 2401);
-            Tap(s, Play(null, 2410, s).Button("主页"), 2411);
-            Tap(s, Play(null, 2420, s).Button("确定"), 2421);
-            var back = Play(null, 2480, s);
+            Tap(s, won.Button(t => t.Contains("下一关", StringComparison.Ordinal)), 4301);
+            Tap(s, Play(null, 4310, s).Button("主页"), 4311);
+            Tap(s, Play(null, 4320, s).Button("确定"), 4321);
+            var back = Play(null, 4380, s);
             Assert.Equal("Menu", back.Scene);
-            Tap(s, back.Button("冒险模式"), 2481);
-            var open = Play(null, 2490, s, keepDataIn: saved);
+            Tap(s, back.Button("冒险模式"), 4381);
+            var open = Play(null, 4390, s, keepDataIn: saved);
             Assert.True(open.Button(t => t.StartsWith("Back Alley", StringComparison.Ordinal)).Enabled);
             Assert.False(open.Button(t => t.StartsWith("Ring Fight", StringComparison.Ordinal)).Enabled);
 

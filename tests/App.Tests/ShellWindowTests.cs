@@ -27,7 +27,7 @@ public class ShellWindowTests
             var (code, stdout, stderr) = AppProcess.RunWithData(data, TimeSpan.FromMinutes(1), [.. args, "--headless", "--frames", $"{frames}", "--ui-dump", dump]);
             Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
             using var doc = JsonDocument.Parse(File.ReadAllText(dump));
-            var b = doc.RootElement.GetProperty("buttons").EnumerateArray().First(b => b.GetProperty("text").GetString() == text);
+            var b = doc.RootElement.GetProperty("buttons").EnumerateArray().First(b => b.GetProperty("text").GetString()!.StartsWith(text, StringComparison.Ordinal));
             return FormattableString.Invariant($"{b.GetProperty("x").GetSingle() + (b.GetProperty("w").GetSingle() / 2f)},{b.GetProperty("y").GetSingle() + (b.GetProperty("h").GetSingle() / 2f)}");
         }
         finally
@@ -71,17 +71,17 @@ public class ShellWindowTests
             Assert.True(levels.Count(50, 180, 156, 170, NearWhite) > 15000, "first level button not open");
             Assert.True(levels.Count(218, 180, 156, 170, NearWhite) < 500, "second level button not locked");
 
-            // A sandbox battle with an empty field ends at once in a draw; the replay is the third
-            // return to placement of the cycle, which shows the first service's interstitial.
-            var start = Centre(data, 5, "开始", "--map", "Snow");
-            var replay = Centre(data, 60, "重来", "--map", "Snow", "--tap", $"{start}@6");
-            var inter = Shot(data, 75, "--map", "Snow", "--tap", $"{start}@6", "--tap", $"{replay}@62");
+            // The full-screen card of our own first advertising service, as the battle shows it at the
+            // third return to placement (the game logic of that is tested headless).
+            var inter = Shot(data, 90, "lab", "adverts", "--show", "card");
             Assert.True(inter.Count(0, 0, 1280, 720, p => p.R < 30 && p.G < 35 && p.B is > 25 and < 60) > 500000, "interstitial not covering the screen");
             Assert.True(inter.Count(200, 250, 880, 120, Gold) > 2000, "interstitial title missing");
             Assert.True(inter.Count(1100, 20, 160, 64, p => p.R > 200 && p.G > 200 && p.B > 200) > 80, "close button missing");
 
-            // The battle has no banner: it belongs to the menu.
-            Assert.True(inter.Count(0, 670, 1280, 45, BannerYellow) < 1000, "banner left over in the battle");
+            // The rewarded video: its progress bar fills as it plays.
+            var video = Shot(data, 300, "lab", "adverts", "--show", "video");
+            var filled = video.Count(60, 672, 1160, 18, Gold);
+            Assert.InRange(filled, 0.3 * 1160 * 18, 0.55 * 1160 * 18);
         }
         finally
         {
