@@ -29,6 +29,10 @@ public class InstantClickWindowTests
             WorkingDirectory = AppContext.BaseDirectory,
         };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tumblefield.dll"));
+
+        // Straight into the battle on the map laid out below, past the splash and the menu.
+        psi.ArgumentList.Add("--map");
+        psi.ArgumentList.Add(MapCatalog.MapNames[0]);
         psi.Environment[PreferencesPaths.DataDirVariable] = data;
         var placed = 0;
         var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
