@@ -30,9 +30,9 @@ public class InstantClickWindowTests
         };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tumblefield.dll"));
 
-        // Straight into the battle scene, past the start scene and the menu.
+        // Straight into the battle on the map laid out below, past the splash and the menu.
         psi.ArgumentList.Add("--map");
-        psi.ArgumentList.Add("Bleu City");
+        psi.ArgumentList.Add(MapCatalog.MapNames[0]);
         psi.Environment[PreferencesPaths.DataDirVariable] = data;
         var placed = 0;
         var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
