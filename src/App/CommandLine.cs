@@ -37,7 +37,15 @@ public static class CommandLine
                 throw new UsageException($"unknown command \"{args[0]}\"");
             }
 
-            return RunGame(new LabArgs(args, GlobalFlags), stdout, stderr);
+            var options = new LabArgs(args, GlobalFlags);
+            if (options.Has("help"))
+            {
+                // --help anywhere among the game's options answers with the help, as it does first.
+                stdout.Write(HelpText());
+                return 0;
+            }
+
+            return RunGame(options, stdout, stderr);
         }
         catch (UsageException e)
         {

@@ -18,11 +18,6 @@ public sealed partial class Manage
             Lastbtslected = null;
         }
 
-        if (RefuseEmptyStart())
-        {
-            return;
-        }
-
         if (!RateGate())
         {
             return;
