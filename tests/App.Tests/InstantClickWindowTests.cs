@@ -29,6 +29,10 @@ public class InstantClickWindowTests
             WorkingDirectory = AppContext.BaseDirectory,
         };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tumblefield.dll"));
+
+        // Straight into the battle: the plain command opens the title card and the menu first.
+        psi.ArgumentList.Add("--map");
+        psi.ArgumentList.Add("Bleu City");
         psi.Environment[PreferencesPaths.DataDirVariable] = data;
         var placed = 0;
         var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
