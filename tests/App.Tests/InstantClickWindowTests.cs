@@ -30,7 +30,7 @@ public class InstantClickWindowTests
         };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tumblefield.dll"));
 
-        // Straight into the battle: the plain command opens the title card and the menu first.
+        // Straight into the battle scene, past the start scene and the menu.
         psi.ArgumentList.Add("--map");
         psi.ArgumentList.Add("Bleu City");
         psi.Environment[PreferencesPaths.DataDirVariable] = data;
