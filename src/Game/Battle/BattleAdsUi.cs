@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblefield.Engine;
+using Tumblefield.Game.Content;
 using Tumblefield.Game.Shell;
 using static Tumblefield.Game.Battle.UiKit;
 
@@ -21,16 +22,16 @@ public static class BattleAdsUi
 
         // The offer sits in a holder of its own above the result buttons, out of their row.
         var offer = Box(result, "offer", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(260f, 56f));
-        manage.btnads = MakeButton(offer.Transform, "btnads", "看视频 +200$", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 56f), Gold, manage.clikads, 24f, Ink).GameObject;
+        manage.btnads = MakeButton(offer.Transform, "btnads", UiText.WatchVideo, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 56f), Gold, manage.clikads, 24f, Ink).GameObject;
         manage.btnads.SetActive(false);
         manage.MoneyWon = MakeText(result, "MoneyWon", "", 34f, Gold, new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(160f, 50f));
 
         var rate = Box(root, "ratepanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 300f), new Color(0.08f, 0.1f, 0.14f, 0.96f));
-        MakeText(rate.Transform, "title", "喜欢这个游戏吗？", 38f, Gold, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(580f, 60f));
-        MakeText(rate.Transform, "text", "给我们评个分吧，这对我们帮助很大！", 24f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(580f, 40f));
-        MakeButton(rate.Transform, "Rate", "评分", new Vector2(1f, 1f), new Vector2(-24f, -30f), new Vector2(170f, 64f), new Color(0.2f, 0.68f, 0.32f), () => manage.Rate(storePage), 26f);
-        MakeButton(rate.Transform, "Later", "以后再说", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(170f, 64f), new Color(0.22f, 0.27f, 0.35f), manage.Later, 26f);
-        MakeButton(rate.Transform, "nothanks", "不用了", new Vector2(0f, 1f), new Vector2(24f, -30f), new Vector2(170f, 64f), new Color(0.35f, 0.3f, 0.3f), manage.nothanks, 26f);
+        MakeText(rate.Transform, "title", UiText.RateTitle, 38f, Gold, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(580f, 60f));
+        MakeText(rate.Transform, "text", UiText.RateText, 24f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(580f, 40f));
+        MakeButton(rate.Transform, "Rate", UiText.RateButton, new Vector2(1f, 1f), new Vector2(-24f, -30f), new Vector2(170f, 64f), new Color(0.2f, 0.68f, 0.32f), () => manage.Rate(storePage), 26f);
+        MakeButton(rate.Transform, "Later", UiText.RateLater, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(170f, 64f), new Color(0.22f, 0.27f, 0.35f), manage.Later, 26f);
+        MakeButton(rate.Transform, "nothanks", UiText.RateNoThanks, new Vector2(0f, 1f), new Vector2(24f, -30f), new Vector2(170f, 64f), new Color(0.35f, 0.3f, 0.3f), manage.nothanks, 26f);
         rate.SetActive(false);
         manage.ratepanel = rate;
 

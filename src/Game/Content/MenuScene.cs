@@ -46,16 +46,16 @@ public static class MenuScene
         var main = Panel(root, "panelMenu", clear: true);
         var side = Box(main.Transform, "side", new Vector2(0f, 0.5f), new Vector2(40f, -20f), new Vector2(420f, 560f), PanelColor);
         Text(side.Transform, "Tumblefield", 60f, Gold, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(400f, 80f));
-        Text(side.Transform, "布娃娃战斗模拟器", 24f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 105f), new Vector2(400f, 36f));
-        MakeButton(side.Transform, "sandbox", "沙盒模式", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(320f, 72f), Green, () => menu.Sandbox(main));
-        MakeButton(side.Transform, "adventure", "冒险模式", new Vector2(0.5f, 0f), new Vector2(0f, 262f), new Vector2(320f, 72f), Orange, () => menu.adventure(main));
-        MakeButton(side.Transform, "about", "关于", new Vector2(0.5f, 0f), new Vector2(0f, 354f), new Vector2(320f, 64f), Steel, () => menu.about(main));
-        MakeButton(side.Transform, "quit", "退出", new Vector2(0.5f, 0f), new Vector2(0f, 438f), new Vector2(320f, 64f), Steel, menu.Quit);
+        Text(side.Transform, UiText.Tagline, 24f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 105f), new Vector2(400f, 36f));
+        MakeButton(side.Transform, "sandbox", UiText.MenuSandbox, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(320f, 72f), Green, () => menu.Sandbox(main));
+        MakeButton(side.Transform, "adventure", UiText.MenuAdventure, new Vector2(0.5f, 0f), new Vector2(0f, 262f), new Vector2(320f, 72f), Orange, () => menu.adventure(main));
+        MakeButton(side.Transform, "about", UiText.MenuAbout, new Vector2(0.5f, 0f), new Vector2(0f, 354f), new Vector2(320f, 64f), Steel, () => menu.about(main));
+        MakeButton(side.Transform, "quit", UiText.MenuQuit, new Vector2(0.5f, 0f), new Vector2(0f, 438f), new Vector2(320f, 64f), Steel, menu.Quit);
         main.SetActive(false);
 
         // Map panel: one button per map with a plan of its scenery.
         var maps = Panel(root, "panelsandbox");
-        Text(maps.Transform, "选择地图", 48f, Gold, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(800f, 70f));
+        Text(maps.Transform, UiText.ChooseMap, 48f, Gold, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(800f, 70f));
         for (var i = 0; i < content.Maps.Maps.Count; i++)
         {
             var m = content.Maps.Maps[i];
@@ -70,7 +70,7 @@ public static class MenuScene
 
         // Adventure panel: the level buttons, two rows of seven; locked ones grey with a padlock line.
         var adventure = Panel(root, "paneladeventue");
-        Text(adventure.Transform, "选择关卡", 48f, Gold, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(800f, 70f));
+        Text(adventure.Transform, UiText.ChooseLevel, 48f, Gold, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(800f, 70f));
         var tabs = Box(adventure.Transform, "LevelTabs", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(1180f, 380f));
         var levels = content.Levels.Levels;
         for (var i = 0; i < levels.Count; i++)
@@ -83,7 +83,7 @@ public static class MenuScene
             b.DisabledTint = new Color(0.75f, 0.75f, 0.75f, 0.8f);
             var name = Text(go.Transform, "label", levels[i].Name, 22f, new Color(0.12f, 0.12f, 0.16f), new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(150f, 70f));
             name.Shadow = false;
-            Text(go.Transform, "locked", "未解锁", 20f, new Color(0.95f, 0.95f, 0.95f), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(150f, 30f));
+            Text(go.Transform, "locked", UiText.LevelLocked, 20f, new Color(0.95f, 0.95f, 0.95f), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(150f, 30f));
             Text(go.Transform, "number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 30f, new Color(0.12f, 0.12f, 0.16f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(150f, 40f)).Shadow = false;
             b.OnClick.AddListener(() => menu.LevlName(name));
         }
@@ -92,8 +92,8 @@ public static class MenuScene
         adventure.SetActive(false);
 
         var about = Panel(root, "aboutpanel");
-        Text(about.Transform, "关于", 48f, Gold, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(800f, 70f));
-        Text(about.Transform, "Tumblefield 是一个物理布娃娃战斗模拟器。\n选择兵种，点击放置区域摆放你的军队，然后按开始观看战斗。\n沙盒模式：自由摆放两支队伍。冒险模式：用预算击败每一关的敌人。\n\n字体：Noto Sans CJK SC（SIL 开放字体许可证）", 26f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(1100f, 300f));
+        Text(about.Transform, UiText.MenuAbout, 48f, Gold, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(800f, 70f));
+        Text(about.Transform, UiText.AboutText, 26f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(1100f, 300f));
         BackButton(about.Transform, () => menu.backMenu(about));
         about.SetActive(false);
 
@@ -112,7 +112,7 @@ public static class MenuScene
         introImage.Color = Color.Black;
         introImage.RaycastTarget = false;
         intro.AddComponent<CanvasGroup>();
-        var hint = Text(root, "hint", "Esc 返回", 20f, new Color(1f, 1f, 1f, 0.75f), new Vector2(1f, 0f), new Vector2(-20f, 14f), new Vector2(200f, 30f));
+        var hint = Text(root, "hint", UiText.MenuBackHint, 20f, new Color(1f, 1f, 1f, 0.75f), new Vector2(1f, 0f), new Vector2(-20f, 14f), new Vector2(200f, 30f));
         hint.Alignment = TextAnchor.MiddleRight;
         hint.GameObject.SetActive(false);
         var introFad = intro.AddComponent<Fad>();
@@ -186,7 +186,7 @@ public static class MenuScene
 
     // Above the advert strip at the bottom of the screen.
     private static void BackButton(Transform parent, Action click) =>
-        MakeButton(parent, "back", "返回", new Vector2(0f, 1f), new Vector2(40f, -90f), new Vector2(200f, 64f), Steel, click, 28f);
+        MakeButton(parent, "back", UiText.MenuBack, new Vector2(0f, 1f), new Vector2(40f, -90f), new Vector2(200f, 64f), Steel, click, 28f);
 
     // A plan of the map seen from above: its ground and every piece of scenery as a box of its colour.
     private static void MapPreview(Transform button, MapDefinition map)

@@ -21,7 +21,7 @@ public static class SplashScene
         panel.AddComponent<Image>().Color = new Color(0.08f, 0.1f, 0.16f);
         panel.AddComponent<CanvasGroup>();
         Label(panel.Transform, "Tumblefield", 96f, new Vector2(0f, -40f), new Color(1f, 0.85f, 0.3f));
-        Label(panel.Transform, "布娃娃战斗模拟器", 36f, new Vector2(0f, 50f), Color.White);
+        Label(panel.Transform, UiText.Tagline, 36f, new Vector2(0f, 50f), Color.White);
         panel.AddComponent<Fad>();
         var anim = panel.AddComponent<UIAnimator>();
         anim.UseUnscaledTime = true;

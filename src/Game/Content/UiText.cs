@@ -56,6 +56,31 @@ public static class UiText
         [nameof(QuitConfirm)] = "确定",
         [nameof(QuitCancel)] = "取消",
 
+        // The rate prompt and the rewarded offer.
+        [nameof(RateTitle)] = "喜欢这个游戏吗？",
+        [nameof(RateText)] = "给我们评个分吧，这对我们帮助很大！",
+        [nameof(RateButton)] = "评分",
+        [nameof(RateLater)] = "以后再说",
+        [nameof(RateNoThanks)] = "不用了",
+        [nameof(WatchVideo)] = "看视频 +200$",
+
+        // Start, consent and menu.
+        [nameof(Tagline)] = "布娃娃战斗模拟器",
+        [nameof(ConsentTitle)] = "广告与隐私",
+        [nameof(ConsentText)] = "游戏中的广告让 Tumblefield 保持免费。\n是否允许我们根据你的兴趣展示个性化广告？\n选择“不同意”时只展示普通广告。",
+        [nameof(ConsentYes)] = "同意",
+        [nameof(ConsentNo)] = "不同意",
+        [nameof(MenuSandbox)] = "沙盒模式",
+        [nameof(MenuAdventure)] = "冒险模式",
+        [nameof(MenuAbout)] = "关于",
+        [nameof(MenuQuit)] = "退出",
+        [nameof(MenuBack)] = "返回",
+        [nameof(MenuBackHint)] = "Esc 返回",
+        [nameof(ChooseMap)] = "选择地图",
+        [nameof(ChooseLevel)] = "选择关卡",
+        [nameof(LevelLocked)] = "未解锁",
+        [nameof(AboutText)] = "Tumblefield 是一个物理布娃娃战斗模拟器。\n选择兵种，点击放置区域摆放你的军队，然后按开始观看战斗。\n沙盒模式：自由摆放两支队伍。冒险模式：用预算击败每一关的敌人。\n\n字体：Noto Sans CJK SC（SIL 开放字体许可证）",
+
         // Categories, by their name in kinds.json.
         ["category.Melee"] = "近战",
         ["category.Ranged"] = "远程",
@@ -179,5 +204,26 @@ public static class UiText
     public static string QuitQuestion => Get(nameof(QuitQuestion));
     public static string QuitConfirm => Get(nameof(QuitConfirm));
     public static string QuitCancel => Get(nameof(QuitCancel));
+    public static string RateTitle => Get(nameof(RateTitle));
+    public static string RateText => Get(nameof(RateText));
+    public static string RateButton => Get(nameof(RateButton));
+    public static string RateLater => Get(nameof(RateLater));
+    public static string RateNoThanks => Get(nameof(RateNoThanks));
+    public static string WatchVideo => Get(nameof(WatchVideo));
+    public static string Tagline => Get(nameof(Tagline));
+    public static string ConsentTitle => Get(nameof(ConsentTitle));
+    public static string ConsentText => Get(nameof(ConsentText));
+    public static string ConsentYes => Get(nameof(ConsentYes));
+    public static string ConsentNo => Get(nameof(ConsentNo));
+    public static string MenuSandbox => Get(nameof(MenuSandbox));
+    public static string MenuAdventure => Get(nameof(MenuAdventure));
+    public static string MenuAbout => Get(nameof(MenuAbout));
+    public static string MenuQuit => Get(nameof(MenuQuit));
+    public static string MenuBack => Get(nameof(MenuBack));
+    public static string MenuBackHint => Get(nameof(MenuBackHint));
+    public static string ChooseMap => Get(nameof(ChooseMap));
+    public static string ChooseLevel => Get(nameof(ChooseLevel));
+    public static string LevelLocked => Get(nameof(LevelLocked));
+    public static string AboutText => Get(nameof(AboutText));
 #pragma warning restore SA1600, CS1591
 }

@@ -92,10 +92,10 @@ public static class AppServices
         var img = box.AddComponent<Image>();
         img.Color = new Color(0.14f, 0.17f, 0.24f, 0.98f);
         img.CornerRadius = 16f;
-        MakeLabel(box.Transform, "广告与隐私", 38f, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(700f, 56f));
-        MakeLabel(box.Transform, "游戏中的广告让 Tumblefield 保持免费。\n是否允许我们根据你的兴趣展示个性化广告？\n选择“不同意”时只展示普通广告。", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(700f, 130f));
-        MakeButton(box.Transform, "yes", "同意", new Vector2(1f, 1f), new Vector2(-60f, -30f), new Color(0.25f, 0.6f, 0.35f), app.ButtonYes);
-        MakeButton(box.Transform, "no", "不同意", new Vector2(0f, 1f), new Vector2(60f, -30f), new Color(0.35f, 0.38f, 0.45f), app.Buttonnon);
+        MakeLabel(box.Transform, UiText.ConsentTitle, 38f, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(700f, 56f));
+        MakeLabel(box.Transform, UiText.ConsentText, 24f, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(700f, 130f));
+        MakeButton(box.Transform, "yes", UiText.ConsentYes, new Vector2(1f, 1f), new Vector2(-60f, -30f), new Color(0.25f, 0.6f, 0.35f), app.ButtonYes);
+        MakeButton(box.Transform, "no", UiText.ConsentNo, new Vector2(0f, 1f), new Vector2(60f, -30f), new Color(0.35f, 0.38f, 0.45f), app.Buttonnon);
         priv.SetActive(false);
         return priv;
     }
