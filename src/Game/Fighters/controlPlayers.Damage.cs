@@ -50,6 +50,8 @@ public sealed partial class controlPlayers
     public void killing()
     {
         var f = forecoll;
+        var before = Health;
+        var wasDead = killstatu;
         if (!killstatu && f >= ForeTolosebalance)
         {
             HardHit(f);
@@ -68,6 +70,7 @@ public sealed partial class controlPlayers
             }
         }
 
+        ReportHit(before, wasDead);
         forecoll = 0f;
     }
 
@@ -136,6 +139,8 @@ public sealed partial class controlPlayers
         {
             ancontroller.Enabled = false;
         }
+
+        ReportKnockDown();
 
         if (BodyRoot is { } root)
         {
