@@ -169,6 +169,7 @@ public sealed class SimulateVerb : IVerb
             }
 
             w.WriteEndObject();
+            StatsJson.Write(w, outcome.Stats);
             w.WriteEndObject();
         }
 

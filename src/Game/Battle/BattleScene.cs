@@ -78,6 +78,7 @@ public static class BattleScene
         var manageObj = new GameObject("manage");
         manageObj.SetActive(false);
         var manage = manageObj.AddComponent<Manage>();
+        manageObj.AddComponent<BattleStats>();
         manage.AllFighterInscene = new GameObject("AllFighterInscene");
         manage.Plan = plan;
         manage.bleupart = bleu;

@@ -7,7 +7,14 @@ using Tumblefield.Game.Shell;
 namespace Tumblefield.Game.Battle;
 
 /// <summary>What one simulated battle came to.</summary>
-public sealed record BattleOutcome(string Result, bool Finished, float Seconds, int BlueSurvivors, int RedSurvivors, SortedDictionary<string, int> Deaths);
+public sealed record BattleOutcome(string Result, bool Finished, float Seconds, int BlueSurvivors, int RedSurvivors, SortedDictionary<string, int> Deaths)
+{
+    /// <summary>What every fighter did, and the survivors over time (null when the scene kept no record).</summary>
+    public BattleStats? Stats { get; init; }
+
+    /// <summary>Hash of where every body of the battle lies at the end: two runs that agree on it played the same battle.</summary>
+    public ulong BodyHash { get; init; }
+}
 
 /// <summary>Runs a battle of the real battle scene without a window, as fast as the machine allows.</summary>
 public static class BattleSimulation

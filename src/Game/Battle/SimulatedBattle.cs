@@ -26,6 +26,44 @@ public sealed record SimulatedBattle(HeadlessHost Host, Manage Manager, IReadOnl
         // One more frame lets the result panel show its text.
         Host.Step();
         var result = Manager.MsgTxt?.Text ?? "";
-        return new BattleOutcome(finished ? result : "", finished, seconds, Manager.LstBleu.Count, Manager.LstRed.Count, deaths);
+        var stats = Manager.GetComponent<BattleStats>();
+        stats?.Close();
+        return new BattleOutcome(finished ? result : "", finished, seconds, Manager.LstBleu.Count, Manager.LstRed.Count, deaths)
+        {
+            Stats = stats,
+            BodyHash = BodyHash(),
+        };
+    }
+
+    /// <summary>FNV-1a over the position and rotation of every rigid body of the placed fighters, in placement order.</summary>
+    public ulong BodyHash()
+    {
+        var hash = 14695981039346656037UL;
+        void Mix(float v)
+        {
+            var bits = BitConverter.SingleToUInt32Bits(v);
+            for (var i = 0; i < 4; i++)
+            {
+                hash = (hash ^ ((bits >> (8 * i)) & 0xFF)) * 1099511628211UL;
+            }
+        }
+
+        foreach (var f in Fighters.Where(f => !f.IsDestroyed))
+        {
+            foreach (var body in f.puppt?.GetComponentsInChildren<Rigidbody>(true) ?? [])
+            {
+                var p = body.Transform.Position;
+                var q = body.Transform.Rotation;
+                Mix(p.X);
+                Mix(p.Y);
+                Mix(p.Z);
+                Mix(q.X);
+                Mix(q.Y);
+                Mix(q.Z);
+                Mix(q.W);
+            }
+        }
+
+        return hash;
     }
 }
