@@ -12,7 +12,7 @@ namespace Tumblefield.App;
 /// <summary><c>tumblefield simulate</c>: runs one battle headless, faster than real time, and prints its outcome.</summary>
 public sealed class SimulateVerb : IVerb
 {
-    private static readonly HashSet<string> Flags = ["json", "list", "window"];
+    private static readonly HashSet<string> Flags = ["json", "list", "window", "stats"];
 
     /// <inheritdoc/>
     public string Name => "simulate";
@@ -29,7 +29,8 @@ public sealed class SimulateVerb : IVerb
         "--list                  print the kinds, maps and levels",
         "--json                  print one JSON object",
         "--window                watch the battle in the game window instead (with --frames N and",
-        "                        --screenshot FILE: stop after N frames and save a PNG of the last one)",
+        "                        --screenshot FILE: stop after N frames and save a PNG of the last one;",
+        "                        --stats: open the battle's statistics when its result shows)",
     ];
 
     /// <inheritdoc/>
@@ -108,6 +109,7 @@ public sealed class SimulateVerb : IVerb
     {
         var frames = a.GetString("frames") is null ? (int?)null : a.GetInt("frames", 0, 1, 10_000_000);
         var shot = a.GetString("screenshot");
+        var openStats = a.Has("stats");
         a.RejectUnknown();
         if (shot is not null && (frames is null || !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)))
         {
@@ -120,7 +122,9 @@ public sealed class SimulateVerb : IVerb
         runtime.Scenes.Register(BattleScene.Name, () =>
         {
             BattleScene.Build(content, new BattleLaunch(map, level));
-            new GameObject("battle starter").AddComponent<BattleStarter>().Armies = (blue, red, seed);
+            var starter = new GameObject("battle starter").AddComponent<BattleStarter>();
+            starter.Armies = (blue, red, seed);
+            starter.OpenStats = openStats;
         });
         DesktopHost host;
         try

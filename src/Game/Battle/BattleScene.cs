@@ -90,6 +90,7 @@ public static class BattleScene
         var ui = BattleUi.Build(content, manage, camera, app.LevelName != "");
         camera.joystick = manage.joystick;
         HealthBars.Build(manage);
+        BattleStatsPanel.Build(content, manage);
 
         camObj.SetActive(true);
         manageObj.SetActive(true);
