@@ -83,6 +83,7 @@ public static class CommandLine
         w.WriteLine("  --screenshot FILE   save a PNG of the window after the last frame (needs --frames)");
         w.WriteLine("  --seed N            seed of the random source (default 1)");
         w.WriteLine("  --json              labs: print the headless report as one JSON object");
+        w.WriteLine("  --replay FILE       play a saved replay in the window (simulate --save-replay writes one)");
         foreach (var line in BattleOptions.Help)
         {
             w.WriteLine($"  {line}");
@@ -119,7 +120,7 @@ public static class CommandLine
         var options = ReadRunOptions(a);
         var runtime = new EngineRuntime(options.Seed);
         runtime.MakeCurrent();
-        var first = BattleOptions.Register(runtime, a);
+        var first = a.GetString("replay") is { } replay ? ReplayStart.Register(runtime, replay) : BattleOptions.Register(runtime, a);
         a.RejectUnknown();
         runtime.Log.AddSink(new ConsoleLogSink());
         runtime.SetService<IPreferencesStore>(FilePreferencesStore.OpenDefault(runtime.Log));

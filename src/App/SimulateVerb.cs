@@ -27,7 +27,9 @@ public sealed class SimulateVerb : IVerb
         "--seed N                placement and battle seed (default 1)",
         "--max-seconds S         game-time limit (default 180); exit 3 when it is hit",
         "--list                  print the kinds, maps and levels",
-        "--json                  print one JSON object",
+        "--json                  print one JSON object (with the battle's statistics under \"stats\")",
+        "--save-replay FILE      also write the battle's replay file (placement, map, level, seed)",
+        "--replay FILE           play a saved replay again instead of --map/--blue/--red/--seed",
         "--window                watch the battle in the game window instead (with --frames N and",
         "                        --screenshot FILE: stop after N frames and save a PNG of the last one;",
         "                        --stats: open the battle's statistics when its result shows)",
@@ -54,6 +56,15 @@ public sealed class SimulateVerb : IVerb
             a.RejectUnknown();
             PrintList(content, json, stdout);
             return 0;
+        }
+
+        if (a.GetString("replay") is { } replayFile)
+        {
+            var replay = ReplayFiles.Load(replayFile, content);
+            var limit = a.GetFloat("max-seconds", 180f, 0.1f, 36_000f);
+            var saveTo = a.GetString("save-replay");
+            a.RejectUnknown();
+            return Report(BattleSimulation.Run(content, replay, limit), json, limit, saveTo, stdout);
         }
 
         var map = a.GetString("map", MapCatalog.MapNames[0])!;
@@ -83,9 +94,18 @@ public sealed class SimulateVerb : IVerb
             return Watch(a, content, map, level ?? "", blue, red, seed, stdout);
         }
 
+        var save = a.GetString("save-replay");
         a.RejectUnknown();
+        return Report(BattleSimulation.Run(content, map, level ?? "", blue, red, seed, maxSeconds), json, maxSeconds, save, stdout);
+    }
 
-        var outcome = BattleSimulation.Run(content, map, level ?? "", blue, red, seed, maxSeconds);
+    private static int Report(BattleOutcome outcome, bool json, float maxSeconds, string? saveReplay, TextWriter stdout)
+    {
+        if (saveReplay is not null && outcome.Replay is { } replay)
+        {
+            ReplayFiles.Save(replay, saveReplay);
+        }
+
         if (json)
         {
             stdout.WriteLine(OutcomeJson(outcome));
@@ -173,6 +193,7 @@ public sealed class SimulateVerb : IVerb
             }
 
             w.WriteEndObject();
+            w.WriteString("bodyHash", outcome.BodyHash.ToString("x16", CultureInfo.InvariantCulture));
             StatsJson.Write(w, outcome.Stats);
             w.WriteEndObject();
         }

@@ -79,6 +79,7 @@ public static class BattleScene
         manageObj.SetActive(false);
         var manage = manageObj.AddComponent<Manage>();
         manageObj.AddComponent<BattleStats>();
+        manageObj.AddComponent<ReplayRecorder>();
         manage.AllFighterInscene = new GameObject("AllFighterInscene");
         manage.Plan = plan;
         manage.bleupart = bleu;

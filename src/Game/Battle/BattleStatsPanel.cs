@@ -59,6 +59,10 @@ public sealed class BattleStatsPanel : Behaviour
         if (manage.NextLevel is { } result)
         {
             MakeButton(result.Transform, "btstats", ButtonLabel, new Vector2(0f, 0f), new Vector2(16f, 16f), new Vector2(120f, 48f), new Color(0.22f, 0.27f, 0.35f, 0.92f), view.Open, 22f);
+            if (manage.GetComponent<ReplayRecorder>() is { } recorder)
+            {
+                MakeButton(result.Transform, "btwatchagain", ReplayRecorder.WatchAgainLabel, new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(150f, 48f), new Color(0.22f, 0.27f, 0.35f, 0.92f), recorder.WatchAgain, 22f);
+            }
         }
 
         return view;

@@ -31,6 +31,7 @@ public sealed record SimulatedBattle(HeadlessHost Host, Manage Manager, IReadOnl
         return new BattleOutcome(finished ? result : "", finished, seconds, Manager.LstBleu.Count, Manager.LstRed.Count, deaths)
         {
             Stats = stats,
+            Replay = Manager.GetComponent<ReplayRecorder>()?.Last,
             BodyHash = BodyHash(),
         };
     }

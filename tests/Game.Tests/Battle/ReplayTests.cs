@@ -1,0 +1,45 @@
+using Tumblefield.Game.Battle;
+using Tumblefield.Game.Content;
+
+namespace Tumblefield.Game.Tests.Battle;
+
+public class ReplayTests
+{
+    [Theory]
+    [InlineData("", 3)]
+    [InlineData("Stone Age", 5)]
+    public void A_replay_plays_the_same_battle_again(string level, int seed)
+    {
+        var content = BattleFixture.Content;
+        List<(string, int)> blue = [("Clubber", 3), ("Knight", 1)];
+        List<(string, int)> red = level == "" ? [("Clubber", 4)] : [];
+        var original = BattleSimulation.Run(content, MapCatalog.MapNames[1], level, blue, red, seed, maxSeconds: 90f);
+
+        // Through the file format, as a saved replay would go.
+        var replay = BattleReplay.Parse(original.Replay!.ToJson(), "replay", content);
+        Assert.Equal(original.Replay.Fighters, replay.Fighters);
+        var again = BattleSimulation.Run(content, replay, maxSeconds: 90f);
+
+        Assert.True(original.Finished);
+        Assert.Equal((original.Result, original.Seconds, original.BlueSurvivors, original.RedSurvivors), (again.Result, again.Seconds, again.BlueSurvivors, again.RedSurvivors));
+        Assert.Equal(original.BodyHash, again.BodyHash);
+        Assert.Equal((original.Replay.Map, original.Replay.Level, original.Replay.Seed), (again.Replay!.Map, again.Replay.Level, again.Replay.Seed));
+    }
+
+    [Theory]
+    [InlineData("{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"fighters\":[]}", "incompatible version")]
+    [InlineData("{\"map\":\"Bleu City\"}", "no version")]
+    [InlineData("{\"version\":1,\"map\":\"Mars\",\"level\":\"\",\"seed\":1,\"fighters\":[]}", "unknown map \"Mars\"")]
+    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"fighters\":[{\"team\":\"bleu\",\"kind\":\"Dragon\",\"at\":[0,0,5],\"turn\":[0,0,0,1]}]}", "fighter 0: unknown kind \"Dragon\"")]
+    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"fighters\":[{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[0,0]}]}", "\"at\" must be three numbers")]
+    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"fighters\":[{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[900,0,0],\"turn\":[0,0,0,1]}]}", "off the field")]
+    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"fighters\":[{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[0,0,0],\"turn\":[0,0,0,3]}]}", "not a rotation")]
+    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":\"x\",\"fighters\":[]}", "\"seed\" must be a whole number")]
+    [InlineData("{\"version\":1,\"map\":\"Bleu Ci", "not valid JSON")]
+    public void A_damaged_or_foreign_replay_is_refused_with_the_reason(string text, string reason)
+    {
+        var e = Assert.Throws<ReplayException>(() => BattleReplay.Parse(text, "r.json", BattleFixture.Content));
+        Assert.Contains(reason, e.Message);
+        Assert.StartsWith("r.json", e.Message);
+    }
+}
