@@ -24,7 +24,7 @@ public static class CommandLine
 
             if (args.Length > 0 && args[0] == "lab")
             {
-                return RunLab(args[1..], stdout);
+                return RunLab(args[1..], stdout, stderr);
             }
 
             if (args.Length > 0 && Verbs().FirstOrDefault(v => v.Name == args[0]) is { } verb)
@@ -37,12 +37,22 @@ public static class CommandLine
                 throw new UsageException($"unknown command \"{args[0]}\"");
             }
 
-            return RunGame(new LabArgs(args, GlobalFlags), stdout);
+            return RunGame(new LabArgs(args, GlobalFlags), stdout, stderr);
         }
         catch (UsageException e)
         {
             stderr.WriteLine($"tumblefield: {e.Message}");
-            stderr.WriteLine("Run 'tumblefield --help' for the commands and options.");
+            if (e.HelpHint)
+            {
+                stderr.WriteLine("Run 'tumblefield --help' for the commands and options.");
+            }
+
+            return 2;
+        }
+        catch (Game.Content.ContentException e)
+        {
+            // Wherever a command loads the data files, broken content is the same kind of wrong input.
+            stderr.WriteLine($"tumblefield: the game's content is broken: {e.Message}");
             return 2;
         }
     }
@@ -115,7 +125,7 @@ public static class CommandLine
         return w.ToString();
     }
 
-    private static int RunGame(LabArgs a, TextWriter stdout)
+    private static int RunGame(LabArgs a, TextWriter stdout, TextWriter stderr)
     {
         var options = ReadRunOptions(a);
         var runtime = new EngineRuntime(options.Seed);
@@ -124,10 +134,10 @@ public static class CommandLine
         a.RejectUnknown();
         runtime.Log.AddSink(new ConsoleLogSink());
         runtime.SetService<IPreferencesStore>(FilePreferencesStore.OpenDefault(runtime.Log));
-        return RunScene(runtime, options, () => runtime.Scenes.LoadNow(first), stdout);
+        return RunScene(runtime, options, () => runtime.Scenes.LoadNow(first), stdout, stderr);
     }
 
-    private static int RunLab(string[] args, TextWriter stdout)
+    private static int RunLab(string[] args, TextWriter stdout, TextWriter stderr)
     {
         if (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal))
         {
@@ -157,10 +167,10 @@ public static class CommandLine
             lab.Build(a);
             a.RejectUnknown();
         });
-        return RunScene(runtime, options, () => runtime.Scenes.LoadNow("Lab"), stdout);
+        return RunScene(runtime, options, () => runtime.Scenes.LoadNow("Lab"), stdout, stderr);
     }
 
-    private static int RunScene(EngineRuntime runtime, RunOptions options, Action load, TextWriter stdout)
+    private static int RunScene(EngineRuntime runtime, RunOptions options, Action load, TextWriter stdout, TextWriter stderr)
     {
         if (options.Headless)
         {
@@ -183,32 +193,49 @@ public static class CommandLine
         using var host = OpenWindow(runtime, options);
         load();
         host.Run();
-        if (options.Screenshot is { } shot)
+        return ReportScreenshot(host, options.Screenshot, stdout, stderr);
+    }
+
+    /// <summary>Says where the screenshot went, or why it could not be saved (exit 1: the run failed).</summary>
+    internal static int ReportScreenshot(DesktopHost host, string? shot, TextWriter stdout, TextWriter stderr)
+    {
+        if (shot is null)
         {
-            stdout.WriteLine($"screenshot saved to {Path.GetFullPath(shot)}");
+            return 0;
         }
 
+        if (host.ScreenshotFailure is { } failure)
+        {
+            stderr.WriteLine($"tumblefield: the screenshot was not saved: {failure}");
+            return 1;
+        }
+
+        stdout.WriteLine($"screenshot saved to {Path.GetFullPath(shot)}");
         return 0;
     }
 
-    private static DesktopHost OpenWindow(EngineRuntime runtime, RunOptions options)
+    /// <summary>Opens the game window; no display or graphics is wrong input (exit 2) with one line saying so.</summary>
+    internal static DesktopHost OpenHost(EngineRuntime runtime, DesktopHostOptions options, string hint)
     {
         try
         {
-            var host = new DesktopHost(runtime, new DesktopHostOptions
-            {
-                Frames = options.Frames,
-                ScreenshotPath = options.Screenshot,
-                FixedFrameTime = options.Frames is null ? null : 1f / 60f,
-            });
+            var host = new DesktopHost(runtime, options);
             DesktopServices.Install(host);
             return host;
         }
-        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or TargetInvocationException)
+        catch (Exception e) when (e is WindowUnavailableException or InvalidOperationException or DllNotFoundException or TargetInvocationException)
         {
-            throw new UsageException($"{e.Message}; use --headless to run without a window");
+            throw new UsageException($"{e.Message}; {hint}", helpHint: false);
         }
     }
+
+    private static DesktopHost OpenWindow(EngineRuntime runtime, RunOptions options) =>
+        OpenHost(runtime, new DesktopHostOptions
+        {
+            Frames = options.Frames,
+            ScreenshotPath = options.Screenshot,
+            FixedFrameTime = options.Frames is null ? null : 1f / 60f,
+        }, "use --headless to run without a window");
 
     private static RunOptions ReadRunOptions(LabArgs a)
     {

@@ -4,7 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Tumblefield.Engine;
 using Tumblefield.Game.Content;
-using Tumblefield.Game.Shell;
+using Tumblefield.Game.Fighters;
 
 namespace Tumblefield.Game.Battle;
 
@@ -16,20 +16,21 @@ public sealed class ReplayException(string message) : Exception(message);
 
 /// <summary>
 /// Everything a battle needs to be played again exactly: the map, the level, the fighters as they were
-/// placed and the battle's seed. The battle is simulated anew from these, so a replay file stays small.
+/// placed, the run's seed and the state its random source had when the fight started. The battle is
+/// simulated anew from these, so a replay file stays small.
 /// </summary>
-public sealed record BattleReplay(string Map, string Level, int Seed, IReadOnlyList<PlacedFighter> Fighters)
+public sealed record BattleReplay(string Map, string Level, int Seed, string Random, IReadOnlyList<PlacedFighter> Fighters)
 {
     /// <summary>Version of the replay format and of the battle rules it was recorded under; other versions are refused.</summary>
     public const int FormatVersion = 1;
 
-    /// <summary>The fighters on the field of <paramref name="manage"/>, in placement order, with the given battle seed.</summary>
-    public static BattleReplay Capture(Manage manage, int seed)
+    /// <summary>The fighters on the field of <paramref name="manage"/>, in placement order, with the run's seed and the random source's state.</summary>
+    public static BattleReplay Capture(Manage manage, int seed, string random)
     {
         // In the order they were made (a level's formation first, then what the player placed), which
         // is the order they are made again in.
         var fighters = new List<PlacedFighter>();
-        foreach (var c in manage.AllFighterInscene?.GetComponentsInChildren<Fighters.controlPlayers>(true) ?? [])
+        foreach (var c in manage.AllFighterInscene?.GetComponentsInChildren<controlPlayers>(true) ?? [])
         {
             if (!c.IsDestroyed && c.Transform.Parent is { } root)
             {
@@ -37,7 +38,7 @@ public sealed record BattleReplay(string Map, string Level, int Seed, IReadOnlyL
             }
         }
 
-        return new BattleReplay(manage.mapname, manage.Namelevl, seed, fighters);
+        return new BattleReplay(manage.mapname, manage.Namelevl, seed, random, fighters);
     }
 
     /// <summary>
@@ -48,8 +49,7 @@ public sealed record BattleReplay(string Map, string Level, int Seed, IReadOnlyL
     /// </summary>
     public void Lay(Manage manage)
     {
-        var app = audiomanage.instance ?? throw new InvalidOperationException("app services are missing");
-        var present = manage.AllFighterInscene?.GetComponentsInChildren<Fighters.controlPlayers>(true).Where(c => !c.IsDestroyed).ToList() ?? [];
+        var present = manage.AllFighterInscene?.GetComponentsInChildren<controlPlayers>(true).Where(c => !c.IsDestroyed).ToList() ?? [];
         var kept = present.Count <= Fighters.Count && present.Select((c, i) => Matches(c, Fighters[i])).All(m => m) ? present.Count : 0;
         if (kept == 0)
         {
@@ -58,18 +58,24 @@ public sealed record BattleReplay(string Map, string Level, int Seed, IReadOnlyL
 
         foreach (var f in Fighters.Skip(kept))
         {
-            var template = app.listFighter.FirstOrDefault(t => t.Tag == f.Team && Manage.ControllerOf(t)?.Fightertag == f.Kind)
-                ?? throw new ReplayException($"the replay places a {f.Kind} of team {f.Team}, which this battle cannot field");
-            var instance = GameObject.Instantiate(template, f.Position, f.Rotation);
-            var controller = Manage.ControllerOf(instance)!;
-            var red = f.Team == FighterTemplates.RedTag;
-            (red ? manage.LstRed : manage.LstBleu).Add(controller.Transform);
-            controller.GameObject.Name = f.Team + (red ? ++manage.indexred : ++manage.indexbleu);
-            instance.Transform.SetParent(manage.AllFighterInscene?.Transform, true);
+            controlPlayers controller;
+            try
+            {
+                controller = manage.PlaceKind(f.Kind, f.Position, f.Team == FighterTemplates.RedTag);
+            }
+            catch (InvalidOperationException)
+            {
+                throw new ReplayException($"the replay places a {f.Kind} of team {f.Team}, which this battle cannot field");
+            }
+
+            if (controller.Transform.Parent is { } root && Quaternion.Dot(root.Rotation, f.Rotation) is < 0.99999f and > -0.99999f)
+            {
+                root.Rotation = f.Rotation;
+            }
         }
     }
 
-    private static bool Matches(Fighters.controlPlayers c, PlacedFighter f) =>
+    private static bool Matches(controlPlayers c, PlacedFighter f) =>
         c.GameObject.Tag == f.Team && c.Fightertag == f.Kind && c.Transform.Parent is { } root && Vector3.DistanceSquared(root.Position, f.Position) < 1e-8f;
 
     /// <summary>The replay as a small JSON document.</summary>
@@ -83,6 +89,7 @@ public sealed record BattleReplay(string Map, string Level, int Seed, IReadOnlyL
             w.WriteString("map", Map);
             w.WriteString("level", Level);
             w.WriteNumber("seed", Seed);
+            w.WriteString("random", Random);
             w.WriteStartArray("fighters");
             foreach (var f in Fighters)
             {
@@ -186,6 +193,12 @@ public sealed record BattleReplay(string Map, string Level, int Seed, IReadOnlyL
                 throw new ReplayException($"{source}: \"seed\" must be a whole number");
             }
 
+            var random = Text(root, "random", source);
+            if (Rng.FromState(random) is null)
+            {
+                throw new ReplayException($"{source}: \"random\" must be the 32 hexadecimal digits of a random state");
+            }
+
             if (!root.TryGetProperty("fighters", out var list) || list.ValueKind != JsonValueKind.Array)
             {
                 throw new ReplayException($"{source}: \"fighters\" must be a list");
@@ -240,7 +253,7 @@ public sealed record BattleReplay(string Map, string Level, int Seed, IReadOnlyL
                 fighters.Add(new PlacedFighter(team, kind, p, q));
             }
 
-            return new BattleReplay(map, level, seed, fighters);
+            return new BattleReplay(map, level, seed, random, fighters);
         }
     }
 

@@ -28,6 +28,11 @@ public static class BattleScene
     public static void Build(GameContent content, BattleLaunch launch)
     {
         var app = AppServices.Ensure(content, launch.MapName, launch.LevelName, launch.Kinds);
+        var layout = content.Maps.Maps.FirstOrDefault(m => m.Name == launch.MapName)?.Layout ?? FieldLayout.Standard;
+
+        // A larger field moves the camera's home back and up in proportion, so the home view still
+        // shows the whole green zone and the field beyond it.
+        var reach = layout.ZoneOffset / FieldLayout.Standard.ZoneOffset;
 
         var lightObj = new GameObject("Directional Light");
         lightObj.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(-50f, 30f, 0f));
@@ -35,26 +40,27 @@ public static class BattleScene
 
         var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
         camObj.SetActive(false);
-        camObj.Transform.Position = HomePosition;
+        camObj.Transform.Position = HomePosition * reach;
         camObj.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(HomePitch, 0f, 0f));
         camObj.AddComponent<Engine.Camera>().FieldOfView = 55f;
         var placementLook = PostProcessProfile.Calm("placement");
         var fightLook = PostProcessProfile.Intense("fight");
         camObj.AddComponent<PostProcessVolume>().Profile = placementLook;
         var home = new GameObject("camera home");
-        home.Transform.Position = HomePosition;
+        home.Transform.Position = HomePosition * reach;
         home.Transform.Rotation = camObj.Transform.Rotation;
         var second = new GameObject("camera return start");
-        second.Transform.Position = ReturnStart;
+        second.Transform.Position = ReturnStart * reach;
         var camera = camObj.AddComponent<CameraControl>();
         camera.originalpos = home.Transform;
         camera.Secondepos = second.Transform;
         camera.postediteur = placementLook;
         camera.postmodeFight = fightLook;
+        camera.clampZomm *= MathF.Max(1f, layout.GroundHalfSize / FieldLayout.Standard.GroundHalfSize);
 
-        var plan = BuildGround();
-        var bleu = BuildZone("bleupart", "Bleupart", BattlefieldLayout.BlueZoneCenter, FighterTemplates.BlueTeamColor);
-        var red = BuildZone("redPart", "Redpart", BattlefieldLayout.RedZoneCenter, FighterTemplates.RedTeamColor);
+        var plan = BuildGround(layout);
+        var bleu = BuildZone("bleupart", "Bleupart", layout.BlueZoneCenter, layout.ZoneSize, FighterTemplates.BlueTeamColor);
+        var red = BuildZone("redPart", "Redpart", layout.RedZoneCenter, layout.ZoneSize, FighterTemplates.RedTeamColor);
 
         var mapHolder = new GameObject("map templates");
         mapHolder.SetActive(false);
@@ -98,9 +104,9 @@ public static class BattleScene
         _ = ui;
     }
 
-    private static GameObject BuildGround()
+    private static GameObject BuildGround(FieldLayout layout)
     {
-        var size = BattlefieldLayout.GroundHalfSize * 2f;
+        var size = layout.GroundHalfSize * 2f;
         var plan = new GameObject("Plan");
         plan.Transform.LocalScale = new Vector3(size, 1f, size);
         plan.AddComponent<MeshRenderer>().Shape = PrimitiveShape.Plane;
@@ -120,11 +126,11 @@ public static class BattleScene
         return plan;
     }
 
-    private static GameObject BuildZone(string name, string tag, Vector3 center, Color team)
+    private static GameObject BuildZone(string name, string tag, Vector3 center, Vector2 size, Color team)
     {
         var zone = new GameObject(name) { Tag = tag };
         zone.Transform.Position = center + new Vector3(0f, 0.03f, 0f);
-        zone.Transform.LocalScale = new Vector3(BattlefieldLayout.ZoneSize.X, 0.04f, BattlefieldLayout.ZoneSize.Y);
+        zone.Transform.LocalScale = new Vector3(size.X, 0.04f, size.Y);
         var r = zone.AddComponent<MeshRenderer>();
         r.Shape = PrimitiveShape.Box;
         r.SharedMaterial = new Material(team.WithAlpha(0.32f)) { Lit = false };

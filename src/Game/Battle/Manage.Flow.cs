@@ -59,6 +59,8 @@ public sealed partial class Manage
         }
 
         clear();
+        Winner = BattleWinner.None;
+        Survivors = [];
         if (tag == "Retray")
         {
             ReloadFormation();
@@ -178,6 +180,32 @@ public sealed partial class Manage
         App?.PlaySound("MusicFight");
     }
 
+    /// <summary>Who won the last battle; <see cref="BattleWinner.None"/> until it ends and again after a result button.</summary>
+    public BattleWinner Winner { get; private set; }
+
+    /// <summary>The fighters left standing when the last battle ended (blue, then red), read in the same moment as <see cref="Winner"/>.</summary>
+    public IReadOnlyList<Transform> Survivors { get; private set; } = [];
+
+    /// <summary>The result panel's words for <paramref name="winner"/>: the teams' colours in sandbox mode, victory or defeat in adventure mode.</summary>
+    public static string ResultText(BattleWinner winner, bool adventure) => (winner, adventure) switch
+    {
+        (BattleWinner.Blue, false) => "绿队胜利",
+        (BattleWinner.Red, false) => "橙队胜利",
+        (BattleWinner.Blue, true) => "胜利",
+        (BattleWinner.Red, true) => "失败",
+        (BattleWinner.Draw, _) => "平局",
+        _ => "",
+    };
+
+    /// <summary>The winner when <paramref name="blue"/> and <paramref name="red"/> fighters are left; none while both teams have some.</summary>
+    public static BattleWinner WinnerOf(int blue, int red) => (blue > 0, red > 0) switch
+    {
+        (true, true) => BattleWinner.None,
+        (true, false) => BattleWinner.Blue,
+        (false, true) => BattleWinner.Red,
+        _ => BattleWinner.Draw,
+    };
+
     internal void MatchFinish()
     {
         if (!Stfight)
@@ -185,13 +213,14 @@ public sealed partial class Manage
             return;
         }
 
-        var r = LstRed.Count;
-        var b = LstBleu.Count;
-        if (r > 0 && b > 0)
+        var winner = WinnerOf(LstBleu.Count, LstRed.Count);
+        if (winner == BattleWinner.None)
         {
             return;
         }
 
+        Winner = winner;
+        Survivors = [.. LstBleu.ToList(), .. LstRed.ToList()];
         App?.StopSound("MusicFight");
         App?.PlaySound("Drums");
         slowmon = false;
@@ -199,40 +228,22 @@ public sealed partial class Manage
         PanelNextLevel = true;
         joystick?.SetActive(false);
 
-        string text;
-        bool next = false, retry = false, replay = false;
-        if (!Adventure)
-        {
-            text = r == 0 && b > 0 ? "绿队胜利" : b == 0 && r > 0 ? "橙队胜利" : "平局";
-            replay = true;
-        }
-        else if (r == 0 && b > 0)
-        {
-            text = "胜利";
-            next = true;
-            retry = true;
-            MoneyAds = 0;
-        }
-        else if (b == 0 && r > 0)
-        {
-            text = "失败";
-            retry = true;
-        }
-        else
-        {
-            text = "平局";
-            retry = true;
-        }
-
         if (MsgTxt is not null)
         {
-            MsgTxt.Text = text;
+            MsgTxt.Text = ResultText(winner, Adventure);
         }
 
-        btnext?.SetActive(next);
-        btRetray?.SetActive(retry);
-        btreplay?.SetActive(replay);
-        if (Adventure && text == "失败")
+        // Sandbox: only a new battle. Adventure: retry always, and the next level after a victory,
+        // which also spends the rewarded bonus of this level.
+        btnext?.SetActive(Adventure && winner == BattleWinner.Blue);
+        btRetray?.SetActive(Adventure);
+        btreplay?.SetActive(!Adventure);
+        if (Adventure && winner == BattleWinner.Blue)
+        {
+            MoneyAds = 0;
+        }
+
+        if (Adventure && winner == BattleWinner.Red)
         {
             OfferRule();
         }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tumblefield.Engine;
+using Tumblefield.Game.Content;
+using Tumblefield.Game.Fighters;
 using Tumblefield.Game.Shell;
 
 namespace Tumblefield.Game.Battle;
@@ -72,13 +74,11 @@ public sealed partial class Manage
         }
 
         var kind = fighterName?.Text ?? "";
-        var team = Typefighter ? "red" : "bleu";
-        foreach (var template in app.listFighter)
+        foreach (var template in TemplatesOf(kind, Typefighter))
         {
-            var controller = ControllerOf(template);
-            if (controller is null || controller.Fightertag != kind || template.Tag != team)
+            if (ZoneFull(Typefighter))
             {
-                continue;
+                return;
             }
 
             if (Typefighter || !Adventure)
@@ -87,10 +87,11 @@ public sealed partial class Manage
                 return;
             }
 
-            if (Money >= controller.Price)
+            var price = ControllerOf(template)!.Price;
+            if (Money >= price)
             {
                 Place(template, pos, false);
-                Money -= controller.Price;
+                Money -= price;
                 Budjet();
                 return;
             }
@@ -102,25 +103,60 @@ public sealed partial class Manage
         }
     }
 
-    private void Place(GameObject template, Vector3 pos, bool red)
+    /// <summary>
+    /// Places a fighter of <paramref name="kind"/> for the red (<paramref name="red"/>) or blue team at
+    /// <paramref name="pos"/> without charging the budget, as a scripted battle sets up its armies.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No fighter template of that kind and team exists.</exception>
+    public controlPlayers PlaceKind(string kind, Vector3 pos, bool red) =>
+        Place(TemplatesOf(kind, red).FirstOrDefault() ?? throw new InvalidOperationException($"no {(red ? "red" : "blue")} fighter template of kind \"{kind}\""), pos, red);
+
+    /// <summary>
+    /// Makes <paramref name="fighter"/> a member of its team on the battlefield. Every fighter that joins
+    /// the field comes through here (a tap, a formation's members, a scripted army): its controller object
+    /// takes the team's next number as its name ("bleu0", "red3" …), which a dying fighter uses to find
+    /// itself in its team index; its transform joins that index; and a fighter that hangs nowhere goes
+    /// under <see cref="AllFighterInscene"/>, so that clearing the field removes it.
+    /// </summary>
+    internal controlPlayers? Enlist(GameObject fighter, bool red)
     {
-        var instance = GameObject.Instantiate(template, pos, template.Transform.Rotation);
-        var controller = ControllerOf(instance)!;
-        string name;
-        if (red)
+        if (ControllerOf(fighter) is not { } controller)
         {
-            LstRed.Add(controller.Transform);
-            indexred++;
-            name = "red" + indexred;
-        }
-        else
-        {
-            LstBleu.Add(controller.Transform);
-            indexbleu++;
-            name = "bleu" + indexbleu;
+            return null;
         }
 
-        controller.GameObject.Name = name;
-        instance.Transform.SetParent(AllFighterInscene?.Transform, true);
+        var number = red ? ++indexred : ++indexbleu;
+        controller.GameObject.Name = (red ? FighterTemplates.RedTag : FighterTemplates.BlueTag) + number;
+        (red ? LstRed : LstBleu).Add(controller.Transform);
+        if (fighter.Transform.Parent is null)
+        {
+            fighter.Transform.SetParent(AllFighterInscene?.Transform, true);
+        }
+
+        return controller;
+    }
+
+    // A zone takes no more fighters than stand in it at the spawn spacing; the help line says why.
+    private bool ZoneFull(bool red)
+    {
+        var zone = red ? redPart : bleupart;
+        var capacity = zone is null ? int.MaxValue : ZoneCapacity.Of(zone).Capacity;
+        if ((red ? LstRed : LstBleu).Count < capacity)
+        {
+            return false;
+        }
+
+        SetAide($"这个区域已满：最多可容纳 {capacity} 个单位");
+        return true;
+    }
+
+    private controlPlayers Place(GameObject template, Vector3 pos, bool red) =>
+        Enlist(GameObject.Instantiate(template, pos, template.Transform.Rotation), red)!;
+
+    /// <summary>The fighter templates of <paramref name="kind"/> for the red or the blue team, in their list order.</summary>
+    private IEnumerable<GameObject> TemplatesOf(string kind, bool red)
+    {
+        var team = red ? FighterTemplates.RedTag : FighterTemplates.BlueTag;
+        return (App?.listFighter ?? []).Where(t => t.Tag == team && ControllerOf(t)?.Fightertag == kind);
     }
 }

@@ -15,7 +15,7 @@ public sealed partial class Manage : Behaviour
 {
     /// <summary>Background colours of the maps, by map number.</summary>
     public static readonly IReadOnlyList<(string Map, string Color)> MapColors =
-        [("Bleu City", "#D7AE8B"), ("chinese", "#7D90A8"), ("Snow", "#ADAE8E")];
+        [("Bleu City", "#D7AE8B"), ("chinese", "#7D90A8"), ("Snow", "#ADAE8E"), ("Grand Field", "#A9C3D6")];
 
     /// <summary>Budget line prefix ("your money : ").</summary>
     public const string MoneyPrefix = "你的金钱 : ";
@@ -331,22 +331,20 @@ public sealed partial class Manage : Behaviour
         var t = GroupEnemi.Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {
-            var controller = ControllerOf(t.GetChild(i).GameObject);
-            if (controller is null)
+            var member = t.GetChild(i).GameObject;
+            if (ControllerOf(member) is { } controller)
             {
-                continue;
+                Money += controller.Price;
+                Enlist(member, true);
             }
-
-            Money += controller.Price;
-            indexred++;
-            controller.GameObject.Name = "red" + indexred;
-            LstRed.Add(controller.Transform);
         }
 
-        var s = Money;
-        Money = MoneyAds + s - (s / 3);
+        Money = BudgetFor(Money, MoneyAds);
         Budjet();
     }
+
+    /// <summary>The adventure budget against a formation worth <paramref name="formationValue"/>: two thirds of it, rounded up, plus the rewarded bonus.</summary>
+    public static int BudgetFor(int formationValue, int moneyAds) => moneyAds + formationValue - (formationValue / 3);
 
     internal void clear()
     {

@@ -4,9 +4,9 @@ namespace Tumblefield.Game.Battle;
 
 /// <summary>
 /// Keeps what is needed to play the last battle again. When a fight starts it notes the placement and
-/// gives the battle its own seed, so that everything random in the fight follows from that seed alone:
-/// the same placement and seed give the same battle. "Watch again" lays the same placement and starts
-/// it with the same seed.
+/// the state of the random source; everything random in the fight follows from that state, so the same
+/// placement and state give the same battle. "Watch again" lays the same placement and starts it from
+/// the same state.
 /// </summary>
 public sealed class ReplayRecorder : Behaviour
 {
@@ -15,7 +15,7 @@ public sealed class ReplayRecorder : Behaviour
 
     private Manage? manage;
     private bool fighting;
-    private int? pendingSeed;
+    private Rng? pendingRandom;
     private int watchAgainFrames = -1;
 
     /// <summary>The battle started last (null before the first start).</summary>
@@ -27,8 +27,8 @@ public sealed class ReplayRecorder : Behaviour
     /// <inheritdoc/>
     protected override void Awake() => manage = GetComponent<Manage>();
 
-    /// <summary>The next fight runs with <paramref name="seed"/> instead of a freshly drawn one (a replay).</summary>
-    public void UseSeed(int seed) => pendingSeed = seed;
+    /// <summary>The next fight starts from the random state of <paramref name="replay"/> instead of the run's own.</summary>
+    public void UseRandomOf(BattleReplay replay) => pendingRandom = Rng.FromState(replay.Random);
 
     /// <summary>Result panel button: back to the last battle's placement, and the fight starts again.</summary>
     public void WatchAgain()
@@ -55,7 +55,7 @@ public sealed class ReplayRecorder : Behaviour
 
         fighting = false;
         replay.Lay(manage);
-        UseSeed(replay.Seed);
+        UseRandomOf(replay);
         Replaying = true;
         watchAgainFrames = 1;
     }
@@ -83,10 +83,13 @@ public sealed class ReplayRecorder : Behaviour
         {
             fighting = true;
             var runtime = GameObject.Runtime;
-            var seed = pendingSeed ?? (int)(runtime.Random.NextUInt() & int.MaxValue);
-            pendingSeed = null;
-            runtime.Reseed(seed);
-            Last = BattleReplay.Capture(manage, seed);
+            if (pendingRandom is { } random)
+            {
+                runtime.UseRandom(random);
+                pendingRandom = null;
+            }
+
+            Last = BattleReplay.Capture(manage, runtime.Seed, runtime.Random.State);
         }
         else if (!manage.Stfight && !manage.stopspaw && fighting && watchAgainFrames < 0)
         {

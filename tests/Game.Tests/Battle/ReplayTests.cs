@@ -23,18 +23,19 @@ public class ReplayTests
         Assert.True(original.Finished);
         Assert.Equal((original.Result, original.Seconds, original.BlueSurvivors, original.RedSurvivors), (again.Result, again.Seconds, again.BlueSurvivors, again.RedSurvivors));
         Assert.Equal(original.BodyHash, again.BodyHash);
-        Assert.Equal((original.Replay.Map, original.Replay.Level, original.Replay.Seed), (again.Replay!.Map, again.Replay.Level, again.Replay.Seed));
+        Assert.Equal((original.Replay.Map, original.Replay.Level, original.Replay.Seed, original.Replay.Random), (again.Replay!.Map, again.Replay.Level, again.Replay.Seed, again.Replay.Random));
     }
 
     [Theory]
-    [InlineData("{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"fighters\":[]}", "incompatible version")]
+    [InlineData("{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[]}", "incompatible version")]
     [InlineData("{\"map\":\"Bleu City\"}", "no version")]
-    [InlineData("{\"version\":1,\"map\":\"Mars\",\"level\":\"\",\"seed\":1,\"fighters\":[]}", "unknown map \"Mars\"")]
-    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"fighters\":[{\"team\":\"bleu\",\"kind\":\"Dragon\",\"at\":[0,0,5],\"turn\":[0,0,0,1]}]}", "fighter 0: unknown kind \"Dragon\"")]
-    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"fighters\":[{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[0,0]}]}", "\"at\" must be three numbers")]
-    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"fighters\":[{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[900,0,0],\"turn\":[0,0,0,1]}]}", "off the field")]
-    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"fighters\":[{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[0,0,0],\"turn\":[0,0,0,3]}]}", "not a rotation")]
+    [InlineData("{\"version\":1,\"map\":\"Mars\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[]}", "unknown map \"Mars\"")]
+    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"bleu\",\"kind\":\"Dragon\",\"at\":[0,0,5],\"turn\":[0,0,0,1]}]}", "fighter 0: unknown kind \"Dragon\"")]
+    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[0,0]}]}", "\"at\" must be three numbers")]
+    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[900,0,0],\"turn\":[0,0,0,1]}]}", "off the field")]
+    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[0,0,0],\"turn\":[0,0,0,3]}]}", "not a rotation")]
     [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":\"x\",\"fighters\":[]}", "\"seed\" must be a whole number")]
+    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"00\",\"fighters\":[]}", "\"random\" must be the 32 hexadecimal digits")]
     [InlineData("{\"version\":1,\"map\":\"Bleu Ci", "not valid JSON")]
     public void A_damaged_or_foreign_replay_is_refused_with_the_reason(string text, string reason)
     {
