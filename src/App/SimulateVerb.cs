@@ -12,7 +12,7 @@ namespace Tumblefield.App;
 /// <summary><c>tumblefield simulate</c>: runs one battle headless, faster than real time, and prints its outcome.</summary>
 public sealed class SimulateVerb : IVerb
 {
-    private static readonly HashSet<string> Flags = ["json", "list", "window", "help", "ignore-budget", "stats"];
+    private static readonly HashSet<string> Flags = ["json", "list", "window", "help", "ignore-budget", "stats", "sweep"];
 
     /// <inheritdoc/>
     public string Name => "simulate";
@@ -34,6 +34,7 @@ public sealed class SimulateVerb : IVerb
         "--window                watch the battle in the game window instead (with --frames N and",
         "                        --screenshot FILE: stop after N frames and save a PNG of the last one;",
         "                        --stats: open the battle's statistics when its result shows)",
+        .. BalanceSweep.Help,
     ];
 
     /// <inheritdoc/>
@@ -68,6 +69,11 @@ public sealed class SimulateVerb : IVerb
             a.RejectUnknown();
             PrintList(content, json, stdout);
             return 0;
+        }
+
+        if (a.Has("sweep"))
+        {
+            return BalanceSweep.Run(a, content, stdout, stderr);
         }
 
         if (a.GetString("replay") is { } replayFile)
