@@ -98,6 +98,7 @@ public static class BattleScene
         camera.joystick = manage.joystick;
         HealthBars.Build(manage);
         BattleStatsPanel.Build(content, manage);
+        ArmyPanel.Build(ui.Transform, content, manage);
 
         camObj.SetActive(true);
         manageObj.SetActive(true);
