@@ -14,7 +14,7 @@ public sealed class ReplayStarter : Behaviour
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (++frames < 2 || Replay is null || GameObject.Find("manage")?.GetComponent<ReplayRecorder>() is not { } recorder)
+        if (++frames < 1 || Replay is null || GameObject.Find("manage")?.GetComponent<ReplayRecorder>() is not { } recorder)
         {
             return;
         }

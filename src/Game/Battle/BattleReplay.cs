@@ -32,7 +32,7 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
         var fighters = new List<PlacedFighter>();
         foreach (var c in manage.AllFighterInscene?.GetComponentsInChildren<controlPlayers>(true) ?? [])
         {
-            if (!c.IsDestroyed && c.Transform.Parent is { } root)
+            if (Standing(c) && c.Transform.Parent is { } root)
             {
                 fighters.Add(new PlacedFighter(c.GameObject.Tag, c.Fightertag, root.Position, root.Rotation));
             }
@@ -49,7 +49,8 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
     /// </summary>
     public void Lay(Manage manage)
     {
-        var present = manage.AllFighterInscene?.GetComponentsInChildren<controlPlayers>(true).Where(c => !c.IsDestroyed).ToList() ?? [];
+        var enlisted = manage.LstBleu.ToList().Concat(manage.LstRed.ToList()).ToHashSet();
+        var present = manage.AllFighterInscene?.GetComponentsInChildren<controlPlayers>(true).Where(c => Standing(c) && enlisted.Contains(c.Transform)).ToList() ?? [];
         var kept = present.Count <= Fighters.Count && present.Select((c, i) => Matches(c, Fighters[i])).All(m => m) ? present.Count : 0;
         if (kept == 0)
         {
@@ -74,6 +75,10 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
             }
         }
     }
+
+    // Not destroyed, nor about to be at the end of the frame (a clearing of the field).
+    private static bool Standing(controlPlayers c) =>
+        !c.IsDestroyed && !c.GameObject.IsDestroyPending && c.Transform.Parent is { GameObject: { IsDestroyed: false, IsDestroyPending: false } };
 
     private static bool Matches(controlPlayers c, PlacedFighter f) =>
         c.GameObject.Tag == f.Team && c.Fightertag == f.Kind && c.Transform.Parent is { } root && Vector3.DistanceSquared(root.Position, f.Position) < 1e-8f;

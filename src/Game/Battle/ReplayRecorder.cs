@@ -1,4 +1,5 @@
 using Tumblefield.Engine;
+using Tumblefield.Game.Shell;
 
 namespace Tumblefield.Game.Battle;
 
@@ -16,7 +17,7 @@ public sealed class ReplayRecorder : Behaviour
     private Manage? manage;
     private bool fighting;
     private Rng? pendingRandom;
-    private int watchAgainFrames = -1;
+    private int startFrames = -1;
 
     /// <summary>The battle started last (null before the first start).</summary>
     public BattleReplay? Last { get; private set; }
@@ -30,16 +31,29 @@ public sealed class ReplayRecorder : Behaviour
     /// <summary>The next fight starts from the random state of <paramref name="replay"/> instead of the run's own.</summary>
     public void UseRandomOf(BattleReplay replay) => pendingRandom = Rng.FromState(replay.Random);
 
-    /// <summary>Result panel button: back to the last battle's placement, and the fight starts again.</summary>
+    /// <summary>
+    /// Result panel button: the battle scene loads anew and the last battle is laid and started in it,
+    /// so that it plays on a field with the same history as the first time, not among its leftovers.
+    /// </summary>
     public void WatchAgain()
     {
-        if (Last is { } replay)
+        if (Last is not { } replay || audiomanage.instance is not { } app || manage is null)
         {
-            Play(replay);
+            return;
         }
+
+        if (Time.TimeScale != 1f)
+        {
+            audiomanage.SetTimeScale(1f);
+        }
+
+        app.PendingReplay = replay;
+        app.MapName = replay.Map;
+        app.LevelName = replay.Level;
+        SceneManager.LoadScene(SceneManager.ActiveSceneName);
     }
 
-    /// <summary>Lays <paramref name="replay"/>'s placement on the field and starts it with its seed in the next frame.</summary>
+    /// <summary>Lays <paramref name="replay"/>'s placement on the field now and presses start at the end of the next frame.</summary>
     public void Play(BattleReplay replay)
     {
         if (manage is null)
@@ -57,7 +71,7 @@ public sealed class ReplayRecorder : Behaviour
         replay.Lay(manage);
         UseRandomOf(replay);
         Replaying = true;
-        watchAgainFrames = 1;
+        startFrames = 1;
     }
 
     /// <inheritdoc/>
@@ -68,18 +82,42 @@ public sealed class ReplayRecorder : Behaviour
             return;
         }
 
-        // The laid fighters need one frame to stand before the start is pressed for them.
-        if (watchAgainFrames > 0)
+        if (audiomanage.instance is { PendingReplay: { } pending } app)
         {
-            watchAgainFrames--;
-        }
-        else if (watchAgainFrames == 0)
-        {
-            watchAgainFrames = -1;
-            manage.Startfigt();
+            app.PendingReplay = null;
+            Play(pending);
         }
 
-        if (manage.Stfight && !fighting)
+        Notice();
+        if (!manage.Stfight && !manage.stopspaw && fighting && startFrames < 0)
+        {
+            fighting = false;
+            Replaying = false;
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void FixedUpdate() => Notice();
+
+    /// <inheritdoc/>
+    protected override void LateUpdate()
+    {
+        // The laid fighters stand for a frame, as placed ones do, before the start is pressed for them.
+        if (startFrames > 0)
+        {
+            startFrames--;
+        }
+        else if (startFrames == 0 && manage is not null)
+        {
+            startFrames = -1;
+            manage.Startfigt();
+        }
+    }
+
+    // The recorder is made before any fighter, so it sees a fight begin before any fighter acts in it.
+    private void Notice()
+    {
+        if (manage is { Stfight: true } && !fighting)
         {
             fighting = true;
             var runtime = GameObject.Runtime;
@@ -90,11 +128,6 @@ public sealed class ReplayRecorder : Behaviour
             }
 
             Last = BattleReplay.Capture(manage, runtime.Seed, runtime.Random.State);
-        }
-        else if (!manage.Stfight && !manage.stopspaw && fighting && watchAgainFrames < 0)
-        {
-            fighting = false;
-            Replaying = false;
         }
     }
 }

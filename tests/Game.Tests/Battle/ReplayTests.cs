@@ -1,3 +1,4 @@
+using Tumblefield.Engine;
 using Tumblefield.Game.Battle;
 using Tumblefield.Game.Content;
 
@@ -42,5 +43,47 @@ public class ReplayTests
         var e = Assert.Throws<ReplayException>(() => BattleReplay.Parse(text, "r.json", BattleFixture.Content));
         Assert.Contains(reason, e.Message);
         Assert.StartsWith("r.json", e.Message);
+    }
+}
+
+public class WatchAgainTests
+{
+    [Fact]
+    public void Watch_again_lays_the_same_placement_in_a_fresh_scene_and_plays_the_same_battle_every_time()
+    {
+        var f = new BattleFixture(frameTime: BattleSimulation.FrameTime);
+        BattleSimulation.PlaceArmies(f.Manage, [("Clubber", 3)], [("Knight", 1), ("Dagger", 1)], seed: 2);
+        f.Run(1);
+        BattleSimulation.PressStart(f.Manage);
+        Finish(f);
+        var original = f.Manage.GetComponent<ReplayRecorder>()!.Last!;
+
+        var runs = new List<(float, int, int, int)>();
+        for (var i = 0; i < 2; i++)
+        {
+            var before = f.Manage;
+            f.Click("btwatchagain");
+
+            // The scene loads anew; the laid fighters stand for a frame, as placed ones do, and the start is pressed for them.
+            f.Run(3);
+            Assert.NotSame(before, f.Manage);
+            Assert.True(f.Manage.Stfight, "the battle did not start again");
+            Assert.True(f.Manage.GetComponent<ReplayRecorder>()!.Replaying, "not replaying");
+            Assert.Equal(original.Fighters, f.Manage.GetComponent<ReplayRecorder>()!.Last!.Fighters);
+            runs.Add(Finish(f));
+        }
+
+        Assert.Equal(runs[0], runs[1]);
+    }
+
+    private static (float Seconds, int Blue, int Red, int Points) Finish(BattleFixture f)
+    {
+        var stats = f.Manage.GetComponent<BattleStats>()!;
+        Assert.True(f.Host.RunUntil(() => !f.Manage.Stfight, 10_000), "no end");
+        f.Run(2);
+        stats.Close();
+        Assert.True(f.Manage.NextLevel!.ActiveSelf, $"no result panel: {f.Manage.GetComponent<ReplayRecorder>()!.Replaying} {f.Manage.MsgTxt?.Text} {f.Manage.LstBleu.Count} {f.Manage.LstRed.Count} {f.Manage.NextLevel.ActiveInHierarchy} {f.Manage.Winner} {Time.GameTime}");
+        var end = stats.Survivors[^1];
+        return (MathF.Round(end.Seconds, 2), end.Blue, end.Red, stats.Survivors.Count);
     }
 }
