@@ -92,6 +92,7 @@ public static class CommandLine
         w.WriteLine("  --frames N          stop after N frames (frames then advance 1/60 s of game time each)");
         w.WriteLine("  --screenshot FILE   save a PNG of the window after the last frame (needs --frames)");
         w.WriteLine("  --seed N            seed of the random source (default 1)");
+        w.WriteLine("  --size WxH          window size in pixels (default 1280x720, at least 320x240)");
         w.WriteLine("  --json              labs: print the headless report as one JSON object");
         w.WriteLine("  --replay FILE       play a saved replay in the window (simulate --save-replay writes one)");
         foreach (var line in BattleOptions.Help)
@@ -121,7 +122,8 @@ public static class CommandLine
         }
 
         w.WriteLine();
-        w.WriteLine("Keys in the window: F11 fullscreen, Escape back, close button quits.");
+        w.WriteLine("Keys in the window: WASD/ZQSD/arrows move the view, wheel zooms, H home view, F follow the fight,");
+        w.WriteLine("  F11 fullscreen, Escape back, close button quits.");
         return w.ToString();
     }
 
@@ -233,6 +235,8 @@ public static class CommandLine
         OpenHost(runtime, new DesktopHostOptions
         {
             Frames = options.Frames,
+            Width = options.Width,
+            Height = options.Height,
             ScreenshotPath = options.Screenshot,
             FixedFrameTime = options.Frames is null ? null : 1f / 60f,
         }, "use --headless to run without a window");
@@ -251,8 +255,19 @@ public static class CommandLine
             throw new UsageException($"--screenshot writes a PNG: give a file name ending in .png, not \"{shot}\"");
         }
 
-        return new RunOptions(a.Has("headless"), frames, shot, a.GetInt("seed", 1));
+        var (width, height) = (1280, 720);
+        if (a.GetString("size") is { } size)
+        {
+            var parts = size.Split('x', 'X');
+            if (parts.Length != 2 || !int.TryParse(parts[0], out width) || !int.TryParse(parts[1], out height)
+                || width is < 320 or > 7680 || height is < 240 or > 4320)
+            {
+                throw new UsageException($"--size takes WIDTHxHEIGHT in pixels, from 320x240 to 7680x4320, not \"{size}\"");
+            }
+        }
+
+        return new RunOptions(a.Has("headless"), frames, shot, a.GetInt("seed", 1), width, height);
     }
 
-    private sealed record RunOptions(bool Headless, int? Frames, string? Screenshot, int Seed);
+    private sealed record RunOptions(bool Headless, int? Frames, string? Screenshot, int Seed, int Width, int Height);
 }

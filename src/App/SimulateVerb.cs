@@ -106,11 +106,6 @@ public sealed class SimulateVerb : IVerb
         }
 
         var red = level is null ? ParseArmy(redText, "red", content) : [];
-        if (level is null && blue.Sum(b => b.Count) + red.Sum(r => r.Count) == 0)
-        {
-            throw new UsageException("there is nobody to fight: give --blue KIND:COUNT, --red KIND:COUNT or --red-level NAME");
-        }
-
         var ignoreBudget = a.Has("ignore-budget");
         if (level is not null && !ignoreBudget && BattleSimulation.CostOf(content, blue) is var cost && cost > BattleSimulation.BudgetOf(content, level))
         {
@@ -119,6 +114,19 @@ public sealed class SimulateVerb : IVerb
 
         CheckRoom(content, map, blue, red: false);
         CheckRoom(content, map, red, red: true);
+
+        // The start button refuses a battle with an empty team (in adventure the formation is the orange
+        // team), and the balance tool plays only battles the player could start.
+        if (blue.Sum(b => b.Count) == 0)
+        {
+            throw new UsageException("the green team is empty: give --blue KIND:COUNT");
+        }
+
+        if (level is null && red.Sum(r => r.Count) == 0)
+        {
+            throw new UsageException("the orange team is empty: give --red KIND:COUNT or --red-level NAME");
+        }
+
         var seed = a.GetInt("seed", 1);
         var maxSeconds = a.GetFloat("max-seconds", 180f, 0.1f, 36_000f);
         if (a.Has("window"))

@@ -9,8 +9,6 @@ namespace Tumblefield.Engine.Desktop;
 /// </summary>
 public static class DesktopFonts
 {
-    private static readonly string[] RequiredTables = ["cmap", "head", "hhea", "hmtx", "maxp"];
-
     /// <summary>Pixel size the glyphs are rasterised at; drawn text scales from it.</summary>
     public const int BaseSize = 64;
 
@@ -19,6 +17,8 @@ public static class DesktopFonts
 
     /// <summary>The characters to rasterise besides printable ASCII, relative to the content folder.</summary>
     public const string GlyphListFile = "fonts/glyphs.txt";
+
+    private static readonly string[] RequiredTables = ["cmap", "head", "hhea", "hmtx", "maxp"];
 
     private static Font? font;
     private static HashSet<int> codepoints = [];

@@ -12,16 +12,16 @@ public class CommandLineTests
 
     [Theory]
     [InlineData(2, "--blue: at most 100000 Clubber in all, not 100001", "simulate", "--blue", "Clubber:100000,Clubber:1")]
-    [InlineData(2, "--red: the orange zone holds at most 90 fighters 1.2 m apart, not 91", "simulate", "--blue", "Clubber:1", "--red", "Knight:45,Clubber:1,Knight:45")]
+    [InlineData(2, "the orange zone holds at most 90 fighters 1.2 m apart, not 91", "simulate", "--blue", "Clubber:1", "--red", "Knight:45,Clubber:1,Knight:45")]
     [InlineData(2, "--blue is given 2 times; give it once", "simulate", "--blue", "Clubber:1", "--blue", "Knight:1")]
     [InlineData(2, "--json is given 2 times", "simulate", "--blue", "Clubber:1", "--json", "--json")]
-    [InlineData(2, "--seed is given 3 times", "simulate", "--blue", "Clubber:1", "--seed", "1", "--seed", "2", "--seed", "1")]
-    [InlineData(2, "there is nobody to fight", "simulate")]
-    [InlineData(2, "there is nobody to fight", "simulate", "--blue", "Clubber:0", "--red", "Knight:0")]
+    [InlineData(2, "--seed is given 3 times", "simulate", "--blue", "Clubber:1", "--red", "Clubber:1", "--seed", "1", "--seed", "2", "--seed", "1")]
+    [InlineData(2, "the green team is empty", "simulate")]
+    [InlineData(2, "the green team is empty", "simulate", "--blue", "Clubber:0", "--red", "Knight:0")]
     [InlineData(2, "give either --red or --red-level", "simulate", "--blue", "Clubber:1", "--red", "Clubber:1", "--red-level", "1")]
     [InlineData(2, "unknown level \"99\"", "simulate", "--blue", "Clubber:1", "--red-level", "99")]
-    [InlineData(2, "--max-seconds must be a number", "simulate", "--blue", "Clubber:1", "--max-seconds", "0")]
-    [InlineData(2, "unknown option --bogus", "simulate", "--blue", "Clubber:1", "--bogus", "1")]
+    [InlineData(2, "--max-seconds must be a number", "simulate", "--blue", "Clubber:1", "--red", "Clubber:1", "--max-seconds", "0")]
+    [InlineData(2, "unknown option --bogus", "simulate", "--blue", "Clubber:1", "--red", "Clubber:1", "--bogus", "1")]
     [InlineData(2, "--blue needs a value", "simulate", "--blue")]
     [InlineData(2, "unknown command \"simulat\"", "simulat")]
     [InlineData(2, "--frames is given 2 times", "lab", "demo", "--headless", "--frames", "2", "--frames", "3")]
@@ -47,10 +47,10 @@ public class CommandLineTests
     [Fact]
     public void RedLevel_TakesANameInAnyCaseOrANumber_AsTheGamesLevelOptionDoes()
     {
-        var byName = Run("simulate", "--blue", "Knight:2", "--red-level", "First Blood", "--json");
+        var byName = Run("simulate", "--blue", "Dagger:1", "--red-level", "First Blood", "--json");
         Assert.True(byName.Code == 0, byName.Err);
-        Assert.Equal(byName, Run("simulate", "--blue", "Knight:2", "--red-level", "first BLOOD", "--json"));
-        Assert.Equal(byName, Run("simulate", "--blue", "Knight:2", "--red-level", "1", "--json"));
+        Assert.Equal(byName, Run("simulate", "--blue", "Dagger:1", "--red-level", "first BLOOD", "--json"));
+        Assert.Equal(byName, Run("simulate", "--blue", "Dagger:1", "--red-level", "1", "--json"));
     }
 
     [Theory]
@@ -66,7 +66,7 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("--headless", "--frames", "1")]
-    [InlineData("simulate", "--blue", "Clubber:1")]
+    [InlineData("simulate", "--blue", "Clubber:1", "--red", "Clubber:1")]
     [InlineData("simulate", "--list")]
     public void BrokenDataInTheContentFolder_IsExit2_NamingFileEntryAndField_ForEveryCommand(params string[] args)
     {

@@ -12,13 +12,16 @@ public class SimulateTests
         return (code, stdout.ToString(), stderr.ToString());
     }
 
-    [Fact]
-    public void One_against_nobody_ends_at_once_with_a_green_victory()
+    [Theory]
+    [InlineData("the green team is empty", "--red", "Clubber:1")]
+    [InlineData("the green team is empty", "--blue", "Clubber:0", "--red", "Clubber:1")]
+    [InlineData("the orange team is empty", "--blue", "Clubber:1")]
+    [InlineData("the green team is empty", "--red-level", "Stone Age")]
+    public void A_battle_the_start_button_would_refuse_is_refused(string reason, params string[] args)
     {
-        var (code, output, _) = Simulate("--blue", "Clubber:1", "--json");
-        Assert.Equal(0, code);
-        Assert.Contains("\"result\":\"绿队胜利\"", output);
-        Assert.Contains("\"blueSurvivors\":1", output);
+        var (code, _, err) = Simulate(args);
+        Assert.Equal(2, code);
+        Assert.Contains(reason, err);
     }
 
     [Fact]
@@ -32,13 +35,16 @@ public class SimulateTests
     // Recorded battles: a change meant only to make battles cheaper must leave every line as it is; a change
     // meant to alter battles records the new lines and says so.
     [Theory]
-    [InlineData(1, "{\"result\":\"绿队胜利\",\"finished\":true,\"seconds\":26.08,\"blueSurvivors\":8,\"redSurvivors\":0,\"deaths\":{\"Archer\":4,\"Spear\":4}}")]
-    [InlineData(7, "{\"result\":\"绿队胜利\",\"finished\":true,\"seconds\":20.36,\"blueSurvivors\":8,\"redSurvivors\":0,\"deaths\":{\"Archer\":4,\"Spear\":4}}")]
+    [InlineData(1, "{\"result\":\"绿队胜利\",\"winner\":\"blue\",\"finished\":true,\"seconds\":29.84,\"blueSurvivors\":8,\"redSurvivors\":0,\"deaths\":{\"Archer\":4,\"Spear\":4},\"knockDowns\":3,\"falls\":0,\"countOuts\":0,\"longestDown\":3}")]
+    [InlineData(7, "{\"result\":\"绿队胜利\",\"winner\":\"blue\",\"finished\":true,\"seconds\":20.98,\"blueSurvivors\":8,\"redSurvivors\":0,\"deaths\":{\"Archer\":4,\"Spear\":4},\"knockDowns\":2,\"falls\":0,\"countOuts\":0,\"longestDown\":3}")]
     public void Recorded_battles_end_exactly_as_recorded(int seed, string outcome)
     {
         var (code, output, err) = Simulate("--blue", "Clubber:5,Knight:3", "--red", "Archer:4,Spear:4", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--max-seconds", "60", "--json");
         Assert.True(code == 0, err);
-        Assert.Equal(outcome, output.Trim());
+        // The hash of the bodies and the statistics that follow are checked by the replay tests.
+        var text = output.Trim();
+        var cut = text.IndexOf(",\"bodyHash\"", StringComparison.Ordinal);
+        Assert.Equal(outcome, cut < 0 ? text : text[..cut] + "}");
     }
 
     [Fact]
@@ -88,13 +94,12 @@ public class SimulateTests
     };
 
     [Theory]
-    [InlineData("--blue", "Clubber:1", "blue", "绿队胜利")]
-    [InlineData("--red", "Clubber:1", "red", "橙队胜利")]
-    [InlineData("--blue", "Clubber:0", "draw", "平局")]
-    [InlineData("--red-level", "Stone Age", "red", "失败")]
-    public void The_winner_is_written_beside_the_result_text(string option, string value, string winner, string text)
+    [InlineData("blue", "绿队胜利", "--blue", "HeavyKnight:3", "--red", "Dagger:1")]
+    [InlineData("red", "橙队胜利", "--blue", "Dagger:1", "--red", "HeavyKnight:3")]
+    [InlineData("red", "失败", "--blue", "Dagger:1", "--red-level", "Stone Age")]
+    public void The_winner_is_written_beside_the_result_text(string winner, string text, params string[] args)
     {
-        var (code, output, err) = Simulate(option, value, "--json");
+        var (code, output, err) = Simulate([.. args, "--json"]);
         Assert.True(code == 0, err);
         var battle = JsonDocument.Parse(output).RootElement;
         Assert.Equal(winner, battle.GetProperty("winner").GetString());

@@ -50,7 +50,7 @@ public class WindowSmokeTests
 
     [Theory]
     [InlineData("--frames", "5")]
-    [InlineData("simulate", "--window", "--blue", "Clubber:1", "--frames", "5")]
+    [InlineData("simulate", "--window", "--blue", "Clubber:1", "--red", "Clubber:1", "--frames", "5")]
     [InlineData("lab", "demo", "--frames", "5")]
     public void WithoutADisplay_EveryWindowCommandSaysSoInOneLine_AndExits2(params string[] args)
     {

@@ -53,12 +53,12 @@ public sealed class ArmyPanel : Behaviour
         }
 
         var steel = new Color(0.22f, 0.27f, 0.35f, 0.92f);
-        var slotButton = MakeButton(go.Transform, "army slot", Slots[0], new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(150f, 40f), new Color(1f, 0.85f, 0.3f), view.NextSlot, 20f, Ink);
+        var slotButton = MakeButton(go.Transform, "army slot", Slots[0], new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(150f, 40f), new Color(1f, 0.85f, 0.3f), view.NextSlot, 21f, Ink);
         view.slotLabel = slotButton.GetComponentInChildren<UIText>();
-        MakeButton(go.Transform, "save green", "保存绿队", new Vector2(0.5f, 0f), new Vector2(0f, 58f), new Vector2(150f, 40f), steel, () => view.Save(false), 18f);
-        MakeButton(go.Transform, "save orange", "保存橙队", new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(150f, 40f), steel, () => view.Save(true), 18f);
-        MakeButton(go.Transform, "load green", "载入绿队", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(150f, 40f), steel, () => view.LoadInto(false), 18f);
-        MakeButton(go.Transform, "load orange", "载入橙队", new Vector2(0.5f, 0f), new Vector2(0f, 196f), new Vector2(150f, 40f), steel, () => view.LoadInto(true), 18f);
+        MakeButton(go.Transform, "save green", "保存绿队", new Vector2(0.5f, 0f), new Vector2(0f, 58f), new Vector2(150f, 40f), steel, () => view.Save(false), 21f);
+        MakeButton(go.Transform, "save orange", "保存橙队", new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(150f, 40f), steel, () => view.Save(true), 21f);
+        MakeButton(go.Transform, "load green", "载入绿队", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(150f, 40f), steel, () => view.LoadInto(false), 21f);
+        MakeButton(go.Transform, "load orange", "载入橙队", new Vector2(0.5f, 0f), new Vector2(0f, 196f), new Vector2(150f, 40f), steel, () => view.LoadInto(true), 21f);
         return view;
     }
 

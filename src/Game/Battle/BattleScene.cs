@@ -44,7 +44,17 @@ public static class BattleScene
         camObj.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(HomePitch, 0f, 0f));
         camObj.AddComponent<Engine.Camera>().FieldOfView = 55f;
         var placementLook = PostProcessProfile.Calm("placement");
-        var fightLook = PostProcessProfile.Intense("fight");
+        // The battle look is livelier than placement's but keeps highlights below clipping, so a
+        // white map (snow) keeps its shapes and the fighters stay readable on every ground.
+        var fightLook = new PostProcessProfile("fight")
+        {
+            Exposure = 0.97f,
+            Contrast = 1.1f,
+            Saturation = 1.18f,
+            Tint = new Color(1.03f, 0.99f, 0.95f),
+            Vignette = 0.42f,
+            VignetteStart = 0.45f,
+        };
         camObj.AddComponent<PostProcessVolume>().Profile = placementLook;
         var home = new GameObject("camera home");
         home.Transform.Position = HomePosition * reach;
@@ -134,9 +144,30 @@ public static class BattleScene
         zone.Transform.LocalScale = new Vector3(size.X, 0.04f, size.Y);
         var r = zone.AddComponent<MeshRenderer>();
         r.Shape = PrimitiveShape.Box;
-        r.SharedMaterial = new Material(team.WithAlpha(0.32f)) { Lit = false };
+        r.SharedMaterial = new Material(team.WithAlpha(0.42f)) { Lit = false };
         var c = zone.AddComponent<BoxCollider>();
         c.IsTrigger = true;
+
+        // A bright rim in the team's colour: the tinted floor alone fades into a ground of a similar hue.
+        var rim = Color.Lerp(team, Color.White, 0.45f).WithAlpha(0.95f);
+        var edge = 0.06f;
+        foreach (var (pos, scale) in new[]
+        {
+            (new Vector3(0f, 0.6f, 0.5f), new Vector3(1f, 1.2f, edge / BattlefieldLayout.ZoneSize.Y)),
+            (new Vector3(0f, 0.6f, -0.5f), new Vector3(1f, 1.2f, edge / BattlefieldLayout.ZoneSize.Y)),
+            (new Vector3(0.5f, 0.6f, 0f), new Vector3(edge / BattlefieldLayout.ZoneSize.X, 1.2f, 1f)),
+            (new Vector3(-0.5f, 0.6f, 0f), new Vector3(edge / BattlefieldLayout.ZoneSize.X, 1.2f, 1f)),
+        })
+        {
+            var strip = new GameObject("rim");
+            strip.Transform.SetParent(zone.Transform, false);
+            strip.Transform.LocalPosition = pos;
+            strip.Transform.LocalScale = scale;
+            var sr = strip.AddComponent<MeshRenderer>();
+            sr.Shape = PrimitiveShape.Box;
+            sr.SharedMaterial = new Material(rim) { Lit = false };
+        }
+
         zone.SetActive(false);
         return zone;
     }

@@ -56,13 +56,18 @@ public sealed class BattleStatsPanel : Behaviour
         view.panel = panel;
         panel.SetActive(false);
 
+        // A row of their own above the result buttons, so that the centred row of those stays as it is.
         if (manage.NextLevel is { } result)
         {
-            MakeButton(result.Transform, "btstats", ButtonLabel, new Vector2(0f, 0f), new Vector2(16f, 16f), new Vector2(120f, 48f), new Color(0.22f, 0.27f, 0.35f, 0.92f), view.Open, 22f);
+            var extras = Box(result.Transform, "result extras", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 300f));
+            var steel = new Color(0.22f, 0.27f, 0.35f, 0.92f);
+            MakeButton(extras.Transform, "btstats", ButtonLabel, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(150f, 48f), steel, view.Open, 22f);
             if (manage.GetComponent<ReplayRecorder>() is { } recorder)
             {
-                MakeButton(result.Transform, "btwatchagain", ReplayRecorder.WatchAgainLabel, new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(150f, 48f), new Color(0.22f, 0.27f, 0.35f, 0.92f), recorder.WatchAgain, 22f);
+                MakeButton(extras.Transform, "btwatchagain", ReplayRecorder.WatchAgainLabel, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(150f, 48f), steel, recorder.WatchAgain, 22f);
             }
+
+            extras.AddComponent<ButtonRow>().Bottom = 112f;
         }
 
         return view;
@@ -123,13 +128,13 @@ public sealed class BattleStatsPanel : Behaviour
         // Legend.
         var legend = Box(parent, "legend", Vector2.Zero, origin + new Vector2(ChartSize.X - 170f, -40f), new Vector2(170f, 30f));
         Box(legend.Transform, "green key", Vector2.Zero, new Vector2(0f, 9f), new Vector2(22f, 12f), Green, catchesPointer: false);
-        MakeText(legend.Transform, "green label", "绿队", 18f, Color.White, Vector2.Zero, new Vector2(28f, 0f), new Vector2(55f, 30f), TextAnchor.MiddleLeft);
+        MakeText(legend.Transform, "green label", "绿队", 21f, Color.White, Vector2.Zero, new Vector2(28f, 0f), new Vector2(55f, 30f), TextAnchor.MiddleLeft);
         Box(legend.Transform, "orange key", Vector2.Zero, new Vector2(90f, 9f), new Vector2(22f, 12f), Orange, catchesPointer: false);
-        MakeText(legend.Transform, "orange label", "橙队", 18f, Color.White, Vector2.Zero, new Vector2(118f, 0f), new Vector2(55f, 30f), TextAnchor.MiddleLeft);
+        MakeText(legend.Transform, "orange label", "橙队", 21f, Color.White, Vector2.Zero, new Vector2(118f, 0f), new Vector2(55f, 30f), TextAnchor.MiddleLeft);
     }
 
     private static void Label(Transform parent, string name, string text, Vector2 at, TextAnchor align, float width = 90f) =>
-        MakeText(parent, name, text, 16f, Axis, Vector2.Zero, at, new Vector2(width, 22f), align).Shadow = false;
+        MakeText(parent, name, text, 21f, Axis, Vector2.Zero, at, new Vector2(width, 22f), align).Shadow = false;
 
     private static void Steps(Transform parent, string name, List<Vector2> points, Color color, Vector2 nudge)
     {
@@ -185,7 +190,7 @@ public sealed class BattleStatsPanel : Behaviour
     }
 
     private static void Cell(Transform parent, string name, string text, Vector2 at, Color color, bool left) =>
-        MakeText(parent, name, text, 18f, color, Vector2.Zero, at, new Vector2(left ? 145f : 70f, 28f), left ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter);
+        MakeText(parent, name, text, 21f, color, Vector2.Zero, at, new Vector2(left ? 145f : 70f, 28f), left ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter);
 
     private void BuildMostValuable(Transform parent, BattleStats stats)
     {

@@ -1,17 +1,12 @@
 using Tumblefield.Engine;
 using Tumblefield.Game.Camera;
+using Tumblefield.Game.Content;
 using Tumblefield.Game.Shell;
 
 namespace Tumblefield.Game.Battle;
 
 public sealed partial class Manage
 {
-    /// <summary>Slow-motion label while the game runs at normal speed ("slow motion").</summary>
-    public const string SlowLabel = "慢放";
-
-    /// <summary>Slow-motion label while the game runs slowed ("normal").</summary>
-    public const string NormalLabel = "正常";
-
     /// <summary>Start button.</summary>
     public void Startfigt()
     {
@@ -44,7 +39,7 @@ public sealed partial class Manage
         joystick?.SetActive(true);
         if (BtslowTxt is not null)
         {
-            BtslowTxt.Text = SlowLabel;
+            BtslowTxt.Text = UiText.SlowMotion;
         }
 
         btnads?.SetActive(false);
@@ -86,6 +81,7 @@ public sealed partial class Manage
             ReloadFormation();
         }
 
+        SelectedKind = "";
         if (fighterName is not null)
         {
             fighterName.Text = "";
@@ -106,44 +102,35 @@ public sealed partial class Manage
         if (App is { } app)
         {
             app.clikExit = true;
-            app.OnQuitCancelled = wasFighting ? ResumeAfterHome : null;
+            app.OnQuitCancelled = () => ResumeAfterHome(wasFighting);
         }
     }
 
     /// <summary>
-    /// The quit was cancelled after home halted a running battle: the battle goes on, at the speed
-    /// its slow-motion button still shows (opening the confirmation had put the game at normal speed).
+    /// The quit was cancelled after home: a battle that home halted goes on, and the game runs again at
+    /// the speed the player had chosen, during placement too (opening the confirmation had put it at normal speed).
     /// </summary>
-    private void ResumeAfterHome()
+    private void ResumeAfterHome(bool wasFighting)
     {
-        Stfight = true;
+        Stfight = wasFighting;
         if (slowmon)
         {
             audiomanage.SetTimeScale(slowdownFactor);
         }
+
+        SyncSlowLabel();
     }
 
     /// <summary>Slow-motion button: toggles between normal speed and the slowed time scale.</summary>
     public void Doslowmontion()
     {
-        float scale;
-        if (slowmon)
+        // The press does what the label says, and the label is read from the real speed: a battle
+        // that ended slowed clears the flag but keeps the speed, and a press then means "normal".
+        var slowing = Time.TimeScale >= 1f;
+        var scale = slowing ? slowdownFactor : 1f;
+        if (BtslowTxt is not null)
         {
-            if (BtslowTxt is not null)
-            {
-                BtslowTxt.Text = SlowLabel;
-            }
-
-            scale = 1f;
-        }
-        else
-        {
-            if (BtslowTxt is not null)
-            {
-                BtslowTxt.Text = NormalLabel;
-            }
-
-            scale = slowdownFactor;
+            BtslowTxt.Text = slowing ? UiText.NormalSpeed : UiText.SlowMotion;
         }
 
         audiomanage.SetTimeScale(scale);
@@ -152,7 +139,7 @@ public sealed partial class Manage
             AUDS.Pitch = scale;
         }
 
-        slowmon = !slowmon;
+        slowmon = slowing;
     }
 
     internal void StartFunction()
@@ -189,11 +176,11 @@ public sealed partial class Manage
     /// <summary>The result panel's words for <paramref name="winner"/>: the teams' colours in sandbox mode, victory or defeat in adventure mode.</summary>
     public static string ResultText(BattleWinner winner, bool adventure) => (winner, adventure) switch
     {
-        (BattleWinner.Blue, false) => "绿队胜利",
-        (BattleWinner.Red, false) => "橙队胜利",
-        (BattleWinner.Blue, true) => "胜利",
-        (BattleWinner.Red, true) => "失败",
-        (BattleWinner.Draw, _) => "平局",
+        (BattleWinner.Blue, false) => UiText.GreenWins,
+        (BattleWinner.Red, false) => UiText.OrangeWins,
+        (BattleWinner.Blue, true) => UiText.Victory,
+        (BattleWinner.Red, true) => UiText.Defeat,
+        (BattleWinner.Draw, _) => UiText.Draw,
         _ => "",
     };
 

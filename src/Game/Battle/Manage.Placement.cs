@@ -48,12 +48,12 @@ public sealed partial class Manage
         }
 
         var cam = Engine.Camera.Main;
-        if (cam is null || !Physics.Raycast(cam.ScreenPointToRay(Input.PointerPosition), 100f, out var hit))
+        if (cam is null)
         {
             return;
         }
 
-        var tag = hit.Collider.GameObject.Tag;
+        var tag = Physics.Raycast(cam.ScreenPointToRay(Input.PointerPosition), 100f, out var hit) ? hit.Collider.GameObject.Tag : "";
         if (tag == "Redpart" && !Adventure)
         {
             Spaw(hit.Point, true);
@@ -61,6 +61,11 @@ public sealed partial class Manage
         else if (tag == "Bleupart")
         {
             Spaw(hit.Point, false);
+        }
+        else if (SelectedKind != "")
+        {
+            // With a kind chosen, a tap on the field means "put one here": say where it landed.
+            ShowMiss(Input.PointerPosition);
         }
     }
 
@@ -73,7 +78,7 @@ public sealed partial class Manage
             return;
         }
 
-        var kind = fighterName?.Text ?? "";
+        var kind = SelectedKind;
         foreach (var template in TemplatesOf(kind, Typefighter))
         {
             if (ZoneFull(Typefighter))
@@ -98,7 +103,7 @@ public sealed partial class Manage
 
             if (Preferences.GetString(SavedPreferences.Aide) == SavedPreferences.AideClicking)
             {
-                SetAide("没有足够的钱购买所选的单位");
+                SetAide(UiText.HelpNotEnoughMoney);
             }
         }
     }
@@ -146,7 +151,7 @@ public sealed partial class Manage
             return false;
         }
 
-        SetAide($"这个区域已满：最多可容纳 {capacity} 个单位");
+        FlashHelp(UiText.ZoneFull(capacity));
         return true;
     }
 

@@ -211,7 +211,7 @@ public class PlacementTests
     }
 
     [Fact]
-    public void TheHelpRunsOncePerVisitUntilFiveCompletedCycles()
+    public void TheHelpLineShowsOnEveryVisitAndTheTutorialCountStopsAtFiveCycles()
     {
         for (var visit = 1; visit <= 6; visit++)
         {
@@ -222,7 +222,7 @@ public class PlacementTests
                 Engine.Preferences.SetString("Aide", cycles > 4 ? "Clicking" : "");
             });
             var help = f.Manage.MsgAide!;
-            Assert.Equal(cycles <= 4, help.ActiveSelf);
+            Assert.True(help.ActiveSelf, "the help line tells the next step on every visit");
             f.Pick("Clubber");
             Assert.Equal(cycles <= 4 ? cycles + 1 : cycles, Engine.Preferences.GetInt("Dointro"));
             Assert.Equal("Clicking", Engine.Preferences.GetString("Aide"));
