@@ -9,7 +9,8 @@ namespace Tumblefield.Game.Battle;
 /// <summary>
 /// A small bar over every living fighter in its team's colour, drawn in screen space so that it stays
 /// readable however far the camera is. By default only damaged fighters show one; the on-screen button
-/// and the key H switch to bars over everyone. A fighter's bar goes with its death.
+/// and the key B switch to bars over everyone (H already takes the camera home). A fighter's bar goes
+/// with its death.
 /// </summary>
 public sealed class HealthBars : Behaviour
 {
@@ -73,7 +74,7 @@ public sealed class HealthBars : Behaviour
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.H))
+        if (Input.GetKeyDown(Key.B))
         {
             Toggle();
         }
