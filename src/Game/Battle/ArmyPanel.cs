@@ -42,7 +42,7 @@ public sealed class ArmyPanel : Behaviour
     /// <summary>Builds the panel for <paramref name="manage"/> on the canvas <paramref name="parent"/>.</summary>
     public static ArmyPanel Build(Transform parent, GameContent content, Manage manage)
     {
-        var go = Box(parent, "army panel", new Vector2(1f, 0.5f), new Vector2(-16f, 40f), new Vector2(170f, 250f), Panel);
+        var go = Box(parent, "army panel", new Vector2(1f, 0.5f), new Vector2(-16f, 150f), new Vector2(170f, 250f), Panel);
         var view = go.AddComponent<ArmyPanel>();
         view.manage = manage;
         view.content = content;

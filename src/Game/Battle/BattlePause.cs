@@ -36,7 +36,7 @@ public sealed class BattlePause : Behaviour
         go.Transform.SetParent(parent, false);
         var pause = go.AddComponent<BattlePause>();
         pause.manage = manage;
-        var b = MakeButton(parent, "pause", PauseLabel, new Vector2(1f, 0f), new Vector2(-16f, 200f), new Vector2(110f, 48f), new Color(0.22f, 0.27f, 0.35f, 0.92f), pause.Toggle, 22f);
+        var b = MakeButton(parent, "pause", PauseLabel, new Vector2(1f, 0f), new Vector2(-16f, 272f), new Vector2(110f, 48f), new Color(0.22f, 0.27f, 0.35f, 0.92f), pause.Toggle, 22f);
         pause.button = b.GameObject;
         pause.label = b.GetComponentInChildren<UIText>();
         pause.button.SetActive(false);

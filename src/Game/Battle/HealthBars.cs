@@ -57,7 +57,7 @@ public sealed class HealthBars : Behaviour
         bars.manage = manage;
         bars.layer = layer.Transform;
         bars.canvas = canvasObj.GetComponent<Canvas>();
-        var toggle = MakeButton(canvasObj.Transform, "health bar toggle", DamagedLabel, new Vector2(1f, 0f), new Vector2(-16f, 144f), new Vector2(150f, 48f), new Color(0.22f, 0.27f, 0.35f, 0.92f), bars.Toggle, 21f);
+        var toggle = MakeButton(canvasObj.Transform, "health bar toggle", DamagedLabel, new Vector2(1f, 0f), new Vector2(-16f, 328f), new Vector2(150f, 48f), new Color(0.22f, 0.27f, 0.35f, 0.92f), bars.Toggle, 21f);
         bars.toggleLabel = toggle.GetComponentInChildren<UIText>();
         bars.SetAlways(Preferences.GetInt(AlwaysPreference) == 1, remember: false);
         BattlePause.Build(canvasObj.Transform, manage);
