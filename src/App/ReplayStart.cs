@@ -1,6 +1,8 @@
 using Tumblefield.App.Labs;
 using Tumblefield.Engine;
+using Tumblefield.Game;
 using Tumblefield.Game.Battle;
+using Tumblefield.Game.Shell;
 using Tumblefield.Game.Content;
 
 namespace Tumblefield.App;
@@ -22,10 +24,19 @@ public static class ReplayStart
         }
 
         var replay = ReplayFiles.Load(file, content);
+        var launch = new BattleLaunch(replay.Map, replay.Level);
+        GameScenes.Register(runtime, content, launch);
+
+        // The first load of the battle scene plays the replay; a battle chosen later from the menu is an ordinary one.
+        var played = false;
         runtime.Scenes.Register(BattleScene.Name, () =>
         {
-            BattleScene.Build(content, new BattleLaunch(replay.Map, replay.Level));
-            new GameObject("replay starter").AddComponent<ReplayStarter>().Replay = replay;
+            BattleScene.Build(content, launch);
+            if (!played && audiomanage.instance is { } app)
+            {
+                played = true;
+                app.PendingReplay = replay;
+            }
         });
         return BattleScene.Name;
     }

@@ -104,6 +104,7 @@ public static class BattleUi
         manage.Modefight = anim;
 
         BuildResultPanel(root, manage);
+        BattleAdsUi.Build(root, manage, audiomanage.instance?.StorePage ?? content.Shell.StorePage);
 
         // The fade that leads out of the battle once the quit is confirmed.
         var loading = new GameObject("loading");

@@ -47,13 +47,17 @@ public sealed record SimulatedBattle(HeadlessHost Host, Manage Manager, IReadOnl
         };
     }
 
-    /// <summary>FNV-1a over the position and rotation of every rigid body of the placed fighters, in placement order.</summary>
+    /// <summary>
+    /// FNV-1a over the position and rotation of every rigid body of the placed fighters, in placement
+    /// order, each to a thousandth: the multithreaded solver may differ in a float's last bits between two
+    /// runs in one process without the battle playing any differently.
+    /// </summary>
     public ulong BodyHash()
     {
         var hash = 14695981039346656037UL;
         void Mix(float v)
         {
-            var bits = BitConverter.SingleToUInt32Bits(v);
+            var bits = (uint)(int)MathF.Round(v * 1000f);
             for (var i = 0; i < 4; i++)
             {
                 hash = (hash ^ ((bits >> (8 * i)) & 0xFF)) * 1099511628211UL;
