@@ -66,6 +66,7 @@ public static class FighterTemplates
         c.Fightertag = kind.Tag;
         c.Price = kind.Price;
         c.Health = kind.Health;
+        c.MaxHealth = kind.Health;
         c.ForeTolosebalance = kind.ForeTolosebalance;
         c.forcePush = kind.ForcePush;
         c.Damage = [kind.LightDamage, kind.HeavyDamage];
