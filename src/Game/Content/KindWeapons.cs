@@ -77,14 +77,17 @@ public static class KindWeapons
                 c.bullet = Spell(c.Transform, p, scale);
                 break;
             case "Shotgan":
-                c.spawposion = Hold(hand, p.Offset * scale);
+                // The gun is held at the chest and aimed by the controller, which faces the target:
+                // every volley flies level at chest height, wherever the arms happen to be.
+                var muzzle = new Vector3(0f, 1.25f, -0.9f) * scale;
+                c.spawposion = Hold(c.Transform, muzzle);
                 foreach (var m in MuzzleSpread)
                 {
                     Hold(c.spawposion, new Vector3(m.X, m.Y, 0f) * scale);
                 }
 
                 c.bullet = Projectile(c.Transform, kind.Tag, p, team, scale);
-                c.effect = MuzzleFlash(hand, p.Offset * scale, scale);
+                c.effect = MuzzleFlash(c.Transform, muzzle, scale);
                 break;
             default:
                 c.spawposion = Hold(hand, p.Offset * scale);
@@ -278,9 +281,9 @@ public static class KindWeapons
         return flame;
     }
 
-    private static GameObject MuzzleFlash(Transform hand, Vector3 at, float scale)
+    private static GameObject MuzzleFlash(Transform holder, Vector3 at, float scale)
     {
-        var flash = Child(hand, "muzzle flash");
+        var flash = Child(holder, "muzzle flash");
         flash.Transform.LocalPosition = at;
         Piece(flash.Transform, "flash", PrimitiveShape.Cone, Vector3.Zero, new Vector3(0.35f, 0.5f, 0.35f) * scale, new Vector3(-90f, 0f, 0f), Glow);
         Piece(flash.Transform, "flash core", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.22f) * scale, Vector3.Zero, Glow);

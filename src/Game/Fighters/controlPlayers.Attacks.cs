@@ -310,6 +310,14 @@ public sealed partial class controlPlayers
             return;
         }
 
+        // The spell's hold point sits on the ground in front of the wizard, as far out as its target.
+        if (spawposion.Parent == Transform && nvg is not null)
+        {
+            var reach = Math.Clamp(Vector3.Distance(Transform.Position, nvg.Destination), 1f, MathF.Max(1f, stopdistance));
+            var p = spawposion.LocalPosition;
+            spawposion.LocalPosition = new Vector3(p.X, p.Y, -reach);
+        }
+
         var spell = GameObject.Instantiate(bullet, spawposion.Position, spawposion.Rotation);
         Mark(spell);
         spell.Transform.SetParent(Manager?.AllFighterInscene?.Transform, true);
