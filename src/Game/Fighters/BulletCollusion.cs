@@ -54,6 +54,13 @@ public sealed class BulletCollusion : Behaviour
     /// <inheritdoc/>
     protected override void Update()
     {
+        // A shot that missed everything and fell off the field would otherwise fall for the rest of its life.
+        if (Transform.Position.Y < controlPlayers.ArenaBottom)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+
         var tag = GameObject.Tag;
         if (tag is StickTag or BalloonTag or SpearTag && GetComponent<Rigidbody>() is { } rb)
         {

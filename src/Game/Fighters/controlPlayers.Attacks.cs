@@ -31,6 +31,12 @@ public sealed partial class controlPlayers
     /// <summary>Rise of the wall's break effect above the wall's position.</summary>
     public const float WallBreakRise = 1.4f;
 
+    /// <summary>Height above the feet from which thrown projectiles leave.</summary>
+    public const float ReleaseHeight = 1.35f;
+
+    /// <summary>How far in front of the thrower thrown projectiles leave.</summary>
+    public const float ReleaseReach = 0.75f;
+
     private bool IsThrower => Fightertag is "Archer" or "Rockman" or "Spear" or "Bollon";
 
     /// <summary>Readies the held projectile (or the wall) of the kinds that throw or build.</summary>
@@ -101,6 +107,8 @@ public sealed partial class controlPlayers
             "Rockman" => (3f, 30f),
             _ => (1f, 40f),
         };
+        // It leaves from in front of the chest, clear of the thrower's own arms, wherever the throw left the hand.
+        clone.Transform.Position = Transform.Position + (Vector3.UnitY * ReleaseHeight) + (Transform.Forward * ReleaseReach);
         var rb = clone.GetComponent<Rigidbody>() ?? clone.AddComponent<Rigidbody>();
         rb.Mass = mass;
         rb.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
@@ -281,7 +289,6 @@ public sealed partial class controlPlayers
         rb.UseGravity = false;
         rb.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
         note.SetActive(true);
-        IgnoreOwnBody(rb);
         BodyRigid?.AddForce(ScaledImpulse(Transform.Forward * forcePush), ForceMode.Impulse);
         rb.AddForce(ScaledImpulse(Transform.Forward * NoteImpulse), ForceMode.Impulse);
         GameObject.Destroy(note, 9f);
@@ -356,7 +363,7 @@ public sealed partial class controlPlayers
         }
     }
 
-    /// <summary>Lets a projectile go: solid, flying at <paramref name="velocity"/>, clear of its thrower's own body, on the battlefield.</summary>
+    /// <summary>Lets a projectile go: solid, flying at <paramref name="velocity"/>, on the battlefield. Its thrower's own body is spared by the contact rules, not by the physics: keeping every new projectile out of its thrower's collisions would rebuild the physics scene at every shot.</summary>
     private void Launch(GameObject projectile, Rigidbody rb, Vector3 velocity)
     {
         foreach (var c in projectile.GetComponents<Collider>())
@@ -366,22 +373,7 @@ public sealed partial class controlPlayers
 
         projectile.Transform.SetParent(Manager?.AllFighterInscene?.Transform, true);
         projectile.SetActive(true);
-        IgnoreOwnBody(rb);
         rb.Velocity = velocity;
-    }
-
-    // A projectile leaves from inside its thrower's reach; bumping the thrower's own arm would send it astray.
-    private void IgnoreOwnBody(Rigidbody rb)
-    {
-        if (puppt is null)
-        {
-            return;
-        }
-
-        foreach (var part in puppt.GetComponentsInChildren<Rigidbody>())
-        {
-            Physics.IgnoreCollision(rb, part);
-        }
     }
 
     private static void SpellColliders(GameObject spell, bool on)
