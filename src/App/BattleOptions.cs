@@ -31,7 +31,7 @@ public static class BattleOptions
         }
         catch (ContentException e)
         {
-            throw new UsageException($"the game's content is broken: {e.Message}");
+            throw new UsageException($"the game's content is broken: {e.Message}", helpHint: false);
         }
 
         return GameScenes.Register(runtime, content, Read(args, content));
@@ -50,7 +50,8 @@ public static class BattleOptions
         return new BattleLaunch(map, level is null ? "" : FindLevel(level, content.Levels.Levels));
     }
 
-    private static string FindLevel(string given, IReadOnlyList<LevelFormation> levels)
+    /// <summary>The level <paramref name="given"/> names: exactly, in any case, or by its number from 1; else a usage error listing them.</summary>
+    internal static string FindLevel(string given, IReadOnlyList<LevelFormation> levels)
     {
         if (levels.FirstOrDefault(l => l.Name == given) is { } exact)
         {

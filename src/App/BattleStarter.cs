@@ -26,9 +26,8 @@ public sealed class BattleStarter : Behaviour
         }
         else if (frames == 3)
         {
-            // As if the start button were pressed: the placement interface goes and the fight begins.
-            manage.Startfigt();
-            manage.Stfight = true;
+            // The start button's own press, as in the headless run: the same battle plays in the window.
+            BattleSimulation.PressStart(manage);
             Enabled = false;
         }
     }

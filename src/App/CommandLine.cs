@@ -24,7 +24,7 @@ public static class CommandLine
 
             if (args.Length > 0 && args[0] == "lab")
             {
-                return RunLab(args[1..], stdout);
+                return RunLab(args[1..], stdout, stderr);
             }
 
             if (args.Length > 0 && Verbs().FirstOrDefault(v => v.Name == args[0]) is { } verb)
@@ -37,12 +37,22 @@ public static class CommandLine
                 throw new UsageException($"unknown command \"{args[0]}\"");
             }
 
-            return RunGame(new LabArgs(args, GlobalFlags), stdout);
+            return RunGame(new LabArgs(args, GlobalFlags), stdout, stderr);
         }
         catch (UsageException e)
         {
             stderr.WriteLine($"tumblefield: {e.Message}");
-            stderr.WriteLine("Run 'tumblefield --help' for the commands and options.");
+            if (e.HelpHint)
+            {
+                stderr.WriteLine("Run 'tumblefield --help' for the commands and options.");
+            }
+
+            return 2;
+        }
+        catch (Game.Content.ContentException e)
+        {
+            // Wherever a command loads the data files, broken content is the same kind of wrong input.
+            stderr.WriteLine($"tumblefield: the game's content is broken: {e.Message}");
             return 2;
         }
     }
@@ -82,6 +92,7 @@ public static class CommandLine
         w.WriteLine("  --frames N          stop after N frames (frames then advance 1/60 s of game time each)");
         w.WriteLine("  --screenshot FILE   save a PNG of the window after the last frame (needs --frames)");
         w.WriteLine("  --seed N            seed of the random source (default 1)");
+        w.WriteLine("  --size WxH          window size in pixels (default 1280x720, at least 320x240)");
         w.WriteLine("  --json              labs: print the headless report as one JSON object");
         foreach (var line in BattleOptions.Help)
         {
@@ -110,11 +121,12 @@ public static class CommandLine
         }
 
         w.WriteLine();
-        w.WriteLine("Keys in the window: F11 fullscreen, Escape back, close button quits.");
+        w.WriteLine("Keys in the window: WASD/ZQSD/arrows move the view, wheel zooms, H home view, F follow the fight,");
+        w.WriteLine("  F11 fullscreen, Escape back, close button quits.");
         return w.ToString();
     }
 
-    private static int RunGame(LabArgs a, TextWriter stdout)
+    private static int RunGame(LabArgs a, TextWriter stdout, TextWriter stderr)
     {
         var options = ReadRunOptions(a);
         var runtime = new EngineRuntime(options.Seed);
@@ -123,10 +135,10 @@ public static class CommandLine
         a.RejectUnknown();
         runtime.Log.AddSink(new ConsoleLogSink());
         runtime.SetService<IPreferencesStore>(FilePreferencesStore.OpenDefault(runtime.Log));
-        return RunScene(runtime, options, () => runtime.Scenes.LoadNow(first), stdout);
+        return RunScene(runtime, options, () => runtime.Scenes.LoadNow(first), stdout, stderr);
     }
 
-    private static int RunLab(string[] args, TextWriter stdout)
+    private static int RunLab(string[] args, TextWriter stdout, TextWriter stderr)
     {
         if (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal))
         {
@@ -156,10 +168,10 @@ public static class CommandLine
             lab.Build(a);
             a.RejectUnknown();
         });
-        return RunScene(runtime, options, () => runtime.Scenes.LoadNow("Lab"), stdout);
+        return RunScene(runtime, options, () => runtime.Scenes.LoadNow("Lab"), stdout, stderr);
     }
 
-    private static int RunScene(EngineRuntime runtime, RunOptions options, Action load, TextWriter stdout)
+    private static int RunScene(EngineRuntime runtime, RunOptions options, Action load, TextWriter stdout, TextWriter stderr)
     {
         if (options.Headless)
         {
@@ -182,32 +194,51 @@ public static class CommandLine
         using var host = OpenWindow(runtime, options);
         load();
         host.Run();
-        if (options.Screenshot is { } shot)
+        return ReportScreenshot(host, options.Screenshot, stdout, stderr);
+    }
+
+    /// <summary>Says where the screenshot went, or why it could not be saved (exit 1: the run failed).</summary>
+    internal static int ReportScreenshot(DesktopHost host, string? shot, TextWriter stdout, TextWriter stderr)
+    {
+        if (shot is null)
         {
-            stdout.WriteLine($"screenshot saved to {Path.GetFullPath(shot)}");
+            return 0;
         }
 
+        if (host.ScreenshotFailure is { } failure)
+        {
+            stderr.WriteLine($"tumblefield: the screenshot was not saved: {failure}");
+            return 1;
+        }
+
+        stdout.WriteLine($"screenshot saved to {Path.GetFullPath(shot)}");
         return 0;
     }
 
-    private static DesktopHost OpenWindow(EngineRuntime runtime, RunOptions options)
+    /// <summary>Opens the game window; no display or graphics is wrong input (exit 2) with one line saying so.</summary>
+    internal static DesktopHost OpenHost(EngineRuntime runtime, DesktopHostOptions options, string hint)
     {
         try
         {
-            var host = new DesktopHost(runtime, new DesktopHostOptions
-            {
-                Frames = options.Frames,
-                ScreenshotPath = options.Screenshot,
-                FixedFrameTime = options.Frames is null ? null : 1f / 60f,
-            });
+            var host = new DesktopHost(runtime, options);
             DesktopServices.Install(host);
             return host;
         }
-        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or TargetInvocationException)
+        catch (Exception e) when (e is WindowUnavailableException or InvalidOperationException or DllNotFoundException or TargetInvocationException)
         {
-            throw new UsageException($"{e.Message}; use --headless to run without a window");
+            throw new UsageException($"{e.Message}; {hint}", helpHint: false);
         }
     }
+
+    private static DesktopHost OpenWindow(EngineRuntime runtime, RunOptions options) =>
+        OpenHost(runtime, new DesktopHostOptions
+        {
+            Frames = options.Frames,
+            Width = options.Width,
+            Height = options.Height,
+            ScreenshotPath = options.Screenshot,
+            FixedFrameTime = options.Frames is null ? null : 1f / 60f,
+        }, "use --headless to run without a window");
 
     private static RunOptions ReadRunOptions(LabArgs a)
     {
@@ -223,8 +254,19 @@ public static class CommandLine
             throw new UsageException($"--screenshot writes a PNG: give a file name ending in .png, not \"{shot}\"");
         }
 
-        return new RunOptions(a.Has("headless"), frames, shot, a.GetInt("seed", 1));
+        var (width, height) = (1280, 720);
+        if (a.GetString("size") is { } size)
+        {
+            var parts = size.Split('x', 'X');
+            if (parts.Length != 2 || !int.TryParse(parts[0], out width) || !int.TryParse(parts[1], out height)
+                || width is < 320 or > 7680 || height is < 240 or > 4320)
+            {
+                throw new UsageException($"--size takes WIDTHxHEIGHT in pixels, from 320x240 to 7680x4320, not \"{size}\"");
+            }
+        }
+
+        return new RunOptions(a.Has("headless"), frames, shot, a.GetInt("seed", 1), width, height);
     }
 
-    private sealed record RunOptions(bool Headless, int? Frames, string? Screenshot, int Seed);
+    private sealed record RunOptions(bool Headless, int? Frames, string? Screenshot, int Seed, int Width, int Height);
 }

@@ -12,7 +12,7 @@ namespace Tumblefield.App;
 /// <summary><c>tumblefield simulate</c>: runs one battle headless, faster than real time, and prints its outcome.</summary>
 public sealed class SimulateVerb : IVerb
 {
-    private static readonly HashSet<string> Flags = ["json", "list", "window"];
+    private static readonly HashSet<string> Flags = ["json", "list", "window", "help", "ignore-budget"];
 
     /// <inheritdoc/>
     public string Name => "simulate";
@@ -24,6 +24,7 @@ public sealed class SimulateVerb : IVerb
         "--map NAME              map (default \"Bleu City\")",
         "--blue KIND:COUNT,...   the green team, e.g. Clubber:5,Knight:2",
         "--red KIND:COUNT,...    the orange team (or --red-level NAME for an adventure formation)",
+        "--ignore-budget         with --red-level: field a green team that costs more than the level's budget",
         "--seed N                placement and battle seed (default 1)",
         "--max-seconds S         game-time limit (default 180); exit 3 when it is hit",
         "--list                  print the kinds, maps and levels",
@@ -35,6 +36,17 @@ public sealed class SimulateVerb : IVerb
     /// <inheritdoc/>
     public int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        if (args is ["-h", ..] || new LabArgs(args, Flags).Has("help"))
+        {
+            stdout.WriteLine("Usage:");
+            foreach (var line in Help)
+            {
+                stdout.WriteLine($"  {line}");
+            }
+
+            return 0;
+        }
+
         var a = new LabArgs(args, Flags);
         var json = a.Has("json");
         GameContent content;
@@ -44,8 +56,8 @@ public sealed class SimulateVerb : IVerb
         }
         catch (ContentException e)
         {
-            stderr.WriteLine($"tumblefield: {e.Message}");
-            return 1;
+            // Broken content is wrong input, as for the game itself.
+            throw new UsageException($"the game's content is broken: {e.Message}", helpHint: false);
         }
 
         if (a.Has("list"))
@@ -69,17 +81,39 @@ public sealed class SimulateVerb : IVerb
             throw new UsageException("give either --red or --red-level, not both");
         }
 
-        if (level is not null && !content.Levels.Levels.Any(l => l.Name == level))
+        if (level is not null)
         {
-            throw new UsageException($"unknown level \"{level}\"; levels: {string.Join(", ", content.Levels.Levels.Select(l => l.Name))}");
+            // The same names as the game's --level: exact, any case, or the number from 1.
+            level = BattleOptions.FindLevel(level, content.Levels.Levels);
         }
 
         var red = level is null ? ParseArmy(redText, "red", content) : [];
+        var ignoreBudget = a.Has("ignore-budget");
+        if (level is not null && !ignoreBudget && BattleSimulation.CostOf(content, blue) is var cost && cost > BattleSimulation.BudgetOf(content, level))
+        {
+            throw new UsageException($"the green team costs {cost} $, over the budget of {BattleSimulation.BudgetOf(content, level)} $ for level \"{level}\"; field a cheaper team or give --ignore-budget");
+        }
+
+        CheckRoom(content, map, blue, red: false);
+        CheckRoom(content, map, red, red: true);
+
+        // The start button refuses a battle with an empty team (in adventure the formation is the orange
+        // team), and the balance tool plays only battles the player could start.
+        if (blue.Sum(b => b.Count) == 0)
+        {
+            throw new UsageException("the green team is empty: give --blue KIND:COUNT");
+        }
+
+        if (level is null && red.Sum(r => r.Count) == 0)
+        {
+            throw new UsageException("the orange team is empty: give --red KIND:COUNT or --red-level NAME");
+        }
+
         var seed = a.GetInt("seed", 1);
         var maxSeconds = a.GetFloat("max-seconds", 180f, 0.1f, 36_000f);
         if (a.Has("window"))
         {
-            return Watch(a, content, map, level ?? "", blue, red, seed, stdout);
+            return Watch(a, content, map, level ?? "", blue, red, seed, stdout, stderr);
         }
 
         a.RejectUnknown();
@@ -92,6 +126,7 @@ public sealed class SimulateVerb : IVerb
         else
         {
             stdout.WriteLine(outcome.Finished ? $"result: {outcome.Result}" : "result: (none: the time limit was hit)");
+            stdout.WriteLine($"winner: {WinnerName(outcome.Winner) ?? "none"}");
             stdout.WriteLine($"survivors: green {outcome.BlueSurvivors}, orange {outcome.RedSurvivors}");
             stdout.WriteLine(outcome.Finished
                 ? $"seconds: {outcome.Seconds.ToString("0.00", CultureInfo.InvariantCulture)}"
@@ -104,7 +139,7 @@ public sealed class SimulateVerb : IVerb
 
     // The same battle in the window: the scene loads, the armies are placed as the headless run places them
     // and the fight starts in the next frame.
-    private static int Watch(LabArgs a, GameContent content, string map, string level, List<(string Kind, int Count)> blue, List<(string Kind, int Count)> red, int seed, TextWriter stdout)
+    private static int Watch(LabArgs a, GameContent content, string map, string level, List<(string Kind, int Count)> blue, List<(string Kind, int Count)> red, int seed, TextWriter stdout, TextWriter stderr)
     {
         var frames = a.GetString("frames") is null ? (int?)null : a.GetInt("frames", 0, 1, 10_000_000);
         var shot = a.GetString("screenshot");
@@ -122,29 +157,12 @@ public sealed class SimulateVerb : IVerb
             BattleScene.Build(content, new BattleLaunch(map, level));
             new GameObject("battle starter").AddComponent<BattleStarter>().Armies = (blue, red, seed);
         });
-        DesktopHost host;
-        try
-        {
-            host = new DesktopHost(runtime, new DesktopHostOptions { Frames = frames, ScreenshotPath = shot, FixedFrameTime = frames is null ? null : 1f / 60f });
-            DesktopServices.Install(host);
-        }
-        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or System.Reflection.TargetInvocationException)
-        {
-            throw new UsageException($"{e.Message}; leave out --window to simulate without one");
-        }
-
-        using (host)
+        using (var host = CommandLine.OpenHost(runtime, new DesktopHostOptions { Frames = frames, ScreenshotPath = shot, FixedFrameTime = frames is null ? null : 1f / 60f }, "leave out --window to simulate without one"))
         {
             runtime.Scenes.LoadNow(BattleScene.Name);
             host.Run();
+            return CommandLine.ReportScreenshot(host, shot, stdout, stderr);
         }
-
-        if (shot is not null)
-        {
-            stdout.WriteLine($"screenshot saved to {Path.GetFullPath(shot)}");
-        }
-
-        return 0;
     }
 
     private static readonly JsonSerializerOptions JsonOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
@@ -158,6 +176,15 @@ public sealed class SimulateVerb : IVerb
         {
             w.WriteStartObject();
             w.WriteString("result", outcome.Result);
+            if (WinnerName(outcome.Winner) is { } winner)
+            {
+                w.WriteString("winner", winner);
+            }
+            else
+            {
+                w.WriteNull("winner");
+            }
+
             w.WriteBoolean("finished", outcome.Finished);
             w.WriteNumber("seconds", Math.Round(outcome.Seconds, 2));
             w.WriteNumber("blueSurvivors", outcome.BlueSurvivors);
@@ -169,10 +196,40 @@ public sealed class SimulateVerb : IVerb
             }
 
             w.WriteEndObject();
+            w.WriteNumber("knockDowns", outcome.KnockDowns);
+            w.WriteNumber("falls", outcome.Falls);
+            w.WriteNumber("countOuts", outcome.CountOuts);
+            w.WriteNumber("longestDown", Math.Round(outcome.LongestDown, 2));
             w.WriteEndObject();
         }
 
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>The winner as scripts read it: "blue", "red" or "draw"; null when the battle did not end.</summary>
+    internal static string? WinnerName(BattleWinner winner) => winner switch
+    {
+        BattleWinner.Blue => "blue",
+        BattleWinner.Red => "red",
+        BattleWinner.Draw => "draw",
+        _ => null,
+    };
+
+    // Far above what any zone holds; the zone's own room is checked once the map is known.
+    private const int MaxCount = 100_000;
+
+    /// <summary>Refuses an army that its zone on <paramref name="map"/> cannot hold at the spawn spacing.</summary>
+    internal static void CheckRoom(GameContent content, string map, List<(string Kind, int Count)> army, bool red)
+    {
+        var layout = content.Maps.Maps.First(m => m.Name == map).Layout;
+        var zone = new ZoneCapacity(red ? layout.RedZoneCenter : layout.BlueZoneCenter, layout.ZoneSize);
+        var refusal = zone.Refusal(army.Sum(a => a.Count), red ? "orange" : "green");
+        if (refusal is not null)
+        {
+            var roomiest = content.Maps.Maps.MaxBy(m => new ZoneCapacity(m.Layout.BlueZoneCenter, m.Layout.ZoneSize).Capacity)!;
+            throw new UsageException($"--{(red ? "red" : "blue")}: on \"{map}\" {refusal}"
+                + (roomiest.Name == map ? "" : $" (the zones of \"{roomiest.Name}\" hold {new ZoneCapacity(roomiest.Layout.BlueZoneCenter, roomiest.Layout.ZoneSize).Capacity})"));
+        }
     }
 
     /// <summary>Reads <c>KIND:COUNT,KIND:COUNT</c>; every mistake names the bad value.</summary>
@@ -197,9 +254,16 @@ public sealed class SimulateVerb : IVerb
                 throw new UsageException($"--{team}: unknown kind \"{pair[0]}\"; kinds: {string.Join(", ", content.Kinds.Kinds.Select(k => k.Tag))}");
             }
 
-            if (!int.TryParse(pair[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 0 || n > 50)
+            if (!int.TryParse(pair[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 0 || n > MaxCount)
             {
-                throw new UsageException($"--{team}: the count of {pair[0]} must be a whole number from 0 to 50, not \"{pair[1]}\"");
+                throw new UsageException($"--{team}: the count of {pair[0]} must be a whole number from 0 to {MaxCount}, not \"{pair[1]}\"");
+            }
+
+            // A kind may be named more than once; the cap holds for its total (the zone's room is checked later).
+            var before = army.Where(x => x.Item1 == pair[0]).Sum(x => x.Item2);
+            if (before + n > MaxCount)
+            {
+                throw new UsageException($"--{team}: at most {MaxCount} {pair[0]} in all, not {before + n}");
             }
 
             army.Add((pair[0], n));

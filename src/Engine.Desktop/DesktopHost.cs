@@ -41,12 +41,18 @@ public sealed class DesktopHost : IDisposable
     {
         Runtime = runtime;
         this.options = options ?? new DesktopHostOptions();
+        // The window library crashes the process when there is no display, so ask first.
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            throw new WindowUnavailableException(noDisplay);
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(this.options.Width, this.options.Height, this.options.Title);
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("could not open a window (is a display available? window tests run under xvfb-run)");
+            throw new WindowUnavailableException("could not open a window (is a display available? window tests run under xvfb-run)");
         }
 
         open = true;
@@ -67,6 +73,13 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>The renderer (add overlays and post-processing passes here).</summary>
     public DesktopRenderer Renderer { get; }
+
+    /// <summary>
+    /// After <see cref="Run"/> with a screenshot asked for: null when it was saved, else why it was not.
+    /// </summary>
+    public string? ScreenshotFailure => options.ScreenshotPath is null || Renderer.CaptureSaved
+        ? null
+        : Renderer.CaptureError ?? $"the window closed before frame {options.Frames}, so no screenshot was taken";
 
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }

@@ -95,6 +95,12 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
     /// <summary>Saves the next frame as a PNG at <paramref name="path"/>.</summary>
     public void CaptureNextFrame(string path) => capturePath = path;
 
+    /// <summary>True when the last capture was written.</summary>
+    public bool CaptureSaved { get; private set; }
+
+    /// <summary>Why the last capture could not be written, or null.</summary>
+    public string? CaptureError { get; private set; }
+
     /// <inheritdoc/>
     public void Render(EngineRuntime runtime)
     {
@@ -145,15 +151,26 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
             // Raylib batches 2D drawing until the end of the frame: flush it before reading the pixels.
             Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir))
+            CaptureError = null;
+            try
             {
-                Directory.CreateDirectory(dir);
-            }
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(dir))
+                {
+                    Directory.CreateDirectory(dir);
+                }
 
-            if (!Raylib.ExportImage(image, path))
+                File.Delete(path);
+                CaptureSaved = Raylib.ExportImage(image, path) && File.Exists(path) && new FileInfo(path).Length > 0;
+                if (!CaptureSaved)
+                {
+                    CaptureError = $"could not write {Path.GetFullPath(path)}";
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Log.Error($"could not write screenshot {path}");
+                CaptureSaved = false;
+                CaptureError = $"could not write {path}: {e.Message}";
             }
 
             Raylib.UnloadImage(image);

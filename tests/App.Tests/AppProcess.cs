@@ -9,8 +9,31 @@ public static class AppProcess
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Runs the app with <paramref name="args"/>; returns exit code and both outputs.</summary>
-    public static (int Code, string Out, string Err) Run(TimeSpan timeout, params string[] args)
+    /// <summary>Runs the app with <paramref name="args"/> on a fresh data folder of its own; returns exit code and both outputs.</summary>
+    public static (int Code, string Out, string Err) Run(TimeSpan timeout, params string[] args) => Run(timeout, new Dictionary<string, string?>(), args);
+
+    /// <summary>
+    /// Runs the app with <paramref name="args"/> and the environment changed by <paramref name="environment"/>
+    /// (a null value removes the variable). Unless it names one, the run gets a fresh data folder, so no test
+    /// ever touches the developer's own saved progress.
+    /// </summary>
+    public static (int Code, string Out, string Err) Run(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        var data = Path.Combine(Path.GetTempPath(), $"tumblefield-test-data-{Guid.NewGuid():N}");
+        try
+        {
+            return RunIn(data, timeout, environment, args);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    private static (int Code, string Out, string Err) RunIn(string data, TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "tumblefield.dll");
         var psi = new ProcessStartInfo("dotnet")
@@ -20,6 +43,19 @@ public static class AppProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        psi.Environment["TUMBLEFIELD_DATA_DIR"] = data;
+        foreach (var (k, v) in environment)
+        {
+            if (v is null)
+            {
+                psi.Environment.Remove(k);
+            }
+            else
+            {
+                psi.Environment[k] = v;
+            }
+        }
+
         psi.ArgumentList.Add(dll);
         foreach (var a in args)
         {

@@ -12,13 +12,36 @@ public class SimulateTests
         return (code, stdout.ToString(), stderr.ToString());
     }
 
-    [Fact]
-    public void One_against_nobody_ends_at_once_with_a_green_victory()
+    [Theory]
+    [InlineData("the green team is empty", "--red", "Clubber:1")]
+    [InlineData("the green team is empty", "--blue", "Clubber:0", "--red", "Clubber:1")]
+    [InlineData("the orange team is empty", "--blue", "Clubber:1")]
+    [InlineData("the green team is empty", "--red-level", "Stone Age")]
+    public void A_battle_the_start_button_would_refuse_is_refused(string reason, params string[] args)
     {
-        var (code, output, _) = Simulate("--blue", "Clubber:1", "--json");
-        Assert.Equal(0, code);
-        Assert.Contains("\"result\":\"绿队胜利\"", output);
-        Assert.Contains("\"blueSurvivors\":1", output);
+        var (code, _, err) = Simulate(args);
+        Assert.Equal(2, code);
+        Assert.Contains(reason, err);
+    }
+
+    [Fact]
+    public void The_grand_field_takes_armies_beyond_fifty_a_kind()
+    {
+        var (code, output, err) = Simulate("--map", "Grand Field", "--blue", "Clubber:60", "--red", "Knight:1", "--max-seconds", "0.1", "--json");
+        Assert.True(code == 3, err);
+        Assert.Contains("\"blueSurvivors\":60", output);
+    }
+
+    // Recorded battles: a change meant only to make battles cheaper must leave every line as it is; a change
+    // meant to alter battles records the new lines and says so.
+    [Theory]
+    [InlineData(1, "{\"result\":\"绿队胜利\",\"winner\":\"blue\",\"finished\":true,\"seconds\":29.84,\"blueSurvivors\":8,\"redSurvivors\":0,\"deaths\":{\"Archer\":4,\"Spear\":4},\"knockDowns\":3,\"falls\":0,\"countOuts\":0,\"longestDown\":3}")]
+    [InlineData(7, "{\"result\":\"绿队胜利\",\"winner\":\"blue\",\"finished\":true,\"seconds\":20.98,\"blueSurvivors\":8,\"redSurvivors\":0,\"deaths\":{\"Archer\":4,\"Spear\":4},\"knockDowns\":2,\"falls\":0,\"countOuts\":0,\"longestDown\":3}")]
+    public void Recorded_battles_end_exactly_as_recorded(int seed, string outcome)
+    {
+        var (code, output, err) = Simulate("--blue", "Clubber:5,Knight:3", "--red", "Archer:4,Spear:4", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--max-seconds", "60", "--json");
+        Assert.True(code == 0, err);
+        Assert.Equal(outcome, output.Trim());
     }
 
     [Fact]
@@ -60,12 +83,58 @@ public class SimulateTests
         return JsonDocument.Parse(output).RootElement;
     }
 
-    private static string? Winner(JsonElement battle) => battle.GetProperty("result").GetString() switch
+    private static string? Winner(JsonElement battle) => battle.GetProperty("winner").GetString() switch
     {
-        "绿队胜利" => "green",
-        "橙队胜利" => "orange",
+        "blue" => "green",
+        "red" => "orange",
         _ => null,
     };
+
+    [Theory]
+    [InlineData("blue", "绿队胜利", "--blue", "HeavyKnight:3", "--red", "Dagger:1")]
+    [InlineData("red", "橙队胜利", "--blue", "Dagger:1", "--red", "HeavyKnight:3")]
+    [InlineData("red", "失败", "--blue", "Dagger:1", "--red-level", "Stone Age")]
+    public void The_winner_is_written_beside_the_result_text(string winner, string text, params string[] args)
+    {
+        var (code, output, err) = Simulate([.. args, "--json"]);
+        Assert.True(code == 0, err);
+        var battle = JsonDocument.Parse(output).RootElement;
+        Assert.Equal(winner, battle.GetProperty("winner").GetString());
+        Assert.Equal(text, battle.GetProperty("result").GetString());
+    }
+
+    [Theory]
+    [InlineData("HeavyKnight:1", "HeavyKnight:1", 1)]
+    [InlineData("Clubber:2", "Dagger:2", 2)]
+    [InlineData("Knight:1", "Axeman:2", 3)]
+    [InlineData("Boxer:3", "Hammer:1", 4)]
+    public void Survivors_and_deaths_add_up_to_the_placed_fighters_and_agree_with_the_winner(string blue, string red, int seed)
+    {
+        var battle = Battle(blue, red, seed);
+        Assert.True(battle.GetProperty("finished").GetBoolean(), battle.ToString());
+        var (b, r) = (battle.GetProperty("blueSurvivors").GetInt32(), battle.GetProperty("redSurvivors").GetInt32());
+        var deaths = battle.GetProperty("deaths").EnumerateObject().Sum(d => d.Value.GetInt32());
+        static int Placed(string army) => int.Parse(army.Split(':')[1], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(Placed(blue) + Placed(red), b + r + deaths);
+        var expected = (b > 0, r > 0) switch
+        {
+            (true, false) => "blue",
+            (false, true) => "red",
+            _ => "draw",
+        };
+        Assert.Equal(expected, battle.GetProperty("winner").GetString());
+    }
+
+    [Fact]
+    public void An_army_over_the_levels_budget_is_refused_unless_the_budget_is_ignored()
+    {
+        var (code, _, err) = Simulate("--red-level", "Stone Age", "--blue", "HeavyKnight:10");
+        Assert.Equal(2, code);
+        Assert.Contains("costs 1200 $, over the budget", err);
+
+        var (ignored, _, err2) = Simulate("--red-level", "Stone Age", "--blue", "HeavyKnight:10", "--ignore-budget", "--max-seconds", "0.5");
+        Assert.True(ignored is 0 or 3, err2);
+    }
 
     [Theory]
     [InlineData("--blue", "Nope:1", "unknown kind \"Nope\"")]
@@ -73,9 +142,12 @@ public class SimulateTests
     [InlineData("--blue", "Clubber:x", "not \"x\"")]
     [InlineData("--map", "Mars", "unknown map \"Mars\"")]
     [InlineData("--red-level", "nowhere", "unknown level \"nowhere\"")]
-    public void Bad_input_exits_2_naming_the_bad_value(string option, string value, string message)
+    [InlineData("--blue", "Clubber:50,Knight:41", "the green zone holds at most 90 fighters 1.2 m apart, not 91")]
+    [InlineData("--red", "Knight:91", "the orange zone holds at most 90 fighters")]
+    [InlineData("--blue", "Clubber:529", "on \"Grand Field\" the green zone holds at most 528", "--map", "Grand Field")]
+    public void Bad_input_exits_2_naming_the_bad_value(string option, string value, string message, params string[] more)
     {
-        var (code, _, err) = Simulate(option, value);
+        var (code, _, err) = Simulate([option, value, .. more]);
         Assert.Equal(2, code);
         Assert.Contains(message, err);
     }

@@ -130,6 +130,7 @@ public class UiLabWindowAndSoundTests
 
                 var app = Info("dotnet", Path.Combine(AppContext.BaseDirectory, "tumblefield.dll"), "lab", "ui", "--headless", "--json",
                     "--tone", hz.ToString(System.Globalization.CultureInfo.InvariantCulture), "--pitch", pitch.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "1.5");
+                app.Environment["TUMBLEFIELD_DATA_DIR"] = Path.Combine(runtimeDir, "data");
                 using var p = Process.Start(app)!;
                 var output = p.StandardOutput.ReadToEnd();
                 p.WaitForExit(60_000);

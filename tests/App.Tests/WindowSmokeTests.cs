@@ -49,6 +49,85 @@ public class WindowSmokeTests
     }
 
     [Theory]
+    [InlineData("--frames", "5")]
+    [InlineData("simulate", "--window", "--blue", "Clubber:1", "--red", "Clubber:1", "--frames", "5")]
+    [InlineData("lab", "demo", "--frames", "5")]
+    public void WithoutADisplay_EveryWindowCommandSaysSoInOneLine_AndExits2(params string[] args)
+    {
+        var (code, stdout, stderr) = AppProcess.Run(TimeSpan.FromMinutes(1), new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, args);
+        Assert.True(code == 2, $"exit {code}\n{stdout}\n{stderr}");
+        Assert.Single(stderr.Trim().Split('\n'));
+        Assert.StartsWith("tumblefield: no display to open the window on (DISPLAY is not set); ", stderr);
+    }
+
+    public static TheoryData<string, byte[]> DamagedFonts()
+    {
+        var font = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "TumblefieldSans.otf"));
+        return new()
+        {
+            { "it is empty", [] },
+            { "runs past the end of the file", font[..(font.Length / 2)] },
+            { "not a TrueType or OpenType font", [.. Enumerable.Range(0, 4096).Select(i => (byte)(i * 31))] },
+        };
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(DamagedFonts))]
+    public void ADamagedFont_IsReported_AndTheGameDrawsWithTheBuiltInFont(string problem, byte[] font)
+    {
+        Skip.IfNot(AppProcess.HasDisplay, "no display: window tests run under xvfb-run");
+        var content = Directory.CreateTempSubdirectory("tumblefield-test-content-").FullName;
+        var shot = AppProcess.TempFile(".png");
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "content"), "*", SearchOption.AllDirectories))
+            {
+                var copy = Path.Combine(content, Path.GetRelativePath(Path.Combine(AppContext.BaseDirectory, "content"), file));
+                Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+                File.Copy(file, copy);
+            }
+
+            var fontPath = Path.Combine(content, "fonts", "TumblefieldSans.otf");
+            File.WriteAllBytes(fontPath, font);
+            var (code, stdout, stderr) = AppProcess.Run(TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["TUMBLEFIELD_CONTENT"] = content }, "--frames", "10", "--screenshot", shot);
+            Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+            Assert.Contains($"font file {fontPath} is damaged", stderr);
+            Assert.Contains(problem, stderr);
+            Assert.Contains("Chinese text cannot be drawn", stderr);
+            Assert.True(Screenshot.Load(shot).DistinctColours() > 50, "the screenshot is nearly blank");
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+            File.Delete(shot);
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData("a-file/shot.png")]
+    [InlineData("a-folder.png")]
+    public void AScreenshotThatCannotBeWritten_IsAnError_NeverSaved(string name)
+    {
+        Skip.IfNot(AppProcess.HasDisplay, "no display: window tests run under xvfb-run");
+        var dir = Directory.CreateTempSubdirectory("tumblefield-test-shot-").FullName;
+        try
+        {
+            // A file stands where the folder should be, or a folder where the file should be.
+            File.WriteAllText(Path.Combine(dir, "a-file"), "x");
+            Directory.CreateDirectory(Path.Combine(dir, "a-folder.png"));
+            var shot = Path.Combine(dir, name);
+            var (code, stdout, stderr) = AppProcess.Run(TimeSpan.FromMinutes(2), "--frames", "3", "--screenshot", shot);
+            Assert.True(code == 1, $"exit {code}\n{stdout}\n{stderr}");
+            Assert.DoesNotContain("saved to", stdout);
+            Assert.Contains($"tumblefield: the screenshot was not saved: could not write {shot}", stderr);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames", "zero")]
     [InlineData("--screenshot", "x.png")]

@@ -2,13 +2,15 @@ using System.Globalization;
 
 namespace Tumblefield.App.Labs;
 
-/// <summary>A command-line mistake: printed with the usage hint, exit code 2.</summary>
-public sealed class UsageException(string message) : Exception(message);
-
-/// <summary>The <c>--name value</c> options given to a lab or verb, read with typed getters that reject bad values clearly.</summary>
+/// <summary>
+/// The <c>--name value</c> options given to a lab or verb, read with typed getters that reject bad values clearly.
+/// An option read as one value (<see cref="Has"/>, <see cref="GetString"/> and the typed getters) may be given only
+/// once: a second one is refused rather than silently replacing the first. Options meant to be repeated are read
+/// with <see cref="GetAll"/>.
+/// </summary>
 public sealed class LabArgs
 {
-    private readonly Dictionary<string, string?> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<string?>> values = new(StringComparer.Ordinal);
     private readonly HashSet<string> read = new(StringComparer.Ordinal);
 
     /// <summary>Parses <c>--flag</c> and <c>--name value</c> pairs; <paramref name="flags"/> names the options that take no value.</summary>
@@ -26,7 +28,7 @@ public sealed class LabArgs
             var name = a[2..];
             if (flags.Contains(name))
             {
-                values[name] = null;
+                Add(name, null);
                 continue;
             }
 
@@ -35,7 +37,7 @@ public sealed class LabArgs
                 throw new UsageException($"--{name} needs a value");
             }
 
-            values[name] = e.Current;
+            Add(name, e.Current);
         }
     }
 
@@ -43,14 +45,21 @@ public sealed class LabArgs
     public bool Has(string name)
     {
         read.Add(name);
-        return values.ContainsKey(name);
+        return Single(name, out _);
     }
 
     /// <summary>A string option, or <paramref name="fallback"/>.</summary>
     public string? GetString(string name, string? fallback = null)
     {
         read.Add(name);
-        return values.TryGetValue(name, out var v) ? v : fallback;
+        return Single(name, out var v) ? v : fallback;
+    }
+
+    /// <summary>Every value of an option that may be repeated, in the order given (empty when absent).</summary>
+    public IReadOnlyList<string?> GetAll(string name)
+    {
+        read.Add(name);
+        return values.TryGetValue(name, out var list) ? list : [];
     }
 
     /// <summary>An integer option within [<paramref name="min"/>, <paramref name="max"/>], or <paramref name="fallback"/>.</summary>
@@ -85,6 +94,33 @@ public sealed class LabArgs
         }
 
         return v;
+    }
+
+    private void Add(string name, string? value)
+    {
+        if (!values.TryGetValue(name, out var list))
+        {
+            values[name] = list = [];
+        }
+
+        list.Add(value);
+    }
+
+    private bool Single(string name, out string? value)
+    {
+        value = null;
+        if (!values.TryGetValue(name, out var list))
+        {
+            return false;
+        }
+
+        if (list.Count > 1)
+        {
+            throw new UsageException($"--{name} is given {list.Count} times; give it once");
+        }
+
+        value = list[0];
+        return true;
     }
 
     /// <summary>Throws for any option nobody asked about (a misspelt flag must not be ignored silently).</summary>

@@ -14,7 +14,7 @@ public sealed class PlacementLab : ILab
     public string Summary => "the battle's placement screen, with scripted taps that place fighters of both teams";
 
     /// <inheritdoc/>
-    public IReadOnlyList<string> OptionHelp => [];
+    public IReadOnlyList<string> OptionHelp => ["--map NAME   the battle map (default \"Bleu City\")"];
 
     /// <inheritdoc/>
     public void Build(LabArgs args)
@@ -39,8 +39,13 @@ public sealed class PlacementLab : ILab
     private static PlacementScript BuildScene(LabArgs args, ScriptedInput input)
     {
         var content = GameContent.Load(GameContent.DefaultDirectory());
-        _ = args;
-        BattleScene.Build(content, new BattleLaunch());
+        var map = args.GetString("map") ?? "Bleu City";
+        if (content.Maps.Maps.All(m => m.Name != map))
+        {
+            throw new UsageException($"unknown map \"{map}\"; maps: {string.Join(", ", content.Maps.Maps.Select(m => m.Name))}");
+        }
+
+        BattleScene.Build(content, new BattleLaunch(map, ""));
         var script = new GameObject("placement script").AddComponent<PlacementScript>();
         script.Input = input;
         script.Steps.AddRange(PlacementScript.Demo());

@@ -27,7 +27,15 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (streaming is null)
         {
-            Raylib.InitAudioDevice();
+            // Opening the device is the noisy part: ALSA writes its own errors to standard error and
+            // Raylib reports the failure on standard output. The outcome is said once, below.
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            using (new QuietNativeStderr())
+            {
+                Raylib.InitAudioDevice();
+            }
+
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
 
         if (streaming is null && Raylib.IsAudioDeviceReady())

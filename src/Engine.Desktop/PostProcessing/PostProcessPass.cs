@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Tumblefield.Engine.Desktop;
 
-/// <summary>Draws the 3D view through the active post-processing profile's screen shader: exposure, contrast, saturation, tint and vignette.</summary>
+/// <summary>Draws the 3D view through the active post-processing profile's screen shader: anti-aliasing, exposure, contrast, saturation, tint and vignette.</summary>
 public sealed class PostProcessPass : IPostProcessPass, IDisposable
 {
     private const string Vertex = """
@@ -22,7 +22,7 @@ public sealed class PostProcessPass : IPostProcessPass, IDisposable
         }
         """;
 
-    // The same grading as PostProcessProfile.Apply, then a vignette that is round whatever the window's shape.
+    // Anti-aliasing, the same grading as PostProcessProfile.Apply, then a vignette that is round whatever the window's shape.
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -36,9 +36,40 @@ public sealed class PostProcessPass : IPostProcessPass, IDisposable
         uniform float vignetteStart;
         uniform vec2 resolution;
         out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+        // Fast approximate anti-aliasing: along an edge found from the luma of the four neighbours,
+        // blend a few samples so that stair steps soften. It runs on any renderer, the software one too,
+        // where multisampling of the off-screen scene is not available.
+        vec3 fxaa(vec2 uv)
+        {
+            vec2 px = 1.0 / resolution;
+            vec3 m = texture(texture0, uv).rgb;
+            float lm = luma(m);
+            float lnw = luma(texture(texture0, uv + vec2(-px.x, -px.y)).rgb);
+            float lne = luma(texture(texture0, uv + vec2(px.x, -px.y)).rgb);
+            float lsw = luma(texture(texture0, uv + vec2(-px.x, px.y)).rgb);
+            float lse = luma(texture(texture0, uv + vec2(px.x, px.y)).rgb);
+            float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            if (hi - lo < max(0.0312, hi * 0.125))
+            {
+                return m;
+            }
+
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * px;
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = luma(b);
+            return (lb < lo || lb > hi) ? a : b;
+        }
+
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb * exposure;
+            vec3 c = fxaa(fragTexCoord) * exposure;
             c = (c - 0.5) * contrast + 0.5;
             float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
             c = mix(vec3(l), c, saturation) * tint;

@@ -1,23 +1,5 @@
 namespace Tumblefield.Engine;
 
-/// <summary>What happened to a source, as the recording backend saw it.</summary>
-public enum AudioEventKind
-{
-    /// <summary>Started from the beginning.</summary>
-    Play,
-    /// <summary>Stopped.</summary>
-    Stop,
-    /// <summary>Paused.</summary>
-    Pause,
-    /// <summary>Resumed after a pause.</summary>
-    UnPause,
-    /// <summary>A non-looping clip reached its end.</summary>
-    Finished,
-}
-
-/// <summary>One recorded audio event with the source's settings at that moment.</summary>
-public readonly record struct AudioEvent(AudioEventKind Kind, AudioSource Source, string Clip, float Volume, float Pitch, bool Loop);
-
 /// <summary>
 /// An audio backend that plays nothing: it keeps each source's play state in real time (pitch speeds
 /// it up or slows it down, non-looping clips finish) and records every event, for tests and for

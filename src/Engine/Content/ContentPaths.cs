@@ -1,9 +1,9 @@
 namespace Tumblefield.Engine;
 
 /// <summary>
-/// Where the game's shipped files (fonts, data files) are: <c>TUMBLEFIELD_CONTENT</c> when set, else the
-/// <c>content</c> folder beside the executable, else the nearest <c>content</c> folder above the working directory
-/// (running from a source checkout).
+/// Where the game's shipped files are, every one of them (fonts and data files alike): <c>TUMBLEFIELD_CONTENT</c>
+/// when set, else the <c>content</c> folder beside the executable, else the nearest <c>content</c> folder above the
+/// working directory (running from a source checkout).
 /// </summary>
 public static class ContentPaths
 {

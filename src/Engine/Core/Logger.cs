@@ -1,49 +1,5 @@
 namespace Tumblefield.Engine;
 
-/// <summary>How serious a log line is.</summary>
-public enum LogLevel
-{
-    /// <summary>Detail for developers.</summary>
-    Debug,
-
-    /// <summary>Normal progress.</summary>
-    Info,
-
-    /// <summary>Something odd that the game survived.</summary>
-    Warning,
-
-    /// <summary>The error channel.</summary>
-    Error,
-}
-
-/// <summary>One line of the log.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Message);
-
-/// <summary>Receives log lines.</summary>
-public interface ILogSink
-{
-    /// <summary>Writes one line.</summary>
-    void Write(LogEntry entry);
-}
-
-/// <summary>Writes errors and warnings to standard error, the rest to standard output.</summary>
-public sealed class ConsoleLogSink : ILogSink
-{
-    /// <inheritdoc/>
-    public void Write(LogEntry entry)
-    {
-        var line = $"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Message}";
-        if (entry.Level >= LogLevel.Warning)
-        {
-            Console.Error.WriteLine(line);
-        }
-        else
-        {
-            Console.Out.WriteLine(line);
-        }
-    }
-}
-
 /// <summary>The log of one runtime: every line is kept in memory (tests read it) and passed to the sinks.</summary>
 public sealed class Logger
 {
@@ -79,20 +35,4 @@ public sealed class Logger
             s.Write(e);
         }
     }
-}
-
-/// <summary>The current runtime's log.</summary>
-public static class Log
-{
-    /// <summary>Developer detail.</summary>
-    public static void Debug(string message) => EngineRuntime.Current.Log.Write(LogLevel.Debug, message);
-
-    /// <summary>Normal progress.</summary>
-    public static void Info(string message) => EngineRuntime.Current.Log.Write(LogLevel.Info, message);
-
-    /// <summary>Something odd the game survived.</summary>
-    public static void Warning(string message) => EngineRuntime.Current.Log.Write(LogLevel.Warning, message);
-
-    /// <summary>The error channel.</summary>
-    public static void Error(string message) => EngineRuntime.Current.Log.Write(LogLevel.Error, message);
 }

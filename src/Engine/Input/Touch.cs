@@ -2,24 +2,5 @@ using System.Numerics;
 
 namespace Tumblefield.Engine;
 
-/// <summary>Where a touch is in its life.</summary>
-public enum TouchPhase
-{
-    /// <summary>The finger went down this frame.</summary>
-    Began,
-
-    /// <summary>The finger moved this frame.</summary>
-    Moved,
-
-    /// <summary>The finger is down and did not move this frame.</summary>
-    Stationary,
-
-    /// <summary>The finger was lifted this frame.</summary>
-    Ended,
-
-    /// <summary>The system cancelled the touch.</summary>
-    Canceled,
-}
-
 /// <summary>One finger (or the left mouse button as finger 0) in the current frame. Screen pixels, origin top left.</summary>
 public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position, Vector2 DeltaPosition, float DeltaTime);

@@ -14,6 +14,8 @@ public sealed class NavigationSystem : EngineSystem
     private readonly List<NavMeshSurface> surfaces = [];
     private readonly List<NavMeshAgent> agents = [];
     private readonly int[] heads = new int[BucketCount];
+    private readonly int[] visited = new int[BucketCount];
+    private int visitStamp;
     private int[] next = [];
     private NavMeshAgent[] indexed = [];
     private int indexFrame = -1;
@@ -82,6 +84,7 @@ public sealed class NavigationSystem : EngineSystem
         var cy = (int)MathF.Floor(p.Y / BucketSize);
         // Agents moved a little since the index was built this frame: widen by one bucket.
         r++;
+        var rangeSq = range * range;
         if (((2 * r) + 1) * ((2 * r) + 1) >= BucketCount)
         {
             for (var i = 0; i < indexedCount; i++)
@@ -92,11 +95,24 @@ public sealed class NavigationSystem : EngineSystem
             return;
         }
 
+        // Several cells share a hash bucket: a bucket is walked on its first visit only, which also keeps
+        // every agent out of the list twice without searching the list. The order of first visits is
+        // the order of the cells, so the neighbours come in the same order as before.
+        visitStamp++;
         for (var dy = -r; dy <= r; dy++)
         {
+            var y = cy + dy;
             for (var dx = -r; dx <= r; dx++)
             {
-                for (var i = heads[Bucket(cx + dx, cy + dy)]; i >= 0; i = next[i])
+                var x = cx + dx;
+                var bucket = Bucket(x, y);
+                if (visited[bucket] == visitStamp)
+                {
+                    continue;
+                }
+
+                visited[bucket] = visitStamp;
+                for (var i = heads[bucket]; i >= 0; i = next[i])
                 {
                     AddIfNear(indexed[i]);
                 }
@@ -105,7 +121,7 @@ public sealed class NavigationSystem : EngineSystem
 
         void AddIfNear(NavMeshAgent a)
         {
-            if (a != self && !a.IsDestroyed && a.IsActiveAndEnabled && Vector2.DistanceSquared(a.Position2D, p) <= range * range && !into.Contains(a))
+            if (a != self && !a.IsDestroyed && a.IsActiveAndEnabled && Vector2.DistanceSquared(a.Position2D, p) <= rangeSq)
             {
                 into.Add(a);
             }

@@ -12,6 +12,9 @@ public static class Physics
         set => EngineRuntime.Current.GetSystem<PhysicsSystem>().Gravity = value;
     }
 
+    /// <summary>Physics steps taken so far in the current runtime: a stamp that changes exactly when bodies may have moved.</summary>
+    public static long StepCount => EngineRuntime.Current.GetSystem<PhysicsSystem>().StepCount;
+
     /// <summary>
     /// The nearest enabled collider, triggers included, that <paramref name="ray"/> meets within
     /// <paramref name="maxDistance"/>; false when there is none.

@@ -178,6 +178,13 @@ public sealed class PhysicsSystem : EngineSystem
     public void IgnoreCollision(Rigidbody a, Rigidbody b, bool ignore = true)
     {
         Sync();
+        IgnoreLinked(a, b, ignore);
+    }
+
+    /// <summary>As <see cref="IgnoreCollision"/>, for a caller that has just synchronised the world (a ragdoll building its joints).</summary>
+    internal void IgnoreLinked(Rigidbody a, Rigidbody b, bool ignore = true)
+    {
+        EnsureStructure();
         if (a.Link is not { } la || b.Link is not { } lb || la == lb)
         {
             return;
@@ -248,13 +255,19 @@ public sealed class PhysicsSystem : EngineSystem
         structureDirty = true;
     }
 
+    /// <summary>
+    /// The library body of <paramref name="rb"/>, created if it is new. Only the bodies are brought up to
+    /// date, not every pose: a ragdoll asks this some thirty times while it builds its joints, and
+    /// walking every body of the world each time made setting up a battle quadratic in its size.
+    /// Callers that need current poses call <see cref="Sync"/> first.
+    /// </summary>
     internal PhysicsBody? BodyOf(Rigidbody rb)
     {
-        Sync();
+        EnsureStructure();
         return rb.Link;
     }
 
-    private void SyncIn(float dt)
+    private void EnsureStructure()
     {
         if (seenHierarchyVersion != Runtime.HierarchyVersion)
         {
@@ -266,6 +279,11 @@ public sealed class PhysicsSystem : EngineSystem
         {
             Resolve();
         }
+    }
+
+    private void SyncIn(float dt)
+    {
+        EnsureStructure();
 
         for (var i = 0; i < bodies.Count; i++)
         {

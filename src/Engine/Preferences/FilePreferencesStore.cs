@@ -3,15 +3,34 @@ using System.Text.Json;
 namespace Tumblefield.Engine;
 
 /// <summary>
-/// Preferences kept in a small JSON file. Every write replaces the file atomically (a temporary file
-/// is written, flushed to disk and renamed over the old one), so a crash or power cut leaves either
-/// the old or the new file, never a half-written one. A file that cannot be read as preferences is
-/// moved aside as a backup (nothing of it is lost), reported once, and the store starts empty.
-/// Values of a type the store does not know are kept and written back untouched.
+/// Preferences kept in a small JSON file, shared safely by every game process of the user.
+/// <para>
+/// Every write takes the lock file beside the preferences, reads what is on disk, lays the keys this
+/// store has changed over it and replaces the file atomically (a temporary file is written, flushed to
+/// disk and renamed over the old one). So two games running at once never erase each other's keys: the
+/// last writer of a key wins, not the last writer of the file; and a crash or power cut leaves either
+/// the old or the new file, never a half-written one. The lock is an operating-system lock on an open
+/// file, so it goes away with a process that dies holding it.
+/// </para>
+/// <para>
+/// A file that cannot be read as preferences (not JSON, not text, too large, too deep, not an object) is
+/// moved aside as a backup (nothing of it is lost), reported once naming both files, and the store starts
+/// empty. Values of a type the store does not know are kept and written back untouched. Temporary files
+/// that a killed writer left behind are removed when a store opens.
+/// </para>
 /// </summary>
 public sealed class FilePreferencesStore : IPreferencesStore
 {
+    /// <summary>Files larger than this are not preferences the game wrote; they are set aside unread.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    private const int MaxDepth = 16;
+    private static readonly TimeSpan LockTimeout = TimeSpan.FromSeconds(5);
+
     private readonly Dictionary<string, JsonElement> values = new(StringComparer.Ordinal);
+
+    // Keys set in this store whose value has not reached the disk yet; they win over the disk at the next write.
+    private readonly Dictionary<string, JsonElement> pending = new(StringComparer.Ordinal);
     private readonly Action<LogLevel, string> log;
     private bool saveFailureReported;
     private bool persistenceDisabled;
@@ -22,7 +41,7 @@ public sealed class FilePreferencesStore : IPreferencesStore
         ArgumentException.ThrowIfNullOrEmpty(path);
         FilePath = Path.GetFullPath(path);
         this.log = log ?? ((_, _) => { });
-        Load();
+        Open();
     }
 
     /// <summary>Opens the store in the user's data folder (see <see cref="PreferencesPaths"/>).</summary>
@@ -31,6 +50,9 @@ public sealed class FilePreferencesStore : IPreferencesStore
 
     /// <summary>The preferences file.</summary>
     public string FilePath { get; }
+
+    /// <summary>The lock file that writers hold while they read, merge and replace the preferences.</summary>
+    public string LockPath => FilePath + ".lock";
 
     /// <summary>Where an unreadable file was moved at opening, or null.</summary>
     public string? BackupPath { get; private set; }
@@ -56,13 +78,8 @@ public sealed class FilePreferencesStore : IPreferencesStore
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (values.TryGetValue(key, out var old) && old.ValueKind == JsonValueKind.Number && old.TryGetInt32(out var i) && i == value)
-        {
-            return;
-        }
-
-        values[key] = JsonSerializer.SerializeToElement(value);
-        Save();
+        // Written even when unchanged here: another game process may have changed it since, and the last writer wins.
+        Set(key, JsonSerializer.SerializeToElement(value));
     }
 
     /// <inheritdoc/>
@@ -70,33 +87,115 @@ public sealed class FilePreferencesStore : IPreferencesStore
     {
         ArgumentNullException.ThrowIfNull(key);
         value ??= "";
-        if (values.TryGetValue(key, out var old) && old.ValueKind == JsonValueKind.String && old.GetString() == value)
+        if (!IsValidText(key) || !IsValidText(value))
+        {
+            // A lone surrogate cannot be stored as UTF-8; writing it would make the file unreadable.
+            throw new ArgumentException("preference keys and values must be valid text (no lone surrogates)");
+        }
+
+        Set(key, JsonSerializer.SerializeToElement(value));
+    }
+
+    private void Set(string key, JsonElement value)
+    {
+        if (!IsValidText(key))
+        {
+            throw new ArgumentException("preference keys must be valid text (no lone surrogates)", nameof(key));
+        }
+
+        values[key] = value;
+        pending[key] = value;
+        Save();
+    }
+
+    private void Open()
+    {
+        switch (ReadDisk(out var disk, out var reason))
+        {
+            case DiskState.Missing:
+                break;
+            case DiskState.Unreadable:
+                // Unreadable but present: writing over it could destroy what it holds, so keep values in memory only.
+                persistenceDisabled = true;
+                log(LogLevel.Error, $"preferences file {FilePath} cannot be read ({reason}); this run starts from defaults and will not overwrite it");
+                return;
+            case DiskState.Damaged:
+                SetAside(reason);
+                break;
+            default:
+                foreach (var (k, v) in disk)
+                {
+                    values[k] = v;
+                }
+
+                break;
+        }
+
+        RemoveDeadWritersTempFiles();
+    }
+
+    // Writers only make temporary files while they hold the lock, so whoever holds it and still finds one
+    // knows its writer died before renaming it.
+    private void RemoveDeadWritersTempFiles()
+    {
+        var dir = Path.GetDirectoryName(FilePath)!;
+        if (!Directory.Exists(dir))
         {
             return;
         }
 
-        values[key] = JsonSerializer.SerializeToElement(value);
-        Save();
+        using var held = TryLock(TimeSpan.FromMilliseconds(500));
+        if (held is null)
+        {
+            return;
+        }
+
+        try
+        {
+            foreach (var temp in Directory.EnumerateFiles(dir, Path.GetFileName(FilePath) + ".*.tmp"))
+            {
+                TryDelete(temp);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _ = e;
+        }
     }
 
-    private void Load()
+    private enum DiskState
     {
+        Missing,
+        Read,
+        Damaged,
+        Unreadable,
+    }
+
+    private DiskState ReadDisk(out Dictionary<string, JsonElement> disk, out string reason)
+    {
+        disk = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        reason = "";
         byte[] bytes;
         try
         {
-            if (!File.Exists(FilePath))
+            var info = new FileInfo(FilePath);
+            if (!info.Exists)
             {
-                return;
+                return DiskState.Missing;
+            }
+
+            if (info.Length > MaxFileBytes)
+            {
+                reason = $"{info.Length} bytes, far more than preferences take";
+                return DiskState.Damaged;
             }
 
             bytes = File.ReadAllBytes(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Unreadable but present: writing over it could destroy what it holds, so keep values in memory only.
-            persistenceDisabled = true;
-            log(LogLevel.Error, $"preferences file {FilePath} cannot be read ({e.Message}); this run starts from defaults and will not overwrite it");
-            return;
+            reason = e.Message;
+            return DiskState.Unreadable;
         }
 
         try
@@ -108,22 +207,79 @@ public sealed class FilePreferencesStore : IPreferencesStore
                 text = text[3..];
             }
 
-            using var doc = JsonDocument.Parse(text);
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = MaxDepth });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                throw new JsonException("the top level is not an object");
+                reason = "the top level is not an object";
+                return DiskState.Damaged;
             }
 
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                values[p.Name] = p.Value.Clone();
+                // Decoding every name and string now finds invalid UTF-8 and lone surrogate escapes here,
+                // rather than in the middle of a game when a key is read.
+                CheckText(p.Value);
+                disk[p.Name] = p.Value.Clone();
+            }
+
+            return DiskState.Read;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException)
+        {
+            disk.Clear();
+            reason = e is JsonException ? e.Message : $"it is not valid text: {e.Message}";
+            return DiskState.Damaged;
+        }
+    }
+
+    private static void CheckText(JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                if (!IsValidText(e.GetString()!))
+                {
+                    throw new FormatException("a text holds a lone surrogate");
+                }
+
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in e.EnumerateArray())
+                {
+                    CheckText(item);
+                }
+
+                break;
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                {
+                    if (!IsValidText(p.Name))
+                    {
+                        throw new FormatException("a name holds a lone surrogate");
+                    }
+
+                    CheckText(p.Value);
+                }
+
+                break;
+        }
+    }
+
+    private static bool IsValidText(string s)
+    {
+        for (var i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(s[i]))
+            {
+                return false;
             }
         }
-        catch (JsonException e)
-        {
-            values.Clear();
-            SetAside(e.Message);
-        }
+
+        return true;
     }
 
     private void SetAside(string reason)
@@ -158,6 +314,30 @@ public sealed class FilePreferencesStore : IPreferencesStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using var held = TryLock(LockTimeout) ?? throw new IOException($"another game process has held {LockPath} for over {LockTimeout.TotalSeconds:0} s");
+
+            // What other processes wrote since we last looked stays; the keys we set win over it.
+            switch (ReadDisk(out var disk, out var reason))
+            {
+                case DiskState.Read:
+                    foreach (var (k, v) in disk)
+                    {
+                        values[k] = v;
+                    }
+
+                    break;
+                case DiskState.Damaged:
+                    SetAside(reason);
+                    break;
+                case DiskState.Unreadable:
+                    throw new IOException($"the file cannot be read back ({reason})");
+            }
+
+            foreach (var (k, v) in pending)
+            {
+                values[k] = v;
+            }
+
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
             {
                 using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
@@ -177,6 +357,7 @@ public sealed class FilePreferencesStore : IPreferencesStore
 
             BeforeCommit?.Invoke(temp);
             File.Move(temp, FilePath, overwrite: true);
+            pending.Clear();
             LastSaveSucceeded = true;
             saveFailureReported = false;
         }
@@ -189,6 +370,30 @@ public sealed class FilePreferencesStore : IPreferencesStore
                 // Once per run of failures: the value stays in memory and the next write tries again.
                 saveFailureReported = true;
                 log(LogLevel.Error, $"could not save preferences to {FilePath}: {e.Message}");
+            }
+        }
+    }
+
+    // An exclusive open of the lock file: Windows refuses a second one, and on Linux and macOS the runtime
+    // takes an advisory whole-file lock for it, which every game process respects.
+    private FileStream? TryLock(TimeSpan timeout)
+    {
+        var waited = 0;
+        while (true)
+        {
+            try
+            {
+                return new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException e) when (waited < timeout.TotalMilliseconds && e is not (DirectoryNotFoundException or FileNotFoundException or PathTooLongException))
+            {
+                Thread.Sleep(5);
+                waited += 5;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _ = e;
+                return null;
             }
         }
     }

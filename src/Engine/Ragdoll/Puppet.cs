@@ -293,7 +293,7 @@ public sealed class Puppet : Behaviour
                 continue;
             }
 
-            physics.IgnoreCollision(parent, child);
+            physics.IgnoreLinked(parent, child);
             var anchor = child.Transform.Position.ToJ();
             var socket = world.CreateConstraint<BallSocket>(pbody.J, cb.J);
             socket.Initialize(anchor);

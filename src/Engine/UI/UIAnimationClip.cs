@@ -2,23 +2,6 @@ using System.Numerics;
 
 namespace Tumblefield.Engine;
 
-/// <summary>How an animated value moves between its two ends.</summary>
-public enum Easing
-{
-    /// <summary>Constant speed.</summary>
-    Linear,
-    /// <summary>Starts fast, settles gently.</summary>
-    EaseOut,
-    /// <summary>Starts and ends gently.</summary>
-    EaseInOut,
-}
-
-/// <summary>A call made when a clip's play reaches <see cref="Time"/> seconds: a method of the animated object's components, by name.</summary>
-/// <param name="Time">Seconds from the start of the clip.</param>
-/// <param name="FunctionName">Name of a method without parameters, or with one string parameter when <paramref name="Argument"/> is set.</param>
-/// <param name="Argument">Optional string passed to the method.</param>
-public sealed record UIAnimationEvent(float Time, string FunctionName, string? Argument = null);
-
 /// <summary>
 /// A small user interface animation of the animator's own object: a fade of its <see cref="CanvasGroup"/>
 /// alpha and/or a slide of its <see cref="UIRect.Offset"/>, with events at given times.

@@ -1,28 +1,5 @@
 namespace Tumblefield.Engine;
 
-/// <summary>Where text sits inside its rectangle.</summary>
-public enum TextAnchor
-{
-    /// <summary>Top left.</summary>
-    UpperLeft,
-    /// <summary>Top centre.</summary>
-    UpperCenter,
-    /// <summary>Top right.</summary>
-    UpperRight,
-    /// <summary>Middle left.</summary>
-    MiddleLeft,
-    /// <summary>Centre.</summary>
-    MiddleCenter,
-    /// <summary>Middle right.</summary>
-    MiddleRight,
-    /// <summary>Bottom left.</summary>
-    LowerLeft,
-    /// <summary>Bottom centre.</summary>
-    LowerCenter,
-    /// <summary>Bottom right.</summary>
-    LowerRight,
-}
-
 /// <summary>
 /// A text element drawn with the game's font (Latin and Chinese). Labels do not catch pointers by
 /// default, so a caption over the battlefield never blocks a camera drag.

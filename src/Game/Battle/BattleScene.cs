@@ -28,6 +28,11 @@ public static class BattleScene
     public static void Build(GameContent content, BattleLaunch launch)
     {
         var app = AppServices.Ensure(content, launch.MapName, launch.LevelName, launch.Kinds);
+        var layout = content.Maps.Maps.FirstOrDefault(m => m.Name == launch.MapName)?.Layout ?? FieldLayout.Standard;
+
+        // A larger field moves the camera's home back and up in proportion, so the home view still
+        // shows the whole green zone and the field beyond it.
+        var reach = layout.ZoneOffset / FieldLayout.Standard.ZoneOffset;
 
         var lightObj = new GameObject("Directional Light");
         lightObj.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(-50f, 30f, 0f));
@@ -35,26 +40,37 @@ public static class BattleScene
 
         var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
         camObj.SetActive(false);
-        camObj.Transform.Position = HomePosition;
+        camObj.Transform.Position = HomePosition * reach;
         camObj.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(HomePitch, 0f, 0f));
         camObj.AddComponent<Engine.Camera>().FieldOfView = 55f;
         var placementLook = PostProcessProfile.Calm("placement");
-        var fightLook = PostProcessProfile.Intense("fight");
+        // The battle look is livelier than placement's but keeps highlights below clipping, so a
+        // white map (snow) keeps its shapes and the fighters stay readable on every ground.
+        var fightLook = new PostProcessProfile("fight")
+        {
+            Exposure = 0.97f,
+            Contrast = 1.1f,
+            Saturation = 1.18f,
+            Tint = new Color(1.03f, 0.99f, 0.95f),
+            Vignette = 0.42f,
+            VignetteStart = 0.45f,
+        };
         camObj.AddComponent<PostProcessVolume>().Profile = placementLook;
         var home = new GameObject("camera home");
-        home.Transform.Position = HomePosition;
+        home.Transform.Position = HomePosition * reach;
         home.Transform.Rotation = camObj.Transform.Rotation;
         var second = new GameObject("camera return start");
-        second.Transform.Position = ReturnStart;
+        second.Transform.Position = ReturnStart * reach;
         var camera = camObj.AddComponent<CameraControl>();
         camera.originalpos = home.Transform;
         camera.Secondepos = second.Transform;
         camera.postediteur = placementLook;
         camera.postmodeFight = fightLook;
+        camera.clampZomm *= MathF.Max(1f, layout.GroundHalfSize / FieldLayout.Standard.GroundHalfSize);
 
-        var plan = BuildGround();
-        var bleu = BuildZone("bleupart", "Bleupart", BattlefieldLayout.BlueZoneCenter, FighterTemplates.BlueTeamColor);
-        var red = BuildZone("redPart", "Redpart", BattlefieldLayout.RedZoneCenter, FighterTemplates.RedTeamColor);
+        var plan = BuildGround(layout);
+        var bleu = BuildZone("bleupart", "Bleupart", layout.BlueZoneCenter, layout.ZoneSize, FighterTemplates.BlueTeamColor);
+        var red = BuildZone("redPart", "Redpart", layout.RedZoneCenter, layout.ZoneSize, FighterTemplates.RedTeamColor);
 
         var mapHolder = new GameObject("map templates");
         mapHolder.SetActive(false);
@@ -94,9 +110,9 @@ public static class BattleScene
         _ = ui;
     }
 
-    private static GameObject BuildGround()
+    private static GameObject BuildGround(FieldLayout layout)
     {
-        var size = BattlefieldLayout.GroundHalfSize * 2f;
+        var size = layout.GroundHalfSize * 2f;
         var plan = new GameObject("Plan");
         plan.Transform.LocalScale = new Vector3(size, 1f, size);
         plan.AddComponent<MeshRenderer>().Shape = PrimitiveShape.Plane;
@@ -116,16 +132,37 @@ public static class BattleScene
         return plan;
     }
 
-    private static GameObject BuildZone(string name, string tag, Vector3 center, Color team)
+    private static GameObject BuildZone(string name, string tag, Vector3 center, Vector2 size, Color team)
     {
         var zone = new GameObject(name) { Tag = tag };
         zone.Transform.Position = center + new Vector3(0f, 0.03f, 0f);
-        zone.Transform.LocalScale = new Vector3(BattlefieldLayout.ZoneSize.X, 0.04f, BattlefieldLayout.ZoneSize.Y);
+        zone.Transform.LocalScale = new Vector3(size.X, 0.04f, size.Y);
         var r = zone.AddComponent<MeshRenderer>();
         r.Shape = PrimitiveShape.Box;
-        r.SharedMaterial = new Material(team.WithAlpha(0.32f)) { Lit = false };
+        r.SharedMaterial = new Material(team.WithAlpha(0.42f)) { Lit = false };
         var c = zone.AddComponent<BoxCollider>();
         c.IsTrigger = true;
+
+        // A bright rim in the team's colour: the tinted floor alone fades into a ground of a similar hue.
+        var rim = Color.Lerp(team, Color.White, 0.45f).WithAlpha(0.95f);
+        var edge = 0.06f;
+        foreach (var (pos, scale) in new[]
+        {
+            (new Vector3(0f, 0.6f, 0.5f), new Vector3(1f, 1.2f, edge / BattlefieldLayout.ZoneSize.Y)),
+            (new Vector3(0f, 0.6f, -0.5f), new Vector3(1f, 1.2f, edge / BattlefieldLayout.ZoneSize.Y)),
+            (new Vector3(0.5f, 0.6f, 0f), new Vector3(edge / BattlefieldLayout.ZoneSize.X, 1.2f, 1f)),
+            (new Vector3(-0.5f, 0.6f, 0f), new Vector3(edge / BattlefieldLayout.ZoneSize.X, 1.2f, 1f)),
+        })
+        {
+            var strip = new GameObject("rim");
+            strip.Transform.SetParent(zone.Transform, false);
+            strip.Transform.LocalPosition = pos;
+            strip.Transform.LocalScale = scale;
+            var sr = strip.AddComponent<MeshRenderer>();
+            sr.Shape = PrimitiveShape.Box;
+            sr.SharedMaterial = new Material(rim) { Lit = false };
+        }
+
         zone.SetActive(false);
         return zone;
     }

@@ -2,12 +2,31 @@ using System.Numerics;
 using Tumblefield.Engine;
 using Tumblefield.Game.Content;
 using Tumblefield.Game.Fighters;
-using Tumblefield.Game.Shell;
 
 namespace Tumblefield.Game.Battle;
 
-/// <summary>What one simulated battle came to.</summary>
-public sealed record BattleOutcome(string Result, bool Finished, float Seconds, int BlueSurvivors, int RedSurvivors, SortedDictionary<string, int> Deaths);
+/// <summary>What one simulated battle came to: who won, who was left and who died, all read in the same moment.</summary>
+/// <param name="Winner">Who won; <see cref="BattleWinner.None"/> when the time limit was hit first.</param>
+/// <param name="Result">The result panel's text ("" when the time limit was hit).</param>
+/// <param name="Finished">The battle ended by itself.</param>
+/// <param name="Seconds">Game seconds from the start to the end (or to the limit).</param>
+/// <param name="BlueSurvivors">Blue fighters still in their team index.</param>
+/// <param name="RedSurvivors">Red fighters still in their team index.</param>
+/// <param name="Deaths">Fighters that left their team index, by kind.</param>
+public sealed record BattleOutcome(BattleWinner Winner, string Result, bool Finished, float Seconds, int BlueSurvivors, int RedSurvivors, SortedDictionary<string, int> Deaths)
+{
+    /// <summary>Hard hits that knocked a fighter over without killing it.</summary>
+    public int KnockDowns { get; init; }
+
+    /// <summary>Times a living fighter's body went down without a hard hit.</summary>
+    public int Falls { get; init; }
+
+    /// <summary>Fighters that died because they could not get back on their feet.</summary>
+    public int CountOuts { get; init; }
+
+    /// <summary>Longest time any living fighter's body stayed down, in seconds.</summary>
+    public float LongestDown { get; init; }
+}
 
 /// <summary>Runs a battle of the real battle scene without a window, as fast as the machine allows.</summary>
 public static class BattleSimulation
@@ -35,17 +54,16 @@ public static class BattleSimulation
     }
 
     /// <summary>Builds the battle scene, places the two armies from <paramref name="seed"/> and starts the fight; the caller steps <see cref="SimulatedBattle.Host"/>.</summary>
-    public static SimulatedBattle Start(GameContent content, string map, string level, IReadOnlyList<(string Kind, int Count)> blue, IReadOnlyList<(string Kind, int Count)> red, int seed)
+    /// <param name="threading">How the physics steps; by default on several cores when the machine has more than two.</param>
+    public static SimulatedBattle Start(GameContent content, string map, string level, IReadOnlyList<(string Kind, int Count)> blue, IReadOnlyList<(string Kind, int Count)> red, int seed, PhysicsThreading? threading = null)
     {
         var host = new HeadlessHost(seed, FrameTime);
 
         // Two armies of ragdolls are a few hundred bodies: below the engine's threshold for its worker
         // threads, yet stepping them in parallel still pays when nothing else needs the cores. The
         // physics solves deterministically either way, so the seed alone decides the battle.
-        if (Environment.ProcessorCount > 2)
-        {
-            host.Runtime.GetSystem<PhysicsSystem>().Threading = PhysicsThreading.MultiThreaded;
-        }
+        host.Runtime.GetSystem<PhysicsSystem>().Threading = threading
+            ?? (Environment.ProcessorCount > 2 ? PhysicsThreading.MultiThreaded : PhysicsThreading.Auto);
 
         host.WithScene(BattleScene.Name, () => BattleScene.Build(content, new BattleLaunch(map, level, KindsIn(content, level, blue, red))));
         host.LoadScene(BattleScene.Name);
@@ -53,9 +71,39 @@ public static class BattleSimulation
         var manage = GameObject.Find("manage")?.GetComponent<Manage>() ?? throw new InvalidOperationException("the battle scene has no battle manager");
         PlaceArmies(manage, blue, red, seed);
         host.Step();
+        PressStart(manage);
         var fighters = manage.AllFighterInscene!.GetComponentsInChildren<controlPlayers>(true).ToList();
-        manage.Stfight = true;
         return new SimulatedBattle(host, manage, fighters, Time.GameTime);
+    }
+
+    /// <summary>
+    /// Presses the start button, as the player does and as the window does for a watched simulation:
+    /// the rate prompt may take a press for itself, and the next press starts the battle.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The start button did not start the battle.</exception>
+    public static void PressStart(Manage manage)
+    {
+        ArgumentNullException.ThrowIfNull(manage);
+        for (var press = 0; press < 2 && !manage.Stfight; press++)
+        {
+            manage.Startfigt();
+        }
+
+        if (!manage.Stfight)
+        {
+            throw new InvalidOperationException("the start button did not start the battle");
+        }
+    }
+
+    /// <summary>What <paramref name="army"/> costs at the prices of <paramref name="content"/>.</summary>
+    public static int CostOf(GameContent content, IReadOnlyList<(string Kind, int Count)> army) =>
+        army.Sum(a => (content.Kinds.Find(a.Kind)?.Price ?? 0) * a.Count);
+
+    /// <summary>The budget the player gets against the formation of <paramref name="level"/> (without a rewarded bonus).</summary>
+    public static int BudgetOf(GameContent content, string level)
+    {
+        var formation = content.Levels.Levels.FirstOrDefault(l => l.Name == level) ?? throw new ArgumentException($"unknown level \"{level}\"", nameof(level));
+        return Manage.BudgetFor(formation.Members.Sum(m => content.Kinds.Find(m.Kind)?.Price ?? 0), 0);
     }
 
     /// <summary>The kinds a battle can field: both armies', and in adventure mode those of every level's formation (the scene builds them all).</summary>
@@ -76,45 +124,23 @@ public static class BattleSimulation
     public static void PlaceArmies(Manage manage, IReadOnlyList<(string Kind, int Count)> blue, IReadOnlyList<(string Kind, int Count)> red, int seed)
     {
         var placing = new Rng(seed);
-        Place(manage, blue, FighterTemplates.BlueTag, BattlefieldLayout.BlueZoneCenter, placing);
-        Place(manage, red, FighterTemplates.RedTag, BattlefieldLayout.RedZoneCenter, placing);
+        Place(manage, blue, false, Zone(manage.bleupart), placing);
+        Place(manage, red, true, Zone(manage.redPart), placing);
     }
 
-    private static void Place(Manage manage, IReadOnlyList<(string Kind, int Count)> army, string team, Vector3 center, Rng rng)
+    private static ZoneCapacity Zone(GameObject? zone) =>
+        ZoneCapacity.Of(zone ?? throw new InvalidOperationException("the battle scene has no placement zones"));
+
+    private static void Place(Manage manage, IReadOnlyList<(string Kind, int Count)> army, bool red, ZoneCapacity zone, Rng rng)
     {
-        var app = audiomanage.instance ?? throw new InvalidOperationException("app services are missing");
-        var taken = new List<Vector3>();
+        var spots = zone.Spots(army.Sum(a => a.Count), rng);
+        var next = 0;
         foreach (var (kind, count) in army)
         {
-            var template = app.listFighter.First(t => t.Tag == team && Manage.ControllerOf(t)?.Fightertag == kind);
             for (var i = 0; i < count; i++)
             {
-                var pos = Spot(center, rng, taken);
-                taken.Add(pos);
-                var instance = GameObject.Instantiate(template, pos, template.Transform.Rotation);
-                var controller = Manage.ControllerOf(instance)!;
-                var red = team == FighterTemplates.RedTag;
-                (red ? manage.LstRed : manage.LstBleu).Add(controller.Transform);
-                controller.GameObject.Name = team + (red ? ++manage.indexred : ++manage.indexbleu);
-                instance.Transform.SetParent(manage.AllFighterInscene?.Transform, true);
+                manage.PlaceKind(kind, spots[next++], red);
             }
         }
-    }
-
-    /// <summary>A free spot in the zone, at least 1.2 m from the others when the zone has room.</summary>
-    private static Vector3 Spot(Vector3 center, Rng rng, List<Vector3> taken)
-    {
-        var half = BattlefieldLayout.ZoneSize / 2f - new Vector2(0.6f, 0.6f);
-        var best = center;
-        for (var attempt = 0; attempt < 40; attempt++)
-        {
-            best = center + new Vector3(rng.Range(-half.X, half.X), 0f, rng.Range(-half.Y, half.Y));
-            if (taken.TrueForAll(t => Vector3.DistanceSquared(t, best) >= 1.2f * 1.2f))
-            {
-                break;
-            }
-        }
-
-        return best;
     }
 }

@@ -36,7 +36,7 @@ public static class BattleUi
         {
             var cat = content.Kinds.Categories[i];
             Button? button = null;
-            button = MakeButton(menu, cat.Name, cat.Label, top, new Vector2(16f + (i * 176f), 16f), new Vector2(168f, 56f), Color.White, () => manage.FighterSelction(button!), 22f, Ink);
+            button = MakeButton(menu, cat.Name, UiText.Category(cat.Name), top, new Vector2(16f + (i * 176f), 16f), new Vector2(168f, 56f), Color.White, () => manage.FighterSelction(button!), 22f, Ink);
             var catPanel = new GameObject(cat.Name);
             catPanel.Transform.SetParent(panel.Transform, false);
             catPanel.AddComponent<UIRect>().Stretch();
@@ -52,34 +52,49 @@ public static class BattleUi
         panel.SetActive(false);
         manage.PanelFighter = panel;
 
-        // Right column: home and slow motion.
-        MakeButton(root, "home", "主页", new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(110f, 56f), Steel, manage.Home, 24f);
-        var slow = MakeButton(root, "slow motion", Manage.SlowLabel, new Vector2(1f, 0f), new Vector2(-16f, 80f), new Vector2(110f, 56f), Steel, manage.Doslowmontion, 24f);
+        // Right column: home and slow motion, then the view's own controls.
+        MakeButton(root, "home", UiText.Home, new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(110f, 56f), Steel, manage.Home, 24f);
+        var slow = MakeButton(root, "slow motion", UiText.SlowMotion, new Vector2(1f, 0f), new Vector2(-16f, 80f), new Vector2(110f, 56f), Steel, manage.Doslowmontion, 24f);
         manage.BtslowTxt = slow.GetComponentInChildren<UIText>();
+        MakeButton(root, "view home", UiText.ViewHome, new Vector2(1f, 0f), new Vector2(-16f, 144f), new Vector2(110f, 56f), Steel, camera.GoHome, 24f);
+        var follow = MakeButton(root, "follow", UiText.Follow, new Vector2(1f, 0f), new Vector2(-16f, 208f), new Vector2(110f, 56f), Steel, camera.ToggleFollow, 24f);
+        follow.GameObject.AddComponent<FollowButton>().Camera = camera;
 
         // Bottom: start and clean, the budget line and the chosen kind.
-        manage.btStart = MakeButton(root, "btStart", "开始", new Vector2(0.5f, 1f), new Vector2(90f, -20f), new Vector2(170f, 64f), Green, manage.Startfigt, 30f).GameObject;
-        manage.btClean = MakeButton(root, "btClean", "清除", new Vector2(0.5f, 1f), new Vector2(-90f, -20f), new Vector2(170f, 64f), Orange, manage.clearbutton, 30f).GameObject;
+        manage.btStart = MakeButton(root, "btStart", UiText.Start, new Vector2(0.5f, 1f), new Vector2(90f, -20f), new Vector2(170f, 64f), Green, manage.Startfigt, 30f).GameObject;
+        manage.btClean = MakeButton(root, "btClean", UiText.Clear, new Vector2(0.5f, 1f), new Vector2(-90f, -20f), new Vector2(170f, 64f), Orange, manage.clearbutton, 30f).GameObject;
         manage.MoneyTxt = MakeText(root, "MoneyTxt", "", 26f, new Color(1f, 0.9f, 0.35f), new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(420f, 40f));
-        manage.fighterName = MakeText(root, "fighterName", "", 22f, Color.White, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(260f, 36f), TextAnchor.MiddleRight);
+        manage.fighterName = MakeText(root, "fighterName", "", 24f, Color.White, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(260f, 36f), TextAnchor.MiddleRight);
 
-        // Help line: it explains, it never takes a tap meant for the field.
-        var aide = Box(menu, "MsgAide", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(640f, 56f), Panel, catchesPointer: false);
-        MakeText(aide.Transform, "text", "", 24f, Color.White);
+        // Help line: it explains, it never takes a tap meant for the field, and it sits in the top row
+        // beside the categories, above the sky and the far edge of the field, so it never hides a zone.
+        var aide = Box(menu, "MsgAide", Vector2.Zero, new Vector2(552f, 16f), new Vector2(590f, 56f), Panel, catchesPointer: false);
+        MakeText(aide.Transform, "text", "", 21f, Color.White);
         aide.SetActive(false);
         manage.MsgAide = aide;
+
+        // Where a tap with a kind chosen missed every zone: a ring that shows for a moment.
+        var miss = Box(root, "miss marker", Vector2.Zero, Vector2.Zero, new Vector2(36f, 36f), new Color(1f, 0.25f, 0.2f, 0.25f), catchesPointer: false);
+        miss.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 0.5f);
+        var ring = miss.GetComponent<Image>()!;
+        ring.CornerRadius = 18f;
+        ring.BorderWidth = 4f;
+        ring.BorderColor = new Color(1f, 0.2f, 0.15f, 0.95f);
+        miss.SetActive(false);
+        manage.MissMarker = miss;
 
         manage.joystick = BuildJoystick(root, camera);
 
         // The battle banner, slid in by the battle interface's animation when a fight begins.
         var hudObj = Box(root, "battle hud", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(1f, 1f));
         var banner = Box(root, "PNLmodefight", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(300f, 56f), Panel, catchesPointer: false);
-        MakeText(banner.Transform, "text", "FIGHT!", 30f, new Color(1f, 0.85f, 0.3f));
+        MakeText(banner.Transform, "text", UiText.Banner, 30f, new Color(1f, 0.85f, 0.3f));
         banner.SetActive(false);
         manage.PNLmodefight = banner;
         var hud = hudObj.AddComponent<BattleHud>();
         hud.banner = banner;
         hud.placementUi = placementUi;
+        hud.manage = manage;
         var anim = hudObj.AddComponent<UIAnimator>();
         anim.AddState("placement", new UIAnimationClip { Duration = 0.1f }.WithEvent(0f, nameof(BattleHud.ShowPlacement)));
         anim.AddState("fight", new UIAnimationClip { Duration = 0.3f }.WithEvent(0f, nameof(BattleHud.ShowBanner)));
@@ -107,7 +122,7 @@ public static class BattleUi
 
     private static void KindButton(Transform parent, KindDefinition kind, Vector2 offset, Manage manage, bool adventure)
     {
-        var go = Box(parent, kind.Tag, Vector2.Zero, offset, KindButtonSize, new Color(0.95f, 0.95f, 0.97f));
+        var go = Box(parent, kind.Tag, Vector2.Zero, offset, KindButtonSize, Manage.KindButtonColor);
         var b = go.AddComponent<Button>();
         b.TargetGraphic = go.GetComponent<Image>();
         b.OnClick.AddListener(manage.GetfighterName, kind.Tag);
@@ -115,15 +130,19 @@ public static class BattleUi
         // A little figure in the kind's colour: head, body and the kind's accent.
         Box(go.Transform, "icon head", new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(22f, 22f), kind.Skin, catchesPointer: false);
         Box(go.Transform, "icon body", new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(30f, 28f), kind.Icon, catchesPointer: false);
-        var label = MakeText(go.Transform, "label", kind.Label, 15f, Ink, new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(KindButtonSize.X - 6f, 30f));
+        var label = MakeText(go.Transform, "label", UiText.Kind(kind.Tag), 21f, Ink, new Vector2(0.5f, 1f), new Vector2(0f, -2f), new Vector2(KindButtonSize.X - 6f, 30f));
         label.Shadow = false;
 
-        // In adventure mode every fighter is bought from the budget, so its price is on its button.
+        // In adventure mode every fighter is bought from the budget, so its price is on its button,
+        // in red on a greyed button while the budget cannot pay it.
+        UIText? price = null;
         if (adventure)
         {
-            var price = MakeText(go.Transform, "price", kind.Price + "$", 15f, new Color(0.75f, 0.5f, 0.05f), new Vector2(1f, 0f), new Vector2(-6f, 4f), new Vector2(60f, 22f), TextAnchor.MiddleRight);
+            price = MakeText(go.Transform, "price", UiText.Price(kind.Price), 21f, Manage.PriceColor, new Vector2(1f, 0f), new Vector2(-6f, 2f), new Vector2(60f, 26f), TextAnchor.MiddleRight);
             price.Shadow = false;
         }
+
+        manage.KindButtons.Add(new Manage.KindButtonView(kind.Tag, kind.Price, go.GetComponent<Image>()!, price));
     }
 
     private static GameObject BuildJoystick(Transform root, CameraControl camera)
@@ -149,9 +168,11 @@ public static class BattleUi
     {
         var panel = Box(root, "NextLevel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 300f), new Color(0.08f, 0.1f, 0.14f, 0.92f));
         manage.MsgTxt = MakeText(panel.Transform, "MsgTxt", "", 56f, new Color(1f, 0.88f, 0.3f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(520f, 90f));
-        manage.btnext = MakeButton(panel.Transform, "btnext", "下一关", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(200f, 70f), Green, () => manage.Next("Next"), 30f).GameObject;
-        manage.btRetray = MakeButton(panel.Transform, "btRetray", "重试", new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(200f, 70f), Orange, () => manage.Next("Retray"), 30f).GameObject;
-        manage.btreplay = MakeButton(panel.Transform, "btreplay", "重来", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(220f, 70f), Green, () => manage.Next("Replay"), 30f).GameObject;
+        // The buttons are laid out in a centred row of whichever of them are shown.
+        manage.btRetray = MakeButton(panel.Transform, "btRetray", UiText.Retry, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(200f, 70f), Orange, () => manage.Next("Retray"), 30f).GameObject;
+        manage.btnext = MakeButton(panel.Transform, "btnext", UiText.NextLevel, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(200f, 70f), Green, () => manage.Next("Next"), 30f).GameObject;
+        manage.btreplay = MakeButton(panel.Transform, "btreplay", UiText.Replay, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(220f, 70f), Green, () => manage.Next("Replay"), 30f).GameObject;
+        panel.AddComponent<ButtonRow>();
         panel.SetActive(false);
         manage.NextLevel = panel;
     }

@@ -46,6 +46,9 @@ public sealed class KdTree<T> : IEnumerable<T>
     private readonly bool _just2D;
     private float _LastUpdate = -1.0f;
 
+    // The stamp of the last rebuild through UpdatePositionsOnce.
+    private long _stamp = long.MinValue;
+
     // The search queue (slots); it survives between searches and only grows.
     private int[]? _open;
 
@@ -320,6 +323,23 @@ public sealed class KdTree<T> : IEnumerable<T>
             BuildFromKeys();
             _linksFromKeys = true;
         }
+    }
+
+    /// <summary>
+    /// Rebuilds the tree from current positions unless it was already rebuilt for <paramref name="stamp"/>.
+    /// The fighters of one team all search the enemy index in the same physics step, while the enemies
+    /// stand where the last step left them: the first of them rebuilds, the others find the step's stamp
+    /// and search at once, instead of each reading and comparing every position again.
+    /// </summary>
+    public void UpdatePositionsOnce(long stamp)
+    {
+        if (stamp == _stamp)
+        {
+            return;
+        }
+
+        _stamp = stamp;
+        UpdatePositions();
     }
 
     /// <summary>The elements in insertion order. The enumerator follows the live contents; it cannot be reset.</summary>

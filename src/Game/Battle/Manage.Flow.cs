@@ -1,17 +1,12 @@
 using Tumblefield.Engine;
 using Tumblefield.Game.Camera;
+using Tumblefield.Game.Content;
 using Tumblefield.Game.Shell;
 
 namespace Tumblefield.Game.Battle;
 
 public sealed partial class Manage
 {
-    /// <summary>Slow-motion label while the game runs at normal speed ("slow motion").</summary>
-    public const string SlowLabel = "慢放";
-
-    /// <summary>Slow-motion label while the game runs slowed ("normal").</summary>
-    public const string NormalLabel = "正常";
-
     /// <summary>Start button.</summary>
     public void Startfigt()
     {
@@ -21,6 +16,11 @@ public sealed partial class Manage
             PanelFighter?.SetActive(false);
             SetImage(Lastbtslected, Color.White);
             Lastbtslected = null;
+        }
+
+        if (RefuseEmptyStart())
+        {
+            return;
         }
 
         if (!RateGate())
@@ -44,7 +44,7 @@ public sealed partial class Manage
         joystick?.SetActive(true);
         if (BtslowTxt is not null)
         {
-            BtslowTxt.Text = SlowLabel;
+            BtslowTxt.Text = UiText.SlowMotion;
         }
 
         btnads?.SetActive(false);
@@ -59,6 +59,8 @@ public sealed partial class Manage
         }
 
         clear();
+        Winner = BattleWinner.None;
+        Survivors = [];
         if (tag == "Retray")
         {
             ReloadFormation();
@@ -84,6 +86,7 @@ public sealed partial class Manage
             ReloadFormation();
         }
 
+        SelectedKind = "";
         if (fighterName is not null)
         {
             fighterName.Text = "";
@@ -104,44 +107,35 @@ public sealed partial class Manage
         if (App is { } app)
         {
             app.clikExit = true;
-            app.OnQuitCancelled = wasFighting ? ResumeAfterHome : null;
+            app.OnQuitCancelled = () => ResumeAfterHome(wasFighting);
         }
     }
 
     /// <summary>
-    /// The quit was cancelled after home halted a running battle: the battle goes on, at the speed
-    /// its slow-motion button still shows (opening the confirmation had put the game at normal speed).
+    /// The quit was cancelled after home: a battle that home halted goes on, and the game runs again at
+    /// the speed the player had chosen, during placement too (opening the confirmation had put it at normal speed).
     /// </summary>
-    private void ResumeAfterHome()
+    private void ResumeAfterHome(bool wasFighting)
     {
-        Stfight = true;
+        Stfight = wasFighting;
         if (slowmon)
         {
             audiomanage.SetTimeScale(slowdownFactor);
         }
+
+        SyncSlowLabel();
     }
 
     /// <summary>Slow-motion button: toggles between normal speed and the slowed time scale.</summary>
     public void Doslowmontion()
     {
-        float scale;
-        if (slowmon)
+        // The press does what the label says, and the label is read from the real speed: a battle
+        // that ended slowed clears the flag but keeps the speed, and a press then means "normal".
+        var slowing = Time.TimeScale >= 1f;
+        var scale = slowing ? slowdownFactor : 1f;
+        if (BtslowTxt is not null)
         {
-            if (BtslowTxt is not null)
-            {
-                BtslowTxt.Text = SlowLabel;
-            }
-
-            scale = 1f;
-        }
-        else
-        {
-            if (BtslowTxt is not null)
-            {
-                BtslowTxt.Text = NormalLabel;
-            }
-
-            scale = slowdownFactor;
+            BtslowTxt.Text = slowing ? UiText.NormalSpeed : UiText.SlowMotion;
         }
 
         audiomanage.SetTimeScale(scale);
@@ -150,7 +144,7 @@ public sealed partial class Manage
             AUDS.Pitch = scale;
         }
 
-        slowmon = !slowmon;
+        slowmon = slowing;
     }
 
     internal void StartFunction()
@@ -178,6 +172,32 @@ public sealed partial class Manage
         App?.PlaySound("MusicFight");
     }
 
+    /// <summary>Who won the last battle; <see cref="BattleWinner.None"/> until it ends and again after a result button.</summary>
+    public BattleWinner Winner { get; private set; }
+
+    /// <summary>The fighters left standing when the last battle ended (blue, then red), read in the same moment as <see cref="Winner"/>.</summary>
+    public IReadOnlyList<Transform> Survivors { get; private set; } = [];
+
+    /// <summary>The result panel's words for <paramref name="winner"/>: the teams' colours in sandbox mode, victory or defeat in adventure mode.</summary>
+    public static string ResultText(BattleWinner winner, bool adventure) => (winner, adventure) switch
+    {
+        (BattleWinner.Blue, false) => UiText.GreenWins,
+        (BattleWinner.Red, false) => UiText.OrangeWins,
+        (BattleWinner.Blue, true) => UiText.Victory,
+        (BattleWinner.Red, true) => UiText.Defeat,
+        (BattleWinner.Draw, _) => UiText.Draw,
+        _ => "",
+    };
+
+    /// <summary>The winner when <paramref name="blue"/> and <paramref name="red"/> fighters are left; none while both teams have some.</summary>
+    public static BattleWinner WinnerOf(int blue, int red) => (blue > 0, red > 0) switch
+    {
+        (true, true) => BattleWinner.None,
+        (true, false) => BattleWinner.Blue,
+        (false, true) => BattleWinner.Red,
+        _ => BattleWinner.Draw,
+    };
+
     internal void MatchFinish()
     {
         if (!Stfight)
@@ -185,13 +205,14 @@ public sealed partial class Manage
             return;
         }
 
-        var r = LstRed.Count;
-        var b = LstBleu.Count;
-        if (r > 0 && b > 0)
+        var winner = WinnerOf(LstBleu.Count, LstRed.Count);
+        if (winner == BattleWinner.None)
         {
             return;
         }
 
+        Winner = winner;
+        Survivors = [.. LstBleu.ToList(), .. LstRed.ToList()];
         App?.StopSound("MusicFight");
         App?.PlaySound("Drums");
         slowmon = false;
@@ -199,40 +220,22 @@ public sealed partial class Manage
         PanelNextLevel = true;
         joystick?.SetActive(false);
 
-        string text;
-        bool next = false, retry = false, replay = false;
-        if (!Adventure)
-        {
-            text = r == 0 && b > 0 ? "绿队胜利" : b == 0 && r > 0 ? "橙队胜利" : "平局";
-            replay = true;
-        }
-        else if (r == 0 && b > 0)
-        {
-            text = "胜利";
-            next = true;
-            retry = true;
-            MoneyAds = 0;
-        }
-        else if (b == 0 && r > 0)
-        {
-            text = "失败";
-            retry = true;
-        }
-        else
-        {
-            text = "平局";
-            retry = true;
-        }
-
         if (MsgTxt is not null)
         {
-            MsgTxt.Text = text;
+            MsgTxt.Text = ResultText(winner, Adventure);
         }
 
-        btnext?.SetActive(next);
-        btRetray?.SetActive(retry);
-        btreplay?.SetActive(replay);
-        if (Adventure && text == "失败")
+        // Sandbox: only a new battle. Adventure: retry always, and the next level after a victory,
+        // which also spends the rewarded bonus of this level.
+        btnext?.SetActive(Adventure && winner == BattleWinner.Blue);
+        btRetray?.SetActive(Adventure);
+        btreplay?.SetActive(!Adventure);
+        if (Adventure && winner == BattleWinner.Blue)
+        {
+            MoneyAds = 0;
+        }
+
+        if (Adventure && winner == BattleWinner.Red)
         {
             OfferRule();
         }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tumblefield.Engine;
+using Tumblefield.Game.Content;
+using Tumblefield.Game.Fighters;
 using Tumblefield.Game.Shell;
 
 namespace Tumblefield.Game.Battle;
@@ -46,12 +48,12 @@ public sealed partial class Manage
         }
 
         var cam = Engine.Camera.Main;
-        if (cam is null || !Physics.Raycast(cam.ScreenPointToRay(Input.PointerPosition), 100f, out var hit))
+        if (cam is null)
         {
             return;
         }
 
-        var tag = hit.Collider.GameObject.Tag;
+        var tag = Physics.Raycast(cam.ScreenPointToRay(Input.PointerPosition), 100f, out var hit) ? hit.Collider.GameObject.Tag : "";
         if (tag == "Redpart" && !Adventure)
         {
             Spaw(hit.Point, true);
@@ -59,6 +61,11 @@ public sealed partial class Manage
         else if (tag == "Bleupart")
         {
             Spaw(hit.Point, false);
+        }
+        else if (SelectedKind != "")
+        {
+            // With a kind chosen, a tap on the field means "put one here": say where it landed.
+            ShowMiss(Input.PointerPosition);
         }
     }
 
@@ -71,14 +78,12 @@ public sealed partial class Manage
             return;
         }
 
-        var kind = fighterName?.Text ?? "";
-        var team = Typefighter ? "red" : "bleu";
-        foreach (var template in app.listFighter)
+        var kind = SelectedKind;
+        foreach (var template in TemplatesOf(kind, Typefighter))
         {
-            var controller = ControllerOf(template);
-            if (controller is null || controller.Fightertag != kind || template.Tag != team)
+            if (ZoneFull(Typefighter))
             {
-                continue;
+                return;
             }
 
             if (Typefighter || !Adventure)
@@ -87,40 +92,76 @@ public sealed partial class Manage
                 return;
             }
 
-            if (Money >= controller.Price)
+            var price = ControllerOf(template)!.Price;
+            if (Money >= price)
             {
                 Place(template, pos, false);
-                Money -= controller.Price;
+                Money -= price;
                 Budjet();
                 return;
             }
 
             if (Preferences.GetString(SavedPreferences.Aide) == SavedPreferences.AideClicking)
             {
-                SetAide("没有足够的钱购买所选的单位");
+                SetAide(UiText.HelpNotEnoughMoney);
             }
         }
     }
 
-    private void Place(GameObject template, Vector3 pos, bool red)
+    /// <summary>
+    /// Places a fighter of <paramref name="kind"/> for the red (<paramref name="red"/>) or blue team at
+    /// <paramref name="pos"/> without charging the budget, as a scripted battle sets up its armies.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No fighter template of that kind and team exists.</exception>
+    public controlPlayers PlaceKind(string kind, Vector3 pos, bool red) =>
+        Place(TemplatesOf(kind, red).FirstOrDefault() ?? throw new InvalidOperationException($"no {(red ? "red" : "blue")} fighter template of kind \"{kind}\""), pos, red);
+
+    /// <summary>
+    /// Makes <paramref name="fighter"/> a member of its team on the battlefield. Every fighter that joins
+    /// the field comes through here (a tap, a formation's members, a scripted army): its controller object
+    /// takes the team's next number as its name ("bleu0", "red3" …), which a dying fighter uses to find
+    /// itself in its team index; its transform joins that index; and a fighter that hangs nowhere goes
+    /// under <see cref="AllFighterInscene"/>, so that clearing the field removes it.
+    /// </summary>
+    internal controlPlayers? Enlist(GameObject fighter, bool red)
     {
-        var instance = GameObject.Instantiate(template, pos, template.Transform.Rotation);
-        var controller = ControllerOf(instance)!;
-        string name;
-        if (red)
+        if (ControllerOf(fighter) is not { } controller)
         {
-            LstRed.Add(controller.Transform);
-            indexred++;
-            name = "red" + indexred;
-        }
-        else
-        {
-            LstBleu.Add(controller.Transform);
-            indexbleu++;
-            name = "bleu" + indexbleu;
+            return null;
         }
 
-        controller.GameObject.Name = name;
-        instance.Transform.SetParent(AllFighterInscene?.Transform, true);
+        var number = red ? ++indexred : ++indexbleu;
+        controller.GameObject.Name = (red ? FighterTemplates.RedTag : FighterTemplates.BlueTag) + number;
+        (red ? LstRed : LstBleu).Add(controller.Transform);
+        if (fighter.Transform.Parent is null)
+        {
+            fighter.Transform.SetParent(AllFighterInscene?.Transform, true);
+        }
+
+        return controller;
+    }
+
+    // A zone takes no more fighters than stand in it at the spawn spacing; the help line says why.
+    private bool ZoneFull(bool red)
+    {
+        var zone = red ? redPart : bleupart;
+        var capacity = zone is null ? int.MaxValue : ZoneCapacity.Of(zone).Capacity;
+        if ((red ? LstRed : LstBleu).Count < capacity)
+        {
+            return false;
+        }
+
+        FlashHelp(UiText.ZoneFull(capacity));
+        return true;
+    }
+
+    private controlPlayers Place(GameObject template, Vector3 pos, bool red) =>
+        Enlist(GameObject.Instantiate(template, pos, template.Transform.Rotation), red)!;
+
+    /// <summary>The fighter templates of <paramref name="kind"/> for the red or the blue team, in their list order.</summary>
+    private IEnumerable<GameObject> TemplatesOf(string kind, bool red)
+    {
+        var team = red ? FighterTemplates.RedTag : FighterTemplates.BlueTag;
+        return (App?.listFighter ?? []).Where(t => t.Tag == team && ControllerOf(t)?.Fightertag == kind);
     }
 }

@@ -15,10 +15,7 @@ public sealed partial class Manage : Behaviour
 {
     /// <summary>Background colours of the maps, by map number.</summary>
     public static readonly IReadOnlyList<(string Map, string Color)> MapColors =
-        [("Bleu City", "#D7AE8B"), ("chinese", "#7D90A8"), ("Snow", "#ADAE8E")];
-
-    /// <summary>Budget line prefix ("your money : ").</summary>
-    public const string MoneyPrefix = "你的金钱 : ";
+        [("Bleu City", "#D7AE8B"), ("chinese", "#7D90A8"), ("Snow", "#ADAE8E"), ("Grand Field", "#A9C3D6")];
 
     /// <summary>Living blue fighters (their controller objects' transforms).</summary>
     public KdTree<Transform> LstBleu = new(false);
@@ -162,7 +159,7 @@ public sealed partial class Manage : Behaviour
     {
         if (Preferences.GetString(SavedPreferences.Aide) == "")
         {
-            SetAide("使用顶部的菜单选择您的单位");
+            SetAide(UiText.HelpPickKind);
             Preferences.SetString(SavedPreferences.Aide, SavedPreferences.AideSelected);
         }
     }
@@ -179,6 +176,7 @@ public sealed partial class Manage : Behaviour
 
         MatchFinish();
         MoneyAddanimation();
+        RefreshHelp();
     }
 
     /// <summary>Budget line refresh: the money in adventure mode, nothing in sandbox mode.</summary>
@@ -186,7 +184,7 @@ public sealed partial class Manage : Behaviour
     {
         if (MoneyTxt is not null)
         {
-            MoneyTxt.Text = Adventure ? MoneyPrefix + Money + "$" : "";
+            MoneyTxt.Text = Adventure ? UiText.Money(Money) : "";
         }
     }
 
@@ -228,14 +226,15 @@ public sealed partial class Manage : Behaviour
     public void GetfighterName(string Nametag)
     {
         App?.PlaySound("BTsoud");
+        SelectedKind = Nametag;
         if (fighterName is not null)
         {
-            fighterName.Text = Nametag;
+            fighterName.Text = UiText.Kind(Nametag);
         }
 
         if (Preferences.GetString(SavedPreferences.Aide) == SavedPreferences.AideSelected)
         {
-            SetAide(Adventure ? "点击绿色区域添加你选择的单位" : "选择任意一个区域并点击它来添加你选择的单位");
+            SetAide(Adventure ? UiText.HelpTapGreen : UiText.HelpTapAnyZone);
             Preferences.SetString(SavedPreferences.Aide, SavedPreferences.AideClicking);
             Preferences.SetInt(SavedPreferences.Dointro, Preferences.GetInt(SavedPreferences.Dointro) + 1);
         }
@@ -331,22 +330,20 @@ public sealed partial class Manage : Behaviour
         var t = GroupEnemi.Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {
-            var controller = ControllerOf(t.GetChild(i).GameObject);
-            if (controller is null)
+            var member = t.GetChild(i).GameObject;
+            if (ControllerOf(member) is { } controller)
             {
-                continue;
+                Money += controller.Price;
+                Enlist(member, true);
             }
-
-            Money += controller.Price;
-            indexred++;
-            controller.GameObject.Name = "red" + indexred;
-            LstRed.Add(controller.Transform);
         }
 
-        var s = Money;
-        Money = MoneyAds + s - (s / 3);
+        Money = BudgetFor(Money, MoneyAds);
         Budjet();
     }
+
+    /// <summary>The adventure budget against a formation worth <paramref name="formationValue"/>: two thirds of it, rounded up, plus the rewarded bonus.</summary>
+    public static int BudgetFor(int formationValue, int moneyAds) => moneyAds + formationValue - (formationValue / 3);
 
     internal void clear()
     {

@@ -1,4 +1,5 @@
 using Tumblefield.Engine;
+using Tumblefield.Game.Content;
 using Tumblefield.Game.Fighters;
 
 namespace Tumblefield.Game.Battle;
@@ -13,19 +14,31 @@ public sealed record SimulatedBattle(HeadlessHost Host, Manage Manager, IReadOnl
     /// <summary>Game seconds since the fight started.</summary>
     public float Seconds => (float)(Host.Runtime.Clock.GameTime - StartTime);
 
-    /// <summary>The outcome so far; <paramref name="finished"/> tells whether the battle ended by itself.</summary>
+    /// <summary>
+    /// The outcome so far; <paramref name="finished"/> tells whether the battle ended by itself. Winner,
+    /// survivors and deaths all come from one moment: the end of the battle when it ended, now otherwise.
+    /// A fighter counts as dead once it has left its team index, so survivors and deaths add up to the
+    /// fighters placed.
+    /// </summary>
     public BattleOutcome Outcome(bool finished)
     {
-        var seconds = Seconds;
+        var ended = finished && Manager.Winner != BattleWinner.None;
+        var left = ended ? Manager.Survivors : [.. Manager.LstBleu.ToList(), .. Manager.LstRed.ToList()];
+        var standing = left.ToHashSet();
         var deaths = new SortedDictionary<string, int>(StringComparer.Ordinal);
-        foreach (var f in Fighters.Where(f => f.killstatu || f.IsDestroyed))
+        foreach (var f in Fighters.Where(f => !standing.Contains(f.Transform)))
         {
             deaths[f.Fightertag] = deaths.GetValueOrDefault(f.Fightertag) + 1;
         }
 
-        // One more frame lets the result panel show its text.
-        Host.Step();
-        var result = Manager.MsgTxt?.Text ?? "";
-        return new BattleOutcome(finished ? result : "", finished, seconds, Manager.LstBleu.Count, Manager.LstRed.Count, deaths);
+        var blue = left.Count(t => t.GameObject.Tag == FighterTemplates.BlueTag);
+        var winner = ended ? Manager.Winner : BattleWinner.None;
+        return new BattleOutcome(winner, Manage.ResultText(winner, Manager.Namelevl != ""), ended, Seconds, blue, left.Count - blue, deaths)
+        {
+            KnockDowns = Fighters.Sum(f => f.KnockDowns),
+            Falls = Fighters.Sum(f => f.Falls),
+            CountOuts = Fighters.Count(f => f.CountedOut),
+            LongestDown = Fighters.Count == 0 ? 0f : Fighters.Max(f => f.LongestDown),
+        };
     }
 }

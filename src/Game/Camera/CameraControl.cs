@@ -6,8 +6,9 @@ namespace Tumblefield.Game.Camera;
 
 /// <summary>
 /// The battle camera on "Main Camera": one finger outside the interface turns it, the four joystick
-/// buttons (or Z, S, Q, D) move it inside a box around the battlefield, and <see cref="Restpos"/>
-/// brings it back to the home view. Everything runs in unscaled time so slow motion never slows the camera.
+/// buttons (or Z, S, Q, D) and the wheel move it inside a box around the battlefield, <see cref="Restpos"/>
+/// and <see cref="GoHome"/> (key H) bring it back to the home view, and the follow mode (key F) keeps the
+/// centre of the living fighters in view. Everything runs in unscaled time so slow motion never slows the camera.
 /// </summary>
 public sealed class CameraControl : Behaviour
 {
@@ -20,14 +21,29 @@ public sealed class CameraControl : Behaviour
     /// <summary>Smoothing rate of the position (per second), and the factor of the first step home.</summary>
     public float moveTime = 5f;
 
-    /// <summary>Degrees per pixel (per second of frame time) of a look drag.</summary>
-    public float mouseSensitivity = 12f;
+    /// <summary>Degrees the view turns per pixel dragged, whatever the frame rate.</summary>
+    public float mouseSensitivity = 0.2f;
+
+    /// <summary>Distance the target moves along the view per notch of the wheel.</summary>
+    public float WheelStep = 1.5f;
+
+    /// <summary>Rate (per second) at which the follow mode brings the fighters' centre to the middle of the view.</summary>
+    public float FollowRate = 1.5f;
+
+    /// <summary>The view keeps the centre of the living fighters in sight.</summary>
+    public bool Following;
+
+    /// <summary>A glide back to the home view is under way (position and angles).</summary>
+    public bool Homing;
 
     /// <summary>Half-size of the box that holds the target: x, z within ±this, height from 4 to this.</summary>
     public float clampZomm = 26f;
 
-    /// <summary>Bound of the pitch in degrees.</summary>
-    public float clampAngle = 90f;
+    /// <summary>
+    /// Steepest pitch in degrees: the view stays between looking level (0) and looking straight down
+    /// (−this), so no drag can point it at the sky or past the vertical.
+    /// </summary>
+    public float clampAngle = 89f;
 
     /// <summary>The home view: its position and its local rotation's pitch and yaw.</summary>
     public Transform? originalpos;
@@ -95,6 +111,29 @@ public sealed class CameraControl : Behaviour
         moveto = true;
     }
 
+    /// <summary>The home-view button and key: glides back to the home view from wherever the view is, at any moment.</summary>
+    public void GoHome()
+    {
+        if (originalpos is null)
+        {
+            return;
+        }
+
+        newpos = originalpos.Position;
+        ReadHomeAngles();
+        lookInput = Vector2.Zero;
+        rightFingerId = -1;
+        Following = false;
+        Homing = true;
+    }
+
+    /// <summary>The follow button and key: turns the follow mode on or off.</summary>
+    public void ToggleFollow()
+    {
+        Following = !Following;
+        Homing = false;
+    }
+
     /// <inheritdoc/>
     protected override void Start()
     {
@@ -115,6 +154,17 @@ public sealed class CameraControl : Behaviour
         else
         {
             zom = back = right = left = false;
+            Glide();
+        }
+
+        if (Input.GetKeyDown(Key.H))
+        {
+            GoHome();
+        }
+
+        if (Input.GetKeyDown(Key.F))
+        {
+            ToggleFollow();
         }
 
         GetTouchInput();
@@ -200,15 +250,97 @@ public sealed class CameraControl : Behaviour
             }
         }
 
+        // The wheel moves along the view like the Zoom button, by notches rather than per frame.
+        if (Input.ScrollDelta != 0f)
+        {
+            newpos += t.Forward * (Input.ScrollDelta * WheelStep);
+            Homing = false;
+        }
+
+        if (zom || back || right || left)
+        {
+            Homing = false;
+        }
+
+        Glide();
+    }
+
+    /// <summary>Follows the fighters when asked, clamps the target into the box and smooths the camera toward it.</summary>
+    private void Glide()
+    {
         if (moveto)
         {
             return;
         }
 
+        if (Following)
+        {
+            FollowTheAction();
+        }
+
+        var t = Transform;
         newpos.X = Math.Clamp(newpos.X, -clampZomm, clampZomm);
         newpos.Z = Math.Clamp(newpos.Z, -clampZomm, clampZomm);
         newpos.Y = Math.Clamp(newpos.Y, 4f, MathF.Max(4f, clampZomm));
         t.Position = Vector3.Lerp(t.Position, newpos, Mathf.Clamp01(Time.UnscaledDeltaTime * moveTime));
+        if (Homing && Vector3.Distance(t.Position, newpos) < 0.01f)
+        {
+            Homing = false;
+        }
+    }
+
+    /// <summary>Slides the target sideways so that the centre of the living fighters drifts to the middle of the view.</summary>
+    private void FollowTheAction()
+    {
+        if (!ActionCentre(out var centre))
+        {
+            return;
+        }
+
+        // Where the middle of the view meets the ground plane of the fighters; a view near level
+        // looks from its own ground point instead, so the camera still slides under the action.
+        var forward = Transform.Forward;
+        var looked = newpos;
+        if (forward.Y < -0.05f)
+        {
+            looked = newpos + (forward * ((centre.Y - newpos.Y) / forward.Y));
+        }
+
+        var shift = centre - looked;
+        shift.Y = 0f;
+        newpos += shift * Mathf.Clamp01(Time.UnscaledDeltaTime * FollowRate);
+    }
+
+    /// <summary>The mean position of the living fighters of both teams; false when there are none.</summary>
+    private bool ActionCentre(out Vector3 centre)
+    {
+        centre = Vector3.Zero;
+        var manager = manage?.GetComponent<Manage>();
+        if (manager is null)
+        {
+            return false;
+        }
+
+        var n = 0;
+        foreach (var team in new[] { manager.LstBleu, manager.LstRed })
+        {
+            foreach (var fighter in team)
+            {
+                if (fighter.GameObject is { IsDestroyed: false })
+                {
+                    centre += fighter.Position;
+                    n++;
+                }
+            }
+        }
+
+        if (n == 0)
+        {
+            return false;
+        }
+
+        centre /= n;
+        return true;
     }
 
     private void GetTouchInput()
@@ -236,8 +368,12 @@ public sealed class CameraControl : Behaviour
                     {
                         // Screen y grows downward and a positive yaw turns left in our frame, so a
                         // drag to the right turns right and a drag upward looks up.
-                        var d = touch.DeltaPosition * mouseSensitivity * Time.UnscaledDeltaTime;
-                        lookInput = new Vector2(-d.X, d.Y);
+                        // The turn is the distance dragged times the sensitivity: a frame that
+                        // comes late carries a longer drag, so the same drag turns the same angle
+                        // at any frame rate.
+                        var d = touch.DeltaPosition * mouseSensitivity;
+                        lookInput += new Vector2(-d.X, d.Y);
+                        Homing = false;
                     }
 
                     break;
@@ -267,9 +403,15 @@ public sealed class CameraControl : Behaviour
     {
         if (lookInput != Vector2.Zero)
         {
-            cameraPitchY = Math.Clamp(cameraPitchY - lookInput.Y, -clampAngle, clampAngle);
+            cameraPitchY -= lookInput.Y;
             cameraPitchX += lookInput.X;
+
+            // A drag turns once by its own distance; applying it again each frame would make the
+            // turn depend on how many frames come before the next touch event.
+            lookInput = Vector2.Zero;
         }
+
+        cameraPitchY = Math.Clamp(cameraPitchY, -clampAngle, 0f);
 
         localRotation = EulerAngles.ToQuaternion(new Vector3(cameraPitchY, cameraPitchX, 0f));
         var from = Transform.Rotation;

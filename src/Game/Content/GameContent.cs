@@ -1,3 +1,5 @@
+using Tumblefield.Engine;
+
 namespace Tumblefield.Game.Content;
 
 /// <summary>Everything the battle reads from the content folder: kinds, levels and maps, loaded and checked together.</summary>
@@ -35,26 +37,8 @@ public sealed class GameContent
         return Checked(new GameContent(kinds, levels, maps));
     }
 
-    /// <summary>The content folder next to the executable (where the build copies it), else the nearest one above the working directory.</summary>
-    public static string DefaultDirectory()
-    {
-        var beside = Path.Combine(AppContext.BaseDirectory, "content");
-        if (File.Exists(Path.Combine(beside, KindCatalog.FileName)))
-        {
-            return beside;
-        }
-
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, KindCatalog.FileName)))
-            {
-                return candidate;
-            }
-        }
-
-        return beside;
-    }
+    /// <summary>The game's one content folder (see <see cref="ContentPaths"/>): fonts and data files come from the same place.</summary>
+    public static string DefaultDirectory() => ContentPaths.Root;
 
     // Every level can be played on every map, so no formation may put a fighter inside the solid
     // scenery of any map: it would start stuck in a wall.

@@ -25,6 +25,16 @@ public sealed class JsonEntry
             throw new ContentException(file, entry, "", $"expected an object, found {Describe(element)}");
         }
 
+        // The parser keeps one of two same-named fields and drops the other without a word; the author meant one of them.
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in element.EnumerateObject())
+        {
+            if (!names.Add(p.Name))
+            {
+                throw new ContentException(file, entry, p.Name, "is given twice in this entry; keep one");
+            }
+        }
+
         this.element = element;
     }
 
@@ -235,13 +245,16 @@ public sealed class JsonEntry
             throw Error(field, $"expected a number, found {Describe(v)}");
         }
 
+        // Compared as the float the game keeps: the bound 0.1f is a hair above the double 0.1, so a file that
+        // says exactly the documented minimum would otherwise be refused.
         var d = v.GetDouble();
-        if (!double.IsFinite(d) || d < min || d > max)
+        var f = (float)d;
+        if (!float.IsFinite(f) || f < min || f > max)
         {
-            throw Error(field, $"must be between {min} and {max}, found {d}");
+            throw Error(field, $"must be between {min} and {max}, found {v.GetRawText()}");
         }
 
-        return (float)d;
+        return f;
     }
 
     private static string Describe(JsonElement v) => v.ValueKind switch

@@ -10,7 +10,7 @@ public sealed class MapCatalog
     public const string FileName = "maps.json";
 
     /// <summary>The map names the battle manager knows, in map-number order; the file lists these maps in this order.</summary>
-    public static readonly IReadOnlyList<string> MapNames = ["Bleu City", "chinese", "Snow"];
+    public static readonly IReadOnlyList<string> MapNames = ["Bleu City", "chinese", "Snow", "Grand Field"];
 
     private MapCatalog(IReadOnlyList<MapDefinition> maps) => Maps = maps;
 
@@ -39,15 +39,37 @@ public sealed class MapCatalog
             }
 
             var ground = e.Color("ground");
-            var obstacles = e.Objects("obstacles", (j, item) => JsonEntry.Named("obstacle", j, item)).Select(ReadObstacle).ToList();
+            var layout = e.Has("field") ? ReadField(e.Object("field")) : FieldLayout.Standard;
+            var obstacles = e.Objects("obstacles", (j, item) => JsonEntry.Named("obstacle", j, item)).Select(o => ReadObstacle(o, layout)).ToList();
             e.RefuseUnknownFields();
-            maps.Add(new MapDefinition(name, ground, obstacles));
+            maps.Add(new MapDefinition(name, ground, obstacles) { Layout = layout });
         }
 
         return new MapCatalog(maps);
     }
 
-    private static ObstacleDefinition ReadObstacle(JsonEntry e)
+    // A field of its own: the ground's half side, the zones' size and how far each zone's centre lies
+    // from the middle of the field. The zones must lie apart from each other and on the ground.
+    private static FieldLayout ReadField(JsonEntry e)
+    {
+        var half = e.Float("halfSize", 10f, 200f);
+        var zone = e.Numbers("zoneSize", 2, 2f, 2f * half);
+        var offset = e.Float("zoneOffset", 0f, half);
+        e.RefuseUnknownFields();
+        if (offset - (zone[1] / 2f) <= 0f)
+        {
+            throw e.Error("zoneOffset", $"{offset} puts the two zones of depth {zone[1]} into each other (it must be more than {zone[1] / 2f})");
+        }
+
+        if (zone[0] / 2f > half || offset + (zone[1] / 2f) > half)
+        {
+            throw e.Error("zoneSize", $"{zone[0]}×{zone[1]} at ±{offset} reaches beyond the ground of half side {half}");
+        }
+
+        return new FieldLayout(half, new Vector2(zone[0], zone[1]), offset);
+    }
+
+    private static ObstacleDefinition ReadObstacle(JsonEntry e, FieldLayout layout)
     {
         var name = e.String("name");
         var shapeName = e.String("shape");
@@ -56,7 +78,7 @@ public sealed class MapCatalog
             throw e.Error("shape", $"\"{shapeName}\" is not a solid shape (shapes: Box, Sphere, Capsule, Cylinder, Cone)");
         }
 
-        var limit = BattlefieldLayout.GroundHalfSize + 10f;
+        var limit = layout.GroundHalfSize + 10f;
         var position = e.Vector("position", -limit, limit);
         var size = e.Vector("size", 0.01f, 40f);
         var yaw = e.Float("yaw", -360f, 360f, 0f);
@@ -72,10 +94,9 @@ public sealed class MapCatalog
         var hx = ((c * size.X) + (s * size.Z)) / 2f;
         var hz = ((s * size.X) + (c * size.Z)) / 2f;
         if (solid && position.Y - (size.Y / 2f) < 3f
-            && (BattlefieldLayout.OverlapsZone(BattlefieldLayout.BlueZoneCenter, position.X, position.Z, hx, hz)
-                || BattlefieldLayout.OverlapsZone(BattlefieldLayout.RedZoneCenter, position.X, position.Z, hx, hz)))
+            && layout.OverlapsAZone(position.X, position.Z, hx, hz))
         {
-            throw e.Error("position", $"({position.X}, {position.Z}) with size {size.X}×{size.Z} reaches into a placement zone (zones: {BattlefieldLayout.ZoneSize.X}×{BattlefieldLayout.ZoneSize.Y} around z = {BattlefieldLayout.BlueZoneCenter.Z} and z = {BattlefieldLayout.RedZoneCenter.Z})");
+            throw e.Error("position", $"({position.X}, {position.Z}) with size {size.X}×{size.Z} reaches into a placement zone (zones: {layout.ZoneSize.X}×{layout.ZoneSize.Y} around z = {layout.ZoneOffset} and z = {-layout.ZoneOffset})");
         }
 
         return new ObstacleDefinition(name, shape, position, size, yaw, color, emission, solid);

@@ -3,4 +3,8 @@ using Tumblefield.Engine;
 namespace Tumblefield.Game.Content;
 
 /// <summary>A battlefield look: the ground colour and the scenery that stands on it.</summary>
-public sealed record MapDefinition(string Name, Color Ground, IReadOnlyList<ObstacleDefinition> Obstacles);
+public sealed record MapDefinition(string Name, Color Ground, IReadOnlyList<ObstacleDefinition> Obstacles)
+{
+    /// <summary>The ground and zone sizes of this map.</summary>
+    public FieldLayout Layout { get; init; } = FieldLayout.Standard;
+}

@@ -30,6 +30,40 @@ public sealed partial class controlPlayers
     /// <summary>The arena: a body root below this height has fallen off the field.</summary>
     public const float ArenaBottom = -10f;
 
+    /// <summary>Least time a fallen body lies before it may get up: a stumble is not a rest.</summary>
+    public const float LieSeconds = 0.5f;
+
+    /// <summary>A body still not settled after this long down is helped up all the same (it lies on another body, or keeps being kicked).</summary>
+    public const float HelpUpSeconds = 3f;
+
+    /// <summary>A fighter that has not stood steadily for this long since its last hard hit (fall, get up, fall again …) is counted out: it dies, so no battle waits on it.</summary>
+    public const float CountOutSeconds = 10f;
+
+    /// <summary>Standing this long after getting up counts as being on its feet again.</summary>
+    public const float SteadySeconds = 1f;
+
+    /// <summary>Hard hits this fighter survived (each one knocked it over).</summary>
+    public int KnockDowns { get; private set; }
+
+    /// <summary>Times the living fighter's body went down without a hard hit (it tripped or was shoved over).</summary>
+    public int Falls { get; private set; }
+
+    /// <summary>The fighter died because it could not get back on its feet.</summary>
+    public bool CountedOut { get; private set; }
+
+    /// <summary>Longest stretch of game time the living fighter's body spent down, in seconds.</summary>
+    public float LongestDown { get; private set; }
+
+    /// <summary>Game seconds the living fighter's body has been down without a break; 0 while it stands.</summary>
+    public float DownTime { get; private set; }
+
+    // Seconds since the fighter last stood steadily; only a second of standing resets it.
+    private float unsteadyTime;
+    private float standingTime;
+
+    /// <summary>The body lies or falls while the fighter lives: knocked down, or toppled by anything else.</summary>
+    public bool IsDown => !killstatu && (checkvelocity || puppt is { IsDown: true });
+
     /// <summary>Kills a fighter whose body left the arena.</summary>
     public void KillingZon()
     {
@@ -125,6 +159,43 @@ public sealed partial class controlPlayers
             return;
         }
 
+        KnockDowns++;
+
+        // A fighter that keeps being knocked over is being beaten, not stuck: the count-out clock restarts.
+        unsteadyTime = 0f;
+        GoDown();
+    }
+
+    /// <summary>
+    /// The living fighter's body went down without a hard hit: it tripped over a body, was shoved over by
+    /// a team mate, lost its footing in its own lunge. It is handled as a knock-down, or the controller
+    /// would go on walking and striking a metre away from a body that never gets up.
+    /// </summary>
+    public void CatchFall()
+    {
+        if (killstatu || checkvelocity || puppt is not { IsDown: true })
+        {
+            return;
+        }
+
+        Falls++;
+        GoDown();
+    }
+
+    /// <summary>
+    /// Down and alive: stop pursuing and striking, lose what was held, hand the body to physics and wait
+    /// for it to settle (<see cref="velocitycalcule"/>).
+    /// </summary>
+    private void GoDown()
+    {
+        if (nvg is not null)
+        {
+            nvg.IsStopped = true;
+        }
+
+        stopframrate = true;
+        stlocal = false;
+        attackmode = false;
         if (CloneBullet is not null)
         {
             GameObject.Destroy(CloneBullet);
@@ -143,7 +214,10 @@ public sealed partial class controlPlayers
         }
     }
 
-    /// <summary>While knocked down: follows the body and raises it once it has settled.</summary>
+    /// <summary>
+    /// While down: follows the body and raises it once it has settled, or once it has lain for
+    /// <see cref="HelpUpSeconds"/> whatever it does (a body lying across another may never come to rest).
+    /// </summary>
     public void velocitycalcule()
     {
         if (!checkvelocity)
@@ -163,7 +237,9 @@ public sealed partial class controlPlayers
         }
 
         var speed = rigid?.Velocity.Length() ?? 0f;
-        if (speed < SettledSpeed)
+        var lain = DownTime + Time.DeltaTime;
+        var settled = speed < SettledSpeed;
+        if (killstatu ? settled : lain >= LieSeconds && (settled || lain >= HelpUpSeconds))
         {
             if (!killstatu)
             {
@@ -176,10 +252,59 @@ public sealed partial class controlPlayers
 
                 puppt?.Resurrect();
                 getuptime = 0.2f;
+
+                // The controller followed the body by being moved, not by walking: the agent starts
+                // afresh from here, or it would carry on with the speed and path it had before the fall.
+                nvg?.Warp(Transform.Position);
             }
 
             checkvelocity = false;
         }
+    }
+
+    /// <summary>
+    /// Keeps the down-time record (how long the living body has been down, and its longest stretch) and
+    /// counts out a fighter that cannot stay on its feet.
+    /// </summary>
+    private void TrackDown()
+    {
+        if (killstatu)
+        {
+            DownTime = 0f;
+            return;
+        }
+
+        var dt = Time.DeltaTime;
+        if (IsDown)
+        {
+            DownTime += dt;
+            LongestDown = MathF.Max(LongestDown, DownTime);
+        }
+        else
+        {
+            DownTime = 0f;
+        }
+
+        var steady = puppt is null || puppt.State == PuppetState.Active;
+        standingTime = steady ? standingTime + dt : 0f;
+        unsteadyTime = standingTime >= SteadySeconds ? 0f : unsteadyTime + dt;
+        if (unsteadyTime >= CountOutSeconds && Manager is { Stfight: true })
+        {
+            CountOut();
+        }
+    }
+
+    /// <summary>Ends a fighter that could not get back on its feet: it dies where it lies and leaves its team.</summary>
+    private void CountOut()
+    {
+        Health = 0f;
+        CountedOut = true;
+        PlayClip(2, loop: false);
+        killstatu = true;
+        CheckFinishbattle();
+        ManageWepan();
+        puppt?.Kill();
+        DownTime = 0f;
     }
 
     /// <summary>Gives every direct child of the controller object that has a renderer the look <paramref name="Mat"/>.</summary>

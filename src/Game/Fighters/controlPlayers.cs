@@ -193,7 +193,9 @@ public sealed partial class controlPlayers : Behaviour
             SetBool(MoveBool, false);
         }
 
+        CatchFall();
         velocitycalcule();
+        TrackDown();
     }
 
     /// <summary>Chooses the nearest living enemy, faces it and returns its position (the world origin when there is none).</summary>
@@ -209,7 +211,7 @@ public sealed partial class controlPlayers : Behaviour
         };
         if (enemies is { Count: > 0 })
         {
-            enemies.UpdatePositions();
+            enemies.UpdatePositionsOnce(Physics.StepCount);
             if (enemies.FindClosest(Transform.Position) is { } closest)
             {
                 target = closest.Position;
@@ -319,6 +321,7 @@ public sealed partial class controlPlayers : Behaviour
         if (distance > 2f && !killstatu)
         {
             FollowBody(body);
+            nvg?.Warp(Transform.Position);
             getuptime = 0.5f;
         }
         else if (distance < 2f && !killstatu)

@@ -65,9 +65,9 @@ public static class AppServices
         var img = box.AddComponent<Image>();
         img.Color = new Color(0.1f, 0.12f, 0.17f, 0.97f);
         img.CornerRadius = 16f;
-        MakeLabel(box.Transform, "确定退出?", 34f, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(440f, 60f));
-        MakeButton(box.Transform, "confirm", "确定", new Vector2(0f, 1f), new Vector2(40f, -30f), new Color(0.85f, 0.3f, 0.25f), app.Quigame);
-        MakeButton(box.Transform, "cancel", "取消", new Vector2(1f, 1f), new Vector2(-40f, -30f), new Color(0.25f, 0.6f, 0.35f), app.CancelGame);
+        MakeLabel(box.Transform, UiText.QuitQuestion, 34f, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(440f, 60f));
+        MakeButton(box.Transform, "confirm", UiText.QuitConfirm, new Vector2(0f, 1f), new Vector2(40f, -30f), new Color(0.85f, 0.3f, 0.25f), app.Quigame);
+        MakeButton(box.Transform, "cancel", UiText.QuitCancel, new Vector2(1f, 1f), new Vector2(-40f, -30f), new Color(0.25f, 0.6f, 0.35f), app.CancelGame);
         back.SetActive(false);
         return back;
     }

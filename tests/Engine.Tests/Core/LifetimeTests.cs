@@ -100,11 +100,11 @@ public class LifetimeTests
     {
         var host = new HeadlessHost();
         var built = 0;
-        host.WithScene("A", () => new GameObject("fromA"))
+        host.WithScene("A", () => _ = new GameObject("fromA"))
             .WithScene("B", () =>
             {
                 built++;
-                new GameObject("fromB");
+                _ = new GameObject("fromB");
             });
         host.LoadScene("A");
         var keeper = new GameObject("keeper");

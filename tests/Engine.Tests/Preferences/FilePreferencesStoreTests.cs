@@ -35,21 +35,41 @@ public sealed class FilePreferencesStoreTests : IDisposable
         Assert.Empty(log);
     }
 
+    public static TheoryData<string, byte[]> DamagedFiles()
+    {
+        static byte[] Text(string s) => System.Text.Encoding.UTF8.GetBytes(s);
+        return new()
+        {
+            { "truncated", Text("{ \"Level\": 3, ") },
+            { "control bytes", Text("\u0000\u0001garbage") },
+            { "binary", [.. Enumerable.Range(0, 512).Select(i => (byte)((i * 73) + 11))] },
+            { "empty", [] },
+            { "wrong root", Text("[1, 2, 3]") },
+            { "root is text", Text("\"Level\"") },
+            { "invalid UTF-8 in a value", [.. Text("{\"Aide\":\""), 0xFF, .. Text("\"}")] },
+            { "invalid UTF-8 in a key", [.. Text("{\""), 0xC3, 0x28, .. Text("\":1}")] },
+            { "lone surrogate in a value", Text("{\"Aide\":\"\\ud800\"}") },
+            { "lone surrogate in a key", Text("{\"\\udc00x\":1}") },
+            { "lone surrogate deep inside", Text("{\"Level\":1,\"extra\":[{\"a\":\"\\ud800\"}]}") },
+            { "nested too deep", Text(new string('[', 100_000)) },
+            { "deep objects", Text("{\"a\":" + string.Concat(Enumerable.Repeat("{\"a\":", 200)) + "1" + new string('}', 201)) },
+            { "huge", Text("{\"Level\":1,\"pad\":\"" + new string('x', FilePreferencesStore.MaxFileBytes) + "\"}") },
+        };
+    }
+
     [Theory]
-    [InlineData("{ \"Level\": 3, ")]
-    [InlineData("\u0000\u0001garbage")]
-    [InlineData("[1, 2, 3]")]
-    [InlineData("")]
-    public void CorruptFile_IsKeptAsBackup_LoggedOnce_AndTheStoreStartsFresh(string content)
+    [MemberData(nameof(DamagedFiles))]
+    public void DamagedFile_IsKeptAsBackup_LoggedOnceNamingIt_AndTheStoreStartsFresh(string what, byte[] content)
     {
         Directory.CreateDirectory(dir);
-        File.WriteAllText(FilePath, content);
+        File.WriteAllBytes(FilePath, content);
         var store = Open();
-        Assert.Equal(0, store.GetInt("Level"));
+        Assert.True((0, "") == (store.GetInt("Level"), store.GetString("Aide")), what);
         Assert.Equal(FilePath + ".corrupt", store.BackupPath);
-        Assert.Equal(content, File.ReadAllText(store.BackupPath!));
+        Assert.Equal(content, File.ReadAllBytes(store.BackupPath!));
         Assert.Single(log);
         Assert.Equal(LogLevel.Warning, log[0].Level);
+        Assert.Contains(FilePath, log[0].Message);
 
         store.SetInt("Level", 1);
         store.SetInt("Level", 2);
@@ -59,7 +79,32 @@ public sealed class FilePreferencesStoreTests : IDisposable
         // A second damaged file never overwrites the first backup.
         File.WriteAllText(FilePath, "{{");
         Assert.Equal(FilePath + ".corrupt-2", Open().BackupPath);
-        Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt"));
+        Assert.Equal(content, File.ReadAllBytes(FilePath + ".corrupt"));
+    }
+
+    [Fact]
+    public void TextThatCannotBeStored_IsRefusedBeforeItReachesTheFile()
+    {
+        var store = Open();
+        store.SetString("Aide", "Selected");
+        Assert.Throws<ArgumentException>(() => store.SetString("Aide", "\ud800"));
+        Assert.Throws<ArgumentException>(() => store.SetInt("\udc00", 1));
+        Assert.Equal("Selected", Open().GetString("Aide"));
+    }
+
+    [Fact]
+    public void TwoStoresOnOneFile_KeepEachOthersKeys_AndTheLastWriterOfAKeyWins()
+    {
+        var a = Open();
+        var b = Open();
+        a.SetInt("Level", 7);
+        b.SetString("Aide", "Selected");
+        b.SetInt("Ads", 2);
+        a.SetInt("Ads", 3);
+        b.SetInt("Dointro", 1);
+        var c = Open();
+        Assert.Equal((7, "Selected", 3, 1), (c.GetInt("Level"), c.GetString("Aide"), c.GetInt("Ads"), c.GetInt("Dointro")));
+        Assert.Equal(7, b.GetInt("Level"));
     }
 
     [Fact]
@@ -99,12 +144,14 @@ public sealed class FilePreferencesStoreTests : IDisposable
         Assert.Equal(2, Open().GetInt("Level"));
         Assert.Single(log, e => e.Level == LogLevel.Error);
 
-        // A temporary file left behind by a real crash is ignored, and the next write goes through.
+        // A temporary file left behind by a real crash is ignored, the next write goes through, and the next
+        // store to open removes it.
         File.WriteAllText(FilePath + ".4242.tmp", "{ \"Level\": 9");
         store.BeforeCommit = null;
         store.SetInt("Level", 6);
         Assert.True(store.LastSaveSucceeded);
         Assert.Equal(6, Open().GetInt("Level"));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
     }
 
     [Fact]

@@ -11,10 +11,10 @@ internal sealed class BattleFixture
 {
     private static readonly Lazy<GameContent> Shipped = new(() => GameContent.Load(GameContent.DefaultDirectory()));
 
-    public BattleFixture(string map = "Bleu City", string level = "", Action? beforeLoad = null, float frameTime = 1f / 60f)
+    public BattleFixture(string map = "Bleu City", string level = "", Action? beforeLoad = null, float frameTime = 1f / 60f, int seed = 1, IReadOnlySet<string>? kinds = null)
     {
-        Host = new HeadlessHost(frameTime: frameTime);
-        GameScenes.Register(Host.Runtime, Shipped.Value, new BattleLaunch(map, level));
+        Host = new HeadlessHost(seed, frameTime);
+        GameScenes.Register(Host.Runtime, Shipped.Value, new BattleLaunch(map, level, kinds));
         beforeLoad?.Invoke();
         Host.LoadScene(BattleScene.Name);
         Host.Step();

@@ -22,13 +22,13 @@ public class BattleFlowTests
     }
 
     [Theory]
-    [InlineData(false, 1, 0, "绿队胜利", false, false, true)]
-    [InlineData(false, 0, 1, "橙队胜利", false, false, true)]
-    [InlineData(false, 0, 0, "平局", false, false, true)]
-    [InlineData(true, 1, 0, "胜利", true, true, false)]
-    [InlineData(true, 0, 1, "失败", false, true, false)]
-    [InlineData(true, 0, 0, "平局", false, true, false)]
-    public void EachOutcomeShowsItsTextAndButtonsOneFrameLater(bool adventure, int blueLeft, int redLeft, string text, bool next, bool retry, bool replay)
+    [InlineData(false, 1, 0, BattleWinner.Blue, "绿队胜利", false, false, true)]
+    [InlineData(false, 0, 1, BattleWinner.Red, "橙队胜利", false, false, true)]
+    [InlineData(false, 0, 0, BattleWinner.Draw, "平局", false, false, true)]
+    [InlineData(true, 1, 0, BattleWinner.Blue, "胜利", true, true, false)]
+    [InlineData(true, 0, 1, BattleWinner.Red, "失败", false, true, false)]
+    [InlineData(true, 0, 0, BattleWinner.Draw, "平局", false, true, false)]
+    public void EachOutcomeShowsItsTextAndButtonsOneFrameLater(bool adventure, int blueLeft, int redLeft, BattleWinner winner, string text, bool next, bool retry, bool replay)
     {
         var f = new BattleFixture(level: adventure ? BattleFixture.Level(0) : "");
         var m = f.Manage;
@@ -52,8 +52,11 @@ public class BattleFlowTests
             m.LstRed.Clear();
         }
 
+        Assert.Equal(BattleWinner.None, m.Winner);
         f.Run(1);
         Assert.False(m.Stfight);
+        Assert.Equal(winner, m.Winner);
+        Assert.Equal(m.LstBleu.Count + m.LstRed.Count, m.Survivors.Count);
         Assert.False(m.NextLevel!.ActiveSelf);
         Assert.False(m.joystick!.ActiveSelf);
         f.Run(1);
@@ -62,6 +65,9 @@ public class BattleFlowTests
         Assert.Equal((next, retry, replay), (m.btnext!.ActiveSelf, m.btRetray!.ActiveSelf, m.btreplay!.ActiveSelf));
         Assert.Equal(adventure && text == "胜利" ? 0 : 200, m.MoneyAds);
         Assert.Equal(1, f.Plays("Drums"));
+
+        f.Click(adventure ? "btRetray" : "btreplay");
+        Assert.Equal(BattleWinner.None, m.Winner);
     }
 
     [Fact]

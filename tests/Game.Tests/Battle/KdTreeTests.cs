@@ -29,13 +29,24 @@ public class KdTreeTests
     /// <summary>Asserts that the tree's links and levels are those of inserting its elements one by one at their current positions.</summary>
     private static void AssertShapeMatchesInsertion(KdTree<Transform> tree, bool just2D)
     {
-        var model = ReferenceTree.Build(tree.ToList().Select(t => t.Position).ToList(), just2D);
+        var model = BaselineOf(tree, just2D);
         for (var i = 0; i < tree.Count; i++)
         {
-            Assert.Equal(model.Level[i], tree.LevelAt(i));
-            Assert.Equal(model.Left[i], tree.LeftAt(i));
-            Assert.Equal(model.Right[i], tree.RightAt(i));
+            Assert.Equal(model.LevelAt(i), tree.LevelAt(i));
+            Assert.Equal(model.LeftAt(i), tree.LeftAt(i));
+            Assert.Equal(model.RightAt(i), tree.RightAt(i));
         }
+    }
+
+    private static KdTreeBaseline<Transform> BaselineOf(KdTree<Transform> tree, bool just2D)
+    {
+        var baseline = new KdTreeBaseline<Transform>(just2D);
+        foreach (var t in tree)
+        {
+            baseline.Add(t);
+        }
+
+        return baseline;
     }
 
     [Fact]
@@ -240,10 +251,10 @@ public class KdTreeTests
                 var query = new Vector3(random.Next(-1, grid + 1), random.Next(-1, grid + 1), random.Next(-1, grid + 1));
                 var visited = tree.FindClose(query).ToList();
                 var found = tree.FindClosest(query)!;
-                var model = ReferenceTree.Build(tree.ToList().Select(t => t.Position).ToList(), just2D);
+                var model = BaselineOf(tree, just2D);
 
-                Assert.Equal(model.Visit(query).Select(i => tree[i]), visited);
-                Assert.Same(tree[model.Closest(query)], found);
+                Assert.Equal(model.Visit(query), visited);
+                Assert.Same(model.FindClosest(query), found);
                 Assert.Equal(all.Min(t => Distance(t.Position, query, just2D)), Distance(found.Position, query, just2D));
             }
 
@@ -349,6 +360,24 @@ public class KdTreeTests
     }
 
     [Fact]
+    public void StampedRebuild_RunsOncePerStampAndAgainForTheNext()
+    {
+        var tree = TreeOf(false, new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(2, 0, 0));
+        var moving = tree[2];
+        moving.Position = new Vector3(-5, 0, 0);
+        tree.UpdatePositionsOnce(1);
+        Assert.Equal(1, tree.LevelAt(2));
+
+        // Later callers of the same step keep the step's tree; the next step's first caller rebuilds.
+        moving.Position = new Vector3(2, 0, 0);
+        tree.UpdatePositionsOnce(1);
+        Assert.Equal(1, tree.LevelAt(2));
+        tree.UpdatePositionsOnce(2);
+        Assert.Equal(2, tree.LevelAt(2));
+        AssertShapeMatchesInsertion(tree, false);
+    }
+
+    [Fact]
     public void RateLimitedRebuild_AfterSceneReload_DoesNotWaitOutTheOldSceneTime()
     {
         host.WithScene("field", () => { });
@@ -438,105 +467,5 @@ public class KdTreeTests
     {
         var d = a - b;
         return just2D ? (d.X * d.X) + (d.Z * d.Z) : d.LengthSquared();
-    }
-
-    /// <summary>The index built the plain way: one insertion after the other, then a breadth-first search.</summary>
-    private sealed class ReferenceTree
-    {
-        private readonly List<Vector3> points;
-        private readonly bool just2D;
-
-        private ReferenceTree(List<Vector3> points, bool just2D)
-        {
-            this.points = points;
-            this.just2D = just2D;
-        }
-
-        public List<int> Level { get; } = [];
-
-        public List<int> Left { get; } = [];
-
-        public List<int> Right { get; } = [];
-
-        public static ReferenceTree Build(List<Vector3> points, bool just2D)
-        {
-            var model = new ReferenceTree(points, just2D);
-            for (var i = 0; i < points.Count; i++)
-            {
-                model.Level.Add(0);
-                model.Left.Add(-1);
-                model.Right.Add(-1);
-                if (i == 0)
-                {
-                    continue;
-                }
-
-                var n = 0;
-                while (true)
-                {
-                    var axis = model.Axis(model.Level[n]);
-                    var goLeft = points[i][axis] < points[n][axis];
-                    var child = goLeft ? model.Left[n] : model.Right[n];
-                    if (child == -1)
-                    {
-                        (goLeft ? model.Left : model.Right)[n] = i;
-                        model.Level[i] = model.Level[n] + 1;
-                        break;
-                    }
-
-                    n = child;
-                }
-            }
-
-            return model;
-        }
-
-        public List<int> Visit(Vector3 query)
-        {
-            var visited = new List<int>();
-            var queue = new Queue<int>();
-            queue.Enqueue(0);
-            var best = float.MaxValue;
-            while (queue.Count > 0)
-            {
-                var n = queue.Dequeue();
-                visited.Add(n);
-                best = MathF.Min(best, Distance(query, points[n], just2D));
-                var axis = Axis(Level[n]);
-                var s = points[n][axis];
-                var v = query[axis];
-                var (near, far) = v < s ? (Left[n], Right[n]) : (Right[n], Left[n]);
-                if (near != -1)
-                {
-                    queue.Enqueue(near);
-                }
-
-                if ((s - v) * (s - v) < best && far != -1)
-                {
-                    queue.Enqueue(far);
-                }
-            }
-
-            return visited;
-        }
-
-        public int Closest(Vector3 query)
-        {
-            var best = -1;
-            var bestDistance = float.MaxValue;
-            foreach (var n in Visit(query))
-            {
-                var d = Distance(query, points[n], just2D);
-                if (d < bestDistance)
-                {
-                    bestDistance = d;
-                    best = n;
-                }
-            }
-
-            return best;
-        }
-
-        private int Axis(int level) => just2D ? (level % 2) * 2 : level % 3;
     }
 }

@@ -104,6 +104,24 @@ public class PlacementTests
     }
 
     [Fact]
+    public void AFullZoneRefusesTheNextFighterAndSaysWhy()
+    {
+        var f = new BattleFixture();
+        f.Manage.bleupart!.Transform.LocalScale = new Vector3(2.4f, 0.04f, 2.4f);
+        f.Pick("Clubber");
+        foreach (var (x, z) in new[] { (-0.9f, -0.9f), (0.9f, -0.9f), (-0.9f, 0.9f), (0.9f, 0.9f), (0f, 0f) })
+        {
+            f.TapGround(Blue + new Vector3(x, 0f, z));
+        }
+
+        Assert.Equal(4, f.Manage.LstBleu.Count);
+        Assert.True(f.Manage.MsgAide!.ActiveSelf);
+        Assert.Equal("这个区域已满：最多可容纳 4 个单位", f.Manage.MsgAide.GetComponentInChildren<UIText>()!.Text);
+        f.TapGround(Red);
+        Assert.Single(f.Manage.LstRed.ToList());
+    }
+
+    [Fact]
     public void AdventureLoadsTheFormationAsRedAndRefusesTheRedZone()
     {
         var level = BattleFixture.Content.Levels.Levels[1];
@@ -193,7 +211,7 @@ public class PlacementTests
     }
 
     [Fact]
-    public void TheHelpRunsOncePerVisitUntilFiveCompletedCycles()
+    public void TheHelpLineShowsOnEveryVisitAndTheTutorialCountStopsAtFiveCycles()
     {
         for (var visit = 1; visit <= 6; visit++)
         {
@@ -204,7 +222,7 @@ public class PlacementTests
                 Engine.Preferences.SetString("Aide", cycles > 4 ? "Clicking" : "");
             });
             var help = f.Manage.MsgAide!;
-            Assert.Equal(cycles <= 4, help.ActiveSelf);
+            Assert.True(help.ActiveSelf, "the help line tells the next step on every visit");
             f.Pick("Clubber");
             Assert.Equal(cycles <= 4 ? cycles + 1 : cycles, Engine.Preferences.GetInt("Dointro"));
             Assert.Equal("Clicking", Engine.Preferences.GetString("Aide"));

@@ -11,9 +11,9 @@ public class CameraControlTests
 
     private sealed class Rig
     {
-        public Rig(Vector3? second = null)
+        public Rig(Vector3? second = null, float frameTime = 1f / 60f)
         {
-            Host = new HeadlessHost();
+            Host = new HeadlessHost(frameTime: frameTime);
             Host.WithScene("S1", () =>
             {
                 Manager = new GameObject("manage").AddComponent<Manage>();
@@ -214,5 +214,159 @@ public class CameraControlTests
         rig.Manager.Stfight = false;
         rig.Step();
         Assert.Equal(rig.Control.postediteur, cam.Profile);
+    }
+
+    /// <summary>Drags the look finger by <paramref name="by"/> pixels in even steps over one second, then lifts it.</summary>
+    private static void Drag(Rig rig, Vector2 by, int frames)
+    {
+        var start = new Vector2(600, 400);
+        rig.Host.Input.TouchDown(start);
+        rig.Step();
+        for (var i = 1; i <= frames; i++)
+        {
+            rig.Host.Input.TouchMove(start + (by * i / frames));
+            rig.Step();
+        }
+
+        rig.Host.Input.TouchUp();
+        rig.Step();
+    }
+
+    private static float Yaw(Quaternion q) => MathF.Atan2(-Vector3.Transform(-Vector3.UnitZ, q).X, -Vector3.Transform(-Vector3.UnitZ, q).Z) * Mathf.Rad2Deg;
+
+    [Fact]
+    public void TheSameDragTurnsTheSameAngleAtTwentyAndAtSixtyFramesPerSecond()
+    {
+        var turned = new List<(float Target, float Shown)>();
+        foreach (var fps in new[] { 20, 60 })
+        {
+            var rig = new Rig(frameTime: 1f / fps);
+            var yaw0 = rig.Control.cameraPitchX;
+            var shown0 = Yaw(rig.Control.Transform.Rotation);
+            Drag(rig, new Vector2(240f, 0f), fps);
+            rig.Step(fps * 2);
+            turned.Add((rig.Control.cameraPitchX - yaw0, Yaw(rig.Control.Transform.Rotation) - shown0));
+        }
+
+        var expected = -240f * new Rig().Control.mouseSensitivity;
+        Assert.All(turned, t => Assert.Equal(expected, t.Target, 3));
+        Assert.All(turned, t => Assert.Equal(expected, t.Shown, 1));
+    }
+
+    [Theory]
+    [InlineData(-3000f, 0f)]
+    [InlineData(3000f, -89f)]
+    public void NoDragLooksAboveLevelOrPastStraightDown(float dragY, float pitch)
+    {
+        var rig = new Rig();
+        Drag(rig, new Vector2(0f, dragY), 30);
+        rig.Step(120);
+        Assert.Equal(pitch, rig.Control.cameraPitchY, 3);
+        Assert.True(rig.Control.Transform.Forward.Y <= 1e-3f, $"the view looks up: forward {rig.Control.Transform.Forward}");
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void TheWheelMovesAlongTheViewAndStaysInsideTheBox(float notch)
+    {
+        var rig = new Rig();
+        var forward = rig.Control.Transform.Forward;
+        rig.Host.Input.Scroll(notch);
+        var moved = rig.Step();
+        Assert.Equal(notch * rig.Control.WheelStep, Vector3.Dot(moved, forward), 3);
+
+        for (var i = 0; i < 200; i++)
+        {
+            rig.Host.Input.Scroll(notch * 3f);
+            rig.Step();
+        }
+
+        rig.Step(300);
+        var p = rig.Control.Transform.Position;
+        var c = rig.Control.clampZomm;
+        Assert.InRange(p.Y, 4f - 1e-3f, c + 1e-3f);
+        Assert.InRange(p.X, -c - 1e-3f, c + 1e-3f);
+        Assert.InRange(p.Z, -c - 1e-3f, c + 1e-3f);
+    }
+
+    [Theory]
+    [InlineData("drag and move", false)]
+    [InlineData("drag and move", true)]
+    [InlineData("far corner looking down", false)]
+    [InlineData("following", true)]
+    public void TheHomeKeyGlidesBackToTheHomeViewFromAnyPose(string pose, bool joystickHidden)
+    {
+        var rig = new Rig();
+        if (pose == "far corner looking down")
+        {
+            Drag(rig, new Vector2(500f, 3000f), 10);
+            rig.Control.JoustickpointerDown("Left");
+            rig.Step(400);
+            rig.Control.Joustickpointerup("Left");
+        }
+        else if (pose == "following")
+        {
+            var fighter = new GameObject("bleu0");
+            fighter.Transform.Position = new Vector3(18f, 0f, -18f);
+            rig.Manager.LstBleu.Add(fighter.Transform);
+            rig.Control.ToggleFollow();
+            rig.Step(400);
+        }
+        else
+        {
+            Drag(rig, new Vector2(-250f, -50f), 20);
+            rig.Control.JoustickpointerDown("Zoom");
+            rig.Step(60);
+            rig.Control.Joustickpointerup("Zoom");
+        }
+
+        Assert.True(Vector3.Distance(Home, rig.Control.Transform.Position) > 1f, "the pose starts away from home");
+        rig.Joystick.SetActive(!joystickHidden);
+        rig.Host.Input.PressKey(Key.H);
+        rig.Step(300);
+        Assert.True(Vector3.Distance(Home, rig.Control.Transform.Position) < 0.05f, $"the camera stopped at {rig.Control.Transform.Position}");
+        Assert.True(Quaternion.Dot(rig.Control.originalpos!.Rotation, rig.Control.Transform.Rotation) > 0.9999f);
+        Assert.False(rig.Control.Following);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheFollowModeKeepsAFighterThatRunsAcrossTheFieldInView(bool follow)
+    {
+        var rig = new Rig();
+        var fighter = new GameObject("bleu0");
+        fighter.Transform.Position = new Vector3(-4f, 0f, 0f);
+        rig.Manager.LstBleu.Add(fighter.Transform);
+        if (follow)
+        {
+            rig.Host.Input.PressKey(Key.F);
+        }
+
+        var cam = rig.Control.GetComponent<Engine.Camera>()!;
+        var outOfView = 0;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            // Across the field to the near right corner, at a fighter's running speed.
+            var k = frame / 600f;
+            fighter.Transform.Position = new Vector3(-4f + (28f * k), 0f, 12f * k);
+            rig.Step();
+            var p = cam.WorldToScreenPoint(fighter.Transform.Position);
+            if (p.Z <= 0f || p.X < 0f || p.X > Screen.Width || p.Y < 0f || p.Y > Screen.Height)
+            {
+                outOfView++;
+            }
+        }
+
+        Assert.Equal(follow, rig.Control.Following);
+        if (follow)
+        {
+            Assert.Equal(0, outOfView);
+        }
+        else
+        {
+            Assert.True(outOfView > 0, "without following, the fighter leaves the home view (the case the mode is for)");
+        }
     }
 }

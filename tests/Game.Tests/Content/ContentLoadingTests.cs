@@ -73,6 +73,38 @@ public class ContentLoadingTests
     }
 
     [Theory]
+    [InlineData(KindCatalog.FileName, "\"price\": 20,", "\"price\": 20, \"price\": 5,", "kinds.json: kind 0 \"Clubber\": field \"price\": is given twice")]
+    [InlineData(LevelCatalog.FileName, "\"name\": \"First Blood\",", "\"name\": \"First Blood\", \"name\": \"Other\",", "levels.json: level 0 \"Other\": field \"name\": is given twice")]
+    [InlineData(KindCatalog.FileName, "\"stopdistance\": 1.4,", "\"stopdistance\": 0.09,", "field \"stopdistance\": must be between 0.1 and 100, found 0.09")]
+    [InlineData(KindCatalog.FileName, "\"speed\": 3.5,", "\"speed\": 1e39,", "field \"speed\": must be between 0.1 and 50, found 1e39")]
+    public void DuplicateFieldsAndValuesOutOfRange_AreRefusedNamingFileEntryAndField(string file, string find, string replace, string expected)
+    {
+        var texts = ShippedTexts();
+        Assert.Contains(find, texts[file]);
+        var at = texts[file].IndexOf(find, StringComparison.Ordinal);
+        texts[file] = texts[file][..at] + replace + texts[file][(at + find.Length)..];
+        var ex = Assert.Throws<ContentException>(() => GameContent.FromText(texts[KindCatalog.FileName], texts[LevelCatalog.FileName], texts[MapCatalog.FileName]));
+        Assert.Contains(expected, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheDocumentedMinimumOfDistancesAndSpeedsIsAccepted()
+    {
+        var texts = ShippedTexts();
+        texts[KindCatalog.FileName] = texts[KindCatalog.FileName].Replace("\"stopdistance\": 1.4,", "\"stopdistance\": 0.1,", StringComparison.Ordinal)
+            .Replace("\"speed\": 3.5,", "\"speed\": 0.1,", StringComparison.Ordinal);
+        var clubber = GameContent.FromText(texts[KindCatalog.FileName], texts[LevelCatalog.FileName], texts[MapCatalog.FileName]).Kinds.Find("Clubber")!;
+        Assert.Equal((0.1f, 0.1f), (clubber.Stopdistance, clubber.Speed));
+    }
+
+    private static Dictionary<string, string> ShippedTexts() => new()
+    {
+        [KindCatalog.FileName] = ReadShipped(KindCatalog.FileName),
+        [LevelCatalog.FileName] = ReadShipped(LevelCatalog.FileName),
+        [MapCatalog.FileName] = ReadShipped(MapCatalog.FileName),
+    };
+
+    [Theory]
     [InlineData("{ \"kinds\": [ }", "kinds.json: is not valid JSON at line 1")]
     [InlineData("[]", "kinds.json: expected an object")]
     [InlineData("{ \"categories\": [] , \"kinds\": [] }", "field \"kinds\": must not be empty")]

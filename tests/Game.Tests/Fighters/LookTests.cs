@@ -45,6 +45,8 @@ public class LookTests
         var headMesh = follower.meshes[follower.parts.IndexOf(head)];
         var rest = headMesh.Position - head.Position;
 
+        // A dead fighter's body: a living one would be raised again once it settles.
+        c.killstatu = true;
         c.puppt.Kill();
         c.puppt.BodyRoot!.AddForce(new Vector3(0f, 0f, 40f), ForceMode.Impulse);
         arena.Host.RunSeconds(1.5f);

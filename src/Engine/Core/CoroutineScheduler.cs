@@ -2,55 +2,6 @@ using System.Collections;
 
 namespace Tumblefield.Engine;
 
-/// <summary>Yield this from a coroutine to wait <see cref="Seconds"/> of game time (it follows the time scale).</summary>
-public sealed class WaitForSeconds(float seconds)
-{
-    /// <summary>Game seconds to wait.</summary>
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Yield this to wait real seconds, whatever the time scale.</summary>
-public sealed class WaitForSecondsRealtime(float seconds)
-{
-    /// <summary>Real seconds to wait.</summary>
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Yield this to resume once <see cref="Condition"/> holds (checked once a frame).</summary>
-public sealed class WaitUntil(Func<bool> condition)
-{
-    /// <summary>The condition checked every frame.</summary>
-    public Func<bool> Condition { get; } = condition;
-}
-
-/// <summary>A running coroutine; yield it from another coroutine to wait for its end.</summary>
-public sealed class Coroutine
-{
-    internal Coroutine(Behaviour owner, IEnumerator routine)
-    {
-        Owner = owner;
-        Stack.Push(routine);
-    }
-
-    /// <summary>The behaviour that runs it.</summary>
-    public Behaviour Owner { get; }
-
-    /// <summary>True once it ran to its end or was stopped.</summary>
-    public bool IsDone { get; internal set; }
-
-    internal Stack<IEnumerator> Stack { get; } = new();
-
-    internal double ResumeAtGameTime { get; set; } = double.NegativeInfinity;
-
-    internal double ResumeAtRealTime { get; set; } = double.NegativeInfinity;
-
-    internal Func<bool>? WaitCondition { get; set; }
-
-    internal Coroutine? WaitFor { get; set; }
-
-    internal int LastStepFrame { get; set; } = -1;
-}
-
 /// <summary>Runs coroutines once a frame, after <c>Update</c>.</summary>
 public sealed class CoroutineScheduler
 {

@@ -1,0 +1,33 @@
+namespace Tumblefield.App.Tests;
+
+public class QuietStartTests
+{
+    [SkippableFact]
+    public void WithoutASoundDeviceTheTerminalShowsOneLineAboutSoundAndNoNativeNoise()
+    {
+        Skip.IfNot(AppProcess.HasDisplay, "no display: window tests run under xvfb-run");
+        Skip.IfNot(OperatingSystem.IsLinux(), "the missing sound server is staged the Linux way");
+        var data = Directory.CreateTempSubdirectory("tumblefield-test-");
+        var runtimeDir = Directory.CreateTempSubdirectory("tumblefield-test-");
+        try
+        {
+            // No sound server answers and no sound card exists here, so every backend fails to open.
+            var env = new Dictionary<string, string?>
+            {
+                ["TUMBLEFIELD_DATA_DIR"] = data.FullName,
+                ["XDG_RUNTIME_DIR"] = runtimeDir.FullName,
+                ["PULSE_SERVER"] = "unix:" + Path.Combine(runtimeDir.FullName, "no-server"),
+            };
+            var (code, stdout, stderr) = AppProcess.Run(TimeSpan.FromMinutes(2), env, "--frames", "20");
+            Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+            var lines = (stdout + "\n" + stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Equal(["[info] no sound device: the game runs silently"], lines.Where(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase) || l.Contains("audio", StringComparison.OrdinalIgnoreCase)));
+            Assert.DoesNotContain(lines, l => l.Contains("ALSA", StringComparison.Ordinal) || l.StartsWith("INFO:", StringComparison.Ordinal) || l.StartsWith("WARNING:", StringComparison.Ordinal));
+        }
+        finally
+        {
+            data.Delete(true);
+            runtimeDir.Delete(true);
+        }
+    }
+}
