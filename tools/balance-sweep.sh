@@ -6,6 +6,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 budget=${1:-300}; seeds=${2:-5}; jobs=${3:-8}; shift $(( $# < 3 ? $# : 3 )) || true
+wanted=("$@")
 bin=src/App/bin/Release/net10.0/tumblefield
 [ -x "$bin" ] || dotnet build src/App -c Release -v q >/dev/null
 mapfile -t prices < <(python3 -c '
@@ -14,8 +15,8 @@ d=json.load(open("content/kinds.json"))
 for k in d["kinds"]: print(k["tag"], k["price"])')
 declare -A price
 kinds=()
-for line in "${prices[@]}"; do set -- $line; price[$1]=$2; kinds+=("$1"); done
-if [ "$#" -gt 0 ]; then kinds=("$@"); fi
+for line in "${prices[@]}"; do read -r k p <<< "$line"; price[$k]=$p; kinds+=("$k"); done
+if [ "${#wanted[@]}" -gt 0 ]; then kinds=("${wanted[@]}"); fi
 tmp=$(mktemp -d)
 for a in "${kinds[@]}"; do for b in "${kinds[@]}"; do
   [ "$a" \< "$b" ] || continue

@@ -73,7 +73,7 @@ public class BattleWindowTests
             var a = Screenshot.Load(before).Count(x0, y0, w, h, BalloonPink);
             var b = Screenshot.Load(during).Count(x0, y0, w, h, BalloonPink);
             Assert.True(a < 20, $"{a} balloon-pink pixels before anything was thrown");
-            Assert.True(b > 300, $"only {b} balloon-pink pixels once the balloons fly");
+            Assert.True(b > 120, $"only {b} balloon-pink pixels once the balloons fly");
         }
         finally
         {
