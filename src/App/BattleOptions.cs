@@ -8,8 +8,8 @@ using Tumblefield.Game.Content;
 namespace Tumblefield.App;
 
 /// <summary>
-/// The game's own options: <c>--map NAME</c> and <c>--level NAME</c> choose where the battle opens
-/// until the menu offers the choice. Names are checked against the content files; an unknown one
+/// The game's own options: <c>--map NAME</c> and <c>--level NAME</c> skip the splash and the menu
+/// and open that battle straight away. Names are checked against the content files; an unknown one
 /// is refused with the list of valid ones.
 /// </summary>
 public static class BattleOptions
@@ -17,8 +17,8 @@ public static class BattleOptions
     /// <summary>Help lines for the options.</summary>
     public static IReadOnlyList<string> Help { get; } =
     [
-        "--map NAME          battle map: \"Bleu City\" (default), \"chinese\" or \"Snow\"",
-        "--level NAME        adventure level by name (any case) or number from 1 (default: sandbox)",
+        "--map NAME          open a battle on this map straight away: \"Bleu City\" (default), \"chinese\", \"Snow\" or \"Grand Field\"",
+        "--level NAME        open this adventure level straight away, by name (any case) or number from 1",
     ];
 
     /// <summary>Loads the content, reads the two options from <paramref name="args"/> and registers the game's scenes; returns the first scene.</summary>
@@ -34,7 +34,10 @@ public static class BattleOptions
             throw new UsageException($"the game's content is broken: {e.Message}", helpHint: false);
         }
 
-        return GameScenes.Register(runtime, content, Read(args, content));
+        // Without a map or a level the game starts as a player starts it: splash, then the menu.
+        var straight = args.GetString("map") is not null || args.GetString("level") is not null;
+        var battle = GameScenes.Register(runtime, content, Read(args, content));
+        return straight ? battle : SplashScene.Name;
     }
 
     /// <summary>The launch the options ask for, checked against <paramref name="content"/>.</summary>

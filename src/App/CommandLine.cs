@@ -37,7 +37,15 @@ public static class CommandLine
                 throw new UsageException($"unknown command \"{args[0]}\"");
             }
 
-            return RunGame(new LabArgs(args, GlobalFlags), stdout, stderr);
+            var options = new LabArgs(args, GlobalFlags);
+            if (options.Has("help"))
+            {
+                // --help anywhere among the game's options answers with the help, as it does first.
+                stdout.Write(HelpText());
+                return 0;
+            }
+
+            return RunGame(options, stdout, stderr);
         }
         catch (UsageException e)
         {
@@ -94,7 +102,7 @@ public static class CommandLine
         w.WriteLine("  --seed N            seed of the random source (default 1)");
         w.WriteLine("  --size WxH          window size in pixels (default 1280x720, at least 320x240)");
         w.WriteLine("  --json              labs: print the headless report as one JSON object");
-        foreach (var line in BattleOptions.Help)
+        foreach (var line in BattleOptions.Help.Concat(ScriptedPlay.Help))
         {
             w.WriteLine($"  {line}");
         }
@@ -122,7 +130,7 @@ public static class CommandLine
 
         w.WriteLine();
         w.WriteLine("Keys in the window: WASD/ZQSD/arrows move the view, wheel zooms, H home view, F follow the fight,");
-        w.WriteLine("  F11 fullscreen, Escape back, close button quits.");
+        w.WriteLine("  F11 fullscreen, Escape back (in the menu one panel, then asks to quit), close button quits.");
         return w.ToString();
     }
 
@@ -132,10 +140,32 @@ public static class CommandLine
         var runtime = new EngineRuntime(options.Seed);
         runtime.MakeCurrent();
         var first = BattleOptions.Register(runtime, a);
+        var play = ScriptedPlay.Read(a);
+        var offline = a.Has("offline");
         a.RejectUnknown();
+        if (options.Frames is { } n && play.LastFrame > n)
+        {
+            throw new UsageException($"a scripted tap or key needs frame {play.LastFrame}, after the last frame {n}");
+        }
+
         runtime.Log.AddSink(new ConsoleLogSink());
         runtime.SetService<IPreferencesStore>(FilePreferencesStore.OpenDefault(runtime.Log));
-        return RunScene(runtime, options, () => runtime.Scenes.LoadNow(first), stdout, stderr);
+        InstallHouseServices(runtime, offline);
+        return RunScene(runtime, options with { Play = play }, () => runtime.Scenes.LoadNow(first), stdout, stderr);
+    }
+
+    // Our own advertising and social services, drawn by the game's interface in the window and headless alike.
+    private static void InstallHouseServices(EngineRuntime runtime, bool offline)
+    {
+        var ads = runtime.GetSystem<HouseAdNetwork>();
+        ads.Unavailable = offline;
+        runtime.SetService<IAdNetwork>(ads);
+        var video = runtime.GetSystem<HouseVideoAds>();
+        video.Unavailable = offline;
+        runtime.SetService<IVideoAdNetwork>(video);
+        var social = runtime.GetSystem<WindowSocialService>();
+        social.Unavailable = offline;
+        runtime.SetService<ISocialService>(social);
     }
 
     private static int RunLab(string[] args, TextWriter stdout, TextWriter stderr)
@@ -180,20 +210,26 @@ public static class CommandLine
                 throw new UsageException("--screenshot needs a window; leave out --headless");
             }
 
+            options.Play?.Attach(runtime);
             load();
-            var frames = options.Frames ?? 600;
+            var frames = options.Frames ?? Math.Max(600, options.Play?.LastFrame ?? 0);
             for (var i = 0; i < frames && !runtime.QuitRequested; i++)
             {
+                options.Play?.BeforeFrame(runtime, i);
                 runtime.Frame(1f / 60f);
             }
+
+            options.Play?.WriteDump(runtime);
 
             stdout.WriteLine($"ran {runtime.Clock.FrameCount} frames headless ({runtime.Clock.FrameTime:0.00} s of game time), scene \"{runtime.Scenes.ActiveSceneName}\", {runtime.Objects.Count} objects");
             return 0;
         }
 
         using var host = OpenWindow(runtime, options);
+        options.Play?.Attach(runtime);
         load();
         host.Run();
+        options.Play?.WriteDump(runtime);
         return ReportScreenshot(host, options.Screenshot, stdout, stderr);
     }
 
@@ -238,6 +274,7 @@ public static class CommandLine
             Height = options.Height,
             ScreenshotPath = options.Screenshot,
             FixedFrameTime = options.Frames is null ? null : 1f / 60f,
+            BeforeFrame = options.Play is { } play ? n => play.BeforeFrame(runtime, n) : null,
         }, "use --headless to run without a window");
 
     private static RunOptions ReadRunOptions(LabArgs a)
@@ -268,5 +305,5 @@ public static class CommandLine
         return new RunOptions(a.Has("headless"), frames, shot, a.GetInt("seed", 1), width, height);
     }
 
-    private sealed record RunOptions(bool Headless, int? Frames, string? Screenshot, int Seed, int Width, int Height);
+    private sealed record RunOptions(bool Headless, int? Frames, string? Screenshot, int Seed, int Width, int Height, ScriptedPlay? Play = null);
 }

@@ -25,6 +25,9 @@ public sealed record DesktopHostOptions
     /// screenshots then show the same moment on every machine).
     /// </summary>
     public float? FixedFrameTime { get; init; }
+
+    /// <summary>Called before each frame with the number of frames run so far (scripted input hooks in here).</summary>
+    public Action<int>? BeforeFrame { get; init; }
 }
 
 /// <summary>
@@ -35,6 +38,7 @@ public sealed class DesktopHost : IDisposable
 {
     private readonly DesktopHostOptions options;
     private bool open;
+    private bool everFocused;
 
     /// <summary>Opens the window and connects the runtime's input and renderer to it.</summary>
     public DesktopHost(EngineRuntime runtime, DesktopHostOptions? options = null)
@@ -96,6 +100,8 @@ public sealed class DesktopHost : IDisposable
             }
 
             UpdateScreenSize();
+            UpdateShown();
+            options.BeforeFrame?.Invoke(Frames);
             var last = options.Frames is { } n && Frames == n - 1;
             if (last && options.ScreenshotPath is { } shot)
             {
@@ -137,6 +143,22 @@ public sealed class DesktopHost : IDisposable
     {
         // Borderless fullscreen keeps the desktop's resolution, so switching back and forth is quick.
         Raylib.ToggleBorderlessWindowed();
+    }
+
+    // Minimised, or the focus went to another window after the game had it: the game is hidden. A
+    // window that never got the focus (a display without a window manager) counts as shown, and a run
+    // on a fixed frame time (scripted frames, screenshots) is never hidden: it must show the same
+    // moment whatever other windows do meanwhile.
+    private void UpdateShown()
+    {
+        if (options.FixedFrameTime is not null)
+        {
+            return;
+        }
+
+        var focused = Raylib.IsWindowFocused();
+        everFocused |= focused;
+        Runtime.AppShown = !Raylib.IsWindowMinimized() && (focused || !everFocused);
     }
 
     private void UpdateScreenSize()

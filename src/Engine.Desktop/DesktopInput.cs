@@ -4,11 +4,13 @@ using Raylib_cs;
 namespace Tumblefield.Engine.Desktop;
 
 /// <summary>Window input: the left mouse button is finger 0, keys map onto the engine's keys.</summary>
-public sealed class DesktopInput : IInputBackend
+public sealed class DesktopInput : IInputBackend, IDisposable
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     private readonly PointerTouchTracker tracker = new();
     private readonly Dictionary<int, Vector2> samples = [];
+    private readonly HashSet<KeyboardKey> pressedSincePoll = [];
+    private readonly PressWatcher presses = new();
 
     /// <inheritdoc/>
     public void Poll(InputState state, float unscaledDeltaTime)
@@ -18,7 +20,14 @@ public sealed class DesktopInput : IInputBackend
         samples.Clear();
 
         // GLFW reports the mouse as touch point 0 as well, so the mouse alone is the source of finger 0.
-        if (Raylib.IsMouseButtonDown(MouseButton.Left))
+        // A click whose press and release both came in since the last frame leaves the button state as
+        // it was, however slow or fast the frame; the press watcher still saw the press. Such a click is
+        // held for this one frame and released in the next, so it taps where the pointer is.
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var pressed = presses.TakePresses() > 0;
+        var instantClick = pressed && !down && !Raylib.IsMouseButtonReleased(MouseButton.Left) && !state.PointerHeld
+            && Raylib.IsCursorOnScreen();
+        if (down || instantClick)
         {
             samples[0] = pointer;
         }
@@ -26,11 +35,22 @@ public sealed class DesktopInput : IInputBackend
         tracker.Emit(state, samples, unscaledDeltaTime);
         state.PointerPosition = pointer;
         state.ScrollDelta = Raylib.GetMouseWheelMove();
+        // Likewise a key pressed and released between two frames is only in the queue of presses:
+        // it reads as down for this frame and up in the next.
+        pressedSincePoll.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            pressedSincePoll.Add((KeyboardKey)k);
+        }
+
         foreach (var (key, rl) in KeyMap)
         {
-            state.SetKey(key, Raylib.IsKeyDown(rl));
+            state.SetKey(key, Raylib.IsKeyDown(rl) || pressedSincePoll.Contains(rl));
         }
     }
+
+    /// <summary>Closes the press watcher's connection to the display.</summary>
+    public void Dispose() => presses.Dispose();
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {

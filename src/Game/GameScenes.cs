@@ -12,14 +12,23 @@ public static class GameScenes
     /// the name of the one to open first. A broken content file throws a <see cref="ContentException"/>
     /// that names the file, the entry and the field.
     /// </summary>
-    public static string? Register(EngineRuntime runtime) => Register(runtime, GameContent.Load(GameContent.DefaultDirectory()), new BattleLaunch());
+    public static string? Register(EngineRuntime runtime)
+    {
+        Register(runtime, GameContent.Load(GameContent.DefaultDirectory()), new BattleLaunch());
+        return SplashScene.Name;
+    }
 
-    /// <summary>Registers every scene with <paramref name="content"/>; the battle opens on <paramref name="launch"/>'s map and level.</summary>
+    /// <summary>
+    /// Registers every scene with <paramref name="content"/>; a battle opened straight away (not from the
+    /// menu) opens on <paramref name="launch"/>'s map and level. Returns the battle scene's name.
+    /// </summary>
     public static string Register(EngineRuntime runtime, GameContent content, BattleLaunch launch)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(launch);
+        runtime.Scenes.Register(SplashScene.Name, () => SplashScene.Build(content));
+        runtime.Scenes.Register(MenuScene.Name, () => MenuScene.Build(content));
         runtime.Scenes.Register(BattleScene.Name, () => BattleScene.Build(content, launch));
         return BattleScene.Name;
     }

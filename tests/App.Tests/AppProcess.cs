@@ -33,6 +33,10 @@ public static class AppProcess
         }
     }
 
+    /// <summary>Runs the app with its saved progress in <paramref name="dataDir"/>, which the caller owns and keeps.</summary>
+    public static (int Code, string Out, string Err) RunWithData(string dataDir, TimeSpan timeout, params string[] args) =>
+        RunIn(dataDir, timeout, new Dictionary<string, string?>(), args);
+
     private static (int Code, string Out, string Err) RunIn(string data, TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "tumblefield.dll");

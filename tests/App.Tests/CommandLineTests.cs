@@ -33,6 +33,14 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void HelpAmongTheGamesOptions_PrintsTheHelp()
+    {
+        var (code, output, err) = Run("--frames", "5", "--help");
+        Assert.True(code == 0, err);
+        Assert.Contains("--screenshot FILE", output);
+    }
+
+    [Fact]
     public void SimulateHelp_PrintsTheHelpOfSimulate()
     {
         foreach (var args in new[] { new[] { "simulate", "--help" }, ["simulate", "-h"], ["simulate", "--blue", "Clubber:1", "--help"] })

@@ -7,14 +7,12 @@ public class QuietStartTests
     {
         Skip.IfNot(AppProcess.HasDisplay, "no display: window tests run under xvfb-run");
         Skip.IfNot(OperatingSystem.IsLinux(), "the missing sound server is staged the Linux way");
-        var data = Directory.CreateTempSubdirectory("tumblefield-test-");
         var runtimeDir = Directory.CreateTempSubdirectory("tumblefield-test-");
         try
         {
             // No sound server answers and no sound card exists here, so every backend fails to open.
             var env = new Dictionary<string, string?>
             {
-                ["TUMBLEFIELD_DATA_DIR"] = data.FullName,
                 ["XDG_RUNTIME_DIR"] = runtimeDir.FullName,
                 ["PULSE_SERVER"] = "unix:" + Path.Combine(runtimeDir.FullName, "no-server"),
             };
@@ -26,7 +24,6 @@ public class QuietStartTests
         }
         finally
         {
-            data.Delete(true);
             runtimeDir.Delete(true);
         }
     }

@@ -89,7 +89,7 @@ public class WindowSmokeTests
 
             var fontPath = Path.Combine(content, "fonts", "TumblefieldSans.otf");
             File.WriteAllBytes(fontPath, font);
-            var (code, stdout, stderr) = AppProcess.Run(TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["TUMBLEFIELD_CONTENT"] = content }, "--frames", "10", "--screenshot", shot);
+            var (code, stdout, stderr) = AppProcess.Run(TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["TUMBLEFIELD_CONTENT"] = content }, "--map", "Bleu City", "--frames", "10", "--screenshot", shot);
             Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
             Assert.Contains($"font file {fontPath} is damaged", stderr);
             Assert.Contains(problem, stderr);

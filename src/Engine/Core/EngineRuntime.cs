@@ -64,6 +64,9 @@ public sealed partial class EngineRuntime
     /// <summary>Window size in pixels (the headless host keeps 1280×720).</summary>
     public int ScreenHeight { get; set; } = 720;
 
+    /// <summary>False while the window is minimised or has lost the focus; the headless host keeps it true.</summary>
+    public bool AppShown { get; set; } = true;
+
     /// <summary>Set when the game asked to quit; the host ends its loop.</summary>
     public bool QuitRequested { get; set; }
 

@@ -110,6 +110,9 @@ public sealed class FilePreferencesStore : IPreferencesStore
 
     private void Open()
     {
+        // Read under the lock too, so the file is never caught mid-replacement (Windows refuses to rename over
+        // a file another process is reading).
+        using var held = Directory.Exists(Path.GetDirectoryName(FilePath)) ? TryLock(TimeSpan.FromSeconds(1)) : null;
         switch (ReadDisk(out var disk, out var reason))
         {
             case DiskState.Missing:
@@ -131,28 +134,19 @@ public sealed class FilePreferencesStore : IPreferencesStore
                 break;
         }
 
-        RemoveDeadWritersTempFiles();
+        if (held is not null)
+        {
+            RemoveDeadWritersTempFiles();
+        }
     }
 
-    // Writers only make temporary files while they hold the lock, so whoever holds it and still finds one
-    // knows its writer died before renaming it.
+    // Called with the lock held. Writers only make temporary files while they hold the lock, so whoever holds
+    // it and still finds one knows its writer died before renaming it.
     private void RemoveDeadWritersTempFiles()
     {
-        var dir = Path.GetDirectoryName(FilePath)!;
-        if (!Directory.Exists(dir))
-        {
-            return;
-        }
-
-        using var held = TryLock(TimeSpan.FromMilliseconds(500));
-        if (held is null)
-        {
-            return;
-        }
-
         try
         {
-            foreach (var temp in Directory.EnumerateFiles(dir, Path.GetFileName(FilePath) + ".*.tmp"))
+            foreach (var temp in Directory.EnumerateFiles(Path.GetDirectoryName(FilePath)!, Path.GetFileName(FilePath) + ".*.tmp"))
             {
                 TryDelete(temp);
             }

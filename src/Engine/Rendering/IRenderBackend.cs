@@ -5,6 +5,9 @@ public interface IRenderBackend
 {
     /// <summary>Draws one frame.</summary>
     void Render(EngineRuntime runtime);
+
+    /// <summary>False when nothing is ever drawn, so that work done only for the picture can be left out.</summary>
+    bool Draws => true;
 }
 
 /// <summary>Draws nothing; counts frames (the headless host's renderer).</summary>
@@ -17,4 +20,7 @@ public sealed class NullRenderBackend : IRenderBackend
     public void Render(EngineRuntime runtime)
     {
     }
+
+    /// <inheritdoc/>
+    public bool Draws => false;
 }

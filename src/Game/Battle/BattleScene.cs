@@ -34,6 +34,9 @@ public static class BattleScene
         // shows the whole green zone and the field beyond it.
         var reach = layout.ZoneOffset / FieldLayout.Standard.ZoneOffset;
 
+        // The banner belongs to the menu; a battle opened straight away has none either.
+        app.hidebanner();
+
         var lightObj = new GameObject("Directional Light");
         lightObj.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(-50f, 30f, 0f));
         lightObj.AddComponent<Light>();
@@ -101,6 +104,11 @@ public static class BattleScene
         manage.lstM = grounds;
         manage.Maps = maps;
         manage.LevlCobinison = levels;
+
+        // Faces the camera, so that a click pushes things away from the viewer.
+        var background = new GameObject("FightBackground");
+        background.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        background.AddComponent<Fighters.FightBackground>();
 
         var ui = BattleUi.Build(content, manage, camera, app.LevelName != "");
         camera.joystick = manage.joystick;
@@ -186,6 +194,20 @@ public static class BattleScene
                 go.AddComponent<BoxCollider>();
                 go.AddComponent<NavMeshObstacle>();
             }
+        }
+
+        foreach (var p in map.PushTargets)
+        {
+            var go = new GameObject(p.Name) { Tag = Fighters.FightBackground.PushTag };
+            go.Transform.SetParent(root.Transform, false);
+            go.Transform.LocalPosition = p.Position;
+            go.Transform.LocalScale = p.Size;
+            var r = go.AddComponent<MeshRenderer>();
+            r.Shape = p.Shape;
+            r.SharedMaterial = new Material(p.Color);
+            Collider c = p.Shape == PrimitiveShape.Sphere ? go.AddComponent<SphereCollider>() : go.AddComponent<BoxCollider>();
+            _ = c;
+            go.AddComponent<Rigidbody>().Mass = p.Mass;
         }
 
         return root;

@@ -86,7 +86,7 @@ public static class BattleSimulation
         ArgumentNullException.ThrowIfNull(manage);
         for (var press = 0; press < 2 && !manage.Stfight; press++)
         {
-            manage.Startfigt();
+            manage.StartPressed();
         }
 
         if (!manage.Stfight)

@@ -61,7 +61,7 @@ public static class BattleUi
         follow.GameObject.AddComponent<FollowButton>().Camera = camera;
 
         // Bottom: start and clean, the budget line and the chosen kind.
-        manage.btStart = MakeButton(root, "btStart", UiText.Start, new Vector2(0.5f, 1f), new Vector2(90f, -20f), new Vector2(170f, 64f), Green, manage.Startfigt, 30f).GameObject;
+        manage.btStart = MakeButton(root, "btStart", UiText.Start, new Vector2(0.5f, 1f), new Vector2(90f, -20f), new Vector2(170f, 64f), Green, manage.StartPressed, 30f).GameObject;
         manage.btClean = MakeButton(root, "btClean", UiText.Clear, new Vector2(0.5f, 1f), new Vector2(-90f, -20f), new Vector2(170f, 64f), Orange, manage.clearbutton, 30f).GameObject;
         manage.MoneyTxt = MakeText(root, "MoneyTxt", "", 26f, new Color(1f, 0.9f, 0.35f), new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(420f, 40f));
         manage.fighterName = MakeText(root, "fighterName", "", 24f, Color.White, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(260f, 36f), TextAnchor.MiddleRight);
@@ -104,6 +104,7 @@ public static class BattleUi
         manage.Modefight = anim;
 
         BuildResultPanel(root, manage);
+        BattleAdsUi.Build(root, manage, audiomanage.instance?.StorePage ?? content.Shell.StorePage);
 
         // The fade that leads out of the battle once the quit is confirmed.
         var loading = new GameObject("loading");

@@ -18,11 +18,6 @@ public sealed partial class Manage
             Lastbtslected = null;
         }
 
-        if (RefuseEmptyStart())
-        {
-            return;
-        }
-
         if (!RateGate())
         {
             return;
@@ -247,36 +242,5 @@ public sealed partial class Manage
         {
             c.Enabled = on;
         }
-    }
-
-    // The advertising, rewarded-bonus and rate-prompt flows hang off these points. They come with the
-    // advertising services; until then every point lets the battle flow on unchanged.
-
-    /// <summary>Rate prompt gate of a start press; true lets the battle start.</summary>
-    private bool RateGate() => true;
-
-    /// <summary>Counts battle starts for the rewarded-video offer.</summary>
-    private void OfferCounter()
-    {
-    }
-
-    /// <summary>Decides whether an adventure defeat offers the rewarded video.</summary>
-    private void OfferRule()
-    {
-    }
-
-    /// <summary>Counts returns to placement towards the next interstitial.</summary>
-    private void Adsmanage()
-    {
-    }
-
-    /// <summary>Hands out a watched video's bonus at the retry that follows it.</summary>
-    private void RewardHandOut()
-    {
-    }
-
-    /// <summary>Counts the rewarded bonus up on the result panel.</summary>
-    private void MoneyAddanimation()
-    {
     }
 }

@@ -130,6 +130,21 @@ public sealed partial class Manage
     }
 
     /// <summary>
+    /// The start button of the battle screen, also pressed by simulated battles: a press with a team that
+    /// has no fighter is refused with a word on the help line; any other press is the ordinary start.
+    /// </summary>
+    public void StartPressed()
+    {
+        if (RefuseEmptyStart())
+        {
+            App?.PlaySound("BTsoud");
+            return;
+        }
+
+        Startfigt();
+    }
+
+    /// <summary>
     /// A start with a team that has no fighter would end at once in a result nobody played for:
     /// the help line says what is missing instead. True when the start is refused.
     /// </summary>

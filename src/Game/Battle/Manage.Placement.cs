@@ -155,8 +155,12 @@ public sealed partial class Manage
         return true;
     }
 
-    private controlPlayers Place(GameObject template, Vector3 pos, bool red) =>
-        Enlist(GameObject.Instantiate(template, pos, template.Transform.Rotation), red)!;
+    private controlPlayers Place(GameObject template, Vector3 pos, bool red)
+    {
+        var controller = Enlist(GameObject.Instantiate(template, pos, template.Transform.Rotation), red)!;
+        GameObject.Runtime.Log.Write(LogLevel.Info, $"placed {controller.GameObject.Name}");
+        return controller;
+    }
 
     /// <summary>The fighter templates of <paramref name="kind"/> for the red or the blue team, in their list order.</summary>
     private IEnumerable<GameObject> TemplatesOf(string kind, bool red)

@@ -5,8 +5,9 @@ namespace Tumblefield.Game.Content;
 /// <summary>Everything the battle reads from the content folder: kinds, levels and maps, loaded and checked together.</summary>
 public sealed class GameContent
 {
-    private GameContent(KindCatalog kinds, LevelCatalog levels, MapCatalog maps)
+    private GameContent(KindCatalog kinds, LevelCatalog levels, MapCatalog maps, ShellSettings? shell = null)
     {
+        Shell = shell ?? ShellSettings.Default;
         Kinds = kinds;
         Levels = levels;
         Maps = maps;
@@ -21,6 +22,9 @@ public sealed class GameContent
     /// <summary>Maps.</summary>
     public MapCatalog Maps { get; }
 
+    /// <summary>The app shell's settings.</summary>
+    public ShellSettings Shell { get; }
+
     /// <summary>Builds the content from the three files' texts (tests use this with small fixtures).</summary>
     public static GameContent FromText(string kindsJson, string levelsJson, string mapsJson)
     {
@@ -34,7 +38,8 @@ public sealed class GameContent
         var kinds = KindCatalog.Parse(Read(directory, KindCatalog.FileName));
         var levels = LevelCatalog.Parse(Read(directory, LevelCatalog.FileName), kinds);
         var maps = MapCatalog.Parse(Read(directory, MapCatalog.FileName));
-        return Checked(new GameContent(kinds, levels, maps));
+        var shell = ShellSettings.Parse(Read(directory, ShellSettings.FileName));
+        return Checked(new GameContent(kinds, levels, maps, shell));
     }
 
     /// <summary>The game's one content folder (see <see cref="ContentPaths"/>): fonts and data files come from the same place.</summary>

@@ -41,11 +41,51 @@ public sealed class MapCatalog
             var ground = e.Color("ground");
             var layout = e.Has("field") ? ReadField(e.Object("field")) : FieldLayout.Standard;
             var obstacles = e.Objects("obstacles", (j, item) => JsonEntry.Named("obstacle", j, item)).Select(o => ReadObstacle(o, layout)).ToList();
+            var targets = e.OptionalObjects("pushTargets", (j, item) => JsonEntry.Named("push target", j, item)).Select(t => ReadPushTarget(t, obstacles, layout)).ToList();
             e.RefuseUnknownFields();
-            maps.Add(new MapDefinition(name, ground, obstacles) { Layout = layout });
+            maps.Add(new MapDefinition(name, ground, obstacles) { Layout = layout, PushTargets = targets });
         }
 
         return new MapCatalog(maps);
+    }
+
+    private static PushTargetDefinition ReadPushTarget(JsonEntry e, List<ObstacleDefinition> obstacles, FieldLayout layout)
+    {
+        var name = e.String("name");
+        var shapeName = e.String("shape");
+        if (shapeName is not ("Box" or "Cylinder" or "Sphere"))
+        {
+            throw e.Error("shape", $"\"{shapeName}\" is not a push target shape (shapes: Box, Cylinder, Sphere)");
+        }
+
+        var shape = Enum.Parse<PrimitiveShape>(shapeName);
+        var limit = layout.GroundHalfSize - 1f;
+        var position = e.Vector("position", -limit, limit);
+        var size = e.Vector("size", 0.1f, 4f);
+        var color = e.Color("color");
+        var mass = e.Float("mass", 1f, 500f);
+        e.RefuseUnknownFields();
+
+        // A push target standing in a zone would take the taps meant for placing, and one inside solid
+        // scenery would be thrown out of it by the physics at the first step.
+        if (layout.OverlapsAZone(position.X, position.Z, size.X / 2f, size.Z / 2f))
+        {
+            throw e.Error("position", $"({position.X}, {position.Z}) reaches into a placement zone");
+        }
+
+        foreach (var o in obstacles.Where(o => o.Solid && o.Position.Y - (o.Size.Y / 2f) < position.Y + (size.Y / 2f)))
+        {
+            var c = MathF.Abs(MathF.Cos(o.Yaw * Mathf.Deg2Rad));
+            var sn = MathF.Abs(MathF.Sin(o.Yaw * Mathf.Deg2Rad));
+            var hx = (((c * o.Size.X) + (sn * o.Size.Z)) / 2f) + (size.X / 2f);
+            var hz = (((sn * o.Size.X) + (c * o.Size.Z)) / 2f) + (size.Z / 2f);
+            if (MathF.Abs(position.X - o.Position.X) < hx && MathF.Abs(position.Z - o.Position.Z) < hz)
+            {
+                throw e.Error("position", $"({position.X}, {position.Z}) is inside \"{o.Name}\"");
+            }
+        }
+
+        return new PushTargetDefinition(name, shape, position, size, color, mass);
     }
 
     // A field of its own: the ground's half side, the zones' size and how far each zone's centre lies

@@ -5,6 +5,9 @@ namespace Tumblefield.Game.Content;
 /// <summary>A battlefield look: the ground colour and the scenery that stands on it.</summary>
 public sealed record MapDefinition(string Name, Color Ground, IReadOnlyList<ObstacleDefinition> Obstacles)
 {
+    /// <summary>The loose things a click knocks away.</summary>
+    public IReadOnlyList<PushTargetDefinition> PushTargets { get; init; } = [];
+
     /// <summary>The ground and zone sizes of this map.</summary>
     public FieldLayout Layout { get; init; } = FieldLayout.Standard;
 }

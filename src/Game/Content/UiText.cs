@@ -135,13 +135,16 @@ public static class UiText
     public static string Category(string name) => Get("category." + name);
 
     /// <summary>The budget line for an amount of money.</summary>
-    public static string Money(int amount) => string.Format(CultureInfo.InvariantCulture, MoneyLine, amount);
+    public static string Money(int amount) => Fill(MoneyLine, amount);
 
     /// <summary>A price as a kind button shows it.</summary>
-    public static string Price(int amount) => string.Format(CultureInfo.InvariantCulture, PriceTag, amount);
+    public static string Price(int amount) => Fill(PriceTag, amount);
+
+    // A table's texts are data, so the one placeholder is filled by hand rather than by a format string.
+    private static string Fill(string text, int amount) => text.Replace("{0}", amount.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
     /// <summary>Why a full zone took no more fighters.</summary>
-    public static string ZoneFull(int capacity) => string.Format(CultureInfo.InvariantCulture, ZoneFullLine, capacity);
+    public static string ZoneFull(int capacity) => Fill(ZoneFullLine, capacity);
 
 #pragma warning disable SA1600, CS1591 // each property reads the text of its own name
     public static string Start => Get(nameof(Start));

@@ -68,5 +68,13 @@ public sealed class BodyLookFollower : Behaviour
     }
 
     /// <inheritdoc/>
-    protected override void LateUpdate() => Follow();
+    protected override void LateUpdate()
+    {
+        // The meshes carry no collider: placing them only matters to the picture, and a battle run
+        // without one skips the work for every mesh of every fighter every frame.
+        if (GameObject.Runtime.Renderer.Draws)
+        {
+            Follow();
+        }
+    }
 }

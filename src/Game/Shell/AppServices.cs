@@ -35,6 +35,10 @@ public static class AppServices
         ];
         app.MapName = mapName;
         app.LevelName = levelName;
+        app.baner = content.Shell.BannerUnit;
+        app.inter = content.Shell.InterstitialUnit;
+        app.Vexaid = content.Shell.VideoGameId;
+        app.StorePage = content.Shell.StorePage;
 
         var holder = new GameObject("fighter templates");
         holder.Transform.SetParent(go.Transform, false);
@@ -46,6 +50,7 @@ public static class AppServices
         }
 
         app.back = BuildQuitConfirmation(go.Transform, app);
+        app.priv = BuildConsentDialog(go.Transform, app);
         go.SetActive(true);
         return app;
     }
@@ -70,6 +75,29 @@ public static class AppServices
         MakeButton(box.Transform, "cancel", UiText.QuitCancel, new Vector2(1f, 1f), new Vector2(-40f, -30f), new Color(0.25f, 0.6f, 0.35f), app.CancelGame);
         back.SetActive(false);
         return back;
+    }
+
+    private static GameObject BuildConsentDialog(Transform parent, audiomanage app)
+    {
+        var canvas = new GameObject("consent canvas");
+        canvas.Transform.SetParent(parent, false);
+        canvas.AddComponent<Canvas>().SortOrder = 90;
+        var priv = new GameObject("consent dialog");
+        priv.Transform.SetParent(canvas.Transform, false);
+        priv.AddComponent<UIRect>().Stretch();
+        priv.AddComponent<Image>().Color = new Color(0.08f, 0.1f, 0.16f);
+        var box = new GameObject("dialog");
+        box.Transform.SetParent(priv.Transform, false);
+        box.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 360f));
+        var img = box.AddComponent<Image>();
+        img.Color = new Color(0.14f, 0.17f, 0.24f, 0.98f);
+        img.CornerRadius = 16f;
+        MakeLabel(box.Transform, "广告与隐私", 38f, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(700f, 56f));
+        MakeLabel(box.Transform, "游戏中的广告让 Tumblefield 保持免费。\n是否允许我们根据你的兴趣展示个性化广告？\n选择“不同意”时只展示普通广告。", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(700f, 130f));
+        MakeButton(box.Transform, "yes", "同意", new Vector2(1f, 1f), new Vector2(-60f, -30f), new Color(0.25f, 0.6f, 0.35f), app.ButtonYes);
+        MakeButton(box.Transform, "no", "不同意", new Vector2(0f, 1f), new Vector2(60f, -30f), new Color(0.35f, 0.38f, 0.45f), app.Buttonnon);
+        priv.SetActive(false);
+        return priv;
     }
 
     private static void MakeLabel(Transform parent, string text, float size, Vector2 anchor, Vector2 offset, Vector2 box)

@@ -9,11 +9,13 @@ namespace Tumblefield.Game.Shell;
 /// fighter templates, and the quit confirmation that the back key or the home button opens.
 /// </summary>
 #pragma warning disable CS8981 // the game's own identifier, lower case
-public sealed class audiomanage : Behaviour
+public sealed partial class audiomanage : Behaviour
 #pragma warning restore CS8981
 {
     [ThreadStatic]
     private static audiomanage? registered;
+
+    private bool escapeTaken;
 
     /// <summary>The registered app services of this run (one per runtime thread).</summary>
     public static audiomanage? instance
@@ -63,6 +65,12 @@ public sealed class audiomanage : Behaviour
 
     /// <summary>Start presses counted for the rate prompt in this run.</summary>
     public int RateCounter;
+
+    /// <summary>
+    /// Asked first when Escape goes down in the menu: true when it took the key (it went back one
+    /// panel), so the quit confirmation opens only from the main panel.
+    /// </summary>
+    public Func<bool>? BackHandler;
 
     /// <summary>Called when a cancel resumes what the home button halted; the battle manager sets it.</summary>
     public Action? OnQuitCancelled;
@@ -151,13 +159,18 @@ public sealed class audiomanage : Behaviour
         if (instance is null)
         {
             instance = this;
+            StartServices();
             GameObject.DontDestroyOnLoad(GameObject);
-
-            // The advertising services and the consent dialog join here; with an answer already
-            // stored the splash goes on at once.
             if (Preferences.GetString(Battle.SavedPreferences.PADS) != "")
             {
+                requestbanner();
+                requestinter();
+                vexaGdprsetigng();
                 StartCoroutine(loadsene());
+            }
+            else
+            {
+                StartCoroutine(privacy());
             }
         }
 
@@ -177,7 +190,19 @@ public sealed class audiomanage : Behaviour
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (Input.GetKey(Key.Escape) || clikExit)
+        // In the menu Escape first goes back one panel; held on, it does not fall through to the
+        // confirmation until it is pressed again on the main panel.
+        if (Input.GetKeyDown(Key.Escape) && BackHandler is { } handler && SceneManager.ActiveSceneName == "Menu" && handler())
+        {
+            escapeTaken = true;
+        }
+
+        if (!Input.GetKey(Key.Escape))
+        {
+            escapeTaken = false;
+        }
+
+        if ((Input.GetKey(Key.Escape) && !escapeTaken) || clikExit)
         {
             if (Time.TimeScale < 1f)
             {

@@ -45,30 +45,27 @@ public sealed class PreferencesProcessTests : IDisposable
     public void AWriterKilledAtAnyMoment_LosesNoConfirmedValue_AndLeavesNoTemporaryFile()
     {
         var random = new Random(13);
-        var confirmed = 0;
-        var previous = 0;
         for (var round = 0; round < 12; round++)
         {
             using var w = Writer.Start(FilePath);
+
+            // Once the writer is in its stride, kill it at a random moment of its writes.
             w.Begin("count n 1000000");
-            Thread.Sleep(random.Next(5, 80));
+            Assert.Equal("1", w.ReadLine());
+            Thread.Sleep(random.Next(0, 40));
             w.Kill();
-            var last = w.LastNumber();
-            confirmed = Math.Max(confirmed, last);
+            var last = Math.Max(1, w.LastNumber());
 
             var log = new List<string>();
             var store = new FilePreferencesStore(FilePath, (_, m) => log.Add(m));
             var value = store.GetInt("n");
 
             // The value being written when the kill came may or may not have landed; nothing older is lost.
-            Assert.True(last > 0 ? value == last || value == last + 1 : value == previous || value == 1, $"round {round}: read {value} after the writer confirmed {last}");
+            Assert.True(value == last || value == last + 1, $"round {round}: read {value} after the writer confirmed {last}");
             Assert.Empty(log);
             Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
             Assert.Empty(Directory.GetFiles(dir, "*.corrupt*"));
-            previous = value;
         }
-
-        Assert.True(confirmed > 0);
     }
 
     private sealed class Writer : IDisposable

@@ -241,7 +241,8 @@ public class BattleFlowTests
         Assert.Equal("", f.App.LevelName);
         Assert.False(f.App.back.ActiveSelf);
         Assert.True(m.loading!.ActiveSelf);
-        Assert.True(f.Host.RunUntil(() => f.Host.Runtime.QuitRequested, 120));
+        Assert.True(f.Host.RunUntil(() => f.Host.Runtime.Scenes.ActiveSceneName == "Menu", 120));
+        Assert.False(f.Host.Runtime.QuitRequested);
     }
 
     [Fact]

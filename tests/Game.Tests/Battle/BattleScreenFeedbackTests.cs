@@ -188,4 +188,38 @@ public class BattleScreenFeedbackTests
             Assert.Equal(name, button.GetComponentsInChildren<UIText>(includeInactive: true).First(t => t.GameObject.Name == "label").Text);
         }
     }
+
+    private static Canvas CanvasOf(Transform t)
+    {
+        for (var at = t; at is not null; at = at.Parent)
+        {
+            if (at.GameObject.GetComponent<Canvas>() is { } c)
+            {
+                return c;
+            }
+        }
+
+        throw new InvalidOperationException($"{t.GameObject.Name} is on no canvas");
+    }
+
+    [Fact]
+    public void EveryTextOfTheBattleScreenIsAtLeastFourteenPixelsTallInASmallWindow()
+    {
+        var f = new BattleFixture(level: BattleFixture.Level(0));
+        f.Host.Runtime.ScreenWidth = 900;
+        f.Host.Runtime.ScreenHeight = 500;
+        f.Click(BattleFixture.Content.Kinds.Categories[0].Name);
+        f.Run(1);
+        var texts = f.Host.Runtime.Objects
+            .Where(o => o is { IsDestroyed: false } && o.ActiveInHierarchy)
+            .SelectMany(o => o.GetComponents<UIText>())
+            .Where(t => t.Text != "")
+            .ToList();
+        Assert.Contains(texts, t => t.GameObject.Name == "price");
+        foreach (var t in texts)
+        {
+            var canvas = CanvasOf(t.Transform);
+            Assert.True(t.FontSize * canvas.ScaleFactor >= 14f, $"\"{t.Text}\" is {t.FontSize * canvas.ScaleFactor:0.0} px tall");
+        }
+    }
 }

@@ -37,6 +37,7 @@ public class LookTests
     public void The_visible_body_stays_on_its_ragdoll_parts_when_the_body_falls()
     {
         var arena = new Arena();
+        arena.Host.Runtime.Renderer = new DrawingRenderer();
         var kind = Shipped.Value.Kinds.Kinds.First(k => k.Tag == "Clubber");
         var root = FighterTemplates.Build(kind, FighterTemplates.BlueTag, arena.Manager.AllFighterInscene!.Transform);
         var c = Manage.ControllerOf(root)!;
@@ -54,5 +55,13 @@ public class LookTests
         Assert.True(head.Position.Y < 0.8f, "the body did not fall");
         Assert.Equal(rest.Length(), (headMesh.Position - head.Position).Length(), 3);
         Assert.Same(c.Transform, headMesh.Parent);
+    }
+
+    // Stands in for a window: a renderer that says it draws.
+    private sealed class DrawingRenderer : IRenderBackend
+    {
+        public void Render(EngineRuntime runtime)
+        {
+        }
     }
 }

@@ -1,0 +1,166 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Tumblefield.App.Labs;
+using Tumblefield.Engine;
+
+namespace Tumblefield.App;
+
+/// <summary>
+/// Scripted play of the game from the command line: <c>--tap X,Y@FRAME</c> and <c>--key NAME@FRAME</c>
+/// (both repeatable; frames count from 1, positions are pixels of the 1280×720 layout) and
+/// <c>--ui-dump FILE.json</c>, written after the last frame with what the interface shows.
+/// </summary>
+public sealed class ScriptedPlay
+{
+    private readonly List<(int Frame, Vector2 At)> taps = [];
+    private readonly List<(int Frame, Key Key)> keys = [];
+    private readonly ScriptedInput input = new();
+
+    private ScriptedPlay(string? dump) => DumpPath = dump;
+
+    /// <summary>Help lines for the options.</summary>
+    public static IReadOnlyList<string> Help { get; } =
+    [
+        "--tap X,Y@FRAME     click at pixel X,Y of the 1280×720 layout in frame FRAME (from 1); repeatable",
+        "--key NAME@FRAME    press a key (Escape, Enter, Space, A…Z, F1…F12 …) in frame FRAME; repeatable",
+        "--ui-dump FILE.json after the last frame write the scene, the visible buttons and texts as JSON",
+        "--offline           as without a network: adverts never load and the social service cannot start",
+    ];
+
+    /// <summary>Where the interface is written after the last frame, or null.</summary>
+    public string? DumpPath { get; }
+
+    /// <summary>True when taps or keys are scripted (the script then replaces the window's own input).</summary>
+    public bool HasInput => taps.Count > 0 || keys.Count > 0;
+
+    /// <summary>The last frame any scripted event needs.</summary>
+    public int LastFrame => Math.Max(taps.Count == 0 ? 0 : taps.Max(t => t.Frame) + 1, keys.Count == 0 ? 0 : keys.Max(k => k.Frame));
+
+    /// <summary>Reads the options; a bad value is a usage error that names it.</summary>
+    public static ScriptedPlay Read(LabArgs args)
+    {
+        var dump = args.GetString("ui-dump");
+        if (dump is not null)
+        {
+            if (!dump.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+            {
+                throw new UsageException($"--ui-dump writes JSON: give a file name ending in .json, not \"{dump}\"");
+            }
+
+            var dir = Path.GetDirectoryName(Path.GetFullPath(dump));
+            if (dir is not null && !Directory.Exists(dir))
+            {
+                throw new UsageException($"--ui-dump: the folder \"{dir}\" does not exist");
+            }
+        }
+
+        var play = new ScriptedPlay(dump);
+        foreach (var t in args.GetAll("tap"))
+        {
+            var (what, frame) = SplitFrame("tap", t ?? "", "X,Y@FRAME");
+            var parts = what.Split(',');
+            if (parts.Length != 2
+                || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+                || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+                || !float.IsFinite(x) || !float.IsFinite(y) || x < 0f || y < 0f || x > 1280f || y > 720f)
+            {
+                throw new UsageException($"--tap needs X,Y@FRAME with X from 0 to 1280 and Y from 0 to 720, not \"{t}\"");
+            }
+
+            play.taps.Add((frame, new Vector2(x, y)));
+        }
+
+        foreach (var k in args.GetAll("key"))
+        {
+            var (name, frame) = SplitFrame("key", k ?? "", "NAME@FRAME");
+            if (!Enum.TryParse<Key>(name, true, out var key) || !Enum.IsDefined(key) || name.Length == 0 || char.IsDigit(name[0]))
+            {
+                throw new UsageException($"--key: unknown key \"{name}\"; keys: {string.Join(", ", Enum.GetNames<Key>())}");
+            }
+
+            play.keys.Add((frame, key));
+        }
+
+        return play;
+    }
+
+    /// <summary>Connects the script to <paramref name="runtime"/>: its input then comes from the script alone.</summary>
+    public void Attach(EngineRuntime runtime)
+    {
+        if (HasInput)
+        {
+            runtime.InputBackend = input;
+        }
+    }
+
+    /// <summary>Called before each frame with the frames run so far: presses what is due in the next frame.</summary>
+    public void BeforeFrame(EngineRuntime runtime, int framesRun)
+    {
+        var next = framesRun + 1;
+        var scale = MathF.Min(runtime.ScreenWidth / 1280f, runtime.ScreenHeight / 720f);
+        foreach (var (frame, at) in taps)
+        {
+            if (frame == next)
+            {
+                input.Tap(at * scale);
+            }
+        }
+
+        foreach (var (frame, key) in keys)
+        {
+            if (frame == next)
+            {
+                input.PressKey(key);
+            }
+        }
+    }
+
+    /// <summary>Writes the interface dump, when asked for.</summary>
+    public void WriteDump(EngineRuntime runtime)
+    {
+        if (DumpPath is null)
+        {
+            return;
+        }
+
+        var ui = UiSnapshot.Take(runtime);
+        using var stream = File.Create(DumpPath);
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        w.WriteStartObject();
+        w.WriteString("scene", runtime.Scenes.ActiveSceneName);
+        w.WriteStartArray("buttons");
+        foreach (var b in ui.Buttons)
+        {
+            w.WriteStartObject();
+            w.WriteString("text", b.Text);
+            w.WriteNumber("x", MathF.Round(b.X, 1));
+            w.WriteNumber("y", MathF.Round(b.Y, 1));
+            w.WriteNumber("w", MathF.Round(b.W, 1));
+            w.WriteNumber("h", MathF.Round(b.H, 1));
+            w.WriteBoolean("enabled", b.Enabled);
+            w.WriteEndObject();
+        }
+
+        w.WriteEndArray();
+        w.WriteStartArray("texts");
+        foreach (var t in ui.Texts)
+        {
+            w.WriteStringValue(t);
+        }
+
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    private static (string What, int Frame) SplitFrame(string option, string value, string shape)
+    {
+        var at = value.LastIndexOf('@');
+        if (at < 0 || !int.TryParse(value.AsSpan(at + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
+        {
+            throw new UsageException($"--{option} needs {shape} with a frame number from 1, not \"{value}\"");
+        }
+
+        return (value[..at], frame);
+    }
+}

@@ -1,0 +1,157 @@
+using Tumblefield.Engine;
+using Tumblefield.Game.Shell;
+
+namespace Tumblefield.Game.Battle;
+
+/// <summary>The rate prompt, the interstitial cycle and the rewarded bonus that hang off the battle screens.</summary>
+public sealed partial class Manage
+{
+    /// <summary>The count-up's final text.</summary>
+    public const string RewardText = "+200$";
+
+    /// <summary>Rate button of the prompt: opens the game's page and ends the prompt for good.</summary>
+    public void Rate(string url)
+    {
+        App?.PlaySound("BTsoud");
+        Device.OpenUrl(url);
+        ratepanel?.SetActive(false);
+        Preferences.SetString(SavedPreferences.Rate, SavedPreferences.RateDone);
+    }
+
+    /// <summary>Later button: the prompt returns ten start presses on, in this battle scene.</summary>
+    public void Later()
+    {
+        ratepanel?.SetActive(false);
+        if (App is { } app)
+        {
+            app.RateCounter = 0;
+        }
+
+        RateMoment = 10;
+    }
+
+    /// <summary>No-thanks button: the counter passes the threshold, so the prompt stays away for this run.</summary>
+    public void nothanks()
+    {
+        ratepanel?.SetActive(false);
+        if (App is { } app)
+        {
+            app.RateCounter++;
+        }
+    }
+
+    /// <summary>Offer button: asks for the rewarded video when the internet is reachable; hides itself either way.</summary>
+    public void clikads()
+    {
+        if (Device.IsInternetReachable)
+        {
+            App?.ShowvexaintReword();
+        }
+
+        btnads?.SetActive(false);
+    }
+
+    /// <summary>Rate prompt gate of a start press; true lets the battle start.</summary>
+    private bool RateGate()
+    {
+        if (Preferences.GetString(SavedPreferences.Rate) == SavedPreferences.RateDone || App is not { } app)
+        {
+            return true;
+        }
+
+        if (app.RateCounter == RateMoment)
+        {
+            ratepanel?.SetActive(true);
+            return false;
+        }
+
+        app.RateCounter++;
+        return true;
+    }
+
+    /// <summary>Counts battle starts for the rewarded-video offer.</summary>
+    private static void OfferCounter()
+    {
+        if (Preferences.GetInt(SavedPreferences.Watchads) == 1)
+        {
+            SavedPreferences.Increment(SavedPreferences.BackADsreword);
+        }
+    }
+
+    /// <summary>
+    /// Decides whether an adventure defeat offers the rewarded video. After a watched video the offer
+    /// stays away for six battle starts; it re-arms at the first defeat from the sixth start on, so a
+    /// sixth battle that ends otherwise does not lose the offer for good.
+    /// </summary>
+    private void OfferRule()
+    {
+        var watched = Preferences.GetInt(SavedPreferences.Watchads);
+        if (watched == 1 && Preferences.GetInt(SavedPreferences.BackADsreword) >= 6)
+        {
+            Preferences.SetInt(SavedPreferences.Watchads, 0);
+            Preferences.SetInt(SavedPreferences.BackADsreword, 0);
+        }
+        else if (watched != 1)
+        {
+            btnads?.SetActive(true);
+        }
+    }
+
+    /// <summary>Counts returns to placement: the third shows the first service's interstitial, the sixth the second's.</summary>
+    private static void Adsmanage()
+    {
+        var ads = SavedPreferences.Increment(SavedPreferences.Ads);
+        if (ads == 3)
+        {
+            App?.showinter();
+        }
+        else if (ads == 6)
+        {
+            App?.Showvexaintercialads();
+            Preferences.SetInt(SavedPreferences.Ads, 0);
+        }
+    }
+
+    /// <summary>Hands out a watched video's bonus at the retry that follows it.</summary>
+    private void RewardHandOut()
+    {
+        addmoneyReword();
+        cntanimationmoney = 0;
+        if (MoneyWon is not null)
+        {
+            MoneyWon.Text = "";
+        }
+    }
+
+    /// <summary>Shows the reward object, whose animation grants the bonus, when a video was watched.</summary>
+    private void addmoneyReword()
+    {
+        if (App is { addmoney: true } app)
+        {
+            app.addmoney = false;
+            Moneyrewordbt?.SetActive(true);
+        }
+    }
+
+    /// <summary>Counts the rewarded bonus up on the result panel, 5 a frame, up to "+200$".</summary>
+    private void MoneyAddanimation()
+    {
+        if (App is { addmoney: true } && MoneyWon is not null && MoneyWon.Text != RewardText)
+        {
+            cntanimationmoney += 5;
+            MoneyWon.Text = "+" + cntanimationmoney + "$";
+        }
+    }
+
+    /// <summary>
+    /// The fight music's pitch follows the time scale every frame, so it comes back to normal with the
+    /// speed whichever way the speed came back (quit confirmation, cancel, end of battle, next).
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (AUDS is not null && Time.TimeScale > 0f && AUDS.Pitch != Time.TimeScale)
+        {
+            AUDS.Pitch = Time.TimeScale;
+        }
+    }
+}

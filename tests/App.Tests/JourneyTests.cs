@@ -1,0 +1,152 @@
+using System.Text.Json;
+
+namespace Tumblefield.App.Tests;
+
+/// <summary>The player's way through the game, played by the command line's scripted taps and read back from its interface dumps.</summary>
+public class JourneyTests
+{
+    private sealed record Screen(string Scene, List<(string Text, float X, float Y, float W, float H, bool Enabled)> Buttons, List<string> Texts)
+    {
+        public (string Text, float X, float Y, float W, float H, bool Enabled) Button(Func<string, bool> text) =>
+            Buttons.FirstOrDefault(b => text(b.Text)) is { Text: not null } b ? b : throw new Xunit.Sdk.XunitException($"no such button in {Scene}: {string.Join(" | ", Buttons.Select(x => x.Text))}");
+
+        public (string Text, float X, float Y, float W, float H, bool Enabled) Button(string text) => Button(t => t == text);
+    }
+
+    // One run of the script from the start, with the saved progress of <paramref name="saved"/> (null:
+    // a first run), so that every step replays the same game.
+    private static Screen Play(string? saved, int frames, List<string> script, string? keepDataIn = null)
+    {
+        var data = keepDataIn ?? Directory.CreateTempSubdirectory("tumblefield-journey-").FullName;
+        var dump = Path.Combine(data, "ui.json");
+        try
+        {
+            if (saved is not null)
+            {
+                File.Copy(Path.Combine(saved, "preferences.json"), Path.Combine(data, "preferences.json"), true);
+            }
+
+            var (code, stdout, stderr) = AppProcess.RunWithData(data, TimeSpan.FromMinutes(2), ["--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--ui-dump", dump, .. script]);
+            Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+            using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+            var r = doc.RootElement;
+            var buttons = r.GetProperty("buttons").EnumerateArray().Select(b => (b.GetProperty("text").GetString()!, b.GetProperty("x").GetSingle(), b.GetProperty("y").GetSingle(), b.GetProperty("w").GetSingle(), b.GetProperty("h").GetSingle(), b.GetProperty("enabled").GetBoolean())).ToList();
+            return new Screen(r.GetProperty("scene").GetString()!, buttons, [.. r.GetProperty("texts").EnumerateArray().Select(t => t.GetString()!)]);
+        }
+        finally
+        {
+            if (keepDataIn is null)
+            {
+                Directory.Delete(data, true);
+            }
+        }
+    }
+
+    private static void Tap(List<string> script, (string Text, float X, float Y, float W, float H, bool Enabled) b, int frame) =>
+        script.AddRange(["--tap", FormattableString.Invariant($"{b.X + (b.W / 2f)},{b.Y + (b.H / 2f)}@{frame}")]);
+
+    [Fact]
+    public void ANewPlayerAnswersOnceWinsALevelWithTheRewardedBonusAndFindsTheNextOneOpen()
+    {
+        var saved = Directory.CreateTempSubdirectory("tumblefield-journey-saved-").FullName;
+        try
+        {
+            List<string> s = [];
+            var consent = Play(null, 150, s);
+            Assert.Equal("Splash", consent.Scene);
+            Tap(s, consent.Button("不同意"), 151);
+            var menu = Play(null, 360, s);
+            Assert.Equal("Menu", menu.Scene);
+            Assert.Contains(menu.Texts, t => t.StartsWith("广告", StringComparison.Ordinal));
+            Tap(s, menu.Button("冒险模式"), 361);
+            var levels = Play(null, 370, s);
+            Assert.False(levels.Button(t => t.StartsWith("Back Alley", StringComparison.Ordinal)).Enabled);
+            Tap(s, levels.Button(t => t.StartsWith("First Blood", StringComparison.Ordinal)), 371);
+            Tap(s, Play(null, 380, s).Button("Snow"), 381);
+            var battle = Play(null, 460, s);
+            Assert.Equal("S1", battle.Scene);
+            Assert.DoesNotContain(battle.Texts, t => t.StartsWith("广告", StringComparison.Ordinal));
+
+            // One dagger against the level's two clubbers loses, and the rewarded video is offered.
+            Tap(s, battle.Button("近战"), 461);
+            Tap(s, Play(null, 465, s).Button(t => t.StartsWith("匕首兵", StringComparison.Ordinal)), 466);
+            s.AddRange(["--tap", "640,445@470"]);
+            Tap(s, Play(null, 480, s).Button("开始"), 481);
+            var lost = Play(null, 2200, s);
+            Assert.Contains("失败", lost.Texts);
+            Tap(s, lost.Button(t => t.Contains("+200$", StringComparison.Ordinal)), 2201);
+            var video = Play(null, 2400, s);
+            Assert.Contains(video.Texts, t => t.Contains("奖励视频", StringComparison.Ordinal));
+            var watched = Play(null, 2870, s);
+            Assert.Contains("+200$", watched.Texts);
+
+            // The retry brings the bonus: 27 of the level and 200 more, five knights' worth.
+            Tap(s, watched.Button("重试"), 2871);
+            var rich = Play(null, 2960, s);
+            Assert.Contains("你的金钱 : 227$", rich.Texts);
+            Tap(s, rich.Button("近战"), 2961);
+            Tap(s, Play(null, 2965, s).Button(t => t.StartsWith("剑盾兵", StringComparison.Ordinal)), 2966);
+            for (var i = 0; i < 5; i++)
+            {
+                s.AddRange(["--tap", $"{512 + (64 * i)},445@{2970 + (3 * i)}"]);
+            }
+
+            Tap(s, Play(null, 2990, s).Button("开始"), 2991);
+            var won = Play(null, 4300, s);
+            Assert.Contains("胜利", won.Texts);
+
+            // Next level, then home and confirm: back in the menu with the second level open.
+            Tap(s, won.Button(t => t.Contains("下一关", StringComparison.Ordinal)), 4301);
+            Tap(s, Play(null, 4310, s).Button("主页"), 4311);
+            Tap(s, Play(null, 4320, s).Button("确定"), 4321);
+            var back = Play(null, 4380, s);
+            Assert.Equal("Menu", back.Scene);
+            Tap(s, back.Button("冒险模式"), 4381);
+            var open = Play(null, 4390, s, keepDataIn: saved);
+            Assert.True(open.Button(t => t.StartsWith("Back Alley", StringComparison.Ordinal)).Enabled);
+            Assert.False(open.Button(t => t.StartsWith("Ring Fight", StringComparison.Ordinal)).Enabled);
+
+            // The second run asks nothing; about, Escape back, sandbox on a map opens a sandbox battle.
+            List<string> again = [];
+            var menu2 = Play(saved, 160, again);
+            Assert.Equal("Menu", menu2.Scene);
+            Tap(again, menu2.Button("关于"), 161);
+            var about = Play(saved, 170, again);
+            Assert.Contains(about.Texts, t => t.StartsWith("Tumblefield 是", StringComparison.Ordinal));
+            again.AddRange(["--key", "Escape@171"]);
+            var main = Play(saved, 180, again);
+            Tap(again, main.Button("沙盒模式"), 181);
+            Tap(again, Play(saved, 190, again).Button("Bleu City"), 191);
+            var sandbox = Play(saved, 260, again);
+            Assert.Equal("S1", sandbox.Scene);
+            Assert.DoesNotContain(sandbox.Texts, t => t.StartsWith("你的金钱", StringComparison.Ordinal));
+
+            // Quit from the main menu: Escape asks, confirming ends the game there.
+            List<string> quit = ["--key", "Escape@161"];
+            var ask = Play(saved, 170, quit);
+            Tap(quit, ask.Button("确定"), 171);
+            var data = Directory.CreateTempSubdirectory("tumblefield-journey-").FullName;
+            File.Copy(Path.Combine(saved, "preferences.json"), Path.Combine(data, "preferences.json"));
+            var (code, stdout, _) = AppProcess.RunWithData(data, TimeSpan.FromMinutes(1), ["--headless", "--frames", "600", .. quit]);
+            Directory.Delete(data, true);
+            Assert.Equal(0, code);
+            Assert.Contains("ran 172 frames", stdout, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(saved, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--tap", "10,10")]
+    [InlineData("--tap", "2000,10@3")]
+    [InlineData("--key", "Nope@3")]
+    [InlineData("--ui-dump", "out.txt")]
+    public void BadScriptValuesAreRefusedWithTheReason(string option, string value)
+    {
+        var (code, _, stderr) = AppProcess.Run(TimeSpan.FromMinutes(1), "--headless", "--frames", "5", option, value);
+        Assert.Equal(2, code);
+        Assert.Contains(option, stderr, StringComparison.Ordinal);
+    }
+}

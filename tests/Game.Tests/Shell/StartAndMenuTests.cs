@@ -1,0 +1,142 @@
+using Tumblefield.Engine;
+using Tumblefield.Game.Battle;
+using Tumblefield.Game.Content;
+using Tumblefield.Game.Shell;
+
+namespace Tumblefield.Game.Tests.Shell;
+
+public class StartAndMenuTests
+{
+    private static readonly Lazy<GameContent> Shipped = new(() => GameContent.Load(GameContent.DefaultDirectory()));
+
+    private static HeadlessHost Start(string answer = "", Action? before = null)
+    {
+        var host = new HeadlessHost();
+        GameScenes.Register(host.Runtime, Shipped.Value, new BattleLaunch());
+        if (answer != "")
+        {
+            Engine.Preferences.SetString("P.ADS", answer);
+        }
+
+        before?.Invoke();
+        host.LoadScene(SplashScene.Name);
+        return host;
+    }
+
+    private static RecordingAdNetwork Ads => (RecordingAdNetwork)AdServices.Network;
+
+    private static RecordingVideoAdNetwork Video => (RecordingVideoAdNetwork)AdServices.Video;
+
+    private static GameObject Find(HeadlessHost host, string name) =>
+        host.Runtime.Objects.First(o => o is { IsDestroyed: false } && o.Name == name);
+
+    private static void Click(HeadlessHost host, string name) => Assert.True(Find(host, name).GetComponent<Button>()!.Click(), name);
+
+    [Theory]
+    [InlineData("yes", false, true)]
+    [InlineData("no", true, false)]
+    public void TheFirstRunAsksOnceAndTheAnswerShapesEveryRequest(string answer, bool npa, bool consentNotice)
+    {
+        var host = Start();
+        var app = audiomanage.instance!;
+        host.RunSeconds(1.9f);
+        Assert.False(app.priv!.ActiveSelf);
+        host.RunSeconds(0.2f);
+        Assert.True(app.priv.ActiveSelf);
+        Assert.False(app.PanelSplash!.ActiveSelf);
+        Assert.DoesNotContain(Ads.Calls, c => c.Contains("load", StringComparison.Ordinal));
+
+        Click(host, answer == "yes" ? "yes" : "no");
+        Assert.Equal(answer, Engine.Preferences.GetString("P.ADS"));
+        Assert.True(app.PanelSplash.ActiveSelf);
+        Assert.All(Ads.Loads, l => Assert.Equal(npa, l.EndsWith("npa=1", StringComparison.Ordinal)));
+        Assert.Equal(2, Ads.Loads.Count());
+        Assert.Equal(consentNotice, Video.Calls.Contains("metadata gdpr consent true"));
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == MenuScene.Name, 300));
+        Assert.InRange(host.Frames, 240, 300);
+
+        // A later start asks nothing and requests at once, shaped the same way.
+        var next = Start(answer);
+        Assert.Equal(["init", "banner.create " + Shipped.Value.Shell.BannerUnit, npa ? $"banner.load {Shipped.Value.Shell.BannerUnit} npa=1" : $"banner.load {Shipped.Value.Shell.BannerUnit}"], Ads.Calls.Take(3));
+        Assert.Equal(consentNotice, Video.Calls.Contains("metadata gdpr consent true"));
+        next.RunSeconds(2.1f);
+        Assert.False(audiomanage.instance!.priv!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(3, 4)]
+    [InlineData(20, 14)]
+    public void LevelButtonsOpenUpToTheSavedLevel(int level, int open)
+    {
+        var host = Start("no", () => Engine.Preferences.SetInt("Level", level));
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == MenuScene.Name, 400));
+        host.Run(2);
+        Click(host, "adventure");
+        var tabs = Find(host, "LevelTabs").Transform;
+        var enabled = Enumerable.Range(0, tabs.ChildCount).Select(i => tabs.GetChild(i).GameObject.GetComponent<Button>()!.IsInteractable).ToList();
+        Assert.Equal(Enumerable.Range(0, tabs.ChildCount).Select(i => i < open), enabled);
+        Assert.Equal(Color.White, tabs.GetChild(0).GameObject.GetComponent<Image>()!.Color);
+        Assert.Equal(open == tabs.ChildCount, tabs.GetChild(tabs.ChildCount - 1).GameObject.GetComponent<Image>()!.Color == Color.White);
+    }
+
+    [Fact]
+    public void ALevelChoiceOpensTheMapPanelAndSandboxForgetsIt()
+    {
+        var host = Start("no");
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == MenuScene.Name, 400));
+        host.Run(2);
+        var app = audiomanage.instance!;
+        Click(host, "adventure");
+        Click(host, "level 1");
+        Assert.Equal(BattleFixtureLevel0, app.LevelName);
+        Assert.Same(Find(host, "panelsandbox"), app.PanelOpend);
+
+        // The quit confirmation hides the open panel, the cancel brings back just that one.
+        app.clikExit = true;
+        host.Run(2);
+        Assert.False(Find(host, "panelsandbox").ActiveSelf);
+        Click(host, "cancel");
+        host.Run(1);
+        Assert.True(Find(host, "panelsandbox").ActiveSelf);
+        Assert.False(Find(host, "paneladeventue").ActiveSelf);
+
+        // Escape goes back one panel; on the main panel it asks to quit.
+        host.Input.PressKey(Key.Escape);
+        host.Run(1);
+        Assert.True(Find(host, "panelMenu").ActiveSelf);
+        Assert.False(app.back!.ActiveSelf);
+        Click(host, "sandbox");
+        Assert.Equal("", app.LevelName);
+        Click(host, "Snow");
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == BattleScene.Name, 120));
+        Assert.Equal("Snow", app.MapName);
+        Assert.Contains("banner.hide", Ads.Calls);
+    }
+
+    private static string BattleFixtureLevel0 => Shipped.Value.Levels.Levels[0].Name;
+
+    [Fact]
+    public void HidingTheGameStopsItAndShowingItGivesBackTheSpeedThatHeld()
+    {
+        var host = Start("no");
+        host.Run(1);
+        audiomanage.SetTimeScale(0.3f);
+        var social = (RecordingSocialService)AdServices.Social;
+        social.SetShown(false);
+        Assert.Equal(0f, Time.TimeScale);
+        social.SetShown(true);
+        Assert.Equal(0.3f, Time.TimeScale);
+        Assert.Equal(0.3f * 0.02f, Time.FixedDeltaTime, 5);
+    }
+
+    [Fact]
+    public void ASocialServiceThatCannotStartIsLogged()
+    {
+        var host = new HeadlessHost();
+        GameScenes.Register(host.Runtime, Shipped.Value, new BattleLaunch());
+        host.Runtime.SetService<ISocialService>(new RecordingSocialService { CanStart = false });
+        host.LoadScene(SplashScene.Name);
+        Assert.Contains(host.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message == "could not initialize");
+    }
+}
