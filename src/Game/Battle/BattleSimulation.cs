@@ -94,11 +94,8 @@ public static class BattleSimulation
     {
         var host = new HeadlessHost(seed, FrameTime);
 
-        // Two armies of ragdolls are a few hundred bodies: below the engine's threshold for its worker
-        // threads, yet stepping them in parallel still pays when nothing else needs the cores. The
-        // physics solves deterministically either way, so the seed alone decides the battle.
-        host.Runtime.GetSystem<PhysicsSystem>().Threading = threading
-            ?? (Environment.ProcessorCount > 2 ? PhysicsThreading.MultiThreaded : PhysicsThreading.Auto);
+        // On one thread unless asked otherwise, as the window steps: the seed alone decides the battle.
+        host.Runtime.GetSystem<PhysicsSystem>().Threading = threading ?? PhysicsThreading.SingleThreaded;
 
         host.WithScene(BattleScene.Name, () => BattleScene.Build(content, new BattleLaunch(map, level, kinds)));
         host.LoadScene(BattleScene.Name);
