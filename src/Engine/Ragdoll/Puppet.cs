@@ -25,6 +25,7 @@ public sealed class Puppet : Behaviour
     private AngularServo? chestBalance;
     private float totalMass;
     private bool built;
+    private bool posePending;
     private float stateTime;
     private float stillTime;
     private Quaternion getUpFrom;
@@ -94,6 +95,46 @@ public sealed class Puppet : Behaviour
         Enter(PuppetState.Kinematic);
     }
 
+    /// <summary>
+    /// Holds the body still in the pose of its target skeleton until <see cref="Release"/>: the parts take the
+    /// skeleton's local rotations (now, or as soon as the joints exist) and stay rigid, whatever time passes.
+    /// </summary>
+    public void Hold()
+    {
+        posePending = true;
+        SetKinematicParts(true);
+        Enter(PuppetState.Kinematic);
+        if (built)
+        {
+            TakeTargetPose();
+        }
+    }
+
+    /// <summary>
+    /// Lets a held body go: it stands active where it is held, at rest, muscles on. The same pose and the
+    /// same zero motion come out of a hold of one step or of minutes.
+    /// </summary>
+    public void Release()
+    {
+        if (State != PuppetState.Kinematic)
+        {
+            return;
+        }
+
+        SetKinematicParts(false);
+        foreach (var p in parts)
+        {
+            if (p is not null)
+            {
+                // A kinematic body's last move must not carry over into the first free step.
+                p.Velocity = Vector3.Zero;
+                p.AngularVelocity = Vector3.Zero;
+            }
+        }
+
+        Enter(PuppetState.Active);
+    }
+
     /// <inheritdoc/>
     protected internal override void FixedUpdate()
     {
@@ -143,6 +184,7 @@ public sealed class Puppet : Behaviour
     protected internal override void OnCloned(Component source)
     {
         built = false;
+        posePending = ((Puppet)source).posePending;
         Array.Clear(muscles);
         pelvisBalance = null;
         chestBalance = null;
@@ -334,9 +376,52 @@ public sealed class Puppet : Behaviour
         }
 
         built = true;
+        if (posePending)
+        {
+            // The joints are made in the rest pose above, so their limits sit where they were designed to.
+            TakeTargetPose();
+        }
+
         var state = State;
         Enter(state);
         return true;
+    }
+
+    /// <summary>Turns every part below the body root to its bone's local rotation in the target skeleton, at rest.</summary>
+    private void TakeTargetPose()
+    {
+        posePending = false;
+
+        // Free for a moment, the bodies are put on the pose exactly (a kinematic body would be moved there
+        // by a velocity over the next step, which lands within rounding of it and leaves a velocity behind).
+        var held = State == PuppetState.Kinematic;
+        if (held)
+        {
+            SetKinematicParts(false);
+        }
+
+        for (var i = 1; i < HumanBones.Count; i++)
+        {
+            if (parts[i] is { } part && bones[i] is { } bone)
+            {
+                part.Transform.LocalRotation = bone.LocalRotation;
+            }
+        }
+
+        foreach (var p in parts)
+        {
+            if (p is not null)
+            {
+                p.Velocity = Vector3.Zero;
+                p.AngularVelocity = Vector3.Zero;
+            }
+        }
+
+        GameObject.Runtime.GetSystem<PhysicsSystem>().Sync();
+        if (held)
+        {
+            SetKinematicParts(true);
+        }
     }
 
     private void RemoveJoints()
