@@ -142,7 +142,12 @@ public sealed record SavedArmy(string Name, IReadOnlyList<ArmyMember> Members)
     }
 
     /// <summary>Writes the army into the data folder (through a temporary file, so a failed write leaves the old one whole).</summary>
-    public void Save(string dataDirectory) => SmallJsonFile.Write(FileOf(dataDirectory, Name), ToJson());
+    public void Save(string dataDirectory)
+    {
+        var path = FileOf(dataDirectory, Name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        SmallJsonFile.Write(path, ToJson());
+    }
 
     /// <summary>Reads the army called <paramref name="name"/> from the data folder; null when there is none.</summary>
     public static SavedArmy? Read(string dataDirectory, string name, GameContent content)

@@ -15,7 +15,6 @@ internal static class SmallJsonFile
     public static void Write(string path, string json)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         var temp = $"{full}.{Environment.ProcessId}.tmp";
         try
         {
