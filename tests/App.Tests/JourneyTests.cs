@@ -67,7 +67,7 @@ public class JourneyTests
             Assert.Equal("S1", battle.Scene);
             Assert.DoesNotContain(battle.Texts, t => t.StartsWith("广告", StringComparison.Ordinal));
 
-            // One dagger against the level's two clubbers loses, and the rewarded video is offered.
+            // One dagger against the level's heavy knight and three flame throwers loses, and the rewarded video is offered.
             Tap(s, battle.Button("近战"), 461);
             Tap(s, Play(null, 465, s).Button(t => t.StartsWith("匕首兵", StringComparison.Ordinal)), 466);
             s.AddRange(["--tap", "640,445@470"]);
@@ -80,10 +80,10 @@ public class JourneyTests
             var watched = Play(null, 2870, s);
             Assert.Contains("+200$", watched.Texts);
 
-            // The retry brings the bonus: 27 of the level and 200 more, five knights' worth.
+            // The retry brings the bonus: 170 of the level and 200 more, enough for five knights.
             Tap(s, watched.Button("重试"), 2871);
             var rich = Play(null, 2960, s);
-            Assert.Contains("你的金钱 : 227$", rich.Texts);
+            Assert.Contains("你的金钱 : 370$", rich.Texts);
             Tap(s, rich.Button("近战"), 2961);
             Tap(s, Play(null, 2965, s).Button(t => t.StartsWith("剑盾兵", StringComparison.Ordinal)), 2966);
             for (var i = 0; i < 5; i++)

@@ -1,0 +1,26 @@
+using Tumblefield.Game.Battle;
+using Tumblefield.Game.Content;
+
+namespace Tumblefield.Game.Tests.Battle;
+
+public class AdventureLevelTests
+{
+    // Armies that beat these levels with room to spare in sweeps over many seeds; one that loses here
+    // means a formation, a price or the fighting changed so much that the level is no longer fair.
+    [Theory]
+    [InlineData("First Blood", "Knight:3", 1)]
+    [InlineData("Back Alley", "Spear:4", 2)]
+    [InlineData("Ring Fight", "Spear:4", 3)]
+    [InlineData("Stone Age", "Spear:5", 4)]
+    [InlineData("Shield Wall", "Spear:5", 5)]
+    public void A_known_army_within_the_budget_wins_an_early_level(string level, string army, int seed)
+    {
+        var content = BattleFixture.Content;
+        List<(string Kind, int Count)> blue = [.. army.Split(',').Select(a => a.Split(':')).Select(a => (a[0], int.Parse(a[1], System.Globalization.CultureInfo.InvariantCulture)))];
+        Assert.True(BattleSimulation.CostOf(content, blue) <= BattleSimulation.BudgetOf(content, level), $"{army} costs more than the budget of {level}");
+
+        var outcome = BattleSimulation.Run(content, MapCatalog.MapNames[0], level, blue, [], seed, maxSeconds: 120f);
+
+        Assert.True(outcome.Winner == BattleWinner.Blue, $"{army} against {level}: {outcome.Winner} after {outcome.Seconds} s, {outcome.BlueSurvivors} left against {outcome.RedSurvivors}");
+    }
+}
