@@ -43,6 +43,9 @@ internal sealed class PhysicsBody
 
     public bool HasCompound { get; set; }
 
+    /// <summary>World scale of the body's transform when its shapes were last built.</summary>
+    public Vector3 BuiltScale { get; set; }
+
     /// <summary>
     /// The body a frozen body is stuck to (its nearest body above). A stuck arrow never collides with the
     /// body it sits in nor with anything joined to it (the rest of that ragdoll): it sits inside them and

@@ -344,10 +344,20 @@ public sealed partial class PhysicsSystem
         }
 
         b.SyncedVersion = b.Transform.Version;
+        b.BuiltScale = b.Transform.LossyScale;
+        foreach (var c in b.Colliders)
+        {
+            c.BuiltVersionGap = unchecked(c.Transform.Version - b.Transform.Version);
+        }
     }
 
     private static bool CompoundMoved(PhysicsBody b)
     {
+        if (!ChainMayHaveMoved(b))
+        {
+            return false;
+        }
+
         var bodyPos = b.Transform.Position;
         var inv = Quaternion.Conjugate(b.Transform.Rotation);
         foreach (var c in b.Colliders)
@@ -365,6 +375,32 @@ public sealed partial class PhysicsSystem
             if (Vector3.DistanceSquared(offset, c.BuiltOffset) > 1e-8f
                 || MathF.Abs(Quaternion.Dot(rel, c.BuiltRotation)) < 0.999999f
                 || Vector3.DistanceSquared(scale, c.BuiltScale) > 1e-10f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// False when no collider of <paramref name="b"/> can have moved relative to it since its shapes were built.
+    /// A transform's version counts every move of it or of an ancestor, so while a collider's version stays the
+    /// same distance ahead of its body's, everything that moved came through the body or above it and carried the
+    /// collider along; only a change of the world scale above the body still reshapes it. Checking that skips the
+    /// pose arithmetic for every part of every ragdoll in every step.
+    /// </summary>
+    private static bool ChainMayHaveMoved(PhysicsBody b)
+    {
+        if (b.Transform.LossyScale != b.BuiltScale)
+        {
+            return true;
+        }
+
+        var version = b.Transform.Version;
+        foreach (var c in b.Colliders)
+        {
+            if (c.Transform != b.Transform && unchecked(c.Transform.Version - version) != c.BuiltVersionGap)
             {
                 return true;
             }
