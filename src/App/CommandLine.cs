@@ -102,6 +102,7 @@ public static class CommandLine
         w.WriteLine("  --seed N            seed of the random source (default 1)");
         w.WriteLine("  --size WxH          window size in pixels (default 1280x720, at least 320x240)");
         w.WriteLine("  --json              labs: print the headless report as one JSON object");
+        w.WriteLine("  --replay FILE       play a saved replay in the window (simulate --save-replay writes one)");
         foreach (var line in BattleOptions.Help.Concat(ScriptedPlay.Help))
         {
             w.WriteLine($"  {line}");
@@ -139,7 +140,7 @@ public static class CommandLine
         var options = ReadRunOptions(a);
         var runtime = new EngineRuntime(options.Seed);
         runtime.MakeCurrent();
-        var first = BattleOptions.Register(runtime, a);
+        var first = a.GetString("replay") is { } replay ? ReplayStart.Register(runtime, replay) : BattleOptions.Register(runtime, a);
         var play = ScriptedPlay.Read(a);
         var offline = a.Has("offline");
         a.RejectUnknown();
