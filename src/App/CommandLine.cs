@@ -4,6 +4,8 @@ using Tumblefield.Engine;
 using Tumblefield.Engine.Desktop;
 using Tumblefield.Game;
 
+using Tumblefield.Game.Content;
+
 namespace Tumblefield.App;
 
 /// <summary>Parses the command line and runs the chosen verb.</summary>
@@ -160,9 +162,11 @@ public static class CommandLine
     {
         var ads = runtime.GetSystem<HouseAdNetwork>();
         ads.Unavailable = offline;
+        ads.Texts = UiText.Adverts;
         runtime.SetService<IAdNetwork>(ads);
         var video = runtime.GetSystem<HouseVideoAds>();
         video.Unavailable = offline;
+        video.Texts = UiText.Adverts;
         runtime.SetService<IVideoAdNetwork>(video);
         var social = runtime.GetSystem<WindowSocialService>();
         social.Unavailable = offline;
