@@ -57,7 +57,20 @@ internal sealed class PhysicsBody
     public PhysicsBody? TopBody { get; set; }
 
     /// <summary>Bodies this one never collides with (the connected parts of a ragdoll).</summary>
-    public HashSet<PhysicsBody>? Ignored { get; set; }
+    public HashSet<PhysicsBody>? Ignored { get; private set; }
+
+    /// <summary><see cref="Ignored"/> as an array, for the pair filter.</summary>
+    public PhysicsBody[] IgnoredList { get; private set; } = [];
+
+    /// <summary>Stops or restores collisions with <paramref name="other"/>, on this side only.</summary>
+    public void SetIgnored(PhysicsBody other, bool ignore)
+    {
+        var changed = ignore ? (Ignored ??= []).Add(other) : Ignored?.Remove(other) == true;
+        if (changed)
+        {
+            IgnoredList = [.. Ignored!];
+        }
+    }
 
     public bool Removed { get; set; }
 

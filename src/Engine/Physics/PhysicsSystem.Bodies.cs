@@ -262,7 +262,7 @@ public sealed partial class PhysicsSystem
         {
             foreach (var other in ignored)
             {
-                other.Ignored?.Remove(b);
+                other.SetIgnored(b, false);
             }
         }
 

@@ -183,7 +183,18 @@ public sealed partial class PhysicsSystem
                 return false;
             }
 
-            return a.Ignored is null || !a.Ignored.Contains(b);
+            // The filter sees every overlapping pair every step: a plain scan of the few joined neighbours
+            // beats hashing into the set.
+            var ignored = a.IgnoredList;
+            for (var i = 0; i < ignored.Length; i++)
+            {
+                if (ignored[i] == b)
+                {
+                    return false;
+                }
+            }
+
+            return true;
         }
     }
 

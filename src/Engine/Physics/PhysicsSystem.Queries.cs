@@ -49,15 +49,7 @@ public sealed partial class PhysicsSystem
             return;
         }
 
-        if (ignore)
-        {
-            (la.Ignored ??= []).Add(lb);
-            (lb.Ignored ??= []).Add(la);
-        }
-        else
-        {
-            la.Ignored?.Remove(lb);
-            lb.Ignored?.Remove(la);
-        }
+        la.SetIgnored(lb, ignore);
+        lb.SetIgnored(la, ignore);
     }
 }
