@@ -169,7 +169,7 @@ public static partial class MassBattleTimer
         {
             var world = battles[i].Host.Runtime.GetSystem<PhysicsSystem>().World;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"N={n} {(library ? "library" : "game")} [{sets[i]}] {steps * rounds / cpu[i]:F1} steps/s active={world.RawData.ActiveRigidBodies.Length} contacts={world.RawData.Contacts.Length} iterations={world.SolverIterations} substeps={world.SubstepCount}"));
+                $"N={n} {(library ? "library" : "game")} [{sets[i]}] {steps * rounds / cpu[i]:F1} steps/s active={world.RawData.ActiveRigidBodies.Length} contacts={world.RawData.Contacts.Length} pairs={world.DynamicTree.HashSetInfo} iterations={world.SolverIterations} substeps={world.SubstepCount}"));
         }
     }
 
