@@ -182,7 +182,10 @@ public static partial class MassBattleTimer
         var clock = Stopwatch.StartNew();
         var battle = BattleSimulation.Start(content, "Grand Field", "", [("Clubber", n)], [("Knight", n)], seed);
         Apply(battle, args[3..]);
+        var physics = battle.Host.Runtime.GetSystem<PhysicsSystem>();
+        var (resolves, steps) = (physics.ResolveCount, physics.StepCount);
         var o = BattleSimulation.RunToEnd(battle, seconds);
+        Console.WriteLine($"structure rebuilds in the battle: {physics.ResolveCount - resolves} in {physics.StepCount - steps} steps");
         var deaths = string.Join(",", o.Deaths.Select(d => $"{d.Key}:{d.Value}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"N={n} seed={seed} [{string.Join(' ', args[3..])}] winner={o.Winner} seconds={o.Seconds:F2} blue={o.BlueSurvivors} red={o.RedSurvivors} deaths={deaths} knockDowns={o.KnockDowns} falls={o.Falls} hash={o.BodyHash:x16} wall={clock.Elapsed.TotalSeconds:F1}s"));

@@ -141,6 +141,13 @@ public sealed partial class EngineRuntime
     /// <summary>Counts re-parentings of objects; systems that cache hierarchy facts compare it to see changes.</summary>
     public int HierarchyVersion { get; internal set; }
 
+    /// <summary>
+    /// Counts re-parentings of objects that hold a rigid body or a collider, themselves or below: the
+    /// physics world rebuilds which collider belongs to which body on these only, not on every health bar
+    /// or effect that finds its parent during a battle.
+    /// </summary>
+    internal int BodyHierarchyVersion { get; set; }
+
     /// <summary>The registered subsystems, in run order.</summary>
     public IReadOnlyList<EngineSystem> Systems => systems;
 }

@@ -237,10 +237,35 @@ public sealed partial class GameObject
 
     internal void SetActiveInHierarchyRaw(bool value) => ActiveInHierarchy = value;
 
+    private static bool HoldsPhysics(Transform t)
+    {
+        foreach (var c in t.GameObject.components)
+        {
+            if (c is Rigidbody or Collider)
+            {
+                return true;
+            }
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            if (HoldsPhysics(t.GetChild(i)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     internal void OnParentChangedInternal(bool wasActive)
     {
         _ = wasActive;
         Runtime.HierarchyVersion++;
+        if (HoldsPhysics(Transform))
+        {
+            Runtime.BodyHierarchyVersion++;
+        }
         RefreshActive(Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
         foreach (var c in components)
         {

@@ -53,6 +53,9 @@ internal sealed class PhysicsBody
     /// </summary>
     public PhysicsBody? StuckTo { get; set; }
 
+    /// <summary>The nearest simulated body above this one's object in the hierarchy (on its parent or higher).</summary>
+    public PhysicsBody? Above { get; set; }
+
     /// <summary>The topmost simulated body at or above this one in the hierarchy (a ragdoll's body root).</summary>
     public PhysicsBody? TopBody { get; set; }
 

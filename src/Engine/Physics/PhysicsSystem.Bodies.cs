@@ -9,6 +9,12 @@ public sealed partial class PhysicsSystem
 {
     internal void MarkStructureDirty() => structureDirty = true;
 
+    /// <summary>
+    /// A body became kinematic or simulated again (a ragdoll knocked down or getting up, in every melee):
+    /// only which bodies are stuck to which changes, not which collider belongs to which body.
+    /// </summary>
+    internal void MarkMotionChanged() => motionDirty = true;
+
     internal void Register(Rigidbody rb)
     {
         if (!rb.Registered)
@@ -74,9 +80,9 @@ public sealed partial class PhysicsSystem
 
     private void EnsureStructure()
     {
-        if (seenHierarchyVersion != Runtime.HierarchyVersion)
+        if (seenHierarchyVersion != Runtime.BodyHierarchyVersion)
         {
-            seenHierarchyVersion = Runtime.HierarchyVersion;
+            seenHierarchyVersion = Runtime.BodyHierarchyVersion;
             structureDirty = true;
         }
 
@@ -84,11 +90,16 @@ public sealed partial class PhysicsSystem
         {
             Resolve();
         }
+        else if (motionDirty)
+        {
+            FindStuckBodies();
+        }
     }
 
     private void Resolve()
     {
         structureDirty = false;
+        ResolveCount++;
         foreach (var rb in rigidbodies)
         {
             if (rb.Link is null)
@@ -153,12 +164,7 @@ public sealed partial class PhysicsSystem
         foreach (var b in bodies)
         {
             b.Depth = DepthOf(b.Transform);
-            b.StuckTo = null;
-            if (b.Component is { } rb && rb.FollowsTransform && rb.Transform.Parent is { } parent)
-            {
-                b.StuckTo = parent.GameObject.GetComponentInParent<Rigidbody>()?.Link;
-            }
-
+            b.Above = b.Transform.Parent?.GameObject.GetComponentInParent<Rigidbody>()?.Link;
             if (b.ShapesDirty)
             {
                 Rebuild(b);
@@ -175,15 +181,25 @@ public sealed partial class PhysicsSystem
             b.ParentBody = b.Transform.Parent?.GameObject.GetComponent<Rigidbody>()?.Link;
         }
 
+        // Parents before children: writing a parent's pose moves its children's transforms.
+        writeOrder.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        FindStuckBodies();
+    }
+
+    /// <summary>Which kinematic bodies sit stuck in a body above them, and each body's top body, from the hierarchy facts <see cref="Resolve"/> keeps.</summary>
+    private void FindStuckBodies()
+    {
+        motionDirty = false;
+        foreach (var b in bodies)
+        {
+            b.StuckTo = b.Component is { FollowsTransform: true } ? b.Above : null;
+        }
+
         // Depth order: a parent's top body is known before its children ask for it.
         foreach (var b in writeOrder)
         {
-            var above = b.Transform.Parent?.GameObject.GetComponentInParent<Rigidbody>()?.Link;
-            b.TopBody = b.StuckTo is null && above is { TopBody: { } top } ? top : b;
+            b.TopBody = b.StuckTo is null && b.Above is { TopBody: { } top } ? top : b;
         }
-
-        // Parents before children: writing a parent's pose moves its children's transforms.
-        writeOrder.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
     }
 
     private static int DepthOf(Transform t)

@@ -28,6 +28,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private HashSet<PairKey> triggers = [];
     private HashSet<PairKey> triggersNext = [];
     private bool structureDirty = true;
+    private bool motionDirty;
     private int seenHierarchyVersion;
     private World world = null!;
 
@@ -36,6 +37,9 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     /// <summary>Length of the step being run or last run (the fixed step before the first).</summary>
     public float StepLength { get; private set; } = 0.02f;
+
+    /// <summary>Times the bodies and colliders were matched up again after the scene's structure changed.</summary>
+    internal int ResolveCount { get; private set; }
 
     /// <summary>Steps run so far.</summary>
     public long StepCount { get; private set; }
