@@ -27,6 +27,26 @@ public class DeterminismTests
         Assert.True(hash == FiveAgainstFiveHash, $"the battle played differently: body hash 0x{hash:X16}UL, stored 0x{FiveAgainstFiveHash:X16}UL");
     }
 
+    // Battles that knock fighters down and get them up again, stick arrows and spears in them, break
+    // weapons and crowd the wide map, with their body hashes after the given steps. Work that is only meant
+    // to make battles faster must leave every one of them as it is.
+    [Theory]
+    [InlineData("Bleu City", "Archer:4,Knight:2", "Spear:4,Axeman:2", 2, 500, 0xAAB53892618AF135UL)]
+    [InlineData("Snow", "Archer:6", "Clubber:8", 6, 500, 0x8ADBCF2B1D3497BFUL)]
+    [InlineData("Bleu City", "Shotgan:3,Boxer:3", "Rockman:3,Hammer:2", 3, 500, 0xCE56629B532A4AAFUL)]
+    [InlineData("Grand Field", "Clubber:40", "Knight:40", 1, 300, 0x5F0C10C3B12B4EC7UL)]
+    public void Battles_play_as_recorded(string map, string blue, string red, int seed, int steps, ulong recorded)
+    {
+        var battle = BattleSimulation.Start(BattleFixture.Content, map, "", Army(blue), Army(red), seed, PhysicsThreading.SingleThreaded);
+        battle.Host.Run(steps);
+
+        var hash = BodyHash(battle.Manager);
+        Assert.True(hash == recorded, $"the battle played differently: body hash 0x{hash:X16}UL, recorded 0x{recorded:X16}UL");
+    }
+
+    private static (string Kind, int Count)[] Army(string text) =>
+        [.. text.Split(',').Select(e => e.Split(':')).Select(p => (p[0], int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture)))];
+
     [Fact]
     public void A_simulated_battle_is_the_battle_the_start_button_starts()
     {
