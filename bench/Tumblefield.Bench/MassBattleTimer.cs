@@ -41,6 +41,9 @@ public static partial class MassBattleTimer
             case "compare":
                 Compare(args[1..]);
                 return true;
+            case "startup":
+                Startup(int.Parse(args[1], CultureInfo.InvariantCulture));
+                return true;
             default:
                 return false;
         }
@@ -171,6 +174,38 @@ public static partial class MassBattleTimer
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"N={n} {(library ? "library" : "game")} [{sets[i]}] {steps * rounds / cpu[i]:F1} steps/s active={world.RawData.ActiveRigidBodies.Length} contacts={world.RawData.Contacts.Length} pairs={world.DynamicTree.HashSetInfo} iterations={world.SolverIterations} substeps={world.SubstepCount}"));
         }
+    }
+
+    /// <summary><c>startup N</c>: where the start of an N against N battle goes, in the order the battle's own start runs it.</summary>
+    private static void Startup(int n)
+    {
+        var clock = Stopwatch.StartNew();
+        var content = GameContent.Load(GameContent.DefaultDirectory());
+        var marks = new List<(string, double)> { ("content", clock.Elapsed.TotalSeconds) };
+        (string, int)[] blue = [("Clubber", n)], red = [("Knight", n)];
+        var host = new HeadlessHost(1, BattleSimulation.FrameTime);
+        host.Runtime.GetSystem<PhysicsSystem>().Threading = PhysicsThreading.SingleThreaded;
+        host.WithScene(BattleScene.Name, () => BattleScene.Build(content, new BattleLaunch("Grand Field", "", BattleSimulation.KindsIn(content, "", blue, red))));
+        host.LoadScene(BattleScene.Name);
+        marks.Add(("scene", clock.Elapsed.TotalSeconds));
+        host.Step();
+        marks.Add(("first frame", clock.Elapsed.TotalSeconds));
+        var manage = GameObject.Find("manage")!.GetComponent<Manage>()!;
+        BattleSimulation.PlaceArmies(manage, blue, red, 1);
+        marks.Add(("placing", clock.Elapsed.TotalSeconds));
+        host.Step();
+        marks.Add(("frame after placing", clock.Elapsed.TotalSeconds));
+        BattleSimulation.PressStart(manage);
+        marks.Add(("start pressed", clock.Elapsed.TotalSeconds));
+        host.Step();
+        marks.Add(("first battle frame", clock.Elapsed.TotalSeconds));
+        var last = 0.0;
+        Console.WriteLine($"N={n} start-up: " + string.Join(", ", marks.Select(m =>
+        {
+            var part = m.Item2 - last;
+            last = m.Item2;
+            return string.Create(CultureInfo.InvariantCulture, $"{m.Item1} {part:F3}s");
+        })) + string.Create(CultureInfo.InvariantCulture, $"; total {last:F3}s"));
     }
 
     private static void Outcome(string[] args)

@@ -148,6 +148,13 @@ public sealed partial class EngineRuntime
     /// </summary>
     internal int BodyHierarchyVersion { get; set; }
 
+    /// <summary>
+    /// Counts moves of transforms (a pose set, a new parent, the physics write-back): between two of its
+    /// queries the physics world looks for moved objects only when this changed. A ragdoll asks for a synced
+    /// world as it builds, and a thousand of them building in one frame each walked every body of the world.
+    /// </summary>
+    internal int PoseVersion { get; set; }
+
     /// <summary>The registered subsystems, in run order.</summary>
     public IReadOnlyList<EngineSystem> Systems => systems;
 }

@@ -6,8 +6,17 @@ public sealed partial class PhysicsSystem
 {
     private void SyncIn(float dt)
     {
+        var resolves = ResolveCount;
         EnsureStructure();
 
+        // A query with nothing moved since the last look (and no new bodies) finds nothing to bring over.
+        var poses = Runtime.PoseVersion;
+        if (dt <= 0f && resolves == ResolveCount && poses == syncedPoses)
+        {
+            return;
+        }
+
+        syncedPoses = poses;
         for (var i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];

@@ -29,6 +29,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private HashSet<PairKey> triggersNext = [];
     private bool structureDirty = true;
     private bool motionDirty;
+    private int syncedPoses = -1;
     private int seenHierarchyVersion;
     private World world = null!;
 
