@@ -3,6 +3,7 @@ using Tumblefield.App.Labs;
 using Tumblefield.Engine;
 using Tumblefield.Engine.Desktop;
 using Tumblefield.Game;
+using Tumblefield.Game.Content;
 
 namespace Tumblefield.App;
 
@@ -258,7 +259,7 @@ public static class CommandLine
         try
         {
             var host = new DesktopHost(runtime, options);
-            DesktopServices.Install(host);
+            DesktopServices.Install(host, GameSounds.All());
             return host;
         }
         catch (Exception e) when (e is WindowUnavailableException or InvalidOperationException or DllNotFoundException or TargetInvocationException)

@@ -26,12 +26,12 @@ public static class AppServices
         var app = go.AddComponent<audiomanage>();
         app.ListSound =
         [
-            new Sound { name = "BTsoud", clip = SoundSynth.ButtonClick(), volume = 0.7f },
-            new Sound { name = "ADD", clip = SoundSynth.Placement(), volume = 0.8f },
-            new Sound { name = "MusicMenu", clip = SoundSynth.MenuMusic(), volume = 0.45f, loop = true },
-            new Sound { name = "Drums", clip = SoundSynth.Drums(), volume = 0.9f },
-            new Sound { name = "MusicFight", clip = SoundSynth.FightMusic(), volume = 0.5f, loop = true },
-            new Sound { name = "Hit", clip = SoundSynth.Hit(), volume = 0.8f },
+            new Sound { name = "BTsoud", clip = GameSounds.ButtonClick(), volume = 0.7f },
+            new Sound { name = "ADD", clip = GameSounds.Placement(), volume = 0.8f },
+            new Sound { name = "MusicMenu", clip = GameSounds.MenuMusic(), volume = 0.45f, loop = true },
+            new Sound { name = "Drums", clip = GameSounds.Drums(), volume = 0.9f },
+            new Sound { name = "MusicFight", clip = GameSounds.FightMusic(), volume = 0.5f, loop = true },
+            new Sound { name = "Hit", clip = GameSounds.Hit(), volume = 0.8f },
         ];
         app.MapName = mapName;
         app.LevelName = levelName;
