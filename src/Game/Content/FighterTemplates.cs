@@ -54,7 +54,7 @@ public static class FighterTemplates
         controllerObject.Tag = tag;
         controllerObject.AddComponent<AudioSource>();
         var animator = controllerObject.AddComponent<Animator>();
-        animator.Controller = HumanoidControllers.CreateFighter(kind.Attack);
+        animator.Controller = FighterControllers.CreateFighter(kind.Attack);
         animator.Root = puppet.Target;
         puppet.Controller = controllerObject.Transform;
         puppet.MaxSpeed = MathF.Max(puppet.MaxSpeed, kind.Speed);

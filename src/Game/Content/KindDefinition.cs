@@ -1,4 +1,5 @@
 using Tumblefield.Engine;
+using Tumblefield.Game.Fighters;
 
 namespace Tumblefield.Game.Content;
 
@@ -18,7 +19,7 @@ public sealed record KindDefinition(
     float Stopdistance,
     float AnimationFrame,
     float Speed,
-    HumanoidMotion Attack,
+    AttackMotion Attack,
     float Height,
     float Bulk,
     Color Skin,
@@ -52,9 +53,9 @@ public sealed record KindDefinition(
         var frame = e.Float("animationFrame", 0.01f, 1f);
         var speed = e.Float("speed", 0.1f, 50f);
         var attackName = e.String("attack");
-        if (!Enum.TryParse<HumanoidMotion>(attackName, false, out var attack) || char.IsDigit(attackName[0]) || attack is HumanoidMotion.Idle or HumanoidMotion.Walk or HumanoidMotion.Run)
+        if (!Enum.TryParse<AttackMotion>(attackName, false, out var attack) || char.IsDigit(attackName[0]))
         {
-            throw e.Error("attack", $"\"{attackName}\" is not an attack motion (motions: {string.Join(", ", Enum.GetNames<HumanoidMotion>().Skip(3))})");
+            throw e.Error("attack", $"\"{attackName}\" is not an attack motion (motions: {string.Join(", ", Enum.GetNames<AttackMotion>())})");
         }
 
         var height = e.Float("height", 0.5f, 3f, 1f);

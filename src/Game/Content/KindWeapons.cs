@@ -53,7 +53,7 @@ public static class KindWeapons
         {
             // The barrow rides on the body until its push sets it loose.
             c.wepans[0].AddComponent<Rigidbody>().IsKinematic = true;
-            c.ANafterhit = HumanoidControllers.CreateFighter(HumanoidMotion.Thrust);
+            c.ANafterhit = FighterControllers.CreateFighter(AttackMotion.Thrust);
         }
 
         if (kind.Projectile is not { } p)

@@ -45,7 +45,7 @@ internal sealed class Arena
         controllerObject.Transform.SetParent(root.Transform, false);
         var audio = controllerObject.AddComponent<AudioSource>();
         var animator = controllerObject.AddComponent<Animator>();
-        animator.Controller = HumanoidControllers.CreateFighter(HumanoidMotion.OneHandedSwing);
+        animator.Controller = FighterControllers.CreateFighter(AttackMotion.OneHandedSwing);
         var agent = controllerObject.AddComponent<NavMeshAgent>();
         var c = controllerObject.AddComponent<controlPlayers>();
         c.nvg = agent;
