@@ -55,10 +55,10 @@ public sealed class ArmyPanel : Behaviour
         var steel = new Color(0.22f, 0.27f, 0.35f, 0.92f);
         var slotButton = MakeButton(go.Transform, "army slot", Slots[0], new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(150f, 40f), new Color(1f, 0.85f, 0.3f), view.NextSlot, 21f, Ink);
         view.slotLabel = slotButton.GetComponentInChildren<UIText>();
-        MakeButton(go.Transform, "save green", "保存绿队", new Vector2(0.5f, 0f), new Vector2(0f, 58f), new Vector2(150f, 40f), steel, () => view.Save(false), 21f);
-        MakeButton(go.Transform, "save orange", "保存橙队", new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(150f, 40f), steel, () => view.Save(true), 21f);
-        MakeButton(go.Transform, "load green", "载入绿队", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(150f, 40f), steel, () => view.LoadInto(false), 21f);
-        MakeButton(go.Transform, "load orange", "载入橙队", new Vector2(0.5f, 0f), new Vector2(0f, 196f), new Vector2(150f, 40f), steel, () => view.LoadInto(true), 21f);
+        MakeButton(go.Transform, "save green", UiText.SaveGreen, new Vector2(0.5f, 0f), new Vector2(0f, 58f), new Vector2(150f, 40f), steel, () => view.Save(false), 21f);
+        MakeButton(go.Transform, "save orange", UiText.SaveOrange, new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(150f, 40f), steel, () => view.Save(true), 21f);
+        MakeButton(go.Transform, "load green", UiText.LoadGreen, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(150f, 40f), steel, () => view.LoadInto(false), 21f);
+        MakeButton(go.Transform, "load orange", UiText.LoadOrange, new Vector2(0.5f, 0f), new Vector2(0f, 196f), new Vector2(150f, 40f), steel, () => view.LoadInto(true), 21f);
         return view;
     }
 
@@ -77,7 +77,7 @@ public sealed class ArmyPanel : Behaviour
     {
         if (manage is null || DataDirectory is null)
         {
-            Tell("这里无法保存军队");
+            Tell(UiText.ArmyCannotSave);
             return;
         }
 
@@ -85,11 +85,11 @@ public sealed class ArmyPanel : Behaviour
         try
         {
             army.Save(DataDirectory);
-            Tell($"已保存{SlotName}：{army.Members.Count} 个单位");
+            Tell(UiText.Format(UiText.ArmySavedLine, SlotName, army.Members.Count));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Tell($"无法保存{SlotName}：{e.Message}");
+            Tell(UiText.Format(UiText.ArmySaveFailedLine, SlotName, e.Message));
         }
     }
 
@@ -158,7 +158,7 @@ public sealed class ArmyPanel : Behaviour
         {
             if (!quietWhenMissing)
             {
-                Tell(red ? "冒险模式中橙队由关卡决定" : "这里无法载入军队");
+                Tell(red ? UiText.ArmyOrangeByLevel : UiText.ArmyCannotLoad);
             }
 
             return;
@@ -171,7 +171,7 @@ public sealed class ArmyPanel : Behaviour
         }
         catch (SavedArmyException e)
         {
-            Tell($"无法载入：{e.Message}");
+            Tell(UiText.Format(UiText.ArmyLoadFailedLine, e.Message));
             return;
         }
 
@@ -179,7 +179,7 @@ public sealed class ArmyPanel : Behaviour
         {
             if (!quietWhenMissing)
             {
-                Tell($"{name}还没有保存");
+                Tell(UiText.Format(UiText.ArmyNotSavedLine, name));
             }
 
             return;
@@ -188,8 +188,8 @@ public sealed class ArmyPanel : Behaviour
         ClearTeam(red);
         var result = army.Load(manage, red, chargeBudget: manage.InAdventure && !red);
         Tell(result.LeftOut.Count == 0
-            ? $"已载入{army.Name}：{result.Placed} 个单位"
-            : $"已载入{army.Name}：{result.Placed} 个单位；超出预算或区域，未放入：{string.Join("，", result.LeftOut)}");
+            ? UiText.Format(UiText.ArmyLoadedLine, army.Name, result.Placed)
+            : UiText.Format(UiText.ArmyLoadedPartLine, army.Name, result.Placed, string.Join(UiText.ListSeparator, result.LeftOut)));
     }
 
     // Loading replaces a team: its fighters go, and in adventure mode their price comes back to the budget.

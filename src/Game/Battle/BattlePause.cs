@@ -1,3 +1,4 @@
+using Tumblefield.Game.Content;
 using System.Numerics;
 using Tumblefield.Engine;
 using static Tumblefield.Game.Battle.UiKit;
@@ -12,10 +13,10 @@ namespace Tumblefield.Game.Battle;
 public sealed class BattlePause : Behaviour
 {
     /// <summary>Label while the battle runs ("pause").</summary>
-    public const string PauseLabel = "暂停";
+    public static string PauseLabel => UiText.Pause;
 
     /// <summary>Label while the battle is paused ("resume").</summary>
-    public const string ResumeLabel = "继续";
+    public static string ResumeLabel => UiText.Resume;
 
     /// <summary>The battle paused.</summary>
     public Manage? manage;

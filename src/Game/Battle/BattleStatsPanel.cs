@@ -13,10 +13,10 @@ namespace Tumblefield.Game.Battle;
 public sealed class BattleStatsPanel : Behaviour
 {
     /// <summary>Label of the result panel's button that opens the statistics.</summary>
-    public const string ButtonLabel = "统计";
+    public static string ButtonLabel => UiText.Statistics;
 
     /// <summary>Title of the panel.</summary>
-    public const string Title = "战斗统计";
+    public static string Title => UiText.StatisticsTitle;
 
     /// <summary>Size of the panel.</summary>
     public static readonly Vector2 PanelSize = new(1040f, 600f);
@@ -48,7 +48,7 @@ public sealed class BattleStatsPanel : Behaviour
         view.kindLabel = k => content.Kinds.Find(k)?.Label ?? k;
         var panel = Box(canvas.Transform, "statistics panel", new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize, new Color(0.08f, 0.1f, 0.14f));
         MakeText(panel.Transform, "title", Title, 34f, new Color(1f, 0.88f, 0.3f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(600f, 50f));
-        MakeButton(panel.Transform, "close statistics", "关闭", new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(110f, 48f), new Color(0.22f, 0.27f, 0.35f, 0.92f), view.Close, 22f);
+        MakeButton(panel.Transform, "close statistics", UiText.Close, new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(110f, 48f), new Color(0.22f, 0.27f, 0.35f, 0.92f), view.Close, 22f);
         var body = new GameObject("figures");
         body.Transform.SetParent(panel.Transform, false);
         body.AddComponent<UIRect>().Stretch();
@@ -106,7 +106,7 @@ public sealed class BattleStatsPanel : Behaviour
         var origin = new Vector2(70f, 110f);
         var chart = Box(parent, "survivors chart", Vector2.Zero, origin, ChartSize);
         var c = chart.Transform;
-        MakeText(parent, "chart title", "存活人数", 22f, Color.White, Vector2.Zero, origin + new Vector2(0f, -40f), new Vector2(200f, 32f), TextAnchor.MiddleLeft);
+        MakeText(parent, "chart title", UiText.ChartTitle, 22f, Color.White, Vector2.Zero, origin + new Vector2(0f, -40f), new Vector2(200f, 32f), TextAnchor.MiddleLeft);
 
         var points = stats.Survivors;
         var maxCount = Math.Max(1, points.Count == 0 ? 1 : points.Max(p => Math.Max(p.Blue, p.Red)));
@@ -119,7 +119,7 @@ public sealed class BattleStatsPanel : Behaviour
         Label(c, "y max", maxCount.ToString(CultureInfo.InvariantCulture), new Vector2(-52f, -11f), TextAnchor.MiddleRight, 44f);
         Label(c, "y zero", "0", new Vector2(-52f, ChartSize.Y - 11f), TextAnchor.MiddleRight, 44f);
         Label(c, "x zero", "0", new Vector2(-20f, ChartSize.Y + 6f), TextAnchor.MiddleCenter, 40f);
-        Label(c, "x max", maxTime.ToString("0.#", CultureInfo.InvariantCulture) + " 秒", new Vector2(ChartSize.X - 40f, ChartSize.Y + 6f), TextAnchor.MiddleCenter);
+        Label(c, "x max", UiText.Format(UiText.SecondsLine, maxTime.ToString("0.#", CultureInfo.InvariantCulture)), new Vector2(ChartSize.X - 40f, ChartSize.Y + 6f), TextAnchor.MiddleCenter);
 
         // A count of survivors changes in steps: each line is drawn as the steps it made.
         Steps(c, "green", points.Select(p => At(p.Seconds, p.Blue)).ToList(), Green, new Vector2(0f, -1f));
@@ -128,9 +128,9 @@ public sealed class BattleStatsPanel : Behaviour
         // Legend.
         var legend = Box(parent, "legend", Vector2.Zero, origin + new Vector2(ChartSize.X - 170f, -40f), new Vector2(170f, 30f));
         Box(legend.Transform, "green key", Vector2.Zero, new Vector2(0f, 9f), new Vector2(22f, 12f), Green, catchesPointer: false);
-        MakeText(legend.Transform, "green label", "绿队", 21f, Color.White, Vector2.Zero, new Vector2(28f, 0f), new Vector2(55f, 30f), TextAnchor.MiddleLeft);
+        MakeText(legend.Transform, "green label", UiText.GreenTeam, 21f, Color.White, Vector2.Zero, new Vector2(28f, 0f), new Vector2(55f, 30f), TextAnchor.MiddleLeft);
         Box(legend.Transform, "orange key", Vector2.Zero, new Vector2(90f, 9f), new Vector2(22f, 12f), Orange, catchesPointer: false);
-        MakeText(legend.Transform, "orange label", "橙队", 21f, Color.White, Vector2.Zero, new Vector2(118f, 0f), new Vector2(55f, 30f), TextAnchor.MiddleLeft);
+        MakeText(legend.Transform, "orange label", UiText.OrangeTeam, 21f, Color.White, Vector2.Zero, new Vector2(118f, 0f), new Vector2(55f, 30f), TextAnchor.MiddleLeft);
     }
 
     private static void Label(Transform parent, string name, string text, Vector2 at, TextAnchor align, float width = 90f) =>
@@ -154,7 +154,7 @@ public sealed class BattleStatsPanel : Behaviour
 
     private void BuildTable(Transform parent, BattleStats stats)
     {
-        string[] heads = ["兵种", "放置", "存活", "击杀", "伤害"];
+        string[] heads = [UiText.ColumnKind, UiText.ColumnPlaced, UiText.ColumnSurvived, UiText.ColumnKills, UiText.ColumnDamage];
         float[] columns = [0f, 150f, 225f, 300f, 375f];
         var origin = new Vector2(580f, 80f);
         for (var i = 0; i < heads.Length; i++)
@@ -195,8 +195,8 @@ public sealed class BattleStatsPanel : Behaviour
     private void BuildMostValuable(Transform parent, BattleStats stats)
     {
         var text = stats.MostValuable() is { } m
-            ? $"最有价值：{(m.Team == FighterTemplates.RedTag ? "橙队" : "绿队")} {kindLabel(m.Kind)}（{m.Name}） 击杀 {m.Kills}，伤害 {MathF.Round(m.DamageDealt).ToString(CultureInfo.InvariantCulture)}"
-            : "最有价值：无";
+            ? UiText.Format(UiText.MostValuableLine, m.Team == FighterTemplates.RedTag ? UiText.OrangeTeam : UiText.GreenTeam, kindLabel(m.Kind), m.Name, m.Kills, MathF.Round(m.DamageDealt).ToString(CultureInfo.InvariantCulture))
+            : UiText.MostValuableNone;
         MakeText(parent, "most valuable", text, 24f, Color.White, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(PanelSize.X - 60f, 40f));
     }
 }

@@ -15,10 +15,10 @@ namespace Tumblefield.Game.Battle;
 public sealed class HealthBars : Behaviour
 {
     /// <summary>Label of the toggle while only damaged fighters show a bar ("health bars: damaged").</summary>
-    public const string DamagedLabel = "血条：受伤";
+    public static string DamagedLabel => UiText.HealthDamaged;
 
     /// <summary>Label of the toggle while every fighter shows a bar ("health bars: all").</summary>
-    public const string AlwaysLabel = "血条：全部";
+    public static string AlwaysLabel => UiText.HealthAlways;
 
     /// <summary>Preference that keeps the choice between runs (1 shows every bar).</summary>
     public const string AlwaysPreference = "HealthBarsAlways";

@@ -1,3 +1,4 @@
+using Tumblefield.Game.Content;
 using Tumblefield.Engine;
 using Tumblefield.Game.Shell;
 
@@ -12,7 +13,7 @@ namespace Tumblefield.Game.Battle;
 public sealed class ReplayRecorder : Behaviour
 {
     /// <summary>Label of the result panel's button that replays the battle ("watch again").</summary>
-    public const string WatchAgainLabel = "再看一次";
+    public static string WatchAgainLabel => UiText.WatchAgain;
 
     private Manage? manage;
     private bool fighting;

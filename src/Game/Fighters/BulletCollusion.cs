@@ -173,6 +173,11 @@ public sealed class BulletCollusion : Behaviour
         {
             victim.Tagbullethit = t;
             victim.forecoll = float.IsFinite(collisionForce) ? collisionForce : 0f;
+            if (Owner is { } shooter)
+            {
+                // The battle's statistics credit the damage and a kill to whoever shot.
+                victim.NoteHitter(shooter);
+            }
         }
     }
 

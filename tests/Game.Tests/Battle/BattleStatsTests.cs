@@ -55,6 +55,16 @@ public class BattleStatsTests
         Assert.Equal(stats.Fighters.Max(f => f.Kills), stats.MostValuable()!.Kills);
     }
 
+    [Theory]
+    [InlineData("Archer")]
+    [InlineData("Shotgan")]
+    public void Damage_of_a_shot_is_credited_to_whoever_shot_it(string kind)
+    {
+        var outcome = BattleSimulation.Run(BattleFixture.Content, MapCatalog.MapNames[0], "", [(kind, 5)], [("Clubber", 3)], 1, maxSeconds: 20f);
+        var shooters = outcome.Stats!.Fighters.Where(f => f.Team == FighterTemplates.BlueTag).ToList();
+        Assert.True(shooters.Sum(f => f.DamageDealt) > 0f, $"five {kind} fighters dealt no damage in the statistics");
+    }
+
     private static List<(string Kind, int Count)> Army(string text) =>
         [.. text.Split(',').Select(e => e.Split(':')).Select(p => (p[0], int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture)))];
 }
