@@ -193,12 +193,12 @@ public sealed partial class audiomanage : IVideoAdListener
         priv?.SetActive(true);
     }
 
-    /// <inheritdoc/>
+    /// <summary>Nothing to do: the game asks whether a video is ready at the moment it would offer one.</summary>
     public void OnAdReady(string placement)
     {
     }
 
-    /// <inheritdoc/>
+    /// <summary>Nothing to do: a video that fails simply grants no bonus.</summary>
     public void OnAdError(string message)
     {
     }
