@@ -36,7 +36,7 @@ public sealed class AnimationLab : ILab
         var walkers = args.GetInt("walkers", 4, 0, 50);
         _ = args.GetFloat("seconds", 12f, 0.5f, 3600f);
         BuildScene(walkers);
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainTag };
         cam.AddComponent<Camera>().BackgroundColor = new Color(0.53f, 0.71f, 0.86f);
         cam.Transform.Position = new Vector3(0f, 4.5f, 14f);
         cam.Transform.LookAt(new Vector3(0f, 1f, 2f));

@@ -119,7 +119,7 @@ public sealed class UiLab : ILab
         var intense = PostProcessProfile.Intense("postmodeFight");
 
         // A small 3D backdrop, so the screen looks have something to grade.
-        var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camObj = new GameObject("Main Camera") { Tag = Camera.MainTag };
         var cam = camObj.AddComponent<Camera>();
         cam.BackgroundColor = HtmlColor.Parse("#7D90A8");
         camObj.Transform.Position = new Vector3(0, 6, 12);

@@ -137,7 +137,7 @@ public static class FighterTemplates
         r.SharedMaterial = new Material(part.TeamColored ? team : part.Color);
         if (part.Role == PartRole.Weapon)
         {
-            go.Tag = "Wepan";
+            go.Tag = CalculeCollusion.WeaponTag;
             go.AddComponent<BoxCollider>().IsTrigger = true;
         }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tumblefield.Engine;
+using Tumblefield.Game.Content;
 
 namespace Tumblefield.Game.Fighters;
 
@@ -352,8 +353,8 @@ public sealed partial class controlPlayers
         var manager = Manager;
         var team = GameObject.Tag switch
         {
-            "red" => manager?.LstRed,
-            "bleu" => manager?.LstBleu,
+            FighterTemplates.RedTag => manager?.LstRed,
+            FighterTemplates.BlueTag => manager?.LstBleu,
             _ => null,
         };
         if (team is null)

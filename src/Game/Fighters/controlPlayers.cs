@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tumblefield.Engine;
 using Tumblefield.Game.Battle;
+using Tumblefield.Game.Content;
 
 namespace Tumblefield.Game.Fighters;
 
@@ -205,8 +206,8 @@ public sealed partial class controlPlayers : Behaviour
         var manager = Manager;
         var enemies = GameObject.Tag switch
         {
-            "red" => manager?.LstBleu,
-            "bleu" => manager?.LstRed,
+            FighterTemplates.RedTag => manager?.LstBleu,
+            FighterTemplates.BlueTag => manager?.LstRed,
             _ => null,
         };
         if (enemies is { Count: > 0 })
@@ -302,7 +303,7 @@ public sealed partial class controlPlayers : Behaviour
         yield return new WaitForSeconds(0.5f);
         if (Fightertag == "Wheelbrow" && wepans.Count > 0 && wepans[0] is { } barrow)
         {
-            barrow.Tag = "Noweapn";
+            barrow.Tag = BulletCollusion.SpentTag;
         }
 
         if (checkvelocity)
