@@ -66,11 +66,7 @@ public sealed class DesktopHost : IDisposable
         runtime.Renderer = Renderer;
         runtime.InputBackend = new DesktopInput();
         UpdateScreenSize();
-        Current = this;
     }
-
-    /// <summary>The window host of this process, once opened.</summary>
-    public static DesktopHost? Current { get; private set; }
 
     /// <summary>The runtime shown in the window.</summary>
     public EngineRuntime Runtime { get; }
@@ -133,10 +129,6 @@ public sealed class DesktopHost : IDisposable
 
         Renderer.Dispose();
         Raylib.CloseWindow();
-        if (Current == this)
-        {
-            Current = null;
-        }
     }
 
     private static void ToggleFullscreen()

@@ -14,9 +14,6 @@ public sealed class Camera : Behaviour
     /// <summary>Near clip distance.</summary>
     public float NearClip { get; set; } = 0.1f;
 
-    /// <summary>Far clip distance.</summary>
-    public float FarClip { get; set; } = 1000f;
-
     /// <summary>Name of the screen post-processing profile in use, or null for none.</summary>
     public string? PostProcessProfile { get; set; }
 

@@ -7,9 +7,6 @@ namespace Tumblefield.Game.Shell;
 /// <summary>Builds the app-services object: the sound registry, the fighter templates and the quit confirmation.</summary>
 public static class AppServices
 {
-    /// <summary>The registry in order; the fifth entry (the fight music) is the sound whose pitch follows slow motion.</summary>
-    public static readonly IReadOnlyList<string> SoundOrder = ["BTsoud", "ADD", "MusicMenu", "Drums", "MusicFight", "Hit"];
-
     /// <summary>
     /// The registered app services, created (and kept for the run) on first use, with fighter templates for
     /// <paramref name="kinds"/> (null: every kind).
@@ -24,6 +21,8 @@ public static class AppServices
         var go = new GameObject("app services");
         go.SetActive(false);
         var app = go.AddComponent<audiomanage>();
+
+        // The order counts: the battle takes the fifth audio source (the fight music) as the one whose pitch follows slow motion.
         app.ListSound =
         [
             new Sound { name = "BTsoud", clip = GameSounds.ButtonClick(), volume = 0.7f },

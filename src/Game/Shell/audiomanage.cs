@@ -164,7 +164,7 @@ public sealed partial class audiomanage : Behaviour
             instance = this;
             StartServices();
             GameObject.DontDestroyOnLoad(GameObject);
-            if (Preferences.GetString(Battle.SavedPreferences.PADS) != "")
+            if (Preferences.GetString(SavedPreferences.PADS) != "")
             {
                 requestbanner();
                 requestinter();
