@@ -76,8 +76,8 @@ public static class FighterTemplates
         c.puppt = FighterRig.Rig(puppet, controllerObject);
         c.ancontroller = animator;
         var marker = ring.AddComponent<TeamRing>();
-        marker.body = puppet.BodyRoot?.Transform;
-        marker.fighter = c;
+        marker.Body = puppet.BodyRoot?.Transform;
+        marker.Fighter = c;
         KindWeapons.Equip(kind, root, puppet, c, team, size.Scale);
         return root;
     }

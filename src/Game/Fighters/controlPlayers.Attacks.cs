@@ -9,9 +9,7 @@ namespace Tumblefield.Game.Fighters;
 /// volley, the wheelbarrow push, the spell, the flame, the freezer's notes, the wall, the slow-motion
 /// speed-up of a strike and the weapons a dying fighter drops. Melee kinds only use the last two.
 /// </summary>
-#pragma warning disable IDE1006 // the game's own identifiers
 public sealed partial class controlPlayers
-#pragma warning restore IDE1006
 {
     /// <summary>The slowed time scale at which a strike speeds the game up for a moment.</summary>
     public const float SlowScale = 0.3f;

@@ -6,9 +6,7 @@ using Tumblefield.Game.Content;
 namespace Tumblefield.Game.Fighters;
 
 /// <summary>Hits, knock-down, getting up and death.</summary>
-#pragma warning disable IDE1006 // the game's own identifiers
 public sealed partial class controlPlayers
-#pragma warning restore IDE1006
 {
     /// <summary>Hit tag of a rock that throws its victim upward.</summary>
     public const string ThrownUpTag = "Rockshoting";

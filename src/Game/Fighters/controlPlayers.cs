@@ -20,9 +20,7 @@ namespace Tumblefield.Game.Fighters;
 /// the blow lands and the weapon is live (<see cref="attackmode"/>); half a second later the get-up
 /// routine sends the animation back to "idle", which leads to Ready again.
 /// </remarks>
-#pragma warning disable IDE1006 // the game's own identifiers
 public sealed partial class controlPlayers : Behaviour
-#pragma warning restore IDE1006
 {
     /// <summary>The navigation agent that moves the fighter.</summary>
     public NavMeshAgent? nvg;

@@ -5,7 +5,6 @@ using Tumblefield.Game.Battle;
 namespace Tumblefield.Game.Shell;
 
 /// <summary>App services' side of the advertising and social services and the consent question.</summary>
-#pragma warning disable CS8981, IDE1006 // the game's own identifiers
 public sealed partial class audiomanage : IVideoAdListener
 {
     /// <summary>Extra of a request for non-personalised adverts.</summary>
@@ -230,4 +229,3 @@ public sealed partial class audiomanage : IVideoAdListener
         StartCoroutine(loadsene());
     }
 }
-#pragma warning restore CS8981, IDE1006
