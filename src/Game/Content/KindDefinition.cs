@@ -27,12 +27,8 @@ public sealed record KindDefinition(
     IReadOnlyList<PartLook> Parts,
     PartLook? Projectile)
 {
-    /// <summary>The kinds whose attacks the fighter code treats specially; every other tag is a melee kind.</summary>
-    public static readonly IReadOnlyList<string> SpecialTags =
-        ["Archer", "Rockman", "Spear", "Bollon", "WallMan", "Shotgan", "Wheelbrow", "Flamthrower", "Wizard", "freezman"];
-
     /// <summary>True for a kind without special attack handling.</summary>
-    public bool IsMelee => !SpecialTags.Contains(Tag);
+    public bool IsMelee => !SpecialKinds.All.Contains(Tag);
 
     /// <summary>Reads a kind from its content entry.</summary>
     public static KindDefinition Read(JsonEntry e)

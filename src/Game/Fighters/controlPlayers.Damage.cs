@@ -143,7 +143,7 @@ public sealed partial class controlPlayers
                 StartCoroutine(breakfrozenobject(GameObject));
                 break;
             default:
-                if (Fightertag == "WallMan" && spawwall is { IsDestroyed: false })
+                if (Fightertag == SpecialKinds.WallMan && spawwall is { IsDestroyed: false })
                 {
                     spawwall.SetActive(false);
                 }

@@ -135,7 +135,7 @@ public sealed partial class controlPlayers : Behaviour
     /// <summary>The body root's rigid body.</summary>
     private Rigidbody? BodyRigid => BodyRoot?.GameObject.GetComponent<Rigidbody>();
 
-    private bool IsFreezman => Fightertag == "freezman";
+    private bool IsFreezman => Fightertag == SpecialKinds.Freezman;
 
     /// <inheritdoc/>
     protected override void Awake()
@@ -269,7 +269,7 @@ public sealed partial class controlPlayers : Behaviour
             return;
         }
 
-        if (Fightertag != "WallMan")
+        if (Fightertag != SpecialKinds.WallMan)
         {
             PlayClip(1);
         }
@@ -299,7 +299,7 @@ public sealed partial class controlPlayers : Behaviour
     public IEnumerator getupanim()
     {
         yield return new WaitForSeconds(0.5f);
-        if (Fightertag == "Wheelbrow" && wepans.Count > 0 && wepans[0] is { } barrow)
+        if (Fightertag == SpecialKinds.Wheelbrow && wepans.Count > 0 && wepans[0] is { } barrow)
         {
             barrow.Tag = BulletCollusion.SpentTag;
         }
