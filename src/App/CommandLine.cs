@@ -3,7 +3,6 @@ using Tumblefield.App.Labs;
 using Tumblefield.Engine;
 using Tumblefield.Engine.Desktop;
 using Tumblefield.Game;
-
 using Tumblefield.Game.Battle;
 using Tumblefield.Game.Content;
 
@@ -287,7 +286,7 @@ public static class CommandLine
         try
         {
             var host = new DesktopHost(runtime, options);
-            DesktopServices.Install(host);
+            DesktopServices.Install(host, GameSounds.All());
             return host;
         }
         catch (Exception e) when (e is WindowUnavailableException or InvalidOperationException or DllNotFoundException or TargetInvocationException)

@@ -81,11 +81,7 @@ public sealed class DesktopHost : IDisposable
         runtime.InputBackend = input;
         ticker = this.options.TickTime is { } tick ? new FrameTicker(tick, this.options.MaxTicksPerFrame) : null;
         UpdateScreenSize();
-        Current = this;
     }
-
-    /// <summary>The window host of this process, once opened.</summary>
-    public static DesktopHost? Current { get; private set; }
 
     /// <summary>The runtime shown in the window.</summary>
     public EngineRuntime Runtime { get; }
@@ -160,10 +156,6 @@ public sealed class DesktopHost : IDisposable
 
         Renderer.Dispose();
         Raylib.CloseWindow();
-        if (Current == this)
-        {
-            Current = null;
-        }
     }
 
     // The ticks a display frame owes: each polls input and advances the game, the last one is drawn. A
