@@ -298,6 +298,14 @@ public sealed partial class controlPlayers
         }
     }
 
+    // A held body is not standing by the count-out's rules; the clock starts with the battle.
+    private void ResetSteadiness()
+    {
+        unsteadyTime = 0f;
+        standingTime = 0f;
+        DownTime = 0f;
+    }
+
     /// <summary>Ends a fighter that could not get back on its feet: it dies where it lies and leaves its team.</summary>
     private void CountOut()
     {

@@ -197,6 +197,46 @@ public sealed partial class controlPlayers : Behaviour
         TrackDown();
     }
 
+    /// <summary>
+    /// From its placement to the start of the battle the fighter stands still in its ready stance: the body
+    /// held rigid in the first pose of "idle", the animation stopped at that pose, the agent on the ground
+    /// where it was put. Nothing of it moves or ages while the player places, so the battle that starts does
+    /// not depend on how long that took.
+    /// </summary>
+    public void HoldUntilStart()
+    {
+        if (ancontroller is not null)
+        {
+            ancontroller.Play(IdleState);
+            ancontroller.Speed = 0f;
+        }
+
+        if (nvg is not null)
+        {
+            nvg.Warp(nvg.Transform.Position);
+            nvg.Enabled = false;
+        }
+
+        puppt?.Hold();
+    }
+
+    /// <summary>The battle starts: the held fighter is let go from its placement pose, its animation and agent run again.</summary>
+    public void ReleaseAtStart()
+    {
+        if (ancontroller is not null)
+        {
+            ancontroller.Speed = 1f;
+        }
+
+        if (nvg is not null)
+        {
+            nvg.Enabled = true;
+        }
+
+        puppt?.Release();
+        ResetSteadiness();
+    }
+
     /// <summary>Chooses the nearest living enemy, faces it and returns its position (the world origin when there is none).</summary>
     public Vector3 lookatenmy()
     {
