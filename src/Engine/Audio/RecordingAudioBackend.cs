@@ -56,7 +56,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
         }
     }
 
-    /// <inheritdoc/>
+    /// <summary>Nothing to record: plays, stops, pauses, resumes and clips that ran out are, and the pitch is read as time passes.</summary>
     public void UpdateParameters(AudioSource source)
     {
     }
