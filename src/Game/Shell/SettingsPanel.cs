@@ -104,7 +104,7 @@ public sealed class SettingsPanel : Behaviour
 
     private void BuildPanel(Transform canvas)
     {
-        root = new GameObject("settings");
+        root = new GameObject("settings panel");
         root.Transform.SetParent(canvas, false);
         root.AddComponent<UIRect>().Stretch();
         root.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.55f);
@@ -120,9 +120,9 @@ public sealed class SettingsPanel : Behaviour
         Switch(dialog, "shadows", 310f, () => UiText.Shadows, () => Current.Shadows, ToggleShadows);
 
         Label(dialog, "language", 380f, () => UiText.LanguageLabel);
-        foreach (var (code, x, name) in new[] { (UiText.Chinese, 330f, nameof(UiText.LanguageChinese)), (UiText.English, 490f, nameof(UiText.LanguageEnglish)) })
+        foreach (var (code, x, name) in new[] { (UiText.Chinese, 320f, nameof(UiText.LanguageChinese)), (UiText.English, 475f, nameof(UiText.LanguageEnglish)) })
         {
-            var b = MakeButton(dialog, "language " + code, UiText.Get(name), Vector2.Zero, new Vector2(x, 380f), new Vector2(150f, 52f), Steel, () => SetLanguage(code), 24f);
+            var b = MakeButton(dialog, "language " + code, UiText.Get(name), Vector2.Zero, new Vector2(x, 380f), new Vector2(145f, 52f), Steel, () => SetLanguage(code), 24f);
             var back = b.GetComponent<Image>()!;
             var label = b.GetComponentInChildren<UIText>(includeInactive: true)!;
             refreshers.Add(() =>
@@ -149,9 +149,9 @@ public sealed class SettingsPanel : Behaviour
     private void Stepper(Transform dialog, string name, float y, Func<string> text, Func<int> value, Action<int> change)
     {
         Label(dialog, name, y, text);
-        MakeButton(dialog, name + " -", "-", Vector2.Zero, new Vector2(330f, y), new Vector2(64f, 52f), Steel, () => change(-GameSettings.VolumeStep), 30f);
-        var shown = MakeText(dialog, name + " value", "", 26f, Color.White, Vector2.Zero, new Vector2(400f, y), new Vector2(110f, 52f));
-        MakeButton(dialog, name + " +", "+", Vector2.Zero, new Vector2(516f, y), new Vector2(64f, 52f), Steel, () => change(GameSettings.VolumeStep), 30f);
+        MakeButton(dialog, name + " -", "-", Vector2.Zero, new Vector2(320f, y), new Vector2(64f, 52f), Steel, () => change(-GameSettings.VolumeStep), 30f);
+        var shown = MakeText(dialog, name + " value", "", 26f, Color.White, Vector2.Zero, new Vector2(384f, y), new Vector2(172f, 52f));
+        MakeButton(dialog, name + " +", "+", Vector2.Zero, new Vector2(556f, y), new Vector2(64f, 52f), Steel, () => change(GameSettings.VolumeStep), 30f);
         refreshers.Add(() => shown.Text = UiText.Format(UiText.PercentLine, value().ToString(CultureInfo.InvariantCulture)));
     }
 
@@ -159,7 +159,7 @@ public sealed class SettingsPanel : Behaviour
     private void Switch(Transform dialog, string name, float y, Func<string> text, Func<bool> value, Action toggle)
     {
         Label(dialog, name, y, text);
-        var b = MakeButton(dialog, name, "", Vector2.Zero, new Vector2(330f, y), new Vector2(250f, 52f), Steel, toggle, 24f);
+        var b = MakeButton(dialog, name, "", Vector2.Zero, new Vector2(320f, y), new Vector2(300f, 52f), Steel, toggle, 24f);
         var back = b.GetComponent<Image>()!;
         var label = b.GetComponentInChildren<UIText>(includeInactive: true)!;
         refreshers.Add(() =>
