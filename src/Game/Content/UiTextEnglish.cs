@@ -28,7 +28,7 @@ internal static class UiTextEnglish
         [nameof(UiText.ColumnSurvived)] = "Alive",
         [nameof(UiText.ColumnKills)] = "Kills",
         [nameof(UiText.ColumnDamage)] = "Damage",
-        [nameof(UiText.MostValuableLine)] = "Most valuable: {0} {1} ({2}), {3} kills, {4} damage",
+        [nameof(UiText.MostValuableLine)] = "Most valuable: {0} {1} ({2}), kills: {3}, damage: {4}",
         [nameof(UiText.MostValuableNone)] = "Most valuable: none",
         [nameof(UiText.WatchAgain)] = "Watch again",
         [nameof(UiText.SaveGreen)] = "Save green",
