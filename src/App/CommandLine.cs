@@ -173,6 +173,24 @@ public static class CommandLine
         runtime.SetService<ISocialService>(social);
     }
 
+    /// <summary>The text of <c>lab NAME --help</c>: what the lab shows and the options it reads.</summary>
+    public static string LabHelpText(ILab lab)
+    {
+        ArgumentNullException.ThrowIfNull(lab);
+        using var w = new StringWriter();
+        w.WriteLine($"tumblefield lab {lab.Name} — {lab.Summary}");
+        w.WriteLine();
+        w.WriteLine("Options:");
+        foreach (var o in lab.OptionHelp)
+        {
+            w.WriteLine($"  {o}");
+        }
+
+        w.WriteLine("  --headless    run without a window and print the lab's report (--json: as one JSON object)");
+        w.WriteLine("  --frames N, --screenshot FILE, --seed N, --size WxH   as for the game (see tumblefield --help)");
+        return w.ToString();
+    }
+
     private static int RunLab(string[] args, TextWriter stdout, TextWriter stderr)
     {
         if (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal))
@@ -183,6 +201,12 @@ public static class CommandLine
         var lab = Labs().FirstOrDefault(l => l.Name == args[0])
             ?? throw new UsageException($"unknown lab \"{args[0]}\"; labs: {string.Join(", ", Labs().Select(l => l.Name))}");
         var a = new LabArgs(args[1..], GlobalFlags);
+        if (a.Has("help"))
+        {
+            stdout.Write(LabHelpText(lab));
+            return 0;
+        }
+
         var options = ReadRunOptions(a);
         var runtime = new EngineRuntime(options.Seed);
         runtime.MakeCurrent();

@@ -37,6 +37,10 @@ public sealed class SimulateVerb : IVerb
         .. BalanceSweep.Help,
     ];
 
+    // Every option the help names is one simulate takes, and it takes no other.
+    private HashSet<string> KnownOptions() =>
+        [.. Help.SelectMany(line => System.Text.RegularExpressions.Regex.Matches(line, "--([a-z][a-z-]*)").Select(m => m.Groups[1].Value)), "help"];
+
     /// <inheritdoc/>
     public int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -52,6 +56,7 @@ public sealed class SimulateVerb : IVerb
         }
 
         var a = new LabArgs(args, Flags);
+        a.RejectUnknownAmong(KnownOptions());
         var json = a.Has("json");
         GameContent content;
         try

@@ -23,6 +23,10 @@ public class CommandLineTests
     [InlineData(2, "--max-seconds must be a number", "simulate", "--blue", "Clubber:1", "--red", "Clubber:1", "--max-seconds", "0")]
     [InlineData(2, "unknown option --bogus", "simulate", "--blue", "Clubber:1", "--red", "Clubber:1", "--bogus", "1")]
     [InlineData(2, "--blue needs a value", "simulate", "--blue")]
+    [InlineData(2, "unknown option --sed", "simulate", "--sed", "3")]
+    [InlineData(2, "unknown option --bogus", "simulate", "--blue", "Clubber:1", "--bogus")]
+    [InlineData(2, "unknown option --bogus", "--headless", "--frames", "2", "--bogus")]
+    [InlineData(2, "--frames needs a value", "--headless", "--frames")]
     [InlineData(2, "unknown command \"simulat\"", "simulat")]
     [InlineData(2, "--frames is given 2 times", "lab", "demo", "--headless", "--frames", "2", "--frames", "3")]
     public void BadCommandLines_ExitWithTheirCode_NamingWhatIsWrong(int expected, string message, params string[] args)
@@ -50,6 +54,18 @@ public class CommandLineTests
             Assert.Contains("--red-level NAME", output);
             Assert.Contains("--max-seconds S", output);
         }
+    }
+
+    [Theory]
+    [InlineData("ragdoll", "--ragdolls N")]
+    [InlineData("crowd", "--agents N")]
+    [InlineData("adverts", "--show card|video")]
+    public void LabHelp_PrintsThatLabsOptions_WithoutOpeningIt(string lab, string option)
+    {
+        var (code, output, err) = Run("lab", lab, "--help");
+        Assert.True(code == 0, err);
+        Assert.Contains($"lab {lab}", output);
+        Assert.Contains(option, output);
     }
 
     [Fact]
