@@ -101,15 +101,6 @@ public sealed class AudioMixer
         }
     }
 
-    /// <summary>Drops a voice at once, without fade.</summary>
-    public void Forget(AudioSource source)
-    {
-        lock (gate)
-        {
-            voices.Remove(source);
-        }
-    }
-
     /// <summary>Writes the next <paramref name="output"/>.Length samples of the mix (mono, [−1, 1]).</summary>
     public void Render(Span<float> output)
     {

@@ -56,7 +56,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
         }
     }
 
-    /// <inheritdoc/>
+    /// <summary>Keeps the loudness the source now plays at (<see cref="VolumeOf"/>); the pitch is read as time passes.</summary>
     public void UpdateParameters(AudioSource source)
     {
         if (voices.TryGetValue(source, out var v))

@@ -2,7 +2,7 @@ namespace Tumblefield.Engine;
 
 /// <summary>
 /// A text element drawn with the game's font (Latin and Chinese). Labels do not catch pointers by
-/// default, so a caption over the battlefield never blocks a camera drag.
+/// default, so a caption over the scene never blocks a camera drag.
 /// </summary>
 public sealed class UIText : Graphic
 {

@@ -29,13 +29,13 @@ public sealed class BattleStatsPanel : Behaviour
     private static readonly Color Axis = new(0.85f, 0.87f, 0.9f);
 
     /// <summary>The statistics shown.</summary>
-    public BattleStats? stats;
+    public BattleStats? Stats;
 
     /// <summary>The panel (hidden until opened).</summary>
-    public GameObject? panel;
+    public GameObject? Panel;
 
     /// <summary>Where the figures of one opening go; emptied at each opening.</summary>
-    public Transform? body;
+    public Transform? Body;
 
     private Func<string, string> kindLabel = k => k;
 
@@ -44,7 +44,7 @@ public sealed class BattleStatsPanel : Behaviour
     {
         var canvas = MakeCanvas("statistics", 20);
         var view = canvas.AddComponent<BattleStatsPanel>();
-        view.stats = manage.GetComponent<BattleStats>();
+        view.Stats = manage.GetComponent<BattleStats>();
         // A kind reads as on its button; a kind the text table lacks (content of a test) by its content label.
         view.kindLabel = k => UiText.Has("kind." + k) ? UiText.Kind(k) : content.Kinds.Find(k)?.Label ?? k;
         var panel = Box(canvas.Transform, "statistics panel", new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize, new Color(0.08f, 0.1f, 0.14f));
@@ -53,8 +53,8 @@ public sealed class BattleStatsPanel : Behaviour
         var body = new GameObject("figures");
         body.Transform.SetParent(panel.Transform, false);
         body.AddComponent<UIRect>().Stretch();
-        view.body = body.Transform;
-        view.panel = panel;
+        view.Body = body.Transform;
+        view.Panel = panel;
         panel.SetActive(false);
 
         // A row of their own above the result buttons, so that the centred row of those stays as it is.
@@ -75,32 +75,32 @@ public sealed class BattleStatsPanel : Behaviour
     }
 
     /// <summary>True while the panel is open.</summary>
-    public bool IsOpen => panel is { ActiveSelf: true };
+    public bool IsOpen => Panel is { ActiveSelf: true };
 
     /// <summary>Opens the panel with the figures of the last battle.</summary>
     public void Open()
     {
-        if (panel is null || body is null || stats is null)
+        if (Panel is null || Body is null || Stats is null)
         {
             return;
         }
 
-        stats.Close();
-        for (var i = body.ChildCount - 1; i >= 0; i--)
+        Stats.Close();
+        for (var i = Body.ChildCount - 1; i >= 0; i--)
         {
-            var child = body.GetChild(i).GameObject;
+            var child = Body.GetChild(i).GameObject;
             child.Transform.SetParent(null, false);
             GameObject.Destroy(child);
         }
 
-        BuildChart(body, stats);
-        BuildTable(body, stats);
-        BuildMostValuable(body, stats);
-        panel.SetActive(true);
+        BuildChart(Body, Stats);
+        BuildTable(Body, Stats);
+        BuildMostValuable(Body, Stats);
+        Panel.SetActive(true);
     }
 
     /// <summary>Closes the panel.</summary>
-    public void Close() => panel?.SetActive(false);
+    public void Close() => Panel?.SetActive(false);
 
     private static void BuildChart(Transform parent, BattleStats stats)
     {

@@ -95,9 +95,9 @@ public static class BattleUi
         banner.SetActive(false);
         manage.PNLmodefight = banner;
         var hud = hudObj.AddComponent<BattleHud>();
-        hud.banner = banner;
-        hud.placementUi = placementUi;
-        hud.manage = manage;
+        hud.Banner = banner;
+        hud.PlacementUi = placementUi;
+        hud.Manager = manage;
         var anim = hudObj.AddComponent<UIAnimator>();
         anim.AddState("placement", new UIAnimationClip { Duration = 0.1f }.WithEvent(0f, nameof(BattleHud.ShowPlacement)));
         anim.AddState("fight", new UIAnimationClip { Duration = 0.3f }.WithEvent(0f, nameof(BattleHud.ShowBanner)));

@@ -1,6 +1,7 @@
 using Tumblefield.Engine;
 using Tumblefield.Game.Camera;
 using Tumblefield.Game.Content;
+using Tumblefield.Game.Fighters;
 using Tumblefield.Game.Shell;
 
 namespace Tumblefield.Game.Battle;
@@ -150,6 +151,12 @@ public sealed partial class Manage
         if (MoneyTxt is not null)
         {
             MoneyTxt.Text = "";
+        }
+
+        // Every fighter leaves its hold in this moment, from the pose it was placed in.
+        foreach (var fighter in LstBleu.ToList().Concat(LstRed.ToList()))
+        {
+            fighter.GetComponent<controlPlayers>()?.ReleaseAtStart();
         }
 
         Stfight = true;

@@ -104,7 +104,7 @@ public sealed partial class Manage
             var picked = -1;
             foreach (var template in App?.listFighter ?? [])
             {
-                if (template.Tag != "bleu" || ControllerOf(template) is not { } c)
+                if (template.Tag != FighterTemplates.BlueTag || ControllerOf(template) is not { } c)
                 {
                     continue;
                 }

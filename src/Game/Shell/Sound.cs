@@ -3,7 +3,6 @@ using Tumblefield.Engine;
 namespace Tumblefield.Game.Shell;
 
 /// <summary>One entry of the sound registry: a name, a clip and how its audio source plays it.</summary>
-#pragma warning disable IDE1006 // the game's own field names
 public sealed class Sound
 {
     /// <summary>The key the sound is played by.</summary>
@@ -27,4 +26,3 @@ public sealed class Sound
     /// <summary>The audio source, created with the app services.</summary>
     public AudioSource? source;
 }
-#pragma warning restore IDE1006

@@ -8,9 +8,7 @@ namespace Tumblefield.Game.Shell;
 /// audio source per named sound), the hand-over of the chosen level and map to the battle, the
 /// fighter templates, and the quit confirmation that the back key or the home button opens.
 /// </summary>
-#pragma warning disable CS8981 // the game's own identifier, lower case
 public sealed partial class audiomanage : Behaviour
-#pragma warning restore CS8981
 {
     [ThreadStatic]
     private static audiomanage? registered;
@@ -174,7 +172,7 @@ public sealed partial class audiomanage : Behaviour
             instance = this;
             StartServices();
             GameObject.DontDestroyOnLoad(GameObject);
-            if (Preferences.GetString(Battle.SavedPreferences.PADS) != "")
+            if (Preferences.GetString(SavedPreferences.PADS) != "")
             {
                 requestbanner();
                 requestinter();

@@ -10,7 +10,7 @@ public class DeterminismTests
     // The bodies of the 5 against 5 battle below after 600 steps. A change that alters how battles play
     // (physics, fighters, placement, content numbers) changes it on purpose: run this test, copy the
     // actual hash from its failure message here, and say in the commit why battles changed.
-    private const ulong FiveAgainstFiveHash = 0x03FA16470CC21ADAUL;
+    private const ulong FiveAgainstFiveHash = 0x05EE56D7E537D0CAUL;
 
     private static readonly (string Kind, int Count)[] Blue = [("Clubber", 3), ("Knight", 2)];
     private static readonly (string Kind, int Count)[] Red = [("Axeman", 3), ("Hammer", 2)];
@@ -44,6 +44,31 @@ public class DeterminismTests
         f.Host.Run(300);
 
         Assert.Equal($"0x{expected:X16}", $"0x{BodyHash(f.Manage):X16}");
+    }
+
+    // The placed fighters stand held until the start press: the battle that starts does not depend on
+    // how long the player took over the placement, nor on whether the press came before any frame ran.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(300)]
+    public void The_battle_is_the_same_however_long_the_placement_took(int framesBeforeStart)
+    {
+        var expected = BattleSimulation.Run(BattleFixture.Content, MapCatalog.MapNames[0], "", Blue, Red, seed: 4, maxSeconds: 60f);
+
+        var f = new BattleFixture(map: MapCatalog.MapNames[0], frameTime: BattleSimulation.FrameTime, seed: 4, kinds: BattleSimulation.KindsIn(BattleFixture.Content, "", Blue, Red));
+        f.Host.Runtime.GetSystem<PhysicsSystem>().Threading = PhysicsThreading.SingleThreaded;
+        BattleSimulation.PlaceArmies(f.Manage, Blue, Red, seed: 4);
+        f.Run(framesBeforeStart);
+        BattleSimulation.PressStart(f.Manage);
+        var fighters = f.Manage.AllFighterInscene!.GetComponentsInChildren<Game.Fighters.controlPlayers>(true).ToList();
+        var played = BattleSimulation.RunToEnd(new SimulatedBattle(f.Host, f.Manage, fighters, Time.GameTime), 60f);
+
+        Assert.True(expected.Finished, "the reference battle ended");
+        Assert.Equal(expected.Replay!.Random, played.Replay!.Random);
+        Assert.Equal(
+            (expected.Winner, expected.Seconds, expected.BlueSurvivors, expected.RedSurvivors, $"0x{expected.BodyHash:X16}"),
+            (played.Winner, played.Seconds, played.BlueSurvivors, played.RedSurvivors, $"0x{played.BodyHash:X16}"));
     }
 
     /// <summary>FNV-1a over the position and rotation of every rigid body on the battlefield, in hierarchy order.</summary>
