@@ -47,6 +47,9 @@ internal sealed class Arena
         var definition = BattleFixture.Content.Kinds.Find(kind) ?? throw new ArgumentException($"no kind \"{kind}\"", nameof(kind));
         var template = FighterTemplates.Build(definition, team, templates.Transform);
         var c = Manager.Enlist(GameObject.Instantiate(template, at, template.Transform.Rotation), team == FighterTemplates.RedTag)!;
+
+        // The arena's tests start the fight themselves (Stfight), so nobody presses start to let it go.
+        c.ReleaseAtStart();
         c.Health = health;
         c.MaxHealth = health;
         c.ForeTolosebalance = 35f;
