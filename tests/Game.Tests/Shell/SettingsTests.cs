@@ -105,6 +105,8 @@ public class SettingsTests
         var manage = GameObject.Find("manage")!.GetComponent<Manage>()!;
         var army = GameObject.Find("army panel")!.GetComponent<ArmyPanel>()!;
         army.NextSlot();
+        var video = host.Runtime.GetSystem<HouseVideoAds>();
+        video.Texts = UiText.Adverts;
         manage.Say(UiText.Format(UiText.ArmyLoadedPartLine, UiText.ArmySlot(1), 3, string.Join(UiText.ListSeparator, UiText.Format(UiText.LeftOutLine, UiText.Kind("Knight"), 2), UiText.Format(UiText.LeftOutLine, UiText.Kind("Archer"), 1))));
         host.Run(1);
 
@@ -113,6 +115,10 @@ public class SettingsTests
         Assert.Contains("Loaded Army 2: 3 units; over budget or zone, left out: Knight ×2, Archer ×1", texts);
         Assert.Contains("Army 2", texts);
         Assert.DoesNotContain(texts, HasChinese);
+
+        // Our own adverts build their screens when they show: they hold the words of the new language.
+        Assert.Equal(UiText.Adverts, video.Texts);
+        Assert.Equal("Rewarded advert", video.Texts.VideoTag);
 
         // The result panel, shown after the switch, reads English too.
         manage.PlaceKind("Clubber", manage.bleupart!.Transform.Position, false);
