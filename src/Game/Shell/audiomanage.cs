@@ -58,6 +58,9 @@ public sealed partial class audiomanage : Behaviour
     /// <summary>The settings panel, over every screen.</summary>
     public SettingsPanel? Settings;
 
+    /// <summary>True while the settings panel is open: it takes the keyboard, so the battle's shortcut keys wait.</summary>
+    public static bool KeysTaken => instance?.Settings is { IsOpen: true };
+
     /// <summary>Request to open the quit confirmation on the next frame.</summary>
     public bool clikExit;
 

@@ -132,6 +132,29 @@ public class SettingsTests
     }
 
     [Fact]
+    public void WhileTheSettingsAreOpenOverABattleItsShortcutKeysWait()
+    {
+        var host = StartAtMenu();
+        Click(host, "sandbox");
+        Click(host, "Snow");
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == BattleScene.Name, 200));
+        host.Run(30);
+        var bars = host.Runtime.Objects.Select(o => o.GetComponent<HealthBars>()).First(b => b is not null)!;
+        var before = bars.ShowAlways;
+
+        Click(host, "settings");
+        Assert.True(audiomanage.instance!.Settings!.IsOpen);
+        host.Input.PressKey(Key.B);
+        host.Run(2);
+        Assert.Equal(before, bars.ShowAlways);
+
+        Escape(host);
+        host.Input.PressKey(Key.B);
+        host.Run(2);
+        Assert.NotEqual(before, bars.ShowAlways);
+    }
+
+    [Fact]
     public void EachSettingTakesEffectAtOnceAndIsKeptForTheNextStart()
     {
         var host = StartAtMenu();
