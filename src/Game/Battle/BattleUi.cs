@@ -72,7 +72,8 @@ public static class BattleUi
         // Help line: it explains, it never takes a tap meant for the field, and it sits in the top row
         // beside the categories, above the sky and the far edge of the field, so it never hides a zone.
         var aide = Box(menu, "MsgAide", Vector2.Zero, new Vector2(552f, 16f), new Vector2(590f, 56f), Panel, catchesPointer: false);
-        MakeText(aide.Transform, "text", "", 21f, Color.White);
+        // A message with a list in it (what an army left out) gets smaller rather than running out of the box.
+        MakeText(aide.Transform, "text", "", 21f, Color.White).ShrinkToFit = true;
         aide.SetActive(false);
         manage.MsgAide = aide;
 
