@@ -42,14 +42,16 @@ public sealed record DesktopHostOptions
 }
 
 /// <summary>
-/// Runs a runtime in a Raylib window: 1280×720, resizable, vsync; F11 toggles fullscreen; the close
-/// button quits; Escape reaches the game as a key.
+/// Runs a runtime in a Raylib window: 1280×720, resizable, vsync; the window follows the runtime's
+/// <see cref="DisplaySettings.Fullscreen"/>, which F11 toggles; the close button quits; Escape reaches
+/// the game as a key.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
     private readonly DesktopHostOptions options;
     private bool open;
     private bool everFocused;
+    private bool fullscreen;
     private readonly DesktopInput input = null!;
     private readonly FrameTicker? ticker;
 
@@ -105,8 +107,15 @@ public sealed class DesktopHost : IDisposable
         Runtime.MakeCurrent();
         while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested)
         {
+            var display = DisplaySettings.Of(Runtime);
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
+                display.Fullscreen = !display.Fullscreen;
+            }
+
+            if (display.Fullscreen != fullscreen)
+            {
+                fullscreen = display.Fullscreen;
                 ToggleFullscreen();
             }
 

@@ -110,7 +110,7 @@ public sealed class DesktopRenderer : IRenderBackend, IDisposable
         var cam = Engine.Camera.Main;
         var background = cam?.BackgroundColor ?? Engine.Color.Black;
 
-        var lightVP = cam is not null && ShadowExtent > 0 && shadowMap.Id != 0 ? RenderShadowMap(runtime, cam) : (Matrix4x4?)null;
+        var lightVP = cam is not null && ShadowExtent > 0 && DisplaySettings.Of(runtime).Shadows && shadowMap.Id != 0 ? RenderShadowMap(runtime, cam) : (Matrix4x4?)null;
 
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(background.ToRaylib());

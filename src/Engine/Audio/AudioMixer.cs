@@ -40,7 +40,7 @@ public sealed class AudioMixer
                 fading.Add(old);
             }
 
-            voices[source] = new Voice(clip.Data, clip.SampleRate) { TargetGain = source.Volume, Pitch = source.Pitch, Loop = source.Loop, Playing = true };
+            voices[source] = new Voice(clip.Data, clip.SampleRate) { TargetGain = source.EffectiveVolume, Pitch = source.Pitch, Loop = source.Loop, Playing = true };
         }
     }
 
@@ -76,7 +76,7 @@ public sealed class AudioMixer
         {
             if (voices.TryGetValue(source, out var v))
             {
-                v.TargetGain = source.Volume;
+                v.TargetGain = source.EffectiveVolume;
                 v.Pitch = source.Pitch;
                 v.Loop = source.Loop;
             }

@@ -29,6 +29,9 @@ public sealed partial class EngineRuntime
     /// <summary>The runtime of the calling thread; created on first use so objects can be built without a host.</summary>
     public static EngineRuntime Current => current ??= new EngineRuntime();
 
+    /// <summary>True when a runtime is current on this thread (reading <see cref="Current"/> would not create one).</summary>
+    public static bool HasCurrent => current is not null;
+
     /// <summary>Makes this runtime the one engine statics use on the calling thread.</summary>
     public void MakeCurrent() => current = this;
 

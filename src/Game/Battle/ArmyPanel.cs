@@ -13,7 +13,7 @@ namespace Tumblefield.Game.Battle;
 /// </summary>
 public sealed class ArmyPanel : Behaviour
 {
-    /// <summary>The names an army can be saved under.</summary>
+    /// <summary>The names an army is saved under (its file's name too, so the same in every language); <see cref="UiText.ArmySlot"/> shows them.</summary>
     public static readonly IReadOnlyList<string> Slots = ["军队一", "军队二", "军队三", "军队四"];
 
     /// <summary>The battle.</summary>
@@ -53,7 +53,7 @@ public sealed class ArmyPanel : Behaviour
         }
 
         var steel = new Color(0.22f, 0.27f, 0.35f, 0.92f);
-        var slotButton = MakeButton(go.Transform, "army slot", Slots[0], new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(150f, 40f), new Color(1f, 0.85f, 0.3f), view.NextSlot, 21f, Ink);
+        var slotButton = MakeButton(go.Transform, "army slot", UiText.ArmySlot(0), new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(150f, 40f), new Color(1f, 0.85f, 0.3f), view.NextSlot, 21f, Ink);
         view.slotLabel = slotButton.GetComponentInChildren<UIText>();
         MakeButton(go.Transform, "save green", UiText.SaveGreen, new Vector2(0.5f, 0f), new Vector2(0f, 58f), new Vector2(150f, 40f), steel, () => view.Save(false), 21f);
         MakeButton(go.Transform, "save orange", UiText.SaveOrange, new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(150f, 40f), steel, () => view.Save(true), 21f);
@@ -68,7 +68,7 @@ public sealed class ArmyPanel : Behaviour
         slot = (slot + 1) % Slots.Count;
         if (slotLabel is not null)
         {
-            slotLabel.Text = SlotName;
+            slotLabel.Text = UiText.ArmySlot(slot);
         }
     }
 
@@ -85,11 +85,11 @@ public sealed class ArmyPanel : Behaviour
         try
         {
             army.Save(DataDirectory);
-            Tell(UiText.Format(UiText.ArmySavedLine, SlotName, army.Members.Count));
+            Tell(UiText.Format(UiText.ArmySavedLine, Shown(SlotName), army.Members.Count));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Tell(UiText.Format(UiText.ArmySaveFailedLine, SlotName, e.Message));
+            Tell(UiText.Format(UiText.ArmySaveFailedLine, Shown(SlotName), e.Message));
         }
     }
 
@@ -150,6 +150,20 @@ public sealed class ArmyPanel : Behaviour
         }
     }
 
+    // A slot's name as the player reads it; any other saved name as it was saved.
+    private static string Shown(string name)
+    {
+        for (var i = 0; i < Slots.Count; i++)
+        {
+            if (Slots[i] == name)
+            {
+                return UiText.ArmySlot(i);
+            }
+        }
+
+        return name;
+    }
+
     private string LastName(bool red) => Manager!.InAdventure ? SavedArmy.LastAdventure : SavedArmy.LastSandbox + (red ? "-orange" : "");
 
     private void Load(string name, bool red, bool quietWhenMissing)
@@ -179,7 +193,7 @@ public sealed class ArmyPanel : Behaviour
         {
             if (!quietWhenMissing)
             {
-                Tell(UiText.Format(UiText.ArmyNotSavedLine, name));
+                Tell(UiText.Format(UiText.ArmyNotSavedLine, Shown(name)));
             }
 
             return;
@@ -188,8 +202,8 @@ public sealed class ArmyPanel : Behaviour
         ClearTeam(red);
         var result = army.Load(Manager, red, chargeBudget: Manager.InAdventure && !red);
         Tell(result.LeftOut.Count == 0
-            ? UiText.Format(UiText.ArmyLoadedLine, army.Name, result.Placed)
-            : UiText.Format(UiText.ArmyLoadedPartLine, army.Name, result.Placed, string.Join(UiText.ListSeparator, result.LeftOut)));
+            ? UiText.Format(UiText.ArmyLoadedLine, Shown(army.Name), result.Placed)
+            : UiText.Format(UiText.ArmyLoadedPartLine, Shown(army.Name), result.Placed, string.Join(UiText.ListSeparator, result.LeftOutKinds.Select(kv => UiText.Format(UiText.LeftOutLine, UiText.Kind(kv.Key), kv.Value)))));
     }
 
     // Loading replaces a team: its fighters go, and in adventure mode their price comes back to the budget.

@@ -1,4 +1,5 @@
 using Tumblefield.Game.Content;
+using Tumblefield.Game.Shell;
 using System.Numerics;
 using Tumblefield.Engine;
 using static Tumblefield.Game.Battle.UiKit;
@@ -69,7 +70,7 @@ public sealed class BattlePause : Behaviour
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.P))
+        if (!audiomanage.KeysTaken && Input.GetKeyDown(Key.P))
         {
             Toggle();
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumblefield.Engine;
 using Tumblefield.Game.Content;
+using Tumblefield.Game.Shell;
 using Tumblefield.Game.Fighters;
 using static Tumblefield.Game.Battle.UiKit;
 
@@ -74,7 +75,7 @@ public sealed class HealthBars : Behaviour
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.B))
+        if (!audiomanage.KeysTaken && Input.GetKeyDown(Key.B))
         {
             Toggle();
         }

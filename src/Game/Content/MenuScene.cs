@@ -42,15 +42,16 @@ public static class MenuScene
         var menu = new GameObject("GestionButton").AddComponent<GestionButton>();
         menu.fightscene = fightscene;
 
-        // Main panel: the title and the four choices down the left, the diorama on the right.
+        // Main panel: the title and the five choices down the left, the diorama on the right.
         var main = Panel(root, "panelMenu", clear: true);
         var side = Box(main.Transform, "side", new Vector2(0f, 0.5f), new Vector2(40f, -20f), new Vector2(420f, 560f), PanelColor);
         Text(side.Transform, "Tumblefield", 60f, Gold, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(400f, 80f));
         Text(side.Transform, UiText.Tagline, 24f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 105f), new Vector2(400f, 36f));
         MakeButton(side.Transform, "sandbox", UiText.MenuSandbox, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(320f, 72f), Green, () => menu.Sandbox(main));
         MakeButton(side.Transform, "adventure", UiText.MenuAdventure, new Vector2(0.5f, 0f), new Vector2(0f, 262f), new Vector2(320f, 72f), Orange, () => menu.adventure(main));
-        MakeButton(side.Transform, "about", UiText.MenuAbout, new Vector2(0.5f, 0f), new Vector2(0f, 354f), new Vector2(320f, 64f), Steel, () => menu.about(main));
-        MakeButton(side.Transform, "quit", UiText.MenuQuit, new Vector2(0.5f, 0f), new Vector2(0f, 438f), new Vector2(320f, 64f), Steel, menu.Quit);
+        MakeButton(side.Transform, "about", UiText.MenuAbout, new Vector2(0.5f, 0f), new Vector2(0f, 350f), new Vector2(320f, 56f), Steel, () => menu.about(main));
+        MakeButton(side.Transform, "settings", UiText.Settings, new Vector2(0.5f, 0f), new Vector2(0f, 418f), new Vector2(320f, 56f), Steel, app.OpenSettings);
+        MakeButton(side.Transform, "quit", UiText.MenuQuit, new Vector2(0.5f, 0f), new Vector2(0f, 486f), new Vector2(320f, 56f), Steel, menu.Quit);
         main.SetActive(false);
 
         // Map panel: one button per map with a plan of its scenery.

@@ -20,6 +20,9 @@ public sealed class Sound
     /// <summary>The audio source loops.</summary>
     public bool loop;
 
+    /// <summary>Whose volume setting scales it: music, or (by default) the effects.</summary>
+    public AudioChannel Channel = AudioChannel.Effects;
+
     /// <summary>The audio source, created with the app services.</summary>
     public AudioSource? source;
 }
