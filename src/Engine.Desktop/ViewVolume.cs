@@ -3,12 +3,13 @@ using System.Numerics;
 namespace Tumblefield.Engine.Desktop;
 
 /// <summary>
-/// The six planes of a view-projection (System.Numerics row-vector form, depth 0 to 1), for telling
-/// whether a bounding sphere can show at all.
+/// The near and side planes of a view-projection (System.Numerics row-vector form, depth 0 to 1), for
+/// telling whether a bounding sphere can show at all. The far plane is left out: taken from a matrix
+/// with a near plane a centimetre away it is float noise, and at a kilometre the fog has hidden all.
 /// </summary>
 internal readonly struct ViewVolume
 {
-    private readonly Plane left, right, bottom, top, near, far;
+    private readonly Plane left, right, bottom, top, near;
 
     public ViewVolume(Matrix4x4 viewProjection)
     {
@@ -22,17 +23,15 @@ internal readonly struct ViewVolume
         bottom = Make(c4 + c2);
         top = Make(c4 - c2);
         near = Make(c3);
-        far = Make(c4 - c3);
     }
 
-    /// <summary>False only when the sphere lies wholly outside one of the planes.</summary>
+    /// <summary>False only when the sphere lies wholly outside one of the planes (behind the camera or beside the view).</summary>
     public bool Touches(Vector3 centre, float radius) =>
         Plane.DotCoordinate(left, centre) >= -radius
         && Plane.DotCoordinate(right, centre) >= -radius
         && Plane.DotCoordinate(bottom, centre) >= -radius
         && Plane.DotCoordinate(top, centre) >= -radius
-        && Plane.DotCoordinate(near, centre) >= -radius
-        && Plane.DotCoordinate(far, centre) >= -radius;
+        && Plane.DotCoordinate(near, centre) >= -radius;
 
     private static Plane Make(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));
 }
