@@ -9,6 +9,9 @@ public sealed class BattleStarter : Behaviour
     /// <summary>The armies and the placement seed.</summary>
     public (List<(string Kind, int Count)> Blue, List<(string Kind, int Count)> Red, int Seed) Armies;
 
+    /// <summary>Opens the battle's statistics once its result shows.</summary>
+    public bool OpenStats;
+
     private int frames;
 
     /// <inheritdoc/>
@@ -20,7 +23,15 @@ public sealed class BattleStarter : Behaviour
             return;
         }
 
-        if (frames == 2)
+        if (frames > 3)
+        {
+            if (manage.NextLevel is { ActiveSelf: true } && GameObject.Find("statistics")?.GetComponent<BattleStatsPanel>() is { IsOpen: false } panel)
+            {
+                panel.Open();
+                Enabled = false;
+            }
+        }
+        else if (frames == 2)
         {
             BattleSimulation.PlaceArmies(manage, Armies.Blue, Armies.Red, Armies.Seed);
         }
@@ -28,7 +39,7 @@ public sealed class BattleStarter : Behaviour
         {
             // The start button's own press, as in the headless run: the same battle plays in the window.
             BattleSimulation.PressStart(manage);
-            Enabled = false;
+            Enabled = OpenStats;
         }
     }
 }

@@ -4,6 +4,8 @@ using Tumblefield.Engine;
 using Tumblefield.Engine.Desktop;
 using Tumblefield.Game;
 
+using Tumblefield.Game.Content;
+
 namespace Tumblefield.App;
 
 /// <summary>Parses the command line and runs the chosen verb.</summary>
@@ -102,6 +104,7 @@ public static class CommandLine
         w.WriteLine("  --seed N            seed of the random source (default 1)");
         w.WriteLine("  --size WxH          window size in pixels (default 1280x720, at least 320x240)");
         w.WriteLine("  --json              labs: print the headless report as one JSON object");
+        w.WriteLine("  --replay FILE       play a saved replay in the window (simulate --save-replay writes one)");
         foreach (var line in BattleOptions.Help.Concat(ScriptedPlay.Help))
         {
             w.WriteLine($"  {line}");
@@ -139,7 +142,7 @@ public static class CommandLine
         var options = ReadRunOptions(a);
         var runtime = new EngineRuntime(options.Seed);
         runtime.MakeCurrent();
-        var first = BattleOptions.Register(runtime, a);
+        var first = a.GetString("replay") is { } replay ? ReplayStart.Register(runtime, replay) : BattleOptions.Register(runtime, a);
         var play = ScriptedPlay.Read(a);
         var offline = a.Has("offline");
         a.RejectUnknown();
@@ -159,13 +162,33 @@ public static class CommandLine
     {
         var ads = runtime.GetSystem<HouseAdNetwork>();
         ads.Unavailable = offline;
+        ads.Texts = UiText.Adverts;
         runtime.SetService<IAdNetwork>(ads);
         var video = runtime.GetSystem<HouseVideoAds>();
         video.Unavailable = offline;
+        video.Texts = UiText.Adverts;
         runtime.SetService<IVideoAdNetwork>(video);
         var social = runtime.GetSystem<WindowSocialService>();
         social.Unavailable = offline;
         runtime.SetService<ISocialService>(social);
+    }
+
+    /// <summary>The text of <c>lab NAME --help</c>: what the lab shows and the options it reads.</summary>
+    public static string LabHelpText(ILab lab)
+    {
+        ArgumentNullException.ThrowIfNull(lab);
+        using var w = new StringWriter();
+        w.WriteLine($"tumblefield lab {lab.Name} — {lab.Summary}");
+        w.WriteLine();
+        w.WriteLine("Options:");
+        foreach (var o in lab.OptionHelp)
+        {
+            w.WriteLine($"  {o}");
+        }
+
+        w.WriteLine("  --headless    run without a window and print the lab's report (--json: as one JSON object)");
+        w.WriteLine("  --frames N, --screenshot FILE, --seed N, --size WxH   as for the game (see tumblefield --help)");
+        return w.ToString();
     }
 
     private static int RunLab(string[] args, TextWriter stdout, TextWriter stderr)
@@ -178,6 +201,12 @@ public static class CommandLine
         var lab = Labs().FirstOrDefault(l => l.Name == args[0])
             ?? throw new UsageException($"unknown lab \"{args[0]}\"; labs: {string.Join(", ", Labs().Select(l => l.Name))}");
         var a = new LabArgs(args[1..], GlobalFlags);
+        if (a.Has("help"))
+        {
+            stdout.Write(LabHelpText(lab));
+            return 0;
+        }
+
         var options = ReadRunOptions(a);
         var runtime = new EngineRuntime(options.Seed);
         runtime.MakeCurrent();

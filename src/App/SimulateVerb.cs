@@ -12,7 +12,7 @@ namespace Tumblefield.App;
 /// <summary><c>tumblefield simulate</c>: runs one battle headless, faster than real time, and prints its outcome.</summary>
 public sealed class SimulateVerb : IVerb
 {
-    private static readonly HashSet<string> Flags = ["json", "list", "window", "help", "ignore-budget"];
+    private static readonly HashSet<string> Flags = ["json", "list", "window", "help", "ignore-budget", "stats", "sweep"];
 
     /// <inheritdoc/>
     public string Name => "simulate";
@@ -28,9 +28,13 @@ public sealed class SimulateVerb : IVerb
         "--seed N                placement and battle seed (default 1)",
         "--max-seconds S         game-time limit (default 180); exit 3 when it is hit",
         "--list                  print the kinds, maps and levels",
-        "--json                  print one JSON object",
+        "--json                  print one JSON object (with the battle's statistics under \"stats\")",
+        "--save-replay FILE      also write the battle's replay file (placement, map, level, seed)",
+        "--replay FILE           play a saved replay again instead of --map/--blue/--red/--seed",
         "--window                watch the battle in the game window instead (with --frames N and",
-        "                        --screenshot FILE: stop after N frames and save a PNG of the last one)",
+        "                        --screenshot FILE: stop after N frames and save a PNG of the last one;",
+        "                        --stats: open the battle's statistics when its result shows)",
+        .. BalanceSweep.Help,
     ];
 
     /// <inheritdoc/>
@@ -65,6 +69,20 @@ public sealed class SimulateVerb : IVerb
             a.RejectUnknown();
             PrintList(content, json, stdout);
             return 0;
+        }
+
+        if (a.Has("sweep"))
+        {
+            return BalanceSweep.Run(a, content, stdout, stderr);
+        }
+
+        if (a.GetString("replay") is { } replayFile)
+        {
+            var replay = ReplayFiles.Load(replayFile, content);
+            var limit = a.GetFloat("max-seconds", 180f, 0.1f, 36_000f);
+            var saveTo = a.GetString("save-replay");
+            a.RejectUnknown();
+            return Report(BattleSimulation.Run(content, replay, limit), json, limit, saveTo, stdout);
         }
 
         var map = a.GetString("map", MapCatalog.MapNames[0])!;
@@ -116,9 +134,18 @@ public sealed class SimulateVerb : IVerb
             return Watch(a, content, map, level ?? "", blue, red, seed, stdout, stderr);
         }
 
+        var save = a.GetString("save-replay");
         a.RejectUnknown();
+        return Report(BattleSimulation.Run(content, map, level ?? "", blue, red, seed, maxSeconds), json, maxSeconds, save, stdout);
+    }
 
-        var outcome = BattleSimulation.Run(content, map, level ?? "", blue, red, seed, maxSeconds);
+    private static int Report(BattleOutcome outcome, bool json, float maxSeconds, string? saveReplay, TextWriter stdout)
+    {
+        if (saveReplay is not null && outcome.Replay is { } replay)
+        {
+            ReplayFiles.Save(replay, saveReplay);
+        }
+
         if (json)
         {
             stdout.WriteLine(OutcomeJson(outcome));
@@ -143,6 +170,7 @@ public sealed class SimulateVerb : IVerb
     {
         var frames = a.GetString("frames") is null ? (int?)null : a.GetInt("frames", 0, 1, 10_000_000);
         var shot = a.GetString("screenshot");
+        var openStats = a.Has("stats");
         a.RejectUnknown();
         if (shot is not null && (frames is null || !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)))
         {
@@ -155,7 +183,9 @@ public sealed class SimulateVerb : IVerb
         runtime.Scenes.Register(BattleScene.Name, () =>
         {
             BattleScene.Build(content, new BattleLaunch(map, level));
-            new GameObject("battle starter").AddComponent<BattleStarter>().Armies = (blue, red, seed);
+            var starter = new GameObject("battle starter").AddComponent<BattleStarter>();
+            starter.Armies = (blue, red, seed);
+            starter.OpenStats = openStats;
         });
         using (var host = CommandLine.OpenHost(runtime, new DesktopHostOptions { Frames = frames, ScreenshotPath = shot, FixedFrameTime = frames is null ? null : 1f / 60f }, "leave out --window to simulate without one"))
         {
@@ -200,6 +230,8 @@ public sealed class SimulateVerb : IVerb
             w.WriteNumber("falls", outcome.Falls);
             w.WriteNumber("countOuts", outcome.CountOuts);
             w.WriteNumber("longestDown", Math.Round(outcome.LongestDown, 2));
+            w.WriteString("bodyHash", outcome.BodyHash.ToString("x16", CultureInfo.InvariantCulture));
+            StatsJson.Write(w, outcome.Stats);
             w.WriteEndObject();
         }
 

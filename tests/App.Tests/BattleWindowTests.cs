@@ -50,4 +50,35 @@ public class BattleWindowTests
             File.Delete(during);
         }
     }
+
+    // Lit balloon pink (#FF4FA0): nothing else on the field has it.
+    private static bool BalloonPink((byte R, byte G, byte B) p) => p.R > 200 && p.G < 110 && p.B > 100 && p.R > p.G + 100;
+
+    [SkippableFact]
+    public void A_ranged_battle_shows_its_projectiles_flying_and_stuck_in_bodies()
+    {
+        Skip.IfNot(AppProcess.HasDisplay, "no display: window tests run under xvfb-run");
+        var before = AppProcess.TempFile(".png");
+        var during = AppProcess.TempFile(".png");
+        try
+        {
+            string[] battle = ["simulate", "--window", "--blue", "Bollon:4,Archer:3", "--red", "Knight:6", "--seed", "2"];
+            foreach (var (frames, shot) in new[] { ("4", before), ("450", during) })
+            {
+                var (code, stdout, stderr) = AppProcess.Run(TimeSpan.FromMinutes(2), [.. battle, "--frames", frames, "--screenshot", shot]);
+                Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+            }
+
+            const int x0 = 250, y0 = 80, w = 780, h = 420;
+            var a = Screenshot.Load(before).Count(x0, y0, w, h, BalloonPink);
+            var b = Screenshot.Load(during).Count(x0, y0, w, h, BalloonPink);
+            Assert.True(a < 20, $"{a} balloon-pink pixels before anything was thrown");
+            Assert.True(b > 120, $"only {b} balloon-pink pixels once the balloons fly");
+        }
+        finally
+        {
+            File.Delete(before);
+            File.Delete(during);
+        }
+    }
 }

@@ -52,6 +52,18 @@ public class CommandLineTests
         }
     }
 
+    [Theory]
+    [InlineData("ragdoll", "--ragdolls N")]
+    [InlineData("crowd", "--agents N")]
+    [InlineData("adverts", "--show card|video")]
+    public void LabHelp_PrintsThatLabsOptions_WithoutOpeningIt(string lab, string option)
+    {
+        var (code, output, err) = Run("lab", lab, "--help");
+        Assert.True(code == 0, err);
+        Assert.Contains($"lab {lab}", output);
+        Assert.Contains(option, output);
+    }
+
     [Fact]
     public void RedLevel_TakesANameInAnyCaseOrANumber_AsTheGamesLevelOptionDoes()
     {

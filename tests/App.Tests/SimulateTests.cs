@@ -35,13 +35,16 @@ public class SimulateTests
     // Recorded battles: a change meant only to make battles cheaper must leave every line as it is; a change
     // meant to alter battles records the new lines and says so.
     [Theory]
-    [InlineData(1, "{\"result\":\"绿队胜利\",\"winner\":\"blue\",\"finished\":true,\"seconds\":29.46,\"blueSurvivors\":8,\"redSurvivors\":0,\"deaths\":{\"Archer\":4,\"Spear\":4},\"knockDowns\":3,\"falls\":0,\"countOuts\":0,\"longestDown\":3}")]
-    [InlineData(7, "{\"result\":\"绿队胜利\",\"winner\":\"blue\",\"finished\":true,\"seconds\":18.64,\"blueSurvivors\":8,\"redSurvivors\":0,\"deaths\":{\"Archer\":4,\"Spear\":4},\"knockDowns\":3,\"falls\":0,\"countOuts\":0,\"longestDown\":3}")]
+    [InlineData(1, "{\"result\":\"橙队胜利\",\"winner\":\"red\",\"finished\":true,\"seconds\":16.62,\"blueSurvivors\":0,\"redSurvivors\":7,\"deaths\":{\"Clubber\":5,\"Knight\":3,\"Spear\":1},\"knockDowns\":21,\"falls\":0,\"countOuts\":0,\"longestDown\":3}")]
+    [InlineData(7, "{\"result\":\"橙队胜利\",\"winner\":\"red\",\"finished\":true,\"seconds\":18.82,\"blueSurvivors\":0,\"redSurvivors\":7,\"deaths\":{\"Clubber\":5,\"Knight\":3,\"Spear\":1},\"knockDowns\":22,\"falls\":1,\"countOuts\":0,\"longestDown\":3}")]
     public void Recorded_battles_end_exactly_as_recorded(int seed, string outcome)
     {
         var (code, output, err) = Simulate("--blue", "Clubber:5,Knight:3", "--red", "Archer:4,Spear:4", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--max-seconds", "60", "--json");
         Assert.True(code == 0, err);
-        Assert.Equal(outcome, output.Trim());
+        // The hash of the bodies and the statistics that follow are checked by the replay tests.
+        var text = output.Trim();
+        var cut = text.IndexOf(",\"bodyHash\"", StringComparison.Ordinal);
+        Assert.Equal(outcome, cut < 0 ? text : text[..cut] + "}");
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tumblefield.Engine;
+using Tumblefield.Game.Content;
 
 namespace Tumblefield.App.Labs;
 
@@ -43,6 +44,7 @@ public sealed class AdvertsLab : ILab
         var rt = EngineRuntime.Current;
         var ads = rt.GetSystem<HouseAdNetwork>();
         var video = rt.GetSystem<HouseVideoAds>();
+        ads.Texts = video.Texts = UiText.Adverts;
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Engine.Camera>();
         var banner = ads.CreateBanner("lab");

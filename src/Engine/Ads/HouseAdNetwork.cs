@@ -16,6 +16,9 @@ public sealed class HouseAdNetwork : EngineSystem, IAdNetwork
     /// <summary>When set, no advert ever loads.</summary>
     public bool Unavailable { get; set; }
 
+    /// <summary>The words on the advert screens.</summary>
+    public HouseAdTexts Texts { get; set; } = new();
+
     /// <summary>Every call, in order.</summary>
     public List<string> Calls { get; } = [];
 
@@ -132,7 +135,7 @@ public sealed class HouseAdNetwork : EngineSystem, IAdNetwork
         {
             if (IsShown && Loaded && strip is null or { IsDestroyed: true })
             {
-                strip = HouseAdScreens.Banner();
+                strip = HouseAdScreens.Banner(Owner.Texts);
             }
 
             strip?.SetActive(IsShown && Loaded);
@@ -159,7 +162,7 @@ public sealed class HouseAdNetwork : EngineSystem, IAdNetwork
             Loaded = false;
             Owner.Calls.Add($"inter.show {unit}");
             GameObject? screen = null;
-            screen = HouseAdScreens.Interstitial(() => GameObject.Destroy(screen));
+            screen = HouseAdScreens.Interstitial(Owner.Texts, () => GameObject.Destroy(screen));
             Owner.Showing = screen;
         }
     }

@@ -15,9 +15,6 @@ public static class HouseAdScreens
     /// <summary>Height of the banner strip in canvas units.</summary>
     public const float BannerHeight = 56f;
 
-    /// <summary>Label of the close buttons.</summary>
-    public const string CloseLabel = "关闭 ×";
-
     internal static GameObject Canvas(string name)
     {
         var go = new GameObject(name);
@@ -47,7 +44,7 @@ public static class HouseAdScreens
         return t;
     }
 
-    internal static Button CloseButton(Transform parent, Action onClick)
+    internal static Button CloseButton(Transform parent, string label, Action onClick)
     {
         var go = new GameObject("close");
         go.Transform.SetParent(parent, false);
@@ -58,12 +55,12 @@ public static class HouseAdScreens
         var b = go.AddComponent<Button>();
         b.TargetGraphic = img;
         b.OnClick.AddListener(onClick);
-        Text(go.Transform, CloseLabel, 26f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 56f));
+        Text(go.Transform, label, 26f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 56f));
         return b;
     }
 
     /// <summary>The banner strip: as wide as the screen, at its bottom.</summary>
-    internal static GameObject Banner()
+    internal static GameObject Banner(HouseAdTexts texts)
     {
         var canvas = Canvas("advert banner");
         var strip = new GameObject("banner");
@@ -74,24 +71,24 @@ public static class HouseAdScreens
         r.Pivot = new Vector2(0.5f, 1f);
         r.Size = new Vector2(0f, BannerHeight);
         strip.AddComponent<Image>().Color = new Color(0.98f, 0.93f, 0.62f);
-        Text(strip.Transform, "广告 · 新关卡每周上线，快来冒险模式挑战吧！", 24f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, BannerHeight), new Color(0.25f, 0.2f, 0.1f)).Shadow = false;
+        Text(strip.Transform, texts.Banner, 24f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, BannerHeight), new Color(0.25f, 0.2f, 0.1f)).Shadow = false;
         return canvas;
     }
 
     /// <summary>A full-screen advert card with a close button.</summary>
-    internal static GameObject Interstitial(Action onClose)
+    internal static GameObject Interstitial(HouseAdTexts texts, Action onClose)
     {
         var canvas = Canvas("advert interstitial");
         var back = Box(canvas.Transform, "interstitial", new Color(0.06f, 0.08f, 0.16f, 1f));
-        Text(back.Transform, "广告", 22f, new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(90f, 36f), new Color(1f, 1f, 1f, 0.6f));
-        Text(back.Transform, "全新兵种即将登场", 64f, new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(1000f, 90f), new Color(1f, 0.85f, 0.3f));
-        Text(back.Transform, "召集你的军队，在三张地图上赢下每一场冒险！", 30f, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(1000f, 50f));
-        CloseButton(back.Transform, onClose);
+        Text(back.Transform, texts.CardTag, 22f, new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(90f, 36f), new Color(1f, 1f, 1f, 0.6f));
+        Text(back.Transform, texts.CardHeadline, 64f, new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(1000f, 90f), new Color(1f, 0.85f, 0.3f));
+        Text(back.Transform, texts.CardLine, 30f, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(1000f, 50f));
+        CloseButton(back.Transform, texts.Close, onClose);
         return canvas;
     }
 
     /// <summary>The rewarded video: a short showcase of two small armies clashing, a progress bar and a close button.</summary>
-    internal static (GameObject Root, UIRect Bar, List<UIRect> Figures) Video(Action onClose)
+    internal static (GameObject Root, UIRect Bar, List<UIRect> Figures) Video(HouseAdTexts texts, Action onClose)
     {
         var canvas = Canvas("advert video");
         var back = Box(canvas.Transform, "video", new Color(0.45f, 0.62f, 0.8f, 1f));
@@ -102,8 +99,8 @@ public static class HouseAdScreens
         gr.AnchorMax = new Vector2(1f, 1f);
         gr.Size = Vector2.Zero;
         ground.AddComponent<Image>().Color = new Color(0.5f, 0.62f, 0.35f);
-        Text(back.Transform, "广告 · 奖励视频", 22f, new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(220f, 36f));
-        Text(back.Transform, "看完视频即可获得 200 金钱", 30f, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(900f, 50f));
+        Text(back.Transform, texts.VideoTag, 22f, new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(220f, 36f));
+        Text(back.Transform, texts.VideoLine, 30f, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(900f, 50f));
         var figures = new List<UIRect>();
         for (var i = 0; i < 10; i++)
         {
@@ -134,7 +131,7 @@ public static class HouseAdScreens
         br.Pivot = new Vector2(0f, 0.5f);
         br.Size = Vector2.Zero;
         bar.AddComponent<Image>().Color = new Color(1f, 0.85f, 0.3f);
-        CloseButton(back.Transform, onClose);
+        CloseButton(back.Transform, texts.Close, onClose);
         return (canvas, br, figures);
     }
 

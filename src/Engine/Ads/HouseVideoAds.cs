@@ -27,6 +27,9 @@ public sealed class HouseVideoAds : EngineSystem, IVideoAdNetwork
     /// <summary>When set, no placement is ever ready.</summary>
     public bool Unavailable { get; set; }
 
+    /// <summary>The words on the advert screens.</summary>
+    public HouseAdTexts Texts { get; set; } = new();
+
     /// <summary>Every call, in order.</summary>
     public List<string> Calls { get; } = [];
 
@@ -74,11 +77,11 @@ public sealed class HouseVideoAds : EngineSystem, IVideoAdNetwork
         played = 0f;
         if (p == IVideoAdNetwork.DefaultPlacement)
         {
-            screen = HouseAdScreens.Interstitial(() => End(VideoAdResult.Finished));
+            screen = HouseAdScreens.Interstitial(Texts, () => End(VideoAdResult.Finished));
         }
         else
         {
-            (screen, bar, figures) = HouseAdScreens.Video(() => End(VideoAdResult.Skipped));
+            (screen, bar, figures) = HouseAdScreens.Video(Texts, () => End(VideoAdResult.Skipped));
             HouseAdScreens.Pose(figures, 0f);
         }
 

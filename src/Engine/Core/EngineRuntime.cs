@@ -21,6 +21,7 @@ public sealed partial class EngineRuntime
     /// <summary>Creates a runtime. It becomes current on this thread only through <see cref="MakeCurrent"/>.</summary>
     public EngineRuntime(int seed = 1)
     {
+        Seed = seed;
         Random = new Rng(seed);
         Scenes = new SceneRegistry(this);
     }
@@ -39,6 +40,9 @@ public sealed partial class EngineRuntime
 
     /// <summary>Game clock, time scale and fixed-step settings.</summary>
     public Clock Clock { get; } = new();
+
+    /// <summary>The seed this run was started with.</summary>
+    public int Seed { get; }
 
     /// <summary>The seeded random source of this run.</summary>
     public Rng Random { get; private set; }
@@ -72,6 +76,9 @@ public sealed partial class EngineRuntime
 
     /// <summary>Replaces the random source with a new one from <paramref name="seed"/>.</summary>
     public void Reseed(int seed) => Random = new Rng(seed);
+
+    /// <summary>Replaces the random source with <paramref name="random"/>, e.g. one restored from a saved state.</summary>
+    public void UseRandom(Rng random) => Random = random;
 
     /// <summary>The subsystem of type <typeparamref name="T"/>, created and registered on first use.</summary>
     public T GetSystem<T>() where T : EngineSystem, new()

@@ -23,6 +23,33 @@ public sealed class Rng
         }
     }
 
+    /// <summary>The whole state as 32 hexadecimal digits: <see cref="FromState"/> gives a source that goes on with the same sequence.</summary>
+    public string State => $"{s0:x8}{s1:x8}{s2:x8}{s3:x8}";
+
+    /// <summary>A source that continues from <paramref name="state"/> (as read from <see cref="State"/>); null when it is not 32 hexadecimal digits or all zero.</summary>
+    public static Rng? FromState(string state)
+    {
+        if (state.Length != 32 || !state.All(Uri.IsHexDigit))
+        {
+            return null;
+        }
+
+        var words = new uint[4];
+        for (var i = 0; i < 4; i++)
+        {
+            words[i] = uint.Parse(state.AsSpan(i * 8, 8), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        if ((words[0] | words[1] | words[2] | words[3]) == 0)
+        {
+            return null;
+        }
+
+        var rng = new Rng(0);
+        (rng.s0, rng.s1, rng.s2, rng.s3) = (words[0], words[1], words[2], words[3]);
+        return rng;
+    }
+
     /// <summary>The next 32 random bits.</summary>
     public uint NextUInt()
     {

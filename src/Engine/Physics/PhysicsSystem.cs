@@ -45,8 +45,14 @@ public sealed class PhysicsSystem : EngineSystem
 
     private static readonly object SharedPoolLock = new();
 
-    /// <summary>Whether steps use several cores.</summary>
-    public PhysicsThreading Threading { get; set; } = PhysicsThreading.Auto;
+    /// <summary>
+    /// Whether steps use several cores (default: the calling thread only). Steps on the library's workers
+    /// are not always reproducible: with other work competing for the cores, the same battle came out
+    /// differently now and then (1 in 24 with six battles at once in one process), while steps on one
+    /// thread never did. A seed must give the same battle in the window, the balance tool and the tests,
+    /// so several cores are for measurements and for scenes whose outcome nobody compares.
+    /// </summary>
+    public PhysicsThreading Threading { get; set; } = PhysicsThreading.SingleThreaded;
 
     /// <summary>
     /// Whether the library's worker threads keep spinning between steps instead of going to sleep

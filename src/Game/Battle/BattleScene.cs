@@ -97,6 +97,8 @@ public static class BattleScene
         var manageObj = new GameObject("manage");
         manageObj.SetActive(false);
         var manage = manageObj.AddComponent<Manage>();
+        manageObj.AddComponent<BattleStats>();
+        manageObj.AddComponent<ReplayRecorder>();
         manage.AllFighterInscene = new GameObject("AllFighterInscene");
         manage.Plan = plan;
         manage.bleupart = bleu;
@@ -112,6 +114,9 @@ public static class BattleScene
 
         var ui = BattleUi.Build(content, manage, camera, app.LevelName != "");
         camera.joystick = manage.joystick;
+        HealthBars.Build(manage);
+        BattleStatsPanel.Build(content, manage);
+        ArmyPanel.Build(ui.Transform, content, manage);
 
         camObj.SetActive(true);
         manageObj.SetActive(true);

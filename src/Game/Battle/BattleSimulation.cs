@@ -26,6 +26,15 @@ public sealed record BattleOutcome(BattleWinner Winner, string Result, bool Fini
 
     /// <summary>Longest time any living fighter's body stayed down, in seconds.</summary>
     public float LongestDown { get; init; }
+
+    /// <summary>What every fighter did, and the survivors over time (null when the scene kept no record).</summary>
+    public BattleStats? Stats { get; init; }
+
+    /// <summary>The placement and seed that play this battle again.</summary>
+    public BattleReplay? Replay { get; init; }
+
+    /// <summary>Hash of where every body of the battle lies at the end: two runs that agree on it played the same battle.</summary>
+    public ulong BodyHash { get; init; }
 }
 
 /// <summary>Runs a battle of the real battle scene without a window, as fast as the machine allows.</summary>
@@ -35,9 +44,16 @@ public static class BattleSimulation
     public const float FrameTime = 0.02f;
 
     /// <summary>Places the two armies in their zones in a pattern drawn from <paramref name="seed"/>, starts the battle and runs it to its end or to <paramref name="maxSeconds"/> of game time.</summary>
-    public static BattleOutcome Run(GameContent content, string map, string level, IReadOnlyList<(string Kind, int Count)> blue, IReadOnlyList<(string Kind, int Count)> red, int seed, float maxSeconds)
+    public static BattleOutcome Run(GameContent content, string map, string level, IReadOnlyList<(string Kind, int Count)> blue, IReadOnlyList<(string Kind, int Count)> red, int seed, float maxSeconds) =>
+        RunToEnd(Start(content, map, level, blue, red, seed), maxSeconds);
+
+    /// <summary>Plays <paramref name="replay"/> again: its placement, started with its seed, to its end or to <paramref name="maxSeconds"/>.</summary>
+    public static BattleOutcome Run(GameContent content, BattleReplay replay, float maxSeconds, PhysicsThreading? threading = null) =>
+        RunToEnd(Start(content, replay, threading), maxSeconds);
+
+    /// <summary>Runs a started battle to its end or to <paramref name="maxSeconds"/> of game time.</summary>
+    public static BattleOutcome RunToEnd(SimulatedBattle battle, float maxSeconds)
     {
-        var battle = Start(content, map, level, blue, red, seed);
         var physics = battle.Host.Runtime.GetSystem<PhysicsSystem>();
         try
         {
@@ -53,23 +69,39 @@ public static class BattleSimulation
         }
     }
 
+    /// <summary>Builds the battle scene of <paramref name="replay"/>, lays its placement and starts the fight with its seed.</summary>
+    public static SimulatedBattle Start(GameContent content, BattleReplay replay, PhysicsThreading? threading = null)
+    {
+        var kinds = new HashSet<string>(replay.Fighters.Select(f => f.Kind), StringComparer.Ordinal);
+        if (replay.Level != "")
+        {
+            kinds.UnionWith(content.Levels.Levels.SelectMany(l => l.Members).Select(m => m.Kind));
+        }
+
+        return Start(content, replay.Map, replay.Level, kinds, replay.Seed, threading, manage =>
+        {
+            replay.Lay(manage);
+            manage.GetComponent<ReplayRecorder>()?.UseRandomOf(replay);
+        });
+    }
+
     /// <summary>Builds the battle scene, places the two armies from <paramref name="seed"/> and starts the fight; the caller steps <see cref="SimulatedBattle.Host"/>.</summary>
     /// <param name="threading">How the physics steps; by default on several cores when the machine has more than two.</param>
-    public static SimulatedBattle Start(GameContent content, string map, string level, IReadOnlyList<(string Kind, int Count)> blue, IReadOnlyList<(string Kind, int Count)> red, int seed, PhysicsThreading? threading = null)
+    public static SimulatedBattle Start(GameContent content, string map, string level, IReadOnlyList<(string Kind, int Count)> blue, IReadOnlyList<(string Kind, int Count)> red, int seed, PhysicsThreading? threading = null) =>
+        Start(content, map, level, KindsIn(content, level, blue, red), seed, threading, manage => PlaceArmies(manage, blue, red, seed));
+
+    private static SimulatedBattle Start(GameContent content, string map, string level, IReadOnlySet<string> kinds, int seed, PhysicsThreading? threading, Action<Manage> place)
     {
         var host = new HeadlessHost(seed, FrameTime);
 
-        // Two armies of ragdolls are a few hundred bodies: below the engine's threshold for its worker
-        // threads, yet stepping them in parallel still pays when nothing else needs the cores. The
-        // physics solves deterministically either way, so the seed alone decides the battle.
-        host.Runtime.GetSystem<PhysicsSystem>().Threading = threading
-            ?? (Environment.ProcessorCount > 2 ? PhysicsThreading.MultiThreaded : PhysicsThreading.Auto);
+        // On one thread unless asked otherwise, as the window steps: the seed alone decides the battle.
+        host.Runtime.GetSystem<PhysicsSystem>().Threading = threading ?? PhysicsThreading.SingleThreaded;
 
-        host.WithScene(BattleScene.Name, () => BattleScene.Build(content, new BattleLaunch(map, level, KindsIn(content, level, blue, red))));
+        host.WithScene(BattleScene.Name, () => BattleScene.Build(content, new BattleLaunch(map, level, kinds)));
         host.LoadScene(BattleScene.Name);
         host.Step();
         var manage = GameObject.Find("manage")?.GetComponent<Manage>() ?? throw new InvalidOperationException("the battle scene has no battle manager");
-        PlaceArmies(manage, blue, red, seed);
+        place(manage);
         host.Step();
         PressStart(manage);
         var fighters = manage.AllFighterInscene!.GetComponentsInChildren<controlPlayers>(true).ToList();

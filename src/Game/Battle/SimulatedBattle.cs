@@ -33,12 +33,53 @@ public sealed record SimulatedBattle(HeadlessHost Host, Manage Manager, IReadOnl
 
         var blue = left.Count(t => t.GameObject.Tag == FighterTemplates.BlueTag);
         var winner = ended ? Manager.Winner : BattleWinner.None;
+        var stats = Manager.GetComponent<BattleStats>();
+        stats?.Close();
         return new BattleOutcome(winner, Manage.ResultText(winner, Manager.Namelevl != ""), ended, Seconds, blue, left.Count - blue, deaths)
         {
+            Stats = stats,
+            Replay = Manager.GetComponent<ReplayRecorder>()?.Last,
+            BodyHash = BodyHash(),
             KnockDowns = Fighters.Sum(f => f.KnockDowns),
             Falls = Fighters.Sum(f => f.Falls),
             CountOuts = Fighters.Count(f => f.CountedOut),
             LongestDown = Fighters.Count == 0 ? 0f : Fighters.Max(f => f.LongestDown),
         };
+    }
+
+    /// <summary>
+    /// FNV-1a over the position and rotation of every rigid body of the placed fighters, in placement
+    /// order, each to a thousandth: the multithreaded solver may differ in a float's last bits between two
+    /// runs in one process without the battle playing any differently.
+    /// </summary>
+    public ulong BodyHash()
+    {
+        var hash = 14695981039346656037UL;
+        void Mix(float v)
+        {
+            var bits = (uint)(int)MathF.Round(v * 1000f);
+            for (var i = 0; i < 4; i++)
+            {
+                hash = (hash ^ ((bits >> (8 * i)) & 0xFF)) * 1099511628211UL;
+            }
+        }
+
+        foreach (var f in Fighters.Where(f => !f.IsDestroyed))
+        {
+            foreach (var body in f.puppt?.GetComponentsInChildren<Rigidbody>(true) ?? [])
+            {
+                var p = body.Transform.Position;
+                var q = body.Transform.Rotation;
+                Mix(p.X);
+                Mix(p.Y);
+                Mix(p.Z);
+                Mix(q.X);
+                Mix(q.Y);
+                Mix(q.Z);
+                Mix(q.W);
+            }
+        }
+
+        return hash;
     }
 }

@@ -66,6 +66,7 @@ public static class FighterTemplates
         c.Fightertag = kind.Tag;
         c.Price = kind.Price;
         c.Health = kind.Health;
+        c.MaxHealth = kind.Health;
         c.ForeTolosebalance = kind.ForeTolosebalance;
         c.forcePush = kind.ForcePush;
         c.Damage = [kind.LightDamage, kind.HeavyDamage];
@@ -77,17 +78,7 @@ public static class FighterTemplates
         var marker = ring.AddComponent<TeamRing>();
         marker.body = puppet.BodyRoot?.Transform;
         marker.fighter = c;
-        c.wepans = [.. root.GetComponentsInChildren<Transform>(true).Select(t => t.GameObject).Where(o => o.Tag == "Wepan")];
-        if (kind.Projectile is { } p)
-        {
-            var hold = Child(puppet.GetPart(p.Bone)!.Transform, "projectile hold");
-            hold.Transform.LocalPosition = p.Offset * size.Scale;
-            c.spawposion = hold.Transform;
-            var bullet = AddPart(hold, p with { Offset = Vector3.Zero }, team, size.Scale);
-            bullet.SetActive(false);
-            c.bullet = bullet;
-        }
-
+        KindWeapons.Equip(kind, root, puppet, c, team, size.Scale);
         return root;
     }
 

@@ -1,3 +1,4 @@
+using Tumblefield.Engine;
 using System.Globalization;
 
 namespace Tumblefield.Game.Content;
@@ -16,6 +17,48 @@ public static class UiText
 
     private static readonly Dictionary<string, string> Zh = new(StringComparer.Ordinal)
     {
+        // Adverts of our own, statistics, replays, pause, health bars and saved armies.
+        [nameof(AdClose)] = "关闭 ×",
+        [nameof(AdBanner)] = "广告 · 冒险模式的十四个关卡等你来挑战！",
+        [nameof(AdTag)] = "广告",
+        [nameof(AdHeadline)] = "十七种兵种，一场混战",
+        [nameof(AdLine)] = "召集你的军队，在四张地图上赢下每一场冒险！",
+        [nameof(AdVideoTag)] = "广告 · 奖励视频",
+        [nameof(AdVideoLine)] = "看完视频即可获得 200 金钱",
+        [nameof(Pause)] = "暂停",
+        [nameof(Resume)] = "继续",
+        [nameof(HealthDamaged)] = "血条：受伤",
+        [nameof(HealthAlways)] = "血条：全部",
+        [nameof(Statistics)] = "统计",
+        [nameof(StatisticsTitle)] = "战斗统计",
+        [nameof(Close)] = "关闭",
+        [nameof(ChartTitle)] = "存活人数",
+        [nameof(SecondsLine)] = "{0} 秒",
+        [nameof(GreenTeam)] = "绿队",
+        [nameof(OrangeTeam)] = "橙队",
+        [nameof(ColumnKind)] = "兵种",
+        [nameof(ColumnPlaced)] = "放置",
+        [nameof(ColumnSurvived)] = "存活",
+        [nameof(ColumnKills)] = "击杀",
+        [nameof(ColumnDamage)] = "伤害",
+        [nameof(MostValuableLine)] = "最有价值：{0} {1}（{2}） 击杀 {3}，伤害 {4}",
+        [nameof(MostValuableNone)] = "最有价值：无",
+        [nameof(WatchAgain)] = "再看一次",
+        [nameof(SaveGreen)] = "保存绿队",
+        [nameof(SaveOrange)] = "保存橙队",
+        [nameof(LoadGreen)] = "载入绿队",
+        [nameof(LoadOrange)] = "载入橙队",
+        [nameof(ArmyCannotSave)] = "这里无法保存军队",
+        [nameof(ArmySavedLine)] = "已保存{0}：{1} 个单位",
+        [nameof(ArmySaveFailedLine)] = "无法保存{0}：{1}",
+        [nameof(ArmyOrangeByLevel)] = "冒险模式中橙队由关卡决定",
+        [nameof(ArmyCannotLoad)] = "这里无法载入军队",
+        [nameof(ArmyLoadFailedLine)] = "无法载入：{0}",
+        [nameof(ArmyNotSavedLine)] = "{0}还没有保存",
+        [nameof(ArmyLoadedLine)] = "已载入{0}：{1} 个单位",
+        [nameof(ArmyLoadedPartLine)] = "已载入{0}：{1} 个单位；超出预算或区域，未放入：{2}",
+        [nameof(ListSeparator)] = "，",
+
         // Placement and battle controls.
         [nameof(Start)] = "开始",
         [nameof(Clear)] = "清除",
@@ -168,6 +211,12 @@ public static class UiText
     // A table's texts are data, so the one placeholder is filled by hand rather than by a format string.
     private static string Fill(string text, int amount) => text.Replace("{0}", amount.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
+    /// <summary>A text of the table with its {0}, {1} … filled in.</summary>
+    public static string Format(string text, params object[] args) => string.Format(CultureInfo.InvariantCulture, text, args);
+
+    /// <summary>The words on the screens of our own adverts.</summary>
+    public static HouseAdTexts Adverts => new(AdClose, AdBanner, AdTag, AdHeadline, AdLine, AdVideoTag, AdVideoLine);
+
     /// <summary>Why a full zone took no more fighters.</summary>
     public static string ZoneFull(int capacity) => Fill(ZoneFullLine, capacity);
 
@@ -194,6 +243,46 @@ public static class UiText
     public static string HelpBothTeamsNeeded => Get(nameof(HelpBothTeamsNeeded));
     public static string HelpMissedZone => Get(nameof(HelpMissedZone));
     public static string GreenWins => Get(nameof(GreenWins));
+    public static string AdClose => Get(nameof(AdClose));
+    public static string AdBanner => Get(nameof(AdBanner));
+    public static string AdTag => Get(nameof(AdTag));
+    public static string AdHeadline => Get(nameof(AdHeadline));
+    public static string AdLine => Get(nameof(AdLine));
+    public static string AdVideoTag => Get(nameof(AdVideoTag));
+    public static string AdVideoLine => Get(nameof(AdVideoLine));
+    public static string Pause => Get(nameof(Pause));
+    public static string Resume => Get(nameof(Resume));
+    public static string HealthDamaged => Get(nameof(HealthDamaged));
+    public static string HealthAlways => Get(nameof(HealthAlways));
+    public static string Statistics => Get(nameof(Statistics));
+    public static string StatisticsTitle => Get(nameof(StatisticsTitle));
+    public static string Close => Get(nameof(Close));
+    public static string ChartTitle => Get(nameof(ChartTitle));
+    public static string SecondsLine => Get(nameof(SecondsLine));
+    public static string GreenTeam => Get(nameof(GreenTeam));
+    public static string OrangeTeam => Get(nameof(OrangeTeam));
+    public static string ColumnKind => Get(nameof(ColumnKind));
+    public static string ColumnPlaced => Get(nameof(ColumnPlaced));
+    public static string ColumnSurvived => Get(nameof(ColumnSurvived));
+    public static string ColumnKills => Get(nameof(ColumnKills));
+    public static string ColumnDamage => Get(nameof(ColumnDamage));
+    public static string MostValuableLine => Get(nameof(MostValuableLine));
+    public static string MostValuableNone => Get(nameof(MostValuableNone));
+    public static string WatchAgain => Get(nameof(WatchAgain));
+    public static string SaveGreen => Get(nameof(SaveGreen));
+    public static string SaveOrange => Get(nameof(SaveOrange));
+    public static string LoadGreen => Get(nameof(LoadGreen));
+    public static string LoadOrange => Get(nameof(LoadOrange));
+    public static string ArmyCannotSave => Get(nameof(ArmyCannotSave));
+    public static string ArmySavedLine => Get(nameof(ArmySavedLine));
+    public static string ArmySaveFailedLine => Get(nameof(ArmySaveFailedLine));
+    public static string ArmyOrangeByLevel => Get(nameof(ArmyOrangeByLevel));
+    public static string ArmyCannotLoad => Get(nameof(ArmyCannotLoad));
+    public static string ArmyLoadFailedLine => Get(nameof(ArmyLoadFailedLine));
+    public static string ArmyNotSavedLine => Get(nameof(ArmyNotSavedLine));
+    public static string ArmyLoadedLine => Get(nameof(ArmyLoadedLine));
+    public static string ArmyLoadedPartLine => Get(nameof(ArmyLoadedPartLine));
+    public static string ListSeparator => Get(nameof(ListSeparator));
     public static string OrangeWins => Get(nameof(OrangeWins));
     public static string Draw => Get(nameof(Draw));
     public static string Victory => Get(nameof(Victory));

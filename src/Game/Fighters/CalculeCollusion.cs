@@ -57,6 +57,7 @@ public sealed class CalculeCollusion : Behaviour
         var f = m / dt;
         var heavy = f > HeavyHitThreshold;
         victim.forecoll = DamageOf(attacker, heavy);
+        victim.NoteHitter(attacker);
         attacker.attackmode = false;
     }
 
@@ -76,6 +77,7 @@ public sealed class CalculeCollusion : Behaviour
         if (attackerObject.Name != victimObject.Name && attackerObject.GetComponent<controlPlayers>() is { attackmode: true } attacker)
         {
             victim.forecoll = FlameDamage;
+            victim.NoteHitter(attacker);
             attacker.attackmode = false;
             victim.Tagbullethit = flame.Tag;
         }

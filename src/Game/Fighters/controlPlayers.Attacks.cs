@@ -1,54 +1,389 @@
 using System.Collections;
+using System.Numerics;
 using Tumblefield.Engine;
 
 namespace Tumblefield.Game.Fighters;
 
 /// <summary>
-/// The kind-specific moments of the attack cycle. Melee kinds need none of them: they hurt only through
-/// the contacts of their weapon parts. The ranged and special kinds fill these in.
+/// The kind-specific moments of the attack cycle: readying and releasing thrown projectiles, the shotgun
+/// volley, the wheelbarrow push, the spell, the flame, the freezer's notes, the wall, the slow-motion
+/// speed-up of a strike and the weapons a dying fighter drops. Melee kinds only use the last two.
 /// </summary>
 #pragma warning disable IDE1006 // the game's own identifiers
 public sealed partial class controlPlayers
 #pragma warning restore IDE1006
 {
+    /// <summary>The slowed time scale at which a strike speeds the game up for a moment.</summary>
+    public const float SlowScale = 0.3f;
+
+    /// <summary>The time scale of a strike's moment during slow motion.</summary>
+    public const float StrikeScale = 0.7f;
+
+    /// <summary>Launch speed of shotgun pellets.</summary>
+    public const float PelletSpeed = 100f;
+
+    /// <summary>Impulse that sends a note on its way (before the time-scale factor).</summary>
+    public const float NoteImpulse = 2f;
+
+    /// <summary>Impulse of the wheelbarrow push (before the time-scale factor).</summary>
+    public const float BarrowImpulse = 10f;
+
+    /// <summary>Rise of the wall's break effect above the wall's position.</summary>
+    public const float WallBreakRise = 1.4f;
+
+    /// <summary>Height above the feet from which thrown projectiles leave.</summary>
+    public const float ReleaseHeight = 1.35f;
+
+    /// <summary>How far in front of the thrower thrown projectiles leave.</summary>
+    public const float ReleaseReach = 0.75f;
+
+    private bool IsThrower => Fightertag is "Archer" or "Rockman" or "Spear" or "Bollon";
+
     /// <summary>Readies the held projectile (or the wall) of the kinds that throw or build.</summary>
     public void SpawBulletToshot()
     {
+        if (!IsThrower && Fightertag != "WallMan")
+        {
+            return;
+        }
+
+        CloneBullet = null;
+        if (bullet is null || spawposion is null)
+        {
+            return;
+        }
+
+        if (Fightertag is "Rockman" or "Spear" && wepans.Count > 0 && wepans[0] is { IsDestroyed: false } carried)
+        {
+            carried.SetActive(false);
+        }
+
+        var clone = GameObject.Instantiate(bullet, spawposion.Position, spawposion.Rotation);
+        CloneBullet = clone;
+        if (Fightertag != "WallMan")
+        {
+            Mark(clone);
+            clone.Transform.SetParent(spawposion.Parent, true);
+            clone.SetActive(true);
+            return;
+        }
+
+        for (var i = 0; i < clone.Transform.ChildCount; i++)
+        {
+            Mark(clone.Transform.GetChild(i).GameObject);
+        }
+
+        clone.Transform.SetParent(spawposion.Parent, true);
+        PlayClip(1, loop: false);
+        spawwall = clone;
+        clone.SetActive(true);
+        StartCoroutine(destroywall(clone));
     }
 
     /// <summary>Releases, fires or pushes what the fighter holds at the attack frame.</summary>
     public void FireOn(GameObject? clone)
     {
+        Throwers(clone);
+        Gunshot();
+        Wellbrow();
     }
 
-    /// <summary>Speeds a strike up while slow motion is on.</summary>
+    /// <summary>Releases the held projectile of a thrower; a balloon that already flies stays where it is.</summary>
+    public void Throwers(GameObject? clone)
+    {
+        if (!IsThrower || clone is not { IsDestroyed: false })
+        {
+            return;
+        }
+
+        if (Fightertag == "Bollon" && clone.GetComponent<Rigidbody>() is not null)
+        {
+            return;
+        }
+
+        var (mass, speed) = Fightertag switch
+        {
+            "Spear" => (1.5f, 30f),
+            "Rockman" => (3f, 30f),
+            _ => (1f, 40f),
+        };
+        // It leaves from in front of the chest, clear of the thrower's own arms, wherever the throw left the hand.
+        clone.Transform.Position = Transform.Position + (Vector3.UnitY * ReleaseHeight) + (Transform.Forward * ReleaseReach);
+        var rb = clone.GetComponent<Rigidbody>() ?? clone.AddComponent<Rigidbody>();
+        rb.Mass = mass;
+        rb.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        Launch(clone, rb, Transform.Forward * speed);
+    }
+
+    /// <summary>Fires one pellet from every muzzle point, all parallel, and shows the muzzle flash.</summary>
+    public void Gunshot()
+    {
+        if (Fightertag != "Shotgan")
+        {
+            return;
+        }
+
+        effect?.SetActive(true);
+        if (bullet is null || spawposion is null)
+        {
+            return;
+        }
+
+        var velocity = Transform.Forward * PelletSpeed;
+        for (var i = 0; i < spawposion.ChildCount; i++)
+        {
+            var muzzle = spawposion.GetChild(i);
+            var pellet = GameObject.Instantiate(bullet, muzzle.Position, muzzle.Rotation);
+            Mark(pellet);
+            var rb = pellet.AddComponent<Rigidbody>();
+            rb.Mass = 1.5f;
+            rb.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+            Launch(pellet, rb, velocity);
+            GameObject.Destroy(pellet, 5f);
+        }
+    }
+
+    /// <summary>The wheelbarrow's first strike: pushes it away; from then on the fighter fights bare-handed.</summary>
+    public void Wellbrow()
+    {
+        if (Fightertag != "Wheelbrow" || wepans.Count == 0 || wepans[0] is not { IsDestroyed: false } barrow || barrow.Tag == BulletCollusion.SpentTag)
+        {
+            return;
+        }
+
+        var rb = barrow.GetComponent<Rigidbody>() ?? barrow.AddComponent<Rigidbody>();
+        rb.IsKinematic = false;
+        rb.AddForce(ScaledImpulse(Transform.Forward * BarrowImpulse), ForceMode.Impulse);
+        stopdistance = 2f;
+        if (nvg is not null)
+        {
+            nvg.StoppingDistance = AgentStoppingDistance(stopdistance);
+            nvg.Speed = 3.5f;
+        }
+
+        animationFrame = 0.5f;
+        if (Damage.Count < 2)
+        {
+            Damage = [0f, 0f];
+        }
+
+        Damage[0] = 30f;
+        Damage[1] = 50f;
+        barrow.Transform.SetParent(Manager?.AllFighterInscene?.Transform, true);
+        if (ANafterhit is not null && ancontroller is not null)
+        {
+            ancontroller.Controller = ANafterhit;
+        }
+    }
+
+    /// <summary>Speeds a strike up while slow motion is on: 0.3 becomes 0.7 for one second of game time.</summary>
     public void speedupslowmontion()
     {
+        if (Time.TimeScale != SlowScale)
+        {
+            return;
+        }
+
+        SetTimeScale(StrikeScale);
+        StartCoroutine(slowmontionattakstyle());
     }
 
-    /// <summary>Drops the fighter's weapons at its death.</summary>
+    /// <summary>Ends the speed-up of a strike after one second of game time.</summary>
+    public IEnumerator slowmontionattakstyle()
+    {
+        yield return new WaitForSeconds(1f);
+        SetTimeScale(SlowScale);
+    }
+
+    /// <summary>Ends the harmful second of a spell: its colliders go off and it is spent.</summary>
+    public IEnumerator enablecollision(GameObject blt)
+    {
+        yield return new WaitForSeconds(1f);
+        if (blt.IsDestroyed)
+        {
+            yield break;
+        }
+
+        SpellColliders(blt, false);
+        blt.Tag = BulletCollusion.SpentTag;
+    }
+
+    /// <summary>Two seconds after a wall rose: it breaks, leaving its break effect.</summary>
+    public IEnumerator destroywall(GameObject blt)
+    {
+        yield return new WaitForSeconds(2f);
+        if (blt.IsDestroyed || blt.IsDestroyPending)
+        {
+            yield break;
+        }
+
+        if (effect is not null)
+        {
+            var rubble = GameObject.Instantiate(effect, blt.Transform.Position + (Vector3.UnitY * WallBreakRise), Quaternion.Identity, Manager?.AllFighterInscene?.Transform);
+            rubble.SetActive(true);
+            GameObject.Destroy(rubble, 2f);
+        }
+
+        GameObject.Destroy(blt);
+    }
+
+    /// <summary>Drops the fighter's weapons at its death: everything it carried falls, harmless.</summary>
     public void ManageWepan()
     {
+        if (CloneBullet is { IsDestroyed: false } held && held.GetComponent<Rigidbody>() is null)
+        {
+            held.AddComponent<Rigidbody>();
+            held.Tag = BulletCollusion.SpentTag;
+            foreach (var part in held.GetComponentsInChildren<BulletCollusion>(true))
+            {
+                part.GameObject.Tag = BulletCollusion.SpentTag;
+            }
+        }
+
+        var container = Manager?.AllFighterInscene?.Transform;
+        foreach (var w in wepans)
+        {
+            if (w is not { IsDestroyed: false })
+            {
+                continue;
+            }
+
+            if (w.GetComponent<Rigidbody>() is { } rb)
+            {
+                rb.IsKinematic = false;
+            }
+            else
+            {
+                w.AddComponent<Rigidbody>();
+            }
+
+            foreach (var c in w.GetComponents<Collider>())
+            {
+                c.IsTrigger = false;
+            }
+
+            w.Tag = BulletCollusion.SpentTag;
+            w.Transform.SetParent(container, true);
+        }
+
+        if (Fightertag == "Flamthrower")
+        {
+            bullet?.SetActive(false);
+        }
     }
 
-    /// <summary>The freezer's note routine: a note every 2 s while its casting lasts.</summary>
+    /// <summary>The freezer's note routine: a note every 2 s while its casting lasts, each with a push of its own body.</summary>
     public IEnumerator spawnote()
     {
-        yield break;
+        yield return new WaitForSeconds(2f);
+        freezmanmoveagain();
+        if (!attackmode || killstatu || bullet is null || spawposion is null)
+        {
+            yield break;
+        }
+
+        var note = GameObject.Instantiate(bullet, spawposion.Position, Quaternion.Identity);
+        Mark(note);
+        note.Transform.SetParent(Manager?.AllFighterInscene?.Transform, true);
+        var rb = note.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        note.SetActive(true);
+        BodyRigid?.AddForce(ScaledImpulse(Transform.Forward * forcePush), ForceMode.Impulse);
+        rb.AddForce(ScaledImpulse(Transform.Forward * NoteImpulse), ForceMode.Impulse);
+        GameObject.Destroy(note, 9f);
+        StartCoroutine(spawnote());
     }
 
-    /// <summary>Weapon-ready actions that come before <see cref="SpawBulletToshot"/> (the flame is lit).</summary>
+    /// <summary>Weapon-ready actions that come before <see cref="SpawBulletToshot"/>: the flame is lit.</summary>
     private void WeaponReadyActions()
     {
+        if (Fightertag == "Flamthrower")
+        {
+            bullet?.SetActive(true);
+        }
     }
 
-    /// <summary>Attack-frame actions that come before the release (the flame's collider, the spell).</summary>
+    /// <summary>Attack-frame actions that come before the release: the flame starts to burn, the spell is cast.</summary>
     private void AttackFrameActions()
     {
+        if (Fightertag == "Flamthrower" && bullet?.GetComponent<BoxCollider>() is { } flame)
+        {
+            flame.Enabled = true;
+        }
+
+        if (Fightertag != "Wizard" || bullet is null || spawposion is null)
+        {
+            return;
+        }
+
+        // The spell's hold point sits on the ground in front of the wizard, as far out as its target.
+        if (spawposion.Parent == Transform && nvg is not null)
+        {
+            var reach = Math.Clamp(Vector3.Distance(Transform.Position, nvg.Destination), 1f, MathF.Max(1f, stopdistance));
+            var p = spawposion.LocalPosition;
+            spawposion.LocalPosition = new Vector3(p.X, p.Y, -reach);
+        }
+
+        var spell = GameObject.Instantiate(bullet, spawposion.Position, spawposion.Rotation);
+        Mark(spell);
+        spell.Transform.SetParent(Manager?.AllFighterInscene?.Transform, true);
+        spell.SetActive(true);
+        GameObject.Destroy(spell, 4f);
+        SpellColliders(spell, true);
+        StartCoroutine(enablecollision(spell));
+        speedupslowmontion();
     }
 
-    /// <summary>Back-to-idle actions (muzzle effect and flame off).</summary>
+    /// <summary>Back-to-idle actions: muzzle flash and flame off.</summary>
     private void BackToIdleActions()
     {
+        if (Fightertag == "Shotgan")
+        {
+            effect?.SetActive(false);
+        }
+
+        if (Fightertag == "Flamthrower" && bullet is not null)
+        {
+            bullet.SetActive(false);
+            if (bullet.GetComponent<BoxCollider>() is { } flame)
+            {
+                flame.Enabled = false;
+            }
+        }
     }
+
+    /// <summary>Marks a projectile as this fighter's before it can touch anything.</summary>
+    private void Mark(GameObject projectile)
+    {
+        projectile.Name = GameObject.Name;
+        if (projectile.GetComponent<BulletCollusion>() is { } b)
+        {
+            b.rootpuppet = GameObject;
+        }
+    }
+
+    /// <summary>Lets a projectile go: solid, flying at <paramref name="velocity"/>, on the battlefield. Its thrower's own body is spared by the contact rules, not by the physics: keeping every new projectile out of its thrower's collisions would rebuild the physics scene at every shot.</summary>
+    private void Launch(GameObject projectile, Rigidbody rb, Vector3 velocity)
+    {
+        foreach (var c in projectile.GetComponents<Collider>())
+        {
+            c.IsTrigger = false;
+        }
+
+        projectile.Transform.SetParent(Manager?.AllFighterInscene?.Transform, true);
+        projectile.SetActive(true);
+        rb.Velocity = velocity;
+    }
+
+    private static void SpellColliders(GameObject spell, bool on)
+    {
+        var boxes = spell.GetComponents<BoxCollider>();
+        for (var i = 0; i < boxes.Length && i < 2; i++)
+        {
+            boxes[i].Enabled = on;
+        }
+    }
+
+    private static void SetTimeScale(float scale) => Shell.audiomanage.SetTimeScale(scale);
 }

@@ -84,6 +84,8 @@ public sealed partial class controlPlayers
     public void killing()
     {
         var f = forecoll;
+        var before = Health;
+        var wasDead = killstatu;
         if (!killstatu && f >= ForeTolosebalance)
         {
             HardHit(f);
@@ -102,6 +104,7 @@ public sealed partial class controlPlayers
             }
         }
 
+        ReportHit(before, wasDead);
         forecoll = 0f;
     }
 
@@ -207,6 +210,8 @@ public sealed partial class controlPlayers
         {
             ancontroller.Enabled = false;
         }
+
+        ReportKnockDown();
 
         if (BodyRoot is { } root)
         {

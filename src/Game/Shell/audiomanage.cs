@@ -39,6 +39,9 @@ public sealed partial class audiomanage : Behaviour
     /// <summary>Chosen map.</summary>
     public string MapName = "";
 
+    /// <summary>A battle to play again as soon as the battle scene has loaded anew ("watch again").</summary>
+    public Battle.BattleReplay? PendingReplay;
+
     /// <summary>Request to show the consent dialog on the next frame.</summary>
     public bool showPrivacy;
 

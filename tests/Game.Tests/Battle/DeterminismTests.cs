@@ -10,7 +10,7 @@ public class DeterminismTests
     // The bodies of the 5 against 5 battle below after 600 steps. A change that alters how battles play
     // (physics, fighters, placement, content numbers) changes it on purpose: run this test, copy the
     // actual hash from its failure message here, and say in the commit why battles changed.
-    private const ulong FiveAgainstFiveHash = 0x5C287438DD357C2CUL;
+    private const ulong FiveAgainstFiveHash = 0x03FA16470CC21ADAUL;
 
     private static readonly (string Kind, int Count)[] Blue = [("Clubber", 3), ("Knight", 2)];
     private static readonly (string Kind, int Count)[] Red = [("Axeman", 3), ("Hammer", 2)];

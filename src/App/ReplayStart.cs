@@ -1,0 +1,43 @@
+using Tumblefield.App.Labs;
+using Tumblefield.Engine;
+using Tumblefield.Game;
+using Tumblefield.Game.Battle;
+using Tumblefield.Game.Shell;
+using Tumblefield.Game.Content;
+
+namespace Tumblefield.App;
+
+/// <summary><c>tumblefield --replay FILE</c>: the battle scene of the replay's map and level, playing the replay.</summary>
+public static class ReplayStart
+{
+    /// <summary>Reads the replay and registers its battle scene; returns the scene to load. A bad file is a usage error.</summary>
+    public static string Register(EngineRuntime runtime, string file)
+    {
+        GameContent content;
+        try
+        {
+            content = GameContent.Load(GameContent.DefaultDirectory());
+        }
+        catch (ContentException e)
+        {
+            throw new UsageException($"the game's content is broken: {e.Message}");
+        }
+
+        var replay = ReplayFiles.Load(file, content);
+        var launch = new BattleLaunch(replay.Map, replay.Level);
+        GameScenes.Register(runtime, content, launch);
+
+        // The first load of the battle scene plays the replay; a battle chosen later from the menu is an ordinary one.
+        var played = false;
+        runtime.Scenes.Register(BattleScene.Name, () =>
+        {
+            BattleScene.Build(content, launch);
+            if (!played && audiomanage.instance is { } app)
+            {
+                played = true;
+                app.PendingReplay = replay;
+            }
+        });
+        return BattleScene.Name;
+    }
+}

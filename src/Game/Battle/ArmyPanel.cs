@@ -1,0 +1,228 @@
+using System.Numerics;
+using Tumblefield.Engine;
+using Tumblefield.Game.Content;
+using static Tumblefield.Game.Battle.UiKit;
+
+namespace Tumblefield.Game.Battle;
+
+/// <summary>
+/// Saved armies on the placement screen: the army's name is picked from a few slots, and each team can be
+/// saved under it or loaded from it (the orange side mirrored). The army each mode last started with is
+/// kept too and comes back on the placement screen after a restart. Armies live as small files in the
+/// data folder; a damaged one is refused with the reason on the help line.
+/// </summary>
+public sealed class ArmyPanel : Behaviour
+{
+    /// <summary>The names an army can be saved under.</summary>
+    public static readonly IReadOnlyList<string> Slots = ["军队一", "军队二", "军队三", "军队四"];
+
+    /// <summary>The battle.</summary>
+    public Manage? manage;
+
+    /// <summary>The content, against which loaded armies are checked.</summary>
+    public GameContent? content;
+
+    /// <summary>The panel, shown on the placement screen only.</summary>
+    public GameObject? panel;
+
+    private UIText? slotLabel;
+    private int slot;
+    private bool fighting;
+    private bool restored;
+
+    /// <summary>The data folder armies are kept in; null keeps nothing (headless battles).</summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>The name the next save or load uses.</summary>
+    public string SlotName => Slots[slot];
+
+    /// <summary>What the last save or load said.</summary>
+    public string LastMessage { get; private set; } = "";
+
+    /// <summary>Builds the panel for <paramref name="manage"/> on the canvas <paramref name="parent"/>.</summary>
+    public static ArmyPanel Build(Transform parent, GameContent content, Manage manage)
+    {
+        var go = Box(parent, "army panel", new Vector2(1f, 0.5f), new Vector2(-16f, 150f), new Vector2(170f, 250f), Panel);
+        var view = go.AddComponent<ArmyPanel>();
+        view.manage = manage;
+        view.content = content;
+        view.panel = go;
+        if (Preferences.Store is FilePreferencesStore file)
+        {
+            view.DataDirectory = Path.GetDirectoryName(file.FilePath);
+        }
+
+        var steel = new Color(0.22f, 0.27f, 0.35f, 0.92f);
+        var slotButton = MakeButton(go.Transform, "army slot", Slots[0], new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(150f, 40f), new Color(1f, 0.85f, 0.3f), view.NextSlot, 21f, Ink);
+        view.slotLabel = slotButton.GetComponentInChildren<UIText>();
+        MakeButton(go.Transform, "save green", UiText.SaveGreen, new Vector2(0.5f, 0f), new Vector2(0f, 58f), new Vector2(150f, 40f), steel, () => view.Save(false), 21f);
+        MakeButton(go.Transform, "save orange", UiText.SaveOrange, new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(150f, 40f), steel, () => view.Save(true), 21f);
+        MakeButton(go.Transform, "load green", UiText.LoadGreen, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(150f, 40f), steel, () => view.LoadInto(false), 21f);
+        MakeButton(go.Transform, "load orange", UiText.LoadOrange, new Vector2(0.5f, 0f), new Vector2(0f, 196f), new Vector2(150f, 40f), steel, () => view.LoadInto(true), 21f);
+        return view;
+    }
+
+    /// <summary>Moves to the next name slot.</summary>
+    public void NextSlot()
+    {
+        slot = (slot + 1) % Slots.Count;
+        if (slotLabel is not null)
+        {
+            slotLabel.Text = SlotName;
+        }
+    }
+
+    /// <summary>Saves team <paramref name="red"/> under the current name.</summary>
+    public void Save(bool red)
+    {
+        if (manage is null || DataDirectory is null)
+        {
+            Tell(UiText.ArmyCannotSave);
+            return;
+        }
+
+        var army = SavedArmy.Capture(manage, red, SlotName);
+        try
+        {
+            army.Save(DataDirectory);
+            Tell(UiText.Format(UiText.ArmySavedLine, SlotName, army.Members.Count));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Tell(UiText.Format(UiText.ArmySaveFailedLine, SlotName, e.Message));
+        }
+    }
+
+    /// <summary>Loads the army of the current name into team <paramref name="red"/> (orange is mirrored), after that team's fighters are cleared.</summary>
+    public void LoadInto(bool red) => Load(SlotName, red, quietWhenMissing: false);
+
+    /// <inheritdoc/>
+    protected override void Update()
+    {
+        if (manage is null)
+        {
+            return;
+        }
+
+        var placing = !manage.Stfight && !manage.stopspaw;
+        if (panel is not null && panel.ActiveSelf != placing)
+        {
+            panel.SetActive(placing);
+        }
+
+        // The army a mode last started with comes back once, when the field is first empty for placing.
+        if (!restored && placing && Time.FrameCount > 2)
+        {
+            restored = true;
+            if (manage.LstBleu.Count == 0)
+            {
+                Load(LastName(false), false, quietWhenMissing: true);
+            }
+
+            if (!manage.InAdventure && manage.LstRed.Count == 0)
+            {
+                Load(LastName(true), true, quietWhenMissing: true);
+            }
+        }
+
+        if (manage.Stfight && !fighting)
+        {
+            fighting = true;
+            if (DataDirectory is not null)
+            {
+                try
+                {
+                    SavedArmy.Capture(manage, false, LastName(false)).Save(DataDirectory);
+                    if (!manage.InAdventure)
+                    {
+                        SavedArmy.Capture(manage, true, LastName(true)).Save(DataDirectory);
+                    }
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"the last army could not be kept: {e.Message}");
+                }
+            }
+        }
+        else if (!manage.Stfight && fighting && !manage.stopspaw)
+        {
+            fighting = false;
+        }
+    }
+
+    private string LastName(bool red) => manage!.InAdventure ? SavedArmy.LastAdventure : SavedArmy.LastSandbox + (red ? "-orange" : "");
+
+    private void Load(string name, bool red, bool quietWhenMissing)
+    {
+        if (manage is null || content is null || DataDirectory is null || (red && manage.InAdventure))
+        {
+            if (!quietWhenMissing)
+            {
+                Tell(red ? UiText.ArmyOrangeByLevel : UiText.ArmyCannotLoad);
+            }
+
+            return;
+        }
+
+        SavedArmy? army;
+        try
+        {
+            army = SavedArmy.Read(DataDirectory, name, content);
+        }
+        catch (SavedArmyException e)
+        {
+            Tell(UiText.Format(UiText.ArmyLoadFailedLine, e.Message));
+            return;
+        }
+
+        if (army is null)
+        {
+            if (!quietWhenMissing)
+            {
+                Tell(UiText.Format(UiText.ArmyNotSavedLine, name));
+            }
+
+            return;
+        }
+
+        ClearTeam(red);
+        var result = army.Load(manage, red, chargeBudget: manage.InAdventure && !red);
+        Tell(result.LeftOut.Count == 0
+            ? UiText.Format(UiText.ArmyLoadedLine, army.Name, result.Placed)
+            : UiText.Format(UiText.ArmyLoadedPartLine, army.Name, result.Placed, string.Join(UiText.ListSeparator, result.LeftOut)));
+    }
+
+    // Loading replaces a team: its fighters go, and in adventure mode their price comes back to the budget.
+    private void ClearTeam(bool red)
+    {
+        var team = red ? manage!.LstRed : manage!.LstBleu;
+        foreach (var t in team.ToList())
+        {
+            if (!red && manage.InAdventure && t.GameObject.GetComponent<Fighters.controlPlayers>() is { } c)
+            {
+                manage.Money += c.Price;
+            }
+
+            if (t.Parent is { } root)
+            {
+                GameObject.Destroy(root.GameObject);
+            }
+        }
+
+        team.Clear();
+        if (red)
+        {
+            manage.indexred = -1;
+        }
+        else
+        {
+            manage.indexbleu = -1;
+        }
+    }
+
+    private void Tell(string text)
+    {
+        LastMessage = text;
+        manage?.Say(text);
+    }
+}

@@ -1,0 +1,269 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Tumblefield.Engine;
+using Tumblefield.Game.Content;
+using Tumblefield.Game.Fighters;
+
+namespace Tumblefield.Game.Battle;
+
+/// <summary>One fighter of a replay's placement: its team tag, kind, the spot it was placed on and the way it faced.</summary>
+public sealed record PlacedFighter(string Team, string Kind, Vector3 Position, Quaternion Rotation);
+
+/// <summary>A replay file could not be used: unreadable, damaged, or written by an incompatible version.</summary>
+public sealed class ReplayException(string message) : Exception(message);
+
+/// <summary>
+/// Everything a battle needs to be played again exactly: the map, the level, the fighters as they were
+/// placed, the run's seed and the state its random source had when the fight started. The battle is
+/// simulated anew from these, so a replay file stays small.
+/// </summary>
+public sealed record BattleReplay(string Map, string Level, int Seed, string Random, IReadOnlyList<PlacedFighter> Fighters)
+{
+    /// <summary>Version of the replay format and of the battle rules it was recorded under; other versions are refused.</summary>
+    public const int FormatVersion = 1;
+
+    /// <summary>The fighters on the field of <paramref name="manage"/>, in placement order, with the run's seed and the random source's state.</summary>
+    public static BattleReplay Capture(Manage manage, int seed, string random)
+    {
+        // In the order they were made (a level's formation first, then what the player placed), which
+        // is the order they are made again in.
+        var fighters = new List<PlacedFighter>();
+        foreach (var c in manage.AllFighterInscene?.GetComponentsInChildren<controlPlayers>(true) ?? [])
+        {
+            if (Standing(c) && c.Transform.Parent is { } root)
+            {
+                fighters.Add(new PlacedFighter(c.GameObject.Tag, c.Fightertag, root.Position, root.Rotation));
+            }
+        }
+
+        return new BattleReplay(manage.mapname, manage.Namelevl, seed, random, fighters);
+    }
+
+    /// <summary>
+    /// Puts this replay's fighters on the field of <paramref name="manage"/> (the fight is not started).
+    /// Fighters already on the field that begin the replay's list, as a level's formation does, are kept
+    /// as they stand, so that they carry the same history as in the recorded battle; anything else is
+    /// cleared and placed anew.
+    /// </summary>
+    public void Lay(Manage manage)
+    {
+        var enlisted = manage.LstBleu.ToList().Concat(manage.LstRed.ToList()).ToHashSet();
+        var present = manage.AllFighterInscene?.GetComponentsInChildren<controlPlayers>(true).Where(c => Standing(c) && enlisted.Contains(c.Transform)).ToList() ?? [];
+        var kept = present.Count <= Fighters.Count && present.Select((c, i) => Matches(c, Fighters[i])).All(m => m) ? present.Count : 0;
+        if (kept == 0)
+        {
+            manage.clear();
+        }
+
+        foreach (var f in Fighters.Skip(kept))
+        {
+            controlPlayers controller;
+            try
+            {
+                controller = manage.PlaceKind(f.Kind, f.Position, f.Team == FighterTemplates.RedTag);
+            }
+            catch (InvalidOperationException)
+            {
+                throw new ReplayException($"the replay places a {f.Kind} of team {f.Team}, which this battle cannot field");
+            }
+
+            if (controller.Transform.Parent is { } root && Quaternion.Dot(root.Rotation, f.Rotation) is < 0.99999f and > -0.99999f)
+            {
+                root.Rotation = f.Rotation;
+            }
+        }
+    }
+
+    // Not destroyed, nor about to be at the end of the frame (a clearing of the field).
+    private static bool Standing(controlPlayers c) =>
+        !c.IsDestroyed && !c.GameObject.IsDestroyPending && c.Transform.Parent is { GameObject: { IsDestroyed: false, IsDestroyPending: false } };
+
+    private static bool Matches(controlPlayers c, PlacedFighter f) =>
+        c.GameObject.Tag == f.Team && c.Fightertag == f.Kind && c.Transform.Parent is { } root && Vector3.DistanceSquared(root.Position, f.Position) < 1e-8f;
+
+    /// <summary>The replay as a small JSON document.</summary>
+    public string ToJson()
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", FormatVersion);
+            w.WriteString("map", Map);
+            w.WriteString("level", Level);
+            w.WriteNumber("seed", Seed);
+            w.WriteString("random", Random);
+            w.WriteStartArray("fighters");
+            foreach (var f in Fighters)
+            {
+                w.WriteStartObject();
+                w.WriteString("team", f.Team);
+                w.WriteString("kind", f.Kind);
+
+                // Positions round-trip exactly: the shortest text that reads back to the same float.
+                w.WriteStartArray("at");
+                w.WriteRawValue(f.Position.X.ToString("R", CultureInfo.InvariantCulture));
+                w.WriteRawValue(f.Position.Y.ToString("R", CultureInfo.InvariantCulture));
+                w.WriteRawValue(f.Position.Z.ToString("R", CultureInfo.InvariantCulture));
+                w.WriteEndArray();
+                w.WriteStartArray("turn");
+                foreach (var c in new[] { f.Rotation.X, f.Rotation.Y, f.Rotation.Z, f.Rotation.W })
+                {
+                    w.WriteRawValue(c.ToString("R", CultureInfo.InvariantCulture));
+                }
+
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>Writes the replay to <paramref name="path"/> (through a temporary file, so a failed write leaves no half file).</summary>
+    public void Save(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var temp = full + ".tmp";
+        File.WriteAllText(temp, ToJson() + "\n");
+        File.Move(temp, full, overwrite: true);
+    }
+
+    /// <summary>Reads and checks a replay file against <paramref name="content"/>; every fault is a <see cref="ReplayException"/> naming it.</summary>
+    public static BattleReplay Load(string path, GameContent content)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ReplayException($"cannot read the replay {path}: {e.Message}");
+        }
+
+        return Parse(text, path, content);
+    }
+
+    /// <summary>Reads and checks replay text; <paramref name="source"/> names it in messages.</summary>
+    public static BattleReplay Parse(string text, string source, GameContent content)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            throw new ReplayException($"{source} is not a replay file (not valid JSON: {e.Message})");
+        }
+
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                throw new ReplayException($"{source} is not a replay file (no JSON object)");
+            }
+
+            if (!root.TryGetProperty("version", out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var version))
+            {
+                throw new ReplayException($"{source} is not a replay file (it has no version)");
+            }
+
+            if (version != FormatVersion)
+            {
+                throw new ReplayException($"{source} was written by an incompatible version of the game (replay version {version}; this game plays version {FormatVersion})");
+            }
+
+            var map = Text(root, "map", source);
+            if (!content.Maps.Maps.Any(m => m.Name == map))
+            {
+                throw new ReplayException($"{source}: unknown map \"{map}\"");
+            }
+
+            var level = Text(root, "level", source);
+            if (level != "" && !content.Levels.Levels.Any(l => l.Name == level))
+            {
+                throw new ReplayException($"{source}: unknown level \"{level}\"");
+            }
+
+            if (!root.TryGetProperty("seed", out var s) || s.ValueKind != JsonValueKind.Number || !s.TryGetInt32(out var seed))
+            {
+                throw new ReplayException($"{source}: \"seed\" must be a whole number");
+            }
+
+            var random = Text(root, "random", source);
+            if (Rng.FromState(random) is null)
+            {
+                throw new ReplayException($"{source}: \"random\" must be the 32 hexadecimal digits of a random state");
+            }
+
+            if (!root.TryGetProperty("fighters", out var list) || list.ValueKind != JsonValueKind.Array)
+            {
+                throw new ReplayException($"{source}: \"fighters\" must be a list");
+            }
+
+            var fighters = new List<PlacedFighter>();
+            var i = 0;
+            foreach (var f in list.EnumerateArray())
+            {
+                var where = $"{source}: fighter {i++}";
+                if (f.ValueKind != JsonValueKind.Object)
+                {
+                    throw new ReplayException($"{where} is not an object");
+                }
+
+                var team = Text(f, "team", where);
+                if (team != FighterTemplates.BlueTag && team != FighterTemplates.RedTag)
+                {
+                    throw new ReplayException($"{where}: team must be \"{FighterTemplates.BlueTag}\" or \"{FighterTemplates.RedTag}\", not \"{team}\"");
+                }
+
+                var kind = Text(f, "kind", where);
+                if (content.Kinds.Find(kind) is null)
+                {
+                    throw new ReplayException($"{where}: unknown kind \"{kind}\"");
+                }
+
+                if (!f.TryGetProperty("at", out var at) || at.ValueKind != JsonValueKind.Array || at.GetArrayLength() != 3
+                    || at.EnumerateArray().Any(c => c.ValueKind != JsonValueKind.Number || !float.IsFinite(c.GetSingle())))
+                {
+                    throw new ReplayException($"{where}: \"at\" must be three numbers");
+                }
+
+                var p = new Vector3(at[0].GetSingle(), at[1].GetSingle(), at[2].GetSingle());
+                if (MathF.Abs(p.X) > BattlefieldLayout.GroundHalfSize || MathF.Abs(p.Z) > BattlefieldLayout.GroundHalfSize || p.Y is < -1f or > 5f)
+                {
+                    throw new ReplayException($"{where}: the spot ({p.X}, {p.Y}, {p.Z}) is off the field");
+                }
+
+                if (!f.TryGetProperty("turn", out var turn) || turn.ValueKind != JsonValueKind.Array || turn.GetArrayLength() != 4
+                    || turn.EnumerateArray().Any(c => c.ValueKind != JsonValueKind.Number || !float.IsFinite(c.GetSingle())))
+                {
+                    throw new ReplayException($"{where}: \"turn\" must be four numbers (a rotation)");
+                }
+
+                var q = new Quaternion(turn[0].GetSingle(), turn[1].GetSingle(), turn[2].GetSingle(), turn[3].GetSingle());
+                if (MathF.Abs(q.Length() - 1f) > 0.01f)
+                {
+                    throw new ReplayException($"{where}: \"turn\" is not a rotation (its length is not 1)");
+                }
+
+                fighters.Add(new PlacedFighter(team, kind, p, q));
+            }
+
+            return new BattleReplay(map, level, seed, random, fighters);
+        }
+    }
+
+    private static string Text(JsonElement obj, string name, string where) =>
+        obj.TryGetProperty(name, out var e) && e.ValueKind == JsonValueKind.String
+            ? e.GetString()!
+            : throw new ReplayException($"{where}: \"{name}\" must be a text");
+}

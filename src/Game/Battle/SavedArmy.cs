@@ -1,0 +1,239 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Tumblefield.Engine;
+using Tumblefield.Game.Content;
+
+namespace Tumblefield.Game.Battle;
+
+/// <summary>A saved army file could not be used; the message names the file and the fault.</summary>
+public sealed class SavedArmyException(string message) : Exception(message);
+
+/// <summary>One fighter of a saved army: its kind and where it stands, measured from its zone's centre as seen from the green side.</summary>
+public sealed record ArmyMember(string Kind, float X, float Z);
+
+/// <summary>What loading an army placed, and what it had to leave out (the budget ran out, or the zone was full).</summary>
+public sealed record ArmyLoad(int Placed, IReadOnlyList<string> LeftOut);
+
+/// <summary>
+/// A team's placement kept under a name: the kinds and their spots relative to the team's zone, in the
+/// frame of the green side, so that it loads into either team (mirrored for the orange side). Kept as a
+/// small JSON file in the data folder and checked like content when it is read.
+/// </summary>
+public sealed record SavedArmy(string Name, IReadOnlyList<ArmyMember> Members)
+{
+    /// <summary>Version of the file format.</summary>
+    public const int FormatVersion = 1;
+
+    /// <summary>The most fighters a saved army holds.</summary>
+    public const int MaxMembers = 500;
+
+    /// <summary>The longest name.</summary>
+    public const int MaxNameLength = 40;
+
+    /// <summary>Name under which the last army started in sandbox mode is kept.</summary>
+    public const string LastSandbox = "last-sandbox";
+
+    /// <summary>Name under which the last army started in adventure mode is kept.</summary>
+    public const string LastAdventure = "last-adventure";
+
+    /// <summary>The folder of saved armies inside the data folder.</summary>
+    public static string Folder(string dataDirectory) => Path.Combine(dataDirectory, "armies");
+
+    /// <summary>The file of the army called <paramref name="name"/>: its name with anything unsafe for a file name replaced.</summary>
+    public static string FileOf(string dataDirectory, string name)
+    {
+        var safe = new StringBuilder();
+        foreach (var c in name.Trim())
+        {
+            safe.Append(char.IsLetterOrDigit(c) || c is '-' or '_' ? c : '_');
+        }
+
+        return Path.Combine(Folder(dataDirectory), (safe.Length == 0 ? "army" : safe.ToString()) + ".json");
+    }
+
+    /// <summary>The team <paramref name="red"/> (orange) or green of <paramref name="manage"/> as it stands on the field.</summary>
+    public static SavedArmy Capture(Manage manage, bool red, string name)
+    {
+        var zone = ZoneCenter(manage, red);
+        var members = new List<ArmyMember>();
+        foreach (var t in (red ? manage.LstRed : manage.LstBleu).ToList())
+        {
+            if (t.IsDestroyed || t.GameObject.GetComponent<Fighters.controlPlayers>() is not { } c || t.Parent is not { } root)
+            {
+                continue;
+            }
+
+            var d = root.Position - zone;
+            members.Add(new ArmyMember(c.Fightertag, d.X, red ? -d.Z : d.Z));
+        }
+
+        return new SavedArmy(name, members);
+    }
+
+    /// <summary>
+    /// Places the army into team <paramref name="red"/> of <paramref name="manage"/>, mirrored for the orange
+    /// side. In adventure mode the green team is bought from the budget: members are placed in order while
+    /// the money lasts, and the rest is reported as left out.
+    /// </summary>
+    public ArmyLoad Load(Manage manage, bool red, bool chargeBudget)
+    {
+        var zone = ZoneCenter(manage, red);
+        var capacity = (red ? manage.redPart : manage.bleupart) is { } z ? ZoneCapacity.Of(z).Capacity : int.MaxValue;
+        var left = new Dictionary<string, int>(StringComparer.Ordinal);
+        var placed = 0;
+        foreach (var m in Members)
+        {
+            var price = manage.PriceOf(m.Kind, red);
+            var full = (red ? manage.LstRed : manage.LstBleu).Count >= capacity;
+            if (price is null || full || (chargeBudget && manage.Money < price))
+            {
+                left[m.Kind] = left.GetValueOrDefault(m.Kind) + 1;
+                continue;
+            }
+
+            manage.PlaceKind(m.Kind, zone + new Vector3(m.X, 0f, red ? -m.Z : m.Z), red);
+            if (chargeBudget)
+            {
+                manage.Money -= price.Value;
+            }
+
+            placed++;
+        }
+
+        if (chargeBudget)
+        {
+            manage.Budjet();
+        }
+
+        return new ArmyLoad(placed, [.. left.Select(kv => $"{kv.Key} ×{kv.Value}")]);
+    }
+
+    private static Vector3 ZoneCenter(Manage manage, bool red) =>
+        ((red ? manage.redPart : manage.bleupart)?.Transform.Position ?? Vector3.Zero) with { Y = 0f };
+
+    /// <summary>The army as a small JSON document.</summary>
+    public string ToJson()
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", FormatVersion);
+            w.WriteString("name", Name);
+            w.WriteStartArray("fighters");
+            foreach (var m in Members)
+            {
+                w.WriteStartObject();
+                w.WriteString("kind", m.Kind);
+                w.WritePropertyName("x");
+                w.WriteRawValue(m.X.ToString("R", CultureInfo.InvariantCulture));
+                w.WritePropertyName("z");
+                w.WriteRawValue(m.Z.ToString("R", CultureInfo.InvariantCulture));
+                w.WriteEndObject();
+            }
+
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>Writes the army into the data folder (through a temporary file, so a failed write leaves the old one whole).</summary>
+    public void Save(string dataDirectory)
+    {
+        var path = FileOf(dataDirectory, Name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var temp = path + ".tmp";
+        File.WriteAllText(temp, ToJson() + "\n");
+        File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>Reads the army called <paramref name="name"/> from the data folder; null when there is none.</summary>
+    public static SavedArmy? Read(string dataDirectory, string name, GameContent content)
+    {
+        var path = FileOf(dataDirectory, name);
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SavedArmyException($"cannot read the army {path}: {e.Message}");
+        }
+
+        return Parse(text, path, content);
+    }
+
+    /// <summary>Reads and checks army text; <paramref name="source"/> names it in messages.</summary>
+    public static SavedArmy Parse(string text, string source, GameContent content)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            throw new SavedArmyException($"{source} is damaged (not valid JSON: {e.Message})");
+        }
+
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("version", out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var version))
+            {
+                throw new SavedArmyException($"{source} is not a saved army (it has no version)");
+            }
+
+            if (version != FormatVersion)
+            {
+                throw new SavedArmyException($"{source} was saved by an incompatible version of the game (army version {version}; this game reads version {FormatVersion})");
+            }
+
+            if (!root.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String || n.GetString()!.Trim().Length is 0 or > MaxNameLength)
+            {
+                throw new SavedArmyException($"{source}: \"name\" must be a text of 1 to {MaxNameLength} characters");
+            }
+
+            if (!root.TryGetProperty("fighters", out var list) || list.ValueKind != JsonValueKind.Array || list.GetArrayLength() > MaxMembers)
+            {
+                throw new SavedArmyException($"{source}: \"fighters\" must be a list of at most {MaxMembers}");
+            }
+
+            var members = new List<ArmyMember>();
+            var i = 0;
+            var reach = BattlefieldLayout.GroundHalfSize;
+            foreach (var f in list.EnumerateArray())
+            {
+                var where = $"{source}: fighter {i++}";
+                if (f.ValueKind != JsonValueKind.Object || !f.TryGetProperty("kind", out var k) || k.ValueKind != JsonValueKind.String)
+                {
+                    throw new SavedArmyException($"{where} has no \"kind\"");
+                }
+
+                if (content.Kinds.Find(k.GetString()!) is null)
+                {
+                    throw new SavedArmyException($"{where}: unknown kind \"{k.GetString()}\"");
+                }
+
+                float Coord(string name) =>
+                    f.TryGetProperty(name, out var c) && c.ValueKind == JsonValueKind.Number && float.IsFinite(c.GetSingle()) && MathF.Abs(c.GetSingle()) <= reach
+                        ? c.GetSingle()
+                        : throw new SavedArmyException($"{where}: \"{name}\" must be a number from -{reach} to {reach}");
+
+                members.Add(new ArmyMember(k.GetString()!, Coord("x"), Coord("z")));
+            }
+
+            return new SavedArmy(n.GetString()!.Trim(), members);
+        }
+    }
+}

@@ -1,0 +1,89 @@
+using Tumblefield.Engine;
+using Tumblefield.Game.Battle;
+using Tumblefield.Game.Content;
+
+namespace Tumblefield.Game.Tests.Battle;
+
+public class ReplayTests
+{
+    [Theory]
+    [InlineData("", 3)]
+    [InlineData("Stone Age", 5)]
+    public void A_replay_plays_the_same_battle_again(string level, int seed)
+    {
+        var content = BattleFixture.Content;
+        List<(string, int)> blue = [("Clubber", 3), ("Knight", 1)];
+        List<(string, int)> red = level == "" ? [("Clubber", 4)] : [];
+        var original = BattleSimulation.Run(content, MapCatalog.MapNames[1], level, blue, red, seed, maxSeconds: 90f);
+
+        // Through the file format, as a saved replay would go.
+        var replay = BattleReplay.Parse(original.Replay!.ToJson(), "replay", content);
+        Assert.Equal(original.Replay.Fighters, replay.Fighters);
+        var again = BattleSimulation.Run(content, replay, maxSeconds: 90f);
+
+        Assert.True(original.Finished);
+        Assert.Equal((original.Result, original.Seconds, original.BlueSurvivors, original.RedSurvivors), (again.Result, again.Seconds, again.BlueSurvivors, again.RedSurvivors));
+        Assert.Equal(original.BodyHash, again.BodyHash);
+        Assert.Equal((original.Replay.Map, original.Replay.Level, original.Replay.Seed, original.Replay.Random), (again.Replay!.Map, again.Replay.Level, again.Replay.Seed, again.Replay.Random));
+    }
+
+    [Theory]
+    [InlineData("{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[]}", "incompatible version")]
+    [InlineData("{\"map\":\"Bleu City\"}", "no version")]
+    [InlineData("{\"version\":1,\"map\":\"Mars\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[]}", "unknown map \"Mars\"")]
+    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"bleu\",\"kind\":\"Dragon\",\"at\":[0,0,5],\"turn\":[0,0,0,1]}]}", "fighter 0: unknown kind \"Dragon\"")]
+    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[0,0]}]}", "\"at\" must be three numbers")]
+    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[900,0,0],\"turn\":[0,0,0,1]}]}", "off the field")]
+    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[0,0,0],\"turn\":[0,0,0,3]}]}", "not a rotation")]
+    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":\"x\",\"fighters\":[]}", "\"seed\" must be a whole number")]
+    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"00\",\"fighters\":[]}", "\"random\" must be the 32 hexadecimal digits")]
+    [InlineData("{\"version\":1,\"map\":\"Bleu Ci", "not valid JSON")]
+    public void A_damaged_or_foreign_replay_is_refused_with_the_reason(string text, string reason)
+    {
+        var e = Assert.Throws<ReplayException>(() => BattleReplay.Parse(text, "r.json", BattleFixture.Content));
+        Assert.Contains(reason, e.Message);
+        Assert.StartsWith("r.json", e.Message);
+    }
+}
+
+public class WatchAgainTests
+{
+    [Fact]
+    public void Watch_again_lays_the_same_placement_in_a_fresh_scene_and_plays_the_same_battle_every_time()
+    {
+        var f = new BattleFixture(frameTime: BattleSimulation.FrameTime);
+        BattleSimulation.PlaceArmies(f.Manage, [("Clubber", 3)], [("Knight", 1), ("Dagger", 1)], seed: 2);
+        f.Run(1);
+        BattleSimulation.PressStart(f.Manage);
+        Finish(f);
+        var original = f.Manage.GetComponent<ReplayRecorder>()!.Last!;
+
+        var runs = new List<(float, int, int, int)>();
+        for (var i = 0; i < 2; i++)
+        {
+            var before = f.Manage;
+            f.Click("btwatchagain");
+
+            // The scene loads anew; the laid fighters stand for a frame, as placed ones do, and the start is pressed for them.
+            f.Run(3);
+            Assert.NotSame(before, f.Manage);
+            Assert.True(f.Manage.Stfight, "the battle did not start again");
+            Assert.True(f.Manage.GetComponent<ReplayRecorder>()!.Replaying, "not replaying");
+            Assert.Equal(original.Fighters, f.Manage.GetComponent<ReplayRecorder>()!.Last!.Fighters);
+            runs.Add(Finish(f));
+        }
+
+        Assert.Equal(runs[0], runs[1]);
+    }
+
+    private static (float Seconds, int Blue, int Red, int Points) Finish(BattleFixture f)
+    {
+        var stats = f.Manage.GetComponent<BattleStats>()!;
+        Assert.True(f.Host.RunUntil(() => !f.Manage.Stfight, 10_000), "no end");
+        f.Run(2);
+        stats.Close();
+        Assert.True(f.Manage.NextLevel!.ActiveSelf, $"no result panel: {f.Manage.GetComponent<ReplayRecorder>()!.Replaying} {f.Manage.MsgTxt?.Text} {f.Manage.LstBleu.Count} {f.Manage.LstRed.Count} {f.Manage.NextLevel.ActiveInHierarchy} {f.Manage.Winner} {Time.GameTime}");
+        var end = stats.Survivors[^1];
+        return (MathF.Round(end.Seconds, 2), end.Blue, end.Red, stats.Survivors.Count);
+    }
+}

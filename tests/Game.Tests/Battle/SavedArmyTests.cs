@@ -1,0 +1,97 @@
+using System.Numerics;
+using Tumblefield.Engine;
+using Tumblefield.Game.Battle;
+using Tumblefield.Game.Content;
+
+namespace Tumblefield.Game.Tests.Battle;
+
+public sealed class SavedArmyTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), $"tumblefield-armies-{Guid.NewGuid():N}");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private ArmyPanel Panel()
+    {
+        var panel = GameObject.Find("army panel")!.GetComponent<ArmyPanel>()!;
+        panel.DataDirectory = folder;
+        return panel;
+    }
+
+    [Fact]
+    public void A_saved_army_loads_back_into_either_team_mirrored_for_the_orange_side()
+    {
+        var f = new BattleFixture();
+        BattleSimulation.PlaceArmies(f.Manage, [("Clubber", 3), ("Knight", 2)], [], seed: 3);
+        f.Run(2);
+        var panel = Panel();
+        var before = Spots(f.Manage, red: false);
+        panel.Save(red: false);
+        Assert.Contains("5", panel.LastMessage);
+
+        panel.LoadInto(red: true);
+        f.Run(2);
+        var blueZone = f.Manage.bleupart!.Transform.Position with { Y = 0f };
+        var redZone = f.Manage.redPart!.Transform.Position with { Y = 0f };
+        var mirrored = before.Select(s => (s.Kind, redZone + ((s.At - blueZone) * new Vector3(1f, 1f, -1f)))).ToList();
+        var loaded = Spots(f.Manage, red: true);
+        Assert.Equal(mirrored.Select(m => m.Kind), loaded.Select(l => l.Kind));
+        Assert.All(mirrored.Zip(loaded), p => Assert.True(Vector3.Distance(p.First.Item2, p.Second.At) < 1e-3f, $"{p.First.Item2} vs {p.Second.At}"));
+
+        // And back into the green team in place of what stood there.
+        panel.LoadInto(red: false);
+        f.Run(2);
+        Assert.Equal(before.Select(b => b.Kind), Spots(f.Manage, red: false).Select(s => s.Kind));
+        Assert.All(before.Zip(Spots(f.Manage, red: false)), p => Assert.True(Vector3.Distance(p.First.At, p.Second.At) < 1e-3f));
+    }
+
+    [Theory]
+    [InlineData("{\"version\":1,\"name\":\"军队一\",\"fighters\":[{\"kind\":\"Dragon\",\"x\":0,\"z\":0}]}", "unknown kind \"Dragon\"")]
+    [InlineData("{\"version\":1,\"name\":\"军队一\",\"fighters\":[{\"kind\":\"Clubber\",\"x\":\"a\",\"z\":0}]}", "\"x\" must be a number")]
+    [InlineData("{\"version\":1,\"name\":\"军队一\",\"fighters\":[{\"kind\":\"Clubber\",\"x\":0,\"z\":99}]}", "\"z\" must be a number")]
+    [InlineData("{\"version\":3,\"name\":\"军队一\",\"fighters\":[]}", "incompatible version")]
+    [InlineData("{\"version\":1,\"fighters\":[]}", "\"name\"")]
+    [InlineData("{\"version\":1,\"name\":\"军队一\",\"figh", "damaged")]
+    public void A_damaged_army_is_refused_with_the_reason_and_the_field_is_left_alone(string text, string reason)
+    {
+        var f = new BattleFixture();
+        BattleSimulation.PlaceArmies(f.Manage, [("Clubber", 2)], [], seed: 1);
+        f.Run(2);
+        var panel = Panel();
+        var file = SavedArmy.FileOf(folder, panel.SlotName);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+
+        panel.LoadInto(red: false);
+        f.Run(1);
+        Assert.Contains(reason, panel.LastMessage);
+        Assert.Contains(file, panel.LastMessage);
+        Assert.Equal(2, f.Manage.LstBleu.Count);
+    }
+
+    [Fact]
+    public void An_army_over_the_budget_loads_what_the_money_buys_and_names_what_was_left_out()
+    {
+        var army = new SavedArmy("big", [.. Enumerable.Range(0, 12).Select(i => new ArmyMember(i < 2 ? "Clubber" : "Knight", -4f + (i % 6 * 1.3f), -2f + (i / 6 * 1.3f)))]);
+        var f = new BattleFixture(level: "Stone Age");
+        f.Run(2);
+        var money = f.Manage.Money;
+        army.Save(folder);
+        var result = army.Load(f.Manage, red: false, chargeBudget: true);
+        var knights = (money - 40) / 45;
+        Assert.Equal(2 + knights, result.Placed);
+        Assert.Equal([$"Knight ×{10 - knights}"], result.LeftOut);
+        Assert.InRange(f.Manage.Money, 0, 44);
+        Assert.Equal(2 + knights, f.Manage.LstBleu.Count);
+        Assert.Equal(army.Members, SavedArmy.Read(folder, "big", BattleFixture.Content)!.Members);
+    }
+
+    private static List<(string Kind, Vector3 At)> Spots(Manage m, bool red) =>
+        [.. (red ? m.LstRed : m.LstBleu).ToList().Select(t => (t.GameObject.GetComponent<Tumblefield.Game.Fighters.controlPlayers>()!.Fightertag, t.Parent!.Position with { Y = 0f }))];
+}

@@ -1,0 +1,262 @@
+using System.Numerics;
+using Tumblefield.Engine;
+using Tumblefield.Game.Battle;
+using Tumblefield.Game.Content;
+using Tumblefield.Game.Fighters;
+using Tumblefield.Game.Shell;
+using Tumblefield.Game.Tests.Battle;
+
+namespace Tumblefield.Game.Tests.Fighters;
+
+public class KindAttackTests
+{
+    // Three of a special kind against three Clubbers, run by the same code as the simulate command.
+    [Theory]
+    [InlineData("Archer")]
+    [InlineData("Rockman")]
+    [InlineData("Spear")]
+    [InlineData("Bollon")]
+    [InlineData("WallMan")]
+    [InlineData("Shotgan")]
+    [InlineData("Wheelbrow")]
+    [InlineData("Flamthrower")]
+    [InlineData("Wizard")]
+    [InlineData("freezman")]
+    public void Every_special_kind_kills_melee_fighters_in_most_battles(string kind)
+    {
+        var killing = 0;
+        for (var seed = 1; seed <= 3; seed++)
+        {
+            // The battle runs only until its first melee death: that is all this asks.
+            var battle = BattleSimulation.Start(BattleFixture.Content, MapCatalog.MapNames[0], "", [(kind, 3)], [("Clubber", 3)], seed);
+            var melee = battle.Fighters.Where(f => f.Fightertag == "Clubber").ToList();
+            if (battle.Host.RunUntil(() => melee.Exists(f => f.killstatu) || !battle.Manager.Stfight, (int)(30f / BattleSimulation.FrameTime)) && melee.Exists(f => f.killstatu))
+            {
+                killing++;
+            }
+        }
+
+        Assert.True(killing >= 2, $"{kind} killed melee fighters in {killing} of 3 battles");
+    }
+
+    [Theory]
+    [InlineData("Bollon", false)]
+    [InlineData("Archer", true)]
+    public void A_balloon_that_already_flies_is_not_released_again(string kind, bool released)
+    {
+        var field = new KindField([(kind, 1)], [("Clubber", 1)]);
+        var thrower = field.Blue(kind);
+        thrower.SpawBulletToshot();
+        var held = thrower.CloneBullet!;
+        held.AddComponent<Rigidbody>();
+        var hand = held.Transform.Parent;
+
+        thrower.Throwers(held);
+
+        Assert.Equal(released, held.Transform.Parent == field.Container);
+        Assert.Equal(released, held.Transform.Parent != hand);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_volley_fires_one_pellet_per_muzzle_point_and_shows_its_flash_even_without_any(bool muzzles)
+    {
+        var field = new KindField([("Shotgan", 1)], [("Clubber", 1)]);
+        var gunner = field.Blue("Shotgan");
+        var expected = muzzles ? gunner.spawposion!.ChildCount : 0;
+        if (!muzzles)
+        {
+            while (gunner.spawposion!.ChildCount > 0)
+            {
+                gunner.spawposion.GetChild(0).SetParent(null);
+            }
+        }
+
+        gunner.Gunshot();
+
+        var pellets = field.Container.GetComponentsInChildren<BulletCollusion>().Where(b => b.GameObject.Tag == "pellet").ToList();
+        Assert.Equal(expected, pellets.Count);
+        Assert.True(expected > 1 || !muzzles);
+        Assert.True(gunner.effect!.ActiveSelf);
+        Assert.All(pellets, p =>
+        {
+            Assert.Equal(gunner.GameObject.Name, p.GameObject.Name);
+            Assert.Same(gunner.GameObject, p.rootpuppet);
+            Assert.Equal(CollisionDetectionMode.ContinuousDynamic, p.GetComponent<Rigidbody>()!.CollisionDetectionMode);
+            Assert.Equal(controlPlayers.PelletSpeed, p.GetComponent<Rigidbody>()!.Velocity.Length(), 2f);
+        });
+    }
+
+    [Fact]
+    public void The_wheelbarrow_is_pushed_at_the_first_strike_only_and_its_fighter_then_fights_bare_handed()
+    {
+        var field = new KindField([("Wheelbrow", 1)], [("Clubber", 1)]);
+        var pusher = field.Blue("Wheelbrow");
+        var barrow = pusher.wepans[0];
+        Assert.True(barrow.GetComponent<Rigidbody>()!.IsKinematic);
+
+        pusher.FireOn(null);
+
+        Assert.False(barrow.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.Same(field.Container, barrow.Transform.Parent);
+        Assert.Equal((2f, 2f - controlPlayers.ReachMargin, 3.5f, 0.5f), (pusher.stopdistance, pusher.nvg!.StoppingDistance, pusher.nvg.Speed, pusher.animationFrame));
+        Assert.Equal([30f, 50f], pusher.Damage);
+        Assert.Same(pusher.ANafterhit, pusher.ancontroller!.Controller);
+
+        // Half a second after the blow the barrow is spent; later strikes leave everything as it is.
+        barrow.Tag = "Noweapn";
+        pusher.Damage = [1f, 2f];
+        pusher.stopdistance = 9f;
+        pusher.FireOn(null);
+        Assert.Equal([1f, 2f], pusher.Damage);
+        Assert.Equal(9f, pusher.stopdistance);
+    }
+
+    [Fact]
+    public void The_wheelbarrow_push_while_paused_applies_nothing()
+    {
+        var field = new KindField([("Wheelbrow", 1)], [("Clubber", 1)]);
+        var pusher = field.Blue("Wheelbrow");
+        var barrow = pusher.wepans[0].GetComponent<Rigidbody>()!;
+        try
+        {
+            Time.TimeScale = 0f;
+            pusher.Wellbrow();
+            field.Host.Step();
+            var v = barrow.Velocity;
+            Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z));
+        }
+        finally
+        {
+            audiomanage.SetTimeScale(1f);
+        }
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0.7f, 0.3f)]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(0.5f, 0.5f, 0.5f)]
+    public void A_strike_in_slow_motion_speeds_the_game_up_for_one_second(float scale, float during, float after)
+    {
+        var field = new KindField([("Clubber", 1)], [("Clubber", 1)]);
+        var striker = field.Blue("Clubber");
+        try
+        {
+            audiomanage.SetTimeScale(scale);
+            striker.speedupslowmontion();
+            Assert.Equal(during, Time.TimeScale);
+            Assert.Equal(during * 0.02f, Time.FixedDeltaTime, 6);
+
+            // A second strike within that second neither extends nor repeats it.
+            field.RunGameSeconds(0.5f);
+            striker.speedupslowmontion();
+            Assert.Equal(during, Time.TimeScale);
+            field.RunGameSeconds(0.6f);
+            Assert.Equal(after, Time.TimeScale);
+            Assert.Equal(after * 0.15f, Time.MaximumDeltaTime, 6);
+            field.RunGameSeconds(1.5f);
+            Assert.Equal(after, Time.TimeScale);
+        }
+        finally
+        {
+            audiomanage.SetTimeScale(1f);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wall_breaks_two_seconds_after_it_rose_even_when_a_knock_down_hid_it(bool hidden)
+    {
+        var field = new KindField([("WallMan", 1)], [("Clubber", 1)]);
+        var builder = field.Blue("WallMan");
+        builder.SpawBulletToshot();
+        var wall = builder.spawwall!;
+        Assert.True(wall.ActiveInHierarchy);
+        Assert.All(wall.GetComponentsInChildren<BulletCollusion>(), b => Assert.Equal(builder.GameObject.Name, b.GameObject.Name));
+        var at = wall.Transform.Position;
+        if (hidden)
+        {
+            wall.SetActive(false);
+        }
+
+        field.RunGameSeconds(1.8f);
+        Assert.False(wall.IsDestroyed);
+        field.RunGameSeconds(0.4f);
+
+        Assert.True(wall.IsDestroyed);
+        var rubble = field.Container.GetComponentsInChildren<Transform>().Single(t => t.GameObject.Name == "wall rubble");
+        Assert.Equal(at + (Vector3.UnitY * controlPlayers.WallBreakRise), rubble.Position);
+    }
+
+    [Fact]
+    public void A_freezer_whose_target_walks_out_of_reach_releases_no_more_notes_and_falls_silent()
+    {
+        var field = new KindField([("freezman", 1)], [("HeavyKnight", 1)], fighting: true);
+        var freezer = field.Blue("freezman");
+        var seen = new HashSet<GameObject>();
+        void Watch(float seconds)
+        {
+            var end = Time.GameTime + seconds;
+            while (Time.GameTime < end)
+            {
+                field.Host.Step();
+                seen.UnionWith(field.Container.GetComponentsInChildren<BulletCollusion>().Select(b => b.GameObject).Where(o => o.Name == freezer.GameObject.Name));
+            }
+        }
+
+        Assert.True(field.Host.RunUntil(() => freezer.attackmode, 2000), "the freezer starts to play");
+        for (var i = 0; i < 300 && seen.Count == 0; i++)
+        {
+            Watch(0.02f);
+        }
+
+        Assert.NotEmpty(seen);
+        Assert.True(freezer.AUDS!.IsPlaying);
+
+        // The only enemy is now far away.
+        var far = new GameObject("far away");
+        far.Transform.Position = new Vector3(0f, 0f, 80f);
+        field.Battle.Manager.LstRed.RemoveAt(0);
+        field.Battle.Manager.LstRed.Add(far.Transform);
+        var before = seen.Count;
+        Watch(2.1f);
+
+        Assert.False(freezer.attackmode);
+        Assert.False(freezer.AUDS.IsPlaying);
+        Assert.Equal(before, seen.Count);
+    }
+
+    [Theory]
+    [InlineData("Spear")]
+    [InlineData("Clubber")]
+    [InlineData("Wheelbrow")]
+    public void A_dying_fighter_drops_every_weapon_and_its_held_projectile_harmless(string kind)
+    {
+        var field = new KindField([(kind, 1)], [("Clubber", 1)]);
+        var dying = field.Blue(kind);
+        dying.SpawBulletToshot();
+        var held = dying.CloneBullet;
+        Assert.NotEmpty(dying.wepans);
+
+        dying.Health = 1f;
+        dying.forecoll = 5f;
+        field.Host.Step();
+
+        Assert.True(dying.killstatu);
+        Assert.All(dying.wepans, w =>
+        {
+            Assert.Equal("Noweapn", w.Tag);
+            Assert.Same(field.Container, w.Transform.Parent);
+            Assert.False(w.GetComponent<Rigidbody>()!.IsKinematic);
+        });
+        if (kind == "Spear")
+        {
+            // The carried spear stays hidden; the one in the hand falls loose.
+            Assert.False(dying.wepans[0].ActiveSelf);
+            Assert.Equal("Noweapn", held!.Tag);
+            Assert.NotNull(held.GetComponent<Rigidbody>());
+        }
+    }
+}

@@ -1,0 +1,215 @@
+using System.Numerics;
+using Tumblefield.Engine;
+using Tumblefield.Game.Fighters;
+
+namespace Tumblefield.Game.Tests.Fighters;
+
+public class ProjectileImpactTests
+{
+    [Fact]
+    public void A_projectile_spares_its_own_fighter_but_hurts_its_teammates()
+    {
+        var field = new KindField([("Archer", 1), ("Clubber", 1)], [("Clubber", 1)]);
+        var archer = field.Blue("Archer");
+        var mate = field.Blue("Clubber");
+        archer.SpawBulletToshot();
+        archer.Throwers(archer.CloneBullet);
+        var arrow = archer.CloneBullet!.GetComponent<BulletCollusion>()!;
+
+        arrow.Contact(KindField.PartOf(archer), 5f);
+        Assert.Equal(0f, archer.forecoll);
+        Assert.Equal("stick", arrow.GameObject.Tag);
+
+        arrow.Contact(KindField.PartOf(mate), 0f);
+        Assert.Equal(archer.Damage[0], mate.forecoll);
+        Assert.Equal("stick", mate.Tagbullethit);
+        Assert.Equal("Noweapn", arrow.GameObject.Tag);
+        Assert.Same(KindField.PartOf(mate).Transform, arrow.Transform.Parent);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, arrow.GetComponent<Rigidbody>()!.Constraints);
+    }
+
+    [Theory]
+    [InlineData("Archer", "stick")]
+    [InlineData("Bollon", "Ballon")]
+    public void A_held_sticking_projectile_that_touches_a_fighter_deals_nothing_and_is_spent(string kind, string tag)
+    {
+        var field = new KindField([(kind, 1)], [("Clubber", 1)]);
+        var thrower = field.Blue(kind);
+        var foe = field.Red("Clubber");
+        thrower.SpawBulletToshot();
+        var held = thrower.CloneBullet!;
+
+        held.GetComponent<BulletCollusion>()!.Contact(KindField.PartOf(foe), 100f);
+
+        Assert.Equal(0f, foe.forecoll);
+        Assert.Equal(tag, foe.Tagbullethit);
+        Assert.Equal("Noweapn", held.Tag);
+
+        // Released later it falls somewhere, hurts nothing and is not destroyed where it lands.
+        thrower.Throwers(held);
+        field.RunGameSeconds(2f);
+        Assert.False(held.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(49f, 0)]
+    [InlineData(50f, 0)]
+    [InlineData(51f, 1)]
+    public void A_hit_is_heavy_only_when_its_mean_contact_force_exceeds_fifty(float force, int entry)
+    {
+        var field = new KindField([("Rockman", 1)], [("Clubber", 1)]);
+        var rockman = field.Blue("Rockman");
+        var foe = field.Red("Clubber");
+        var rock = field.Shot(rockman);
+
+        rock.Contact(KindField.PartOf(foe), force * Time.FixedDeltaTime);
+
+        Assert.Equal(rockman.Damage[entry], foe.forecoll);
+    }
+
+    [Fact]
+    public void A_contact_with_a_dead_fighter_does_nothing_not_even_to_the_projectile()
+    {
+        var field = new KindField([("Spear", 1)], [("Clubber", 1)]);
+        var spear = field.Shot(field.Blue("Spear"));
+        var foe = field.Red("Clubber");
+        foe.killstatu = true;
+
+        spear.Contact(KindField.PartOf(foe), 10f);
+
+        Assert.Equal(0f, foe.forecoll);
+        Assert.Equal("SpearStick", spear.GameObject.Tag);
+        Assert.False(spear.GameObject.IsDestroyPending);
+    }
+
+    // What becomes of each kind's projectile when it hits a body part and when it hits the ground:
+    // "stays" (still there after 3 s), "sticks" (rides on the part), "gone" (destroyed at once), or
+    // "gone later" (there after 1 s, gone after 3 s).
+    [Theory]
+    [InlineData("Archer", "sticks", "gone")]
+    [InlineData("Spear", "gone", "gone")]
+    [InlineData("Rockman", "gone later", "stays")]
+    [InlineData("Shotgan", "gone", "gone")]
+    [InlineData("freezman", "gone", "gone")]
+    public void Each_projectile_tag_meets_bodies_and_ground_in_its_own_way(string kind, string onBody, string onGround)
+    {
+        var field = new KindField([(kind, 1)], [("Clubber", 1)]);
+        var owner = field.Blue(kind);
+        var foe = field.Red("Clubber");
+        var tag = owner.bullet!.Tag;
+
+        var hit = field.Shot(owner);
+        var part = KindField.PartOf(foe);
+        hit.Contact(part, 0f);
+        Assert.Equal(tag, foe.Tagbullethit);
+        Assert.Equal(owner.Damage[0], foe.forecoll);
+        Assert.Equal("Noweapn", hit.GameObject.Tag);
+        Expect(field, hit.GameObject, onBody, part.Transform);
+
+        var landed = field.Shot(owner);
+        landed.Contact(new GameObject("pavement"), 10f);
+        Expect(field, landed.GameObject, onGround, null);
+    }
+
+    [Fact]
+    public void Projectiles_of_one_fighter_ignore_each_other_and_those_of_two_fighters_both_go_after_a_moment()
+    {
+        var field = new KindField([("Shotgan", 2)], [("Clubber", 1)]);
+        var gunners = field.Battle.Fighters.Where(f => f.Fightertag == "Shotgan").ToList();
+        var a = field.Shot(gunners[0]);
+        var sameVolley = field.Shot(gunners[0]);
+        var other = field.Shot(gunners[1]);
+
+        a.Contact(sameVolley.GameObject, 5f);
+        sameVolley.Contact(a.GameObject, 5f);
+        field.RunGameSeconds(2f);
+        Assert.False(a.GameObject.IsDestroyed);
+        Assert.False(sameVolley.GameObject.IsDestroyed);
+
+        a.Contact(other.GameObject, 5f);
+        other.Contact(a.GameObject, 5f);
+        field.RunGameSeconds(1f);
+        Assert.False(a.GameObject.IsDestroyed);
+        field.RunGameSeconds(0.7f);
+        Assert.True(a.GameObject.IsDestroyed);
+        Assert.True(other.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void Two_balloons_lift_one_fighter_together_and_the_first_to_end_gives_the_whole_body_its_gravity_back()
+    {
+        var field = new KindField([("Bollon", 1)], [("Clubber", 1)]);
+        var bollon = field.Blue("Bollon");
+        var foe = field.Red("Clubber");
+        var first = field.Shot(bollon);
+        var second = field.Shot(bollon);
+        first.Contact(KindField.PartOf(foe, HumanBone.Head), 0f);
+        second.Contact(KindField.PartOf(foe, HumanBone.Pelvis), 0f);
+        var bodies = foe.puppt!.GetComponentsInChildren<Rigidbody>();
+        foe.puppt.Kill();
+
+        Assert.True(first.beganfly && second.beganfly);
+        Assert.All(bodies, rb => Assert.False(rb.UseGravity));
+        Assert.NotNull(first.ballon);
+
+        // The head passes the top: its balloon goes and gravity comes back for everyone.
+        var head = KindField.PartOf(foe, HumanBone.Head).GetComponent<Rigidbody>()!;
+        var y0 = head.Transform.Position.Y;
+        field.Host.Run(100);
+        Assert.True(head.Transform.Position.Y > y0, $"a lifted part rises ({y0} to {head.Transform.Position.Y}, v {head.Velocity}, gravity {head.UseGravity}, flying {first.beganfly})");
+        first.BallonFly(first.fly!, true);
+        GameObject.Destroy(first.ballon);
+
+        Assert.All(bodies, rb => Assert.True(rb.UseGravity));
+        Assert.False(first.beganfly);
+        Assert.True(second.beganfly);
+    }
+
+    [Fact]
+    public void A_balloon_lift_while_the_game_is_paused_pushes_nothing_and_never_poisons_a_body()
+    {
+        var field = new KindField([("Bollon", 1)], [("Clubber", 1)]);
+        var foe = field.Red("Clubber");
+        var balloon = field.Shot(field.Blue("Bollon"));
+        balloon.Contact(KindField.PartOf(foe), 0f);
+        var pelvis = KindField.PartOf(foe).GetComponent<Rigidbody>()!;
+        try
+        {
+            Time.TimeScale = 0f;
+            field.Host.Run(5);
+            var v = pelvis.Velocity;
+            Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z));
+            Assert.True(v.Y < 1f);
+        }
+        finally
+        {
+            Tumblefield.Game.Shell.audiomanage.SetTimeScale(1f);
+        }
+    }
+
+    private static void Expect(KindField field, GameObject shot, string fate, Transform? part)
+    {
+        switch (fate)
+        {
+            case "sticks":
+                field.RunGameSeconds(3f);
+                Assert.False(shot.IsDestroyed);
+                Assert.Same(part, shot.Transform.Parent);
+                break;
+            case "stays":
+                field.RunGameSeconds(3f);
+                Assert.False(shot.IsDestroyed);
+                break;
+            case "gone":
+                field.Host.Step();
+                Assert.True(shot.IsDestroyed);
+                break;
+            case "gone later":
+                field.RunGameSeconds(1f);
+                Assert.False(shot.IsDestroyed);
+                field.RunGameSeconds(2f);
+                Assert.True(shot.IsDestroyed);
+                break;
+        }
+    }
+}
