@@ -13,6 +13,9 @@ public sealed partial class DesktopRenderer
     // ones), the table starts again rather than growing for ever.
     private const int MaxBatchKeys = 1024;
 
+    // Parts whose bounding sphere is narrower than this on screen (in pixels across) are drawn with the light meshes.
+    private const float LowDetailPixels = 24f;
+
     // How far each shape reaches from its origin in unit size: a bounding sphere before scale.
     private static readonly float[] ShapeReach = MakeShapeReach();
 
@@ -35,11 +38,16 @@ public sealed partial class DesktopRenderer
         Raylib.SetShaderValue(shader, locFogDensity, FogDensity, ShaderUniformDataType.Float);
     }
 
-    private void DrawRenderers(EngineRuntime runtime, Engine.Camera cam, float aspect)
+    private void DrawRenderers(EngineRuntime runtime, Engine.Camera cam, int w, int h)
     {
-        var view = new ViewVolume(ViewProjection(cam, aspect));
+        var view = new ViewVolume(ViewProjection(cam, (float)w / Math.Max(1, h)));
         var camPos = cam.Transform.Position;
         var camFwd = cam.Transform.Forward;
+
+        // A part whose bounding radius is under this many metres per metre of depth is under
+        // LowDetailPixels across on screen: the light mesh shows it as well, its edges straying from
+        // the round by under a pixel.
+        var lowBelow = LowDetailPixels * MathF.Tan(cam.FieldOfView * MathF.PI / 360f) / Math.Max(1, h);
         translucent.Clear();
         var drawn = 0;
         foreach (var r in runtime.Renderables)
@@ -50,29 +58,28 @@ public sealed partial class DesktopRenderer
             }
 
             var world = r.Transform.LocalToWorldMatrix;
-            if (!view.Touches(world.Translation, BoundingRadius(r.Shape, world)))
+            var radius = BoundingRadius(r.Shape, world);
+            if (!view.Touches(world.Translation, radius))
             {
                 continue;
             }
 
             drawn++;
+            var depth = Vector3.Dot(world.Translation - camPos, camFwd);
             var m = r.SharedMaterial;
             if (m.Color.A < 0.999f)
             {
-                translucent.Add((r, Vector3.Dot(world.Translation - camPos, camFwd)));
+                translucent.Add((r, depth));
                 continue;
             }
 
-            BatchFor(new BatchKey(r.Shape, m.Color, m.Emission, m.Lit)).Add(world);
+            var low = radius < lowBelow * depth;
+            BatchFor(new BatchKey(r.Shape, low, m.Color, m.Emission, m.Lit)).Add(world);
         }
 
-        foreach (var b in usedBatches)
-        {
-            SetMaterial(b.Key.Color, b.Key.Emission, b.Key.Lit);
-            DrawInstanced(meshes[(int)b.Key.Shape], material, b.Transforms, b.Count);
-            b.Count = 0;
-        }
-
+        // The ground last: what stands on it hides much of it, and hidden pixels are then never shaded.
+        DrawBatches(planes: false);
+        DrawBatches(planes: true);
         usedBatches.Clear();
         if (translucent.Count > 0)
         {
@@ -91,6 +98,21 @@ public sealed partial class DesktopRenderer
         }
 
         DrawnLastFrame = drawn;
+    }
+
+    private void DrawBatches(bool planes)
+    {
+        foreach (var b in usedBatches)
+        {
+            if ((b.Key.Shape == PrimitiveShape.Plane) != planes)
+            {
+                continue;
+            }
+
+            SetMaterial(b.Key.Color, b.Key.Emission, b.Key.Lit);
+            DrawInstanced((b.Key.Low ? lowMeshes : meshes)[(int)b.Key.Shape], material, b.Transforms, b.Count);
+            b.Count = 0;
+        }
     }
 
     private Batch BatchFor(BatchKey key)
@@ -156,7 +178,7 @@ public sealed partial class DesktopRenderer
         return reach;
     }
 
-    private readonly record struct BatchKey(PrimitiveShape Shape, Engine.Color Color, Engine.Color Emission, bool Lit);
+    private readonly record struct BatchKey(PrimitiveShape Shape, bool Low, Engine.Color Color, Engine.Color Emission, bool Lit);
 
     // The model matrices of one frame's instances of a shape and material, in raylib's (column) form.
     private sealed class Batch(BatchKey key)

@@ -6,7 +6,8 @@ namespace Tumblefield.Engine.Desktop;
 
 /// <summary>
 /// The shadow map: the scene's depth seen from the main light, over a square sized to what the camera
-/// sees of the field, drawn instanced and only for what can cast into that square.
+/// sees of the field, drawn instanced with the light meshes (an outline a few texels across needs no more)
+/// and only for what can cast into that square.
 /// </summary>
 public sealed partial class DesktopRenderer
 {
@@ -56,7 +57,7 @@ public sealed partial class DesktopRenderer
         var all = new Batch[shapes.Length];
         foreach (var s in shapes)
         {
-            all[(int)s] = new Batch(new BatchKey(s, Engine.Color.White, Engine.Color.Black, true));
+            all[(int)s] = new Batch(new BatchKey(s, true, Engine.Color.White, Engine.Color.Black, true));
         }
 
         return all;
@@ -136,7 +137,7 @@ public sealed partial class DesktopRenderer
         {
             if (b.Count > 0)
             {
-                DrawInstanced(meshes[(int)b.Key.Shape], depthMaterial, b.Transforms, b.Count);
+                DrawInstanced(lowMeshes[(int)b.Key.Shape], depthMaterial, b.Transforms, b.Count);
                 b.Count = 0;
             }
         }

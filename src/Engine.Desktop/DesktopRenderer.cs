@@ -15,7 +15,8 @@ public sealed partial class DesktopRenderer : IRenderBackend, IDisposable
     private const int ShadowSlot = 10;
     private readonly List<IWorldPass> worldPasses = [];
     private readonly List<IOverlayPass> overlays = [];
-    private readonly Mesh[] meshes = new Mesh[Enum.GetValues<PrimitiveShape>().Length];
+    private readonly Mesh[] meshes = MakeMeshes(ShapeMeshes.Full);
+    private readonly Mesh[] lowMeshes = MakeMeshes(ShapeMeshes.Low);
     private Shader shader;
     private Shader depthShader;
     private Raylib_cs.Material material;
@@ -30,13 +31,6 @@ public sealed partial class DesktopRenderer : IRenderBackend, IDisposable
     /// <summary>Creates the renderer's GPU resources; the window must exist.</summary>
     public DesktopRenderer()
     {
-        meshes[(int)PrimitiveShape.Box] = Raylib.GenMeshCube(1, 1, 1);
-        meshes[(int)PrimitiveShape.Sphere] = ShapeMeshes.Sphere();
-        meshes[(int)PrimitiveShape.Cylinder] = ShapeMeshes.Cylinder();
-        meshes[(int)PrimitiveShape.Capsule] = ShapeMeshes.Capsule();
-        meshes[(int)PrimitiveShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
-        meshes[(int)PrimitiveShape.Cone] = ShapeMeshes.Cone();
-
         shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
         locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
@@ -133,7 +127,7 @@ public sealed partial class DesktopRenderer : IRenderBackend, IDisposable
             Raylib.BeginMode3D(c3);
             SetFrameUniforms(cam, background);
             BindShadowMap(lightVP);
-            DrawRenderers(runtime, cam, (float)w / Math.Max(1, h));
+            DrawRenderers(runtime, cam, w, h);
             foreach (var p in worldPasses)
             {
                 p.DrawWorld(runtime, c3);
@@ -210,7 +204,7 @@ public sealed partial class DesktopRenderer : IRenderBackend, IDisposable
             Rlgl.UnloadFramebuffer(shadowMap.Id);
         }
 
-        foreach (var mesh in meshes)
+        foreach (var mesh in meshes.Concat(lowMeshes))
         {
             Raylib.UnloadMesh(mesh);
         }
@@ -225,6 +219,18 @@ public sealed partial class DesktopRenderer : IRenderBackend, IDisposable
     {
         var t = cam.Transform;
         return new Camera3D(t.Position, t.Position + t.Forward, t.Up, cam.FieldOfView, CameraProjection.Perspective);
+    }
+
+    private static Mesh[] MakeMeshes(ShapeMeshes.Detail detail)
+    {
+        var all = new Mesh[Enum.GetValues<PrimitiveShape>().Length];
+        all[(int)PrimitiveShape.Box] = Raylib.GenMeshCube(1, 1, 1);
+        all[(int)PrimitiveShape.Sphere] = ShapeMeshes.Sphere(detail);
+        all[(int)PrimitiveShape.Cylinder] = ShapeMeshes.Cylinder(detail);
+        all[(int)PrimitiveShape.Capsule] = ShapeMeshes.Capsule(detail);
+        all[(int)PrimitiveShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
+        all[(int)PrimitiveShape.Cone] = ShapeMeshes.Cone(detail);
+        return all;
     }
 
     // Where the raylib instanced draw puts each instance's model matrix.

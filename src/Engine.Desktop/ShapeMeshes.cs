@@ -6,54 +6,56 @@ namespace Tumblefield.Engine.Desktop;
 /// <summary>
 /// The meshes of the primitive shapes, indexed and light: under a software renderer the cost of a
 /// frame is vertex work, and a fighter is a dozen of these shapes. Every shape is one mesh (a capsule
-/// is one closed surface, not a tube and two balls), centred on its origin in unit sizes.
+/// is one closed surface, not a tube and two balls), centred on its origin in unit sizes, in two
+/// levels of detail: <see cref="Full"/> for what is large on screen, <see cref="Low"/> for what is a
+/// few pixels across and for the shadow map.
 /// </summary>
 internal static class ShapeMeshes
 {
-    // Around the up axis; enough for round parts to stay round at a fighter's size on screen.
-    private const int Slices = 16;
+    /// <summary>Enough for round parts to stay round at a fighter's size on screen close up.</summary>
+    public static readonly Detail Full = new(16, 4);
 
-    // From pole to equator of a ball or a capsule's end.
-    private const int CapRings = 4;
+    /// <summary>Round enough for a part a dozen pixels across, or for its shadow.</summary>
+    public static readonly Detail Low = new(8, 2);
 
     /// <summary>A ball of diameter 1.</summary>
-    public static Mesh Sphere() => Lathe(SphereProfile(0f, 0.5f));
+    public static Mesh Sphere(Detail d) => Lathe(SphereProfile(0f, 0.5f, d.CapRings), d.Slices);
 
     /// <summary>A capsule of diameter 1 and height 2: a one-unit tube between two half balls.</summary>
-    public static Mesh Capsule() => Lathe(SphereProfile(0.5f, 0.5f));
+    public static Mesh Capsule(Detail d) => Lathe(SphereProfile(0.5f, 0.5f, d.CapRings), d.Slices);
 
     /// <summary>A closed cylinder of diameter 1 from y = -1 to y = 1.</summary>
-    public static Mesh Cylinder() => Lathe(
+    public static Mesh Cylinder(Detail d) => Lathe(
     [
         new(0f, 1f, 0f, 1f), new(0.5f, 1f, 0f, 1f),
         new(0.5f, 1f, 1f, 0f), new(0.5f, -1f, 1f, 0f),
         new(0.5f, -1f, 0f, -1f), new(0f, -1f, 0f, -1f),
-    ]);
+    ], d.Slices);
 
     /// <summary>A cone of base diameter 1 on y = 0 with its tip at y = 1, base closed.</summary>
-    public static Mesh Cone()
+    public static Mesh Cone(Detail d)
     {
         var side = Vector2.Normalize(new Vector2(1f, 0.5f));
         return Lathe(
         [
             new(0f, 1f, side.X, side.Y), new(0.5f, 0f, side.X, side.Y),
             new(0.5f, 0f, 0f, -1f), new(0f, 0f, 0f, -1f),
-        ]);
+        ], d.Slices);
     }
 
     // A ball split at its equator and pulled apart by 2 × halfGap (0 for a ball).
-    private static ProfilePoint[] SphereProfile(float halfGap, float radius)
+    private static ProfilePoint[] SphereProfile(float halfGap, float radius, int capRings)
     {
         var points = new List<ProfilePoint>();
-        for (var i = 0; i <= CapRings; i++)
+        for (var i = 0; i <= capRings; i++)
         {
-            var a = MathF.PI / 2f * i / CapRings;
+            var a = MathF.PI / 2f * i / capRings;
             points.Add(new(radius * MathF.Sin(a), halfGap + (radius * MathF.Cos(a)), MathF.Sin(a), MathF.Cos(a)));
         }
 
-        for (var i = halfGap > 0f ? 0 : 1; i <= CapRings; i++)
+        for (var i = halfGap > 0f ? 0 : 1; i <= capRings; i++)
         {
-            var a = MathF.PI / 2f * i / CapRings;
+            var a = MathF.PI / 2f * i / capRings;
             points.Add(new(radius * MathF.Cos(a), -halfGap - (radius * MathF.Sin(a)), MathF.Cos(a), -MathF.Sin(a)));
         }
 
@@ -63,16 +65,16 @@ internal static class ShapeMeshes
     // Turns a profile (radius and height from top to bottom, with the surface normal in that plane)
     // around the up axis. Triangles that collapse (at a pole, or between two rings at one place with
     // different normals for a hard edge) are left out; the rest face outwards.
-    private static unsafe Mesh Lathe(ProfilePoint[] profile)
+    private static unsafe Mesh Lathe(ProfilePoint[] profile, int slices)
     {
-        var ring = Slices + 1;
+        var ring = slices + 1;
         var positions = new List<Vector3>(profile.Length * ring);
         var normals = new List<Vector3>(profile.Length * ring);
         foreach (var p in profile)
         {
-            for (var s = 0; s <= Slices; s++)
+            for (var s = 0; s <= slices; s++)
             {
-                var a = 2f * MathF.PI * s / Slices;
+                var a = 2f * MathF.PI * s / slices;
                 var (sin, cos) = MathF.SinCos(a);
                 positions.Add(new Vector3(p.Radius * cos, p.Y, p.Radius * sin));
                 normals.Add(Vector3.Normalize(new Vector3(p.NormalRadial * cos, p.NormalY, p.NormalRadial * sin)));
@@ -82,7 +84,7 @@ internal static class ShapeMeshes
         var indices = new List<ushort>();
         for (var r = 0; r + 1 < profile.Length; r++)
         {
-            for (var s = 0; s < Slices; s++)
+            for (var s = 0; s < slices; s++)
             {
                 var a = (r * ring) + s;
                 var b = a + 1;
@@ -133,6 +135,9 @@ internal static class ShapeMeshes
         indices.Add((ushort)b);
         indices.Add((ushort)c);
     }
+
+    /// <summary>How finely round shapes are cut: faces around the up axis, rings from a pole to the equator.</summary>
+    public readonly record struct Detail(int Slices, int CapRings);
 
     private readonly record struct ProfilePoint(float Radius, float Y, float NormalRadial, float NormalY);
 }
