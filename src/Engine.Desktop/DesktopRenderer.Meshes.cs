@@ -13,8 +13,9 @@ public sealed partial class DesktopRenderer
     // ones), the table starts again rather than growing for ever.
     private const int MaxBatchKeys = 1024;
 
-    // Parts whose bounding sphere is narrower than this on screen (in pixels across) are drawn with the light meshes.
-    private const float LowDetailPixels = 24f;
+    // Round parts narrower than this on screen (in pixels across their curves) are drawn with the light
+    // meshes: eight sides to a circle stray from it by 7.6 % of its radius, under a pixel here.
+    private const float LowDetailPixels = 26f;
 
     // How far each shape reaches from its origin in unit size: a bounding sphere before scale.
     private static readonly float[] ShapeReach = MakeShapeReach();
@@ -44,9 +45,7 @@ public sealed partial class DesktopRenderer
         var camPos = cam.Transform.Position;
         var camFwd = cam.Transform.Forward;
 
-        // A part whose bounding radius is under this many metres per metre of depth is under
-        // LowDetailPixels across on screen: the light mesh shows it as well, its edges straying from
-        // the round by under a pixel.
+        // A round section under this many metres of radius per metre of depth is under LowDetailPixels across.
         var lowBelow = LowDetailPixels * MathF.Tan(cam.FieldOfView * MathF.PI / 360f) / Math.Max(1, h);
         translucent.Clear();
         var drawn = 0;
@@ -73,7 +72,7 @@ public sealed partial class DesktopRenderer
                 continue;
             }
 
-            var low = radius < lowBelow * depth;
+            var low = RoundRadius(r.Shape, world) < lowBelow * depth;
             BatchFor(new BatchKey(r.Shape, low, m.Color, m.Emission, m.Lit)).Add(world);
         }
 
@@ -164,6 +163,21 @@ public sealed partial class DesktopRenderer
         var sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
         var sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
         return ShapeReach[(int)shape] * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+    }
+
+    // The largest radius of the curves a round shape's mesh cuts into straight pieces: its section
+    // across the axis, and for balls and capsule ends also along it (boxes and planes have one mesh).
+    private static float RoundRadius(PrimitiveShape shape, Matrix4x4 world)
+    {
+        if (shape is PrimitiveShape.Box or PrimitiveShape.Plane)
+        {
+            return float.MaxValue;
+        }
+
+        var sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        var sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        var sy = shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule ? new Vector3(world.M21, world.M22, world.M23).LengthSquared() : 0f;
+        return 0.5f * MathF.Sqrt(MathF.Max(sy, MathF.Max(sx, sz)));
     }
 
     private static float[] MakeShapeReach()

@@ -74,8 +74,7 @@ internal static class Shaders
         uniform float shadowTexel;
         out vec4 finalColor;
 
-        // Fraction of four samples of the shadow map around this point, on a rotated grid a texel and a
-        // bit apart, that are closer to the light than it: soft edges for half the fetches of a 3×3 grid.
+        // Fraction of a 3×3 neighbourhood of the shadow map that is closer to the light than this point.
         float shadowAt(vec3 n)
         {
             vec4 p = lightVP * vec4(fragPos, 1.0);
@@ -85,14 +84,17 @@ internal static class Shaders
             {
                 return 0.0;
             }
-            float z = p.z - max(0.0025 * (1.0 - dot(n, -lightDir)), 0.0006);
-            vec2 a = vec2(1.2, 0.4) * shadowTexel;
-            vec2 b = vec2(-0.4, 1.2) * shadowTexel;
-            float hits = step(texture(shadowMap, p.xy + a).r, z)
-                + step(texture(shadowMap, p.xy - a).r, z)
-                + step(texture(shadowMap, p.xy + b).r, z)
-                + step(texture(shadowMap, p.xy - b).r, z);
-            return hits * 0.25;
+            float bias = max(0.0025 * (1.0 - dot(n, -lightDir)), 0.0006);
+            float hits = 0.0;
+            for (int x = -1; x <= 1; x++)
+            {
+                for (int y = -1; y <= 1; y++)
+                {
+                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                    hits += (p.z - bias > d) ? 1.0 : 0.0;
+                }
+            }
+            return hits / 9.0;
         }
 
         void main()
