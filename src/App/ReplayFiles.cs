@@ -16,7 +16,7 @@ public static class ReplayFiles
         }
         catch (ReplayException e)
         {
-            throw new UsageException(e.Message);
+            throw new UsageException(e.Message, helpHint: false);
         }
     }
 

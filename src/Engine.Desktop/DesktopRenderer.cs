@@ -117,7 +117,7 @@ public sealed partial class DesktopRenderer : IRenderBackend, IDisposable
 
         MeshDrawCallsLastFrame = 0;
         ShadowCastersLastFrame = 0;
-        var lightVP = cam is not null && ShadowDistance > 0 && shadowMap.Id != 0 ? RenderShadowMap(runtime, cam, (float)w / Math.Max(1, h)) : (Matrix4x4?)null;
+        var lightVP = cam is not null && ShadowDistance > 0 && DisplaySettings.Of(runtime).Shadows && shadowMap.Id != 0 ? RenderShadowMap(runtime, cam, (float)w / Math.Max(1, h)) : (Matrix4x4?)null;
 
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(background.ToRaylib());

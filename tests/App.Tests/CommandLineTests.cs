@@ -23,6 +23,10 @@ public class CommandLineTests
     [InlineData(2, "--max-seconds must be a number", "simulate", "--blue", "Clubber:1", "--red", "Clubber:1", "--max-seconds", "0")]
     [InlineData(2, "unknown option --bogus", "simulate", "--blue", "Clubber:1", "--red", "Clubber:1", "--bogus", "1")]
     [InlineData(2, "--blue needs a value", "simulate", "--blue")]
+    [InlineData(2, "unknown option --sed", "simulate", "--sed", "3")]
+    [InlineData(2, "unknown option --bogus", "simulate", "--blue", "Clubber:1", "--bogus")]
+    [InlineData(2, "unknown option --bogus", "--headless", "--frames", "2", "--bogus")]
+    [InlineData(2, "--frames needs a value", "--headless", "--frames")]
     [InlineData(2, "unknown command \"simulat\"", "simulat")]
     [InlineData(2, "--frames is given 2 times", "lab", "demo", "--headless", "--frames", "2", "--frames", "3")]
     public void BadCommandLines_ExitWithTheirCode_NamingWhatIsWrong(int expected, string message, params string[] args)

@@ -12,7 +12,7 @@ public class StatsPanelWindowTests
         var shot = AppProcess.TempFile(".png");
         try
         {
-            var (code, stdout, stderr) = AppProcess.Run(TimeSpan.FromMinutes(4), ["simulate", "--window", "--blue", "Knight:1", "--red", "Clubber:1", "--seed", "3", "--stats", "--frames", "700", "--screenshot", shot]);
+            var (code, stdout, stderr) = AppProcess.Run(TimeSpan.FromMinutes(4), ["simulate", "--window", "--blue", "Knight:1", "--red", "Clubber:1", "--seed", "3", "--stats", "--frames", "900", "--screenshot", shot]);
             Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
             var b = Screenshot.Load(shot);
 

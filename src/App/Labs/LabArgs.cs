@@ -12,6 +12,7 @@ public sealed class LabArgs
 {
     private readonly Dictionary<string, List<string?>> values = new(StringComparer.Ordinal);
     private readonly HashSet<string> read = new(StringComparer.Ordinal);
+    private readonly string? lacksValue;
 
     /// <summary>Parses <c>--flag</c> and <c>--name value</c> pairs; <paramref name="flags"/> names the options that take no value.</summary>
     public LabArgs(IEnumerable<string> args, IReadOnlySet<string> flags)
@@ -34,7 +35,11 @@ public sealed class LabArgs
 
             if (!e.MoveNext())
             {
-                throw new UsageException($"--{name} needs a value");
+                // Whether a last option lacks its value or is not an option at all is only known once the
+                // command has asked for its options, so the fault waits for the first read or the final check.
+                lacksValue = name;
+                Add(name, null);
+                break;
             }
 
             Add(name, e.Current);
@@ -59,6 +64,7 @@ public sealed class LabArgs
     public IReadOnlyList<string?> GetAll(string name)
     {
         read.Add(name);
+        ThrowIfLacksValue(name);
         return values.TryGetValue(name, out var list) ? list : [];
     }
 
@@ -109,6 +115,7 @@ public sealed class LabArgs
     private bool Single(string name, out string? value)
     {
         value = null;
+        ThrowIfLacksValue(name);
         if (!values.TryGetValue(name, out var list))
         {
             return false;
@@ -132,6 +139,30 @@ public sealed class LabArgs
             {
                 throw new UsageException($"unknown option --{k}");
             }
+        }
+    }
+
+    /// <summary>
+    /// Throws at once for an option outside <paramref name="known"/>, for commands that know all their options
+    /// before they read them, so a misspelt option is named as such rather than as whatever it left missing.
+    /// </summary>
+    public void RejectUnknownAmong(IReadOnlySet<string> known)
+    {
+        ArgumentNullException.ThrowIfNull(known);
+        foreach (var k in values.Keys)
+        {
+            if (!known.Contains(k))
+            {
+                throw new UsageException($"unknown option --{k}");
+            }
+        }
+    }
+
+    private void ThrowIfLacksValue(string name)
+    {
+        if (name == lacksValue)
+        {
+            throw new UsageException($"--{name} needs a value");
         }
     }
 }

@@ -29,14 +29,11 @@ public sealed partial class EngineRuntime
     /// <summary>The runtime of the calling thread; created on first use so objects can be built without a host.</summary>
     public static EngineRuntime Current => current ??= new EngineRuntime();
 
-    /// <summary>True when a runtime is current on this thread.</summary>
+    /// <summary>True when a runtime is current on this thread (reading <see cref="Current"/> would not create one).</summary>
     public static bool HasCurrent => current is not null;
 
     /// <summary>Makes this runtime the one engine statics use on the calling thread.</summary>
     public void MakeCurrent() => current = this;
-
-    /// <summary>Forgets the current runtime of the calling thread (a later access creates a fresh one).</summary>
-    public static void ClearCurrent() => current = null;
 
     /// <summary>Game clock, time scale and fixed-step settings.</summary>
     public Clock Clock { get; } = new();
@@ -73,9 +70,6 @@ public sealed partial class EngineRuntime
 
     /// <summary>Set when the game asked to quit; the host ends its loop.</summary>
     public bool QuitRequested { get; set; }
-
-    /// <summary>Replaces the random source with a new one from <paramref name="seed"/>.</summary>
-    public void Reseed(int seed) => Random = new Rng(seed);
 
     /// <summary>Replaces the random source with <paramref name="random"/>, e.g. one restored from a saved state.</summary>
     public void UseRandom(Rng random) => Random = random;

@@ -174,9 +174,6 @@ public sealed partial class GameObject
         return [.. list];
     }
 
-    /// <summary>Compares the tag.</summary>
-    public bool CompareTag(string tag) => Tag == tag;
-
     /// <summary>The first active object with this name in the loaded scenes, or null.</summary>
     public static GameObject? Find(string name) => EngineRuntime.Current.FindObject(name);
 

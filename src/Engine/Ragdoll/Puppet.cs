@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Dynamics.Constraints;
-using Jitter2.LinearMath;
 
 namespace Tumblefield.Engine;
 
@@ -12,7 +11,7 @@ namespace Tumblefield.Engine;
 /// standing height over the <see cref="Controller"/>, which a navigation agent moves: the body walks where the
 /// controller goes and wobbles, can be shoved, and falls under a strong impulse.
 /// </summary>
-public sealed class Puppet : Behaviour
+public sealed partial class Puppet : Behaviour
 {
     private const float GetUpSeconds = 1f;
     private const float SettledSpeed = 0.5f;
@@ -25,6 +24,7 @@ public sealed class Puppet : Behaviour
     private AngularServo? chestBalance;
     private float totalMass;
     private bool built;
+    private bool posePending;
     private float stateTime;
     private float stillTime;
     private Quaternion getUpFrom;
@@ -94,6 +94,46 @@ public sealed class Puppet : Behaviour
         Enter(PuppetState.Kinematic);
     }
 
+    /// <summary>
+    /// Holds the body still in the pose of its target skeleton until <see cref="Release"/>: the parts take the
+    /// skeleton's local rotations (now, or as soon as the joints exist) and stay rigid, whatever time passes.
+    /// </summary>
+    public void Hold()
+    {
+        posePending = true;
+        SetKinematicParts(true);
+        Enter(PuppetState.Kinematic);
+        if (built)
+        {
+            TakeTargetPose();
+        }
+    }
+
+    /// <summary>
+    /// Lets a held body go: it stands active where it is held, at rest, muscles on. The same pose and the
+    /// same zero motion come out of a hold of one step or of minutes.
+    /// </summary>
+    public void Release()
+    {
+        if (State != PuppetState.Kinematic)
+        {
+            return;
+        }
+
+        SetKinematicParts(false);
+        foreach (var p in parts)
+        {
+            if (p is not null)
+            {
+                // A kinematic body's last move must not carry over into the first free step.
+                p.Velocity = Vector3.Zero;
+                p.AngularVelocity = Vector3.Zero;
+            }
+        }
+
+        Enter(PuppetState.Active);
+    }
+
     /// <inheritdoc/>
     protected internal override void FixedUpdate()
     {
@@ -143,6 +183,7 @@ public sealed class Puppet : Behaviour
     protected internal override void OnCloned(Component source)
     {
         built = false;
+        posePending = ((Puppet)source).posePending;
         Array.Clear(muscles);
         pelvisBalance = null;
         chestBalance = null;
@@ -204,314 +245,6 @@ public sealed class Puppet : Behaviour
     }
 
     private Transform ControllerTransform => Controller is { IsDestroyed: false } c ? c : Transform;
-
-    private void EnsureParts()
-    {
-        if (parts[0] is not null || Transform.ChildCount == 0)
-        {
-            return;
-        }
-
-        var root = Transform.GetChild(0);
-        Collect(root, parts);
-        var target = Target;
-        if (target is null)
-        {
-            for (var i = 1; i < Transform.ChildCount && target is null; i++)
-            {
-                var c = Transform.GetChild(i);
-                if (c.GameObject.Name == HumanoidBuilder.SkeletonName || c.Find(HumanBones.NameOf(HumanBone.Pelvis)) is not null)
-                {
-                    target = c;
-                }
-            }
-        }
-
-        if (target is not null)
-        {
-            CollectBones(target, bones);
-        }
-    }
-
-    private static void Collect(Transform t, Rigidbody?[] into)
-    {
-        if (HumanBones.Parse(t.GameObject.Name) is { } bone && into[(int)bone] is null && t.GameObject.GetComponent<Rigidbody>() is { } rb)
-        {
-            into[(int)bone] = rb;
-        }
-
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            Collect(t.GetChild(i), into);
-        }
-    }
-
-    private static void CollectBones(Transform t, Transform?[] into)
-    {
-        if (HumanBones.Parse(t.GameObject.Name) is { } bone && into[(int)bone] is null)
-        {
-            into[(int)bone] = t;
-        }
-
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            CollectBones(t.GetChild(i), into);
-        }
-    }
-
-    /// <summary>Creates the joints once the bodies exist; false when the puppet has no body.</summary>
-    private bool Build()
-    {
-        if (built)
-        {
-            return parts[0] is { IsDestroyed: false };
-        }
-
-        EnsureParts();
-        if (parts[0] is null)
-        {
-            return false;
-        }
-
-        var physics = GameObject.Runtime.GetSystem<PhysicsSystem>();
-        physics.Sync();
-        var world = physics.World;
-        totalMass = 0f;
-        foreach (var p in parts)
-        {
-            totalMass += p?.Mass ?? 0f;
-        }
-
-        for (var i = 1; i < HumanBones.Count; i++)
-        {
-            var bone = (HumanBone)i;
-            var child = parts[i];
-            var parentBone = HumanBones.ParentOf(bone);
-            var parent = parentBone is { } pb ? parts[(int)pb] : null;
-            if (child is null || parent is null || physics.BodyOf(child) is not { } cb || physics.BodyOf(parent) is not { } pbody)
-            {
-                continue;
-            }
-
-            physics.IgnoreLinked(parent, child);
-            var anchor = child.Transform.Position.ToJ();
-            var socket = world.CreateConstraint<BallSocket>(pbody.J, cb.J);
-            socket.Initialize(anchor);
-
-            var (cone, twist) = Limits(bone);
-            var axis = (-child.Transform.Up).ToJ();
-            if (bone is HumanBone.Spine or HumanBone.Head)
-            {
-                axis = child.Transform.Up.ToJ();
-            }
-
-            var coneLimit = world.CreateConstraint<ConeLimit>(pbody.J, cb.J);
-            coneLimit.Initialize(axis, AngularLimit.FromDegree(0f, cone));
-            var twistLimit = world.CreateConstraint<TwistAngle>(pbody.J, cb.J);
-            twistLimit.Initialize(axis, axis, AngularLimit.FromDegree(-twist, twist));
-
-            var servo = world.CreateConstraint<AngularServo>(pbody.J, cb.J);
-            servo.Initialize();
-            servo.Bias = 0.6f;
-            servo.Softness = 0.001f;
-            muscleTorque[i] = HoldTorque(bone);
-            servo.MaximumTorque = muscleTorque[i];
-            muscles[i] = servo;
-        }
-
-        // Two servos against the world keep the trunk upright; without them the body topples as one piece.
-        var rootBody = physics.BodyOf(parts[0]!)!;
-        pelvisBalance = world.CreateConstraint<AngularServo>(world.NullBody, rootBody.J);
-        pelvisBalance.Initialize();
-        pelvisBalance.Bias = 0.4f;
-        pelvisBalance.Softness = 0.01f;
-        if (parts[(int)HumanBone.Spine] is { } spine && physics.BodyOf(spine) is { } spineBody)
-        {
-            chestBalance = world.CreateConstraint<AngularServo>(world.NullBody, spineBody.J);
-            chestBalance.Initialize();
-            chestBalance.Bias = 0.4f;
-            chestBalance.Softness = 0.01f;
-        }
-
-        built = true;
-        var state = State;
-        Enter(state);
-        return true;
-    }
-
-    private void RemoveJoints()
-    {
-        if (!built || GameObject.Runtime.FindSystem<PhysicsSystem>() is not { } physics)
-        {
-            return;
-        }
-
-        foreach (var c in new Constraint?[] { pelvisBalance, chestBalance })
-        {
-            if (c is { IsValid: true })
-            {
-                physics.World.Remove(c);
-            }
-        }
-
-        built = false;
-    }
-
-    private static (float Cone, float Twist) Limits(HumanBone bone) => bone switch
-    {
-        HumanBone.Spine => (40f, 30f),
-        HumanBone.Head => (50f, 60f),
-        HumanBone.UpperArmL or HumanBone.UpperArmR => (160f, 70f),
-        HumanBone.LowerArmL or HumanBone.LowerArmR => (145f, 30f),
-        HumanBone.UpperLegL or HumanBone.UpperLegR => (110f, 30f),
-        _ => (145f, 10f),
-    };
-
-    /// <summary>Torque to hold the part and everything below it straight out, times a margin.</summary>
-    private float HoldTorque(HumanBone bone)
-    {
-        var mass = 0f;
-        var lever = 0f;
-        for (var i = 0; i < HumanBones.Count; i++)
-        {
-            if (parts[i] is { } p && IsInSubtree((HumanBone)i, bone))
-            {
-                mass += p.Mass;
-                lever = MathF.Max(lever, Vector3.Distance(p.WorldCenterOfMass, parts[(int)bone]!.Transform.Position));
-            }
-        }
-
-        var margin = bone is HumanBone.UpperLegL or HumanBone.UpperLegR or HumanBone.LowerLegL or HumanBone.LowerLegR or HumanBone.Spine ? 6f : 3f;
-        return margin * mass * 9.81f * MathF.Max(lever, 0.1f);
-    }
-
-    private static bool IsInSubtree(HumanBone bone, HumanBone top)
-    {
-        for (HumanBone? b = bone; b is { } x; b = HumanBones.ParentOf(x))
-        {
-            if (x == top)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private void DriveMuscles(float strength)
-    {
-        for (var i = 1; i < HumanBones.Count; i++)
-        {
-            if (muscles[i] is not { IsValid: true } servo)
-            {
-                continue;
-            }
-
-            var target = bones[i]?.LocalRotation ?? Quaternion.Identity;
-            ref var data = ref servo.Data;
-
-            // Written through the data, not the property, so the solver keeps its warm start.
-            data.TargetRelativeOrientation = JQuaternion.Normalize(target.ToJ());
-            data.MaximumTorque = muscleTorque[i] * strength;
-        }
-    }
-
-    private Quaternion Facing()
-    {
-        var forward = ControllerTransform.Forward;
-        forward.Y = 0f;
-        return forward.LengthSquared() < 1e-6f ? Quaternion.Identity : Transform.LookRotation(forward, Vector3.UnitY);
-    }
-
-    private void Balance(float strength, float dt)
-    {
-        var facing = Facing();
-        var pelvisLocal = bones[0]?.LocalRotation ?? Quaternion.Identity;
-        var spineLocal = bones[(int)HumanBone.Spine]?.LocalRotation ?? Quaternion.Identity;
-        var pelvisTarget = Quaternion.Normalize(facing * pelvisLocal);
-        SetBalanceTargets(pelvisTarget, Quaternion.Normalize(pelvisTarget * spineLocal), strength);
-
-        var goal = ControllerTransform.Position;
-        PullRoot(new Vector3(goal.X, goal.Y + StandHeight, goal.Z), MaxSpeed, strength, dt);
-    }
-
-    private void GetUp(float t, float dt)
-    {
-        var s = t * t * (3f - (2f * t));
-        var upright = Facing();
-        var rot = Quaternion.Normalize(Quaternion.Slerp(getUpFrom, upright, s));
-        SetBalanceTargets(rot, rot, 0.5f + (0.5f * t));
-        var height = getUpHeight + ((StandHeight - getUpHeight) * s);
-        var ground = ControllerTransform.Position.Y;
-        PullRoot(new Vector3(getUpSpot.X, ground + height, getUpSpot.Z), 1.5f, 0.6f + (0.4f * t), dt);
-    }
-
-    private void SetBalanceTargets(Quaternion pelvis, Quaternion chest, float strength)
-    {
-        var torque = 2.5f * totalMass * 9.81f * strength;
-        if (pelvisBalance is { IsValid: true })
-        {
-            ref var d = ref pelvisBalance.Data;
-            d.TargetRelativeOrientation = JQuaternion.Normalize(pelvis.ToJ());
-            d.MaximumTorque = torque;
-        }
-
-        if (chestBalance is { IsValid: true })
-        {
-            ref var d = ref chestBalance.Data;
-            d.TargetRelativeOrientation = JQuaternion.Normalize(chest.ToJ());
-            d.MaximumTorque = torque;
-        }
-    }
-
-    /// <summary>A capped spring on the pelvis toward <paramref name="goal"/>: it walks the body and holds it up, but a hard push beats it.</summary>
-    private void PullRoot(Vector3 goal, float maxSpeed, float strength, float dt)
-    {
-        var root = parts[0]!;
-        var pos = root.Transform.Position;
-        var vel = root.Velocity;
-        var flat = new Vector3(goal.X - pos.X, 0f, goal.Z - pos.Z);
-        var wanted = flat * 3f;
-        if (wanted.Length() > maxSpeed)
-        {
-            wanted = Vector3.Normalize(wanted) * maxSpeed;
-        }
-
-        var horizontal = (wanted - new Vector3(vel.X, 0f, vel.Z)) * (totalMass * 6f);
-        var maxHorizontal = totalMass * 8f * strength;
-        if (horizontal.Length() > maxHorizontal)
-        {
-            horizontal = Vector3.Normalize(horizontal) * maxHorizontal;
-        }
-
-        // Only up: legs push against the ground, they never pull the body down.
-        var vertical = totalMass * ((60f * (goal.Y - pos.Y)) - (8f * vel.Y));
-        vertical = Math.Clamp(vertical, 0f, totalMass * 9.81f * 1.5f * strength);
-        root.AddForce((horizontal + new Vector3(0f, vertical, 0f)) * dt, ForceMode.Impulse);
-    }
-
-    private bool LostBalance()
-    {
-        var root = parts[0]!;
-        var pos = root.Transform.Position;
-        var goal = ControllerTransform.Position;
-        var tilt = Vector3.Dot(root.Transform.Up, Vector3.UnitY);
-        var low = pos.Y - goal.Y < StandHeight * 0.55f;
-
-        // A shove the legs could not catch: the whole body's momentum, not the hit part's kick, decides.
-        var momentum = Vector3.Zero;
-        foreach (var p in parts)
-        {
-            if (p is not null)
-            {
-                momentum += p.Velocity * p.Mass;
-            }
-        }
-
-        var v = momentum / MathF.Max(totalMass, 1e-3f);
-        var overrun = new Vector2(v.X, v.Z).Length() - MaxSpeed;
-        return tilt < 0.5f || low || overrun > 1.5f;
-    }
 
     private void SetKinematicParts(bool kinematic)
     {

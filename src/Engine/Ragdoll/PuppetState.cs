@@ -15,6 +15,6 @@ public enum PuppetState
     /// <summary>Standing up after <see cref="Puppet.Resurrect"/> (about a second), then active.</summary>
     GettingUp,
 
-    /// <summary>Held rigid in its current pose (<see cref="Puppet.MakeKinematic"/>).</summary>
+    /// <summary>Held rigid: in its current pose (<see cref="Puppet.MakeKinematic"/>) or in its skeleton's pose until let go (<see cref="Puppet.Hold"/>).</summary>
     Kinematic,
 }

@@ -126,43 +126,16 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
     }
 
     /// <summary>Writes the replay to <paramref name="path"/> (through a temporary file, so a failed write leaves no half file).</summary>
-    public void Save(string path)
-    {
-        var full = Path.GetFullPath(path);
-        var temp = full + ".tmp";
-        File.WriteAllText(temp, ToJson() + "\n");
-        File.Move(temp, full, overwrite: true);
-    }
+    public void Save(string path) => SmallJsonFile.Write(path, ToJson());
 
     /// <summary>Reads and checks a replay file against <paramref name="content"/>; every fault is a <see cref="ReplayException"/> naming it.</summary>
-    public static BattleReplay Load(string path, GameContent content)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ReplayException($"cannot read the replay {path}: {e.Message}");
-        }
-
-        return Parse(text, path, content);
-    }
+    public static BattleReplay Load(string path, GameContent content) =>
+        Parse(SmallJsonFile.ReadText(path, "the replay", m => new ReplayException(m)), path, content);
 
     /// <summary>Reads and checks replay text; <paramref name="source"/> names it in messages.</summary>
     public static BattleReplay Parse(string text, string source, GameContent content)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(text);
-        }
-        catch (JsonException e)
-        {
-            throw new ReplayException($"{source} is not a replay file (not valid JSON: {e.Message})");
-        }
-
+        var doc = SmallJsonFile.Parse(text, $"{source} is not a replay file", m => new ReplayException(m));
         using (doc)
         {
             var root = doc.RootElement;
@@ -256,6 +229,24 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
                 }
 
                 fighters.Add(new PlacedFighter(team, kind, p, q));
+            }
+
+            // A battle needs both teams, as the start button says, and no more fighters of a team than its zone
+            // holds at the placement spacing: the game never writes such a file, and one that stacks hundreds of
+            // ragdolls on one spot would play for minutes.
+            var layout = content.Maps.Maps.First(m => m.Name == map).Layout;
+            foreach (var (tag, team, center) in new[] { (FighterTemplates.BlueTag, "green", layout.BlueZoneCenter), (FighterTemplates.RedTag, "orange", layout.RedZoneCenter) })
+            {
+                var count = fighters.Count(f => f.Team == tag);
+                if (count == 0)
+                {
+                    throw new ReplayException($"{source}: the {team} team has no fighters, and a battle needs both teams");
+                }
+
+                if (new ZoneCapacity(center, layout.ZoneSize).Refusal(count, team) is { } refusal)
+                {
+                    throw new ReplayException($"{source}: {refusal}");
+                }
             }
 
             return new BattleReplay(map, level, seed, random, fighters);

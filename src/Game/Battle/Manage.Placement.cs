@@ -120,8 +120,9 @@ public sealed partial class Manage
     /// Makes <paramref name="fighter"/> a member of its team on the battlefield. Every fighter that joins
     /// the field comes through here (a tap, a formation's members, a scripted army): its controller object
     /// takes the team's next number as its name ("bleu0", "red3" …), which a dying fighter uses to find
-    /// itself in its team index; its transform joins that index; and a fighter that hangs nowhere goes
-    /// under <see cref="AllFighterInscene"/>, so that clearing the field removes it.
+    /// itself in its team index; its transform joins that index; a fighter that hangs nowhere goes
+    /// under <see cref="AllFighterInscene"/>, so that clearing the field removes it; and it stands held
+    /// in its placement pose until the start (<see cref="controlPlayers.HoldUntilStart"/>).
     /// </summary>
     internal controlPlayers? Enlist(GameObject fighter, bool red)
     {
@@ -138,6 +139,7 @@ public sealed partial class Manage
             fighter.Transform.SetParent(AllFighterInscene?.Transform, true);
         }
 
+        controller.HoldUntilStart();
         return controller;
     }
 

@@ -14,7 +14,13 @@ public sealed class SavedArmyException(string message) : Exception(message);
 public sealed record ArmyMember(string Kind, float X, float Z);
 
 /// <summary>What loading an army placed, and what it had to leave out (the budget ran out, or the zone was full).</summary>
-public sealed record ArmyLoad(int Placed, IReadOnlyList<string> LeftOut);
+/// <param name="Placed">Fighters placed.</param>
+/// <param name="LeftOutKinds">Each kind left out with how many of it, in the army's order.</param>
+public sealed record ArmyLoad(int Placed, IReadOnlyList<KeyValuePair<string, int>> LeftOutKinds)
+{
+    /// <summary>The kinds left out as "tag ×count".</summary>
+    public IReadOnlyList<string> LeftOut => [.. LeftOutKinds.Select(kv => $"{kv.Key} ×{kv.Value}")];
+}
 
 /// <summary>
 /// A team's placement kept under a name: the kinds and their spots relative to the team's zone, in the
@@ -107,7 +113,7 @@ public sealed record SavedArmy(string Name, IReadOnlyList<ArmyMember> Members)
             manage.Budjet();
         }
 
-        return new ArmyLoad(placed, [.. left.Select(kv => $"{kv.Key} ×{kv.Value}")]);
+        return new ArmyLoad(placed, [.. left]);
     }
 
     private static Vector3 ZoneCenter(Manage manage, bool red) =>
@@ -146,46 +152,20 @@ public sealed record SavedArmy(string Name, IReadOnlyList<ArmyMember> Members)
     {
         var path = FileOf(dataDirectory, Name);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temp = path + ".tmp";
-        File.WriteAllText(temp, ToJson() + "\n");
-        File.Move(temp, path, overwrite: true);
+        SmallJsonFile.Write(path, ToJson());
     }
 
     /// <summary>Reads the army called <paramref name="name"/> from the data folder; null when there is none.</summary>
     public static SavedArmy? Read(string dataDirectory, string name, GameContent content)
     {
         var path = FileOf(dataDirectory, name);
-        if (!File.Exists(path))
-        {
-            return null;
-        }
-
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SavedArmyException($"cannot read the army {path}: {e.Message}");
-        }
-
-        return Parse(text, path, content);
+        return File.Exists(path) ? Parse(SmallJsonFile.ReadText(path, "the army", m => new SavedArmyException(m)), path, content) : null;
     }
 
     /// <summary>Reads and checks army text; <paramref name="source"/> names it in messages.</summary>
     public static SavedArmy Parse(string text, string source, GameContent content)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(text);
-        }
-        catch (JsonException e)
-        {
-            throw new SavedArmyException($"{source} is damaged (not valid JSON: {e.Message})");
-        }
-
+        var doc = SmallJsonFile.Parse(text, $"{source} is damaged", m => new SavedArmyException(m));
         using (doc)
         {
             var root = doc.RootElement;

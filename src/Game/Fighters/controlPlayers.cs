@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tumblefield.Engine;
 using Tumblefield.Game.Battle;
+using Tumblefield.Game.Content;
 
 namespace Tumblefield.Game.Fighters;
 
@@ -19,9 +20,7 @@ namespace Tumblefield.Game.Fighters;
 /// the blow lands and the weapon is live (<see cref="attackmode"/>); half a second later the get-up
 /// routine sends the animation back to "idle", which leads to Ready again.
 /// </remarks>
-#pragma warning disable IDE1006 // the game's own identifiers
 public sealed partial class controlPlayers : Behaviour
-#pragma warning restore IDE1006
 {
     /// <summary>The navigation agent that moves the fighter.</summary>
     public NavMeshAgent? nvg;
@@ -136,7 +135,7 @@ public sealed partial class controlPlayers : Behaviour
     /// <summary>The body root's rigid body.</summary>
     private Rigidbody? BodyRigid => BodyRoot?.GameObject.GetComponent<Rigidbody>();
 
-    private bool IsFreezman => Fightertag == "freezman";
+    private bool IsFreezman => Fightertag == SpecialKinds.Freezman;
 
     /// <inheritdoc/>
     protected override void Awake()
@@ -198,6 +197,46 @@ public sealed partial class controlPlayers : Behaviour
         TrackDown();
     }
 
+    /// <summary>
+    /// From its placement to the start of the battle the fighter stands still in its ready stance: the body
+    /// held rigid in the first pose of "idle", the animation stopped at that pose, the agent on the ground
+    /// where it was put. Nothing of it moves or ages while the player places, so the battle that starts does
+    /// not depend on how long that took.
+    /// </summary>
+    public void HoldUntilStart()
+    {
+        if (ancontroller is not null)
+        {
+            ancontroller.Play(IdleState);
+            ancontroller.Speed = 0f;
+        }
+
+        if (nvg is not null)
+        {
+            nvg.Warp(nvg.Transform.Position);
+            nvg.Enabled = false;
+        }
+
+        puppt?.Hold();
+    }
+
+    /// <summary>The battle starts: the held fighter is let go from its placement pose, its animation and agent run again.</summary>
+    public void ReleaseAtStart()
+    {
+        if (ancontroller is not null)
+        {
+            ancontroller.Speed = 1f;
+        }
+
+        if (nvg is not null)
+        {
+            nvg.Enabled = true;
+        }
+
+        puppt?.Release();
+        ResetSteadiness();
+    }
+
     /// <summary>Chooses the nearest living enemy, faces it and returns its position (the world origin when there is none).</summary>
     public Vector3 lookatenmy()
     {
@@ -205,8 +244,8 @@ public sealed partial class controlPlayers : Behaviour
         var manager = Manager;
         var enemies = GameObject.Tag switch
         {
-            "red" => manager?.LstBleu,
-            "bleu" => manager?.LstRed,
+            FighterTemplates.RedTag => manager?.LstBleu,
+            FighterTemplates.BlueTag => manager?.LstRed,
             _ => null,
         };
         if (enemies is { Count: > 0 })
@@ -270,7 +309,7 @@ public sealed partial class controlPlayers : Behaviour
             return;
         }
 
-        if (Fightertag != "WallMan")
+        if (Fightertag != SpecialKinds.WallMan)
         {
             PlayClip(1);
         }
@@ -300,9 +339,9 @@ public sealed partial class controlPlayers : Behaviour
     public IEnumerator getupanim()
     {
         yield return new WaitForSeconds(0.5f);
-        if (Fightertag == "Wheelbrow" && wepans.Count > 0 && wepans[0] is { } barrow)
+        if (Fightertag == SpecialKinds.Wheelbrow && wepans.Count > 0 && wepans[0] is { } barrow)
         {
-            barrow.Tag = "Noweapn";
+            barrow.Tag = BulletCollusion.SpentTag;
         }
 
         if (checkvelocity)

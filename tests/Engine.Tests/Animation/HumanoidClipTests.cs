@@ -17,7 +17,7 @@ public class HumanoidClipTests
             Assert.Contains(HumanBones.NameOf((HumanBone)b), targets);
         }
 
-        // Loops join up seamlessly; attacks return to the pose they began in, so cycles chain without a jump.
+        // The idle and the gaits loop, so they must join up without a jump.
         foreach (var t in clip.Tracks.OfType<RotationTrack>())
         {
             Assert.True(Quaternion.Dot(t.Sample(0f), t.Sample(clip.Length)) > 0.9999f, $"{t.Target} jumps");

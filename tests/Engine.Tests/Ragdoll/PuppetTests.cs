@@ -153,6 +153,38 @@ public class PuppetTests
     }
 
     [Fact]
+    public void HeldPuppet_TakesTheSkeletonPoseAndIsLetGoTheSameAfterAnyHold()
+    {
+        // Held for no step, one or a hundred: the pose, and the body a second after the release, are the same.
+        var raised = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 40f * MathF.PI / 180f);
+        string After(int heldSteps)
+        {
+            // One frame is one physics step here.
+            var host = new HeadlessHost(1, 0.02f);
+            PhysicsTestScene.Ground();
+            var puppet = HumanoidBuilder.Build(null, HumanoidSize.Default);
+            puppet.Target!.GetComponentsInChildren<Transform>().First(t => t.GameObject.Name == HumanBones.NameOf(HumanBone.UpperArmR)).LocalRotation = raised;
+            puppet.Hold();
+            host.Run(heldSteps);
+            var arm = puppet.GetPart(HumanBone.UpperArmR)!.Transform;
+            if (heldSteps > 0)
+            {
+                Assert.Equal(PuppetState.Kinematic, puppet.State);
+                Assert.True(Quaternion.Dot(arm.LocalRotation, raised) > 0.99999f, "the arm took the skeleton's pose");
+            }
+
+            puppet.Release();
+            Assert.Equal(PuppetState.Active, puppet.State);
+            host.RunSeconds(1f);
+            return string.Join(";", Enumerable.Range(0, HumanBones.Count).Select(i => puppet.GetPart((HumanBone)i)!.Transform).Select(t => $"{t.Position}{t.Rotation}"));
+        }
+
+        var unheld = After(0);
+        Assert.Equal(unheld, After(1));
+        Assert.Equal(unheld, After(100));
+    }
+
+    [Fact]
     public void Muscles_FollowTheSkeleton_FacingTheController()
     {
         var (host, puppet) = Fighter();

@@ -10,7 +10,7 @@ public class DeterminismTests
     // The bodies of the 5 against 5 battle below after 600 steps. A change that alters how battles play
     // (physics, fighters, placement, content numbers) changes it on purpose: run this test, copy the
     // actual hash from its failure message here, and say in the commit why battles changed.
-    private const ulong FiveAgainstFiveHash = 0x03FA16470CC21ADAUL;
+    private const ulong FiveAgainstFiveHash = 0x05EE56D7E537D0CAUL;
 
     private static readonly (string Kind, int Count)[] Blue = [("Clubber", 3), ("Knight", 2)];
     private static readonly (string Kind, int Count)[] Red = [("Axeman", 3), ("Hammer", 2)];
@@ -44,6 +44,61 @@ public class DeterminismTests
         f.Host.Run(300);
 
         Assert.Equal($"0x{expected:X16}", $"0x{BodyHash(f.Manage):X16}");
+    }
+
+    // The placed fighters stand held until the start press: the battle that starts does not depend on
+    // how long the player took over the placement, nor on whether the press came before any frame ran,
+    // nor on whether it came between two frames (simulate) or in the middle of one (a click in the window).
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(300, false)]
+    [InlineData(1, true)]
+    [InlineData(300, true)]
+    public void The_battle_is_the_same_however_long_the_placement_took(int framesBeforeStart, bool pressInsideAFrame)
+    {
+        var expected = BattleSimulation.Run(BattleFixture.Content, MapCatalog.MapNames[0], "", Blue, Red, seed: 4, maxSeconds: 60f);
+
+        var f = new BattleFixture(map: MapCatalog.MapNames[0], frameTime: BattleSimulation.FrameTime, seed: 4, kinds: BattleSimulation.KindsIn(BattleFixture.Content, "", Blue, Red));
+        f.Host.Runtime.GetSystem<PhysicsSystem>().Threading = PhysicsThreading.SingleThreaded;
+        BattleSimulation.PlaceArmies(f.Manage, Blue, Red, seed: 4);
+        f.Run(framesBeforeStart);
+        var pressAt = Time.GameTime;
+        if (pressInsideAFrame)
+        {
+            new GameObject("presser").AddComponent<PressInUpdate>().Manage = f.Manage;
+            f.Run(2);
+            Assert.True(f.Manage.Stfight, "the press in a frame's update started the battle");
+            pressAt = Time.GameTime - BattleSimulation.FrameTime;
+        }
+        else
+        {
+            BattleSimulation.PressStart(f.Manage);
+        }
+
+        var fighters = f.Manage.AllFighterInscene!.GetComponentsInChildren<Game.Fighters.controlPlayers>(true).ToList();
+        var played = BattleSimulation.RunToEnd(new SimulatedBattle(f.Host, f.Manage, fighters, pressAt), 60f);
+
+        Assert.True(expected.Finished, "the reference battle ended");
+        Assert.Equal(expected.Replay!.Random, played.Replay!.Random);
+        Assert.Equal(
+            (expected.Winner, expected.Seconds, expected.BlueSurvivors, expected.RedSurvivors, $"0x{expected.BodyHash:X16}"),
+            (played.Winner, played.Seconds, played.BlueSurvivors, played.RedSurvivors, $"0x{played.BodyHash:X16}"));
+    }
+
+    // Presses start in the middle of a frame, in its update, as a click on the start button comes.
+    private sealed class PressInUpdate : Behaviour
+    {
+        public Manage? Manage;
+
+        protected override void Update()
+        {
+            if (Manage is not null)
+            {
+                BattleSimulation.PressStart(Manage);
+                Manage = null;
+            }
+        }
     }
 
     /// <summary>FNV-1a over the position and rotation of every rigid body on the battlefield, in hierarchy order.</summary>

@@ -56,6 +56,44 @@ public class PlacementTests
         Assert.Equal(places ? 1 : 0, f.Manage.LstBleu.Count);
     }
 
+    // Before the start every placed fighter stands in its ready stance: its weapons do not swing about
+    // while the player places, and two fighters of a kind hold theirs alike, so a large army looks tidy.
+    [Theory]
+    [InlineData("Knight")]
+    [InlineData("Hammer")]
+    [InlineData("Spear")]
+    [InlineData("Archer")]
+    [InlineData("Wheelbrow")]
+    public void PlacedFightersHoldTheirWeaponsStillUntilTheStart(string kind)
+    {
+        var f = new BattleFixture();
+        var first = f.Manage.PlaceKind(kind, Blue + new Vector3(-1.5f, 0f, 0f), false);
+        var second = f.Manage.PlaceKind(kind, Blue + new Vector3(1.5f, 0f, 0.6f), false);
+        f.Run(1);
+        var placed = WeaponRotations(first);
+        Assert.NotEmpty(placed);
+        f.Run(240);
+
+        var later = WeaponRotations(first);
+        var other = WeaponRotations(second);
+        for (var i = 0; i < placed.Length; i++)
+        {
+            Assert.True(Degrees(placed[i], later[i]) < 0.01f, $"weapon {i} turned {Degrees(placed[i], later[i]):F3}° during placement");
+            Assert.True(Degrees(later[i], other[i]) < 0.01f, $"weapon {i} of two fighters of a kind differs by {Degrees(later[i], other[i]):F3}°");
+        }
+
+        // The start lets them go into the battle.
+        f.Manage.StartFunction();
+        f.Run(30);
+        Assert.Equal(PuppetState.Active, first.puppt!.State);
+    }
+
+    private static Quaternion[] WeaponRotations(Game.Fighters.controlPlayers fighter) =>
+        [.. fighter.wepans.Select(w => w.Transform.Rotation)];
+
+    private static float Degrees(Quaternion a, Quaternion b) =>
+        2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(a, b)))) * 180f / MathF.PI;
+
     [Fact]
     public void StillTimeOfSeveralFingersAddsUpAndEveryLiftResetsIt()
     {

@@ -38,11 +38,24 @@ public class ReplayTests
     [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":\"x\",\"fighters\":[]}", "\"seed\" must be a whole number")]
     [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"00\",\"fighters\":[]}", "\"random\" must be the 32 hexadecimal digits")]
     [InlineData("{\"version\":1,\"map\":\"Bleu Ci", "not valid JSON")]
+    [InlineData("{\"version\":1,\"map\":\"Bleu City\\ud800\"}", "a text at map is not valid Unicode")]
+    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[]}", "the green team has no fighters")]
+    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"bleu\",\"kind\":\"Clubber\",\"at\":[0,0,5],\"turn\":[0,0,0,1]}]}", "the orange team has no fighters")]
     public void A_damaged_or_foreign_replay_is_refused_with_the_reason(string text, string reason)
     {
         var e = Assert.Throws<ReplayException>(() => BattleReplay.Parse(text, "r.json", BattleFixture.Content));
         Assert.Contains(reason, e.Message);
         Assert.StartsWith("r.json", e.Message);
+    }
+
+    [Fact]
+    public void A_replay_with_more_fighters_than_a_zone_holds_is_refused_instead_of_stacking_them()
+    {
+        var one = "{\"team\":\"bleu\",\"kind\":\"Clubber\",\"at\":[0,0,5],\"turn\":[0,0,0,1]}";
+        var text = "{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":["
+            + string.Join(",", Enumerable.Repeat(one, 400)) + ",{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[0,0,-5],\"turn\":[0,0,0,1]}]}";
+        var e = Assert.Throws<ReplayException>(() => BattleReplay.Parse(text, "r.json", BattleFixture.Content));
+        Assert.Contains("the green zone holds at most", e.Message);
     }
 }
 

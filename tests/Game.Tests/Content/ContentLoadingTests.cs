@@ -14,7 +14,7 @@ public class ContentLoadingTests
     {
         var content = GameContent.Load(Dir);
 
-        foreach (var special in KindDefinition.SpecialTags)
+        foreach (var special in SpecialKinds.All)
         {
             Assert.NotNull(content.Kinds.Find(special));
         }
@@ -108,6 +108,8 @@ public class ContentLoadingTests
     [InlineData("{ \"kinds\": [ }", "kinds.json: is not valid JSON at line 1")]
     [InlineData("[]", "kinds.json: expected an object")]
     [InlineData("{ \"categories\": [] , \"kinds\": [] }", "field \"kinds\": must not be empty")]
+    [InlineData("{ \"categories\": [], \"kinds\": [ { \"tag\": \"Club\\ud800\" } ] }", "not valid Unicode (a lone surrogate escape) at kinds[0].tag")]
+    [InlineData("{ \"categories\": [], \"\\udc00\": 1 }", "not valid Unicode (a lone surrogate escape) at a name in the top")]
     public void UnreadableKindFilesAreRefusedClearly(string text, string expected)
     {
         var ex = Assert.Throws<ContentException>(() => KindCatalog.Parse(text));

@@ -32,6 +32,31 @@ public class FightBackgroundTests
     }
 
     [Fact]
+    public void AKnockedPushTargetBouncesOffAPlacedFighterWithoutMovingIt()
+    {
+        var f = new BattleFixture();
+        var cart = f.Host.Runtime.Objects.First(o => o is { IsDestroyed: false, ActiveInHierarchy: true } && o.Name == "cart");
+        var body = cart.GetComponent<Rigidbody>()!;
+        var at = cart.Transform.Position;
+        var fighter = f.Manage.PlaceKind("Knight", new Vector3(at.X, 0f, at.Z - 1.6f), false);
+        f.Run(2);
+        var parts = fighter.puppt!.GetComponentsInChildren<Rigidbody>(true);
+        var before = parts.Select(p => p.Transform.Position).ToArray();
+
+        body.AddForce(new Vector3(0f, 0f, -8f) * body.Mass, ForceMode.Impulse);
+        f.Run(90);
+
+        Assert.True(cart.Transform.Position.Z > at.Z - 1.6f, $"the cart went through the fighter to z {cart.Transform.Position.Z}");
+        for (var i = 0; i < parts.Length; i++)
+        {
+            Assert.True(Vector3.Distance(before[i], parts[i].Transform.Position) < 1e-4f, $"{parts[i].Name} moved {Vector3.Distance(before[i], parts[i].Transform.Position):F3} m");
+        }
+
+        Assert.Equal(PuppetState.Kinematic, fighter.puppt.State);
+        Assert.Equal(fighter.MaxHealth, fighter.Health);
+    }
+
+    [Fact]
     public void AClickOnTheGroundPushesNothingAndIsSilent()
     {
         var f = new BattleFixture();

@@ -44,7 +44,9 @@ public class FightingTests
         var start = blue.Concat(red).ToDictionary(c => c, c => c.Transform.Position);
 
         f.Click("btStart");
-        f.Run(30);
+
+        // Three quarters of a second: a fighter first stands a tenth of its idle clip (0.2 s) in its stance.
+        f.Run(45);
 
         foreach (var (me, enemies) in blue.Select(b => (b, red)).Concat(red.Select(r => (r, blue))))
         {

@@ -1,0 +1,73 @@
+using System.Text.Json;
+
+namespace Tumblefield.Game.Battle;
+
+/// <summary>
+/// The small JSON files the game writes for the player (replays, saved armies): written whole or not at all,
+/// and read back as one JSON document with every fault turned into the caller's own exception.
+/// </summary>
+internal static class SmallJsonFile
+{
+    /// <summary>
+    /// Writes <paramref name="json"/> to <paramref name="path"/> through a temporary file of this process, so a
+    /// failed or interrupted write leaves the old file whole and two games saving at once never mix their bytes.
+    /// </summary>
+    public static void Write(string path, string json)
+    {
+        var full = Path.GetFullPath(path);
+        var temp = $"{full}.{Environment.ProcessId}.tmp";
+        try
+        {
+            File.WriteAllText(temp, json + "\n");
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _ = e;
+            }
+
+            throw;
+        }
+    }
+
+    /// <summary>The text of <paramref name="path"/>; a file that cannot be read becomes <paramref name="fault"/> naming <paramref name="what"/>.</summary>
+    public static string ReadText(string path, string what, Func<string, Exception> fault)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw fault($"cannot read {what} {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>Parses <paramref name="text"/>; text that is not JSON, or holds a text no string can hold, becomes <paramref name="fault"/> with <paramref name="notJson"/> before the parser's reason.</summary>
+    public static JsonDocument Parse(string text, string notJson, Func<string, Exception> fault)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            throw fault($"{notJson} (not valid JSON: {e.Message})");
+        }
+
+        if (Content.ContentJson.BrokenText(doc.RootElement) is { } where)
+        {
+            doc.Dispose();
+            throw fault($"{notJson} (a text at {where} is not valid Unicode)");
+        }
+
+        return doc;
+    }
+}
