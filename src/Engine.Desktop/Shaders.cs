@@ -75,6 +75,8 @@ internal static class Shaders
         out vec4 finalColor;
 
         // Fraction of a 3×3 neighbourhood of the shadow map that is closer to the light than this point.
+        // The centre and the corners are read first: where all five agree (away from a shadow's edge,
+        // most of the screen) that is the answer, and the other four reads are skipped.
         float shadowAt(vec3 n)
         {
             vec4 p = lightVP * vec4(fragPos, 1.0);
@@ -84,16 +86,21 @@ internal static class Shaders
             {
                 return 0.0;
             }
-            float bias = max(0.0025 * (1.0 - dot(n, -lightDir)), 0.0006);
-            float hits = 0.0;
-            for (int x = -1; x <= 1; x++)
+            float z = p.z - max(0.0025 * (1.0 - dot(n, -lightDir)), 0.0006);
+            vec2 t = vec2(shadowTexel);
+            float hits = step(texture(shadowMap, p.xy).r, z)
+                + step(texture(shadowMap, p.xy + t).r, z)
+                + step(texture(shadowMap, p.xy - t).r, z)
+                + step(texture(shadowMap, p.xy + vec2(t.x, -t.y)).r, z)
+                + step(texture(shadowMap, p.xy + vec2(-t.x, t.y)).r, z);
+            if (hits < 0.5 || hits > 4.5)
             {
-                for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                    hits += (p.z - bias > d) ? 1.0 : 0.0;
-                }
+                return hits / 5.0;
             }
+            hits += step(texture(shadowMap, p.xy + vec2(t.x, 0.0)).r, z)
+                + step(texture(shadowMap, p.xy - vec2(t.x, 0.0)).r, z)
+                + step(texture(shadowMap, p.xy + vec2(0.0, t.y)).r, z)
+                + step(texture(shadowMap, p.xy - vec2(0.0, t.y)).r, z);
             return hits / 9.0;
         }
 
