@@ -67,7 +67,11 @@ public sealed class DesktopHost : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+
+        // No multisampling: the 3D view is drawn off screen and smoothed by the post-processing pass, so
+        // samples in the window would only round the corners of buttons, and under a software renderer
+        // they cost a fifth of every frame (four samples written and resolved per pixel).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(this.options.Width, this.options.Height, this.options.Title);
         if (!Raylib.IsWindowReady())
         {
