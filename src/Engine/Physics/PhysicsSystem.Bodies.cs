@@ -90,10 +90,6 @@ public sealed partial class PhysicsSystem
         {
             Resolve();
         }
-        else if (motionDirty)
-        {
-            FindStuckBodies();
-        }
     }
 
     private void Resolve()
@@ -183,12 +179,22 @@ public sealed partial class PhysicsSystem
 
         // Parents before children: writing a parent's pose moves its children's transforms.
         writeOrder.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-        FindStuckBodies();
+        motionDirty = true;
     }
 
-    /// <summary>Which kinematic bodies sit stuck in a body above them, and each body's top body, from the hierarchy facts <see cref="Resolve"/> keeps.</summary>
+    /// <summary>
+    /// Which kinematic bodies sit stuck in a body above them, and each body's top body, from the hierarchy
+    /// facts <see cref="Resolve"/> keeps. Only the pair filter reads them, inside the step, so they are brought
+    /// up to date once before it rather than at every query: a thousand puppets taking their pose before the
+    /// start each turn kinematic and ask for a synced world.
+    /// </summary>
     private void FindStuckBodies()
     {
+        if (!motionDirty)
+        {
+            return;
+        }
+
         motionDirty = false;
         foreach (var b in bodies)
         {

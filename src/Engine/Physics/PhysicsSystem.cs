@@ -118,6 +118,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
 
         SyncIn(dt);
+        FindStuckBodies();
         var mt = Threading switch
         {
             PhysicsThreading.MultiThreaded => true,
