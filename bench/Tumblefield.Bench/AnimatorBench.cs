@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tumblefield.Engine;
+using Tumblefield.Game.Fighters;
 
 namespace Tumblefield.Bench;
 
@@ -22,7 +23,7 @@ public class AnimatorBench
     public void Setup()
     {
         host = new HeadlessHost(1);
-        var controller = HumanoidControllers.CreateFighter(HumanoidMotion.OneHandedSwing);
+        var controller = FighterControllers.CreateFighter(AttackMotion.OneHandedSwing);
         for (var i = 0; i < Count; i++)
         {
             var rig = HumanoidRig.Create("Rig", new Vector3(i, 0f, 0f), Color.White);

@@ -10,8 +10,9 @@ namespace Tumblefield.Bench;
 /// Mass battles on the wide map: N Clubbers against N Knights, two game seconds in (the armies are on
 /// the march). <see cref="GameStep"/> is one frame of the battle as it runs headless (controllers,
 /// puppets, navigation, the physics bridge and the step); <see cref="LibraryStep"/> steps the very same
-/// physics world with the library alone, multithreaded as the battle does, with no game code around it.
-/// Their ratio is the game's cost over the library's own.
+/// physics world with the library alone, on as many threads as the battle steps it (one by default), with
+/// no game code around it. Their ratio is the game's cost over the library's own. The <c>mass</c> verb of
+/// this program (see <see cref="MassBattleTimer"/>) gives the same figures in a minute, alternating the two.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
 public class MassBattleBenchmarks
@@ -56,10 +57,12 @@ public class MassBattleBenchmarks
     [Benchmark(OperationsPerInvoke = StepsPerInvoke)]
     public void LibraryStep()
     {
-        var world = battle.Host.Runtime.GetSystem<PhysicsSystem>().World;
+        var physics = battle.Host.Runtime.GetSystem<PhysicsSystem>();
+        var world = physics.World;
+        var multiThread = physics.Threading == PhysicsThreading.MultiThreaded;
         for (var i = 0; i < StepsPerInvoke; i++)
         {
-            world.Step(BattleSimulation.FrameTime, true);
+            world.Step(BattleSimulation.FrameTime, multiThread);
         }
     }
 }

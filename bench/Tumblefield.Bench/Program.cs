@@ -5,6 +5,12 @@ namespace Tumblefield.Bench;
 /// <summary>Runs the benchmarks chosen on the command line (see README).</summary>
 public static class Program
 {
-    /// <summary>Entry point.</summary>
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>Entry point: the mass-battle timer's verbs (see <see cref="MassBattleTimer"/>) or the benchmarks.</summary>
+    public static void Main(string[] args)
+    {
+        if (!MassBattleTimer.TryRun(args))
+        {
+            BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        }
+    }
 }

@@ -3,7 +3,7 @@ using Tumblefield.App.Labs;
 using Tumblefield.Engine;
 using Tumblefield.Engine.Desktop;
 using Tumblefield.Game;
-
+using Tumblefield.Game.Battle;
 using Tumblefield.Game.Content;
 
 namespace Tumblefield.App;
@@ -286,7 +286,7 @@ public static class CommandLine
         try
         {
             var host = new DesktopHost(runtime, options);
-            DesktopServices.Install(host);
+            DesktopServices.Install(host, GameSounds.All());
             return host;
         }
         catch (Exception e) when (e is WindowUnavailableException or InvalidOperationException or DllNotFoundException or TargetInvocationException)
@@ -303,6 +303,8 @@ public static class CommandLine
             Height = options.Height,
             ScreenshotPath = options.Screenshot,
             FixedFrameTime = options.Frames is null ? null : 1f / 60f,
+            // Played in the battle's own frames, so a battle in the window is the one simulate plays.
+            TickTime = BattleSimulation.FrameTime,
             BeforeFrame = options.Play is { } play ? n => play.BeforeFrame(runtime, n) : null,
         }, "use --headless to run without a window");
 

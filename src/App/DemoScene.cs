@@ -15,7 +15,7 @@ public static class DemoScene
     /// <summary>Builds the scene's objects.</summary>
     public static void Build()
     {
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainTag };
         var cam = camera.AddComponent<Camera>();
         cam.BackgroundColor = new Color(0.53f, 0.71f, 0.86f);
         camera.Transform.Position = new Vector3(0, 6, 12);

@@ -31,7 +31,8 @@ public sealed class SimulateVerb : IVerb
         "--json                  print one JSON object (with the battle's statistics under \"stats\")",
         "--save-replay FILE      also write the battle's replay file (placement, map, level, seed)",
         "--replay FILE           play a saved replay again instead of --map/--blue/--red/--seed",
-        "--window                watch the battle in the game window instead (with --frames N and",
+        "--window                watch the battle in the game window instead (with --frames N, each frame one",
+        "                        physics step of 0.02 s as in simulate, and",
         "                        --screenshot FILE: stop after N frames and save a PNG of the last one;",
         "                        --stats: open the battle's statistics when its result shows)",
         .. BalanceSweep.Help,
@@ -192,7 +193,7 @@ public sealed class SimulateVerb : IVerb
             starter.Armies = (blue, red, seed);
             starter.OpenStats = openStats;
         });
-        using (var host = CommandLine.OpenHost(runtime, new DesktopHostOptions { Frames = frames, ScreenshotPath = shot, FixedFrameTime = frames is null ? null : 1f / 60f }, "leave out --window to simulate without one"))
+        using (var host = CommandLine.OpenHost(runtime, new DesktopHostOptions { Frames = frames, ScreenshotPath = shot, FixedFrameTime = frames is null ? null : BattleSimulation.FrameTime, TickTime = BattleSimulation.FrameTime }, "leave out --window to simulate without one"))
         {
             runtime.Scenes.LoadNow(BattleScene.Name);
             host.Run();

@@ -26,19 +26,34 @@ public sealed record DesktopHostOptions
     /// </summary>
     public float? FixedFrameTime { get; init; }
 
+    /// <summary>
+    /// Without <see cref="FixedFrameTime"/>: the game advances in frames of exactly this many seconds, as
+    /// many as the real time since the last display frame owes (at most <see cref="MaxTicksPerFrame"/>),
+    /// and only the last of them is drawn. The game then plays the same at any frame rate, and as a
+    /// headless run on the same frame time does. Null: one frame of the real frame time per display frame.
+    /// </summary>
+    public float? TickTime { get; init; }
+
+    /// <summary>With <see cref="TickTime"/>: the most game frames one display frame runs; beyond it the game slows down.</summary>
+    public int MaxTicksPerFrame { get; init; } = 5;
+
     /// <summary>Called before each frame with the number of frames run so far (scripted input hooks in here).</summary>
     public Action<int>? BeforeFrame { get; init; }
 }
 
 /// <summary>
-/// Runs a runtime in a Raylib window: 1280×720, resizable, vsync; F11 toggles fullscreen; the close
-/// button quits; Escape reaches the game as a key.
+/// Runs a runtime in a Raylib window: 1280×720, resizable, vsync; the window follows the runtime's
+/// <see cref="DisplaySettings.Fullscreen"/>, which F11 toggles; the close button quits; Escape reaches
+/// the game as a key.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
     private readonly DesktopHostOptions options;
     private bool open;
     private bool everFocused;
+    private bool fullscreen;
+    private readonly DesktopInput input = null!;
+    private readonly FrameTicker? ticker;
 
     /// <summary>Opens the window and connects the runtime's input and renderer to it.</summary>
     public DesktopHost(EngineRuntime runtime, DesktopHostOptions? options = null)
@@ -52,7 +67,11 @@ public sealed class DesktopHost : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+
+        // No multisampling: the 3D view is drawn off screen and smoothed by the post-processing pass, so
+        // samples in the window would only round the corners of buttons, and under a software renderer
+        // they cost a fifth of every frame (four samples written and resolved per pixel).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(this.options.Width, this.options.Height, this.options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -64,13 +83,11 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Renderer = new DesktopRenderer();
         runtime.Renderer = Renderer;
-        runtime.InputBackend = new DesktopInput();
+        input = new DesktopInput();
+        runtime.InputBackend = input;
+        ticker = this.options.TickTime is { } tick ? new FrameTicker(tick, this.options.MaxTicksPerFrame) : null;
         UpdateScreenSize();
-        Current = this;
     }
-
-    /// <summary>The window host of this process, once opened.</summary>
-    public static DesktopHost? Current { get; private set; }
 
     /// <summary>The runtime shown in the window.</summary>
     public EngineRuntime Runtime { get; }
@@ -94,8 +111,15 @@ public sealed class DesktopHost : IDisposable
         Runtime.MakeCurrent();
         while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested)
         {
+            var display = DisplaySettings.Of(Runtime);
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
+                display.Fullscreen = !display.Fullscreen;
+            }
+
+            if (display.Fullscreen != fullscreen)
+            {
+                fullscreen = display.Fullscreen;
                 ToggleFullscreen();
             }
 
@@ -108,7 +132,19 @@ public sealed class DesktopHost : IDisposable
                 Renderer.CaptureNextFrame(shot);
             }
 
-            Runtime.Frame(options.FixedFrameTime ?? Raylib.GetFrameTime());
+            if (options.FixedFrameTime is { } fixedTime)
+            {
+                Runtime.Frame(fixedTime);
+            }
+            else if (ticker is null)
+            {
+                Runtime.Frame(Raylib.GetFrameTime());
+            }
+            else
+            {
+                RunTicks(ticker.Advance(Raylib.GetFrameTime()));
+            }
+
             Frames++;
             if (options.Frames is { } limit && Frames >= limit)
             {
@@ -133,9 +169,23 @@ public sealed class DesktopHost : IDisposable
 
         Renderer.Dispose();
         Raylib.CloseWindow();
-        if (Current == this)
+    }
+
+    // The ticks a display frame owes: each polls input and advances the game, the last one is drawn. A
+    // display frame that owes none (the display runs faster than the ticks) draws the scene again, which
+    // also lets the window library take in new input.
+    private void RunTicks(int ticks)
+    {
+        if (ticks == 0)
         {
-            Current = null;
+            Runtime.Redraw();
+            return;
+        }
+
+        for (var i = 0; i < ticks; i++)
+        {
+            input.FirstPollOfDisplayFrame = i == 0;
+            Runtime.Frame(ticker!.TickTime, render: i == ticks - 1);
         }
     }
 

@@ -12,6 +12,12 @@ public sealed class DesktopInput : IInputBackend, IDisposable
     private readonly HashSet<KeyboardKey> pressedSincePoll = [];
     private readonly PressWatcher presses = new();
 
+    /// <summary>
+    /// False for the second and later game frames run within one display frame: the window library has
+    /// taken in no new input since the first, so the wheel's turn is not counted again.
+    /// </summary>
+    public bool FirstPollOfDisplayFrame { get; set; } = true;
+
     /// <inheritdoc/>
     public void Poll(InputState state, float unscaledDeltaTime)
     {
@@ -34,7 +40,7 @@ public sealed class DesktopInput : IInputBackend, IDisposable
 
         tracker.Emit(state, samples, unscaledDeltaTime);
         state.PointerPosition = pointer;
-        state.ScrollDelta = Raylib.GetMouseWheelMove();
+        state.ScrollDelta = FirstPollOfDisplayFrame ? Raylib.GetMouseWheelMove() : 0f;
         // Likewise a key pressed and released between two frames is only in the queue of presses:
         // it reads as down for this frame and up in the next.
         pressedSincePoll.Clear();

@@ -3,20 +3,52 @@ namespace Tumblefield.Engine.Desktop;
 /// <summary>GLSL sources of the built-in shaders.</summary>
 internal static class Shaders
 {
+    // Every shape is drawn instanced: one draw per mesh and material, each instance bringing its own
+    // model matrix. The matrix sits at a fixed attribute slot in every instanced shader, because raylib
+    // leaves instance attributes enabled on the mesh, and two shaders disagreeing on the slot would read
+    // each other's data as normals.
+    public const int InstanceTransformLocation = 8;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         out vec3 fragPos;
         out vec3 fragNormal;
         void main()
         {
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+
+            // The model matrix is rotation times scale (no shear), so its inverse transpose is the matrix
+            // itself with each axis divided by its squared length: no inverse per vertex.
+            mat3 m = mat3(instanceTransform);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = normalize(m * (vertexNormal / s2));
+            gl_Position = mvp * world;
+        }
+        """;
+
+    // The shadow pass only needs depth as the light sees it.
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
         }
         """;
 
@@ -43,6 +75,8 @@ internal static class Shaders
         out vec4 finalColor;
 
         // Fraction of a 3×3 neighbourhood of the shadow map that is closer to the light than this point.
+        // The centre and the corners are read first: where all five agree (away from a shadow's edge,
+        // most of the screen) that is the answer, and the other four reads are skipped.
         float shadowAt(vec3 n)
         {
             vec4 p = lightVP * vec4(fragPos, 1.0);
@@ -52,16 +86,21 @@ internal static class Shaders
             {
                 return 0.0;
             }
-            float bias = max(0.0025 * (1.0 - dot(n, -lightDir)), 0.0006);
-            float hits = 0.0;
-            for (int x = -1; x <= 1; x++)
+            float z = p.z - max(0.0025 * (1.0 - dot(n, -lightDir)), 0.0006);
+            vec2 t = vec2(shadowTexel);
+            float hits = step(texture(shadowMap, p.xy).r, z)
+                + step(texture(shadowMap, p.xy + t).r, z)
+                + step(texture(shadowMap, p.xy - t).r, z)
+                + step(texture(shadowMap, p.xy + vec2(t.x, -t.y)).r, z)
+                + step(texture(shadowMap, p.xy + vec2(-t.x, t.y)).r, z);
+            if (hits < 0.5 || hits > 4.5)
             {
-                for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                    hits += (p.z - bias > d) ? 1.0 : 0.0;
-                }
+                return hits / 5.0;
             }
+            hits += step(texture(shadowMap, p.xy + vec2(t.x, 0.0)).r, z)
+                + step(texture(shadowMap, p.xy - vec2(t.x, 0.0)).r, z)
+                + step(texture(shadowMap, p.xy + vec2(0.0, t.y)).r, z)
+                + step(texture(shadowMap, p.xy - vec2(0.0, t.y)).r, z);
             return hits / 9.0;
         }
 

@@ -16,7 +16,8 @@ public class BattleWindowTests
         try
         {
             string[] battle = ["simulate", "--window", "--blue", "Clubber:5", "--red", "Clubber:5", "--seed", "2"];
-            foreach (var (frames, shot) in new[] { ("4", before), ("400", during) })
+            // Two seconds in, the armies are well on their way towards each other.
+            foreach (var (frames, shot) in new[] { ("4", before), ("120", during) })
             {
                 var (code, stdout, stderr) = AppProcess.Run(TimeSpan.FromMinutes(2), [.. battle, "--frames", frames, "--screenshot", shot]);
                 Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
@@ -42,7 +43,7 @@ public class BattleWindowTests
                 }
             }
 
-            Assert.True(changed > 2000, $"only {changed} pixels changed between the start and frame 400");
+            Assert.True(changed > 2000, $"only {changed} pixels changed between the start and frame 120");
         }
         finally
         {
@@ -63,17 +64,19 @@ public class BattleWindowTests
         try
         {
             string[] battle = ["simulate", "--window", "--blue", "Bollon:4,Archer:3", "--red", "Knight:6", "--seed", "2"];
-            foreach (var (frames, shot) in new[] { ("4", before), ("450", during) })
+            // Two seconds in, the first balloons have flown and lift their victims.
+            foreach (var (frames, shot) in new[] { ("4", before), ("120", during) })
             {
                 var (code, stdout, stderr) = AppProcess.Run(TimeSpan.FromMinutes(2), [.. battle, "--frames", frames, "--screenshot", shot]);
                 Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
             }
 
-            const int x0 = 250, y0 = 80, w = 780, h = 420;
+            // The orange half of the field: a balloon there has flown, for its throwers hold theirs at their own side.
+            const int x0 = 250, y0 = 80, w = 780, h = 220;
             var a = Screenshot.Load(before).Count(x0, y0, w, h, BalloonPink);
             var b = Screenshot.Load(during).Count(x0, y0, w, h, BalloonPink);
             Assert.True(a < 20, $"{a} balloon-pink pixels before anything was thrown");
-            Assert.True(b > 120, $"only {b} balloon-pink pixels once the balloons fly");
+            Assert.True(b > 120, $"only {b} balloon-pink pixels where only thrown balloons can be");
         }
         finally
         {

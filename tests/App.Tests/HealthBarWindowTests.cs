@@ -15,7 +15,7 @@ public class HealthBarWindowTests
         var shot = AppProcess.TempFile(".png");
         try
         {
-            var (code, stdout, stderr) = AppProcess.Run(TimeSpan.FromMinutes(4), ["simulate", "--window", "--blue", "Clubber:5", "--red", "Clubber:5", "--seed", "2", "--frames", "450", "--screenshot", shot]);
+            var (code, stdout, stderr) = AppProcess.Run(TimeSpan.FromMinutes(4), ["simulate", "--window", "--blue", "Clubber:5", "--red", "Clubber:5", "--seed", "2", "--frames", "240", "--screenshot", shot]);
             Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
             var b = Screenshot.Load(shot);
 

@@ -20,9 +20,14 @@ public sealed class Screenshot
     /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
+    // Raylib's loader checks the file's extension through static text buffers, so two test classes
+    // loading at once can make each other's check fail: one load at a time.
+    private static readonly Lock LoadLock = new();
+
     /// <summary>Decodes a PNG (Raylib's image loader needs no window).</summary>
     public static unsafe Screenshot Load(string path)
     {
+        using var held = LoadLock.EnterScope();
         var image = Raylib.LoadImage(path);
         try
         {

@@ -45,7 +45,7 @@ public sealed class AdvertsLab : ILab
         var ads = rt.GetSystem<HouseAdNetwork>();
         var video = rt.GetSystem<HouseVideoAds>();
         ads.Texts = video.Texts = UiText.Adverts;
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainTag };
         cam.AddComponent<Engine.Camera>();
         var banner = ads.CreateBanner("lab");
         banner.Load(new AdRequest());

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Tumblefield.Engine;
+using Tumblefield.Game.Fighters;
 
 namespace Tumblefield.App.Labs;
 
@@ -13,11 +14,11 @@ namespace Tumblefield.App.Labs;
 /// </summary>
 public sealed class AnimationLab : ILab
 {
-    private static readonly HumanoidMotion[] Attacks =
+    private static readonly AttackMotion[] Attacks =
     [
-        HumanoidMotion.OneHandedSwing, HumanoidMotion.TwoHandedOverhead, HumanoidMotion.Thrust, HumanoidMotion.Throw,
-        HumanoidMotion.BowShot, HumanoidMotion.ShotgunShot, HumanoidMotion.SpellCast, HumanoidMotion.PlayInstrument,
-        HumanoidMotion.Push, HumanoidMotion.Build,
+        AttackMotion.OneHandedSwing, AttackMotion.TwoHandedOverhead, AttackMotion.Thrust, AttackMotion.Throw,
+        AttackMotion.BowShot, AttackMotion.ShotgunShot, AttackMotion.SpellCast, AttackMotion.PlayInstrument,
+        AttackMotion.Push, AttackMotion.Build,
     ];
 
     /// <inheritdoc/>
@@ -35,7 +36,7 @@ public sealed class AnimationLab : ILab
         var walkers = args.GetInt("walkers", 4, 0, 50);
         _ = args.GetFloat("seconds", 12f, 0.5f, 3600f);
         BuildScene(walkers);
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainTag };
         cam.AddComponent<Camera>().BackgroundColor = new Color(0.53f, 0.71f, 0.86f);
         cam.Transform.Position = new Vector3(0f, 4.5f, 14f);
         cam.Transform.LookAt(new Vector3(0f, 1f, 2f));
@@ -90,7 +91,7 @@ public sealed class AnimationLab : ILab
         for (var i = 0; i < Attacks.Length; i++)
         {
             var x = (i - ((Attacks.Length - 1) * 0.5f)) * 1.8f;
-            var (puppet, animator, control) = Fighter($"Attacker {Attacks[i]}", new Vector3(x, 0f, 0f), HumanoidControllers.CreateFighter(Attacks[i]), new Color(0.95f, 0.5f, 0.2f));
+            var (puppet, animator, control) = Fighter($"Attacker {Attacks[i]}", new Vector3(x, 0f, 0f), FighterControllers.CreateFighter(Attacks[i]), new Color(0.95f, 0.5f, 0.2f));
             // Face the camera, so the strikes are seen from the front.
             control.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
             puppet.Transform.Rotation = control.Transform.Rotation;
@@ -103,7 +104,7 @@ public sealed class AnimationLab : ILab
         {
             var angle = i * MathF.Tau / Math.Max(1, walkers);
             var at = Track(angle);
-            var (puppet, animator, controller) = Fighter($"Walker {i}", at, HumanoidControllers.CreateFighter(HumanoidMotion.OneHandedSwing), new Color(0.25f, 0.55f, 0.95f));
+            var (puppet, animator, controller) = Fighter($"Walker {i}", at, FighterControllers.CreateFighter(AttackMotion.OneHandedSwing), new Color(0.25f, 0.55f, 0.95f));
             var agent = controller.AddComponent<NavMeshAgent>();
             agent.Speed = 1.5f;
             agent.AngularSpeed = 240f;
@@ -167,15 +168,15 @@ public sealed class AnimationLab : ILab
             foreach (var a in Attackers)
             {
                 var info = a.Animator.GetCurrentStateInfo(0);
-                if (info.IsName(HumanoidControllers.Attack) && info.NormalizedTime > 1f)
+                if (info.IsName(FighterControllers.Attack) && info.NormalizedTime > 1f)
                 {
                     a.Played++;
-                    a.Animator.SetBool(HumanoidControllers.AttackParameter, false);
+                    a.Animator.SetBool(FighterControllers.AttackParameter, false);
                     a.IdleSince = now;
                 }
-                else if (info.IsName(HumanoidControllers.Idle) && now - a.IdleSince > 0.6f)
+                else if (info.IsName(FighterControllers.Idle) && now - a.IdleSince > 0.6f)
                 {
-                    a.Animator.SetBool(HumanoidControllers.AttackParameter, true);
+                    a.Animator.SetBool(FighterControllers.AttackParameter, true);
                 }
             }
 
@@ -190,7 +191,7 @@ public sealed class AnimationLab : ILab
                 }
 
                 w.Agent.Destination = Track(w.Angle);
-                w.Animator.SetBool(HumanoidControllers.MoveParameter, w.Agent.Velocity.Length() > 0.2f);
+                w.Animator.SetBool(FighterControllers.MoveParameter, w.Agent.Velocity.Length() > 0.2f);
             }
         }
     }

@@ -35,7 +35,7 @@ public sealed class CrowdLab : ILab
             a.GameObject.AddComponent<Wanderer>().Field = field;
         }
 
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainTag };
         cam.AddComponent<Camera>().BackgroundColor = new Color(0.55f, 0.68f, 0.8f);
         cam.Transform.Position = new Vector3(0f, 34f, 30f);
         cam.Transform.LookAt(new Vector3(0f, 0f, 2f));

@@ -65,7 +65,7 @@ public sealed class RagdollLab : ILab
 
         if (withView)
         {
-            var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+            var camera = new GameObject("Main Camera") { Tag = Camera.MainTag };
             camera.AddComponent<Camera>().BackgroundColor = new Color(0.53f, 0.71f, 0.86f);
             camera.Transform.Position = new Vector3(0, 1.8f + (columns * 0.9f), 3f + (columns * 1.9f));
             camera.Transform.LookAt(new Vector3(0, 0.8f, 0));

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Tumblefield.Engine;
+using Tumblefield.Game.Content;
 
 namespace Tumblefield.App.Labs;
 
@@ -13,12 +14,12 @@ public sealed class UiLab : ILab
 {
     private static readonly (string Label, Func<AudioClip> Clip)[] Sounds =
     [
-        ("按钮 Click", SoundSynth.ButtonClick),
-        ("放置 Place", SoundSynth.Placement),
-        ("菜单音乐 Menu", SoundSynth.MenuMusic),
-        ("战斗音乐 Fight", SoundSynth.FightMusic),
-        ("鼓声 Drums", SoundSynth.Drums),
-        ("击中 Hit", SoundSynth.Hit),
+        ("按钮 Click", GameSounds.ButtonClick),
+        ("放置 Place", GameSounds.Placement),
+        ("菜单音乐 Menu", GameSounds.MenuMusic),
+        ("战斗音乐 Fight", GameSounds.FightMusic),
+        ("鼓声 Drums", GameSounds.Drums),
+        ("击中 Hit", GameSounds.Hit),
     ];
 
     /// <inheritdoc/>
@@ -59,7 +60,7 @@ public sealed class UiLab : ILab
         var sb = new StringBuilder("{");
         sb.Append(CultureInfo.InvariantCulture, $"\"buttonsPressed\":{pressed},\"played\":[{string.Join(",", rec.Played.Select(p => $"\"{p}\""))}],");
         sb.Append(CultureInfo.InvariantCulture, $"\"profile\":\"{PostProcessVolume.ActiveProfile(host.Runtime)?.Name}\",\"fadeEvents\":{scene.Receiver.Completed},\"clips\":[");
-        sb.Append(string.Join(",", SoundSynth.All().Select(c => string.Create(CultureInfo.InvariantCulture,
+        sb.Append(string.Join(",", GameSounds.All().Select(c => string.Create(CultureInfo.InvariantCulture,
             $"{{\"name\":\"{c.Name}\",\"seconds\":{c.Length:0.000},\"rms\":{AudioAnalysis.Rms(c.Samples):0.000},\"peak\":{AudioAnalysis.Peak(c.Samples):0.000}}}"))));
         sb.Append("]}");
         return sb.ToString();
@@ -118,7 +119,7 @@ public sealed class UiLab : ILab
         var intense = PostProcessProfile.Intense("postmodeFight");
 
         // A small 3D backdrop, so the screen looks have something to grade.
-        var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camObj = new GameObject("Main Camera") { Tag = Camera.MainTag };
         var cam = camObj.AddComponent<Camera>();
         cam.BackgroundColor = HtmlColor.Parse("#7D90A8");
         camObj.Transform.Position = new Vector3(0, 6, 12);

@@ -64,9 +64,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>True when sound reaches a device; false when running silently.</summary>
     public bool HasDevice { get; }
 
-    /// <summary>The silent stand-in's record of what would have played (null with a device).</summary>
-    public RecordingAudioBackend? Recording => inner as RecordingAudioBackend;
-
     /// <inheritdoc/>
     public void Play(AudioSource source) => inner.Play(source);
 

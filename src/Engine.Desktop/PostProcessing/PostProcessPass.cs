@@ -40,16 +40,20 @@ public sealed class PostProcessPass : IPostProcessPass, IDisposable
 
         // Fast approximate anti-aliasing: along an edge found from the luma of the four neighbours,
         // blend a few samples so that stair steps soften. It runs on any renderer, the software one too,
-        // where multisampling of the off-screen scene is not available.
+        // where multisampling of the off-screen scene is not available. The pixel and its neighbours
+        // are read whole (no filtering: under a software renderer that halves the cost of the pass);
+        // only the blend along an edge samples between pixels.
         vec3 fxaa(vec2 uv)
         {
             vec2 px = 1.0 / resolution;
-            vec3 m = texture(texture0, uv).rgb;
+            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 at = clamp(ivec2(uv * vec2(textureSize(texture0, 0))), ivec2(0), last);
+            vec3 m = texelFetch(texture0, at, 0).rgb;
             float lm = luma(m);
-            float lnw = luma(texture(texture0, uv + vec2(-px.x, -px.y)).rgb);
-            float lne = luma(texture(texture0, uv + vec2(px.x, -px.y)).rgb);
-            float lsw = luma(texture(texture0, uv + vec2(-px.x, px.y)).rgb);
-            float lse = luma(texture(texture0, uv + vec2(px.x, px.y)).rgb);
+            float lnw = luma(texelFetch(texture0, clamp(at + ivec2(-1, -1), ivec2(0), last), 0).rgb);
+            float lne = luma(texelFetch(texture0, clamp(at + ivec2(1, -1), ivec2(0), last), 0).rgb);
+            float lsw = luma(texelFetch(texture0, clamp(at + ivec2(-1, 1), ivec2(0), last), 0).rgb);
+            float lse = luma(texelFetch(texture0, clamp(at + ivec2(1, 1), ivec2(0), last), 0).rgb);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
             if (hi - lo < max(0.0312, hi * 0.125))

@@ -74,8 +74,18 @@ public sealed class UiOverlayPass : IOverlayPass
     {
         var font = DesktopFonts.Font;
         var size = MathF.Max(6f, text.FontSize * item.Scale);
-        var spacing = size / 16f;
         var lines = text.Text.Split('\n');
+        if (text.ShrinkToFit && item.ScreenRect.Width > 0f)
+        {
+            // Width grows with the size (spacing included), so one measure gives the size that fits.
+            var widest = lines.Max(l => Raylib.MeasureTextEx(font, l, size, size / 16f).X);
+            if (widest > item.ScreenRect.Width)
+            {
+                size = MathF.Max(MathF.Min(size, MathF.Max(6f, text.MinFontSize)), size * item.ScreenRect.Width / widest);
+            }
+        }
+
+        var spacing = size / 16f;
         var lineHeight = size * 1.15f;
         var total = lineHeight * lines.Length;
         var r = item.ScreenRect;

@@ -5,9 +5,6 @@ public sealed class AdRequest
 {
     private readonly Dictionary<string, string> extras = new(StringComparer.Ordinal);
 
-    /// <summary>The extras, in no particular order.</summary>
-    public IReadOnlyDictionary<string, string> Extras => extras;
-
     /// <summary>Adds an extra key-value pair.</summary>
     public AdRequest WithExtra(string key, string value)
     {

@@ -10,11 +10,8 @@ public sealed class RecordingAdNetwork : IAdNetwork
     /// <summary>Every call, in order.</summary>
     public List<string> Calls { get; } = [];
 
-    /// <summary>When false, loads never finish (an offline device).</summary>
+    /// <summary>When true, an interstitial loads as soon as it is asked for; when false, never (an offline device).</summary>
     public bool Available { get; set; } = true;
-
-    /// <summary>When true, an interstitial is loaded as soon as it is asked for; otherwise only at <see cref="CompleteLoads"/>.</summary>
-    public bool LoadsAtOnce { get; set; } = true;
 
     /// <summary>The interstitials made so far.</summary>
     public List<Interstitial> Interstitials { get; } = [];
@@ -50,15 +47,6 @@ public sealed class RecordingAdNetwork : IAdNetwork
         return i;
     }
 
-    /// <summary>Finishes every pending interstitial load (when <see cref="Available"/>).</summary>
-    public void CompleteLoads()
-    {
-        foreach (var i in Interstitials.Where(i => i.Requested && Available))
-        {
-            i.IsLoaded = true;
-        }
-    }
-
     /// <summary>A recorded banner.</summary>
     public sealed class Banner(RecordingAdNetwork owner, string unit) : IBannerAd
     {
@@ -86,9 +74,6 @@ public sealed class RecordingAdNetwork : IAdNetwork
     /// <summary>A recorded interstitial.</summary>
     public sealed class Interstitial(RecordingAdNetwork owner, string unit) : IInterstitialAd
     {
-        /// <summary>A load was asked for.</summary>
-        public bool Requested { get; private set; }
-
         /// <summary>Times it was shown.</summary>
         public int Shown { get; private set; }
 
@@ -98,9 +83,8 @@ public sealed class RecordingAdNetwork : IAdNetwork
         /// <inheritdoc/>
         public void Load(AdRequest request)
         {
-            Requested = true;
             owner.Calls.Add($"inter.load {unit} {request}".TrimEnd());
-            IsLoaded = owner.Available && owner.LoadsAtOnce;
+            IsLoaded = owner.Available;
         }
 
         /// <inheritdoc/>

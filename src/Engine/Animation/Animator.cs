@@ -113,9 +113,6 @@ public sealed class Animator : Behaviour
         WritePose();
     }
 
-    /// <summary>Finds the animated objects again (after bones were added, renamed or replaced).</summary>
-    public void Rebind() => bindings.Clear();
-
     /// <inheritdoc/>
     protected internal override void OnEnterActiveHierarchy() => GameObject.Runtime.GetSystem<AnimationSystem>().Register(this);
 

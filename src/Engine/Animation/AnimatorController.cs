@@ -18,9 +18,6 @@ public sealed class AnimatorController
     /// <summary>The asset's name.</summary>
     public string Name { get; }
 
-    /// <summary>States in order of addition.</summary>
-    public IReadOnlyList<AnimatorState> States => states;
-
     /// <summary>Transitions in order of addition; those from any state are tried first.</summary>
     public IReadOnlyList<AnimatorTransition> Transitions => transitions;
 

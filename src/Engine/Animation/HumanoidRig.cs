@@ -5,7 +5,7 @@ namespace Tumblefield.Engine;
 /// <summary>
 /// Builds a plain humanoid skeleton: one object per <see cref="HumanBone"/>, named and parented as the
 /// bone contract says, in the rest pose, each with a box limb (a child object) to see it by. Handy for
-/// labs and tests; a fighter's own skeleton may be shaped differently as long as it keeps the names.
+/// labs and tests; a game's own skeletons may be shaped differently as long as they keep the names.
 /// </summary>
 public static class HumanoidRig
 {

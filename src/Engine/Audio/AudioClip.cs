@@ -48,7 +48,7 @@ public sealed class AudioClip
     internal float[] Data => Volatile.Read(ref samples) ?? Render();
 
     /// <summary>
-    /// A clip whose samples are made on first use: a game that never plays it (a headless battle) never pays
+    /// A clip whose samples are made on first use: a run that never plays it (a headless one) never pays
     /// for it. <paramref name="render"/> must return exactly <paramref name="sampleCount"/> samples.
     /// </summary>
     public static AudioClip Deferred(string name, int sampleCount, int sampleRate, Func<float[]> render)

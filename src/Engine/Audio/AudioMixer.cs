@@ -40,7 +40,7 @@ public sealed class AudioMixer
                 fading.Add(old);
             }
 
-            voices[source] = new Voice(clip.Data, clip.SampleRate) { TargetGain = source.Volume, Pitch = source.Pitch, Loop = source.Loop, Playing = true };
+            voices[source] = new Voice(clip.Data, clip.SampleRate) { TargetGain = source.EffectiveVolume, Pitch = source.Pitch, Loop = source.Loop, Playing = true };
         }
     }
 
@@ -76,7 +76,7 @@ public sealed class AudioMixer
         {
             if (voices.TryGetValue(source, out var v))
             {
-                v.TargetGain = source.Volume;
+                v.TargetGain = source.EffectiveVolume;
                 v.Pitch = source.Pitch;
                 v.Loop = source.Loop;
             }
@@ -98,15 +98,6 @@ public sealed class AudioMixer
         lock (gate)
         {
             return voices.TryGetValue(source, out var v) ? (float)(v.Position / v.Rate) : 0f;
-        }
-    }
-
-    /// <summary>Drops a voice at once, without fade.</summary>
-    public void Forget(AudioSource source)
-    {
-        lock (gate)
-        {
-            voices.Remove(source);
         }
     }
 

@@ -11,6 +11,7 @@ public sealed class AudioSource : Behaviour
     private float pitch = 1f;
     private bool loop;
     private bool paused;
+    private AudioChannel channel;
 
     /// <summary>The clip to play; a source without clip plays nothing.</summary>
     public AudioClip? Clip { get; set; }
@@ -36,6 +37,20 @@ public sealed class AudioSource : Behaviour
             Push();
         }
     }
+
+    /// <summary>The group whose loudness setting scales this source (<see cref="AudioSystem.SetChannelVolume"/>).</summary>
+    public AudioChannel Channel
+    {
+        get => channel;
+        set
+        {
+            channel = value;
+            Push();
+        }
+    }
+
+    /// <summary>The loudness a backend plays at: <see cref="Volume"/> scaled by the volume of the source's channel.</summary>
+    public float EffectiveVolume => volume * (GameObject.Runtime.FindSystem<AudioSystem>()?.GetChannelVolume(channel) ?? 1f);
 
     /// <summary>Starts again at the end.</summary>
     public bool Loop
@@ -133,6 +148,9 @@ public sealed class AudioSource : Behaviour
         base.ResetEngineState();
         paused = false;
     }
+
+    // The channel volumes changed: the backend takes over the new loudness.
+    internal void PushChannelVolume() => Push();
 
     private void Push()
     {

@@ -33,7 +33,7 @@ public sealed class MixingAudioBackend : IAudioBackend
     /// <inheritdoc/>
     public float GetTime(AudioSource source) => Mixer.GetTime(source);
 
-    /// <inheritdoc/>
+    /// <summary>Nothing to do each frame: the mixer takes every change as it is made and renders on its own clock.</summary>
     public void Update(float unscaledDeltaTime)
     {
     }

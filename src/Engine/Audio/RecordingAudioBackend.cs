@@ -23,7 +23,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
             return;
         }
 
-        voices[source] = new Voice { Playing = true };
+        voices[source] = new Voice { Playing = true, Volume = source.EffectiveVolume };
         Record(AudioEventKind.Play, source);
     }
 
@@ -56,10 +56,17 @@ public sealed class RecordingAudioBackend : IAudioBackend
         }
     }
 
-    /// <inheritdoc/>
+    /// <summary>Keeps the loudness the source now plays at (<see cref="VolumeOf"/>); the pitch is read as time passes.</summary>
     public void UpdateParameters(AudioSource source)
     {
+        if (voices.TryGetValue(source, out var v))
+        {
+            v.Volume = source.EffectiveVolume;
+        }
     }
+
+    /// <summary>The loudness <paramref name="source"/> plays at now (its volume times its channel's), or null when it does not play.</summary>
+    public float? VolumeOf(AudioSource source) => voices.TryGetValue(source, out var v) ? v.Volume : null;
 
     /// <inheritdoc/>
     public bool IsPlaying(AudioSource source) => voices.TryGetValue(source, out var v) && v.Playing;
@@ -106,11 +113,12 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public void Release(AudioSource source) => voices.Remove(source);
 
     private void Record(AudioEventKind kind, AudioSource s) =>
-        Events.Add(new AudioEvent(kind, s, s.Clip?.Name ?? "", s.Volume, s.Pitch, s.Loop));
+        Events.Add(new AudioEvent(kind, s, s.Clip?.Name ?? "", s.EffectiveVolume, s.Pitch, s.Loop));
 
     private sealed class Voice
     {
         public bool Playing;
         public double Time;
+        public float Volume;
     }
 }

@@ -25,9 +25,6 @@ public static class ContentPaths
         return full;
     }
 
-    /// <summary>Points the content folder somewhere else (tests).</summary>
-    public static void Override(string? folder) => root = folder;
-
     private static string Locate()
     {
         var env = Environment.GetEnvironmentVariable("TUMBLEFIELD_CONTENT");

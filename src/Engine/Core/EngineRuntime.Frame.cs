@@ -9,7 +9,13 @@ public sealed partial class EngineRuntime
     /// the fixed steps the scaled time owes (each: <c>FixedUpdate</c>, then the physics slot with its
     /// contact callbacks); <c>Update</c>; coroutines; animation; <c>LateUpdate</c>; render; end-of-frame destruction.
     /// </summary>
-    public void Frame(float unscaledDeltaTime)
+    public void Frame(float unscaledDeltaTime) => Frame(unscaledDeltaTime, render: true);
+
+    /// <summary>
+    /// Runs one frame as <see cref="Frame(float)"/> does, drawing it only when <paramref name="render"/> is
+    /// true: a host that runs several frames of game time per display frame draws the last of them only.
+    /// </summary>
+    public void Frame(float unscaledDeltaTime, bool render)
     {
         MakeCurrent();
         Scenes.ApplyPendingLoad();
@@ -54,8 +60,19 @@ public sealed partial class EngineRuntime
             s.EndFrame();
         }
 
-        Renderer.Render(this);
+        if (render)
+        {
+            Renderer.Render(this);
+        }
+
         FlushDestroys();
+    }
+
+    /// <summary>Draws the scene as it stands without advancing anything: a display frame that owes no game time.</summary>
+    public void Redraw()
+    {
+        MakeCurrent();
+        Renderer.Render(this);
     }
 
     private static void RunBehaviours(List<Behaviour> list, Action<Behaviour> call)

@@ -29,14 +29,11 @@ public sealed partial class EngineRuntime
     /// <summary>The runtime of the calling thread; created on first use so objects can be built without a host.</summary>
     public static EngineRuntime Current => current ??= new EngineRuntime();
 
-    /// <summary>True when a runtime is current on this thread.</summary>
+    /// <summary>True when a runtime is current on this thread (reading <see cref="Current"/> would not create one).</summary>
     public static bool HasCurrent => current is not null;
 
     /// <summary>Makes this runtime the one engine statics use on the calling thread.</summary>
     public void MakeCurrent() => current = this;
-
-    /// <summary>Forgets the current runtime of the calling thread (a later access creates a fresh one).</summary>
-    public static void ClearCurrent() => current = null;
 
     /// <summary>Game clock, time scale and fixed-step settings.</summary>
     public Clock Clock { get; } = new();
@@ -73,9 +70,6 @@ public sealed partial class EngineRuntime
 
     /// <summary>Set when the game asked to quit; the host ends its loop.</summary>
     public bool QuitRequested { get; set; }
-
-    /// <summary>Replaces the random source with a new one from <paramref name="seed"/>.</summary>
-    public void Reseed(int seed) => Random = new Rng(seed);
 
     /// <summary>Replaces the random source with <paramref name="random"/>, e.g. one restored from a saved state.</summary>
     public void UseRandom(Rng random) => Random = random;
@@ -140,6 +134,20 @@ public sealed partial class EngineRuntime
 
     /// <summary>Counts re-parentings of objects; systems that cache hierarchy facts compare it to see changes.</summary>
     public int HierarchyVersion { get; internal set; }
+
+    /// <summary>
+    /// Counts re-parentings of objects that hold a rigid body or a collider, themselves or below: the
+    /// physics world rebuilds which collider belongs to which body on these only, not on every health bar
+    /// or effect that finds its parent during a battle.
+    /// </summary>
+    internal int BodyHierarchyVersion { get; set; }
+
+    /// <summary>
+    /// Counts moves of transforms (a pose set, a new parent, the physics write-back): between two of its
+    /// queries the physics world looks for moved objects only when this changed. A ragdoll asks for a synced
+    /// world as it builds, and a thousand of them building in one frame each walked every body of the world.
+    /// </summary>
+    internal int PoseVersion { get; set; }
 
     /// <summary>The registered subsystems, in run order.</summary>
     public IReadOnlyList<EngineSystem> Systems => systems;

@@ -174,9 +174,6 @@ public sealed partial class GameObject
         return [.. list];
     }
 
-    /// <summary>Compares the tag.</summary>
-    public bool CompareTag(string tag) => Tag == tag;
-
     /// <summary>The first active object with this name in the loaded scenes, or null.</summary>
     public static GameObject? Find(string name) => EngineRuntime.Current.FindObject(name);
 
@@ -237,10 +234,35 @@ public sealed partial class GameObject
 
     internal void SetActiveInHierarchyRaw(bool value) => ActiveInHierarchy = value;
 
+    private static bool HoldsPhysics(Transform t)
+    {
+        foreach (var c in t.GameObject.components)
+        {
+            if (c is Rigidbody or Collider)
+            {
+                return true;
+            }
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            if (HoldsPhysics(t.GetChild(i)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     internal void OnParentChangedInternal(bool wasActive)
     {
         _ = wasActive;
         Runtime.HierarchyVersion++;
+        if (HoldsPhysics(Transform))
+        {
+            Runtime.BodyHierarchyVersion++;
+        }
         RefreshActive(Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
         foreach (var c in components)
         {

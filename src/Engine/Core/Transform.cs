@@ -359,11 +359,17 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
+        GameObject.Runtime.PoseVersion++;
+        MarkTreeDirty();
+    }
+
+    private void MarkTreeDirty()
+    {
         dirty = true;
         Version++;
         for (var i = 0; i < children.Count; i++)
         {
-            children[i].MarkDirty();
+            children[i].MarkTreeDirty();
         }
     }
 

@@ -27,9 +27,6 @@ public sealed class InputState
     /// <summary>Mouse wheel movement this frame.</summary>
     public float ScrollDelta { get; set; }
 
-    /// <summary>Keys held down.</summary>
-    public IReadOnlySet<Key> Held => held;
-
     /// <summary>Starts a frame: clears the per-frame parts, keeps held keys.</summary>
     public void BeginFrame()
     {

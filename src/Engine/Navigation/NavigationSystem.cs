@@ -121,7 +121,9 @@ public sealed class NavigationSystem : EngineSystem
 
         void AddIfNear(NavMeshAgent a)
         {
-            if (a != self && !a.IsDestroyed && a.IsActiveAndEnabled && Vector2.DistanceSquared(a.Position2D, p) <= rangeSq)
+            // Distance first: most agents of the visited buckets are out of range (a bucket holds cells from all
+            // over the map), and the flags behind it live in other objects.
+            if (Vector2.DistanceSquared(a.Position2D, p) <= rangeSq && a != self && !a.IsDestroyed && a.IsActiveAndEnabled)
             {
                 into.Add(a);
             }

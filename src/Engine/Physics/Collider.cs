@@ -69,6 +69,9 @@ public abstract class Collider : Component
 
     internal Vector3 BuiltScale { get; set; }
 
+    /// <summary>How far this collider's transform version ran ahead of its body's when the shapes were built.</summary>
+    internal int BuiltVersionGap { get; set; }
+
     internal RigidBodyShape? Shape { get; set; }
 
     internal bool Participates => Registered && enabled && !IsDestroyed;

@@ -43,6 +43,9 @@ internal sealed class PhysicsBody
 
     public bool HasCompound { get; set; }
 
+    /// <summary>World scale of the body's transform when its shapes were last built.</summary>
+    public Vector3 BuiltScale { get; set; }
+
     /// <summary>
     /// The body a frozen body is stuck to (its nearest body above). A stuck arrow never collides with the
     /// body it sits in nor with anything joined to it (the rest of that ragdoll): it sits inside them and
@@ -50,11 +53,27 @@ internal sealed class PhysicsBody
     /// </summary>
     public PhysicsBody? StuckTo { get; set; }
 
+    /// <summary>The nearest simulated body above this one's object in the hierarchy (on its parent or higher).</summary>
+    public PhysicsBody? Above { get; set; }
+
     /// <summary>The topmost simulated body at or above this one in the hierarchy (a ragdoll's body root).</summary>
     public PhysicsBody? TopBody { get; set; }
 
     /// <summary>Bodies this one never collides with (the connected parts of a ragdoll).</summary>
-    public HashSet<PhysicsBody>? Ignored { get; set; }
+    public HashSet<PhysicsBody>? Ignored { get; private set; }
+
+    /// <summary><see cref="Ignored"/> as an array, for the pair filter.</summary>
+    public PhysicsBody[] IgnoredList { get; private set; } = [];
+
+    /// <summary>Stops or restores collisions with <paramref name="other"/>, on this side only.</summary>
+    public void SetIgnored(PhysicsBody other, bool ignore)
+    {
+        var changed = ignore ? (Ignored ??= []).Add(other) : Ignored?.Remove(other) == true;
+        if (changed)
+        {
+            IgnoredList = [.. Ignored!];
+        }
+    }
 
     public bool Removed { get; set; }
 

@@ -76,7 +76,7 @@ public sealed class Rigidbody : Component
         {
             isKinematic = value;
             Link?.ApplySettings();
-            Link?.System.MarkStructureDirty();
+            Link?.System.MarkMotionChanged();
         }
     }
 
@@ -88,7 +88,7 @@ public sealed class Rigidbody : Component
         {
             constraints = value;
             Link?.ApplySettings();
-            Link?.System.MarkStructureDirty();
+            Link?.System.MarkMotionChanged();
         }
     }
 

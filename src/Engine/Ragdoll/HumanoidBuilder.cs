@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tumblefield.Engine;
 
 /// <summary>
-/// Builds a humanoid fighter body: a <see cref="Puppet"/> object whose first child is the body root (the pelvis
+/// Builds a ragdoll humanoid body: a <see cref="Puppet"/> object whose first child is the body root (the pelvis
 /// with its <see cref="Rigidbody"/>) with the other ten body parts below it, and whose second child "Skeleton" is the
 /// target skeleton an animator poses (bones named per <see cref="HumanBones.NameOf"/>, all at rest).
 /// Every body part carries a collider and a visible mesh. The body stands with its soles on the

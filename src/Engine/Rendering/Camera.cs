@@ -14,14 +14,14 @@ public sealed class Camera : Behaviour
     /// <summary>Near clip distance.</summary>
     public float NearClip { get; set; } = 0.1f;
 
-    /// <summary>Far clip distance.</summary>
-    public float FarClip { get; set; } = 1000f;
-
     /// <summary>Name of the screen post-processing profile in use, or null for none.</summary>
     public string? PostProcessProfile { get; set; }
 
+    /// <summary>The tag that makes a camera the <see cref="Main"/> one.</summary>
+    public const string MainTag = "MainCamera";
+
     /// <summary>
-    /// The main camera: the first active, enabled camera tagged "MainCamera", else the first active one.
+    /// The main camera: the first active, enabled camera tagged <see cref="MainTag"/>, else the first active one.
     /// </summary>
     public static Camera? Main
     {
@@ -35,7 +35,7 @@ public sealed class Camera : Behaviour
                     continue;
                 }
 
-                if (cam.GameObject.Tag == "MainCamera")
+                if (cam.GameObject.Tag == MainTag)
                 {
                     return cam;
                 }

@@ -10,13 +10,13 @@ public interface IRenderBackend
     bool Draws => true;
 }
 
-/// <summary>Draws nothing; counts frames (the headless host's renderer).</summary>
+/// <summary>Draws nothing (the headless host's renderer).</summary>
 public sealed class NullRenderBackend : IRenderBackend
 {
     /// <summary>A shared instance.</summary>
     public static NullRenderBackend Instance { get; } = new();
 
-    /// <inheritdoc/>
+    /// <summary>Nothing to draw.</summary>
     public void Render(EngineRuntime runtime)
     {
     }

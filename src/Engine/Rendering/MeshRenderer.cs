@@ -44,9 +44,6 @@ public sealed class MeshRenderer : Component
         }
     }
 
-    /// <summary>True when drawn this frame.</summary>
-    public bool IsVisible => Enabled && IsActiveAndEnabled;
-
     /// <inheritdoc/>
     protected internal override void OnCloned(Component source) => ownsMaterial = false;
 

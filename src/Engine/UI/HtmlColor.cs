@@ -105,9 +105,6 @@ public static class HtmlColor
     public static Color Parse(string html) =>
         TryParse(html, out var c) ? c : throw new FormatException($"\"{html}\" is not an HTML colour (#RGB, #RGBA, #RRGGBB, #RRGGBBAA or a colour name)");
 
-    /// <summary>"#RRGGBB" of a colour (alpha left out).</summary>
-    public static string ToHtmlRgb(Color c) => $"#{c.R8:X2}{c.G8:X2}{c.B8:X2}";
-
     private static byte Double(uint nibble) => (byte)((nibble << 4) | nibble);
 
     private static Color FromHex(uint rgb) => Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);

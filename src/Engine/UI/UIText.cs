@@ -2,7 +2,7 @@ namespace Tumblefield.Engine;
 
 /// <summary>
 /// A text element drawn with the game's font (Latin and Chinese). Labels do not catch pointers by
-/// default, so a caption over the battlefield never blocks a camera drag.
+/// default, so a caption over the scene never blocks a camera drag.
 /// </summary>
 public sealed class UIText : Graphic
 {
@@ -20,4 +20,13 @@ public sealed class UIText : Graphic
 
     /// <summary>Draws a soft drop shadow under the glyphs, for legibility over the 3D view.</summary>
     public bool Shadow { get; set; } = true;
+
+    /// <summary>
+    /// A line wider than the element's rectangle is drawn smaller until it fits, down to
+    /// <see cref="MinFontSize"/>: for texts whose length the game does not know beforehand (a list of names).
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
+
+    /// <summary>With <see cref="ShrinkToFit"/>: the smallest glyph height in screen pixels, so a long text stays readable in any window.</summary>
+    public float MinFontSize { get; set; } = 14f;
 }

@@ -13,17 +13,17 @@ namespace Tumblefield.Game.Battle;
 /// </summary>
 public sealed class ArmyPanel : Behaviour
 {
-    /// <summary>The names an army can be saved under.</summary>
+    /// <summary>The names an army is saved under (its file's name too, so the same in every language); <see cref="UiText.ArmySlot"/> shows them.</summary>
     public static readonly IReadOnlyList<string> Slots = ["军队一", "军队二", "军队三", "军队四"];
 
     /// <summary>The battle.</summary>
-    public Manage? manage;
+    public Manage? Manager;
 
     /// <summary>The content, against which loaded armies are checked.</summary>
-    public GameContent? content;
+    public GameContent? Content;
 
     /// <summary>The panel, shown on the placement screen only.</summary>
-    public GameObject? panel;
+    public GameObject? PanelObject;
 
     private UIText? slotLabel;
     private int slot;
@@ -44,16 +44,16 @@ public sealed class ArmyPanel : Behaviour
     {
         var go = Box(parent, "army panel", new Vector2(1f, 0.5f), new Vector2(-16f, 150f), new Vector2(170f, 250f), Panel);
         var view = go.AddComponent<ArmyPanel>();
-        view.manage = manage;
-        view.content = content;
-        view.panel = go;
+        view.Manager = manage;
+        view.Content = content;
+        view.PanelObject = go;
         if (Preferences.Store is FilePreferencesStore file)
         {
             view.DataDirectory = Path.GetDirectoryName(file.FilePath);
         }
 
         var steel = new Color(0.22f, 0.27f, 0.35f, 0.92f);
-        var slotButton = MakeButton(go.Transform, "army slot", Slots[0], new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(150f, 40f), new Color(1f, 0.85f, 0.3f), view.NextSlot, 21f, Ink);
+        var slotButton = MakeButton(go.Transform, "army slot", UiText.ArmySlot(0), new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(150f, 40f), new Color(1f, 0.85f, 0.3f), view.NextSlot, 21f, Ink);
         view.slotLabel = slotButton.GetComponentInChildren<UIText>();
         MakeButton(go.Transform, "save green", UiText.SaveGreen, new Vector2(0.5f, 0f), new Vector2(0f, 58f), new Vector2(150f, 40f), steel, () => view.Save(false), 21f);
         MakeButton(go.Transform, "save orange", UiText.SaveOrange, new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(150f, 40f), steel, () => view.Save(true), 21f);
@@ -68,28 +68,28 @@ public sealed class ArmyPanel : Behaviour
         slot = (slot + 1) % Slots.Count;
         if (slotLabel is not null)
         {
-            slotLabel.Text = SlotName;
+            slotLabel.Text = UiText.ArmySlot(slot);
         }
     }
 
     /// <summary>Saves team <paramref name="red"/> under the current name.</summary>
     public void Save(bool red)
     {
-        if (manage is null || DataDirectory is null)
+        if (Manager is null || DataDirectory is null)
         {
             Tell(UiText.ArmyCannotSave);
             return;
         }
 
-        var army = SavedArmy.Capture(manage, red, SlotName);
+        var army = SavedArmy.Capture(Manager, red, SlotName);
         try
         {
             army.Save(DataDirectory);
-            Tell(UiText.Format(UiText.ArmySavedLine, SlotName, army.Members.Count));
+            Tell(UiText.Format(UiText.ArmySavedLine, Shown(SlotName), army.Members.Count));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Tell(UiText.Format(UiText.ArmySaveFailedLine, SlotName, e.Message));
+            Tell(UiText.Format(UiText.ArmySaveFailedLine, Shown(SlotName), e.Message));
         }
     }
 
@@ -99,43 +99,43 @@ public sealed class ArmyPanel : Behaviour
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (manage is null)
+        if (Manager is null)
         {
             return;
         }
 
-        var placing = !manage.Stfight && !manage.stopspaw;
-        if (panel is not null && panel.ActiveSelf != placing)
+        var placing = !Manager.Stfight && !Manager.stopspaw;
+        if (PanelObject is not null && PanelObject.ActiveSelf != placing)
         {
-            panel.SetActive(placing);
+            PanelObject.SetActive(placing);
         }
 
         // The army a mode last started with comes back once, when the field is first empty for placing.
         if (!restored && placing && Time.FrameCount > 2)
         {
             restored = true;
-            if (manage.LstBleu.Count == 0)
+            if (Manager.LstBleu.Count == 0)
             {
                 Load(LastName(false), false, quietWhenMissing: true);
             }
 
-            if (!manage.InAdventure && manage.LstRed.Count == 0)
+            if (!Manager.InAdventure && Manager.LstRed.Count == 0)
             {
                 Load(LastName(true), true, quietWhenMissing: true);
             }
         }
 
-        if (manage.Stfight && !fighting)
+        if (Manager.Stfight && !fighting)
         {
             fighting = true;
             if (DataDirectory is not null)
             {
                 try
                 {
-                    SavedArmy.Capture(manage, false, LastName(false)).Save(DataDirectory);
-                    if (!manage.InAdventure)
+                    SavedArmy.Capture(Manager, false, LastName(false)).Save(DataDirectory);
+                    if (!Manager.InAdventure)
                     {
-                        SavedArmy.Capture(manage, true, LastName(true)).Save(DataDirectory);
+                        SavedArmy.Capture(Manager, true, LastName(true)).Save(DataDirectory);
                     }
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -144,17 +144,31 @@ public sealed class ArmyPanel : Behaviour
                 }
             }
         }
-        else if (!manage.Stfight && fighting && !manage.stopspaw)
+        else if (!Manager.Stfight && fighting && !Manager.stopspaw)
         {
             fighting = false;
         }
     }
 
-    private string LastName(bool red) => manage!.InAdventure ? SavedArmy.LastAdventure : SavedArmy.LastSandbox + (red ? "-orange" : "");
+    // A slot's name as the player reads it; any other saved name as it was saved.
+    private static string Shown(string name)
+    {
+        for (var i = 0; i < Slots.Count; i++)
+        {
+            if (Slots[i] == name)
+            {
+                return UiText.ArmySlot(i);
+            }
+        }
+
+        return name;
+    }
+
+    private string LastName(bool red) => Manager!.InAdventure ? SavedArmy.LastAdventure : SavedArmy.LastSandbox + (red ? "-orange" : "");
 
     private void Load(string name, bool red, bool quietWhenMissing)
     {
-        if (manage is null || content is null || DataDirectory is null || (red && manage.InAdventure))
+        if (Manager is null || Content is null || DataDirectory is null || (red && Manager.InAdventure))
         {
             if (!quietWhenMissing)
             {
@@ -167,7 +181,7 @@ public sealed class ArmyPanel : Behaviour
         SavedArmy? army;
         try
         {
-            army = SavedArmy.Read(DataDirectory, name, content);
+            army = SavedArmy.Read(DataDirectory, name, Content);
         }
         catch (SavedArmyException e)
         {
@@ -179,28 +193,28 @@ public sealed class ArmyPanel : Behaviour
         {
             if (!quietWhenMissing)
             {
-                Tell(UiText.Format(UiText.ArmyNotSavedLine, name));
+                Tell(UiText.Format(UiText.ArmyNotSavedLine, Shown(name)));
             }
 
             return;
         }
 
         ClearTeam(red);
-        var result = army.Load(manage, red, chargeBudget: manage.InAdventure && !red);
+        var result = army.Load(Manager, red, chargeBudget: Manager.InAdventure && !red);
         Tell(result.LeftOut.Count == 0
-            ? UiText.Format(UiText.ArmyLoadedLine, army.Name, result.Placed)
-            : UiText.Format(UiText.ArmyLoadedPartLine, army.Name, result.Placed, string.Join(UiText.ListSeparator, result.LeftOut)));
+            ? UiText.Format(UiText.ArmyLoadedLine, Shown(army.Name), result.Placed)
+            : UiText.Format(UiText.ArmyLoadedPartLine, Shown(army.Name), result.Placed, string.Join(UiText.ListSeparator, result.LeftOutKinds.Select(kv => UiText.Format(UiText.LeftOutLine, UiText.Kind(kv.Key), kv.Value)))));
     }
 
     // Loading replaces a team: its fighters go, and in adventure mode their price comes back to the budget.
     private void ClearTeam(bool red)
     {
-        var team = red ? manage!.LstRed : manage!.LstBleu;
+        var team = red ? Manager!.LstRed : Manager!.LstBleu;
         foreach (var t in team.ToList())
         {
-            if (!red && manage.InAdventure && t.GameObject.GetComponent<Fighters.controlPlayers>() is { } c)
+            if (!red && Manager.InAdventure && t.GameObject.GetComponent<Fighters.controlPlayers>() is { } c)
             {
-                manage.Money += c.Price;
+                Manager.Money += c.Price;
             }
 
             if (t.Parent is { } root)
@@ -212,17 +226,17 @@ public sealed class ArmyPanel : Behaviour
         team.Clear();
         if (red)
         {
-            manage.indexred = -1;
+            Manager.indexred = -1;
         }
         else
         {
-            manage.indexbleu = -1;
+            Manager.indexbleu = -1;
         }
     }
 
     private void Tell(string text)
     {
         LastMessage = text;
-        manage?.Say(text);
+        Manager?.Say(text);
     }
 }

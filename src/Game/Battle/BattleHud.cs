@@ -6,13 +6,13 @@ namespace Tumblefield.Game.Battle;
 public sealed class BattleHud : Behaviour
 {
     /// <summary>The banner shown while a battle runs.</summary>
-    public GameObject? banner;
+    public GameObject? Banner;
 
     /// <summary>The placement controls (kind menu and help line), put away while a battle runs.</summary>
-    public GameObject? placementUi;
+    public GameObject? PlacementUi;
 
     /// <summary>The battle manager whose running battle the banner announces.</summary>
-    public Manage? manage;
+    public Manage? Manager;
 
     private bool fightShown;
 
@@ -20,16 +20,16 @@ public sealed class BattleHud : Behaviour
     public void ShowBanner()
     {
         fightShown = true;
-        banner?.SetActive(true);
-        placementUi?.SetActive(false);
+        Banner?.SetActive(true);
+        PlacementUi?.SetActive(false);
     }
 
     /// <summary>Animation event at the start of the placement state: the placement menu is back.</summary>
     public void ShowPlacement()
     {
         fightShown = false;
-        banner?.SetActive(false);
-        placementUi?.SetActive(true);
+        Banner?.SetActive(false);
+        PlacementUi?.SetActive(true);
     }
 
     /// <inheritdoc/>
@@ -37,12 +37,12 @@ public sealed class BattleHud : Behaviour
     {
         // The banner belongs to the battle: it leaves when the battle ends (the result panel shows
         // without it) and while home holds the battle for the quit question.
-        if (banner is not null && manage is not null)
+        if (Banner is not null && Manager is not null)
         {
-            var wanted = fightShown && manage.Stfight;
-            if (banner.ActiveSelf != wanted)
+            var wanted = fightShown && Manager.Stfight;
+            if (Banner.ActiveSelf != wanted)
             {
-                banner.SetActive(wanted);
+                Banner.SetActive(wanted);
             }
         }
     }

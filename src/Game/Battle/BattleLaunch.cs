@@ -5,7 +5,7 @@ namespace Tumblefield.Game.Battle;
 /// <param name="LevelName">The adventure level, or "" for sandbox.</param>
 /// <param name="Kinds">
 /// The only kinds that get fighter templates, or null for every kind. A headless battle that knows its
-/// armies builds just those instead of two ragdolls for each of the fifty-odd kinds; the kind menu of
+/// armies builds just those instead of two ragdolls for every kind in the content; the kind menu of
 /// such a scene offers nothing else to place.
 /// </param>
 public sealed record BattleLaunch(string MapName = "Bleu City", string LevelName = "", IReadOnlySet<string>? Kinds = null);

@@ -1,4 +1,5 @@
 using Tumblefield.Game.Content;
+using Tumblefield.Game.Shell;
 using System.Numerics;
 using Tumblefield.Engine;
 using static Tumblefield.Game.Battle.UiKit;
@@ -19,10 +20,10 @@ public sealed class BattlePause : Behaviour
     public static string ResumeLabel => UiText.Resume;
 
     /// <summary>The battle paused.</summary>
-    public Manage? manage;
+    public Manage? Manager;
 
     /// <summary>The on-screen button, shown while a battle runs.</summary>
-    public GameObject? button;
+    public GameObject? PauseButton;
 
     private UIText? label;
     private float resumeScale = 1f;
@@ -36,11 +37,11 @@ public sealed class BattlePause : Behaviour
         var go = new GameObject("battle pause");
         go.Transform.SetParent(parent, false);
         var pause = go.AddComponent<BattlePause>();
-        pause.manage = manage;
+        pause.Manager = manage;
         var b = MakeButton(parent, "pause", PauseLabel, new Vector2(1f, 0f), new Vector2(-16f, 272f), new Vector2(110f, 48f), new Color(0.22f, 0.27f, 0.35f, 0.92f), pause.Toggle, 22f);
-        pause.button = b.GameObject;
+        pause.PauseButton = b.GameObject;
         pause.label = b.GetComponentInChildren<UIText>();
-        pause.button.SetActive(false);
+        pause.PauseButton.SetActive(false);
         return pause;
     }
 
@@ -52,7 +53,7 @@ public sealed class BattlePause : Behaviour
             Paused = false;
             Time.TimeScale = resumeScale;
         }
-        else if (manage is { Stfight: true })
+        else if (Manager is { Stfight: true })
         {
             // Only the clock stops: the physics step keeps its length, so nothing divides by a zero step.
             Paused = true;
@@ -69,21 +70,21 @@ public sealed class BattlePause : Behaviour
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.P))
+        if (!audiomanage.KeysTaken && Input.GetKeyDown(Key.P))
         {
             Toggle();
         }
 
         // A battle that was left (home, or its end) is never left standing still.
-        if (Paused && manage is { Stfight: false })
+        if (Paused && Manager is { Stfight: false })
         {
             Toggle();
         }
 
-        var show = manage is { Stfight: true } || Paused;
-        if (button is not null && button.ActiveSelf != show)
+        var show = Manager is { Stfight: true } || Paused;
+        if (PauseButton is not null && PauseButton.ActiveSelf != show)
         {
-            button.SetActive(show);
+            PauseButton.SetActive(show);
         }
     }
 }

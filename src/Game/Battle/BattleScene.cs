@@ -41,7 +41,7 @@ public static class BattleScene
         lightObj.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(-50f, 30f, 0f));
         lightObj.AddComponent<Light>();
 
-        var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camObj = new GameObject("Main Camera") { Tag = Engine.Camera.MainTag };
         camObj.SetActive(false);
         camObj.Transform.Position = HomePosition * reach;
         camObj.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(HomePitch, 0f, 0f));

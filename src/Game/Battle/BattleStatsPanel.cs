@@ -29,13 +29,13 @@ public sealed class BattleStatsPanel : Behaviour
     private static readonly Color Axis = new(0.85f, 0.87f, 0.9f);
 
     /// <summary>The statistics shown.</summary>
-    public BattleStats? stats;
+    public BattleStats? Stats;
 
     /// <summary>The panel (hidden until opened).</summary>
-    public GameObject? panel;
+    public GameObject? Panel;
 
     /// <summary>Where the figures of one opening go; emptied at each opening.</summary>
-    public Transform? body;
+    public Transform? Body;
 
     private Func<string, string> kindLabel = k => k;
 
@@ -44,16 +44,17 @@ public sealed class BattleStatsPanel : Behaviour
     {
         var canvas = MakeCanvas("statistics", 20);
         var view = canvas.AddComponent<BattleStatsPanel>();
-        view.stats = manage.GetComponent<BattleStats>();
-        view.kindLabel = k => content.Kinds.Find(k)?.Label ?? k;
+        view.Stats = manage.GetComponent<BattleStats>();
+        // A kind reads as on its button; a kind the text table lacks (content of a test) by its content label.
+        view.kindLabel = k => UiText.Has("kind." + k) ? UiText.Kind(k) : content.Kinds.Find(k)?.Label ?? k;
         var panel = Box(canvas.Transform, "statistics panel", new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize, new Color(0.08f, 0.1f, 0.14f));
         MakeText(panel.Transform, "title", Title, 34f, new Color(1f, 0.88f, 0.3f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(600f, 50f));
         MakeButton(panel.Transform, "close statistics", UiText.Close, new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(110f, 48f), new Color(0.22f, 0.27f, 0.35f, 0.92f), view.Close, 22f);
         var body = new GameObject("figures");
         body.Transform.SetParent(panel.Transform, false);
         body.AddComponent<UIRect>().Stretch();
-        view.body = body.Transform;
-        view.panel = panel;
+        view.Body = body.Transform;
+        view.Panel = panel;
         panel.SetActive(false);
 
         // A row of their own above the result buttons, so that the centred row of those stays as it is.
@@ -74,32 +75,32 @@ public sealed class BattleStatsPanel : Behaviour
     }
 
     /// <summary>True while the panel is open.</summary>
-    public bool IsOpen => panel is { ActiveSelf: true };
+    public bool IsOpen => Panel is { ActiveSelf: true };
 
     /// <summary>Opens the panel with the figures of the last battle.</summary>
     public void Open()
     {
-        if (panel is null || body is null || stats is null)
+        if (Panel is null || Body is null || Stats is null)
         {
             return;
         }
 
-        stats.Close();
-        for (var i = body.ChildCount - 1; i >= 0; i--)
+        Stats.Close();
+        for (var i = Body.ChildCount - 1; i >= 0; i--)
         {
-            var child = body.GetChild(i).GameObject;
+            var child = Body.GetChild(i).GameObject;
             child.Transform.SetParent(null, false);
             GameObject.Destroy(child);
         }
 
-        BuildChart(body, stats);
-        BuildTable(body, stats);
-        BuildMostValuable(body, stats);
-        panel.SetActive(true);
+        BuildChart(Body, Stats);
+        BuildTable(Body, Stats);
+        BuildMostValuable(Body, Stats);
+        Panel.SetActive(true);
     }
 
     /// <summary>Closes the panel.</summary>
-    public void Close() => panel?.SetActive(false);
+    public void Close() => Panel?.SetActive(false);
 
     private static void BuildChart(Transform parent, BattleStats stats)
     {
@@ -126,11 +127,12 @@ public sealed class BattleStatsPanel : Behaviour
         Steps(c, "orange", points.Select(p => At(p.Seconds, p.Red)).ToList(), Orange, new Vector2(0f, 1f));
 
         // Legend.
-        var legend = Box(parent, "legend", Vector2.Zero, origin + new Vector2(ChartSize.X - 170f, -40f), new Vector2(170f, 30f));
+        // Room for a team's name in English as well as in Chinese.
+        var legend = Box(parent, "legend", Vector2.Zero, origin + new Vector2(ChartSize.X - 200f, -40f), new Vector2(200f, 30f));
         Box(legend.Transform, "green key", Vector2.Zero, new Vector2(0f, 9f), new Vector2(22f, 12f), Green, catchesPointer: false);
-        MakeText(legend.Transform, "green label", UiText.GreenTeam, 21f, Color.White, Vector2.Zero, new Vector2(28f, 0f), new Vector2(55f, 30f), TextAnchor.MiddleLeft);
-        Box(legend.Transform, "orange key", Vector2.Zero, new Vector2(90f, 9f), new Vector2(22f, 12f), Orange, catchesPointer: false);
-        MakeText(legend.Transform, "orange label", UiText.OrangeTeam, 21f, Color.White, Vector2.Zero, new Vector2(118f, 0f), new Vector2(55f, 30f), TextAnchor.MiddleLeft);
+        MakeText(legend.Transform, "green label", UiText.GreenTeam, 21f, Color.White, Vector2.Zero, new Vector2(28f, 0f), new Vector2(70f, 30f), TextAnchor.MiddleLeft);
+        Box(legend.Transform, "orange key", Vector2.Zero, new Vector2(100f, 9f), new Vector2(22f, 12f), Orange, catchesPointer: false);
+        MakeText(legend.Transform, "orange label", UiText.OrangeTeam, 21f, Color.White, Vector2.Zero, new Vector2(128f, 0f), new Vector2(72f, 30f), TextAnchor.MiddleLeft);
     }
 
     private static void Label(Transform parent, string name, string text, Vector2 at, TextAnchor align, float width = 90f) =>

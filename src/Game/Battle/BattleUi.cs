@@ -64,12 +64,16 @@ public static class BattleUi
         manage.btStart = MakeButton(root, "btStart", UiText.Start, new Vector2(0.5f, 1f), new Vector2(90f, -20f), new Vector2(170f, 64f), Green, manage.StartPressed, 30f).GameObject;
         manage.btClean = MakeButton(root, "btClean", UiText.Clear, new Vector2(0.5f, 1f), new Vector2(-90f, -20f), new Vector2(170f, 64f), Orange, manage.clearbutton, 30f).GameObject;
         manage.MoneyTxt = MakeText(root, "MoneyTxt", "", 26f, new Color(1f, 0.9f, 0.35f), new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(420f, 40f));
-        manage.fighterName = MakeText(root, "fighterName", "", 24f, Color.White, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(260f, 36f), TextAnchor.MiddleRight);
+        manage.fighterName = MakeText(root, "fighterName", "", 24f, Color.White, new Vector2(1f, 1f), new Vector2(-166f, -26f), new Vector2(260f, 36f), TextAnchor.MiddleRight);
+
+        // The settings, in the bottom right corner, in placement and fight alike.
+        MakeButton(root, "settings", UiText.Settings, new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(130f, 56f), Steel, () => audiomanage.instance?.OpenSettings(), 24f);
 
         // Help line: it explains, it never takes a tap meant for the field, and it sits in the top row
         // beside the categories, above the sky and the far edge of the field, so it never hides a zone.
         var aide = Box(menu, "MsgAide", Vector2.Zero, new Vector2(552f, 16f), new Vector2(590f, 56f), Panel, catchesPointer: false);
-        MakeText(aide.Transform, "text", "", 21f, Color.White);
+        // A message with a list in it (what an army left out) gets smaller rather than running out of the box.
+        MakeText(aide.Transform, "text", "", 21f, Color.White).ShrinkToFit = true;
         aide.SetActive(false);
         manage.MsgAide = aide;
 
@@ -92,9 +96,9 @@ public static class BattleUi
         banner.SetActive(false);
         manage.PNLmodefight = banner;
         var hud = hudObj.AddComponent<BattleHud>();
-        hud.banner = banner;
-        hud.placementUi = placementUi;
-        hud.manage = manage;
+        hud.Banner = banner;
+        hud.PlacementUi = placementUi;
+        hud.Manager = manage;
         var anim = hudObj.AddComponent<UIAnimator>();
         anim.AddState("placement", new UIAnimationClip { Duration = 0.1f }.WithEvent(0f, nameof(BattleHud.ShowPlacement)));
         anim.AddState("fight", new UIAnimationClip { Duration = 0.3f }.WithEvent(0f, nameof(BattleHud.ShowBanner)));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumblefield.Engine;
 using Tumblefield.Game.Content;
+using Tumblefield.Game.Shell;
 using Tumblefield.Game.Fighters;
 using static Tumblefield.Game.Battle.UiKit;
 
@@ -30,13 +31,13 @@ public sealed class HealthBars : Behaviour
     public const float Lift = 1.25f;
 
     /// <summary>The battle whose fighters get bars.</summary>
-    public Manage? manage;
+    public Manage? Manager;
 
     /// <summary>Parent of the bars: the canvas' full-screen layer.</summary>
-    public Transform? layer;
+    public Transform? Layer;
 
     /// <summary>Label of the toggle button.</summary>
-    public UIText? toggleLabel;
+    public UIText? ToggleLabel;
 
     private readonly Dictionary<controlPlayers, Bar> bars = [];
     private readonly List<controlPlayers> gone = [];
@@ -54,11 +55,11 @@ public sealed class HealthBars : Behaviour
         layer.Transform.SetParent(canvasObj.Transform, false);
         layer.AddComponent<UIRect>().Stretch();
         var bars = canvasObj.AddComponent<HealthBars>();
-        bars.manage = manage;
-        bars.layer = layer.Transform;
+        bars.Manager = manage;
+        bars.Layer = layer.Transform;
         bars.canvas = canvasObj.GetComponent<Canvas>();
         var toggle = MakeButton(canvasObj.Transform, "health bar toggle", DamagedLabel, new Vector2(1f, 0f), new Vector2(-16f, 328f), new Vector2(150f, 48f), new Color(0.22f, 0.27f, 0.35f, 0.92f), bars.Toggle, 21f);
-        bars.toggleLabel = toggle.GetComponentInChildren<UIText>();
+        bars.ToggleLabel = toggle.GetComponentInChildren<UIText>();
         bars.SetAlways(Preferences.GetInt(AlwaysPreference) == 1, remember: false);
         BattlePause.Build(canvasObj.Transform, manage);
         return bars;
@@ -74,7 +75,7 @@ public sealed class HealthBars : Behaviour
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.B))
+        if (!audiomanage.KeysTaken && Input.GetKeyDown(Key.B))
         {
             Toggle();
         }
@@ -83,7 +84,7 @@ public sealed class HealthBars : Behaviour
     /// <inheritdoc/>
     protected override void LateUpdate()
     {
-        if (manage?.AllFighterInscene is not { IsDestroyed: false } field || layer is null)
+        if (Manager?.AllFighterInscene is not { IsDestroyed: false } field || Layer is null)
         {
             return;
         }
@@ -149,9 +150,9 @@ public sealed class HealthBars : Behaviour
     private void SetAlways(bool always, bool remember)
     {
         ShowAlways = always;
-        if (toggleLabel is not null)
+        if (ToggleLabel is not null)
         {
-            toggleLabel.Text = always ? AlwaysLabel : DamagedLabel;
+            ToggleLabel.Text = always ? AlwaysLabel : DamagedLabel;
         }
 
         if (remember)
@@ -163,7 +164,7 @@ public sealed class HealthBars : Behaviour
     private Bar MakeBar(controlPlayers fighter)
     {
         var root = new GameObject("bar " + fighter.GameObject.Name);
-        root.Transform.SetParent(layer, false);
+        root.Transform.SetParent(Layer, false);
         var rect = root.AddComponent<UIRect>();
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.Zero;

@@ -9,6 +9,6 @@ public sealed partial class Manage
     public int? PriceOf(string kind, bool red) =>
         TemplatesOf(kind, red).Select(t => ControllerOf(t)?.Price).FirstOrDefault(p => p is not null);
 
-    /// <summary>Shows <paramref name="text"/> on the help line.</summary>
-    public void Say(string text) => SetAide(text);
+    /// <summary>Holds <paramref name="text"/> on the help line for a moment (the help line is rewritten every frame, so a plain set would show it for one frame only).</summary>
+    public void Say(string text) => FlashHelp(text);
 }

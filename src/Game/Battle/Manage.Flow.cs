@@ -8,6 +8,8 @@ namespace Tumblefield.Game.Battle;
 
 public sealed partial class Manage
 {
+    private bool releaseAtNextStep;
+
     /// <summary>Start button.</summary>
     public void Startfigt()
     {
@@ -153,12 +155,9 @@ public sealed partial class Manage
             MoneyTxt.Text = "";
         }
 
-        // Every fighter leaves its hold in this moment, from the pose it was placed in.
-        foreach (var fighter in LstBleu.ToList().Concat(LstRed.ToList()))
-        {
-            fighter.GetComponent<controlPlayers>()?.ReleaseAtStart();
-        }
-
+        // Every fighter leaves its hold at the start of the next physics step, from the pose it was placed in,
+        // whenever in the frame the press came (a click, a scripted press between frames, a replay's own).
+        releaseAtNextStep = true;
         Stfight = true;
         stopspaw = true;
         if (Modefight is not null)
@@ -172,6 +171,23 @@ public sealed partial class Manage
         SetPlanCollider(true);
         App?.StopSound("MusicMenu");
         App?.PlaySound("MusicFight");
+    }
+
+    /// <inheritdoc/>
+    protected override void FixedUpdate()
+    {
+        // The battle manager's fixed update comes first in every step: it starts with the scene, before
+        // any fighter, so the fighters of the first step of a battle all see it begun.
+        if (!releaseAtNextStep)
+        {
+            return;
+        }
+
+        releaseAtNextStep = false;
+        foreach (var fighter in LstBleu.ToList().Concat(LstRed.ToList()))
+        {
+            fighter.GetComponent<controlPlayers>()?.ReleaseAtStart();
+        }
     }
 
     /// <summary>Who won the last battle; <see cref="BattleWinner.None"/> until it ends and again after a result button.</summary>

@@ -51,6 +51,7 @@ public sealed partial class Manage
     internal readonly List<KindButtonView> KindButtons = [];
 
     private string? flash;
+    private string flashLanguage = UiText.Chinese;
     private float flashLeft;
     private float missLeft;
 
@@ -103,7 +104,7 @@ public sealed partial class Manage
             var picked = -1;
             foreach (var template in App?.listFighter ?? [])
             {
-                if (template.Tag != "bleu" || ControllerOf(template) is not { } c)
+                if (template.Tag != FighterTemplates.BlueTag || ControllerOf(template) is not { } c)
                 {
                     continue;
                 }
@@ -125,6 +126,7 @@ public sealed partial class Manage
     public void FlashHelp(string text)
     {
         flash = text;
+        flashLanguage = UiText.Language;
         flashLeft = FlashTime;
         RefreshHelp();
     }
@@ -201,6 +203,13 @@ public sealed partial class Manage
         var text = HelpText(Adventure, phase, budget, LstBleu.Count == 0, LstRed.Count == 0);
         if (text is not null && flashLeft > 0f && flash is not null)
         {
+            // A message held over a change of language reads in the new one.
+            if (flashLanguage != UiText.Language)
+            {
+                flash = UiText.Translate(flash, flashLanguage, UiText.Language);
+                flashLanguage = UiText.Language;
+            }
+
             text = flash;
         }
 

@@ -358,6 +358,7 @@ public sealed partial class Manage : Behaviour
 
         LstBleu.Clear();
         LstRed.Clear();
+        releaseAtNextStep = false;
         indexbleu = -1;
         indexred = -1;
     }

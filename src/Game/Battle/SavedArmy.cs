@@ -14,7 +14,13 @@ public sealed class SavedArmyException(string message) : Exception(message);
 public sealed record ArmyMember(string Kind, float X, float Z);
 
 /// <summary>What loading an army placed, and what it had to leave out (the budget ran out, or the zone was full).</summary>
-public sealed record ArmyLoad(int Placed, IReadOnlyList<string> LeftOut);
+/// <param name="Placed">Fighters placed.</param>
+/// <param name="LeftOutKinds">Each kind left out with how many of it, in the army's order.</param>
+public sealed record ArmyLoad(int Placed, IReadOnlyList<KeyValuePair<string, int>> LeftOutKinds)
+{
+    /// <summary>The kinds left out as "tag ×count".</summary>
+    public IReadOnlyList<string> LeftOut => [.. LeftOutKinds.Select(kv => $"{kv.Key} ×{kv.Value}")];
+}
 
 /// <summary>
 /// A team's placement kept under a name: the kinds and their spots relative to the team's zone, in the
@@ -107,7 +113,7 @@ public sealed record SavedArmy(string Name, IReadOnlyList<ArmyMember> Members)
             manage.Budjet();
         }
 
-        return new ArmyLoad(placed, [.. left.Select(kv => $"{kv.Key} ×{kv.Value}")]);
+        return new ArmyLoad(placed, [.. left]);
     }
 
     private static Vector3 ZoneCenter(Manage manage, bool red) =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumblefield.Engine;
 using Tumblefield.Game.Battle;
+using Tumblefield.Game.Shell;
 
 namespace Tumblefield.Game.Camera;
 
@@ -157,12 +158,13 @@ public sealed class CameraControl : Behaviour
             Glide();
         }
 
-        if (Input.GetKeyDown(Key.H))
+        var keys = !audiomanage.KeysTaken;
+        if (keys && Input.GetKeyDown(Key.H))
         {
             GoHome();
         }
 
-        if (Input.GetKeyDown(Key.F))
+        if (keys && Input.GetKeyDown(Key.F))
         {
             ToggleFollow();
         }
@@ -210,20 +212,21 @@ public sealed class CameraControl : Behaviour
     private void zoom()
     {
         var t = Transform;
+        var keys = !audiomanage.KeysTaken;
         // Z, S, Q and D sit where W, S, A and D sit on other keyboards; those and the arrows work too.
-        if (zom || Input.GetKey(Key.Z) || Input.GetKey(Key.W) || Input.GetKey(Key.Up))
+        if (zom || (keys && (Input.GetKey(Key.Z) || Input.GetKey(Key.W) || Input.GetKey(Key.Up))))
         {
             newpos += t.Forward * Movespeed;
         }
-        else if (back || Input.GetKey(Key.S) || Input.GetKey(Key.Down))
+        else if (back || (keys && (Input.GetKey(Key.S) || Input.GetKey(Key.Down))))
         {
             newpos -= t.Forward * Movespeed;
         }
-        else if (right || Input.GetKey(Key.D) || Input.GetKey(Key.Right))
+        else if (right || (keys && (Input.GetKey(Key.D) || Input.GetKey(Key.Right))))
         {
             newpos += t.Right * Movespeedleftright;
         }
-        else if (left || Input.GetKey(Key.Q) || Input.GetKey(Key.A) || Input.GetKey(Key.Left))
+        else if (left || (keys && (Input.GetKey(Key.Q) || Input.GetKey(Key.A) || Input.GetKey(Key.Left))))
         {
             newpos -= t.Right * Movespeedleftright;
         }

@@ -13,16 +13,16 @@ public static class AttackSounds
 
     private static readonly Dictionary<string, Lazy<AudioClip>> ByKind = new(StringComparer.Ordinal)
     {
-        ["Archer"] = Clip("bow twang", 0.3f, Twang),
-        ["Rockman"] = Clip("rock throw", 0.3f, b => Whoosh(b, 0.25f, 0.6f)),
-        ["Spear"] = Clip("spear throw", 0.35f, b => Whoosh(b, 0.3f, 0.9f)),
-        ["Bollon"] = Clip("balloon squeak", 0.3f, b => Sweep(b, 0f, 0.25f, 600f, 1400f, 0.5f)),
-        ["WallMan"] = Clip("wall rumble", 0.6f, Rumble),
-        ["Shotgan"] = Clip("shotgun blast", 0.45f, Blast),
-        ["Wheelbrow"] = Clip("barrow rattle", 0.4f, Rattle),
-        ["Flamthrower"] = Clip("flame roar", 0.8f, Roar),
-        ["Wizard"] = Clip("spell shimmer", 0.7f, Shimmer),
-        ["freezman"] = Clip("frost tune", 2f, Tune),
+        [SpecialKinds.Archer] = Clip("bow twang", 0.3f, Twang),
+        [SpecialKinds.Rockman] = Clip("rock throw", 0.3f, b => Whoosh(b, 0.25f, 0.6f)),
+        [SpecialKinds.Spear] = Clip("spear throw", 0.35f, b => Whoosh(b, 0.3f, 0.9f)),
+        [SpecialKinds.Bollon] = Clip("balloon squeak", 0.3f, b => Sweep(b, 0f, 0.25f, 600f, 1400f, 0.5f)),
+        [SpecialKinds.WallMan] = Clip("wall rumble", 0.6f, Rumble),
+        [SpecialKinds.Shotgan] = Clip("shotgun blast", 0.45f, Blast),
+        [SpecialKinds.Wheelbrow] = Clip("barrow rattle", 0.4f, Rattle),
+        [SpecialKinds.Flamthrower] = Clip("flame roar", 0.8f, Roar),
+        [SpecialKinds.Wizard] = Clip("spell shimmer", 0.7f, Shimmer),
+        [SpecialKinds.Freezman] = Clip("frost tune", 2f, Tune),
     };
 
     private static readonly Lazy<AudioClip> StickClip = Clip("stick thunk", 0.2f, b =>

@@ -54,7 +54,7 @@ public static class FighterTemplates
         controllerObject.Tag = tag;
         controllerObject.AddComponent<AudioSource>();
         var animator = controllerObject.AddComponent<Animator>();
-        animator.Controller = HumanoidControllers.CreateFighter(kind.Attack);
+        animator.Controller = FighterControllers.CreateFighter(kind.Attack);
         animator.Root = puppet.Target;
         puppet.Controller = controllerObject.Transform;
         puppet.MaxSpeed = MathF.Max(puppet.MaxSpeed, kind.Speed);
@@ -76,8 +76,8 @@ public static class FighterTemplates
         c.puppt = FighterRig.Rig(puppet, controllerObject);
         c.ancontroller = animator;
         var marker = ring.AddComponent<TeamRing>();
-        marker.body = puppet.BodyRoot?.Transform;
-        marker.fighter = c;
+        marker.Body = puppet.BodyRoot?.Transform;
+        marker.Fighter = c;
         KindWeapons.Equip(kind, root, puppet, c, team, size.Scale);
         return root;
     }
@@ -137,7 +137,7 @@ public static class FighterTemplates
         r.SharedMaterial = new Material(part.TeamColored ? team : part.Color);
         if (part.Role == PartRole.Weapon)
         {
-            go.Tag = "Wepan";
+            go.Tag = CalculeCollusion.WeaponTag;
             go.AddComponent<BoxCollider>().IsTrigger = true;
         }
 

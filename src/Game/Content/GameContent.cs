@@ -49,7 +49,7 @@ public sealed class GameContent
     // scenery of any map: it would start stuck in a wall.
     private static GameContent Checked(GameContent content)
     {
-        const float Margin = 0.4f;
+        const float margin = 0.4f;
         for (var li = 0; li < content.Levels.Levels.Count; li++)
         {
             var level = content.Levels.Levels[li];
@@ -62,8 +62,8 @@ public sealed class GameContent
                     {
                         var c = MathF.Abs(MathF.Cos(o.Yaw * MathF.PI / 180f));
                         var sn = MathF.Abs(MathF.Sin(o.Yaw * MathF.PI / 180f));
-                        var hx = (((c * o.Size.X) + (sn * o.Size.Z)) / 2f) + Margin;
-                        var hz = (((sn * o.Size.X) + (c * o.Size.Z)) / 2f) + Margin;
+                        var hx = (((c * o.Size.X) + (sn * o.Size.Z)) / 2f) + margin;
+                        var hz = (((sn * o.Size.X) + (c * o.Size.Z)) / 2f) + margin;
                         if (MathF.Abs(at.X - o.Position.X) < hx && MathF.Abs(at.Z - o.Position.Z) < hz)
                         {
                             throw new ContentException(LevelCatalog.FileName, $"level {li} \"{level.Name}\", fighter {fi}", "at", $"puts the fighter at ({at.X}, {at.Z}), inside \"{o.Name}\" of map \"{map.Name}\"");

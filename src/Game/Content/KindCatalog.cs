@@ -41,11 +41,11 @@ public sealed class KindCatalog
             }
         }
 
-        foreach (var special in KindDefinition.SpecialTags)
+        foreach (var special in SpecialKinds.All)
         {
             if (!seen.Contains(special))
             {
-                throw new ContentException(file, "", "kinds", $"the kind \"{special}\" is missing; the special kinds are {string.Join(", ", KindDefinition.SpecialTags)}");
+                throw new ContentException(file, "", "kinds", $"the kind \"{special}\" is missing; the special kinds are {string.Join(", ", SpecialKinds.All)}");
             }
         }
 

@@ -1,4 +1,5 @@
 using Tumblefield.Engine;
+using Tumblefield.Game.Fighters;
 
 namespace Tumblefield.Game.Content;
 
@@ -18,7 +19,7 @@ public sealed record KindDefinition(
     float Stopdistance,
     float AnimationFrame,
     float Speed,
-    HumanoidMotion Attack,
+    AttackMotion Attack,
     float Height,
     float Bulk,
     Color Skin,
@@ -26,12 +27,8 @@ public sealed record KindDefinition(
     IReadOnlyList<PartLook> Parts,
     PartLook? Projectile)
 {
-    /// <summary>The kinds whose attacks the fighter code treats specially; every other tag is a melee kind.</summary>
-    public static readonly IReadOnlyList<string> SpecialTags =
-        ["Archer", "Rockman", "Spear", "Bollon", "WallMan", "Shotgan", "Wheelbrow", "Flamthrower", "Wizard", "freezman"];
-
     /// <summary>True for a kind without special attack handling.</summary>
-    public bool IsMelee => !SpecialTags.Contains(Tag);
+    public bool IsMelee => !SpecialKinds.All.Contains(Tag);
 
     /// <summary>Reads a kind from its content entry.</summary>
     public static KindDefinition Read(JsonEntry e)
@@ -52,9 +49,9 @@ public sealed record KindDefinition(
         var frame = e.Float("animationFrame", 0.01f, 1f);
         var speed = e.Float("speed", 0.1f, 50f);
         var attackName = e.String("attack");
-        if (!Enum.TryParse<HumanoidMotion>(attackName, false, out var attack) || char.IsDigit(attackName[0]) || attack is HumanoidMotion.Idle or HumanoidMotion.Walk or HumanoidMotion.Run)
+        if (!Enum.TryParse<AttackMotion>(attackName, false, out var attack) || char.IsDigit(attackName[0]))
         {
-            throw e.Error("attack", $"\"{attackName}\" is not an attack motion (motions: {string.Join(", ", Enum.GetNames<HumanoidMotion>().Skip(3))})");
+            throw e.Error("attack", $"\"{attackName}\" is not an attack motion (motions: {string.Join(", ", Enum.GetNames<AttackMotion>())})");
         }
 
         var height = e.Float("height", 0.5f, 3f, 1f);

@@ -15,14 +15,14 @@ public static class KindWeapons
     /// <summary>Projectile tag of each kind that makes projectiles.</summary>
     public static readonly IReadOnlyDictionary<string, string> ProjectileTags = new Dictionary<string, string>(StringComparer.Ordinal)
     {
-        ["Archer"] = BulletCollusion.StickTag,
-        ["Bollon"] = BulletCollusion.BalloonTag,
-        ["Spear"] = BulletCollusion.SpearTag,
-        ["Rockman"] = BulletCollusion.RockTag,
-        ["Wizard"] = controlPlayers.ThrownUpTag,
-        ["WallMan"] = BulletCollusion.WallTag,
-        ["freezman"] = controlPlayers.NoteTag,
-        ["Shotgan"] = "pellet",
+        [SpecialKinds.Archer] = BulletCollusion.StickTag,
+        [SpecialKinds.Bollon] = BulletCollusion.BalloonTag,
+        [SpecialKinds.Spear] = BulletCollusion.SpearTag,
+        [SpecialKinds.Rockman] = BulletCollusion.RockTag,
+        [SpecialKinds.Wizard] = controlPlayers.ThrownUpTag,
+        [SpecialKinds.WallMan] = BulletCollusion.WallTag,
+        [SpecialKinds.Freezman] = controlPlayers.NoteTag,
+        [SpecialKinds.Shotgan] = "pellet",
     };
 
     /// <summary>Muzzle points of the shotgun, as (right, up) offsets across its muzzle, in metres.</summary>
@@ -44,16 +44,16 @@ public static class KindWeapons
             c.SoundsFighter[1] = attack;
         }
 
-        if (kind.Tag is "Archer" or "Bollon" && c.SoundsFighter.Count > 3)
+        if (kind.Tag is SpecialKinds.Archer or SpecialKinds.Bollon && c.SoundsFighter.Count > 3)
         {
             c.SoundsFighter[3] = AttackSounds.Stick();
         }
 
-        if (kind.Tag == "Wheelbrow" && c.wepans.Count > 0)
+        if (kind.Tag == SpecialKinds.Wheelbrow && c.wepans.Count > 0)
         {
             // The barrow rides on the body until its push sets it loose.
             c.wepans[0].AddComponent<Rigidbody>().IsKinematic = true;
-            c.ANafterhit = HumanoidControllers.CreateFighter(HumanoidMotion.Thrust);
+            c.ANafterhit = FighterControllers.CreateFighter(AttackMotion.Thrust);
         }
 
         if (kind.Projectile is not { } p)
@@ -64,19 +64,19 @@ public static class KindWeapons
         var hand = puppet.GetPart(p.Bone)!.Transform;
         switch (kind.Tag)
         {
-            case "Flamthrower":
+            case SpecialKinds.Flamthrower:
                 c.bullet = Flame(hand, p, scale, c.GameObject);
                 break;
-            case "WallMan":
+            case SpecialKinds.WallMan:
                 c.spawposion = Hold(c.Transform, new Vector3(0f, 0f, -(kind.Stopdistance - 0.9f)));
                 c.bullet = Wall(c.Transform, p, team, scale);
                 c.effect = Rubble(c.Transform, p.Color, scale);
                 break;
-            case "Wizard":
+            case SpecialKinds.Wizard:
                 c.spawposion = Hold(c.Transform, new Vector3(0f, 0f, -(kind.Stopdistance - 0.4f)));
                 c.bullet = Spell(c.Transform, p, scale);
                 break;
-            case "Shotgan":
+            case SpecialKinds.Shotgan:
                 // The gun is held at the chest and aimed by the controller, which faces the target:
                 // every volley flies level at chest height, wherever the arms happen to be.
                 var muzzle = new Vector3(0f, 1.25f, -0.9f) * scale;
@@ -102,12 +102,12 @@ public static class KindWeapons
         root.Tag = ProjectileTags[kind];
         var look = Piece(root.Transform, "look", p.Shape, Vector3.Zero, p.Size * scale, p.Euler, Paint(p, team));
         var size = p.Size * scale;
-        if (kind is "Archer" or "Spear")
+        if (kind is SpecialKinds.Archer or SpecialKinds.Spear)
         {
             // Pointed shafts fly point first along the object's forward axis.
             root.AddComponent<BoxCollider>().Size = new Vector3(size.X * 1.5f, size.X * 1.5f, size.Y * 2f);
             Piece(root.Transform, "tip", PrimitiveShape.Cone, new Vector3(0f, 0f, -size.Y), new Vector3(size.X * 2.2f, size.X * 3f, size.X * 2.2f), new Vector3(-90f, 0f, 0f), new Material(new Color(0.75f, 0.78f, 0.8f)));
-            if (kind == "Archer")
+            if (kind == SpecialKinds.Archer)
             {
                 Piece(root.Transform, "fletching", PrimitiveShape.Box, new Vector3(0f, 0f, size.Y * 0.85f), new Vector3(size.X * 3f, size.X * 0.4f, size.Y * 0.25f), Vector3.Zero, new Material(new Color(0.95f, 0.95f, 0.92f)));
             }
@@ -117,7 +117,7 @@ public static class KindWeapons
             root.AddComponent<SphereCollider>().Radius = 0.5f * MathF.Max(size.X, size.Z);
         }
 
-        if (kind == "freezman")
+        if (kind == SpecialKinds.Freezman)
         {
             // A quaver: the round head, a stem and its flag.
             look.Transform.LocalScale = new Vector3(size.X * 1.2f, size.X * 0.9f, size.X);
@@ -127,12 +127,12 @@ public static class KindWeapons
         }
 
         var bullet = root.AddComponent<BulletCollusion>();
-        if (kind is "Archer" or "Bollon")
+        if (kind is SpecialKinds.Archer or SpecialKinds.Bollon)
         {
             root.AddComponent<AudioSource>();
         }
 
-        bullet.Hiteffect = kind == "Bollon" ? Balloon(root.Transform, p, team, scale) : HitBurst(root.Transform, p.Color, scale);
+        bullet.Hiteffect = kind == SpecialKinds.Bollon ? Balloon(root.Transform, p, team, scale) : HitBurst(root.Transform, p.Color, scale);
         root.SetActive(false);
         return root;
     }

@@ -42,15 +42,16 @@ public static class MenuScene
         var menu = new GameObject("GestionButton").AddComponent<GestionButton>();
         menu.fightscene = fightscene;
 
-        // Main panel: the title and the four choices down the left, the diorama on the right.
+        // Main panel: the title and the five choices down the left, the diorama on the right.
         var main = Panel(root, "panelMenu", clear: true);
         var side = Box(main.Transform, "side", new Vector2(0f, 0.5f), new Vector2(40f, -20f), new Vector2(420f, 560f), PanelColor);
         Text(side.Transform, "Tumblefield", 60f, Gold, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(400f, 80f));
         Text(side.Transform, UiText.Tagline, 24f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 105f), new Vector2(400f, 36f));
         MakeButton(side.Transform, "sandbox", UiText.MenuSandbox, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(320f, 72f), Green, () => menu.Sandbox(main));
         MakeButton(side.Transform, "adventure", UiText.MenuAdventure, new Vector2(0.5f, 0f), new Vector2(0f, 262f), new Vector2(320f, 72f), Orange, () => menu.adventure(main));
-        MakeButton(side.Transform, "about", UiText.MenuAbout, new Vector2(0.5f, 0f), new Vector2(0f, 354f), new Vector2(320f, 64f), Steel, () => menu.about(main));
-        MakeButton(side.Transform, "quit", UiText.MenuQuit, new Vector2(0.5f, 0f), new Vector2(0f, 438f), new Vector2(320f, 64f), Steel, menu.Quit);
+        MakeButton(side.Transform, "about", UiText.MenuAbout, new Vector2(0.5f, 0f), new Vector2(0f, 350f), new Vector2(320f, 56f), Steel, () => menu.about(main));
+        MakeButton(side.Transform, "settings", UiText.Settings, new Vector2(0.5f, 0f), new Vector2(0f, 418f), new Vector2(320f, 56f), Steel, app.OpenSettings);
+        MakeButton(side.Transform, "quit", UiText.MenuQuit, new Vector2(0.5f, 0f), new Vector2(0f, 486f), new Vector2(320f, 56f), Steel, menu.Quit);
         main.SetActive(false);
 
         // Map panel: one button per map with a plan of its scenery.
@@ -191,24 +192,24 @@ public static class MenuScene
     // A plan of the map seen from above: its ground and every piece of scenery as a box of its colour.
     private static void MapPreview(Transform button, MapDefinition map)
     {
-        const float Side = 300f;
-        var plan = Box(button, "preview", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(Side, Side), map.Ground);
+        const float side = 300f;
+        var plan = Box(button, "preview", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(side, side), map.Ground);
         plan.GetComponent<Image>()!.RaycastTarget = false;
         var layout = map.Layout;
         var half = layout.GroundHalfSize;
         foreach (var o in map.Obstacles.OrderBy(o => o.Position.Y))
         {
             var yawed = MathF.Abs(MathF.Sin(o.Yaw * Mathf.Deg2Rad)) > 0.7f;
-            var w = (yawed ? o.Size.Z : o.Size.X) / (2f * half) * Side;
-            var h = (yawed ? o.Size.X : o.Size.Z) / (2f * half) * Side;
-            var x = (o.Position.X / (2f * half) * Side) + (Side / 2f) - (w / 2f);
-            var y = (o.Position.Z / (2f * half) * Side) + (Side / 2f) - (h / 2f);
-            if (x > Side || y > Side || x + w < 0f || y + h < 0f)
+            var w = (yawed ? o.Size.Z : o.Size.X) / (2f * half) * side;
+            var h = (yawed ? o.Size.X : o.Size.Z) / (2f * half) * side;
+            var x = (o.Position.X / (2f * half) * side) + (side / 2f) - (w / 2f);
+            var y = (o.Position.Z / (2f * half) * side) + (side / 2f) - (h / 2f);
+            if (x > side || y > side || x + w < 0f || y + h < 0f)
             {
                 continue;
             }
 
-            var piece = Box(plan.Transform, o.Name, Vector2.Zero, new Vector2(MathF.Max(0f, x), MathF.Max(0f, y)), new Vector2(MathF.Max(2f, MathF.Min(w, Side - x)), MathF.Max(2f, MathF.Min(h, Side - y))), o.Color);
+            var piece = Box(plan.Transform, o.Name, Vector2.Zero, new Vector2(MathF.Max(0f, x), MathF.Max(0f, y)), new Vector2(MathF.Max(2f, MathF.Min(w, side - x)), MathF.Max(2f, MathF.Min(h, side - y))), o.Color);
             var img = piece.GetComponent<Image>()!;
             img.CornerRadius = o.Shape == PrimitiveShape.Box ? 1f : 6f;
             img.RaycastTarget = false;
@@ -217,9 +218,9 @@ public static class MenuScene
         // The two placement zones, so the plan reads as a battlefield.
         foreach (var (z, c) in new[] { (layout.BlueZoneCenter.Z, Green), (layout.RedZoneCenter.Z, Orange) })
         {
-            var w = layout.ZoneSize.X / (2f * half) * Side;
-            var h = layout.ZoneSize.Y / (2f * half) * Side;
-            var zone = Box(plan.Transform, "zone", Vector2.Zero, new Vector2((Side - w) / 2f, (z / (2f * half) * Side) + (Side / 2f) - (h / 2f)), new Vector2(w, h), c.WithAlpha(0.45f));
+            var w = layout.ZoneSize.X / (2f * half) * side;
+            var h = layout.ZoneSize.Y / (2f * half) * side;
+            var zone = Box(plan.Transform, "zone", Vector2.Zero, new Vector2((side - w) / 2f, (z / (2f * half) * side) + (side / 2f) - (h / 2f)), new Vector2(w, h), c.WithAlpha(0.45f));
             zone.GetComponent<Image>()!.RaycastTarget = false;
         }
     }

@@ -1,5 +1,6 @@
 using Tumblefield.Engine;
 using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace Tumblefield.Game.Content;
 
@@ -10,7 +11,7 @@ namespace Tumblefield.Game.Content;
 /// sees a key or an internal name. Kind names are keyed "kind." + the kind's tag and categories
 /// "category." + the category's name, so a kind reads the same on every screen.
 /// </summary>
-public static class UiText
+public static partial class UiText
 {
     /// <summary>The game's own language.</summary>
     public const string Chinese = "zh";
@@ -58,6 +59,11 @@ public static class UiText
         [nameof(ArmyLoadedLine)] = "已载入{0}：{1} 个单位",
         [nameof(ArmyLoadedPartLine)] = "已载入{0}：{1} 个单位；超出预算或区域，未放入：{2}",
         [nameof(ListSeparator)] = "，",
+        [nameof(LeftOutLine)] = "{0} ×{1}",
+        ["ArmySlot1"] = "军队一",
+        ["ArmySlot2"] = "军队二",
+        ["ArmySlot3"] = "军队三",
+        ["ArmySlot4"] = "军队四",
 
         // Placement and battle controls.
         [nameof(Start)] = "开始",
@@ -124,6 +130,19 @@ public static class UiText
         [nameof(LevelLocked)] = "未解锁",
         [nameof(AboutText)] = "Tumblefield 是一个物理布娃娃战斗模拟器。\n选择兵种，点击放置区域摆放你的军队，然后按开始观看战斗。\n沙盒模式：自由摆放两支队伍。冒险模式：用预算击败每一关的敌人。\n\n字体：Noto Sans CJK SC（SIL 开放字体许可证）",
 
+        // The settings panel. Each language is offered by its own name, so a player can always find their way back.
+        [nameof(Settings)] = "设置",
+        [nameof(MusicVolume)] = "音乐音量",
+        [nameof(EffectsVolume)] = "音效音量",
+        [nameof(Fullscreen)] = "全屏",
+        [nameof(Shadows)] = "阴影",
+        [nameof(LanguageLabel)] = "语言",
+        [nameof(On)] = "开",
+        [nameof(Off)] = "关",
+        [nameof(PercentLine)] = "{0}%",
+        [nameof(LanguageChinese)] = "中文",
+        [nameof(LanguageEnglish)] = "English",
+
         // Categories, by their name in kinds.json.
         ["category.Melee"] = "近战",
         ["category.Ranged"] = "远程",
@@ -149,18 +168,27 @@ public static class UiText
         ["kind.freezman"] = "冰霜诗人",
     };
 
+    /// <summary>English.</summary>
+    public const string English = "en";
+
     private static readonly Dictionary<string, IReadOnlyDictionary<string, string>> Tables = new(StringComparer.Ordinal)
     {
         [Chinese] = Zh,
+        [English] = UiTextEnglish.Table,
     };
 
-    private static string language = Chinese;
+    // Per language: each text back to its key, and the texts with placeholders as patterns, most specific first.
+    private static readonly Dictionary<string, (Dictionary<string, string> Keys, List<(Regex Pattern, string Key)> Templates)> Reverse = new(StringComparer.Ordinal);
+    private static readonly Lock ReverseGate = new();
 
-    /// <summary>The language texts are read in; a language without a table reads Chinese.</summary>
+    /// <summary>
+    /// The language texts are read in, that of the current runtime (one running game); a language without
+    /// a table reads Chinese, and so does a thread without a runtime (a balance sweep's workers).
+    /// </summary>
     public static string Language
     {
-        get => language;
-        set => language = Tables.ContainsKey(value) ? value : Chinese;
+        get => EngineRuntime.HasCurrent && EngineRuntime.Current.GetService<LanguageChoice>() is { } c ? c.Code : Chinese;
+        set => EngineRuntime.Current.SetService(new LanguageChoice(Tables.ContainsKey(value) ? value : Chinese));
     }
 
     /// <summary>The languages that have a table.</summary>
@@ -179,11 +207,15 @@ public static class UiText
             throw new ArgumentException("the Chinese table is built in", nameof(code));
         }
 
-        Tables[code] = table;
+        lock (ReverseGate)
+        {
+            Tables[code] = table;
+            Reverse.Remove(code);
+        }
     }
 
-    /// <summary>The text of <paramref name="key"/> in the current language, Chinese where that language lacks it.</summary>
-    public static string Get(string key)
+    /// <summary>The text of <paramref name="key"/> in <paramref name="language"/>, Chinese where that language lacks it.</summary>
+    public static string In(string language, string key)
     {
         if (Tables.TryGetValue(language, out var table) && table.TryGetValue(key, out var text))
         {
@@ -192,6 +224,90 @@ public static class UiText
 
         return Zh.TryGetValue(key, out var zh) ? zh : throw new KeyNotFoundException($"no text for the key \"{key}\"");
     }
+
+    /// <summary>
+    /// A shown text of language <paramref name="from"/> as language <paramref name="to"/> shows it: a text of
+    /// the table becomes the same key's text, a filled-in text is filled in anew with its parts translated
+    /// the same way (a list part by part), and anything else (a number, a level's name) stays as it is.
+    /// </summary>
+    public static string Translate(string text, string from, string to)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (from == to || text.Length == 0)
+        {
+            return text;
+        }
+
+        var (keys, templates) = ReverseOf(from);
+        if (keys.TryGetValue(text, out var key))
+        {
+            return In(to, key);
+        }
+
+        foreach (var (pattern, templateKey) in templates)
+        {
+            var m = pattern.Match(text);
+            if (!m.Success)
+            {
+                continue;
+            }
+
+            var args = new List<object>();
+            for (var i = 0; m.Groups["a" + i.ToString(CultureInfo.InvariantCulture)] is { Success: true } g; i++)
+            {
+                args.Add(Translate(g.Value, from, to));
+            }
+
+            return Format(In(to, templateKey), [.. args]);
+        }
+
+        var separator = In(from, nameof(ListSeparator));
+        if (text.Contains(separator, StringComparison.Ordinal))
+        {
+            return string.Join(In(to, nameof(ListSeparator)), text.Split(separator).Select(part => Translate(part, from, to)));
+        }
+
+        return text;
+    }
+
+    private static (Dictionary<string, string> Keys, List<(Regex Pattern, string Key)> Templates) ReverseOf(string language)
+    {
+        lock (ReverseGate)
+        {
+            if (Reverse.TryGetValue(language, out var known))
+            {
+                return known;
+            }
+
+            var keys = new Dictionary<string, string>(StringComparer.Ordinal);
+            var templates = new List<(Regex Pattern, string Key, int Literal)>();
+            foreach (var key in Zh.Keys)
+            {
+                var text = In(language, key);
+                if (Placeholder().IsMatch(text))
+                {
+                    var literal = Placeholder().Replace(text, "");
+                    var pattern = "^" + string.Concat(Placeholder().Split(text).Select((part, i) => i % 2 == 0 ? Regex.Escape(part) : $"(?<a{part}>.+?)")) + "$";
+                    templates.Add((new Regex(pattern, RegexOptions.Singleline | RegexOptions.CultureInvariant), key, literal.Length));
+                }
+                else
+                {
+                    keys.TryAdd(text, key);
+                }
+            }
+
+            var result = (keys, templates.OrderByDescending(t => t.Literal).Select(t => (t.Pattern, t.Key)).ToList());
+            Reverse[language] = result;
+            return result;
+        }
+    }
+
+    // "{0}" and the like; splitting on it leaves the placeholder's number at every odd position.
+    [GeneratedRegex(@"\{(\d+)\}")]
+    private static partial Regex Placeholder();
+
+    /// <summary>The text of <paramref name="key"/> in the current language, Chinese where that language lacks it.</summary>
+    public static string Get(string key) => In(Language, key);
 
     /// <summary>True when the complete table has <paramref name="key"/>.</summary>
     public static bool Has(string key) => Zh.ContainsKey(key);
@@ -216,6 +332,9 @@ public static class UiText
 
     /// <summary>The words on the screens of our own adverts.</summary>
     public static HouseAdTexts Adverts => new(AdClose, AdBanner, AdTag, AdHeadline, AdLine, AdVideoTag, AdVideoLine);
+
+    /// <summary>The name shown for army slot <paramref name="index"/> (from 0).</summary>
+    public static string ArmySlot(int index) => Get("ArmySlot" + (index + 1).ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Why a full zone took no more fighters.</summary>
     public static string ZoneFull(int capacity) => Fill(ZoneFullLine, capacity);
@@ -283,6 +402,18 @@ public static class UiText
     public static string ArmyLoadedLine => Get(nameof(ArmyLoadedLine));
     public static string ArmyLoadedPartLine => Get(nameof(ArmyLoadedPartLine));
     public static string ListSeparator => Get(nameof(ListSeparator));
+    public static string LeftOutLine => Get(nameof(LeftOutLine));
+    public static string Settings => Get(nameof(Settings));
+    public static string MusicVolume => Get(nameof(MusicVolume));
+    public static string EffectsVolume => Get(nameof(EffectsVolume));
+    public static string Fullscreen => Get(nameof(Fullscreen));
+    public static string Shadows => Get(nameof(Shadows));
+    public static string LanguageLabel => Get(nameof(LanguageLabel));
+    public static string On => Get(nameof(On));
+    public static string Off => Get(nameof(Off));
+    public static string PercentLine => Get(nameof(PercentLine));
+    public static string LanguageChinese => Get(nameof(LanguageChinese));
+    public static string LanguageEnglish => Get(nameof(LanguageEnglish));
     public static string OrangeWins => Get(nameof(OrangeWins));
     public static string Draw => Get(nameof(Draw));
     public static string Victory => Get(nameof(Victory));
@@ -315,4 +446,7 @@ public static class UiText
     public static string LevelLocked => Get(nameof(LevelLocked));
     public static string AboutText => Get(nameof(AboutText));
 #pragma warning restore SA1600, CS1591
+
+    // The language of one runtime, kept as its service so that games running side by side (tests) keep their own.
+    private sealed record LanguageChoice(string Code);
 }

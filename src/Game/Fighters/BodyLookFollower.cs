@@ -11,16 +11,16 @@ namespace Tumblefield.Game.Fighters;
 public sealed class BodyLookFollower : Behaviour
 {
     /// <summary>The meshes, direct children of this object.</summary>
-    public List<Transform> meshes = [];
+    public List<Transform> Meshes = [];
 
     /// <summary>The ragdoll part each mesh belongs to.</summary>
-    public List<Transform> parts = [];
+    public List<Transform> Parts = [];
 
     /// <summary>Each mesh's position in its part's space.</summary>
-    public List<Vector3> offsets = [];
+    public List<Vector3> Offsets = [];
 
     /// <summary>Each mesh's rotation relative to its part.</summary>
-    public List<Quaternion> turns = [];
+    public List<Quaternion> Turns = [];
 
     /// <summary>
     /// Moves every renderer-only child of the parts of <paramref name="puppet"/> (the body meshes and the
@@ -40,11 +40,11 @@ public sealed class BodyLookFollower : Behaviour
                 }
 
                 var inverse = Quaternion.Inverse(part.Rotation);
-                offsets.Add(Vector3.Transform(child.Position - part.Position, inverse));
-                turns.Add(inverse * child.Rotation);
+                Offsets.Add(Vector3.Transform(child.Position - part.Position, inverse));
+                Turns.Add(inverse * child.Rotation);
                 child.SetParent(Transform, true);
-                meshes.Add(child);
-                parts.Add(part);
+                Meshes.Add(child);
+                Parts.Add(part);
             }
         }
     }
@@ -52,10 +52,10 @@ public sealed class BodyLookFollower : Behaviour
     /// <summary>Places every mesh on its part.</summary>
     public void Follow()
     {
-        for (var i = 0; i < meshes.Count; i++)
+        for (var i = 0; i < Meshes.Count; i++)
         {
-            var part = parts[i];
-            var mesh = meshes[i];
+            var part = Parts[i];
+            var mesh = Meshes[i];
             if (part is null || mesh is null || part.IsDestroyed || mesh.IsDestroyed)
             {
                 continue;
@@ -63,7 +63,7 @@ public sealed class BodyLookFollower : Behaviour
 
             // Both at once: one pass marking the mesh moved instead of two, for every mesh every frame.
             var rotation = part.Rotation;
-            mesh.SetPositionAndRotation(part.Position + Vector3.Transform(offsets[i], rotation), rotation * turns[i]);
+            mesh.SetPositionAndRotation(part.Position + Vector3.Transform(Offsets[i], rotation), rotation * Turns[i]);
         }
     }
 

@@ -1,4 +1,5 @@
 using Tumblefield.Engine;
+using Tumblefield.Game.Content;
 
 namespace Tumblefield.Game.Fighters;
 
@@ -14,7 +15,7 @@ public static class FighterRig
         SoundSynth.Tone(330f, 0.15f),
         SoundSynth.Tone(523f, 0.08f),
         SoundSynth.Tone(196f, 0.2f),
-        SoundSynth.Hit(),
+        GameSounds.Hit(),
     ]);
 
     /// <summary>Look of a burnt fighter: charred, with a last glow of embers.</summary>

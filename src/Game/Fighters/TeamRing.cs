@@ -10,13 +10,13 @@ namespace Tumblefield.Game.Fighters;
 public sealed class TeamRing : Behaviour
 {
     /// <summary>The body root the ring stays under.</summary>
-    public Transform? body;
+    public Transform? Body;
 
     /// <summary>The fighter's controller, read for its death.</summary>
-    public controlPlayers? fighter;
+    public controlPlayers? Fighter;
 
     /// <summary>Height of the ring above the ground.</summary>
-    public float height = 0.03f;
+    public float Height = 0.03f;
 
     private MeshRenderer? look;
 
@@ -26,17 +26,17 @@ public sealed class TeamRing : Behaviour
     /// <inheritdoc/>
     protected override void LateUpdate()
     {
-        if (body is null || body.IsDestroyed)
+        if (Body is null || Body.IsDestroyed)
         {
             return;
         }
 
         if (look is not null)
         {
-            look.Enabled = fighter is not { killstatu: true };
+            look.Enabled = Fighter is not { killstatu: true };
         }
 
-        var p = body.Position;
-        Transform.Position = new Vector3(p.X, height, p.Z);
+        var p = Body.Position;
+        Transform.Position = new Vector3(p.X, Height, p.Z);
     }
 }

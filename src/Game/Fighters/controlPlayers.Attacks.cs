@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tumblefield.Engine;
+using Tumblefield.Game.Content;
 
 namespace Tumblefield.Game.Fighters;
 
@@ -9,9 +10,7 @@ namespace Tumblefield.Game.Fighters;
 /// volley, the wheelbarrow push, the spell, the flame, the freezer's notes, the wall, the slow-motion
 /// speed-up of a strike and the weapons a dying fighter drops. Melee kinds only use the last two.
 /// </summary>
-#pragma warning disable IDE1006 // the game's own identifiers
 public sealed partial class controlPlayers
-#pragma warning restore IDE1006
 {
     /// <summary>The slowed time scale at which a strike speeds the game up for a moment.</summary>
     public const float SlowScale = 0.3f;
@@ -37,12 +36,12 @@ public sealed partial class controlPlayers
     /// <summary>How far in front of the thrower thrown projectiles leave.</summary>
     public const float ReleaseReach = 0.75f;
 
-    private bool IsThrower => Fightertag is "Archer" or "Rockman" or "Spear" or "Bollon";
+    private bool IsThrower => Fightertag is SpecialKinds.Archer or SpecialKinds.Rockman or SpecialKinds.Spear or SpecialKinds.Bollon;
 
     /// <summary>Readies the held projectile (or the wall) of the kinds that throw or build.</summary>
     public void SpawBulletToshot()
     {
-        if (!IsThrower && Fightertag != "WallMan")
+        if (!IsThrower && Fightertag != SpecialKinds.WallMan)
         {
             return;
         }
@@ -53,14 +52,14 @@ public sealed partial class controlPlayers
             return;
         }
 
-        if (Fightertag is "Rockman" or "Spear" && wepans.Count > 0 && wepans[0] is { IsDestroyed: false } carried)
+        if (Fightertag is SpecialKinds.Rockman or SpecialKinds.Spear && wepans.Count > 0 && wepans[0] is { IsDestroyed: false } carried)
         {
             carried.SetActive(false);
         }
 
         var clone = GameObject.Instantiate(bullet, spawposion.Position, spawposion.Rotation);
         CloneBullet = clone;
-        if (Fightertag != "WallMan")
+        if (Fightertag != SpecialKinds.WallMan)
         {
             Mark(clone);
             clone.Transform.SetParent(spawposion.Parent, true);
@@ -96,15 +95,15 @@ public sealed partial class controlPlayers
             return;
         }
 
-        if (Fightertag == "Bollon" && clone.GetComponent<Rigidbody>() is not null)
+        if (Fightertag == SpecialKinds.Bollon && clone.GetComponent<Rigidbody>() is not null)
         {
             return;
         }
 
         var (mass, speed) = Fightertag switch
         {
-            "Spear" => (1.5f, 30f),
-            "Rockman" => (3f, 30f),
+            SpecialKinds.Spear => (1.5f, 30f),
+            SpecialKinds.Rockman => (3f, 30f),
             _ => (1f, 40f),
         };
         // It leaves from in front of the chest, clear of the thrower's own arms, wherever the throw left the hand.
@@ -118,7 +117,7 @@ public sealed partial class controlPlayers
     /// <summary>Fires one pellet from every muzzle point, all parallel, and shows the muzzle flash.</summary>
     public void Gunshot()
     {
-        if (Fightertag != "Shotgan")
+        if (Fightertag != SpecialKinds.Shotgan)
         {
             return;
         }
@@ -146,7 +145,7 @@ public sealed partial class controlPlayers
     /// <summary>The wheelbarrow's first strike: pushes it away; from then on the fighter fights bare-handed.</summary>
     public void Wellbrow()
     {
-        if (Fightertag != "Wheelbrow" || wepans.Count == 0 || wepans[0] is not { IsDestroyed: false } barrow || barrow.Tag == BulletCollusion.SpentTag)
+        if (Fightertag != SpecialKinds.Wheelbrow || wepans.Count == 0 || wepans[0] is not { IsDestroyed: false } barrow || barrow.Tag == BulletCollusion.SpentTag)
         {
             return;
         }
@@ -266,7 +265,7 @@ public sealed partial class controlPlayers
             w.Transform.SetParent(container, true);
         }
 
-        if (Fightertag == "Flamthrower")
+        if (Fightertag == SpecialKinds.Flamthrower)
         {
             bullet?.SetActive(false);
         }
@@ -298,7 +297,7 @@ public sealed partial class controlPlayers
     /// <summary>Weapon-ready actions that come before <see cref="SpawBulletToshot"/>: the flame is lit.</summary>
     private void WeaponReadyActions()
     {
-        if (Fightertag == "Flamthrower")
+        if (Fightertag == SpecialKinds.Flamthrower)
         {
             bullet?.SetActive(true);
         }
@@ -307,12 +306,12 @@ public sealed partial class controlPlayers
     /// <summary>Attack-frame actions that come before the release: the flame starts to burn, the spell is cast.</summary>
     private void AttackFrameActions()
     {
-        if (Fightertag == "Flamthrower" && bullet?.GetComponent<BoxCollider>() is { } flame)
+        if (Fightertag == SpecialKinds.Flamthrower && bullet?.GetComponent<BoxCollider>() is { } flame)
         {
             flame.Enabled = true;
         }
 
-        if (Fightertag != "Wizard" || bullet is null || spawposion is null)
+        if (Fightertag != SpecialKinds.Wizard || bullet is null || spawposion is null)
         {
             return;
         }
@@ -338,12 +337,12 @@ public sealed partial class controlPlayers
     /// <summary>Back-to-idle actions: muzzle flash and flame off.</summary>
     private void BackToIdleActions()
     {
-        if (Fightertag == "Shotgan")
+        if (Fightertag == SpecialKinds.Shotgan)
         {
             effect?.SetActive(false);
         }
 
-        if (Fightertag == "Flamthrower" && bullet is not null)
+        if (Fightertag == SpecialKinds.Flamthrower && bullet is not null)
         {
             bullet.SetActive(false);
             if (bullet.GetComponent<BoxCollider>() is { } flame)

@@ -1,13 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Tumblefield.Engine;
+using Tumblefield.Game.Content;
 
 namespace Tumblefield.Game.Fighters;
 
 /// <summary>Hits, knock-down, getting up and death.</summary>
-#pragma warning disable IDE1006 // the game's own identifiers
 public sealed partial class controlPlayers
-#pragma warning restore IDE1006
 {
     /// <summary>Hit tag of a rock that throws its victim upward.</summary>
     public const string ThrownUpTag = "Rockshoting";
@@ -144,7 +143,7 @@ public sealed partial class controlPlayers
                 StartCoroutine(breakfrozenobject(GameObject));
                 break;
             default:
-                if (Fightertag == "WallMan" && spawwall is { IsDestroyed: false })
+                if (Fightertag == SpecialKinds.WallMan && spawwall is { IsDestroyed: false })
                 {
                     spawwall.SetActive(false);
                 }
@@ -360,8 +359,8 @@ public sealed partial class controlPlayers
         var manager = Manager;
         var team = GameObject.Tag switch
         {
-            "red" => manager?.LstRed,
-            "bleu" => manager?.LstBleu,
+            FighterTemplates.RedTag => manager?.LstRed,
+            FighterTemplates.BlueTag => manager?.LstBleu,
             _ => null,
         };
         if (team is null)

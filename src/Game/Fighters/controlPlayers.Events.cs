@@ -3,9 +3,7 @@ using Tumblefield.Engine;
 namespace Tumblefield.Game.Fighters;
 
 /// <summary>What happened to a fighter, told to whoever listens (statistics, health bars); the fight itself never reads it.</summary>
-#pragma warning disable IDE1006 // the game's own identifiers
 public sealed partial class controlPlayers
-#pragma warning restore IDE1006
 {
     /// <summary>Health the fighter starts with; health bars measure against it.</summary>
     public float MaxHealth;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tumblefield.Engine;
 using Tumblefield.Game.Battle;
+using Tumblefield.Game.Content;
 
 namespace Tumblefield.Game.Fighters;
 
@@ -19,9 +20,7 @@ namespace Tumblefield.Game.Fighters;
 /// the blow lands and the weapon is live (<see cref="attackmode"/>); half a second later the get-up
 /// routine sends the animation back to "idle", which leads to Ready again.
 /// </remarks>
-#pragma warning disable IDE1006 // the game's own identifiers
 public sealed partial class controlPlayers : Behaviour
-#pragma warning restore IDE1006
 {
     /// <summary>The navigation agent that moves the fighter.</summary>
     public NavMeshAgent? nvg;
@@ -136,7 +135,7 @@ public sealed partial class controlPlayers : Behaviour
     /// <summary>The body root's rigid body.</summary>
     private Rigidbody? BodyRigid => BodyRoot?.GameObject.GetComponent<Rigidbody>();
 
-    private bool IsFreezman => Fightertag == "freezman";
+    private bool IsFreezman => Fightertag == SpecialKinds.Freezman;
 
     /// <inheritdoc/>
     protected override void Awake()
@@ -245,8 +244,8 @@ public sealed partial class controlPlayers : Behaviour
         var manager = Manager;
         var enemies = GameObject.Tag switch
         {
-            "red" => manager?.LstBleu,
-            "bleu" => manager?.LstRed,
+            FighterTemplates.RedTag => manager?.LstBleu,
+            FighterTemplates.BlueTag => manager?.LstRed,
             _ => null,
         };
         if (enemies is { Count: > 0 })
@@ -310,7 +309,7 @@ public sealed partial class controlPlayers : Behaviour
             return;
         }
 
-        if (Fightertag != "WallMan")
+        if (Fightertag != SpecialKinds.WallMan)
         {
             PlayClip(1);
         }
@@ -340,9 +339,9 @@ public sealed partial class controlPlayers : Behaviour
     public IEnumerator getupanim()
     {
         yield return new WaitForSeconds(0.5f);
-        if (Fightertag == "Wheelbrow" && wepans.Count > 0 && wepans[0] is { } barrow)
+        if (Fightertag == SpecialKinds.Wheelbrow && wepans.Count > 0 && wepans[0] is { } barrow)
         {
-            barrow.Tag = "Noweapn";
+            barrow.Tag = BulletCollusion.SpentTag;
         }
 
         if (checkvelocity)

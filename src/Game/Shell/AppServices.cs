@@ -4,12 +4,9 @@ using Tumblefield.Game.Content;
 
 namespace Tumblefield.Game.Shell;
 
-/// <summary>Builds the app-services object: the sound registry, the fighter templates and the quit confirmation.</summary>
+/// <summary>Builds the app-services object: the settings, the sound registry, the fighter templates and the quit confirmation.</summary>
 public static class AppServices
 {
-    /// <summary>The registry in order; the fifth entry (the fight music) is the sound whose pitch follows slow motion.</summary>
-    public static readonly IReadOnlyList<string> SoundOrder = ["BTsoud", "ADD", "MusicMenu", "Drums", "MusicFight", "Hit"];
-
     /// <summary>
     /// The registered app services, created (and kept for the run) on first use, with fighter templates for
     /// <paramref name="kinds"/> (null: every kind).
@@ -24,14 +21,19 @@ public static class AppServices
         var go = new GameObject("app services");
         go.SetActive(false);
         var app = go.AddComponent<audiomanage>();
+
+        // First of all, so that every text from here on (and those a scene built already) reads in the chosen language.
+        app.Settings = SettingsPanel.Build(go.Transform);
+
+        // The order counts: the battle takes the fifth audio source (the fight music) as the one whose pitch follows slow motion.
         app.ListSound =
         [
-            new Sound { name = "BTsoud", clip = SoundSynth.ButtonClick(), volume = 0.7f },
-            new Sound { name = "ADD", clip = SoundSynth.Placement(), volume = 0.8f },
-            new Sound { name = "MusicMenu", clip = SoundSynth.MenuMusic(), volume = 0.45f, loop = true },
-            new Sound { name = "Drums", clip = SoundSynth.Drums(), volume = 0.9f },
-            new Sound { name = "MusicFight", clip = SoundSynth.FightMusic(), volume = 0.5f, loop = true },
-            new Sound { name = "Hit", clip = SoundSynth.Hit(), volume = 0.8f },
+            new Sound { name = "BTsoud", clip = GameSounds.ButtonClick(), volume = 0.7f },
+            new Sound { name = "ADD", clip = GameSounds.Placement(), volume = 0.8f },
+            new Sound { name = "MusicMenu", clip = GameSounds.MenuMusic(), volume = 0.45f, loop = true, Channel = AudioChannel.Music },
+            new Sound { name = "Drums", clip = GameSounds.Drums(), volume = 0.9f },
+            new Sound { name = "MusicFight", clip = GameSounds.FightMusic(), volume = 0.5f, loop = true, Channel = AudioChannel.Music },
+            new Sound { name = "Hit", clip = GameSounds.Hit(), volume = 0.8f },
         ];
         app.MapName = mapName;
         app.LevelName = levelName;

@@ -7,7 +7,6 @@ namespace Tumblefield.Game.Shell;
 /// Receiver of the animation events of animated objects: the splash panel, the fades of the menu and
 /// of the battle, the reward object. It alone moves between the scenes, at the end of a fade.
 /// </summary>
-#pragma warning disable IDE1006 // the game's own identifiers
 public sealed class Fad : Behaviour
 {
     /// <summary>Tag of an intro object whose fade-in, not fade-out, leads to the menu.</summary>
@@ -76,4 +75,3 @@ public sealed class Fad : Behaviour
         }
     }
 }
-#pragma warning restore IDE1006

@@ -8,7 +8,6 @@ namespace Tumblefield.Game.Shell;
 /// dioramas behind the main panel, unlocks the level buttons from the saved progress, hands the
 /// chosen level and map to app services and starts the fade to the battle.
 /// </summary>
-#pragma warning disable IDE1006 // the game's own identifiers
 public sealed class GestionButton : Behaviour
 {
     /// <summary>Parent of the two menu backgrounds.</summary>
@@ -211,4 +210,3 @@ public sealed class GestionButton : Behaviour
     private GameObject? Background(int i) =>
         fightscene is not null && i < fightscene.Transform.ChildCount ? fightscene.Transform.GetChild(i).GameObject : null;
 }
-#pragma warning restore IDE1006

@@ -3,7 +3,6 @@ using Tumblefield.Engine;
 namespace Tumblefield.Game.Shell;
 
 /// <summary>One entry of the sound registry: a name, a clip and how its audio source plays it.</summary>
-#pragma warning disable IDE1006 // the game's own field names
 public sealed class Sound
 {
     /// <summary>The key the sound is played by.</summary>
@@ -21,7 +20,9 @@ public sealed class Sound
     /// <summary>The audio source loops.</summary>
     public bool loop;
 
+    /// <summary>Whose volume setting scales it: music, or (by default) the effects.</summary>
+    public AudioChannel Channel = AudioChannel.Effects;
+
     /// <summary>The audio source, created with the app services.</summary>
     public AudioSource? source;
 }
-#pragma warning restore IDE1006

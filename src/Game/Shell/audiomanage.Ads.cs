@@ -5,7 +5,6 @@ using Tumblefield.Game.Battle;
 namespace Tumblefield.Game.Shell;
 
 /// <summary>App services' side of the advertising and social services and the consent question.</summary>
-#pragma warning disable CS8981, IDE1006 // the game's own identifiers
 public sealed partial class audiomanage : IVideoAdListener
 {
     /// <summary>Extra of a request for non-personalised adverts.</summary>
@@ -193,12 +192,12 @@ public sealed partial class audiomanage : IVideoAdListener
         priv?.SetActive(true);
     }
 
-    /// <inheritdoc/>
+    /// <summary>Nothing to do: the game asks whether a video is ready at the moment it would offer one.</summary>
     public void OnAdReady(string placement)
     {
     }
 
-    /// <inheritdoc/>
+    /// <summary>Nothing to do: a video that fails simply grants no bonus.</summary>
     public void OnAdError(string message)
     {
     }
@@ -230,4 +229,3 @@ public sealed partial class audiomanage : IVideoAdListener
         StartCoroutine(loadsene());
     }
 }
-#pragma warning restore CS8981, IDE1006

@@ -8,9 +8,7 @@ namespace Tumblefield.Game.Shell;
 /// audio source per named sound), the hand-over of the chosen level and map to the battle, the
 /// fighter templates, and the quit confirmation that the back key or the home button opens.
 /// </summary>
-#pragma warning disable CS8981 // the game's own identifier, lower case
 public sealed partial class audiomanage : Behaviour
-#pragma warning restore CS8981
 {
     [ThreadStatic]
     private static audiomanage? registered;
@@ -57,6 +55,12 @@ public sealed partial class audiomanage : Behaviour
     /// <summary>The quit confirmation.</summary>
     public GameObject? back;
 
+    /// <summary>The settings panel, over every screen.</summary>
+    public SettingsPanel? Settings;
+
+    /// <summary>True while the settings panel is open: it takes the keyboard, so the battle's shortcut keys wait.</summary>
+    public static bool KeysTaken => instance?.Settings is { IsOpen: true };
+
     /// <summary>Request to open the quit confirmation on the next frame.</summary>
     public bool clikExit;
 
@@ -77,6 +81,13 @@ public sealed partial class audiomanage : Behaviour
 
     /// <summary>Called when a cancel resumes what the home button halted; the battle manager sets it.</summary>
     public Action? OnQuitCancelled;
+
+    /// <summary>Opens the settings panel.</summary>
+    public void OpenSettings()
+    {
+        PlaySound("BTsoud");
+        Settings?.Open();
+    }
 
     /// <summary>Plays the first entry named <paramref name="name"/>, from the start.</summary>
     public void PlaySound(string name)
@@ -164,7 +175,7 @@ public sealed partial class audiomanage : Behaviour
             instance = this;
             StartServices();
             GameObject.DontDestroyOnLoad(GameObject);
-            if (Preferences.GetString(Battle.SavedPreferences.PADS) != "")
+            if (Preferences.GetString(SavedPreferences.PADS) != "")
             {
                 requestbanner();
                 requestinter();
@@ -184,6 +195,7 @@ public sealed partial class audiomanage : Behaviour
             source.Volume = s.volume;
             source.Pitch = s.pitsh;
             source.Loop = s.loop;
+            source.Channel = s.Channel;
             s.source = source;
         }
 
@@ -193,9 +205,16 @@ public sealed partial class audiomanage : Behaviour
     /// <inheritdoc/>
     protected override void Update()
     {
+        // Escape closes the settings panel before anything else, and does no more with that press.
+        if (Input.GetKeyDown(Key.Escape) && Settings is { IsOpen: true } settings)
+        {
+            settings.Close();
+            escapeTaken = true;
+        }
+
         // In the menu Escape first goes back one panel; held on, it does not fall through to the
         // confirmation until it is pressed again on the main panel.
-        if (Input.GetKeyDown(Key.Escape) && BackHandler is { } handler && SceneManager.ActiveSceneName == "Menu" && handler())
+        if (Input.GetKeyDown(Key.Escape) && !escapeTaken && BackHandler is { } handler && SceneManager.ActiveSceneName == "Menu" && handler())
         {
             escapeTaken = true;
         }

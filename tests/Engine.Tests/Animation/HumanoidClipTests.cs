@@ -1,47 +1,20 @@
-using System.Numerics;
-
 namespace Tumblefield.Engine.Tests.Animation;
 
 public class HumanoidClipTests
 {
     public static TheoryData<HumanoidMotion> Motions() => [.. HumanoidClips.Motions];
 
+    // The idle and the gaits loop, so they must join up without a jump.
     [Theory]
     [MemberData(nameof(Motions))]
-    public void EveryClip_KeysEveryBone_AndEndsWhereItStarts(HumanoidMotion motion)
-    {
-        var clip = HumanoidClips.Create(motion);
-        var targets = clip.Tracks.Select(t => t.Target).ToHashSet();
-        for (var b = 0; b < HumanBones.Count; b++)
-        {
-            Assert.Contains(HumanBones.NameOf((HumanBone)b), targets);
-        }
-
-        // Loops join up seamlessly; attacks return to the pose they began in, so cycles chain without a jump.
-        foreach (var t in clip.Tracks.OfType<RotationTrack>())
-        {
-            Assert.True(Quaternion.Dot(t.Sample(0f), t.Sample(clip.Length)) > 0.9999f, $"{t.Target} jumps");
-        }
-    }
+    public void EveryClip_KeysEveryBone_AndEndsWhereItStarts(HumanoidMotion motion) =>
+        ClipChecks.KeysEveryBoneAndEndsWhereItStarts(HumanoidClips.Create(motion));
 
     [Theory]
     [MemberData(nameof(Motions))]
     public void EveryClip_MovesALimbVisibly(HumanoidMotion motion)
     {
-        var clip = HumanoidClips.Create(motion);
-        var idle = HumanoidClips.Create(HumanoidMotion.Idle);
-        var widest = 0f;
-        for (var s = 0; s <= 20; s++)
-        {
-            var time = clip.Length * s / 20f;
-            foreach (var t in clip.Tracks.OfType<RotationTrack>())
-            {
-                var rest = idle.Tracks.OfType<RotationTrack>().First(x => x.Target == t.Target).Sample(0f);
-                var dot = MathF.Abs(Quaternion.Dot(rest, t.Sample(time)));
-                widest = MathF.Max(widest, 2f * MathF.Acos(MathF.Min(1f, dot)) * Mathf.Rad2Deg);
-            }
-        }
-
+        var widest = ClipChecks.WidestTurnFromIdle(HumanoidClips.Create(motion));
         var needed = motion == HumanoidMotion.Idle ? 2f : 30f;
         Assert.True(widest > needed, $"{motion} moves at most {widest}°");
     }

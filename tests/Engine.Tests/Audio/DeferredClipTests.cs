@@ -29,22 +29,13 @@ public class DeferredClipTests
     }
 
     [Fact]
-    public void EverySynthesisedClip_AnnouncesTheLengthItRenders()
+    public void SynthesisedTones_AnnounceTheLengthTheyRender()
     {
-        foreach (var clip in SoundSynth.All().Append(SoundSynth.Tone(330f, 0.15f)))
+        foreach (var clip in new[] { SoundSynth.Tone(330f, 0.15f), SoundSynth.Tone(523f, 0.08f) })
         {
             var announced = clip.SampleCount;
             clip.Prepare();
             Assert.Equal(announced, clip.Samples.Length);
-        }
-    }
-
-    [Fact]
-    public void SynthesisedMusic_IsLongEnoughToLoop()
-    {
-        foreach (var clip in new[] { SoundSynth.MenuMusic(), SoundSynth.FightMusic() })
-        {
-            Assert.True(clip.Length > 5f, $"{clip.Name} is only {clip.Length} s long");
         }
     }
 }

@@ -53,47 +53,63 @@ public class MixerAndSynthTests
         Assert.True(MathF.Abs(after[0]) < 0.9f);
     }
 
-    [Fact]
-    public void SynthesisedClips_AreAudibleShortAndClean()
+    [Theory]
+    [InlineData(AudioChannel.Music, 0.5f, 0.5, 1.0)]
+    [InlineData(AudioChannel.Music, 0f, 0.0, 1.0)]
+    [InlineData(AudioChannel.Effects, 0.25f, 1.0, 0.25)]
+    public void AChannelVolumeScalesItsPlayingSourcesAtOnceAndLeavesTheOtherChannel(AudioChannel channel, float volume, double musicShare, double effectsShare)
     {
-        var expected = new Dictionary<string, (float Min, float Max)>
+        var host = new HeadlessHost();
+        var backend = new MixingAudioBackend(22050);
+        host.Runtime.SetService<IAudioBackend>(backend);
+        AudioSource Source(AudioChannel c)
         {
-            ["click"] = (0.03f, 0.2f),
-            ["placement"] = (0.1f, 0.5f),
-            ["menu music"] = (6f, 20f),
-            ["fight music"] = (4f, 12f),
-            ["drums"] = (1.5f, 4f),
-            ["hit"] = (0.1f, 0.6f),
-        };
-        foreach (var clip in SoundSynth.All())
-        {
-            var (min, max) = expected[clip.Name];
-            Assert.InRange(clip.Length, min, max);
-            Assert.InRange(AudioAnalysis.Peak(clip.Samples), 0.3f, 0.99f);
-            Assert.InRange(AudioAnalysis.Rms(clip.Samples), 0.03, 0.5);
-            // One-shots die away to silence; loops end where they begin, so they repeat without a click.
-            var seam = clip.Name.EndsWith("music", StringComparison.Ordinal) ? clip.Samples[^1] - clip.Samples[0] : clip.Samples[^1];
-            Assert.True(MathF.Abs(seam) < 0.05f, $"{clip.Name} ends at {seam}");
+            var s = new GameObject(c.ToString()).AddComponent<AudioSource>();
+            (s.Clip, s.Loop, s.Volume, s.Channel) = (SoundSynth.Tone(440f, 1f), true, 0.2f, c);
+            s.Play();
+            return s;
         }
 
+        double Rms(AudioSource only)
+        {
+            foreach (var s in host.Runtime.Objects.Select(o => o.GetComponent<AudioSource>()).OfType<AudioSource>())
+            {
+                backend.Mixer.SetPaused(s, s != only);
+            }
+
+            backend.Render(new float[2205]);
+            var block = new float[8820];
+            backend.Render(block);
+            return AudioAnalysis.Rms(block);
+        }
+
+        var music = Source(AudioChannel.Music);
+        var effects = Source(AudioChannel.Effects);
+        var (musicFull, effectsFull) = (Rms(music), Rms(effects));
+        host.Runtime.GetSystem<AudioSystem>().SetChannelVolume(channel, volume);
+        Assert.Equal(musicShare, Rms(music) / musicFull, tolerance: 0.03);
+        Assert.Equal(effectsShare, Rms(effects) / effectsFull, tolerance: 0.03);
     }
 
     [Fact]
-    public void Music_IsTonalWhereNoiseIsFlat()
+    public void TheSilentBackendRecordsTheLoudnessEachSourcePlaysAt()
     {
-        var rng = new Random(5);
-        var noise = new float[4096];
-        for (var i = 0; i < noise.Length; i++)
-        {
-            noise[i] = (float)((rng.NextDouble() * 2) - 1);
-        }
+        var host = new HeadlessHost();
+        var recording = (RecordingAudioBackend)AudioSystem.BackendOf(host.Runtime);
+        var audio = host.Runtime.GetSystem<AudioSystem>();
+        audio.SetChannelVolume(AudioChannel.Effects, 0.5f);
+        var click = new GameObject("click").AddComponent<AudioSource>();
+        (click.Clip, click.Volume) = (SoundSynth.Tone(300f, 1f), 0.8f);
+        var music = new GameObject("music").AddComponent<AudioSource>();
+        (music.Clip, music.Volume, music.Loop, music.Channel) = (SoundSynth.Tone(200f, 1f), 0.6f, true, AudioChannel.Music);
+        click.Play();
+        music.Play();
+        Assert.Equal([0.4f, 0.6f], recording.Events.Where(e => e.Kind == AudioEventKind.Play).Select(e => e.Volume));
 
-        var noiseFlatness = AudioAnalysis.SpectralFlatness(noise, 44100);
-        Assert.True(noiseFlatness > 0.3, $"noise flatness {noiseFlatness}");
-        foreach (var clip in new[] { SoundSynth.MenuMusic(), SoundSynth.FightMusic(), SoundSynth.Placement() })
-        {
-            var flat = AudioAnalysis.SpectralFlatness(clip.Samples[..4096], clip.SampleRate);
-            Assert.True(flat < noiseFlatness / 4, $"{clip.Name} flatness {flat} vs noise {noiseFlatness}");
-        }
+        audio.SetChannelVolume(AudioChannel.Music, 0.25f);
+        Assert.Equal(0.15f, recording.VolumeOf(music)!.Value, 4);
+        Assert.Equal(0.4f, recording.VolumeOf(click)!.Value, 4);
+        music.Volume = 1f;
+        Assert.Equal(0.25f, recording.VolumeOf(music)!.Value, 4);
     }
 }

@@ -103,8 +103,10 @@ public class BodyTests
         Assert.True(Vector3.Distance(arrow.Transform.Position, part.Transform.TransformPoint(offset)) < 1e-3f);
     }
 
-    [Fact]
-    public void ArrowStuckAtAJoint_DoesNotPushTheNeighbouringPartsOfThatBody()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ArrowStuckAtAJoint_DoesNotPushTheNeighbouringPartsOfThatBody(bool freezeBeforeParenting)
     {
         var host = new HeadlessHost();
         PhysicsTestScene.Ground();
@@ -116,8 +118,22 @@ public class BodyTests
         // Stuck at the spine's origin, where it meets the pelvis: it overlaps both.
         var arrow = PhysicsTestScene.Box("Arrow", spine.Transform.Position, new Vector3(0.05f, 0.05f, 0.7f), 0.1f);
         var body = arrow.GetComponent<Rigidbody>()!;
-        body.Constraints = RigidbodyConstraints.FreezeAll;
-        arrow.Transform.SetParent(spine.Transform);
+        if (freezeBeforeParenting)
+        {
+            body.Constraints = RigidbodyConstraints.FreezeAll;
+            arrow.Transform.SetParent(spine.Transform);
+        }
+        else
+        {
+            // Parented while still simulated, then frozen: only its motion changes, and that alone must make it stuck.
+            body.UseGravity = false;
+            arrow.Transform.SetParent(spine.Transform);
+            host.Run(3);
+            body.Constraints = RigidbodyConstraints.FreezeAll;
+            host.Step();
+            Assert.Same(spine.Link, body.Link!.StuckTo);
+        }
+
         host.RunSeconds(2f);
 
         Assert.True(puppet.BodyRoot!.Velocity.Length() < 0.05f, "the body lies still");

@@ -83,6 +83,32 @@ public class ContactTests
     }
 
     [Fact]
+    public void CompoundCollider_ReshapesWhenAPartBetweenItAndTheBodyMoves()
+    {
+        // Hand (body) > Grip > Sword (collider): moving the grip moves the sword but not the body.
+        var host = new HeadlessHost();
+        var hand = PhysicsTestScene.Box("Hand", new Vector3(0, 5, 0), new Vector3(0.2f, 0.2f, 0.2f));
+        hand.GetComponent<Rigidbody>()!.UseGravity = false;
+        var grip = new GameObject("Grip");
+        grip.Transform.SetParent(hand.Transform);
+        var sword = new GameObject("Sword");
+        sword.Transform.SetParent(grip.Transform);
+        sword.Transform.LocalPosition = new Vector3(0, -0.6f, 0);
+        sword.AddComponent<BoxCollider>().Size = new Vector3(0.05f, 1f, 0.05f);
+        host.RunSeconds(0.2f);
+
+        // A ray across y = 3.2 passes under the sword, which reaches down to y = 3.9.
+        var across = new Ray(new Vector3(-5, 3.2f, 0), Vector3.UnitX);
+        Assert.False(Engine.Physics.Raycast(across, 10f, out _));
+
+        grip.Transform.LocalPosition = new Vector3(0, -1.2f, 0);
+        host.RunSeconds(0.1f);
+
+        Assert.True(Engine.Physics.Raycast(across, 10f, out var hit));
+        Assert.Same(sword, hit.Collider.GameObject);
+    }
+
+    [Fact]
     public void Trigger_ReportsOneEnterPerEntry_AndPushesNothing()
     {
         var host = new HeadlessHost();

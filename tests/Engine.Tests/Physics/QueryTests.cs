@@ -46,6 +46,13 @@ public class QueryTests
         wall.Transform.Position = new Vector3(0, 0, -20);
         Assert.True(Engine.Physics.Raycast(ray, 100f, out var hit));
         Assert.Equal(19.5f, hit.Distance, 3);
+
+        // Queries in a row see every move between them, not just the first since the last step.
+        Assert.True(Engine.Physics.Raycast(ray, 100f, out hit));
+        Assert.Equal(19.5f, hit.Distance, 3);
+        wall.Transform.Position = new Vector3(0, 0, -10);
+        Assert.True(Engine.Physics.Raycast(ray, 100f, out hit));
+        Assert.Equal(9.5f, hit.Distance, 3);
     }
 
     [Theory]

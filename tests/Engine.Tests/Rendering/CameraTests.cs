@@ -11,7 +11,7 @@ public class CameraTests
         var plain = new GameObject("plain").AddComponent<Camera>();
         Assert.Same(plain, Camera.Main);
 
-        var tagged = new GameObject("main") { Tag = "MainCamera" }.AddComponent<Camera>();
+        var tagged = new GameObject("main") { Tag = Camera.MainTag }.AddComponent<Camera>();
         Assert.Same(tagged, Camera.Main);
 
         tagged.GameObject.SetActive(false);

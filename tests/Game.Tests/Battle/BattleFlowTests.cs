@@ -96,7 +96,7 @@ public class BattleFlowTests
         Place(f, 1, 0);
         var fighter = f.Manage.AllFighterInscene!.Transform.GetChild(0);
         var ring = fighter.GameObject.GetComponentInChildren<Tumblefield.Game.Fighters.TeamRing>()!;
-        var body = ring.body!;
+        var body = ring.Body!;
 
         // Dynamic bodies moved by code are teleported at the next step.
         var startX = ring.Transform.Position.X;

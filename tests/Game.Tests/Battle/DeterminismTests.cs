@@ -27,6 +27,26 @@ public class DeterminismTests
         Assert.True(hash == FiveAgainstFiveHash, $"the battle played differently: body hash 0x{hash:X16}UL, stored 0x{FiveAgainstFiveHash:X16}UL");
     }
 
+    // Battles that knock fighters down and get them up again, stick arrows and spears in them, break
+    // weapons and crowd the wide map, with their body hashes after the given steps. Work that is only meant
+    // to make battles faster must leave every one of them as it is.
+    [Theory]
+    [InlineData("Bleu City", "Archer:4,Knight:2", "Spear:4,Axeman:2", 2, 500, 0xBA8E9463172E1C33UL)]
+    [InlineData("Snow", "Archer:6", "Clubber:8", 6, 500, 0x3E3A207C86830EB2UL)]
+    [InlineData("Bleu City", "Shotgan:3,Boxer:3", "Rockman:3,Hammer:2", 3, 500, 0x06DB3BCB442EE0D9UL)]
+    [InlineData("Grand Field", "Clubber:40", "Knight:40", 1, 300, 0x30E86A3858B6827CUL)]
+    public void Battles_play_as_recorded(string map, string blue, string red, int seed, int steps, ulong recorded)
+    {
+        var battle = BattleSimulation.Start(BattleFixture.Content, map, "", Army(blue), Army(red), seed, PhysicsThreading.SingleThreaded);
+        battle.Host.Run(steps);
+
+        var hash = BodyHash(battle.Manager);
+        Assert.True(hash == recorded, $"the battle played differently: body hash 0x{hash:X16}UL, recorded 0x{recorded:X16}UL");
+    }
+
+    private static (string Kind, int Count)[] Army(string text) =>
+        [.. text.Split(',').Select(e => e.Split(':')).Select(p => (p[0], int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture)))];
+
     [Fact]
     public void A_simulated_battle_is_the_battle_the_start_button_starts()
     {
@@ -47,12 +67,15 @@ public class DeterminismTests
     }
 
     // The placed fighters stand held until the start press: the battle that starts does not depend on
-    // how long the player took over the placement, nor on whether the press came before any frame ran.
+    // how long the player took over the placement, nor on whether the press came before any frame ran,
+    // nor on whether it came between two frames (simulate) or in the middle of one (a click in the window).
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(300)]
-    public void The_battle_is_the_same_however_long_the_placement_took(int framesBeforeStart)
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(300, false)]
+    [InlineData(1, true)]
+    [InlineData(300, true)]
+    public void The_battle_is_the_same_however_long_the_placement_took(int framesBeforeStart, bool pressInsideAFrame)
     {
         var expected = BattleSimulation.Run(BattleFixture.Content, MapCatalog.MapNames[0], "", Blue, Red, seed: 4, maxSeconds: 60f);
 
@@ -60,15 +83,42 @@ public class DeterminismTests
         f.Host.Runtime.GetSystem<PhysicsSystem>().Threading = PhysicsThreading.SingleThreaded;
         BattleSimulation.PlaceArmies(f.Manage, Blue, Red, seed: 4);
         f.Run(framesBeforeStart);
-        BattleSimulation.PressStart(f.Manage);
+        var pressAt = Time.GameTime;
+        if (pressInsideAFrame)
+        {
+            new GameObject("presser").AddComponent<PressInUpdate>().Manage = f.Manage;
+            f.Run(2);
+            Assert.True(f.Manage.Stfight, "the press in a frame's update started the battle");
+            pressAt = Time.GameTime - BattleSimulation.FrameTime;
+        }
+        else
+        {
+            BattleSimulation.PressStart(f.Manage);
+        }
+
         var fighters = f.Manage.AllFighterInscene!.GetComponentsInChildren<Game.Fighters.controlPlayers>(true).ToList();
-        var played = BattleSimulation.RunToEnd(new SimulatedBattle(f.Host, f.Manage, fighters, Time.GameTime), 60f);
+        var played = BattleSimulation.RunToEnd(new SimulatedBattle(f.Host, f.Manage, fighters, pressAt), 60f);
 
         Assert.True(expected.Finished, "the reference battle ended");
         Assert.Equal(expected.Replay!.Random, played.Replay!.Random);
         Assert.Equal(
             (expected.Winner, expected.Seconds, expected.BlueSurvivors, expected.RedSurvivors, $"0x{expected.BodyHash:X16}"),
             (played.Winner, played.Seconds, played.BlueSurvivors, played.RedSurvivors, $"0x{played.BodyHash:X16}"));
+    }
+
+    // Presses start in the middle of a frame, in its update, as a click on the start button comes.
+    private sealed class PressInUpdate : Behaviour
+    {
+        public Manage? Manage;
+
+        protected override void Update()
+        {
+            if (Manage is not null)
+            {
+                BattleSimulation.PressStart(Manage);
+                Manage = null;
+            }
+        }
     }
 
     /// <summary>FNV-1a over the position and rotation of every rigid body on the battlefield, in hierarchy order.</summary>

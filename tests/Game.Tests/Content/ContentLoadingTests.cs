@@ -14,7 +14,7 @@ public class ContentLoadingTests
     {
         var content = GameContent.Load(Dir);
 
-        foreach (var special in KindDefinition.SpecialTags)
+        foreach (var special in SpecialKinds.All)
         {
             Assert.NotNull(content.Kinds.Find(special));
         }

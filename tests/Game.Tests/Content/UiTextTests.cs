@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Text.RegularExpressions;
 using Tumblefield.Game.Content;
 
 namespace Tumblefield.Game.Tests.Content;
@@ -17,5 +18,56 @@ public class UiTextTests
 
         Assert.Equal("你的金钱 : 27$", UiText.Money(27));
         Assert.Throws<KeyNotFoundException>(() => UiText.Kind("NoSuchKind"));
+    }
+
+    private static bool HasChinese(string text) => text.Any(c => c is >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF');
+
+    private static string[] Placeholders(string text) => [.. Regex.Matches(text, @"\{\d+\}").Select(m => m.Value).Order(StringComparer.Ordinal)];
+
+    [Fact]
+    public void EnglishHasEveryKeyInPlainLettersWithTheSamePlaceholders()
+    {
+        foreach (var key in UiText.Keys)
+        {
+            var en = UiText.In(UiText.English, key);
+            var zh = UiText.In(UiText.Chinese, key);
+            Assert.True(key == nameof(UiText.LanguageChinese) || !HasChinese(en), $"{key}: \"{en}\"");
+            Assert.Equal(Placeholders(zh), Placeholders(en));
+        }
+
+        // Two keys may read alike only when they read alike in every language, or a switch could not tell them apart.
+        foreach (var group in UiText.Keys.GroupBy(k => UiText.In(UiText.English, k)).Concat(UiText.Keys.GroupBy(k => UiText.In(UiText.Chinese, k))))
+        {
+            Assert.Single(group.Select(k => UiText.In(UiText.Chinese, k) + "|" + UiText.In(UiText.English, k)).Distinct());
+        }
+    }
+
+    public static TheoryData<string, string> FilledTexts => new()
+    {
+        { UiText.In(UiText.Chinese, "MoneyLine").Replace("{0}", "250", StringComparison.Ordinal), "Your money : 250$" },
+        { "已载入军队三：4 个单位；超出预算或区域，未放入：重甲骑士 ×2，弓箭手 ×1", "Loaded Army 3: 4 units; over budget or zone, left out: Ironclad ×2, Archer ×1" },
+        { "最有价值：橙队 冰霜诗人（freezman 3） 击杀 4，伤害 120", "Most valuable: Orange Frost Bard (freezman 3), kills: 4, damage: 120" },
+        { "12.5 秒", "12.5 s" },
+        { "First Blood", "First Blood" },
+        { "+200$", "+200$" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FilledTexts))]
+    public void AShownTextTranslatesWithItsPartsAndBack(string chinese, string english)
+    {
+        Assert.Equal(english, UiText.Translate(chinese, UiText.Chinese, UiText.English));
+        Assert.Equal(chinese, UiText.Translate(english, UiText.English, UiText.Chinese));
+    }
+
+    [Fact]
+    public void EveryTextOfTheTableTranslatesToEnglishAndBackUnchanged()
+    {
+        foreach (var key in UiText.Keys)
+        {
+            var zh = UiText.In(UiText.Chinese, key);
+            Assert.Equal(UiText.In(UiText.English, key), UiText.Translate(zh, UiText.Chinese, UiText.English));
+            Assert.Equal(zh, UiText.Translate(UiText.In(UiText.English, key), UiText.English, UiText.Chinese));
+        }
     }
 }

@@ -1,15 +1,16 @@
 using System.Numerics;
 using Tumblefield.Engine;
 using Tumblefield.Game.Battle;
+using Tumblefield.Game.Content;
+using Tumblefield.Game.Tests.Battle;
 using Tumblefield.Game.Fighters;
 
 namespace Tumblefield.Game.Tests.Fighters;
 
-/// <summary>A battle scene with a manager, a ground and fighters made of the real components.</summary>
+/// <summary>A battle scene with a manager, a ground and fighters built from the shipped kinds by the real templates.</summary>
 internal sealed class Arena
 {
-    private int blue;
-    private int red;
+    private GameObject templates = null!;
 
     public Arena(int seed = 1)
     {
@@ -22,6 +23,8 @@ internal sealed class Arena
             var manageObj = new GameObject("manage");
             Manager = manageObj.AddComponent<Manage>();
             Manager.AllFighterInscene = new GameObject("AllFighterInscene");
+            templates = new GameObject("templates");
+            templates.SetActive(false);
         });
         Host.LoadScene("S1");
         Host.Step();
@@ -31,37 +34,31 @@ internal sealed class Arena
 
     public Manage Manager { get; private set; } = null!;
 
-    /// <summary>A fighter of <paramref name="team"/> ("bleu" or "red") standing at <paramref name="at"/>, numbered and indexed like a placed one.</summary>
+    /// <summary>
+    /// A fighter of <paramref name="kind"/> for <paramref name="team"/> (<see cref="FighterTemplates.BlueTag"/> or
+    /// <see cref="FighterTemplates.RedTag"/>) standing at <paramref name="at"/>: copied from its template and
+    /// enlisted as the battle enlists a placed one. Its figures are round ones the tests reckon with rather
+    /// than the kind's (which balancing changes): <paramref name="health"/>, balance lost at a hit of 35,
+    /// a push of 20, damage 10 light and 25 heavy, stopping at 1.5 m, striking at half the attack, and
+    /// sounds named "start", "attack", "hurt" and "hit".
+    /// </summary>
     public controlPlayers Fighter(string team, Vector3 at, string kind = "Clubber", float health = 100f)
     {
-        var number = team == "red" ? red++ : blue++;
-        var root = new GameObject(kind) { Tag = team };
-        root.Transform.SetParent(Manager.AllFighterInscene!.Transform, false);
-        root.Transform.Position = at;
-        var puppet = HumanoidBuilder.Build(root.Transform, HumanoidSize.Default);
-        var ring = new GameObject("ring");
-        ring.Transform.SetParent(root.Transform, false);
-        var controllerObject = new GameObject(team + number) { Tag = team };
-        controllerObject.Transform.SetParent(root.Transform, false);
-        var audio = controllerObject.AddComponent<AudioSource>();
-        var animator = controllerObject.AddComponent<Animator>();
-        animator.Controller = HumanoidControllers.CreateFighter(HumanoidMotion.OneHandedSwing);
-        var agent = controllerObject.AddComponent<NavMeshAgent>();
-        var c = controllerObject.AddComponent<controlPlayers>();
-        c.nvg = agent;
-        c.puppt = puppet;
-        c.Fightertag = kind;
+        var definition = BattleFixture.Content.Kinds.Find(kind) ?? throw new ArgumentException($"no kind \"{kind}\"", nameof(kind));
+        var template = FighterTemplates.Build(definition, team, templates.Transform);
+        var c = Manager.Enlist(GameObject.Instantiate(template, at, template.Transform.Rotation), team == FighterTemplates.RedTag)!;
+
+        // The arena's tests start the fight themselves (Stfight), so nobody presses start to let it go.
+        c.ReleaseAtStart();
         c.Health = health;
+        c.MaxHealth = health;
         c.ForeTolosebalance = 35f;
         c.forcePush = 20f;
         c.Damage = [10f, 25f];
         c.stopdistance = 1.5f;
+        c.nvg!.StoppingDistance = 1.5f;
         c.animationFrame = 0.5f;
         c.SoundsFighter = [Clip("start"), Clip("attack"), Clip("hurt"), Clip("hit")];
-        puppet.Controller = controllerObject.Transform;
-        puppet.AutoGetUp = false;
-        (team == "red" ? Manager.LstRed : Manager.LstBleu).Add(controllerObject.Transform);
-        _ = audio;
         return c;
     }
 
@@ -78,4 +75,5 @@ internal sealed class Arena
     public static Transform BodyRoot(controlPlayers c) => c.puppt!.Transform.GetChild(0);
 
     private static AudioClip Clip(string name) => new(name, [0f, 0.1f, 0f], 1000);
+
 }

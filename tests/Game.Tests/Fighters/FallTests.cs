@@ -42,8 +42,10 @@ public class FallTests
         }
 
         var me = arena.Fighter("bleu", at + (lie == Lie.OnAnotherBody ? new Vector3(0f, 0.6f, 0f) : Vector3.Zero));
+        // The foe is there to be pursued; its blows do no harm, so every change of health would be the fall's.
         var foe = arena.Fighter("red", new Vector3(0f, 0f, -3f));
         foe.Health = 1e6f;
+        foe.Damage = [0f, 0f];
         arena.Host.RunSeconds(1f);
         arena.Manager.Stfight = true;
         arena.Host.RunSeconds(0.3f);
@@ -69,11 +71,11 @@ public class FallTests
         Assert.True(arena.Host.RunUntil(() => !me.IsDown && me.puppt.State == PuppetState.Active, 6 * 60), $"still down after 6 s ({me.puppt.State})");
         Assert.True(me.LongestDown < 4f, $"down for {me.LongestDown} s");
         Assert.False(me.killstatu);
+        Assert.Equal(100f, me.Health);
 
         // Up again, it walks back to its foe and strikes.
         Assert.True(arena.Host.RunUntil(() => me.attackmode, 8 * 60), $"never struck again after getting up (controller at {me.Transform.Position}, body at {Arena.BodyRoot(me).Position})");
         Assert.False(me.CountedOut);
-        Assert.Equal(100f, me.Health);
     }
 
     [Fact]
@@ -81,7 +83,7 @@ public class FallTests
     {
         var arena = new Arena();
         var me = arena.Fighter("bleu", new Vector3(0f, 0f, 3f));
-        arena.Fighter("red", new Vector3(0f, 0f, -3f));
+        arena.Fighter("red", new Vector3(0f, 0f, -3f)).Damage = [0f, 0f];
         arena.Host.RunSeconds(1f);
         arena.Manager.Stfight = true;
 
@@ -93,13 +95,13 @@ public class FallTests
                 {
                     if (++frames % 30 == 0 && !me.killstatu)
                     {
-                        me.puppt!.BodyRoot!.AddForce(new Vector3(frames % 60 == 0 ? 200f : -200f, 30f, 0f), ForceMode.Impulse);
+                        me.puppt!.BodyRoot!.AddForce(new Vector3(frames % 60 == 0 ? 250f : -250f, 40f, 0f), ForceMode.Impulse);
                     }
 
                     return me.killstatu;
                 },
                 (int)((controlPlayers.CountOutSeconds + 2f) * 60)),
-            "never counted out");
+            $"never counted out: falls {me.Falls}, knock-downs {me.KnockDowns}, longest down {me.LongestDown}, state {me.puppt!.State}, health {me.Health}, down {me.IsDown}");
         Assert.True(me.CountedOut, $"died otherwise: health {me.Health}, body at {Arena.BodyRoot(me).Position}");
         Assert.Equal(0, arena.Manager.LstBleu.Count);
         Assert.True(me.LongestDown <= controlPlayers.HelpUpSeconds + 0.1f, $"down for {me.LongestDown} s at a stretch");

@@ -43,7 +43,7 @@ public class LookTests
         var c = Manage.ControllerOf(root)!;
         var head = c.puppt!.GetPart(HumanBone.Head)!.Transform;
         var follower = c.GetComponent<BodyLookFollower>()!;
-        var headMesh = follower.meshes[follower.parts.IndexOf(head)];
+        var headMesh = follower.Meshes[follower.Parts.IndexOf(head)];
         var rest = headMesh.Position - head.Position;
 
         // A dead fighter's body: a living one would be raised again once it settles.

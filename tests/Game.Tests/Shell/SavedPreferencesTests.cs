@@ -1,7 +1,7 @@
 using Tumblefield.Engine;
-using Tumblefield.Game.Battle;
+using Tumblefield.Game.Shell;
 
-namespace Tumblefield.Game.Tests.Preferences;
+namespace Tumblefield.Game.Tests.Shell;
 
 public sealed class SavedPreferencesTests : IDisposable
 {

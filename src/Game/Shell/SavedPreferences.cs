@@ -1,6 +1,6 @@
 using Tumblefield.Engine;
 
-namespace Tumblefield.Game.Battle;
+namespace Tumblefield.Game.Shell;
 
 /// <summary>
 /// The keys the game keeps in the preferences store from one run to the next, each always used with
@@ -46,9 +46,6 @@ public static class SavedPreferences
 
     /// <summary>The string keys.</summary>
     public static IReadOnlyList<string> StringKeys { get; } = [Aide, Rate, PADS];
-
-    /// <summary>True when <paramref name="key"/> is one of the integer keys.</summary>
-    public static bool IsIntegerKey(string key) => IntegerKeys.Contains(key, StringComparer.Ordinal);
 
     /// <summary>Adds 1 to an integer key (a read followed by a write of the value plus 1); returns the new value.</summary>
     public static int Increment(string key)

@@ -1,7 +1,9 @@
-namespace Tumblefield.Engine;
+using Tumblefield.Engine;
 
-/// <summary>Ready-made controller assets for humanoids.</summary>
-public static class HumanoidControllers
+namespace Tumblefield.Game.Fighters;
+
+/// <summary>The fighters' animator controller: idle, walk and one attack.</summary>
+public static class FighterControllers
 {
     /// <summary>Name of the standing state.</summary>
     public const string Idle = "idle";
@@ -26,13 +28,13 @@ public static class HumanoidControllers
     /// <param name="attack">The attack motion.</param>
     /// <param name="attackSpeed">Playback rate of the attack (a faster strike with a higher value).</param>
     /// <param name="blend">Seconds of every blend.</param>
-    public static AnimatorController CreateFighter(HumanoidMotion attack, float attackSpeed = 1f, float blend = 0.1f)
+    public static AnimatorController CreateFighter(AttackMotion attack, float attackSpeed = 1f, float blend = 0.1f)
     {
         var c = new AnimatorController("Fighter " + attack);
         c.AddBool(MoveParameter).AddBool(AttackParameter);
         c.AddState(Idle, HumanoidClips.Create(HumanoidMotion.Idle));
         c.AddState(Walk, HumanoidClips.Create(HumanoidMotion.Walk));
-        c.AddState(Attack, HumanoidClips.Create(attack), attackSpeed, HumanoidClips.Loops(attack));
+        c.AddState(Attack, AttackMotions.Create(attack), attackSpeed, AttackMotions.Loops(attack));
         var attackOn = new AnimatorCondition(AttackParameter, true);
         var attackOff = new AnimatorCondition(AttackParameter, false);
         c.AddTransition(Idle, Attack, blend, null, attackOn);

@@ -1,0 +1,278 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Jitter2;
+using Tumblefield.Engine;
+using Tumblefield.Game.Battle;
+using Tumblefield.Game.Content;
+
+namespace Tumblefield.Bench;
+
+/// <summary>
+/// Times mass battles on "Grand Field" without BenchmarkDotNet, for the table of steps per second:
+/// <c>mass N [steps] [rounds]</c>. Two identical battles of N Clubbers against N Knights are started and
+/// run two game seconds in; then, round after round (the order swapping every round), one plays
+/// <c>steps</c> frames of the battle and the other steps its physics world <c>steps</c> times with the
+/// library alone, single-threaded as the battle steps, with nothing of the game around it.
+/// Also prints the start-up time of the battle, the library's share of the battle's own frames (from
+/// the library's step timings) and where those library milliseconds went.
+/// <c>outcome N seed seconds [options]</c> instead plays one battle to its end with the library
+/// options given (<c>iterations=S,R</c>, <c>substeps=K</c>, <c>sleep=on|off</c>, <c>persistent=on|off</c>,
+/// <c>auxiliary=on|off</c>, <c>treeopt=on|off</c>) and prints its outcome and wall time.
+/// </summary>
+public static partial class MassBattleTimer
+{
+    /// <summary>Runs the timer verb named first in <paramref name="args"/>; false when it is not one of ours.</summary>
+    public static bool TryRun(string[] args)
+    {
+        if (args.Length == 0)
+        {
+            return false;
+        }
+
+        switch (args[0])
+        {
+            case "mass":
+                Table(args[1..]);
+                return true;
+            case "outcome":
+                Outcome(args[1..]);
+                return true;
+            case "compare":
+                Compare(args[1..]);
+                return true;
+            case "startup":
+                Startup(int.Parse(args[1], CultureInfo.InvariantCulture));
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static void Table(string[] args)
+    {
+        var n = int.Parse(args[0], CultureInfo.InvariantCulture);
+        var steps = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 100;
+        var rounds = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 4;
+        var options = args.Length > 3 ? args[3..] : [];
+        var content = GameContent.Load(GameContent.DefaultDirectory());
+
+        var clock = Stopwatch.StartNew();
+        var game = BattleSimulation.Start(content, "Grand Field", "", [("Clubber", n)], [("Knight", n)], seed: 1);
+        var startup = clock.Elapsed.TotalSeconds;
+        var library = BattleSimulation.Start(content, "Grand Field", "", [("Clubber", n)], [("Knight", n)], seed: 1);
+        Apply(game, options);
+        Apply(library, options);
+        game.Host.RunSeconds(2f);
+        library.Host.RunSeconds(2f);
+        var world = library.Host.Runtime.GetSystem<PhysicsSystem>().World;
+        var gameWorld = game.Host.Runtime.GetSystem<PhysicsSystem>().World;
+
+        double gameSeconds = 0, librarySeconds = 0, insideMs = 0, gameCpu = 0, libraryCpu = 0;
+        var phases = new double[(int)World.Timings.Last];
+        for (var r = 0; r < rounds; r++)
+        {
+            for (var half = 0; half < 2; half++)
+            {
+                if ((half == 0) == (r % 2 == 0))
+                {
+                    game.Host.Runtime.MakeCurrent();
+                    var t = Stopwatch.GetTimestamp();
+                    var c = ThreadCpuSeconds();
+                    for (var i = 0; i < steps; i++)
+                    {
+                        game.Host.Step();
+                        var timings = gameWorld.DebugTimings;
+                        for (var k = 0; k < phases.Length; k++)
+                        {
+                            insideMs += timings[k];
+                            phases[k] += timings[k];
+                        }
+                    }
+
+                    gameSeconds += Stopwatch.GetElapsedTime(t).TotalSeconds;
+                    gameCpu += ThreadCpuSeconds() - c;
+                }
+                else
+                {
+                    var t = Stopwatch.GetTimestamp();
+                    var c = ThreadCpuSeconds();
+                    for (var i = 0; i < steps; i++)
+                    {
+                        world.Step(BattleSimulation.FrameTime, false);
+                    }
+
+                    librarySeconds += Stopwatch.GetElapsedTime(t).TotalSeconds;
+                    libraryCpu += ThreadCpuSeconds() - c;
+                }
+            }
+        }
+
+        var total = steps * rounds;
+        var gameRate = total / gameSeconds;
+        var libraryRate = total / librarySeconds;
+        var insideSeconds = insideMs / 1000.0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"N={n} startup={startup:F2}s game={gameRate:F1} steps/s ({gameRate * BattleSimulation.FrameTime:F2}x real time) library-alone={libraryRate:F1} steps/s game/library={libraryRate / gameRate:F2} library-in-game={insideSeconds / gameSeconds * 100:F0}% game-besides-library={(gameSeconds - insideSeconds) / total * 1000:F2}ms/step bodies={gameWorld.RigidBodies.Count} active={gameWorld.RawData.ActiveRigidBodies.Length} contacts={gameWorld.RawData.Contacts.Length}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  by this thread's processor time: game={total / gameCpu:F1} steps/s library-alone={total / libraryCpu:F1} steps/s game/library={gameCpu / libraryCpu:F2}"));
+        Console.WriteLine("  library phases in the battle, ms/step: " + string.Join(" ", Enumerable.Range(0, phases.Length)
+            .Select(k => string.Create(CultureInfo.InvariantCulture, $"{(World.Timings)k}={phases[k] / total:F2}"))));
+    }
+
+    /// <summary>
+    /// <c>compare game|library N steps rounds SET...</c>: one battle per set of library options (each SET
+    /// is a space-separated list, "" for the defaults), all started alike and run two game seconds in with
+    /// their options; then round after round, in an order that rotates, each plays <c>steps</c> frames (or
+    /// steps its world with the library alone). Prints each set's steps per second of this thread's
+    /// processor time, so that the sets compare fairly while other work shares the machine.
+    /// </summary>
+    private static void Compare(string[] args)
+    {
+        var library = args[0] == "library";
+        var n = int.Parse(args[1], CultureInfo.InvariantCulture);
+        var steps = int.Parse(args[2], CultureInfo.InvariantCulture);
+        var rounds = int.Parse(args[3], CultureInfo.InvariantCulture);
+        var sets = args[4..];
+        var content = GameContent.Load(GameContent.DefaultDirectory());
+        var battles = sets.Select(set =>
+        {
+            var b = BattleSimulation.Start(content, "Grand Field", "", [("Clubber", n)], [("Knight", n)], seed: 1);
+            Apply(b, set.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+            b.Host.RunSeconds(2f);
+            return b;
+        }).ToArray();
+        var cpu = new double[sets.Length];
+        for (var r = 0; r < rounds; r++)
+        {
+            for (var k = 0; k < sets.Length; k++)
+            {
+                var i = (k + r) % sets.Length;
+                var battle = battles[i];
+                battle.Host.Runtime.MakeCurrent();
+                var world = battle.Host.Runtime.GetSystem<PhysicsSystem>().World;
+                var c = ThreadCpuSeconds();
+                for (var s = 0; s < steps; s++)
+                {
+                    if (library)
+                    {
+                        world.Step(BattleSimulation.FrameTime, false);
+                    }
+                    else
+                    {
+                        battle.Host.Step();
+                    }
+                }
+
+                cpu[i] += ThreadCpuSeconds() - c;
+            }
+        }
+
+        for (var i = 0; i < sets.Length; i++)
+        {
+            var world = battles[i].Host.Runtime.GetSystem<PhysicsSystem>().World;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"N={n} {(library ? "library" : "game")} [{sets[i]}] {steps * rounds / cpu[i]:F1} steps/s active={world.RawData.ActiveRigidBodies.Length} contacts={world.RawData.Contacts.Length} pairs={world.DynamicTree.HashSetInfo} iterations={world.SolverIterations} substeps={world.SubstepCount}"));
+        }
+    }
+
+    /// <summary><c>startup N</c>: where the start of an N against N battle goes, in the order the battle's own start runs it.</summary>
+    private static void Startup(int n)
+    {
+        var clock = Stopwatch.StartNew();
+        var content = GameContent.Load(GameContent.DefaultDirectory());
+        var marks = new List<(string, double)> { ("content", clock.Elapsed.TotalSeconds) };
+        (string, int)[] blue = [("Clubber", n)], red = [("Knight", n)];
+        var host = new HeadlessHost(1, BattleSimulation.FrameTime);
+        host.Runtime.GetSystem<PhysicsSystem>().Threading = PhysicsThreading.SingleThreaded;
+        host.WithScene(BattleScene.Name, () => BattleScene.Build(content, new BattleLaunch("Grand Field", "", BattleSimulation.KindsIn(content, "", blue, red))));
+        host.LoadScene(BattleScene.Name);
+        marks.Add(("scene", clock.Elapsed.TotalSeconds));
+        host.Step();
+        marks.Add(("first frame", clock.Elapsed.TotalSeconds));
+        var manage = GameObject.Find("manage")!.GetComponent<Manage>()!;
+        BattleSimulation.PlaceArmies(manage, blue, red, 1);
+        marks.Add(("placing", clock.Elapsed.TotalSeconds));
+        host.Step();
+        marks.Add(("frame after placing", clock.Elapsed.TotalSeconds));
+        BattleSimulation.PressStart(manage);
+        marks.Add(("start pressed", clock.Elapsed.TotalSeconds));
+        host.Step();
+        marks.Add(("first battle frame", clock.Elapsed.TotalSeconds));
+        var last = 0.0;
+        Console.WriteLine($"N={n} start-up: " + string.Join(", ", marks.Select(m =>
+        {
+            var part = m.Item2 - last;
+            last = m.Item2;
+            return string.Create(CultureInfo.InvariantCulture, $"{m.Item1} {part:F3}s");
+        })) + string.Create(CultureInfo.InvariantCulture, $"; total {last:F3}s"));
+    }
+
+    private static void Outcome(string[] args)
+    {
+        var n = int.Parse(args[0], CultureInfo.InvariantCulture);
+        var seed = int.Parse(args[1], CultureInfo.InvariantCulture);
+        var seconds = float.Parse(args[2], CultureInfo.InvariantCulture);
+        var content = GameContent.Load(GameContent.DefaultDirectory());
+        var clock = Stopwatch.StartNew();
+        var battle = BattleSimulation.Start(content, "Grand Field", "", [("Clubber", n)], [("Knight", n)], seed);
+        Apply(battle, args[3..]);
+        var physics = battle.Host.Runtime.GetSystem<PhysicsSystem>();
+        var (resolves, steps) = (physics.ResolveCount, physics.StepCount);
+        var o = BattleSimulation.RunToEnd(battle, seconds);
+        Console.WriteLine($"structure rebuilds in the battle: {physics.ResolveCount - resolves} in {physics.StepCount - steps} steps");
+        var deaths = string.Join(",", o.Deaths.Select(d => $"{d.Key}:{d.Value}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"N={n} seed={seed} [{string.Join(' ', args[3..])}] winner={o.Winner} seconds={o.Seconds:F2} blue={o.BlueSurvivors} red={o.RedSurvivors} deaths={deaths} knockDowns={o.KnockDowns} falls={o.Falls} hash={o.BodyHash:x16} wall={clock.Elapsed.TotalSeconds:F1}s"));
+    }
+
+    private static void Apply(SimulatedBattle battle, string[] options)
+    {
+        var world = battle.Host.Runtime.GetSystem<PhysicsSystem>().World;
+        foreach (var option in options)
+        {
+            var (name, value) = option.Split('=') is [var a, var b] ? (a, b) : throw new ArgumentException($"option \"{option}\" is not NAME=VALUE");
+            switch (name)
+            {
+                case "iterations":
+                    var parts = value.Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+                    world.SolverIterations = (parts[0], parts.Length > 1 ? parts[1] : world.SolverIterations.relaxation);
+                    break;
+                case "substeps":
+                    world.SubstepCount = int.Parse(value, CultureInfo.InvariantCulture);
+                    break;
+                case "sleep":
+                    world.AllowDeactivation = value == "on";
+                    break;
+                case "persistent":
+                    world.PersistentContactManifold = value == "on";
+                    break;
+                case "auxiliary":
+                    world.EnableAuxiliaryContactPoints = value == "on";
+                    break;
+                case "treeopt":
+                    world.DynamicTree.EnableAutomaticOptimization = value == "on";
+                    break;
+                default:
+                    throw new ArgumentException($"unknown option \"{name}\"");
+            }
+        }
+    }
+
+    /// <summary>Processor time of the calling thread: what the steps cost even while other work competes for the cores.</summary>
+    private static double ThreadCpuSeconds()
+    {
+        const int threadCpuClock = 3;
+        return ClockGetTime(threadCpuClock, out var ts) == 0 ? ts.Seconds + (ts.Nanoseconds * 1e-9) : double.NaN;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+
+namespace Tumblefield.Engine;
+
+public sealed partial class NavMeshAgent
+{
+    /// <summary>Shifts the agent by <paramref name="offset"/> if it lands on walkable ground; true when it moved.</summary>
+    internal bool Nudge(Vector2 offset)
+    {
+        var to = Position2D + offset;
+        if (surface?.Grid is { } grid && !grid.IsWalkable(to))
+        {
+            return false;
+        }
+
+        Position2D = to;
+        Transform.Position = new Vector3(to.X, SurfaceY, to.Y);
+        return true;
+    }
+
+    private Vector2 Separation(Vector2 pos, Vector2 desired)
+    {
+        var push = Vector2.Zero;
+        var reach = (Radius * 2f) + 1.5f;
+        System.Neighbours(this, pos, reach + 1f, neighbours);
+        var speedNow = desired.Length();
+        var heading = speedNow > 1e-4f ? desired / speedNow : Vector2.Zero;
+        foreach (var n in neighbours)
+        {
+            var away = pos - n.Position2D;
+            var d = away.Length();
+            var contact = Radius + n.Radius;
+            var range = contact + 0.3f;
+            if (d < range)
+            {
+                var dir = d > 1e-4f ? away / d : Tiebreak(n);
+                push += dir * ((range - d) / range) * MathF.Max(speed, 1f) * 1.5f;
+            }
+
+            // Someone close ahead: sidestep to the right, so two agents meeting head-on pass each other
+            // (to the left for a while after being held up, which frees one pinned against a prop).
+            if (speedNow > 1e-4f && d > 1e-4f && d < contact + 1.2f)
+            {
+                var ahead = Vector2.Dot(-away / d, heading);
+                if (ahead > 0.7f)
+                {
+                    var side = new Vector2(-heading.Y, heading.X) * (leftFor > 0f ? -1f : 1f);
+
+                    push += side * speedNow * 0.5f * ahead;
+                }
+            }
+        }
+
+        return push;
+    }
+
+    private Vector2 Constrain(Vector2 from, Vector2 to)
+    {
+        // Never overlap another agent's body: step out of any contact along the line between centres.
+        for (var iteration = 0; iteration < 2; iteration++)
+        {
+            foreach (var n in neighbours)
+            {
+                var away = to - n.Position2D;
+                var d = away.Length();
+                var contact = Radius + n.Radius;
+                if (d < contact)
+                {
+                    to += (d > 1e-4f ? away / d : Tiebreak(n)) * (contact - d);
+                }
+            }
+        }
+
+        if (surface?.Grid is not { } grid)
+        {
+            return to;
+        }
+
+        if (grid.IsWalkable(to))
+        {
+            return to;
+        }
+
+        // Slide along the blocked side: the step's own axes first, then turned aside.
+        var alongX = new Vector2(to.X, from.Y);
+        if (grid.IsWalkable(alongX))
+        {
+            return alongX;
+        }
+
+        var alongZ = new Vector2(from.X, to.Y);
+        if (grid.IsWalkable(alongZ))
+        {
+            return alongZ;
+        }
+
+        var step = to - from;
+        foreach (var angle in SlideAngles)
+        {
+            var (sin, cos) = MathF.SinCos(angle);
+            var turned = from + (new Vector2((step.X * cos) - (step.Y * sin), (step.X * sin) + (step.Y * cos)) * MathF.Abs(cos));
+            if (grid.IsWalkable(turned))
+            {
+                return turned;
+            }
+        }
+
+        if (grid.IsWalkable(from))
+        {
+            return from;
+        }
+
+        return grid.TryNearest(from, 0, out var q) ? q : from;
+    }
+
+    private Vector2 Tiebreak(NavMeshAgent other)
+    {
+        // Two agents on the very same point: split them along a fixed direction by creation order.
+        var sign = id < other.id ? -1f : 1f;
+        return new Vector2(sign, 0f);
+    }
+}

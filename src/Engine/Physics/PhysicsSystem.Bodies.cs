@@ -1,0 +1,433 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Tumblefield.Engine;
+
+public sealed partial class PhysicsSystem
+{
+    internal void MarkStructureDirty() => structureDirty = true;
+
+    /// <summary>
+    /// A body became kinematic or simulated again (a ragdoll knocked down or getting up, in every melee):
+    /// only which bodies are stuck to which changes, not which collider belongs to which body.
+    /// </summary>
+    internal void MarkMotionChanged() => motionDirty = true;
+
+    internal void Register(Rigidbody rb)
+    {
+        if (!rb.Registered)
+        {
+            rb.Registered = true;
+            rigidbodies.Add(rb);
+            structureDirty = true;
+        }
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (!rb.Registered)
+        {
+            return;
+        }
+
+        rb.Registered = false;
+        rigidbodies.Remove(rb);
+        if (rb.Link is { } link)
+        {
+            RemoveBody(link);
+            rb.Link = null;
+        }
+
+        structureDirty = true;
+    }
+
+    internal void Register(Collider c)
+    {
+        if (!c.Registered)
+        {
+            c.Registered = true;
+            colliders.Add(c);
+            structureDirty = true;
+        }
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.Registered)
+        {
+            return;
+        }
+
+        c.Registered = false;
+        colliders.Remove(c);
+        Detach(c);
+        structureDirty = true;
+    }
+
+    /// <summary>
+    /// The library body of <paramref name="rb"/>, created if it is new. Only the bodies are brought up to
+    /// date, not every pose: a ragdoll asks this some thirty times while it builds its joints, and
+    /// walking every body of the world each time made setting up a battle quadratic in its size.
+    /// Callers that need current poses call <see cref="Sync"/> first.
+    /// </summary>
+    internal PhysicsBody? BodyOf(Rigidbody rb)
+    {
+        EnsureStructure();
+        return rb.Link;
+    }
+
+    private void EnsureStructure()
+    {
+        if (seenHierarchyVersion != Runtime.BodyHierarchyVersion)
+        {
+            seenHierarchyVersion = Runtime.BodyHierarchyVersion;
+            structureDirty = true;
+        }
+
+        if (structureDirty)
+        {
+            Resolve();
+        }
+    }
+
+    private void Resolve()
+    {
+        structureDirty = false;
+        ResolveCount++;
+        foreach (var rb in rigidbodies)
+        {
+            if (rb.Link is null)
+            {
+                var j = world.CreateRigidBody();
+                var link = new PhysicsBody(this, j, rb, rb.Transform);
+                rb.Link = link;
+                bodies.Add(link);
+                link.ApplySettings();
+                var rot = rb.Transform.Rotation;
+                j.Orientation = rot.ToJ();
+                j.Position = rb.Transform.Position.ToJ();
+                if (!rb.FollowsTransform)
+                {
+                    j.Velocity = rb.PendingVelocity.ToJ();
+                    j.AngularVelocity = rb.PendingAngularVelocity.ToJ();
+                }
+            }
+        }
+
+        foreach (var c in colliders)
+        {
+            PhysicsBody? target = null;
+            if (c.Enabled && !c.IsDestroyed)
+            {
+                target = FindOwner(c)?.Link;
+                if (target is null)
+                {
+                    if (c.StaticBody is null)
+                    {
+                        var j = world.CreateRigidBody();
+                        var holder = new PhysicsBody(this, j, null, c.Transform);
+                        holder.ApplySettings();
+                        c.StaticBody = holder;
+                        bodies.Add(holder);
+                    }
+
+                    target = c.StaticBody;
+                }
+            }
+
+            if (c.Body != target)
+            {
+                Detach(c);
+                if (target is not null)
+                {
+                    target.Colliders.Add(c);
+                    target.ShapesDirty = true;
+                }
+
+                c.Body = target;
+            }
+
+            if (target != c.StaticBody && c.StaticBody is { } stale)
+            {
+                c.StaticBody = null;
+                RemoveBody(stale);
+            }
+        }
+
+        writeOrder.Clear();
+        foreach (var b in bodies)
+        {
+            b.Depth = DepthOf(b.Transform);
+            b.Above = b.Transform.Parent?.GameObject.GetComponentInParent<Rigidbody>()?.Link;
+            if (b.ShapesDirty)
+            {
+                Rebuild(b);
+            }
+
+            if (!b.IsStatic)
+            {
+                writeOrder.Add(b);
+            }
+        }
+
+        foreach (var b in writeOrder)
+        {
+            b.ParentBody = b.Transform.Parent?.GameObject.GetComponent<Rigidbody>()?.Link;
+        }
+
+        // Parents before children: writing a parent's pose moves its children's transforms.
+        writeOrder.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        motionDirty = true;
+    }
+
+    /// <summary>
+    /// Which kinematic bodies sit stuck in a body above them, and each body's top body, from the hierarchy
+    /// facts <see cref="Resolve"/> keeps. Only the pair filter reads them, inside the step, so they are brought
+    /// up to date once before it rather than at every query: a thousand puppets taking their pose before the
+    /// start each turn kinematic and ask for a synced world.
+    /// </summary>
+    private void FindStuckBodies()
+    {
+        if (!motionDirty)
+        {
+            return;
+        }
+
+        motionDirty = false;
+        foreach (var b in bodies)
+        {
+            b.StuckTo = b.Component is { FollowsTransform: true } ? b.Above : null;
+        }
+
+        // Depth order: a parent's top body is known before its children ask for it.
+        foreach (var b in writeOrder)
+        {
+            b.TopBody = b.StuckTo is null && b.Above is { TopBody: { } top } ? top : b;
+        }
+    }
+
+    private static int DepthOf(Transform t)
+    {
+        var d = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            d++;
+        }
+
+        return d;
+    }
+
+    private static Rigidbody? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb is { Registered: true, Link: not null })
+            {
+                return rb;
+            }
+        }
+
+        return null;
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.Body is { } old)
+        {
+            old.Colliders.Remove(c);
+            old.ShapesDirty = true;
+            c.Body = null;
+            if (old.IsStatic && old.Colliders.Count == 0 && !old.Removed)
+            {
+                if (c.StaticBody == old)
+                {
+                    c.StaticBody = null;
+                }
+
+                RemoveBody(old);
+            }
+        }
+
+        if (c.Shape is { } s)
+        {
+            shapeOwners.Remove(s.ShapeId);
+            triggerShapes.Remove(s.ShapeId);
+            c.Shape = null;
+        }
+    }
+
+    private void RemoveBody(PhysicsBody b)
+    {
+        if (b.Removed)
+        {
+            return;
+        }
+
+        b.Removed = true;
+        foreach (var s in b.J.Shapes)
+        {
+            shapeOwners.Remove(s.ShapeId);
+            triggerShapes.Remove(s.ShapeId);
+        }
+
+        foreach (var c in b.Colliders)
+        {
+            c.Shape = null;
+            c.Body = null;
+        }
+
+        b.Colliders.Clear();
+        if (b.Ignored is { } ignored)
+        {
+            foreach (var other in ignored)
+            {
+                other.SetIgnored(b, false);
+            }
+        }
+
+        world.Remove(b.J);
+        bodies.Remove(b);
+        writeOrder.Remove(b);
+        structureDirty = true;
+    }
+
+    private void Rebuild(PhysicsBody b)
+    {
+        b.ShapesDirty = false;
+        foreach (var s in b.J.Shapes)
+        {
+            shapeOwners.Remove(s.ShapeId);
+            triggerShapes.Remove(s.ShapeId);
+        }
+
+        if (b.J.Shapes.Count > 0)
+        {
+            b.J.ClearShapes(MassInertiaUpdateMode.Preserve);
+        }
+
+        var bodyPos = b.Transform.Position;
+        var bodyRot = b.Transform.Rotation;
+        var inv = Quaternion.Conjugate(bodyRot);
+        var dynamic = !b.IsStatic;
+        var com = Vector3.Zero;
+        var volume = 0f;
+        b.HasCompound = false;
+        foreach (var c in b.Colliders)
+        {
+            var scale = c.Transform.LossyScale;
+            var cRot = c.Transform.Rotation;
+            var centre = c.Transform.Position + Vector3.Transform(c.Center * scale, cRot);
+            c.BuiltOffset = Vector3.Transform(centre - bodyPos, inv);
+            c.BuiltRotation = Quaternion.Normalize(inv * cRot);
+            c.BuiltScale = scale;
+            b.HasCompound |= c.Transform != b.Transform;
+            if (dynamic && !c.IsTrigger)
+            {
+                var v = c.Volume(scale);
+                com += c.BuiltOffset * v;
+                volume += v;
+            }
+        }
+
+        com = volume > 0f ? com / volume : Vector3.Zero;
+        b.Com = com;
+        b.J.Orientation = bodyRot.ToJ();
+        b.J.Position = (bodyPos + Vector3.Transform(com, bodyRot)).ToJ();
+
+        foreach (var c in b.Colliders)
+        {
+            var shapeRot = c.BuiltRotation;
+            if (c is CapsuleCollider cap)
+            {
+                shapeRot = Quaternion.Normalize(shapeRot * cap.AxisRotation);
+            }
+
+            var offset = c.BuiltOffset - com;
+            var baseShape = c.CreateShape(c.BuiltScale);
+            RigidBodyShape shape = offset.LengthSquared() < 1e-12f && MathF.Abs(shapeRot.W) > 0.999999f
+                ? baseShape
+                : new TransformedShape(baseShape, offset.ToJ(), JMatrix.CreateFromQuaternion(shapeRot.ToJ()));
+            b.J.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.Shape = shape;
+            shapeOwners[shape.ShapeId] = c;
+            if (c.IsTrigger)
+            {
+                triggerShapes.Add(shape.ShapeId);
+            }
+        }
+
+        if (b.Component is { } rb)
+        {
+            b.J.SetMassInertia(rb.Mass);
+            b.ApplySettings();
+        }
+
+        b.SyncedVersion = b.Transform.Version;
+        b.BuiltScale = b.Transform.LossyScale;
+        foreach (var c in b.Colliders)
+        {
+            c.BuiltVersionGap = unchecked(c.Transform.Version - b.Transform.Version);
+        }
+    }
+
+    private static bool CompoundMoved(PhysicsBody b)
+    {
+        if (!ChainMayHaveMoved(b))
+        {
+            return false;
+        }
+
+        var bodyPos = b.Transform.Position;
+        var inv = Quaternion.Conjugate(b.Transform.Rotation);
+        foreach (var c in b.Colliders)
+        {
+            if (c.Transform == b.Transform)
+            {
+                continue;
+            }
+
+            var scale = c.Transform.LossyScale;
+            var cRot = c.Transform.Rotation;
+            var centre = c.Transform.Position + Vector3.Transform(c.Center * scale, cRot);
+            var offset = Vector3.Transform(centre - bodyPos, inv);
+            var rel = inv * cRot;
+            if (Vector3.DistanceSquared(offset, c.BuiltOffset) > 1e-8f
+                || MathF.Abs(Quaternion.Dot(rel, c.BuiltRotation)) < 0.999999f
+                || Vector3.DistanceSquared(scale, c.BuiltScale) > 1e-10f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// False when no collider of <paramref name="b"/> can have moved relative to it since its shapes were built.
+    /// A transform's version counts every move of it or of an ancestor, so while a collider's version stays the
+    /// same distance ahead of its body's, everything that moved came through the body or above it and carried the
+    /// collider along; only a change of the world scale above the body still reshapes it. Checking that skips the
+    /// pose arithmetic for every part of every ragdoll in every step.
+    /// </summary>
+    private static bool ChainMayHaveMoved(PhysicsBody b)
+    {
+        if (b.Transform.LossyScale != b.BuiltScale)
+        {
+            return true;
+        }
+
+        var version = b.Transform.Version;
+        foreach (var c in b.Colliders)
+        {
+            if (c.Transform != b.Transform && unchecked(c.Transform.Version - version) != c.BuiltVersionGap)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

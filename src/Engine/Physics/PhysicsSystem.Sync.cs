@@ -1,0 +1,184 @@
+using System.Numerics;
+
+namespace Tumblefield.Engine;
+
+public sealed partial class PhysicsSystem
+{
+    private void SyncIn(float dt)
+    {
+        var resolves = ResolveCount;
+        EnsureStructure();
+
+        // A query with nothing moved since the last look (and no new bodies) finds nothing to bring over.
+        var poses = Runtime.PoseVersion;
+        if (dt <= 0f && resolves == ResolveCount && poses == syncedPoses)
+        {
+            return;
+        }
+
+        syncedPoses = poses;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.HasCompound && CompoundMoved(b))
+            {
+                Rebuild(b);
+                b.Driving = false;
+                continue;
+            }
+
+            var version = b.Transform.Version;
+            if (version == b.SyncedVersion)
+            {
+                if (dt > 0f && b.Driving)
+                {
+                    b.Driving = false;
+                    b.J.Velocity = default;
+                    b.J.AngularVelocity = default;
+                }
+
+                if (dt > 0f && !b.FollowsTransform)
+                {
+                    b.FlushForces(dt);
+                }
+
+                continue;
+            }
+
+            var rot = b.Transform.Rotation;
+            var pos = b.Transform.Position + Vector3.Transform(b.Com, rot);
+            if (b.IsStatic)
+            {
+                b.J.Position = pos.ToJ();
+                b.J.Orientation = rot.ToJ();
+                b.SyncedVersion = version;
+
+                // Static shapes are not refreshed by the step: update their bounds so queries see the move at once.
+                foreach (var shape in b.J.Shapes)
+                {
+                    shape.UpdateWorldBoundingBox(0f);
+                    world.DynamicTree.Update(shape);
+                }
+
+                continue;
+            }
+
+            if (b.FollowsTransform)
+            {
+                if (dt <= 0f)
+                {
+                    // A query between steps: leave kinematic bodies to the next step's motion.
+                    continue;
+                }
+
+                var current = b.J.Position.ToNumerics();
+                if (Vector3.DistanceSquared(current, pos) > 25f)
+                {
+                    b.J.Position = pos.ToJ();
+                    b.J.Orientation = rot.ToJ();
+                    b.J.Velocity = default;
+                    b.J.AngularVelocity = default;
+                }
+                else
+                {
+                    // Moving by velocity lands exactly on the target after the step and pushes what is in the way.
+                    b.J.Velocity = ((pos - current) / dt).ToJ();
+                    var delta = rot * Quaternion.Conjugate(b.J.Orientation.ToNumerics());
+                    b.J.AngularVelocity = (JitterMath.ToRotationVector(Quaternion.Normalize(delta)) / dt).ToJ();
+                    b.Driving = true;
+                }
+
+                b.J.SetActivationState(true);
+                b.SyncedVersion = version;
+                continue;
+            }
+
+            // Code moved a simulated body: teleport it, keeping its velocity.
+            b.J.Position = pos.ToJ();
+            b.J.Orientation = rot.ToJ();
+            b.J.SetActivationState(true);
+            b.SyncedVersion = version;
+            if (dt > 0f)
+            {
+                b.FlushForces(dt);
+            }
+        }
+    }
+
+    private void WriteBack()
+    {
+        // Local poses first, computed from the bodies themselves; then one notification per written chain,
+        // so a ragdoll's nested parts dirty their subtrees once instead of once per part.
+        for (var i = 0; i < writeOrder.Count; i++)
+        {
+            var b = writeOrder[i];
+            b.Writing = false;
+            if (b.FollowsTransform || b.Removed)
+            {
+                continue;
+            }
+
+            var parentWriting = b.ParentBody is { Writing: true };
+            if (!b.J.IsActive)
+            {
+                b.LastRestStep = StepCount;
+                if (!parentWriting && b.SyncedVersion == b.Transform.Version)
+                {
+                    continue;
+                }
+            }
+
+            var rot = b.J.Orientation.ToNumerics();
+            var pos = b.J.Position.ToNumerics() - Vector3.Transform(b.Com, rot);
+            b.NewPosition = pos;
+            b.NewRotation = rot;
+            b.Writing = true;
+            var parent = b.Transform.Parent;
+            if (parent is null)
+            {
+                b.Transform.SetLocalPoseRaw(pos, Quaternion.Normalize(rot));
+                continue;
+            }
+
+            Vector3 parentPos;
+            Quaternion parentRot;
+            if (parentWriting)
+            {
+                parentPos = b.ParentBody!.NewPosition;
+                parentRot = b.ParentBody.NewRotation;
+            }
+            else
+            {
+                parentPos = parent.Position;
+                parentRot = parent.Rotation;
+            }
+
+            var scale = parent.LossyScale;
+            var inv = Quaternion.Conjugate(parentRot);
+            var local = Vector3.Transform(pos - parentPos, inv);
+            local = new Vector3(
+                scale.X != 0f ? local.X / scale.X : 0f,
+                scale.Y != 0f ? local.Y / scale.Y : 0f,
+                scale.Z != 0f ? local.Z / scale.Z : 0f);
+            b.Transform.SetLocalPoseRaw(local, Quaternion.Normalize(inv * rot));
+        }
+
+        for (var i = 0; i < writeOrder.Count; i++)
+        {
+            var b = writeOrder[i];
+            if (b.Writing && b.ParentBody is not { Writing: true })
+            {
+                b.Transform.MarkMoved();
+            }
+        }
+
+        for (var i = 0; i < writeOrder.Count; i++)
+        {
+            var b = writeOrder[i];
+            if (b.Writing)
+            {
+                b.SyncedVersion = b.Transform.Version;
+            }
+        }
+    }
+}
