@@ -24,14 +24,14 @@ battles=(
 )
 
 run() {
-  local spec=$1
+  local line=$1
   # "Grand Field" has a space: rebuild the argument list with the map name kept whole.
   local args=()
-  if [[ $spec == "--map Grand Field "* ]]; then
+  if [[ $line == "--map Grand Field "* ]]; then
     args=(--map "Grand Field")
-    spec=${spec#--map Grand Field }
+    line=${line#--map Grand Field }
   fi
-  read -r -a rest <<<"$spec"
+  read -r -a rest <<<"$line"
   args+=("${rest[@]}")
   local out code=0
   out=$("$program" simulate "${args[@]}" --json 2>&1) || code=$?
