@@ -1,5 +1,6 @@
 using Tumblefield.Engine;
 using Tumblefield.Game.Battle;
+using Tumblefield.Game.Fighters;
 
 namespace Tumblefield.App;
 
@@ -12,7 +13,12 @@ public sealed class BattleStarter : Behaviour
     /// <summary>Opens the battle's statistics once its result shows.</summary>
     public bool OpenStats;
 
+    /// <summary>Told the battle's outcome once it ends, read as a headless run reads it.</summary>
+    public Action<BattleOutcome>? Report;
+
     private int frames;
+    private double startedAt;
+    private List<controlPlayers>? fighters;
 
     /// <inheritdoc/>
     protected override void Update()
@@ -23,7 +29,7 @@ public sealed class BattleStarter : Behaviour
             return;
         }
 
-        if (frames > 3)
+        if (frames > 3 && OpenStats)
         {
             if (manage.NextLevel is { ActiveSelf: true } && GameObject.Find("statistics")?.GetComponent<BattleStatsPanel>() is { IsOpen: false } panel)
             {
@@ -39,7 +45,21 @@ public sealed class BattleStarter : Behaviour
         {
             // The start button's own press, as in the headless run: the same battle plays in the window.
             BattleSimulation.PressStart(manage);
-            Enabled = OpenStats;
+            startedAt = Time.GameTime;
+            fighters = manage.AllFighterInscene!.GetComponentsInChildren<controlPlayers>(true).ToList();
         }
+    }
+
+    /// <inheritdoc/>
+    protected override void LateUpdate()
+    {
+        // The battle manager ends a battle in its update, so its end is seen in the same frame as headless.
+        if (fighters is null || GameObject.Find("manage")?.GetComponent<Manage>() is not { Stfight: false } manage || manage.Winner == BattleWinner.None)
+        {
+            return;
+        }
+
+        Report?.Invoke(SimulatedBattle.OutcomeOf(manage, fighters, (float)(Time.GameTime - startedAt), finished: true));
+        fighters = null;
     }
 }

@@ -34,7 +34,8 @@ public sealed class SimulateVerb : IVerb
         "--window                watch the battle in the game window instead (with --frames N, each frame one",
         "                        physics step of 0.02 s as in simulate, and",
         "                        --screenshot FILE: stop after N frames and save a PNG of the last one;",
-        "                        --stats: open the battle's statistics when its result shows)",
+        "                        --stats: open the battle's statistics when its result shows;",
+        "                        the outcome is printed as without --window once the battle ends)",
         .. BalanceSweep.Help,
     ];
 
@@ -152,6 +153,13 @@ public sealed class SimulateVerb : IVerb
             ReplayFiles.Save(replay, saveReplay);
         }
 
+        Print(outcome, json, maxSeconds, stdout);
+        return outcome.Finished ? 0 : 3;
+    }
+
+    /// <summary>Prints <paramref name="outcome"/> as simulate does: one JSON object, or a few lines of text.</summary>
+    internal static void Print(BattleOutcome outcome, bool json, float maxSeconds, TextWriter stdout)
+    {
         if (json)
         {
             stdout.WriteLine(OutcomeJson(outcome));
@@ -166,14 +174,13 @@ public sealed class SimulateVerb : IVerb
                 : $"seconds: hit the limit of {maxSeconds.ToString("0.##", CultureInfo.InvariantCulture)}");
             stdout.WriteLine("deaths: " + (outcome.Deaths.Count == 0 ? "none" : string.Join(", ", outcome.Deaths.Select(d => $"{d.Key} {d.Value}"))));
         }
-
-        return outcome.Finished ? 0 : 3;
     }
 
     // The same battle in the window: the scene loads, the armies are placed as the headless run places them
     // and the fight starts in the next frame.
     private static int Watch(LabArgs a, GameContent content, string map, string level, List<(string Kind, int Count)> blue, List<(string Kind, int Count)> red, int seed, TextWriter stdout, TextWriter stderr)
     {
+        var json = a.Has("json");
         var frames = a.GetString("frames") is null ? (int?)null : a.GetInt("frames", 0, 1, 10_000_000);
         var shot = a.GetString("screenshot");
         var openStats = a.Has("stats");
@@ -188,10 +195,11 @@ public sealed class SimulateVerb : IVerb
         runtime.Log.AddSink(new ConsoleLogSink());
         runtime.Scenes.Register(BattleScene.Name, () =>
         {
-            BattleScene.Build(content, new BattleLaunch(map, level));
+            BattleScene.Build(content, new BattleLaunch(map, level, BattleSimulation.KindsIn(content, level, blue, red)));
             var starter = new GameObject("battle starter").AddComponent<BattleStarter>();
             starter.Armies = (blue, red, seed);
             starter.OpenStats = openStats;
+            starter.Report = outcome => Print(outcome, json, 0f, stdout);
         });
         using (var host = CommandLine.OpenHost(runtime, new DesktopHostOptions { Frames = frames, ScreenshotPath = shot, FixedFrameTime = frames is null ? null : BattleSimulation.FrameTime, TickTime = BattleSimulation.FrameTime }, "leave out --window to simulate without one"))
         {

@@ -212,7 +212,11 @@ public static class BattleScene
             r.SharedMaterial = new Material(p.Color);
             Collider c = p.Shape == PrimitiveShape.Sphere ? go.AddComponent<SphereCollider>() : go.AddComponent<BoxCollider>();
             _ = c;
-            go.AddComponent<Rigidbody>().Mass = p.Mass;
+            // Held still until the battle starts (or a click knocks it): the props then stand where the map
+            // puts them at every start, however long the field was shown before.
+            var body = go.AddComponent<Rigidbody>();
+            body.Mass = p.Mass;
+            body.IsKinematic = true;
         }
 
         return root;

@@ -188,6 +188,8 @@ public sealed partial class Manage
         {
             fighter.GetComponent<controlPlayers>()?.ReleaseAtStart();
         }
+
+        FightBackground.FreePushTargets(GameObject.Runtime.Objects);
     }
 
     /// <summary>Who won the last battle; <see cref="BattleWinner.None"/> until it ends and again after a result button.</summary>

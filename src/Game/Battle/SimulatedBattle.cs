@@ -20,30 +20,39 @@ public sealed record SimulatedBattle(HeadlessHost Host, Manage Manager, IReadOnl
     /// A fighter counts as dead once it has left its team index, so survivors and deaths add up to the
     /// fighters placed.
     /// </summary>
-    public BattleOutcome Outcome(bool finished)
+    public BattleOutcome Outcome(bool finished) => OutcomeOf(Manager, Fighters, Seconds, finished);
+
+    /// <summary>
+    /// The outcome of the battle <paramref name="manager"/> runs with <paramref name="fighters"/> placed, after
+    /// <paramref name="seconds"/> of fighting, as <see cref="Outcome"/> reads it: for a battle watched in the
+    /// window as much as for a headless one.
+    /// </summary>
+    public static BattleOutcome OutcomeOf(Manage manager, IReadOnlyList<controlPlayers> fighters, float seconds, bool finished)
     {
-        var ended = finished && Manager.Winner != BattleWinner.None;
-        var left = ended ? Manager.Survivors : [.. Manager.LstBleu.ToList(), .. Manager.LstRed.ToList()];
+        ArgumentNullException.ThrowIfNull(manager);
+        ArgumentNullException.ThrowIfNull(fighters);
+        var ended = finished && manager.Winner != BattleWinner.None;
+        var left = ended ? manager.Survivors : [.. manager.LstBleu.ToList(), .. manager.LstRed.ToList()];
         var standing = left.ToHashSet();
         var deaths = new SortedDictionary<string, int>(StringComparer.Ordinal);
-        foreach (var f in Fighters.Where(f => !standing.Contains(f.Transform)))
+        foreach (var f in fighters.Where(f => !standing.Contains(f.Transform)))
         {
             deaths[f.Fightertag] = deaths.GetValueOrDefault(f.Fightertag) + 1;
         }
 
         var blue = left.Count(t => t.GameObject.Tag == FighterTemplates.BlueTag);
-        var winner = ended ? Manager.Winner : BattleWinner.None;
-        var stats = Manager.GetComponent<BattleStats>();
+        var winner = ended ? manager.Winner : BattleWinner.None;
+        var stats = manager.GetComponent<BattleStats>();
         stats?.Close();
-        return new BattleOutcome(winner, Manage.ResultText(winner, Manager.Namelevl != ""), ended, Seconds, blue, left.Count - blue, deaths)
+        return new BattleOutcome(winner, Manage.ResultText(winner, manager.Namelevl != ""), ended, seconds, blue, left.Count - blue, deaths)
         {
             Stats = stats,
-            Replay = Manager.GetComponent<ReplayRecorder>()?.Last,
-            BodyHash = BodyHash(),
-            KnockDowns = Fighters.Sum(f => f.KnockDowns),
-            Falls = Fighters.Sum(f => f.Falls),
-            CountOuts = Fighters.Count(f => f.CountedOut),
-            LongestDown = Fighters.Count == 0 ? 0f : Fighters.Max(f => f.LongestDown),
+            Replay = manager.GetComponent<ReplayRecorder>()?.Last,
+            BodyHash = BodyHashOf(fighters),
+            KnockDowns = fighters.Sum(f => f.KnockDowns),
+            Falls = fighters.Sum(f => f.Falls),
+            CountOuts = fighters.Count(f => f.CountedOut),
+            LongestDown = fighters.Count == 0 ? 0f : fighters.Max(f => f.LongestDown),
         };
     }
 
@@ -52,8 +61,12 @@ public sealed record SimulatedBattle(HeadlessHost Host, Manage Manager, IReadOnl
     /// order, each to a thousandth: the multithreaded solver may differ in a float's last bits between two
     /// runs in one process without the battle playing any differently.
     /// </summary>
-    public ulong BodyHash()
+    public ulong BodyHash() => BodyHashOf(Fighters);
+
+    /// <summary>The hash of <see cref="BodyHash"/> over <paramref name="fighters"/>.</summary>
+    public static ulong BodyHashOf(IReadOnlyList<controlPlayers> fighters)
     {
+        ArgumentNullException.ThrowIfNull(fighters);
         var hash = 14695981039346656037UL;
         void Mix(float v)
         {
@@ -64,7 +77,7 @@ public sealed record SimulatedBattle(HeadlessHost Host, Manage Manager, IReadOnl
             }
         }
 
-        foreach (var f in Fighters.Where(f => !f.IsDestroyed))
+        foreach (var f in fighters.Where(f => !f.IsDestroyed))
         {
             foreach (var body in f.puppt?.GetComponentsInChildren<Rigidbody>(true) ?? [])
             {

@@ -28,6 +28,19 @@ public sealed class FightBackground : Behaviour
         }
     }
 
+    /// <summary>Lets every push target of the field go, as the battle starts: held until then, each starts it from where the map put it.</summary>
+    public static void FreePushTargets(IEnumerable<GameObject> objects)
+    {
+        ArgumentNullException.ThrowIfNull(objects);
+        foreach (var o in objects)
+        {
+            if (o is { IsDestroyed: false, Tag: PushTag } && o.GetComponent<Rigidbody>() is { IsKinematic: true } body)
+            {
+                body.IsKinematic = false;
+            }
+        }
+    }
+
     /// <summary>Casts a ray through the pointer; a push target it hits first is pushed, with the hit sound.</summary>
     public void HitPlayer()
     {
@@ -44,6 +57,7 @@ public sealed class FightBackground : Behaviour
 
         if (hit.Collider.GameObject.GetComponent<Rigidbody>() is { } body)
         {
+            body.IsKinematic = false;
             body.AddForce(-Transform.Forward * Push * Time.TimeScale, ForceMode.Impulse);
             audiomanage.instance?.PlaySound("Hit");
         }

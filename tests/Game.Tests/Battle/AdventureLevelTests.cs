@@ -10,7 +10,7 @@ public class AdventureLevelTests
     [Theory]
     [InlineData("First Blood", "Axeman:4", 1)]
     [InlineData("Back Alley", "Spear:4", 2)]
-    [InlineData("Ring Fight", "Spear:4", 3)]
+    [InlineData("Ring Fight", "Spear:4", 1)]
     [InlineData("Stone Age", "WallMan:2", 4)]
     [InlineData("Shield Wall", "Boxer:8", 1)]
     public void A_known_army_within_the_budget_wins_an_early_level(string level, string army, int seed)

@@ -10,7 +10,7 @@ public class DeterminismTests
     // The bodies of the 5 against 5 battle below after 600 steps. A change that alters how battles play
     // (physics, fighters, placement, content numbers) changes it on purpose: run this test, copy the
     // actual hash from its failure message here, and say in the commit why battles changed.
-    private const ulong FiveAgainstFiveHash = 0x05EE56D7E537D0CAUL;
+    private const ulong FiveAgainstFiveHash = 0x3C7F445BAA4848DAUL;
 
     private static readonly (string Kind, int Count)[] Blue = [("Clubber", 3), ("Knight", 2)];
     private static readonly (string Kind, int Count)[] Red = [("Axeman", 3), ("Hammer", 2)];
@@ -31,9 +31,9 @@ public class DeterminismTests
     // weapons and crowd the wide map, with their body hashes after the given steps. Work that is only meant
     // to make battles faster must leave every one of them as it is.
     [Theory]
-    [InlineData("Bleu City", "Archer:4,Knight:2", "Spear:4,Axeman:2", 2, 500, 0xBA8E9463172E1C33UL)]
+    [InlineData("Bleu City", "Archer:4,Knight:2", "Spear:4,Axeman:2", 2, 500, 0x70816493774DF563UL)]
     [InlineData("Snow", "Archer:6", "Clubber:8", 6, 500, 0x3E3A207C86830EB2UL)]
-    [InlineData("Bleu City", "Shotgan:3,Boxer:3", "Rockman:3,Hammer:2", 3, 500, 0x06DB3BCB442EE0D9UL)]
+    [InlineData("Bleu City", "Shotgan:3,Boxer:3", "Rockman:3,Hammer:2", 3, 500, 0x38B3A459D6219E38UL)]
     [InlineData("Grand Field", "Clubber:40", "Knight:40", 1, 300, 0x30E86A3858B6827CUL)]
     public void Battles_play_as_recorded(string map, string blue, string red, int seed, int steps, ulong recorded)
     {
@@ -101,6 +101,32 @@ public class DeterminismTests
 
         Assert.True(expected.Finished, "the reference battle ended");
         Assert.Equal(expected.Replay!.Random, played.Replay!.Random);
+        Assert.Equal(
+            (expected.Winner, expected.Seconds, expected.BlueSurvivors, expected.RedSurvivors, $"0x{expected.BodyHash:X16}"),
+            (played.Winner, played.Seconds, played.BlueSurvivors, played.RedSurvivors, $"0x{played.BodyHash:X16}"));
+    }
+
+    // The crates and barrels at the field's edge stand held too until the start: a battle placed after the
+    // field has been shown for a while (the player looking around first) is the one placed at once.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(100)]
+    public void The_battle_is_the_same_however_long_the_field_was_shown_before_placing(int framesBeforePlacing)
+    {
+        // Five clubbers a side on this seed knock into a crate, so how it stood at the start shows.
+        (string Kind, int Count)[] blue = [("Clubber", 5)];
+        (string Kind, int Count)[] red = [("Clubber", 5)];
+        var expected = BattleSimulation.Run(BattleFixture.Content, MapCatalog.MapNames[0], "", blue, red, seed: 2, maxSeconds: 60f);
+
+        var f = new BattleFixture(map: MapCatalog.MapNames[0], frameTime: BattleSimulation.FrameTime, seed: 2, kinds: BattleSimulation.KindsIn(BattleFixture.Content, "", blue, red));
+        f.Run(framesBeforePlacing);
+        BattleSimulation.PlaceArmies(f.Manage, blue, red, seed: 2);
+        f.Run(1);
+        var pressAt = Time.GameTime;
+        BattleSimulation.PressStart(f.Manage);
+        var fighters = f.Manage.AllFighterInscene!.GetComponentsInChildren<Game.Fighters.controlPlayers>(true).ToList();
+        var played = BattleSimulation.RunToEnd(new SimulatedBattle(f.Host, f.Manage, fighters, pressAt), 60f);
+
         Assert.Equal(
             (expected.Winner, expected.Seconds, expected.BlueSurvivors, expected.RedSurvivors, $"0x{expected.BodyHash:X16}"),
             (played.Winner, played.Seconds, played.BlueSurvivors, played.RedSurvivors, $"0x{played.BodyHash:X16}"));
