@@ -16,7 +16,7 @@ internal static class UiKit
         return go;
     }
 
-    public static GameObject Box(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color? color = null, bool catchesPointer = true)
+    public static GameObject Box(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color? color = null, bool catchesPointer = true, float cornerRadius = 10f)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, false);
@@ -25,7 +25,7 @@ internal static class UiKit
         {
             var img = go.AddComponent<Image>();
             img.Color = c;
-            img.CornerRadius = 10f;
+            img.CornerRadius = cornerRadius;
             img.RaycastTarget = catchesPointer;
         }
 

@@ -146,20 +146,9 @@ public static class MenuScene
         return go;
     }
 
-    private static GameObject Box(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color? color = null)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        go.AddComponent<UIRect>().Place(anchor, offset, size);
-        if (color is { } c)
-        {
-            var img = go.AddComponent<Image>();
-            img.Color = c;
-            img.CornerRadius = 12f;
-        }
-
-        return go;
-    }
+    // The menu's panels and buttons have rounder corners than the battle screen's.
+    private static GameObject Box(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color? color = null) =>
+        Battle.UiKit.Box(parent, name, anchor, offset, size, color, cornerRadius: 12f);
 
     private static UIText Text(Transform parent, string text, float size, Color color, Vector2 anchor, Vector2 offset, Vector2 box) =>
         Text(parent, "text", text, size, color, anchor, offset, box);
