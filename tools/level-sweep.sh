@@ -30,13 +30,15 @@ for i, level in enumerate(levels):
 PY
 while read -r level budget army; do for s in $(seq 1 "$seeds"); do echo "$level $budget $army $s"; done; done < "$tmp/jobs" |
   xargs -P "$jobs" -L 1 bash -c '
-    out=$('"$bin"' simulate --red-level "$0" --blue "$2" --seed "$3" --max-seconds 120 --json 2>/dev/null || true)
+    out=$('"$bin"' simulate --red-level "$0" --blue "$2" --seed "$3" --max-seconds 120 --json 2>/dev/null | tail -n 1 || true)
     echo "$0 $1 $2 $3 $out"' > "$tmp/runs"
 python3 - "$tmp/runs" <<'PY'
 import sys, json, collections
 wins = collections.defaultdict(collections.Counter); games = collections.defaultdict(collections.Counter); budgets = {}
 for line in open(sys.argv[1]):
-    level, budget, army, seed, js = line.split(" ", 4)
+    parts = line.rstrip("\n").split(" ", 4)
+    if len(parts) < 5: continue
+    level, budget, army, seed, js = parts
     try: o = json.loads(js)
     except Exception: continue
     budgets[int(level)] = budget
