@@ -19,25 +19,20 @@ public sealed class BattleStarter : Behaviour
     private int frames;
     private double startedAt;
     private List<controlPlayers>? fighters;
+    private Manage? manage;
+    private bool statsOpened;
 
     /// <inheritdoc/>
     protected override void Update()
     {
         frames++;
-        if (GameObject.Find("manage")?.GetComponent<Manage>() is not { } manage)
+        manage ??= GameObject.Find("manage")?.GetComponent<Manage>();
+        if (manage is null)
         {
             return;
         }
 
-        if (frames > 3 && OpenStats)
-        {
-            if (manage.NextLevel is { ActiveSelf: true } && GameObject.Find("statistics")?.GetComponent<BattleStatsPanel>() is { IsOpen: false } panel)
-            {
-                panel.Open();
-                Enabled = false;
-            }
-        }
-        else if (frames == 2)
+        if (frames == 2)
         {
             BattleSimulation.PlaceArmies(manage, Armies.Blue, Armies.Red, Armies.Seed);
         }
@@ -48,13 +43,19 @@ public sealed class BattleStarter : Behaviour
             startedAt = Time.GameTime;
             fighters = manage.AllFighterInscene!.GetComponentsInChildren<controlPlayers>(true).ToList();
         }
+        else if (frames > 3 && OpenStats && !statsOpened && manage.NextLevel is { ActiveSelf: true }
+            && GameObject.Find("statistics")?.GetComponent<BattleStatsPanel>() is { IsOpen: false } panel)
+        {
+            panel.Open();
+            statsOpened = true;
+        }
     }
 
     /// <inheritdoc/>
     protected override void LateUpdate()
     {
         // The battle manager ends a battle in its update, so its end is seen in the same frame as headless.
-        if (fighters is null || GameObject.Find("manage")?.GetComponent<Manage>() is not { Stfight: false } manage || manage.Winner == BattleWinner.None)
+        if (fighters is null || manage is not { Stfight: false } || manage.Winner == BattleWinner.None)
         {
             return;
         }

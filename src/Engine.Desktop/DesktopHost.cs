@@ -52,7 +52,7 @@ public sealed class DesktopHost : IDisposable
     private bool open;
     private bool everFocused;
     private bool fullscreen;
-    private readonly DesktopInput input = null!;
+    private readonly DesktopInput input;
     private readonly FrameTicker? ticker;
 
     /// <summary>Opens the window and connects the runtime's input and renderer to it.</summary>

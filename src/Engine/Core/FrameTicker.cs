@@ -43,7 +43,13 @@ public sealed class FrameTicker
         }
 
         var ticks = (int)MathF.Min(MathF.Floor((owed / TickTime) + 1e-4f), MaxTicksPerFrame);
-        owed = ticks == MaxTicksPerFrame ? MathF.Min(owed - (ticks * TickTime), TickTime) : owed - (ticks * TickTime);
+        owed -= ticks * TickTime;
+        if (ticks == MaxTicksPerFrame)
+        {
+            // What the last frame could not run is dropped, but for at most one tick kept for the next.
+            owed = MathF.Min(owed, TickTime);
+        }
+
         owed = MathF.Max(owed, 0f);
         return ticks;
     }
