@@ -167,24 +167,26 @@ public sealed class DesktopHost : IDisposable
             s.Dispose();
         }
 
+        input.Dispose();
         Renderer.Dispose();
         Raylib.CloseWindow();
     }
 
     // The ticks a display frame owes: each polls input and advances the game, the last one is drawn. A
     // display frame that owes none (the display runs faster than the ticks) draws the scene again, which
-    // also lets the window library take in new input.
+    // also lets the window library take in new input; what it brought waits for the next tick.
     private void RunTicks(int ticks)
     {
         if (ticks == 0)
         {
+            // The window library forgets wheel turns and key presses at its next event poll: keep them for the next tick.
+            input.Gather();
             Runtime.Redraw();
             return;
         }
 
         for (var i = 0; i < ticks; i++)
         {
-            input.FirstPollOfDisplayFrame = i == 0;
             Runtime.Frame(ticker!.TickTime, render: i == ticks - 1);
         }
     }

@@ -12,11 +12,21 @@ public sealed class DesktopInput : IInputBackend, IDisposable
     private readonly HashSet<KeyboardKey> pressedSincePoll = [];
     private readonly PressWatcher presses = new();
 
+    private float wheel;
+
     /// <summary>
-    /// False for the second and later game frames run within one display frame: the window library has
-    /// taken in no new input since the first, so the wheel's turn is not counted again.
+    /// Takes in the wheel's turn and the key presses the window library has since its last event poll, which
+    /// forgets them at the next: the next <see cref="Poll"/> reports them, however many display frames ran
+    /// between two game frames. Several game frames in one display frame see them in the first only.
     /// </summary>
-    public bool FirstPollOfDisplayFrame { get; set; } = true;
+    public void Gather()
+    {
+        wheel += Raylib.GetMouseWheelMove();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            pressedSincePoll.Add((KeyboardKey)k);
+        }
+    }
 
     /// <inheritdoc/>
     public void Poll(InputState state, float unscaledDeltaTime)
@@ -40,19 +50,17 @@ public sealed class DesktopInput : IInputBackend, IDisposable
 
         tracker.Emit(state, samples, unscaledDeltaTime);
         state.PointerPosition = pointer;
-        state.ScrollDelta = FirstPollOfDisplayFrame ? Raylib.GetMouseWheelMove() : 0f;
         // Likewise a key pressed and released between two frames is only in the queue of presses:
         // it reads as down for this frame and up in the next.
-        pressedSincePoll.Clear();
-        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-        {
-            pressedSincePoll.Add((KeyboardKey)k);
-        }
-
+        Gather();
+        state.ScrollDelta = wheel;
+        wheel = 0f;
         foreach (var (key, rl) in KeyMap)
         {
             state.SetKey(key, Raylib.IsKeyDown(rl) || pressedSincePoll.Contains(rl));
         }
+
+        pressedSincePoll.Clear();
     }
 
     /// <summary>Closes the press watcher's connection to the display.</summary>

@@ -28,7 +28,7 @@ public sealed partial class DesktopRenderer
     private void SetFrameUniforms(Engine.Camera cam, Engine.Color background)
     {
         var light = Light.Main;
-        var dir = light is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)) : light.Transform.Forward;
+        var dir = MainLightDirection(light);
         var color = light is null ? new Vector3(0.9f) : light.Color.Rgb() * light.Intensity;
         Raylib.SetShaderValue(shader, locLightDir, dir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locLightColor, color, ShaderUniformDataType.Vec3);
@@ -47,6 +47,13 @@ public sealed partial class DesktopRenderer
 
         // A round section under this many metres of radius per metre of depth is under LowDetailPixels across.
         var lowBelow = LowDetailPixels * MathF.Tan(cam.FieldOfView * MathF.PI / 360f) / Math.Max(1, h);
+        // Every batch is empty between frames: the table of materials seen starts again once it grows too large
+        // (materials whose colour fades every frame would otherwise add keys for ever).
+        if (batches.Count >= MaxBatchKeys)
+        {
+            batches.Clear();
+        }
+
         translucent.Clear();
         var drawn = 0;
         foreach (var r in runtime.Renderables)
@@ -118,11 +125,6 @@ public sealed partial class DesktopRenderer
     {
         if (!batches.TryGetValue(key, out var batch))
         {
-            if (batches.Count >= MaxBatchKeys && usedBatches.Count == 0)
-            {
-                batches.Clear();
-            }
-
             batch = new Batch(key);
             batches[key] = batch;
         }

@@ -66,7 +66,7 @@ public sealed partial class DesktopRenderer
     private Matrix4x4 RenderShadowMap(EngineRuntime runtime, Engine.Camera cam, float aspect)
     {
         var light = Light.Main;
-        var dir = light is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)) : light.Transform.Forward;
+        var dir = MainLightDirection(light);
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var right = Vector3.Normalize(Vector3.Cross(dir, up));
         var lightUp = Vector3.Cross(right, dir);

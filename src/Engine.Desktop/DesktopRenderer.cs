@@ -221,6 +221,10 @@ public sealed partial class DesktopRenderer : IRenderBackend, IDisposable
         return new Camera3D(t.Position, t.Position + t.Forward, t.Up, cam.FieldOfView, CameraProjection.Perspective);
     }
 
+    // Where the sun shines from: the main light's direction, or a default slant when the scene has none.
+    private static Vector3 MainLightDirection(Light? light) =>
+        light is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)) : light.Transform.Forward;
+
     private static Mesh[] MakeMeshes(ShapeMeshes.Detail detail)
     {
         var all = new Mesh[Enum.GetValues<PrimitiveShape>().Length];

@@ -101,8 +101,7 @@ public sealed partial class Puppet : Behaviour
     public void Hold()
     {
         posePending = true;
-        SetKinematicParts(true);
-        Enter(PuppetState.Kinematic);
+        MakeKinematic();
         if (built)
         {
             TakeTargetPose();
