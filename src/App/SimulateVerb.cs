@@ -138,7 +138,7 @@ public sealed class SimulateVerb : IVerb
         var maxSeconds = a.GetFloat("max-seconds", 180f, 0.1f, 36_000f);
         if (a.Has("window"))
         {
-            return Watch(a, content, map, level ?? "", blue, red, seed, stdout, stderr);
+            return Watch(a, content, map, level ?? "", blue, red, seed, json, stdout, stderr);
         }
 
         var save = a.GetString("save-replay");
@@ -178,9 +178,8 @@ public sealed class SimulateVerb : IVerb
 
     // The same battle in the window: the scene loads, the armies are placed as the headless run places them
     // and the fight starts in the next frame.
-    private static int Watch(LabArgs a, GameContent content, string map, string level, List<(string Kind, int Count)> blue, List<(string Kind, int Count)> red, int seed, TextWriter stdout, TextWriter stderr)
+    private static int Watch(LabArgs a, GameContent content, string map, string level, List<(string Kind, int Count)> blue, List<(string Kind, int Count)> red, int seed, bool json, TextWriter stdout, TextWriter stderr)
     {
-        var json = a.Has("json");
         var frames = a.GetString("frames") is null ? (int?)null : a.GetInt("frames", 0, 1, 10_000_000);
         var shot = a.GetString("screenshot");
         var openStats = a.Has("stats");

@@ -156,6 +156,12 @@ public sealed class LabArgs
                 throw new UsageException($"unknown option --{k}");
             }
         }
+
+        // Every option is known now, so one left without its value at the end lacks it.
+        if (lacksValue is not null)
+        {
+            ThrowIfLacksValue(lacksValue);
+        }
     }
 
     private void ThrowIfLacksValue(string name)

@@ -201,7 +201,7 @@ public sealed class ArmyPanel : Behaviour
 
         ClearTeam(red);
         var result = army.Load(Manager, red, chargeBudget: Manager.InAdventure && !red);
-        Tell(result.LeftOut.Count == 0
+        Tell(result.LeftOutKinds.Count == 0
             ? UiText.Format(UiText.ArmyLoadedLine, Shown(army.Name), result.Placed)
             : UiText.Format(UiText.ArmyLoadedPartLine, Shown(army.Name), result.Placed, string.Join(UiText.ListSeparator, result.LeftOutKinds.Select(kv => UiText.Format(UiText.LeftOutLine, UiText.Kind(kv.Key), kv.Value)))));
     }

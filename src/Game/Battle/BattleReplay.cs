@@ -155,7 +155,7 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
             }
 
             var map = Text(root, "map", source);
-            if (!content.Maps.Maps.Any(m => m.Name == map))
+            if (content.Maps.Maps.FirstOrDefault(m => m.Name == map) is not { } mapDefinition)
             {
                 throw new ReplayException($"{source}: unknown map \"{map}\"");
             }
@@ -234,7 +234,7 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
             // A battle needs both teams, as the start button says, and no more fighters of a team than its zone
             // holds at the placement spacing: the game never writes such a file, and one that stacks hundreds of
             // ragdolls on one spot would play for minutes.
-            var layout = content.Maps.Maps.First(m => m.Name == map).Layout;
+            var layout = mapDefinition.Layout;
             foreach (var (tag, team, center) in new[] { (FighterTemplates.BlueTag, "green", layout.BlueZoneCenter), (FighterTemplates.RedTag, "orange", layout.RedZoneCenter) })
             {
                 var count = fighters.Count(f => f.Team == tag);

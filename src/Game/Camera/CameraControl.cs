@@ -254,7 +254,7 @@ public sealed class CameraControl : Behaviour
         }
 
         // The wheel moves along the view like the Zoom button, by notches rather than per frame.
-        if (Input.ScrollDelta != 0f)
+        if (keys && Input.ScrollDelta != 0f)
         {
             newpos += t.Forward * (Input.ScrollDelta * WheelStep);
             Homing = false;

@@ -49,7 +49,7 @@ public sealed record KindDefinition(
         var frame = e.Float("animationFrame", 0.01f, 1f);
         var speed = e.Float("speed", 0.1f, 50f);
         var attackName = e.String("attack");
-        if (!Enum.TryParse<AttackMotion>(attackName, false, out var attack) || char.IsDigit(attackName[0]))
+        if (!Enum.TryParse<AttackMotion>(attackName, false, out var attack) || attack.ToString() != attackName)
         {
             throw e.Error("attack", $"\"{attackName}\" is not an attack motion (motions: {string.Join(", ", Enum.GetNames<AttackMotion>())})");
         }

@@ -319,16 +319,26 @@ public static partial class UiText
     public static string Category(string name) => Get("category." + name);
 
     /// <summary>The budget line for an amount of money.</summary>
-    public static string Money(int amount) => Fill(MoneyLine, amount);
+    public static string Money(int amount) => Format(MoneyLine, amount);
 
     /// <summary>A price as a kind button shows it.</summary>
-    public static string Price(int amount) => Fill(PriceTag, amount);
+    public static string Price(int amount) => Format(PriceTag, amount);
 
-    // A table's texts are data, so the one placeholder is filled by hand rather than by a format string.
-    private static string Fill(string text, int amount) => text.Replace("{0}", amount.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+    /// <summary>
+    /// A text of the table with its {0}, {1} … filled in. A table's texts are data (a language added later
+    /// may hold any brace), so the placeholders are replaced one by one rather than read as a format string.
+    /// </summary>
+    public static string Format(string text, params object[] args)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(args);
+        for (var i = 0; i < args.Length; i++)
+        {
+            text = text.Replace("{" + i.ToString(CultureInfo.InvariantCulture) + "}", Convert.ToString(args[i], CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        }
 
-    /// <summary>A text of the table with its {0}, {1} … filled in.</summary>
-    public static string Format(string text, params object[] args) => string.Format(CultureInfo.InvariantCulture, text, args);
+        return text;
+    }
 
     /// <summary>The words on the screens of our own adverts.</summary>
     public static HouseAdTexts Adverts => new(AdClose, AdBanner, AdTag, AdHeadline, AdLine, AdVideoTag, AdVideoLine);
@@ -337,7 +347,7 @@ public static partial class UiText
     public static string ArmySlot(int index) => Get("ArmySlot" + (index + 1).ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Why a full zone took no more fighters.</summary>
-    public static string ZoneFull(int capacity) => Fill(ZoneFullLine, capacity);
+    public static string ZoneFull(int capacity) => Format(ZoneFullLine, capacity);
 
 #pragma warning disable SA1600, CS1591 // each property reads the text of its own name
     public static string Start => Get(nameof(Start));

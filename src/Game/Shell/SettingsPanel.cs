@@ -108,8 +108,7 @@ public sealed class SettingsPanel : Behaviour
         root.Transform.SetParent(canvas, false);
         root.AddComponent<UIRect>().Stretch();
         root.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.55f);
-        var box = Box(root.Transform, "dialog", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660f, 540f), new Color(0.1f, 0.12f, 0.17f, 0.97f));
-        box.GetComponent<Image>()!.CornerRadius = 16f;
+        var box = Box(root.Transform, "dialog", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660f, 540f), new Color(0.1f, 0.12f, 0.17f, 0.97f), cornerRadius: 16f);
         var dialog = box.Transform;
         var title = MakeText(dialog, "title", UiText.Settings, 40f, Gold, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(600f, 60f));
         refreshers.Add(() => title.Text = UiText.Settings);
