@@ -12,8 +12,6 @@ public class SettingsAppTests
             : throw new Xunit.Sdk.XunitException($"no button \"{text}\" in {Scene}: {string.Join(" | ", Buttons.Select(x => x.Text))}");
     }
 
-    private static bool HasChinese(string text) => text.Any(c => c is >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF');
-
     // The script from a start on the preferences file <paramref name="prefs"/> (null: a first start), each time
     // in a data folder of its own; <paramref name="keep"/> receives that folder instead of it being deleted.
     private static Screen Play(string? prefs, int frames, List<string> script, Action<string>? keep = null)
@@ -72,7 +70,7 @@ public class SettingsAppTests
             Assert.Equal("Menu", english.Scene);
             Assert.Contains("Sandbox", english.Texts);
             Assert.Contains(english.Texts, t => t.StartsWith("Advert", StringComparison.Ordinal));
-            Assert.DoesNotContain(english.Texts, HasChinese);
+            Assert.DoesNotContain(english.Texts, TextChecks.HasChinese);
 
             // The next start reads the kept choice: English from the title card on, in the menu and the battle.
             var prefs = Path.Combine(kept!, "preferences.json");
@@ -80,13 +78,13 @@ public class SettingsAppTests
             var title = Play(prefs, 60, next);
             Assert.Contains("Ragdoll battle simulator", title.Texts);
             var again = Play(prefs, 300, next);
-            Assert.DoesNotContain(again.Texts, HasChinese);
+            Assert.DoesNotContain(again.Texts, TextChecks.HasChinese);
             next.Add(again.Tap("Sandbox", 301));
             next.Add(Play(prefs, 305, next).Tap("Snow", 306));
             var battle = Play(prefs, 400, next);
             Assert.Equal("S1", battle.Scene);
             Assert.Contains("Start", battle.Texts);
-            Assert.DoesNotContain(battle.Texts, HasChinese);
+            Assert.DoesNotContain(battle.Texts, TextChecks.HasChinese);
 
             // Escape closes the panel opened from the battle screen, and asks nothing else.
             next.Add(battle.Tap("Settings", 401));

@@ -16,7 +16,7 @@ public class AdventureLevelTests
     public void A_known_army_within_the_budget_wins_an_early_level(string level, string army, int seed)
     {
         var content = BattleFixture.Content;
-        List<(string Kind, int Count)> blue = [.. army.Split(',').Select(a => a.Split(':')).Select(a => (a[0], int.Parse(a[1], System.Globalization.CultureInfo.InvariantCulture)))];
+        var blue = BattleFixture.Army(army);
         Assert.True(BattleSimulation.CostOf(content, blue) <= BattleSimulation.BudgetOf(content, level), $"{army} costs more than the budget of {level}");
 
         var outcome = BattleSimulation.Run(content, MapCatalog.MapNames[0], level, blue, [], seed, maxSeconds: 120f);

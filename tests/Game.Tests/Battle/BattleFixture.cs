@@ -22,6 +22,10 @@ internal sealed class BattleFixture
 
     public static GameContent Content => Shipped.Value;
 
+    /// <summary>An army written as simulate takes it: "Clubber:5,Knight:2".</summary>
+    public static List<(string Kind, int Count)> Army(string text) =>
+        [.. text.Split(',').Select(e => e.Split(':')).Select(p => (p[0], int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture)))];
+
     public HeadlessHost Host { get; }
 
     public Manage Manage => GameObject.Find("manage")!.GetComponent<Manage>()!;

@@ -11,8 +11,8 @@ public class BattleStatsTests
     [InlineData("Flamthrower:2,Clubber:2", "Boxer:5", 2)]
     public void Statistics_add_up_to_the_outcome(string blueText, string redText, int seed)
     {
-        var blue = Army(blueText);
-        var red = Army(redText);
+        var blue = BattleFixture.Army(blueText);
+        var red = BattleFixture.Army(redText);
         var outcome = BattleSimulation.Run(BattleFixture.Content, MapCatalog.MapNames[0], "", blue, red, seed, maxSeconds: 120f);
         var stats = outcome.Stats!;
         Assert.True(outcome.Finished);
@@ -64,7 +64,4 @@ public class BattleStatsTests
         var shooters = outcome.Stats!.Fighters.Where(f => f.Team == FighterTemplates.BlueTag).ToList();
         Assert.True(shooters.Sum(f => f.DamageDealt) > 0f, $"five {kind} fighters dealt no damage in the statistics");
     }
-
-    private static List<(string Kind, int Count)> Army(string text) =>
-        [.. text.Split(',').Select(e => e.Split(':')).Select(p => (p[0], int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture)))];
 }

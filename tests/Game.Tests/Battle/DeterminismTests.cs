@@ -37,15 +37,12 @@ public class DeterminismTests
     [InlineData("Grand Field", "Clubber:40", "Knight:40", 1, 300, 0x30E86A3858B6827CUL)]
     public void Battles_play_as_recorded(string map, string blue, string red, int seed, int steps, ulong recorded)
     {
-        var battle = BattleSimulation.Start(BattleFixture.Content, map, "", Army(blue), Army(red), seed, PhysicsThreading.SingleThreaded);
+        var battle = BattleSimulation.Start(BattleFixture.Content, map, "", BattleFixture.Army(blue), BattleFixture.Army(red), seed, PhysicsThreading.SingleThreaded);
         battle.Host.Run(steps);
 
         var hash = BodyHash(battle.Manager);
         Assert.True(hash == recorded, $"the battle played differently: body hash 0x{hash:X16}UL, recorded 0x{recorded:X16}UL");
     }
-
-    private static (string Kind, int Count)[] Army(string text) =>
-        [.. text.Split(',').Select(e => e.Split(':')).Select(p => (p[0], int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture)))];
 
     [Fact]
     public void A_simulated_battle_is_the_battle_the_start_button_starts()

@@ -20,8 +20,6 @@ public class UiTextTests
         Assert.Throws<KeyNotFoundException>(() => UiText.Kind("NoSuchKind"));
     }
 
-    private static bool HasChinese(string text) => text.Any(c => c is >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF');
-
     private static string[] Placeholders(string text) => [.. Regex.Matches(text, @"\{\d+\}").Select(m => m.Value).Order(StringComparer.Ordinal)];
 
     [Fact]
@@ -31,7 +29,7 @@ public class UiTextTests
         {
             var en = UiText.In(UiText.English, key);
             var zh = UiText.In(UiText.Chinese, key);
-            Assert.True(key == nameof(UiText.LanguageChinese) || !HasChinese(en), $"{key}: \"{en}\"");
+            Assert.True(key == nameof(UiText.LanguageChinese) || !TextChecks.HasChinese(en), $"{key}: \"{en}\"");
             Assert.Equal(Placeholders(zh), Placeholders(en));
         }
 

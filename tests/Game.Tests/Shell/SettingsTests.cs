@@ -9,8 +9,6 @@ public class SettingsTests
 {
     private static readonly Lazy<GameContent> Shipped = new(() => GameContent.Load(GameContent.DefaultDirectory()));
 
-    private static bool HasChinese(string text) => text.Any(c => c is >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF');
-
     private static HeadlessHost StartAtMenu()
     {
         var host = new HeadlessHost();
@@ -72,21 +70,21 @@ public class SettingsTests
     public void EnglishChangesEveryVisibleTextAtOnceAndChineseGivesBackTheTextsOfAGameThatNeverSwitched()
     {
         var chinese = Walk(StartAtMenu());
-        Assert.All(chinese, screen => Assert.Contains(screen, HasChinese));
+        Assert.All(chinese, screen => Assert.Contains(screen, TextChecks.HasChinese));
 
         var host = StartAtMenu();
         var menuBefore = Texts(host);
         ChooseLanguage(host, UiText.English);
         var menuAfter = Texts(host);
         Assert.Equal(menuBefore.Count, menuAfter.Count);
-        Assert.DoesNotContain(menuAfter, HasChinese);
+        Assert.DoesNotContain(menuAfter, TextChecks.HasChinese);
         Assert.Equal(UiText.English, Engine.Preferences.GetString(GameSettings.LanguageKey));
 
         var english = Walk(host);
         for (var i = 0; i < english.Count; i++)
         {
             Assert.Equal(chinese[i].Count, english[i].Count);
-            Assert.DoesNotContain(english[i], HasChinese);
+            Assert.DoesNotContain(english[i], TextChecks.HasChinese);
         }
 
         // Switched back on the battle screen, everything reads as it does for a player who never left Chinese.
@@ -114,7 +112,7 @@ public class SettingsTests
         var texts = Texts(host);
         Assert.Contains("Loaded Army 2: 3 units; over budget or zone, left out: Knight ×2, Archer ×1", texts);
         Assert.Contains("Army 2", texts);
-        Assert.DoesNotContain(texts, HasChinese);
+        Assert.DoesNotContain(texts, TextChecks.HasChinese);
 
         // Our own adverts build their screens when they show: they hold the words of the new language.
         Assert.Equal(UiText.Adverts, video.Texts);
@@ -128,7 +126,7 @@ public class SettingsTests
         manage.LstRed.Clear();
         Assert.True(host.RunUntil(() => manage.NextLevel is { ActiveSelf: true }, 600));
         host.Run(5);
-        Assert.DoesNotContain(Texts(host), HasChinese);
+        Assert.DoesNotContain(Texts(host), TextChecks.HasChinese);
     }
 
     [Fact]
