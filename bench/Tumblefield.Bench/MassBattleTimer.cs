@@ -44,6 +44,12 @@ public static partial class MassBattleTimer
             case "startup":
                 Startup(int.Parse(args[1], CultureInfo.InvariantCulture));
                 return true;
+            case "trace":
+                Trace(args[1..]);
+                return true;
+            case "diverge":
+                Diverge(args[1..]);
+                return true;
             default:
                 return false;
         }
@@ -67,6 +73,14 @@ public static partial class MassBattleTimer
         library.Host.RunSeconds(2f);
         var world = library.Host.Runtime.GetSystem<PhysicsSystem>().World;
         var gameWorld = game.Host.Runtime.GetSystem<PhysicsSystem>().World;
+
+        // The library alone steps on as many threads as the battle's own steps do.
+        var libraryThreads = game.Host.Runtime.GetSystem<PhysicsSystem>().LastStepMultiThreaded;
+        var physicsSystems = new[] { game.Host.Runtime.GetSystem<PhysicsSystem>(), library.Host.Runtime.GetSystem<PhysicsSystem>() };
+        foreach (var p in physicsSystems)
+        {
+            p.KeepWorkersAwake = p.LastStepMultiThreaded;
+        }
 
         double gameSeconds = 0, librarySeconds = 0, insideMs = 0, gameCpu = 0, libraryCpu = 0;
         var phases = new double[(int)World.Timings.Last];
@@ -99,7 +113,7 @@ public static partial class MassBattleTimer
                     var c = ThreadCpuSeconds();
                     for (var i = 0; i < steps; i++)
                     {
-                        world.Step(BattleSimulation.FrameTime, false);
+                        world.Step(BattleSimulation.FrameTime, libraryThreads);
                     }
 
                     librarySeconds += Stopwatch.GetElapsedTime(t).TotalSeconds;
@@ -226,9 +240,66 @@ public static partial class MassBattleTimer
             $"N={n} seed={seed} [{string.Join(' ', args[3..])}] winner={o.Winner} seconds={o.Seconds:F2} blue={o.BlueSurvivors} red={o.RedSurvivors} deaths={deaths} knockDowns={o.KnockDowns} falls={o.Falls} hash={o.BodyHash:x16} wall={clock.Elapsed.TotalSeconds:F1}s"));
     }
 
+    /// <summary>
+    /// <c>diverge N seed frames A B</c>: two battles, one stepping its physics as A and the other as B
+    /// (<c>st</c> or <c>mt</c>), in lockstep; prints the first frame where the library's bodies differ, and
+    /// whether they differed already when that step began (our code) or only after it (the library).
+    /// </summary>
+    private static void Diverge(string[] args)
+    {
+        var n = int.Parse(args[0], CultureInfo.InvariantCulture);
+        var seed = int.Parse(args[1], CultureInfo.InvariantCulture);
+        var frames = int.Parse(args[2], CultureInfo.InvariantCulture);
+        var content = GameContent.Load(GameContent.DefaultDirectory());
+        PhysicsThreading Mode(string s) => s == "mt" ? PhysicsThreading.MultiThreaded : PhysicsThreading.SingleThreaded;
+        var a = BattleSimulation.Start(content, "Grand Field", "", [("Clubber", n)], [("Knight", n)], seed, Mode(args[3]));
+        var b = BattleSimulation.Start(content, "Grand Field", "", [("Clubber", n)], [("Knight", n)], seed, Mode(args[4]));
+        Apply(a, args[5..]);
+        Apply(b, args[5..]);
+        var (physicsA, physicsB) = (a.Host.Runtime.GetSystem<PhysicsSystem>(), b.Host.Runtime.GetSystem<PhysicsSystem>());
+        var (worldA, worldB) = (physicsA.World, physicsB.World);
+        var (preA, postA, preB, postB) = (0UL, 0UL, 0UL, 0UL);
+        worldA.PreStep += _ => preA = physicsA.StateHash();
+        worldA.PostStep += _ => postA = physicsA.StateHash();
+        worldB.PreStep += _ => preB = physicsB.StateHash();
+        worldB.PostStep += _ => postB = physicsB.StateHash();
+        for (var f = 0; f < frames; f++)
+        {
+            a.Host.Step();
+            b.Host.Step();
+            if (preA != preB || postA != postB)
+            {
+                Console.WriteLine($"frame {f}: before the step {(preA == preB ? "same" : "different")}, after it {(postA == postB ? "same" : "different")}; contacts {worldA.RawData.Contacts.Length} / {worldB.RawData.Contacts.Length}");
+                return;
+            }
+        }
+
+        Console.WriteLine($"no difference in {frames} frames (hash {a.BodyHash():x16} / {b.BodyHash():x16})");
+    }
+
+    /// <summary><c>trace N seed frames st|mt</c>: one battle, printing the physics state's hash every 50 frames, to compare across processes.</summary>
+    private static void Trace(string[] args)
+    {
+        var n = int.Parse(args[0], CultureInfo.InvariantCulture);
+        var seed = int.Parse(args[1], CultureInfo.InvariantCulture);
+        var frames = int.Parse(args[2], CultureInfo.InvariantCulture);
+        var content = GameContent.Load(GameContent.DefaultDirectory());
+        var battle = BattleSimulation.Start(content, "Grand Field", "", [("Clubber", n)], [("Knight", n)], seed, args[3] == "mt" ? PhysicsThreading.MultiThreaded : PhysicsThreading.SingleThreaded);
+        var physics = battle.Host.Runtime.GetSystem<PhysicsSystem>();
+        for (var f = 1; f <= frames; f++)
+        {
+            battle.Host.Step();
+            if (f % 50 == 0)
+            {
+                Console.WriteLine($"{f} {physics.StateHash():x16}");
+            }
+        }
+    }
+
     private static void Apply(SimulatedBattle battle, string[] options)
     {
-        var world = battle.Host.Runtime.GetSystem<PhysicsSystem>().World;
+        var physics = battle.Host.Runtime.GetSystem<PhysicsSystem>();
+        var world = physics.World;
         foreach (var option in options)
         {
             var (name, value) = option.Split('=') is [var a, var b] ? (a, b) : throw new ArgumentException($"option \"{option}\" is not NAME=VALUE");
@@ -249,6 +320,22 @@ public static partial class MassBattleTimer
                     break;
                 case "auxiliary":
                     world.EnableAuxiliaryContactPoints = value == "on";
+                    break;
+                case "threads":
+                    physics.Threading = value == "mt" ? PhysicsThreading.MultiThreaded : value == "st" ? PhysicsThreading.SingleThreaded : PhysicsThreading.Auto;
+                    break;
+                case "bpfilter":
+                    world.BroadPhaseFilter = value == "on" ? world.BroadPhaseFilter : null;
+                    break;
+                case "npfilter":
+                    world.NarrowPhaseFilter = value == "on" ? world.NarrowPhaseFilter : null;
+                    break;
+                case "ccd":
+                    foreach (var body in world.RigidBodies)
+                    {
+                        body.EnableCcd = body.EnableCcd && value == "on";
+                    }
+
                     break;
                 case "treeopt":
                     world.DynamicTree.EnableAutomaticOptimization = value == "on";

@@ -48,13 +48,26 @@ public sealed partial class PhysicsSystem : EngineSystem
     private static readonly object SharedPoolLock = new();
 
     /// <summary>
-    /// Whether steps use several cores (default: the calling thread only). Steps on the library's workers
-    /// are not always reproducible: with other work competing for the cores, the same battle came out
-    /// differently now and then (1 in 24 with six battles at once in one process), while steps on one
-    /// thread never did. A seed must give the same battle in the window, the balance tool and the tests,
-    /// so several cores are for measurements and for scenes whose outcome nobody compares.
+    /// Whether steps use several cores (default: <see cref="PhysicsThreading.Auto"/>). The solver runs in
+    /// the library's repeatable order and nothing sleeps (see <see cref="AllowSleeping"/>), so a step on
+    /// the workers gives the very bits a step on the calling thread gives: the choice is one of speed only.
     /// </summary>
-    public PhysicsThreading Threading { get; set; } = PhysicsThreading.SingleThreaded;
+    public PhysicsThreading Threading { get; set; } = PhysicsThreading.Auto;
+
+    /// <summary>
+    /// Whether bodies at rest may fall asleep and be skipped until something wakes them (default false).
+    /// The library's multithreaded step does not put bodies to sleep and wake them in a repeatable
+    /// order: with sleeping on, the same battle stepped on the workers came out differently from one run
+    /// to the next (a 30 against 30 battle parted after 828 steps), while with it off, steps on one
+    /// thread and on many give identical bits. A battle keeps nearly every body awake anyway, so the
+    /// saving would be small; scenes that need sleep and step on one thread may turn it on.
+    /// </summary>
+    public bool AllowSleeping
+    {
+        get => world.AllowDeactivation;
+        set => world.AllowDeactivation = value;
+    }
+
 
     /// <summary>
     /// Whether the library's worker threads keep spinning between steps instead of going to sleep
@@ -100,6 +113,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
         // The same seed must give the same battle: the regular solver's results vary from run to run.
         world.SolveMode = SolveMode.Deterministic;
+        world.AllowDeactivation = false;
         world.BroadPhaseFilter = new BodyPairFilter();
         world.NarrowPhaseFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
     }
@@ -149,6 +163,40 @@ public sealed partial class PhysicsSystem : EngineSystem
         FindContacts();
         FindTriggers();
         Dispatch();
+    }
+
+    /// <summary>
+    /// A hash of the exact bits of every body's position, orientation and velocities in the physics world,
+    /// in the order the bodies came: two runs that are meant to be the same must agree on it step by step.
+    /// </summary>
+    public ulong StateHash()
+    {
+        var hash = 14695981039346656037UL;
+        void Mix(float v) => hash = (hash ^ BitConverter.SingleToUInt32Bits(v)) * 1099511628211UL;
+        foreach (var b in bodies)
+        {
+            if (b.Removed)
+            {
+                continue;
+            }
+
+            var (p, q, v, w) = (b.J.Position, b.J.Orientation, b.J.Velocity, b.J.AngularVelocity);
+            Mix(p.X);
+            Mix(p.Y);
+            Mix(p.Z);
+            Mix(q.X);
+            Mix(q.Y);
+            Mix(q.Z);
+            Mix(q.W);
+            Mix(v.X);
+            Mix(v.Y);
+            Mix(v.Z);
+            Mix(w.X);
+            Mix(w.Y);
+            Mix(w.Z);
+        }
+
+        return hash;
     }
 
     /// <summary>Brings the world up to date with the scene (new colliders, moved static objects) without stepping.</summary>

@@ -58,7 +58,7 @@ public static class BattleSimulation
         try
         {
             // Steps follow each other without pause: workers that stay awake skip their wake-up every step.
-            physics.KeepWorkersAwake = physics.Threading == PhysicsThreading.MultiThreaded;
+            physics.KeepWorkersAwake = physics.Threading != PhysicsThreading.SingleThreaded && Environment.ProcessorCount > 2;
             var finished = battle.Host.RunUntil(() => !battle.Manager.Stfight, (int)MathF.Ceiling(maxSeconds / FrameTime)) && !battle.Manager.Stfight;
             return battle.Outcome(finished);
         }
@@ -86,7 +86,7 @@ public static class BattleSimulation
     }
 
     /// <summary>Builds the battle scene, places the two armies from <paramref name="seed"/> and starts the fight; the caller steps <see cref="SimulatedBattle.Host"/>.</summary>
-    /// <param name="threading">How the physics steps; by default on several cores when the machine has more than two.</param>
+    /// <param name="threading">How the physics steps; by default on several cores once the battle is large enough for them to pay.</param>
     public static SimulatedBattle Start(GameContent content, string map, string level, IReadOnlyList<(string Kind, int Count)> blue, IReadOnlyList<(string Kind, int Count)> red, int seed, PhysicsThreading? threading = null) =>
         Start(content, map, level, KindsIn(content, level, blue, red), seed, threading, manage => PlaceArmies(manage, blue, red, seed));
 
@@ -94,8 +94,8 @@ public static class BattleSimulation
     {
         var host = new HeadlessHost(seed, FrameTime);
 
-        // On one thread unless asked otherwise, as the window steps: the seed alone decides the battle.
-        host.Runtime.GetSystem<PhysicsSystem>().Threading = threading ?? PhysicsThreading.SingleThreaded;
+        // On as many cores as pay, as the window steps; one thread or many give the same bits, so the seed alone decides the battle.
+        host.Runtime.GetSystem<PhysicsSystem>().Threading = threading ?? PhysicsThreading.Auto;
 
         host.WithScene(BattleScene.Name, () => BattleScene.Build(content, new BattleLaunch(map, level, kinds)));
         host.LoadScene(BattleScene.Name);

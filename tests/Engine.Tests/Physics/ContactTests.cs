@@ -138,6 +138,7 @@ public class ContactTests
     public void BodyRestingInsideTrigger_IsNotReportedAgainWhenItSleepsAndWakes()
     {
         var host = new HeadlessHost();
+        host.Runtime.GetSystem<PhysicsSystem>().AllowSleeping = true;
         PhysicsTestScene.Ground();
         var zone = new GameObject("Zone");
         zone.Transform.Position = new Vector3(0, 0.5f, 0);

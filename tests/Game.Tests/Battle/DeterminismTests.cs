@@ -10,7 +10,7 @@ public class DeterminismTests
     // The bodies of the 5 against 5 battle below after 600 steps. A change that alters how battles play
     // (physics, fighters, placement, content numbers) changes it on purpose: run this test, copy the
     // actual hash from its failure message here, and say in the commit why battles changed.
-    private const ulong FiveAgainstFiveHash = 0x3C7F445BAA4848DAUL;
+    private const ulong FiveAgainstFiveHash = 0x2DB648D261C0927FUL;
 
     private static readonly (string Kind, int Count)[] Blue = [("Clubber", 3), ("Knight", 2)];
     private static readonly (string Kind, int Count)[] Red = [("Axeman", 3), ("Hammer", 2)];
@@ -27,13 +27,33 @@ public class DeterminismTests
         Assert.True(hash == FiveAgainstFiveHash, $"the battle played differently: body hash 0x{hash:X16}UL, stored 0x{FiveAgainstFiveHash:X16}UL");
     }
 
+    // A crowd large enough for the library's workers, long enough for bodies to come to rest under the
+    // fallen, played on one thread and on the workers side by side in one process (as parallel tests and
+    // tools do): the two must agree on every bit of every body of the scene, dropped weapons and props
+    // included. With bodies allowed to sleep, the two parted after 828 steps.
+    [Fact]
+    public void A_crowded_battle_plays_the_same_on_one_core_or_many_beside_another()
+    {
+        SimulatedBattle Start(PhysicsThreading threading) =>
+            BattleSimulation.Start(BattleFixture.Content, "Grand Field", "", [("Clubber", 30)], [("Knight", 30)], seed: 1, threading);
+        var one = Start(PhysicsThreading.SingleThreaded);
+        var many = Start(PhysicsThreading.MultiThreaded);
+        for (var step = 0; step < 900; step++)
+        {
+            one.Host.Step();
+            many.Host.Step();
+        }
+
+        Assert.Equal($"0x{one.Host.Runtime.GetSystem<PhysicsSystem>().StateHash():X16}", $"0x{many.Host.Runtime.GetSystem<PhysicsSystem>().StateHash():X16}");
+    }
+
     // Battles that knock fighters down and get them up again, stick arrows and spears in them, break
     // weapons and crowd the wide map, with their body hashes after the given steps. Work that is only meant
     // to make battles faster must leave every one of them as it is.
     [Theory]
-    [InlineData("Bleu City", "Archer:4,Knight:2", "Spear:4,Axeman:2", 2, 500, 0x70816493774DF563UL)]
+    [InlineData("Bleu City", "Archer:4,Knight:2", "Spear:4,Axeman:2", 2, 500, 0x3C811419F6202B3FUL)]
     [InlineData("Snow", "Archer:6", "Clubber:8", 6, 500, 0x3E3A207C86830EB2UL)]
-    [InlineData("Bleu City", "Shotgan:3,Boxer:3", "Rockman:3,Hammer:2", 3, 500, 0x38B3A459D6219E38UL)]
+    [InlineData("Bleu City", "Shotgan:3,Boxer:3", "Rockman:3,Hammer:2", 3, 500, 0x4906907B0A683901UL)]
     [InlineData("Grand Field", "Clubber:40", "Knight:40", 1, 300, 0x30E86A3858B6827CUL)]
     public void Battles_play_as_recorded(string map, string blue, string red, int seed, int steps, ulong recorded)
     {
