@@ -331,15 +331,19 @@ public sealed class Transform : Component
         GameObject.OnParentChangedInternal(wasActive);
     }
 
-    /// <summary>Sets the local pose without notifying anyone; the caller follows up with <see cref="MarkMoved"/> on the topmost changed transform.</summary>
+    /// <summary>Sets the local pose without notifying anyone; the caller follows up with <see cref="MarkMovedUncounted"/> on the topmost changed transform and counts the move.</summary>
     internal void SetLocalPoseRaw(Vector3 position, Quaternion rotation)
     {
         localPosition = position;
         localRotation = rotation;
     }
 
-    /// <summary>Marks this transform and its children as moved (world poses stale, versions bumped).</summary>
-    internal void MarkMoved() => MarkDirty();
+    /// <summary>
+    /// Marks this transform and its children as moved (world poses stale, versions bumped), touching
+    /// nothing outside this subtree: writers on worker threads count the move in the runtime's pose
+    /// count once for all of them afterwards.
+    /// </summary>
+    internal void MarkMovedUncounted() => MarkTreeDirty();
 
     internal void AddChildRaw(Transform child) => children.Add(child);
 

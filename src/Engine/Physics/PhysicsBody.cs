@@ -80,6 +80,12 @@ internal sealed class PhysicsBody
     /// <summary>The simulated body whose object is this body's object's parent, if any.</summary>
     public PhysicsBody? ParentBody { get; set; }
 
+    /// <summary>
+    /// The topmost body above this one through <see cref="Above"/>, stuck bodies included: the root of the
+    /// group of bodies whose objects share one subtree, which the write-back handles as one piece.
+    /// </summary>
+    public PhysicsBody? GroupRoot { get; set; }
+
     /// <summary>Set while the write-back of a step writes this body's pose.</summary>
     public bool Writing { get; set; }
 

@@ -179,7 +179,46 @@ public sealed partial class PhysicsSystem
 
         // Parents before children: writing a parent's pose moves its children's transforms.
         writeOrder.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        GroupWriteOrder();
         motionDirty = true;
+    }
+
+    /// <summary>
+    /// Puts the bodies of one subtree (a ragdoll with what it holds or has stuck in it) next to each other,
+    /// parents still before children, so that the write-back can hand whole subtrees to different threads:
+    /// two groups never share a transform below their roots.
+    /// </summary>
+    private void GroupWriteOrder()
+    {
+        var sizes = new Dictionary<PhysicsBody, int>();
+        foreach (var b in writeOrder)
+        {
+            b.GroupRoot = b.Above?.GroupRoot ?? b;
+            sizes[b.GroupRoot] = sizes.GetValueOrDefault(b.GroupRoot) + 1;
+        }
+
+        var starts = new Dictionary<PhysicsBody, int>(sizes.Count);
+        writeGroupStarts.Clear();
+        var next = 0;
+        foreach (var b in writeOrder)
+        {
+            if (b.GroupRoot == b)
+            {
+                starts[b] = next;
+                writeGroupStarts.Add(next);
+                next += sizes[b];
+            }
+        }
+
+        writeGroupStarts.Add(next);
+        var grouped = new PhysicsBody[writeOrder.Count];
+        foreach (var b in writeOrder)
+        {
+            grouped[starts[b.GroupRoot!]++] = b;
+        }
+
+        writeOrder.Clear();
+        writeOrder.AddRange(grouped);
     }
 
     /// <summary>

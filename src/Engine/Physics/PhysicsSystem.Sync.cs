@@ -107,9 +107,59 @@ public sealed partial class PhysicsSystem
 
     private void WriteBack()
     {
+        // Each group of bodies (a ragdoll with what it holds) owns its subtree of transforms, so groups can
+        // be written on different threads; what they share lies above their roots and is brought up to
+        // date here first, so that the workers only read it.
+        if (writeOrder.Count == 0)
+        {
+            return;
+        }
+
+        var groups = writeGroupStarts.Count - 1;
+        if (groups < 1 || writeGroupStarts[^1] != writeOrder.Count)
+        {
+            writeGroupStarts.Clear();
+            writeGroupStarts.Add(0);
+            writeGroupStarts.Add(writeOrder.Count);
+            groups = 1;
+        }
+
+        var parallel = LastStepMultiThreaded;
+        if (parallel)
+        {
+            for (var g = 0; g < groups; g++)
+            {
+                _ = writeOrder[writeGroupStarts[g]].Transform.Parent?.Position;
+            }
+        }
+
+        var written = 0;
+        Workers.For(groups, 8, parallel, (first, end) =>
+        {
+            var any = false;
+            for (var g = first; g < end; g++)
+            {
+                any |= WriteGroup(writeGroupStarts[g], writeGroupStarts[g + 1]);
+            }
+
+            if (any)
+            {
+                Volatile.Write(ref written, 1);
+            }
+        });
+
+        if (written != 0)
+        {
+            Runtime.PoseVersion++;
+        }
+    }
+
+    private bool WriteGroup(int start, int end)
+    {
         // Local poses first, computed from the bodies themselves; then one notification per written chain,
         // so a ragdoll's nested parts dirty their subtrees once instead of once per part.
-        for (var i = 0; i < writeOrder.Count; i++)
+        var any = false;
+        for (var i = start; i < end; i++)
         {
             var b = writeOrder[i];
             b.Writing = false;
@@ -133,6 +183,7 @@ public sealed partial class PhysicsSystem
             b.NewPosition = pos;
             b.NewRotation = rot;
             b.Writing = true;
+            any = true;
             var parent = b.Transform.Parent;
             if (parent is null)
             {
@@ -163,16 +214,16 @@ public sealed partial class PhysicsSystem
             b.Transform.SetLocalPoseRaw(local, Quaternion.Normalize(inv * rot));
         }
 
-        for (var i = 0; i < writeOrder.Count; i++)
+        for (var i = start; i < end; i++)
         {
             var b = writeOrder[i];
             if (b.Writing && b.ParentBody is not { Writing: true })
             {
-                b.Transform.MarkMoved();
+                b.Transform.MarkMovedUncounted();
             }
         }
 
-        for (var i = 0; i < writeOrder.Count; i++)
+        for (var i = start; i < end; i++)
         {
             var b = writeOrder[i];
             if (b.Writing)
@@ -180,5 +231,7 @@ public sealed partial class PhysicsSystem
                 b.SyncedVersion = b.Transform.Version;
             }
         }
+
+        return any;
     }
 }

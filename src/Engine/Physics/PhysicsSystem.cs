@@ -18,6 +18,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<Collider> colliders = [];
     private readonly List<PhysicsBody> bodies = [];
     private readonly List<PhysicsBody> writeOrder = [];
+    private readonly List<int> writeGroupStarts = [];
     private readonly Dictionary<ulong, Collider> shapeOwners = [];
     private readonly HashSet<ulong> triggerShapes = [];
     private readonly List<Event> events = [];
@@ -44,8 +45,6 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     /// <summary>Steps run so far.</summary>
     public long StepCount { get; private set; }
-
-    private static readonly object SharedPoolLock = new();
 
     /// <summary>
     /// Whether steps use several cores (default: <see cref="PhysicsThreading.Auto"/>). The solver runs in
@@ -83,13 +82,25 @@ public sealed partial class PhysicsSystem : EngineSystem
             world.ThreadModel = value ? World.ThreadModelType.Persistent : World.ThreadModelType.Regular;
             if (!value && Jitter2.Parallelization.ThreadPool.InstanceInitialized)
             {
-                lock (SharedPoolLock)
+                lock (Workers.PoolLock)
                 {
                     Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
                 }
             }
         }
     }
+
+    /// <summary>
+    /// Whether the next step runs on the library's worker threads (from <see cref="Threading"/> and the
+    /// bodies awake): per-object work of the same step may use the workers too, through the engine's
+    /// worker helper, which keeps its results the same bits on one core or many.
+    /// </summary>
+    public bool UsesWorkers => Threading switch
+    {
+        PhysicsThreading.MultiThreaded => true,
+        PhysicsThreading.SingleThreaded => false,
+        _ => Environment.ProcessorCount > 2 && world.RawData.ActiveRigidBodies.Length >= MultiThreadThreshold,
+    };
 
     /// <summary>True when the last step ran on several cores.</summary>
     public bool LastStepMultiThreaded { get; private set; }
@@ -133,12 +144,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
         SyncIn(dt);
         FindStuckBodies();
-        var mt = Threading switch
-        {
-            PhysicsThreading.MultiThreaded => true,
-            PhysicsThreading.SingleThreaded => false,
-            _ => Environment.ProcessorCount > 2 && world.RawData.ActiveRigidBodies.Length >= MultiThreadThreshold,
-        };
+        var mt = UsesWorkers;
         LastStepMultiThreaded = mt;
         lock (triggerLock)
         {
@@ -149,7 +155,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             // The library's worker pool is one per process and must not run two worlds' steps at once
             // (two runtimes on two threads, as parallel tests or tools may have).
-            lock (SharedPoolLock)
+            lock (Workers.PoolLock)
             {
                 world.Step(dt, true);
             }

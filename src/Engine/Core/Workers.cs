@@ -1,0 +1,56 @@
+using System.Runtime.ExceptionServices;
+
+using JitterPool = Jitter2.Parallelization.ThreadPool;
+
+namespace Tumblefield.Engine;
+
+/// <summary>
+/// Spreads independent pieces of per-object work over the cores, on the physics library's worker
+/// threads (they are awake around a multithreaded step anyway, and a second pool would fight them
+/// for the same cores). The work must be split so that each piece writes only its own objects and
+/// reads nothing another piece writes: then the result is the same bits however the pieces are cut
+/// and whichever thread runs them, and a seed gives the same game on one core or many.
+/// </summary>
+internal static class Workers
+{
+    /// <summary>The library's pool is one per process: one user at a time (steps of two worlds, or a step and our work).</summary>
+    internal static readonly object PoolLock = new();
+
+    /// <summary>
+    /// Runs <paramref name="body"/> over <c>[0, count)</c> cut into ranges, on the workers when
+    /// <paramref name="parallel"/> is true and there are at least two ranges of <paramref name="minPerRange"/>,
+    /// else on the calling thread. The first exception a range throws is thrown here once all ranges ended.
+    /// </summary>
+    public static void For(int count, int minPerRange, bool parallel, Action<int, int> body)
+    {
+        if (count <= 0)
+        {
+            return;
+        }
+
+        var ranges = parallel ? Math.Min(count / Math.Max(1, minPerRange), JitterPool.Instance.ThreadCount * 4) : 1;
+        if (ranges < 2)
+        {
+            body(0, count);
+            return;
+        }
+
+        ExceptionDispatchInfo? failure = null;
+        lock (PoolLock)
+        {
+            Jitter2.Parallelization.Parallel.ForBatch(0, count, ranges, batch =>
+            {
+                try
+                {
+                    body(batch.Start, batch.End);
+                }
+                catch (Exception e)
+                {
+                    Interlocked.CompareExchange(ref failure, ExceptionDispatchInfo.Capture(e), null);
+                }
+            });
+        }
+
+        failure?.Throw();
+    }
+}
