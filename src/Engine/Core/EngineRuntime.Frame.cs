@@ -32,6 +32,7 @@ public sealed partial class EngineRuntime
             try
             {
                 RunBehaviours(fixedUpdates, static b => b.FixedUpdate());
+                FixedUpdatesDone?.Invoke();
                 var dt = Clock.FixedDeltaTime;
                 foreach (var s in systemsSnapshot)
                 {
@@ -74,6 +75,12 @@ public sealed partial class EngineRuntime
         MakeCurrent();
         Renderer.Render(this);
     }
+
+    /// <summary>
+    /// Engine work that closes the <c>FixedUpdate</c> pass of a step, before the physics slot: work that
+    /// was done ahead for behaviours that then did not run is taken back here.
+    /// </summary>
+    internal event Action? FixedUpdatesDone;
 
     private static void RunBehaviours(List<Behaviour> list, Action<Behaviour> call)
     {

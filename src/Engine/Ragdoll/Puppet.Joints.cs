@@ -135,6 +135,8 @@ public sealed partial class Puppet
         }
 
         built = true;
+        system = GameObject.Runtime.GetSystem<PuppetSystem>();
+        system.Add(this);
         if (posePending)
         {
             // The joints are made in the rest pose above, so their limits sit where they were designed to.

@@ -137,44 +137,31 @@ public sealed partial class Puppet : Behaviour
     protected internal override void FixedUpdate()
     {
         var dt = Time.DeltaTime;
+        system?.BeginTurn(dt);
+        if (plan.Pending && UsePlan(dt))
+        {
+            return;
+        }
+
         if (!Build())
         {
             return;
         }
 
-        stateTime += dt;
-        var root = parts[0]!;
-        var speed = root.Velocity.Length();
-        stillTime = speed < SettledSpeed ? stillTime + dt : 0f;
-
-        switch (State)
+        if (State is PuppetState.Active or PuppetState.GettingUp)
         {
-            case PuppetState.Active:
-                DriveMuscles(MuscleStrength);
-                Balance(1f, dt);
-                if (LostBalance())
-                {
-                    Enter(PuppetState.Fallen);
-                }
+            PlanStep(plan, dt);
+            WriteTargets(plan, keep: false);
+            FinishStep(dt);
+            return;
+        }
 
-                break;
-            case PuppetState.GettingUp:
-                var t = Math.Clamp(stateTime / GetUpSeconds, 0f, 1f);
-                DriveMuscles(MuscleStrength * (0.4f + (0.6f * t)));
-                GetUp(t, dt);
-                if (t >= 1f)
-                {
-                    Enter(PuppetState.Active);
-                }
-
-                break;
-            case PuppetState.Fallen:
-                if (AutoGetUp && stillTime > 0.5f && stateTime > 1f)
-                {
-                    BeginGetUp();
-                }
-
-                break;
+        stateTime += dt;
+        var speed = parts[0]!.Velocity.Length();
+        stillTime = speed < SettledSpeed ? stillTime + dt : 0f;
+        if (State == PuppetState.Fallen && AutoGetUp && stillTime > 0.5f && stateTime > 1f)
+        {
+            BeginGetUp();
         }
     }
 
@@ -188,14 +175,25 @@ public sealed partial class Puppet : Behaviour
         chestBalance = null;
         Array.Clear(parts);
         Array.Clear(bones);
+
+        // The copy has its own step and joins the runtime's puppets once it has built its joints.
+        plan = new StepPlan();
+        system = null;
+        SystemIndex = -1;
+        Batchable = true;
     }
 
     /// <inheritdoc/>
-    protected internal override void OnDestroy() => RemoveJoints();
+    protected internal override void OnDestroy()
+    {
+        RemoveJoints();
+        system?.Remove(this);
+    }
 
     private void Enter(PuppetState state)
     {
         State = state;
+        epoch++;
         stateTime = 0f;
         stillTime = 0f;
         var muscled = state is PuppetState.Active or PuppetState.GettingUp;
