@@ -45,6 +45,9 @@ public sealed class ProceduralWalk : Behaviour
         lastPosition = pos;
         started = true;
 
+        // The skeleton is about to turn: a step the puppet worked out ahead from the old pose must not be used.
+        puppet.TakeBackPlan();
+
         var wanted = Math.Clamp(speed / 1.5f, 0f, 1.3f);
         amplitude += (wanted - amplitude) * MathF.Min(1f, dt * 6f);
         phase += dt * Cadence * MathF.PI * (0.6f + (0.4f * amplitude));

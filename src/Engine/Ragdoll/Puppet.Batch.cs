@@ -10,7 +10,7 @@ namespace Tumblefield.Engine;
 /// </summary>
 public sealed partial class Puppet
 {
-    private StepPlan plan = new();
+    private StepPlan plan = StepPlan.Create();
     private PuppetSystem? system;
     private int epoch;
 
@@ -36,11 +36,26 @@ public sealed partial class Puppet
         _ = parts[0]!.Transform.Parent?.Position;
     }
 
-    /// <summary>Works out this pass's step ahead and writes its muscle targets, keeping the old ones. Runs on a worker.</summary>
-    internal void PlanAhead(long pass, float dt)
+    /// <summary>
+    /// Works out this pass's step ahead and writes its muscle targets, keeping the old ones. Pushes the
+    /// pelvis too when the push changes nothing but that body (awake, no continuous collision, nothing
+    /// asleep anywhere), keeping its old velocity. Runs on a worker.
+    /// </summary>
+    internal void PlanAhead(long pass, float dt, bool sleepingOff)
     {
-        PlanStep(plan, dt);
-        WriteTargets(plan, keep: true);
+        var root = parts[0]!;
+        PlanStep(ref plan, dt, root.Velocity);
+        WriteTargets(ref plan, keep: true);
+        plan.Pushed = false;
+        if (sleepingOff && root.Link is { } link && link.J.IsActive && !link.J.EnableCcd)
+        {
+            plan.VelocityBefore = link.J.Data.Velocity;
+            root.AddForce(plan.Impulse, ForceMode.Impulse);
+            plan.VelocityAfter = link.J.Data.Velocity;
+            plan.Pushed = true;
+            plan.Lost = State == PuppetState.Active && LostBalance(ref plan);
+        }
+
         plan.Pass = pass;
         plan.Dt = dt;
         plan.State = State;
@@ -49,30 +64,38 @@ public sealed partial class Puppet
         plan.Strength = MuscleStrength;
         plan.MaxSpeed = MaxSpeed;
         plan.StandHeight = StandHeight;
-        plan.Controller = ControllerTransform;
+        plan.Controller = Controller;
         plan.Pending = true;
     }
 
-    /// <summary>Undoes the early muscle writes of a plan that was not used.</summary>
+    /// <summary>Undoes what a plan that was not used did ahead: the muscle writes and the push, bit for bit.</summary>
     internal void TakeBackPlan()
     {
-        if (plan.Pending)
+        if (!plan.Pending)
         {
-            plan.Pending = false;
-            RestoreTargets(plan);
+            return;
         }
+
+        plan.Pending = false;
+        RestoreTargets(ref plan);
+        if (plan.Pushed && parts[0]?.Link is { } link)
+        {
+            link.J.Data.Velocity = plan.VelocityBefore;
+        }
+
+        plan.Pushed = false;
     }
 
-    /// <summary>Finishes the step from the early plan if it still holds; otherwise takes its muscle writes back and returns false.</summary>
+    /// <summary>Finishes the step from the early plan if it still holds; otherwise takes the plan back and returns false.</summary>
     private bool UsePlan(float dt)
     {
-        plan.Pending = false;
         if (!PlanHolds(dt))
         {
-            RestoreTargets(plan);
+            TakeBackPlan();
             return false;
         }
 
+        plan.Pending = false;
         if (system!.CheckPlans)
         {
             CheckPlan(dt);
@@ -82,6 +105,8 @@ public sealed partial class Puppet
         return true;
     }
 
+    // Nothing is destroyed in the middle of a pass (destruction waits for the end of the frame), and the
+    // plan is of this pass: what else could have changed is the puppet's own settings and state.
     private bool PlanHolds(float dt) =>
         plan.Pass == system!.Pass
         && Same(plan.Dt, dt)
@@ -91,21 +116,34 @@ public sealed partial class Puppet
         && Same(plan.Strength, MuscleStrength)
         && Same(plan.MaxSpeed, MaxSpeed)
         && Same(plan.StandHeight, StandHeight)
-        && plan.Controller == ControllerTransform
-        && built
-        && parts[0] is { IsDestroyed: false };
+        && plan.Controller == Controller;
 
     private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
+
+    private static bool Same(JVector a, JVector b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
 
     /// <summary>What the step does to the world once its targets are in the joints: time, the push on the pelvis, a fall or the end of getting up.</summary>
     private void FinishStep(float dt)
     {
         stateTime += dt;
         stillTime = plan.Speed < SettledSpeed ? stillTime + dt : 0f;
-        parts[0]!.AddForce(plan.Impulse, ForceMode.Impulse);
+        bool lost;
+        if (plan.Pushed)
+        {
+            lost = plan.Lost;
+            plan.Pushed = false;
+        }
+        else
+        {
+            parts[0]!.AddForce(plan.Impulse, ForceMode.Impulse);
+            lost = State == PuppetState.Active && LostBalance(ref plan);
+        }
+
         if (State == PuppetState.Active)
         {
-            if (LostBalance(plan))
+            if (lost)
             {
                 Enter(PuppetState.Fallen);
             }
@@ -119,9 +157,11 @@ public sealed partial class Puppet
     /// <summary>Works the step out again from the scene as it is now and throws if it differs from the early plan in any bit.</summary>
     private void CheckPlan(float dt)
     {
-        var fresh = new StepPlan();
-        PlanStep(fresh, dt);
-        var same = Same(plan.Speed, fresh.Speed) && Same(plan.Impulse, fresh.Impulse)
+        var root = parts[0]!;
+        var same = !plan.Pushed || (root.Link is { } link && Same(link.J.Data.Velocity, plan.VelocityAfter));
+        var fresh = StepPlan.Create();
+        PlanStep(ref fresh, dt, plan.Pushed ? plan.VelocityBefore.ToNumerics() : root.Velocity);
+        same &= Same(plan.Speed, fresh.Speed) && Same(plan.Impulse, fresh.Impulse)
             && Same(plan.MuscleStrength, fresh.MuscleStrength) && Same(plan.BalanceTorque, fresh.BalanceTorque);
         for (var i = 1; i <= StepPlan.ChestSlot; i++)
         {
@@ -136,6 +176,8 @@ public sealed partial class Puppet
             {
                 same &= Same(plan.Momentum[i], fresh.Momentum[i]);
             }
+
+            same &= !plan.Pushed || plan.Lost == LostBalance(ref fresh);
         }
         else
         {
@@ -148,10 +190,11 @@ public sealed partial class Puppet
         }
     }
 
-    private static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
-
-    /// <summary>The step of one upright or rising puppet as worked out, with what it needs to check that it still holds.</summary>
-    private sealed class StepPlan
+    /// <summary>
+    /// The step of one upright or rising puppet as worked out, with what it needs to check that it still
+    /// holds. A field of the puppet, so the puppet's own turn finds it in the object it already touches.
+    /// </summary>
+    private struct StepPlan
     {
         /// <summary>Slot of the pelvis balance servo in <see cref="Targets"/>; the muscles use slots 1 to <see cref="HumanBones.Count"/> − 1.</summary>
         public const int PelvisSlot = HumanBones.Count;
@@ -159,10 +202,10 @@ public sealed partial class Puppet
         /// <summary>Slot of the chest balance servo.</summary>
         public const int ChestSlot = HumanBones.Count + 1;
 
-        public readonly JQuaternion[] Targets = new JQuaternion[ChestSlot + 1];
-        public readonly JQuaternion[] KeptTargets = new JQuaternion[ChestSlot + 1];
-        public readonly float[] KeptTorques = new float[ChestSlot + 1];
-        public readonly Vector3[] Momentum = new Vector3[HumanBones.Count];
+        public JQuaternion[] Targets;
+        public JQuaternion[] KeptTargets;
+        public float[] KeptTorques;
+        public Vector3[] Momentum;
 
         public float MuscleStrength;
         public float BalanceTorque;
@@ -174,6 +217,12 @@ public sealed partial class Puppet
         /// <summary>Bit per slot whose old target and torque are kept.</summary>
         public int Written;
 
+        /// <summary>The push is on the pelvis already; <see cref="Lost"/> holds the fall check made after it.</summary>
+        public bool Pushed;
+        public bool Lost;
+        public JVector VelocityBefore;
+        public JVector VelocityAfter;
+
         public bool Pending;
         public long Pass;
         public float Dt;
@@ -184,5 +233,13 @@ public sealed partial class Puppet
         public float MaxSpeed;
         public float StandHeight;
         public Transform? Controller;
+
+        public static StepPlan Create() => new()
+        {
+            Targets = new JQuaternion[ChestSlot + 1],
+            KeptTargets = new JQuaternion[ChestSlot + 1],
+            KeptTorques = new float[ChestSlot + 1],
+            Momentum = new Vector3[HumanBones.Count],
+        };
     }
 }

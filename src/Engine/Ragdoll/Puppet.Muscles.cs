@@ -8,47 +8,46 @@ public sealed partial class Puppet
 {
     /// <summary>
     /// Works out the step of an upright or rising body into <paramref name="plan"/>: muscle and balance
-    /// targets, the push on the pelvis and what decides a fall. Reads the body, the skeleton and the
-    /// controller and changes nothing but <paramref name="plan"/> (and the cached world poses it reads).
+    /// targets, the push on the pelvis and what decides a fall, for a pelvis moving at <paramref name="vel"/>.
+    /// Reads the body, the skeleton and the controller and changes nothing but <paramref name="plan"/>
+    /// (and the cached world poses it reads).
     /// </summary>
-    private void PlanStep(StepPlan plan, float dt)
+    private void PlanStep(ref StepPlan plan, float dt, Vector3 vel)
     {
-        var root = parts[0]!;
-        var vel = root.Velocity;
         plan.Speed = vel.Length();
         var time = stateTime + dt;
         if (State == PuppetState.Active)
         {
             plan.MuscleStrength = MuscleStrength;
-            PlanMuscles(plan);
+            PlanMuscles(ref plan);
 
             var facing = Facing();
             var pelvisLocal = bones[0]?.LocalRotation ?? Quaternion.Identity;
             var spineLocal = bones[(int)HumanBone.Spine]?.LocalRotation ?? Quaternion.Identity;
             var pelvisTarget = Quaternion.Normalize(facing * pelvisLocal);
-            PlanBalance(plan, pelvisTarget, Quaternion.Normalize(pelvisTarget * spineLocal), 1f);
+            PlanBalance(ref plan, pelvisTarget, Quaternion.Normalize(pelvisTarget * spineLocal), 1f);
 
             var goal = ControllerTransform.Position;
             plan.Impulse = RootPull(new Vector3(goal.X, goal.Y + StandHeight, goal.Z), MaxSpeed, 1f, dt, vel);
-            PlanBalanceCheck(plan, goal);
+            PlanBalanceCheck(ref plan, goal);
             return;
         }
 
         var t = Math.Clamp(time / GetUpSeconds, 0f, 1f);
         plan.Progress = t;
         plan.MuscleStrength = MuscleStrength * (0.4f + (0.6f * t));
-        PlanMuscles(plan);
+        PlanMuscles(ref plan);
 
         var s = t * t * (3f - (2f * t));
         var upright = Facing();
         var rot = Quaternion.Normalize(Quaternion.Slerp(getUpFrom, upright, s));
-        PlanBalance(plan, rot, rot, 0.5f + (0.5f * t));
+        PlanBalance(ref plan, rot, rot, 0.5f + (0.5f * t));
         var height = getUpHeight + ((StandHeight - getUpHeight) * s);
         var ground = ControllerTransform.Position.Y;
         plan.Impulse = RootPull(new Vector3(getUpSpot.X, ground + height, getUpSpot.Z), 1.5f, 0.6f + (0.4f * t), dt, vel);
     }
 
-    private void PlanMuscles(StepPlan plan)
+    private void PlanMuscles(ref StepPlan plan)
     {
         for (var i = 1; i < HumanBones.Count; i++)
         {
@@ -64,7 +63,7 @@ public sealed partial class Puppet
         return forward.LengthSquared() < 1e-6f ? Quaternion.Identity : Transform.LookRotation(forward, Vector3.UnitY);
     }
 
-    private void PlanBalance(StepPlan plan, Quaternion pelvis, Quaternion chest, float strength)
+    private void PlanBalance(ref StepPlan plan, Quaternion pelvis, Quaternion chest, float strength)
     {
         plan.BalanceTorque = 2.5f * totalMass * 9.81f * strength;
         plan.Targets[StepPlan.PelvisSlot] = JQuaternion.Normalize(pelvis.ToJ());
@@ -72,7 +71,7 @@ public sealed partial class Puppet
     }
 
     /// <summary>Writes the planned muscle and balance targets into the joints, keeping the old values in the plan when <paramref name="keep"/>.</summary>
-    private void WriteTargets(StepPlan plan, bool keep)
+    private void WriteTargets(ref StepPlan plan, bool keep)
     {
         var written = 0;
         for (var i = 1; i <= StepPlan.ChestSlot; i++)
@@ -100,7 +99,7 @@ public sealed partial class Puppet
     }
 
     /// <summary>Puts back the joint targets that <see cref="WriteTargets"/> kept, bit for bit.</summary>
-    private void RestoreTargets(StepPlan plan)
+    private void RestoreTargets(ref StepPlan plan)
     {
         for (var i = 1; i <= StepPlan.ChestSlot; i++)
         {
@@ -146,7 +145,7 @@ public sealed partial class Puppet
     }
 
     /// <summary>What decides a fall before the step's push: the tilt and height of the pelvis, and the other parts' momentum.</summary>
-    private void PlanBalanceCheck(StepPlan plan, Vector3 goal)
+    private void PlanBalanceCheck(ref StepPlan plan, Vector3 goal)
     {
         var root = parts[0]!;
         var pos = root.Transform.Position;
@@ -160,7 +159,7 @@ public sealed partial class Puppet
     }
 
     /// <summary>Whether the body lost its balance, once the step's push is on the pelvis.</summary>
-    private bool LostBalance(StepPlan plan)
+    private bool LostBalance(ref StepPlan plan)
     {
         if (plan.Toppled)
         {

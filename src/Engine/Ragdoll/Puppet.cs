@@ -150,8 +150,8 @@ public sealed partial class Puppet : Behaviour
 
         if (State is PuppetState.Active or PuppetState.GettingUp)
         {
-            PlanStep(plan, dt);
-            WriteTargets(plan, keep: false);
+            PlanStep(ref plan, dt, parts[0]!.Velocity);
+            WriteTargets(ref plan, keep: false);
             FinishStep(dt);
             return;
         }
@@ -177,10 +177,18 @@ public sealed partial class Puppet : Behaviour
         Array.Clear(bones);
 
         // The copy has its own step and joins the runtime's puppets once it has built its joints.
-        plan = new StepPlan();
+        plan = StepPlan.Create();
         system = null;
         SystemIndex = -1;
         Batchable = true;
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnLeaveActiveHierarchy()
+    {
+        // Before the body parts leave (they keep their velocities for when they come back), the early
+        // work of a step this puppet will not run is taken back.
+        TakeBackPlan();
     }
 
     /// <inheritdoc/>

@@ -28,6 +28,7 @@ internal sealed class PuppetSystem : EngineSystem
     private PhysicsSystem? physics;
     private long batchedPass = -1;
     private float batchDt;
+    private bool sleepingOff;
 
     /// <summary>Counts the <c>FixedUpdate</c> passes; the early work of a pass holds for that pass only.</summary>
     internal long Pass { get; private set; }
@@ -124,6 +125,7 @@ internal sealed class PuppetSystem : EngineSystem
         }
 
         batchDt = dt;
+        sleepingOff = !physics.AllowSleeping;
         planRange ??= PlanRange;
         Workers.For(planned.Count, PuppetsPerRange, parallel: true, planRange);
     }
@@ -135,7 +137,7 @@ internal sealed class PuppetSystem : EngineSystem
     {
         for (var i = start; i < end; i++)
         {
-            planned[i].PlanAhead(Pass, batchDt);
+            planned[i].PlanAhead(Pass, batchDt, sleepingOff);
         }
     }
 
