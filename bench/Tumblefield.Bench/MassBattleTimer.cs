@@ -241,9 +241,12 @@ public static partial class MassBattleTimer
     }
 
     /// <summary>
-    /// <c>diverge N seed frames A B</c>: two battles, one stepping its physics as A and the other as B
-    /// (<c>st</c> or <c>mt</c>), in lockstep; prints the first frame where the library's bodies differ, and
-    /// whether they differed already when that step began (our code) or only after it (the library).
+    /// <c>diverge N seed frames A B [blue=KIND:COUNT,...] [red=KIND:COUNT,...] [checkplans=on] OPTION...</c>:
+    /// two battles (N Clubbers against N Knights unless the armies are given), one stepping its physics as A
+    /// and the other as B (<c>st</c> or <c>mt</c>), in lockstep; prints the first frame where the library's
+    /// bodies differ, and whether they differed already when that step began (our code) or only after it
+    /// (the library). With <c>checkplans=on</c> every puppet that worked its step out ahead on the workers
+    /// works it out again in its own turn and stops the run if the two differ.
     /// </summary>
     private static void Diverge(string[] args)
     {
@@ -252,10 +255,22 @@ public static partial class MassBattleTimer
         var frames = int.Parse(args[2], CultureInfo.InvariantCulture);
         var content = GameContent.Load(GameContent.DefaultDirectory());
         PhysicsThreading Mode(string s) => s == "mt" ? PhysicsThreading.MultiThreaded : PhysicsThreading.SingleThreaded;
-        var a = BattleSimulation.Start(content, "Grand Field", "", [("Clubber", n)], [("Knight", n)], seed, Mode(args[3]));
-        var b = BattleSimulation.Start(content, "Grand Field", "", [("Clubber", n)], [("Knight", n)], seed, Mode(args[4]));
-        Apply(a, args[5..]);
-        Apply(b, args[5..]);
+        static (string, int)[] Army(string spec) => [.. spec.Split(',').Select(e => e.Split(':')).Select(p => (p[0], int.Parse(p[1], CultureInfo.InvariantCulture)))];
+        var rest = args[5..];
+        var blue = rest.FirstOrDefault(o => o.StartsWith("blue=", StringComparison.Ordinal)) is { } bs ? Army(bs[5..]) : [("Clubber", n)];
+        var red = rest.FirstOrDefault(o => o.StartsWith("red=", StringComparison.Ordinal)) is { } rs ? Army(rs[4..]) : [("Knight", n)];
+        var checkPlans = rest.Contains("checkplans=on");
+        rest = [.. rest.Where(o => !o.StartsWith("blue=", StringComparison.Ordinal) && !o.StartsWith("red=", StringComparison.Ordinal) && !o.StartsWith("checkplans=", StringComparison.Ordinal))];
+        var a = BattleSimulation.Start(content, "Grand Field", "", blue, red, seed, Mode(args[3]));
+        var b = BattleSimulation.Start(content, "Grand Field", "", blue, red, seed, Mode(args[4]));
+        Apply(a, rest);
+        Apply(b, rest);
+        if (checkPlans)
+        {
+            a.Host.Runtime.GetSystem<PuppetSystem>().CheckPlans = true;
+            b.Host.Runtime.GetSystem<PuppetSystem>().CheckPlans = true;
+        }
+
         var (physicsA, physicsB) = (a.Host.Runtime.GetSystem<PhysicsSystem>(), b.Host.Runtime.GetSystem<PhysicsSystem>());
         var (worldA, worldB) = (physicsA.World, physicsB.World);
         var (preA, postA, preB, postB) = (0UL, 0UL, 0UL, 0UL);
