@@ -213,6 +213,7 @@ public static partial class MassBattleTimer
         marks.Add(("start pressed", clock.Elapsed.TotalSeconds));
         host.Step();
         marks.Add(("first battle frame", clock.Elapsed.TotalSeconds));
+        Console.WriteLine($"structure rebuilds of the physics during the start: {host.Runtime.GetSystem<PhysicsSystem>().ResolveCount}");
         var last = 0.0;
         Console.WriteLine($"N={n} start-up: " + string.Join(", ", marks.Select(m =>
         {
