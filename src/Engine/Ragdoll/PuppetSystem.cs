@@ -4,12 +4,13 @@ namespace Tumblefield.Engine;
 /// The puppets of a runtime, and the step work they do ahead together. When the physics step of a scene
 /// runs on the workers, the first puppet whose <c>FixedUpdate</c> comes up in a step has every upright or
 /// rising puppet work out its step at once, spread over the workers: each reads only its own body, its
-/// skeleton and its controller, and writes only its own muscles. What touches the world (the push on the
-/// pelvis, falling over) still happens in each puppet's own <c>FixedUpdate</c>, in the order the behaviours
-/// come, and a puppet whose inputs changed after the early work (a new step length, a state change, a
-/// changed setting) takes its muscle writes back and works its step out again there. Early work of a
-/// puppet that did not run in the end is taken back before the physics step. Scenes stepped on one
-/// thread keep every puppet's work in its own <c>FixedUpdate</c>.
+/// skeleton and its controller, and writes only its own muscles and, when that touches nothing else, the
+/// velocity of its own pelvis. What touches the world beyond that (a push the library would share out,
+/// falling over, getting up) still happens in each puppet's own <c>FixedUpdate</c>, in the order the
+/// behaviours come, and a puppet whose inputs changed after the early work (a new step length, a state
+/// change, a changed setting) takes its writes back bit for bit and works its step out again there. Early
+/// work of a puppet that did not run in the end is taken back before the physics step. Scenes stepped on
+/// one thread keep every puppet's work in its own <c>FixedUpdate</c>.
 /// </summary>
 /// <remarks>
 /// The early work assumes that between the first puppet's <c>FixedUpdate</c> and a puppet's own, no
@@ -100,6 +101,7 @@ internal sealed class PuppetSystem : EngineSystem
 
         batchedPass = Pass;
         TakeBackUnused();
+        LastBatchSize = 0;
         physics ??= Runtime.GetSystem<PhysicsSystem>();
         if (!physics.UsesWorkers)
         {
@@ -117,12 +119,13 @@ internal sealed class PuppetSystem : EngineSystem
             }
         }
 
-        LastBatchSize = planned.Count;
         if (planned.Count < 2)
         {
             planned.Clear();
             return;
         }
+
+        LastBatchSize = planned.Count;
 
         batchDt = dt;
         sleepingOff = !physics.AllowSleeping;
