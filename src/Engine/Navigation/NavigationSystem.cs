@@ -18,6 +18,7 @@ public sealed class NavigationSystem : EngineSystem
     private int visitStamp;
     private int[] next = [];
     private NavMeshAgent[] indexed = [];
+    private Vector2[] indexedAt = [];
     private int indexFrame = -1;
     private int indexedCount;
     private readonly List<NavMeshAgent> scratch = [];
@@ -89,7 +90,7 @@ public sealed class NavigationSystem : EngineSystem
         {
             for (var i = 0; i < indexedCount; i++)
             {
-                AddIfNear(indexed[i]);
+                AddIfNear(i);
             }
 
             return;
@@ -114,19 +115,34 @@ public sealed class NavigationSystem : EngineSystem
                 visited[bucket] = visitStamp;
                 for (var i = heads[bucket]; i >= 0; i = next[i])
                 {
-                    AddIfNear(indexed[i]);
+                    AddIfNear(i);
                 }
             }
         }
 
-        void AddIfNear(NavMeshAgent a)
+        void AddIfNear(int i)
         {
-            // Distance first: most agents of the visited buckets are out of range (a bucket holds cells from all
-            // over the map), and the flags behind it live in other objects.
-            if (Vector2.DistanceSquared(a.Position2D, p) <= rangeSq && a != self && !a.IsDestroyed && a.IsActiveAndEnabled)
+            // Distance first, from the index's own copy of the positions: most agents of the visited buckets are
+            // out of range (a bucket holds cells from all over the map), and the agents themselves are scattered
+            // over memory.
+            if (Vector2.DistanceSquared(indexedAt[i], p) <= rangeSq)
             {
-                into.Add(a);
+                var a = indexed[i];
+                if (a != self && !a.IsDestroyed && a.IsActiveAndEnabled)
+                {
+                    into.Add(a);
+                }
             }
+        }
+    }
+
+    /// <summary>Keeps the index's copy of <paramref name="agent"/>'s position up to date (every move of an agent comes here).</summary>
+    internal void Moved(NavMeshAgent agent)
+    {
+        var slot = agent.IndexSlot;
+        if ((uint)slot < (uint)indexedCount && indexed[slot] == agent)
+        {
+            indexedAt[slot] = agent.Position2D;
         }
     }
 
@@ -193,6 +209,7 @@ public sealed class NavigationSystem : EngineSystem
         if (indexed.Length < indexedCount)
         {
             indexed = new NavMeshAgent[Math.Max(16, indexedCount * 2)];
+            indexedAt = new Vector2[indexed.Length];
             next = new int[indexed.Length];
         }
 
@@ -201,7 +218,9 @@ public sealed class NavigationSystem : EngineSystem
         {
             var a = agents[i];
             indexed[i] = a;
+            a.IndexSlot = i;
             var p = a.Position2D;
+            indexedAt[i] = p;
             var b = Bucket((int)MathF.Floor(p.X / BucketSize), (int)MathF.Floor(p.Y / BucketSize));
             next[i] = heads[b];
             heads[b] = i;
