@@ -21,8 +21,7 @@ public sealed partial class NavMeshAgent
     private Vector2 Separation(Vector2 pos, Vector2 desired)
     {
         var push = Vector2.Zero;
-        var reach = (Radius * 2f) + 1.5f;
-        System.Neighbours(this, pos, reach + 1f, neighbours);
+        System.Neighbours(this, pos, NeighbourReach.Crowd, neighbours);
         var speedNow = desired.Length();
         var heading = speedNow > 1e-4f ? desired / speedNow : Vector2.Zero;
         foreach (var n in neighbours)

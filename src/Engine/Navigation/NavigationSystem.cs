@@ -6,7 +6,7 @@ namespace Tumblefield.Engine;
 /// Keeps the built navigation surfaces and the active agents of a runtime, with a spatial hash of the
 /// agents rebuilt once per frame so that each agent finds its neighbours without looking at every other one.
 /// </summary>
-public sealed class NavigationSystem : EngineSystem
+public sealed partial class NavigationSystem : EngineSystem
 {
     private const int BucketCount = 1024;
     private const float BucketSize = 2f;
@@ -75,11 +75,20 @@ public sealed class NavigationSystem : EngineSystem
         indexFrame = -1;
     }
 
-    /// <summary>Agents other than <paramref name="self"/> whose centres may lie within <paramref name="range"/> of <paramref name="p"/>.</summary>
-    internal void Neighbours(NavMeshAgent self, Vector2 p, float range, List<NavMeshAgent> into)
+    /// <summary>
+    /// Agents other than <paramref name="self"/> whose centres may lie within <paramref name="reach"/> of <paramref name="p"/>,
+    /// in the order of the index's buckets around <paramref name="p"/>.
+    /// </summary>
+    internal void Neighbours(NavMeshAgent self, Vector2 p, NeighbourReach reach, List<NavMeshAgent> into)
     {
         into.Clear();
-        EnsureIndex();
+        EnsureIndex(reach);
+        var range = RangeOf(self, reach);
+        if (TryNearList(self, p, reach, range, into))
+        {
+            return;
+        }
+
         var r = (int)MathF.Ceiling(range / BucketSize);
         var cx = (int)MathF.Floor(p.X / BucketSize);
         var cy = (int)MathF.Floor(p.Y / BucketSize);
@@ -143,6 +152,10 @@ public sealed class NavigationSystem : EngineSystem
         if ((uint)slot < (uint)indexedCount && indexed[slot] == agent)
         {
             indexedAt[slot] = agent.Position2D;
+            if (nearReady)
+            {
+                NoteDrift(slot);
+            }
         }
     }
 
@@ -171,7 +184,7 @@ public sealed class NavigationSystem : EngineSystem
                     continue;
                 }
 
-                Neighbours(a, a.Position2D, (a.Radius * 2f) + 0.5f, scratch);
+                Neighbours(a, a.Position2D, NeighbourReach.Push, scratch);
                 foreach (var b in scratch)
                 {
                     var away = a.Position2D - b.Position2D;
@@ -196,7 +209,7 @@ public sealed class NavigationSystem : EngineSystem
         }
     }
 
-    private void EnsureIndex()
+    private void EnsureIndex(NeighbourReach reach)
     {
         var frame = Runtime.Clock.FrameCount;
         if (frame == indexFrame && indexedCount == agents.Count)
@@ -225,7 +238,16 @@ public sealed class NavigationSystem : EngineSystem
             next[i] = heads[b];
             heads[b] = i;
         }
+
+        PrepareNearLists(reach);
     }
+
+    /// <summary>The query range of <paramref name="reach"/> for <paramref name="agent"/>, the same float for the same radius.</summary>
+    private static float RangeOf(NavMeshAgent agent, NeighbourReach reach) => reach switch
+    {
+        NeighbourReach.Crowd => (agent.Radius * 2f) + 1.5f + 1f,
+        _ => (agent.Radius * 2f) + 0.5f,
+    };
 
     private static int Bucket(int x, int y) => (int)(((uint)(x * 73856093) ^ (uint)(y * 19349663)) & (BucketCount - 1));
 }
