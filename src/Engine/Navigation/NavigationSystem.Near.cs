@@ -37,6 +37,9 @@ public sealed partial class NavigationSystem
     private bool nearReady;
     private NeighbourReach nearReach;
 
+    /// <summary>Neighbour queries answered from a near list so far (the rest walked the index).</summary>
+    internal long NearListAnswers { get; private set; }
+
     private void PrepareNearLists(NeighbourReach reach)
     {
         nearReady = false;
@@ -172,6 +175,7 @@ public sealed partial class NavigationSystem
             }
         }
 
+        NearListAnswers++;
         return true;
     }
 
