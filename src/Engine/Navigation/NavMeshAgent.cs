@@ -24,6 +24,7 @@ public sealed partial class NavMeshAgent : Behaviour
     private bool hasDestination;
     private bool placed;
     private bool warnedNoSurface;
+    private bool placePending;
     private Vector3 requested;
     private Vector2 goal;
     private Vector2 velocity;
@@ -201,6 +202,7 @@ public sealed partial class NavMeshAgent : Behaviour
         id = Interlocked.Increment(ref nextId);
         system = null;
         IndexSlot = -1;
+        placePending = false;
         surface = null;
         surfaceVersion = -1;
         placed = false;

@@ -22,6 +22,7 @@ public sealed partial class NavigationSystem : EngineSystem
     private int indexFrame = -1;
     private int indexedCount;
     private readonly List<NavMeshAgent> scratch = [];
+    private readonly List<NavMeshAgent> pushed = [];
 
     /// <summary>Built surfaces of active ground objects.</summary>
     public IReadOnlyList<NavMeshSurface> Surfaces => surfaces;
@@ -197,8 +198,8 @@ public sealed partial class NavigationSystem : EngineSystem
 
                     var dir = d > 1e-4f ? away / d : new Vector2(1f, 0f);
                     var half = dir * ((contact - d) * 0.5f);
-                    moved |= a.Nudge(half);
-                    moved |= b.Nudge(-half);
+                    moved |= a.Nudge(half, pushed);
+                    moved |= b.Nudge(-half, pushed);
                 }
             }
 
@@ -207,6 +208,13 @@ public sealed partial class NavigationSystem : EngineSystem
                 break;
             }
         }
+
+        foreach (var a in pushed)
+        {
+            a.PlaceObject();
+        }
+
+        pushed.Clear();
     }
 
     private void EnsureIndex(NeighbourReach reach)
