@@ -10,7 +10,7 @@ namespace Tumblefield.Bench;
 /// Mass battles on the wide map: N Clubbers against N Knights, two game seconds in (the armies are on
 /// the march). <see cref="GameStep"/> is one frame of the battle as it runs headless (controllers,
 /// puppets, navigation, the physics bridge and the step); <see cref="LibraryStep"/> steps the very same
-/// physics world with the library alone, on as many threads as the battle steps it (one by default), with
+/// physics world with the library alone, on as many threads as the battle steps it (the workers from about 36 fighters on), with
 /// no game code around it. Their ratio is the game's cost over the library's own. The <c>mass</c> verb of
 /// this program (see <see cref="MassBattleTimer"/>) gives the same figures in a minute, alternating the two.
 /// </summary>
@@ -59,7 +59,7 @@ public class MassBattleBenchmarks
     {
         var physics = battle.Host.Runtime.GetSystem<PhysicsSystem>();
         var world = physics.World;
-        var multiThread = physics.Threading == PhysicsThreading.MultiThreaded;
+        var multiThread = physics.UsesWorkers;
         for (var i = 0; i < StepsPerInvoke; i++)
         {
             world.Step(BattleSimulation.FrameTime, multiThread);

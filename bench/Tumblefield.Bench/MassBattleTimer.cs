@@ -10,15 +10,20 @@ namespace Tumblefield.Bench;
 
 /// <summary>
 /// Times mass battles on "Grand Field" without BenchmarkDotNet, for the table of steps per second:
-/// <c>mass N [steps] [rounds]</c>. Two identical battles of N Clubbers against N Knights are started and
-/// run two game seconds in; then, round after round (the order swapping every round), one plays
-/// <c>steps</c> frames of the battle and the other steps its physics world <c>steps</c> times with the
-/// library alone, single-threaded as the battle steps, with nothing of the game around it.
+/// <c>mass N [steps] [rounds] [options]</c>. Two identical battles of N Clubbers against N Knights are
+/// started and run two game seconds in; then, round after round (the order swapping every round), one
+/// plays <c>steps</c> frames of the battle and the other steps its physics world <c>steps</c> times with
+/// the library alone, on as many threads as the battle's own steps, with nothing of the game around it.
 /// Also prints the start-up time of the battle, the library's share of the battle's own frames (from
 /// the library's step timings) and where those library milliseconds went.
-/// <c>outcome N seed seconds [options]</c> instead plays one battle to its end with the library
-/// options given (<c>iterations=S,R</c>, <c>substeps=K</c>, <c>sleep=on|off</c>, <c>persistent=on|off</c>,
-/// <c>auxiliary=on|off</c>, <c>treeopt=on|off</c>) and prints its outcome and wall time.
+/// <c>outcome N seed seconds [options]</c> instead plays one battle to its end with the options given
+/// (<c>iterations=S,R</c>, <c>substeps=K</c>, <c>sleep=on|off</c>, <c>persistent=on|off</c>,
+/// <c>auxiliary=on|off</c>, <c>treeopt=on|off</c>, <c>threads=st|mt|auto</c>, <c>bpfilter=off</c>,
+/// <c>npfilter=off</c>, <c>ccd=off</c>) and prints its outcome and wall time.
+/// <c>diverge N seed frames st|mt st|mt [options]</c> plays two battles side by side in one process and
+/// names the first step whose physics state differs; <c>trace N seed frames st|mt</c> prints one
+/// battle's physics state hash every 50 frames, to compare across processes; <c>startup N [st]</c> says
+/// where the start of an N against N battle goes.
 /// </summary>
 public static partial class MassBattleTimer
 {
@@ -42,7 +47,7 @@ public static partial class MassBattleTimer
                 Compare(args[1..]);
                 return true;
             case "startup":
-                Startup(int.Parse(args[1], CultureInfo.InvariantCulture));
+                Startup(int.Parse(args[1], CultureInfo.InvariantCulture), args.Length > 2 && args[2] == "st");
                 return true;
             case "trace":
                 Trace(args[1..]);
@@ -191,14 +196,16 @@ public static partial class MassBattleTimer
     }
 
     /// <summary><c>startup N</c>: where the start of an N against N battle goes, in the order the battle's own start runs it.</summary>
-    private static void Startup(int n)
+    private static void Startup(int n, bool oneThread)
     {
         var clock = Stopwatch.StartNew();
         var content = GameContent.Load(GameContent.DefaultDirectory());
         var marks = new List<(string, double)> { ("content", clock.Elapsed.TotalSeconds) };
         (string, int)[] blue = [("Clubber", n)], red = [("Knight", n)];
         var host = new HeadlessHost(1, BattleSimulation.FrameTime);
-        host.Runtime.GetSystem<PhysicsSystem>().Threading = PhysicsThreading.SingleThreaded;
+
+        // Threading as a battle of the game's own has it, unless asked for one thread.
+        host.Runtime.GetSystem<PhysicsSystem>().Threading = oneThread ? PhysicsThreading.SingleThreaded : PhysicsThreading.Auto;
         host.WithScene(BattleScene.Name, () => BattleScene.Build(content, new BattleLaunch("Grand Field", "", BattleSimulation.KindsIn(content, "", blue, red))));
         host.LoadScene(BattleScene.Name);
         marks.Add(("scene", clock.Elapsed.TotalSeconds));
@@ -213,6 +220,7 @@ public static partial class MassBattleTimer
         marks.Add(("start pressed", clock.Elapsed.TotalSeconds));
         host.Step();
         marks.Add(("first battle frame", clock.Elapsed.TotalSeconds));
+        Console.WriteLine($"structure rebuilds of the physics during the start: {host.Runtime.GetSystem<PhysicsSystem>().ResolveCount}");
         var last = 0.0;
         Console.WriteLine($"N={n} start-up: " + string.Join(", ", marks.Select(m =>
         {

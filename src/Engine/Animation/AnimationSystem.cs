@@ -5,6 +5,8 @@ public sealed class AnimationSystem : EngineSystem
 {
     private readonly List<Animator> animators = [];
     private Animator[] pass = [];
+    private readonly List<Animator> deferred = [];
+    private bool parallel;
 
     /// <summary>Active animators.</summary>
     public IReadOnlyList<Animator> Animators => animators;
@@ -30,14 +32,41 @@ public sealed class AnimationSystem : EngineSystem
         }
 
         animators.CopyTo(pass);
+
+        // A crowd's poses are written together on the physics workers, each animator its own bones;
+        // on one thread, each is written as its animator advances.
+        parallel = Runtime.FindSystem<PhysicsSystem>() is { UsesWorkers: true };
         for (var i = 0; i < n; i++)
         {
             var a = pass[i];
             pass[i] = null!;
             if (!a.IsDestroyed && a.IsActiveAndEnabled)
             {
-                a.Advance(dt);
+                a.Advance(dt, parallel ? this : null);
             }
         }
+
+        WriteDeferred();
+    }
+
+    internal void Defer(Animator a) => deferred.Add(a);
+
+    /// <summary>Writes the poses handed over so far (their animators own disjoint bones), then counts them as one move.</summary>
+    internal void WriteDeferred()
+    {
+        if (deferred.Count == 0)
+        {
+            return;
+        }
+
+        Workers.For(deferred.Count, 16, parallel, (start, end) =>
+        {
+            for (var i = start; i < end; i++)
+            {
+                deferred[i].WriteDeferredPose();
+            }
+        });
+        deferred.Clear();
+        Runtime.PoseVersion++;
     }
 }

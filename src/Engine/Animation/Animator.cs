@@ -25,6 +25,10 @@ public sealed class Animator : Behaviour
     private Quaternion[] snapRotations = [];
     private Vector3[] snapVectors = [];
     private bool snapshotValid;
+    private AnimationSystem? batch;
+    private AnimationClip? deferredClip;
+    private float deferredTime;
+    private float deferredWeight;
     private int generation;
     private float speed = 1f;
 
@@ -133,17 +137,36 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>One animation step of <paramref name="dt"/> game seconds.</summary>
-    internal void Advance(float dt)
+    /// <summary>
+    /// Advances the state machine by <paramref name="dt"/>, fires the events passed and writes the pose.
+    /// With a <paramref name="batch"/>, a pose of transform channels only is handed to it to be written
+    /// with the others' later, and anything that may run other code (an event, a custom channel) first
+    /// has the batch write what it holds, so every pose is written before any code could read it.
+    /// </summary>
+    internal void Advance(float dt, AnimationSystem? batch = null)
     {
         if (controller is null)
         {
             return;
         }
 
+        this.batch = batch;
+        try
+        {
+            AdvanceState(controller, dt);
+        }
+        finally
+        {
+            this.batch = null;
+        }
+    }
+
+    private void AdvanceState(AnimatorController playing, float dt)
+    {
         var gen = generation;
         if (current is null)
         {
-            var first = controller.DefaultState is { } d ? controller.FindState(d) : null;
+            var first = playing.DefaultState is { } d ? playing.FindState(d) : null;
             if (first is null)
             {
                 return;
@@ -173,7 +196,77 @@ public sealed class Animator : Behaviour
         TryTransition();
         if (current is not null)
         {
-            WritePose();
+            if (batch is not null && current.Clip is { } clip && !HasCustomChannel(clip))
+            {
+                var (t, w) = PoseTime(clip);
+                deferredClip = clip;
+                deferredTime = t;
+                deferredWeight = w;
+                batch.Defer(this);
+            }
+            else
+            {
+                batch?.WriteDeferred();
+                WritePose();
+            }
+        }
+    }
+
+    private static bool HasCustomChannel(AnimationClip clip)
+    {
+        foreach (var track in clip.Tracks)
+        {
+            if (track is FloatTrack)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private (float Time, float Weight) PoseTime(AnimationClip clip)
+    {
+        var len = clip.Length;
+        var t = current!.Loop ? (float)(stateTime % len) : (float)Math.Min(stateTime, len);
+        var w = snapshotValid && blendDuration > 0f ? Math.Clamp(blendElapsed / blendDuration, 0f, 1f) : 1f;
+        return (t, w);
+    }
+
+    /// <summary>
+    /// Writes the pose handed to the batch, exactly as <see cref="WritePose"/> would have written it then.
+    /// Runs on a worker: it touches only this animator's own bound transforms and leaves the runtime's pose
+    /// count to the batch.
+    /// </summary>
+    internal void WriteDeferredPose()
+    {
+        var clip = deferredClip!;
+        deferredClip = null;
+        var (t, w) = (deferredTime, deferredWeight);
+        var b = Bind(clip);
+        for (var i = 0; i < b.Length; i++)
+        {
+            if (b[i] is not { IsDestroyed: false } target)
+            {
+                continue;
+            }
+
+            switch (clip.Tracks[i])
+            {
+                case RotationTrack r:
+                    var q = r.Sample(t);
+                    target.SetLocalUncounted(TrackProperty.LocalRotation, default, w < 1f ? Quaternion.Slerp(snapRotations[i], q, w) : q);
+                    break;
+                case VectorTrack v:
+                    var x = v.Sample(t);
+                    if (w < 1f)
+                    {
+                        x = Vector3.Lerp(snapVectors[i], x, w);
+                    }
+
+                    target.SetLocalUncounted(v.Property == TrackProperty.LocalPosition ? TrackProperty.LocalPosition : TrackProperty.LocalScale, x, default);
+                    break;
+            }
         }
     }
 
@@ -292,6 +385,8 @@ public sealed class Animator : Behaviour
 
     private void Fire(AnimationEvent e, AnimationClip clip)
     {
+        // The receivers are other code: every pose of this pass so far is written before they look.
+        batch?.WriteDeferred();
         var any = false;
         foreach (var c in GameObject.Components.ToArray())
         {
@@ -424,9 +519,7 @@ public sealed class Animator : Behaviour
             return;
         }
 
-        var len = clip.Length;
-        var t = s.Loop ? (float)(stateTime % len) : (float)Math.Min(stateTime, len);
-        var w = snapshotValid && blendDuration > 0f ? Math.Clamp(blendElapsed / blendDuration, 0f, 1f) : 1f;
+        var (t, w) = PoseTime(clip);
         var b = Bind(clip);
         for (var i = 0; i < b.Length; i++)
         {

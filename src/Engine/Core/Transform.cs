@@ -345,6 +345,28 @@ public sealed class Transform : Component
     /// </summary>
     internal void MarkMovedUncounted() => MarkTreeDirty();
 
+    /// <summary>
+    /// Sets one local channel as the property setters do (the rotation normalised), leaving the runtime's pose
+    /// count to the caller: for pose writers on worker threads, each of which owns the subtree it writes.
+    /// </summary>
+    internal void SetLocalUncounted(TrackProperty property, Vector3 vector, Quaternion rotation)
+    {
+        switch (property)
+        {
+            case TrackProperty.LocalRotation:
+                localRotation = Quaternion.Normalize(rotation);
+                break;
+            case TrackProperty.LocalPosition:
+                localPosition = vector;
+                break;
+            default:
+                localScale = vector;
+                break;
+        }
+
+        MarkTreeDirty();
+    }
+
     internal void AddChildRaw(Transform child) => children.Add(child);
 
     internal void RemoveChildRaw(Transform child) => children.Remove(child);

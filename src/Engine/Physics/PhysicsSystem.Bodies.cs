@@ -70,7 +70,7 @@ public sealed partial class PhysicsSystem
     /// The library body of <paramref name="rb"/>, created if it is new. Only the bodies are brought up to
     /// date, not every pose: a ragdoll asks this some thirty times while it builds its joints, and
     /// walking every body of the world each time made setting up a battle quadratic in its size.
-    /// Callers that need current poses call <see cref="Sync"/> first.
+    /// Callers that need current poses call <see cref="Sync()"/> first.
     /// </summary>
     internal PhysicsBody? BodyOf(Rigidbody rb)
     {

@@ -19,89 +19,113 @@ public sealed partial class PhysicsSystem
         syncedPoses = poses;
         for (var i = 0; i < bodies.Count; i++)
         {
-            var b = bodies[i];
-            if (b.HasCompound && CompoundMoved(b))
+            SyncBody(bodies[i], dt);
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="Sync()"/> for the bodies of <paramref name="parts"/> only: for code that moved a few bodies
+    /// of a large scene and builds on their poses at once (a ragdoll creating its joints). The world's
+    /// structure is brought up to date too; the other bodies come over at the next step or query as usual,
+    /// which would have brought them the same way, so a thousand ragdolls built in one frame cost what
+    /// their own parts cost rather than a walk over every body each.
+    /// </summary>
+    public void Sync(IEnumerable<Rigidbody?> parts)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        EnsureStructure();
+        foreach (var part in parts)
+        {
+            if (part?.Link is { Removed: false } b)
             {
-                Rebuild(b);
+                SyncBody(b, 0f);
+            }
+        }
+    }
+
+    private void SyncBody(PhysicsBody b, float dt)
+    {
+        if (b.HasCompound && CompoundMoved(b))
+        {
+            Rebuild(b);
+            b.Driving = false;
+            return;
+        }
+
+        var version = b.Transform.Version;
+        if (version == b.SyncedVersion)
+        {
+            if (dt > 0f && b.Driving)
+            {
                 b.Driving = false;
-                continue;
+                b.J.Velocity = default;
+                b.J.AngularVelocity = default;
             }
 
-            var version = b.Transform.Version;
-            if (version == b.SyncedVersion)
-            {
-                if (dt > 0f && b.Driving)
-                {
-                    b.Driving = false;
-                    b.J.Velocity = default;
-                    b.J.AngularVelocity = default;
-                }
-
-                if (dt > 0f && !b.FollowsTransform)
-                {
-                    b.FlushForces(dt);
-                }
-
-                continue;
-            }
-
-            var rot = b.Transform.Rotation;
-            var pos = b.Transform.Position + Vector3.Transform(b.Com, rot);
-            if (b.IsStatic)
-            {
-                b.J.Position = pos.ToJ();
-                b.J.Orientation = rot.ToJ();
-                b.SyncedVersion = version;
-
-                // Static shapes are not refreshed by the step: update their bounds so queries see the move at once.
-                foreach (var shape in b.J.Shapes)
-                {
-                    shape.UpdateWorldBoundingBox(0f);
-                    world.DynamicTree.Update(shape);
-                }
-
-                continue;
-            }
-
-            if (b.FollowsTransform)
-            {
-                if (dt <= 0f)
-                {
-                    // A query between steps: leave kinematic bodies to the next step's motion.
-                    continue;
-                }
-
-                var current = b.J.Position.ToNumerics();
-                if (Vector3.DistanceSquared(current, pos) > 25f)
-                {
-                    b.J.Position = pos.ToJ();
-                    b.J.Orientation = rot.ToJ();
-                    b.J.Velocity = default;
-                    b.J.AngularVelocity = default;
-                }
-                else
-                {
-                    // Moving by velocity lands exactly on the target after the step and pushes what is in the way.
-                    b.J.Velocity = ((pos - current) / dt).ToJ();
-                    var delta = rot * Quaternion.Conjugate(b.J.Orientation.ToNumerics());
-                    b.J.AngularVelocity = (JitterMath.ToRotationVector(Quaternion.Normalize(delta)) / dt).ToJ();
-                    b.Driving = true;
-                }
-
-                b.J.SetActivationState(true);
-                b.SyncedVersion = version;
-                continue;
-            }
-
-            // Code moved a simulated body: teleport it, keeping its velocity.
-            b.J.Position = pos.ToJ();
-            b.J.Orientation = rot.ToJ();
-            b.J.SetActivationState(true);
-            b.SyncedVersion = version;
-            if (dt > 0f)
+            if (dt > 0f && !b.FollowsTransform)
             {
                 b.FlushForces(dt);
             }
+
+            return;
+        }
+
+        var rot = b.Transform.Rotation;
+        var pos = b.Transform.Position + Vector3.Transform(b.Com, rot);
+        if (b.IsStatic)
+        {
+            b.J.Position = pos.ToJ();
+            b.J.Orientation = rot.ToJ();
+            b.SyncedVersion = version;
+
+            // Static shapes are not refreshed by the step: update their bounds so queries see the move at once.
+            foreach (var shape in b.J.Shapes)
+            {
+                shape.UpdateWorldBoundingBox(0f);
+                world.DynamicTree.Update(shape);
+            }
+
+            return;
+        }
+
+        if (b.FollowsTransform)
+        {
+            if (dt <= 0f)
+            {
+                // A query between steps: leave kinematic bodies to the next step's motion.
+                return;
+            }
+
+            var current = b.J.Position.ToNumerics();
+            if (Vector3.DistanceSquared(current, pos) > 25f)
+            {
+                b.J.Position = pos.ToJ();
+                b.J.Orientation = rot.ToJ();
+                b.J.Velocity = default;
+                b.J.AngularVelocity = default;
+            }
+            else
+            {
+                // Moving by velocity lands exactly on the target after the step and pushes what is in the way.
+                b.J.Velocity = ((pos - current) / dt).ToJ();
+                var delta = rot * Quaternion.Conjugate(b.J.Orientation.ToNumerics());
+                b.J.AngularVelocity = (JitterMath.ToRotationVector(Quaternion.Normalize(delta)) / dt).ToJ();
+                b.Driving = true;
+            }
+
+            b.J.SetActivationState(true);
+            b.SyncedVersion = version;
+            return;
+        }
+
+        // Code moved a simulated body: teleport it, keeping its velocity.
+        b.J.Position = pos.ToJ();
+        b.J.Orientation = rot.ToJ();
+        b.J.SetActivationState(true);
+        b.SyncedVersion = version;
+        if (dt > 0f)
+        {
+            b.FlushForces(dt);
         }
     }
 

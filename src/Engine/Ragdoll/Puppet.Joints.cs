@@ -75,7 +75,7 @@ public sealed partial class Puppet
         }
 
         var physics = GameObject.Runtime.GetSystem<PhysicsSystem>();
-        physics.Sync();
+        physics.Sync(parts);
         var world = physics.World;
         totalMass = 0f;
         foreach (var p in parts)
@@ -176,7 +176,7 @@ public sealed partial class Puppet
             }
         }
 
-        GameObject.Runtime.GetSystem<PhysicsSystem>().Sync();
+        GameObject.Runtime.GetSystem<PhysicsSystem>().Sync(parts);
         if (held)
         {
             SetKinematicParts(true);

@@ -82,4 +82,25 @@ public class QueryTests
         Assert.Single(log.Collisions);
         Assert.True(bullet.Transform.Position.X < part.Transform.Position.X, "the bullet stayed on its side");
     }
+
+    [Fact]
+    public void Syncing_some_bodies_brings_over_those_now_and_the_others_at_the_next_step()
+    {
+        var host = new HeadlessHost(1, 0.02f);
+        var physics = host.Runtime.GetSystem<PhysicsSystem>();
+        physics.Gravity = Vector3.Zero;
+        var a = PhysicsTestScene.Box("A", new Vector3(0, 5, 0), Vector3.One);
+        var b = PhysicsTestScene.Box("B", new Vector3(5, 5, 0), Vector3.One);
+        host.Step();
+
+        a.Transform.Position = new Vector3(0, 9, 0);
+        b.Transform.Position = new Vector3(5, 9, 0);
+        physics.Sync([a.GetComponent<Rigidbody>()]);
+
+        Assert.Equal(9f, physics.BodyOf(a.GetComponent<Rigidbody>()!)!.J.Position.Y);
+        Assert.Equal(5f, physics.BodyOf(b.GetComponent<Rigidbody>()!)!.J.Position.Y);
+        host.Step();
+        Assert.Equal(9f, b.Transform.Position.Y, 3);
+        Assert.Equal(9f, a.Transform.Position.Y, 3);
+    }
 }

@@ -1,0 +1,43 @@
+namespace Tumblefield.Engine.Tests.Core;
+
+public class WorkersTests
+{
+    [Theory]
+    [InlineData(1, 1, true)]
+    [InlineData(7, 16, true)]
+    [InlineData(1000, 8, true)]
+    [InlineData(1000, 8, false)]
+    public void Every_index_is_visited_exactly_once(int count, int minPerRange, bool parallel)
+    {
+        var visits = new int[count];
+        Workers.For(count, minPerRange, parallel, (start, end) =>
+        {
+            for (var i = start; i < end; i++)
+            {
+                Interlocked.Increment(ref visits[i]);
+            }
+        });
+
+        Assert.All(visits, v => Assert.Equal(1, v));
+    }
+
+    [Fact]
+    public void A_failing_range_fails_the_call_once_all_ranges_ended()
+    {
+        var done = 0;
+        var failedEnd = 0;
+        var error = Assert.Throws<InvalidOperationException>(() => Workers.For(64, 1, true, (start, end) =>
+        {
+            if (start == 0)
+            {
+                failedEnd = end;
+                throw new InvalidOperationException("range 0");
+            }
+
+            Interlocked.Add(ref done, end - start);
+        }));
+
+        Assert.Equal("range 0", error.Message);
+        Assert.Equal(64 - failedEnd, done);
+    }
+}
