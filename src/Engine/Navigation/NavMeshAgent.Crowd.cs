@@ -4,25 +4,48 @@ namespace Tumblefield.Engine;
 
 public sealed partial class NavMeshAgent
 {
-    /// <summary>Shifts the agent by <paramref name="offset"/> if it lands on walkable ground; true when it moved.</summary>
-    internal bool Nudge(Vector2 offset)
+    /// <summary>
+    /// Shifts the agent by <paramref name="offset"/> if it lands on walkable ground; true when it moved. On a
+    /// surface, the object follows in <see cref="PlaceObject"/> once the pushing is over: an agent in a crowd is
+    /// pushed many times, and every move of the object walks the whole skeleton it carries.
+    /// </summary>
+    internal bool Nudge(Vector2 offset, List<NavMeshAgent> placeLater)
     {
         var to = Position2D + offset;
-        if (surface?.Grid is { } grid && !grid.IsWalkable(to))
+        if (surface?.Grid is { } grid)
         {
-            return false;
+            if (!grid.IsWalkable(to))
+            {
+                return false;
+            }
+
+            Position2D = to;
+            if (!placePending)
+            {
+                placePending = true;
+                placeLater.Add(this);
+            }
+
+            return true;
         }
 
+        // Off a surface the height comes from the object itself: each move must be written as it happens.
         Position2D = to;
         Transform.Position = new Vector3(to.X, SurfaceY, to.Y);
         return true;
     }
 
+    /// <summary>Puts the object where the pushes left the agent (the write the last push would have made).</summary>
+    internal void PlaceObject()
+    {
+        placePending = false;
+        Transform.Position = new Vector3(Position2D.X, SurfaceY, Position2D.Y);
+    }
+
     private Vector2 Separation(Vector2 pos, Vector2 desired)
     {
         var push = Vector2.Zero;
-        var reach = (Radius * 2f) + 1.5f;
-        System.Neighbours(this, pos, reach + 1f, neighbours);
+        System.Neighbours(this, pos, NeighbourReach.Crowd, neighbours);
         var speedNow = desired.Length();
         var heading = speedNow > 1e-4f ? desired / speedNow : Vector2.Zero;
         foreach (var n in neighbours)

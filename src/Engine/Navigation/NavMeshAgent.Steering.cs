@@ -4,7 +4,8 @@ namespace Tumblefield.Engine;
 
 public sealed partial class NavMeshAgent
 {
-    private void Turn(Vector2 dir, float dt)
+    /// <summary>The world rotation of the object after turning for <paramref name="dt"/> toward <paramref name="dir"/>.</summary>
+    private Quaternion Turned(Vector2 dir, float dt)
     {
         var want = MathF.Atan2(-dir.X, -dir.Y);
         var f = Transform.Forward;
@@ -22,7 +23,7 @@ public sealed partial class NavMeshAgent
 
         var maxStep = AngularSpeed * Mathf.Deg2Rad * dt;
         var yaw = have + Math.Clamp(delta, -maxStep, maxStep);
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
     }
 
     private static Vector2 MoveTowards(Vector2 current, Vector2 target, float maxDelta)

@@ -17,15 +17,18 @@ public sealed partial class NavMeshAgent : Behaviour
 
     private readonly List<Vector2> corners = [];
     private readonly List<NavMeshAgent> neighbours = [];
+    private NavigationSystem? system;
     private NavMeshSurface? surface;
     private int surfaceVersion = -1;
     private int cornerIndex;
     private bool hasDestination;
     private bool placed;
     private bool warnedNoSurface;
+    private bool placePending;
     private Vector3 requested;
     private Vector2 goal;
     private Vector2 velocity;
+    private Vector2 position2D;
     private float replanCooldown;
     private float stuckFor;
     private float leftFor;
@@ -119,11 +122,24 @@ public sealed partial class NavMeshAgent : Behaviour
     /// <summary>The surface the agent walks on, or null when none is built.</summary>
     public NavMeshSurface? Surface => surface;
 
-    internal Vector2 Position2D { get; private set; }
+    /// <summary>Where the agent stands (x, z); the system's neighbour index keeps a copy of every move.</summary>
+    internal Vector2 Position2D
+    {
+        get => position2D;
+        private set
+        {
+            position2D = value;
+            System.Moved(this);
+        }
+    }
+
+    /// <summary>The agent's place in the system's neighbour index, as of its last rebuild.</summary>
+    internal int IndexSlot { get; set; } = -1;
 
     private float SurfaceY => surface?.SurfaceHeight ?? Transform.Position.Y;
 
-    private NavigationSystem System => GameObject.Runtime.GetSystem<NavigationSystem>();
+    // Looked up once: every update asks for it several times, and the lookup walks the runtime's systems.
+    private NavigationSystem System => system ??= GameObject.Runtime.GetSystem<NavigationSystem>();
 
     /// <summary>
     /// Sets <see cref="Destination"/>; returns false when the agent has no surface to plan on (it then walks
@@ -184,6 +200,9 @@ public sealed partial class NavMeshAgent : Behaviour
     protected internal override void OnCloned(Component source)
     {
         id = Interlocked.Increment(ref nextId);
+        system = null;
+        IndexSlot = -1;
+        placePending = false;
         surface = null;
         surfaceVersion = -1;
         placed = false;
@@ -272,10 +291,16 @@ public sealed partial class NavMeshAgent : Behaviour
 
         velocity = (target - pos) / dt;
         Position2D = target;
-        Transform.Position = new Vector3(target.X, SurfaceY, target.Y);
+        var placedAt = new Vector3(target.X, SurfaceY, target.Y);
         if (UpdateRotation && velocity.LengthSquared() > 0.01f)
         {
-            Turn(velocity, dt);
+            // Moved and turned in one write: the object carries the whole animated skeleton, and every
+            // write marks all of it moved. The world rotation the turn starts from does not depend on the position.
+            Transform.SetPositionAndRotation(placedAt, Turned(velocity, dt));
+        }
+        else
+        {
+            Transform.Position = placedAt;
         }
     }
 }

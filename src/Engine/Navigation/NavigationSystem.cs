@@ -6,7 +6,7 @@ namespace Tumblefield.Engine;
 /// Keeps the built navigation surfaces and the active agents of a runtime, with a spatial hash of the
 /// agents rebuilt once per frame so that each agent finds its neighbours without looking at every other one.
 /// </summary>
-public sealed class NavigationSystem : EngineSystem
+public sealed partial class NavigationSystem : EngineSystem
 {
     private const int BucketCount = 1024;
     private const float BucketSize = 2f;
@@ -18,9 +18,11 @@ public sealed class NavigationSystem : EngineSystem
     private int visitStamp;
     private int[] next = [];
     private NavMeshAgent[] indexed = [];
+    private Vector2[] indexedAt = [];
     private int indexFrame = -1;
     private int indexedCount;
     private readonly List<NavMeshAgent> scratch = [];
+    private readonly List<NavMeshAgent> pushed = [];
 
     /// <summary>Built surfaces of active ground objects.</summary>
     public IReadOnlyList<NavMeshSurface> Surfaces => surfaces;
@@ -74,11 +76,20 @@ public sealed class NavigationSystem : EngineSystem
         indexFrame = -1;
     }
 
-    /// <summary>Agents other than <paramref name="self"/> whose centres may lie within <paramref name="range"/> of <paramref name="p"/>.</summary>
-    internal void Neighbours(NavMeshAgent self, Vector2 p, float range, List<NavMeshAgent> into)
+    /// <summary>
+    /// Agents other than <paramref name="self"/> whose centres may lie within <paramref name="reach"/> of <paramref name="p"/>,
+    /// in the order of the index's buckets around <paramref name="p"/>.
+    /// </summary>
+    internal void Neighbours(NavMeshAgent self, Vector2 p, NeighbourReach reach, List<NavMeshAgent> into)
     {
         into.Clear();
-        EnsureIndex();
+        EnsureIndex(reach);
+        var range = RangeOf(self, reach);
+        if (TryNearList(self, p, reach, range, into))
+        {
+            return;
+        }
+
         var r = (int)MathF.Ceiling(range / BucketSize);
         var cx = (int)MathF.Floor(p.X / BucketSize);
         var cy = (int)MathF.Floor(p.Y / BucketSize);
@@ -89,7 +100,7 @@ public sealed class NavigationSystem : EngineSystem
         {
             for (var i = 0; i < indexedCount; i++)
             {
-                AddIfNear(indexed[i]);
+                AddIfNear(i);
             }
 
             return;
@@ -114,18 +125,37 @@ public sealed class NavigationSystem : EngineSystem
                 visited[bucket] = visitStamp;
                 for (var i = heads[bucket]; i >= 0; i = next[i])
                 {
-                    AddIfNear(indexed[i]);
+                    AddIfNear(i);
                 }
             }
         }
 
-        void AddIfNear(NavMeshAgent a)
+        void AddIfNear(int i)
         {
-            // Distance first: most agents of the visited buckets are out of range (a bucket holds cells from all
-            // over the map), and the flags behind it live in other objects.
-            if (Vector2.DistanceSquared(a.Position2D, p) <= rangeSq && a != self && !a.IsDestroyed && a.IsActiveAndEnabled)
+            // Distance first, from the index's own copy of the positions: most agents of the visited buckets are
+            // out of range (a bucket holds cells from all over the map), and the agents themselves are scattered
+            // over memory.
+            if (Vector2.DistanceSquared(indexedAt[i], p) <= rangeSq)
             {
-                into.Add(a);
+                var a = indexed[i];
+                if (a != self && !a.IsDestroyed && a.IsActiveAndEnabled)
+                {
+                    into.Add(a);
+                }
+            }
+        }
+    }
+
+    /// <summary>Keeps the index's copy of <paramref name="agent"/>'s position up to date (every move of an agent comes here).</summary>
+    internal void Moved(NavMeshAgent agent)
+    {
+        var slot = agent.IndexSlot;
+        if ((uint)slot < (uint)indexedCount && indexed[slot] == agent)
+        {
+            indexedAt[slot] = agent.Position2D;
+            if (nearReady)
+            {
+                NoteDrift(slot);
             }
         }
     }
@@ -155,7 +185,7 @@ public sealed class NavigationSystem : EngineSystem
                     continue;
                 }
 
-                Neighbours(a, a.Position2D, (a.Radius * 2f) + 0.5f, scratch);
+                Neighbours(a, a.Position2D, NeighbourReach.Push, scratch);
                 foreach (var b in scratch)
                 {
                     var away = a.Position2D - b.Position2D;
@@ -168,8 +198,8 @@ public sealed class NavigationSystem : EngineSystem
 
                     var dir = d > 1e-4f ? away / d : new Vector2(1f, 0f);
                     var half = dir * ((contact - d) * 0.5f);
-                    moved |= a.Nudge(half);
-                    moved |= b.Nudge(-half);
+                    moved |= a.Nudge(half, pushed);
+                    moved |= b.Nudge(-half, pushed);
                 }
             }
 
@@ -178,9 +208,16 @@ public sealed class NavigationSystem : EngineSystem
                 break;
             }
         }
+
+        foreach (var a in pushed)
+        {
+            a.PlaceObject();
+        }
+
+        pushed.Clear();
     }
 
-    private void EnsureIndex()
+    private void EnsureIndex(NeighbourReach reach)
     {
         var frame = Runtime.Clock.FrameCount;
         if (frame == indexFrame && indexedCount == agents.Count)
@@ -193,6 +230,7 @@ public sealed class NavigationSystem : EngineSystem
         if (indexed.Length < indexedCount)
         {
             indexed = new NavMeshAgent[Math.Max(16, indexedCount * 2)];
+            indexedAt = new Vector2[indexed.Length];
             next = new int[indexed.Length];
         }
 
@@ -201,12 +239,23 @@ public sealed class NavigationSystem : EngineSystem
         {
             var a = agents[i];
             indexed[i] = a;
+            a.IndexSlot = i;
             var p = a.Position2D;
+            indexedAt[i] = p;
             var b = Bucket((int)MathF.Floor(p.X / BucketSize), (int)MathF.Floor(p.Y / BucketSize));
             next[i] = heads[b];
             heads[b] = i;
         }
+
+        PrepareNearLists(reach);
     }
+
+    /// <summary>The query range of <paramref name="reach"/> for <paramref name="agent"/>, the same float for the same radius.</summary>
+    private static float RangeOf(NavMeshAgent agent, NeighbourReach reach) => reach switch
+    {
+        NeighbourReach.Crowd => (agent.Radius * 2f) + 1.5f + 1f,
+        _ => (agent.Radius * 2f) + 0.5f,
+    };
 
     private static int Bucket(int x, int y) => (int)(((uint)(x * 73856093) ^ (uint)(y * 19349663)) & (BucketCount - 1));
 }
