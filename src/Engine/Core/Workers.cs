@@ -38,17 +38,32 @@ internal static class Workers
         ExceptionDispatchInfo? failure = null;
         lock (PoolLock)
         {
-            Jitter2.Parallelization.Parallel.ForBatch(0, count, ranges, batch =>
+            // Running the ranges wakes the workers; workers that were resting (a window between its steps)
+            // go back to rest after, or they would spin through the frame and take the cores the
+            // drawing needs.
+            var pool = JitterPool.Instance;
+            var wasPaused = pool.IsPaused;
+            try
             {
-                try
+                Jitter2.Parallelization.Parallel.ForBatch(0, count, ranges, batch =>
                 {
-                    body(batch.Start, batch.End);
-                }
-                catch (Exception e)
+                    try
+                    {
+                        body(batch.Start, batch.End);
+                    }
+                    catch (Exception e)
+                    {
+                        Interlocked.CompareExchange(ref failure, ExceptionDispatchInfo.Capture(e), null);
+                    }
+                });
+            }
+            finally
+            {
+                if (wasPaused)
                 {
-                    Interlocked.CompareExchange(ref failure, ExceptionDispatchInfo.Capture(e), null);
+                    pool.PauseWorkers();
                 }
-            });
+            }
         }
 
         failure?.Throw();

@@ -40,4 +40,22 @@ public class WorkersTests
         Assert.Equal("range 0", error.Message);
         Assert.Equal(64 - failedEnd, done);
     }
+
+    // A window's workers rest between its steps; work spread over them must not leave them spinning
+    // through the frame, where they take the cores the drawing needs.
+    [Fact]
+    public void Resting_workers_go_back_to_rest_after_the_work()
+    {
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        lock (Workers.PoolLock)
+        {
+            pool.PauseWorkers();
+        }
+
+        var visited = 0;
+        Workers.For(64, 1, true, (start, end) => Interlocked.Add(ref visited, end - start));
+
+        Assert.Equal(64, visited);
+        Assert.True(pool.IsPaused);
+    }
 }
