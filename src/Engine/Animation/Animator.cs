@@ -242,32 +242,7 @@ public sealed class Animator : Behaviour
     {
         var clip = deferredClip!;
         deferredClip = null;
-        var (t, w) = (deferredTime, deferredWeight);
-        var b = Bind(clip);
-        for (var i = 0; i < b.Length; i++)
-        {
-            if (b[i] is not { IsDestroyed: false } target)
-            {
-                continue;
-            }
-
-            switch (clip.Tracks[i])
-            {
-                case RotationTrack r:
-                    var q = r.Sample(t);
-                    target.SetLocalUncounted(TrackProperty.LocalRotation, default, w < 1f ? Quaternion.Slerp(snapRotations[i], q, w) : q);
-                    break;
-                case VectorTrack v:
-                    var x = v.Sample(t);
-                    if (w < 1f)
-                    {
-                        x = Vector3.Lerp(snapVectors[i], x, w);
-                    }
-
-                    target.SetLocalUncounted(v.Property == TrackProperty.LocalPosition ? TrackProperty.LocalPosition : TrackProperty.LocalScale, x, default);
-                    break;
-            }
-        }
+        ApplyPose(clip, deferredTime, deferredWeight, counted: false);
     }
 
     private void TryTransition()
@@ -513,13 +488,22 @@ public sealed class Animator : Behaviour
 
     private void WritePose()
     {
-        var s = current!;
-        if (s.Clip is not { } clip)
+        if (current!.Clip is not { } clip)
         {
             return;
         }
 
         var (t, w) = PoseTime(clip);
+        ApplyPose(clip, t, w, counted: true);
+    }
+
+    /// <summary>
+    /// Samples <paramref name="clip"/> at <paramref name="t"/>, blended by <paramref name="w"/> from the
+    /// snapshot, onto the bound transforms. Uncounted writes leave the runtime's pose count to the caller
+    /// and carry transform channels only (the batch takes no clip with a custom channel).
+    /// </summary>
+    private void ApplyPose(AnimationClip clip, float t, float w, bool counted)
+    {
         var b = Bind(clip);
         for (var i = 0; i < b.Length; i++)
         {
@@ -532,7 +516,16 @@ public sealed class Animator : Behaviour
             {
                 case RotationTrack r:
                     var q = r.Sample(t);
-                    target.LocalRotation = w < 1f ? Quaternion.Slerp(snapRotations[i], q, w) : q;
+                    var rotation = w < 1f ? Quaternion.Slerp(snapRotations[i], q, w) : q;
+                    if (counted)
+                    {
+                        target.LocalRotation = rotation;
+                    }
+                    else
+                    {
+                        target.SetLocalUncounted(TrackProperty.LocalRotation, default, rotation);
+                    }
+
                     break;
                 case VectorTrack v:
                     var x = v.Sample(t);
@@ -541,7 +534,12 @@ public sealed class Animator : Behaviour
                         x = Vector3.Lerp(snapVectors[i], x, w);
                     }
 
-                    if (v.Property == TrackProperty.LocalPosition)
+                    var channel = v.Property == TrackProperty.LocalPosition ? TrackProperty.LocalPosition : TrackProperty.LocalScale;
+                    if (!counted)
+                    {
+                        target.SetLocalUncounted(channel, x, default);
+                    }
+                    else if (channel == TrackProperty.LocalPosition)
                     {
                         target.LocalPosition = x;
                     }
