@@ -187,19 +187,11 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
 
             var (p, q, v, w) = (b.J.Position, b.J.Orientation, b.J.Velocity, b.J.AngularVelocity);
-            Mix(p.X);
-            Mix(p.Y);
-            Mix(p.Z);
-            Mix(q.X);
-            Mix(q.Y);
-            Mix(q.Z);
-            Mix(q.W);
-            Mix(v.X);
-            Mix(v.Y);
-            Mix(v.Z);
-            Mix(w.X);
-            Mix(w.Y);
-            Mix(w.Z);
+            ReadOnlySpan<float> state = [p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W, v.X, v.Y, v.Z, w.X, w.Y, w.Z];
+            foreach (var x in state)
+            {
+                Mix(x);
+            }
         }
 
         return hash;
