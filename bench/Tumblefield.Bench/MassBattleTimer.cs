@@ -263,7 +263,7 @@ public static partial class MassBattleTimer
         var frames = int.Parse(args[2], CultureInfo.InvariantCulture);
         var content = GameContent.Load(GameContent.DefaultDirectory());
         PhysicsThreading Mode(string s) => s == "mt" ? PhysicsThreading.MultiThreaded : PhysicsThreading.SingleThreaded;
-        static (string, int)[] Army(string spec) => [.. spec.Split(',').Select(e => e.Split(':')).Select(p => (p[0], int.Parse(p[1], CultureInfo.InvariantCulture)))];
+        static (string, int)[] Army(string list) => [.. list.Split(',').Select(e => e.Split(':')).Select(p => (p[0], int.Parse(p[1], CultureInfo.InvariantCulture)))];
         var rest = args[5..];
         var blue = rest.FirstOrDefault(o => o.StartsWith("blue=", StringComparison.Ordinal)) is { } bs ? Army(bs[5..]) : [("Clubber", n)];
         var red = rest.FirstOrDefault(o => o.StartsWith("red=", StringComparison.Ordinal)) is { } rs ? Army(rs[4..]) : [("Knight", n)];
