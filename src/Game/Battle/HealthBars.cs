@@ -42,7 +42,7 @@ public sealed class HealthBars : Behaviour
     private readonly Dictionary<controlPlayers, Bar> bars = [];
     private readonly List<controlPlayers> gone = [];
     private Canvas? canvas;
-    private int knownChildren = -1;
+    private int knownEnlisted = -1;
 
     /// <summary>True while every living fighter shows a bar, not only the damaged ones.</summary>
     public bool ShowAlways { get; private set; }
@@ -89,10 +89,11 @@ public sealed class HealthBars : Behaviour
             return;
         }
 
-        // The field changes only when fighters are placed or cleared; the list is walked again then.
-        if (field.Transform.ChildCount != knownChildren)
+        // New fighters come only by enlisting; the field is walked again then, not whenever a dropped
+        // weapon or a shot lands in it (a mass melee does that nearly every frame).
+        if (Manager.Enlisted != knownEnlisted)
         {
-            knownChildren = field.Transform.ChildCount;
+            knownEnlisted = Manager.Enlisted;
             foreach (var f in field.GetComponentsInChildren<controlPlayers>(true))
             {
                 if (!bars.ContainsKey(f))

@@ -132,6 +132,7 @@ public sealed partial class Manage
         }
 
         var number = red ? ++indexred : ++indexbleu;
+        Enlisted++;
         controller.GameObject.Name = (red ? FighterTemplates.RedTag : FighterTemplates.BlueTag) + number;
         (red ? LstRed : LstBleu).Add(controller.Transform);
         if (fighter.Transform.Parent is null)

@@ -35,6 +35,9 @@ public sealed partial class Manage : Behaviour
     /// <summary>Placement is locked.</summary>
     public bool stopspaw;
 
+    /// <summary>Fighters that joined the field since the scene began (never reset): lets views of the field tell new fighters from other new objects.</summary>
+    internal int Enlisted { get; private set; }
+
     /// <summary>Number of the last blue fighter; −1 after a clearing.</summary>
     public int indexbleu = -1;
 
