@@ -106,6 +106,9 @@ public sealed partial class controlPlayers : Behaviour
     /// <summary>The scene object named "manage", which carries the battle manager.</summary>
     public GameObject? manage;
 
+    private GameObject? managerOf;
+    private Manage? manager;
+
     /// <summary>The fighter may pursue.</summary>
     public bool stlocal;
 
@@ -127,7 +130,26 @@ public sealed partial class controlPlayers : Behaviour
     private const string AttackBool = "attack";
 
     /// <summary>The battle manager, looked up on "manage" each time it is needed (null outside a battle scene).</summary>
-    private Manage? Manager => manage is { IsDestroyed: false } m ? m.GetComponent<Manage>() : null;
+    private Manage? Manager
+    {
+        get
+        {
+            // Asked a dozen times a frame by every fighter: the component is looked up again only when the
+            // object or the component it found changed.
+            if (manage is not { IsDestroyed: false } m)
+            {
+                return null;
+            }
+
+            if (managerOf != m || manager is not { IsDestroyed: false })
+            {
+                managerOf = m;
+                manager = m.GetComponent<Manage>();
+            }
+
+            return manager;
+        }
+    }
 
     /// <summary>The body root: the first child of the puppet's transform.</summary>
     private Transform? BodyRoot => puppt is { } p && p.Transform.ChildCount > 0 ? p.Transform.GetChild(0) : null;
