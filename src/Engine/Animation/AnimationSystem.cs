@@ -7,6 +7,7 @@ public sealed class AnimationSystem : EngineSystem
     private Animator[] pass = [];
     private readonly List<Animator> deferred = [];
     private bool parallel;
+    private Action<int, int>? writeRange;
 
     /// <summary>Active animators.</summary>
     public IReadOnlyList<Animator> Animators => animators;
@@ -59,14 +60,17 @@ public sealed class AnimationSystem : EngineSystem
             return;
         }
 
-        Workers.For(deferred.Count, 16, parallel, (start, end) =>
-        {
-            for (var i = start; i < end; i++)
-            {
-                deferred[i].WriteDeferredPose();
-            }
-        });
+        writeRange ??= WriteRange;
+        Workers.For(deferred.Count, 16, parallel, writeRange);
         deferred.Clear();
         Runtime.PoseVersion++;
+    }
+
+    private void WriteRange(int start, int end)
+    {
+        for (var i = start; i < end; i++)
+        {
+            deferred[i].WriteDeferredPose();
+        }
     }
 }

@@ -136,7 +136,6 @@ public sealed class Animator : Behaviour
         snapVectors = [];
     }
 
-    /// <summary>One animation step of <paramref name="dt"/> game seconds.</summary>
     /// <summary>
     /// Advances the state machine by <paramref name="dt"/>, fires the events passed and writes the pose.
     /// With a <paramref name="batch"/>, a pose of transform channels only is handed to it to be written

@@ -16,10 +16,27 @@ internal static class Workers
     /// <summary>The library's pool is one per process: one user at a time (steps of two worlds, or a step and our work).</summary>
     internal static readonly object PoolLock = new();
 
+    // The work of the call in progress (one at a time, under the lock), so that a call costs no
+    // allocation: these run every step.
+    private static Action<int, int>? running;
+    private static ExceptionDispatchInfo? firstFailure;
+    private static readonly Action<Jitter2.Parallelization.Parallel.Batch> RunRange = static batch =>
+    {
+        try
+        {
+            running!(batch.Start, batch.End);
+        }
+        catch (Exception e)
+        {
+            Interlocked.CompareExchange(ref firstFailure, ExceptionDispatchInfo.Capture(e), null);
+        }
+    };
+
     /// <summary>
     /// Runs <paramref name="body"/> over <c>[0, count)</c> cut into ranges, on the workers when
     /// <paramref name="parallel"/> is true and there are at least two ranges of <paramref name="minPerRange"/>,
     /// else on the calling thread. The first exception a range throws is thrown here once all ranges ended.
+    /// The ranges must not call this again (the pool runs one call at a time).
     /// </summary>
     public static void For(int count, int minPerRange, bool parallel, Action<int, int> body)
     {
@@ -35,7 +52,7 @@ internal static class Workers
             return;
         }
 
-        ExceptionDispatchInfo? failure = null;
+        ExceptionDispatchInfo? failure;
         lock (PoolLock)
         {
             // Running the ranges wakes the workers; workers that were resting (a window between its steps)
@@ -43,22 +60,16 @@ internal static class Workers
             // drawing needs.
             var pool = JitterPool.Instance;
             var wasPaused = pool.IsPaused;
+            running = body;
             try
             {
-                Jitter2.Parallelization.Parallel.ForBatch(0, count, ranges, batch =>
-                {
-                    try
-                    {
-                        body(batch.Start, batch.End);
-                    }
-                    catch (Exception e)
-                    {
-                        Interlocked.CompareExchange(ref failure, ExceptionDispatchInfo.Capture(e), null);
-                    }
-                });
+                Jitter2.Parallelization.Parallel.ForBatch(0, count, ranges, RunRange);
             }
             finally
             {
+                running = null;
+                failure = firstFailure;
+                firstFailure = null;
                 if (wasPaused)
                 {
                     pool.PauseWorkers();

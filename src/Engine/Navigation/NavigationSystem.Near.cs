@@ -35,6 +35,7 @@ public sealed partial class NavigationSystem
     private long[] nearCell = [];
     private bool[] farMoved = [];
     private bool nearReady;
+    private Action<int, int>? fillRange;
     private NeighbourReach nearReach;
 
     /// <summary>Neighbour queries answered from a near list so far (the rest walked the index).</summary>
@@ -64,14 +65,17 @@ public sealed partial class NavigationSystem
         Array.Clear(farMoved, 0, indexedCount);
         farMovers.Clear();
         nearReach = reach;
-        Workers.For(indexedCount, 16, true, (start, end) =>
-        {
-            for (var s = start; s < end; s++)
-            {
-                FillNearList(s);
-            }
-        });
+        fillRange ??= FillNearLists;
+        Workers.For(indexedCount, 16, true, fillRange);
         nearReady = true;
+    }
+
+    private void FillNearLists(int start, int end)
+    {
+        for (var s = start; s < end; s++)
+        {
+            FillNearList(s);
+        }
     }
 
     /// <summary>On a worker: slot <paramref name="s"/>'s near list, reading only the index and writing only that slot.</summary>

@@ -157,24 +157,26 @@ public sealed partial class PhysicsSystem
             }
         }
 
-        var written = 0;
-        Workers.For(groups, 8, parallel, (first, end) =>
-        {
-            var any = false;
-            for (var g = first; g < end; g++)
-            {
-                any |= WriteGroup(writeGroupStarts[g], writeGroupStarts[g + 1]);
-            }
-
-            if (any)
-            {
-                Volatile.Write(ref written, 1);
-            }
-        });
-
-        if (written != 0)
+        groupsWritten = 0;
+        writeGroups ??= WriteGroups;
+        Workers.For(groups, 8, parallel, writeGroups);
+        if (groupsWritten != 0)
         {
             Runtime.PoseVersion++;
+        }
+    }
+
+    private void WriteGroups(int first, int end)
+    {
+        var any = false;
+        for (var g = first; g < end; g++)
+        {
+            any |= WriteGroup(writeGroupStarts[g], writeGroupStarts[g + 1]);
+        }
+
+        if (any)
+        {
+            Volatile.Write(ref groupsWritten, 1);
         }
     }
 

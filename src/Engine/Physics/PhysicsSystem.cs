@@ -19,6 +19,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<PhysicsBody> bodies = [];
     private readonly List<PhysicsBody> writeOrder = [];
     private readonly List<int> writeGroupStarts = [];
+    private Action<int, int>? writeGroups;
+    private int groupsWritten;
     private readonly Dictionary<ulong, Collider> shapeOwners = [];
     private readonly HashSet<ulong> triggerShapes = [];
     private readonly List<Event> events = [];
