@@ -23,7 +23,9 @@ namespace Tumblefield.Bench;
 /// <c>diverge N seed frames st|mt st|mt [options]</c> plays two battles side by side in one process and
 /// names the first step whose physics state differs; <c>trace N seed frames st|mt</c> prints one
 /// battle's physics state hash every 50 frames, to compare across processes; <c>startup N [st]</c> says
-/// where the start of an N against N battle goes.
+/// where the start of an N against N battle goes; <c>profile N seconds steps [options]</c> plays an N against N
+/// battle <c>seconds</c> in, then times <c>steps</c> frames part by part (each behaviour type in each pass,
+/// each system, the physics step's own parts) and prints the milliseconds per frame of each.
 /// </summary>
 public static partial class MassBattleTimer
 {
@@ -55,8 +57,38 @@ public static partial class MassBattleTimer
             case "diverge":
                 Diverge(args[1..]);
                 return true;
+            case "profile":
+                Profile(args[1..]);
+                return true;
             default:
                 return false;
+        }
+    }
+
+    private static void Profile(string[] args)
+    {
+        var n = int.Parse(args[0], CultureInfo.InvariantCulture);
+        var seconds = float.Parse(args[1], CultureInfo.InvariantCulture);
+        var steps = int.Parse(args[2], CultureInfo.InvariantCulture);
+        var content = GameContent.Load(GameContent.DefaultDirectory());
+        var battle = BattleSimulation.Start(content, "Grand Field", "", [("Clubber", n)], [("Knight", n)], seed: 1);
+        Apply(battle, args.Length > 3 ? args[3..] : []);
+        battle.Host.RunSeconds(seconds);
+        var profile = new FrameProfile(Stopwatch.GetTimestamp, Stopwatch.Frequency);
+        battle.Host.Runtime.Profile = profile;
+        var start = Stopwatch.GetTimestamp();
+        battle.Host.Run(steps);
+        var wall = Stopwatch.GetElapsedTime(start).TotalMilliseconds / steps;
+        battle.Host.Runtime.Profile = null;
+        var world = battle.Host.Runtime.GetSystem<PhysicsSystem>().World;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"N={n} at {seconds:F1} s: {wall:F2} ms a frame (timed), contacts={world.RawData.Contacts.Length}; ms per frame by part (physics parts lie inside FixedStep PhysicsSystem):"));
+        foreach (var (pass, name, ms, calls) in profile.Parts())
+        {
+            if (ms / steps >= 0.01)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {ms / steps,7:F2}  {pass,-11} {name,-28} {calls / (double)steps,8:F2} calls"));
+            }
         }
     }
 

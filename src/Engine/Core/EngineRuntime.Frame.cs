@@ -31,12 +31,14 @@ public sealed partial class EngineRuntime
             Clock.FixedStepsThisFrame++;
             try
             {
-                RunBehaviours(fixedUpdates, static b => b.FixedUpdate());
+                RunBehaviours(fixedUpdates, static b => b.FixedUpdate(), "FixedUpdate");
                 FixedUpdatesDone?.Invoke();
                 var dt = Clock.FixedDeltaTime;
                 foreach (var s in systemsSnapshot)
                 {
+                    var t = Profile?.Now() ?? 0;
                     s.FixedStep(dt);
+                    Profile?.Add("FixedStep", s.GetType(), Profile.Now() - t);
                 }
             }
             finally
@@ -48,14 +50,16 @@ public sealed partial class EngineRuntime
         }
 
         RunPendingStarts();
-        RunBehaviours(updates, static b => b.Update());
+        RunBehaviours(updates, static b => b.Update(), "Update");
         Coroutines.Tick(Clock);
         foreach (var s in systemsSnapshot)
         {
+            var t = Profile?.Now() ?? 0;
             s.Animate(Clock.FrameDeltaTime);
+            Profile?.Add("Animate", s.GetType(), Profile.Now() - t);
         }
 
-        RunBehaviours(lateUpdates, static b => b.LateUpdate());
+        RunBehaviours(lateUpdates, static b => b.LateUpdate(), "LateUpdate");
         foreach (var s in systemsSnapshot)
         {
             s.EndFrame();
@@ -82,10 +86,29 @@ public sealed partial class EngineRuntime
     /// </summary>
     internal event Action? FixedUpdatesDone;
 
-    private static void RunBehaviours(List<Behaviour> list, Action<Behaviour> call)
+    /// <summary>When set, every behaviour call and system pass of this runtime's frames is timed into it.</summary>
+    public FrameProfile? Profile { get; set; }
+
+    private void RunBehaviours(List<Behaviour> list, Action<Behaviour> call, string pass)
     {
         // Behaviours added during this pass wait for the next one: they have not started yet.
         var count = list.Count;
+        if (Profile is { } profile)
+        {
+            for (var i = 0; i < count && i < list.Count; i++)
+            {
+                var b = list[i];
+                if (b.Started && !b.IsDestroyed && b.IsActiveAndEnabled)
+                {
+                    var t = profile.Now();
+                    call(b);
+                    profile.Add(pass, b.GetType(), profile.Now() - t);
+                }
+            }
+
+            return;
+        }
+
         for (var i = 0; i < count && i < list.Count; i++)
         {
             var b = list[i];

@@ -149,6 +149,18 @@ public sealed partial class EngineRuntime
     /// </summary>
     internal int PoseVersion { get; set; }
 
+    /// <summary>
+    /// Counts changes that can change a world scale: a local scale set (by code or by an animation, on any
+    /// thread) or a new parent. Scales almost never change in a battle, so the physics world compares this
+    /// instead of working out the world scale of every compound body at every step.
+    /// </summary>
+    internal int ScaleVersion => scaleVersion;
+
+    private int scaleVersion;
+
+    /// <summary>Counts one change of a local scale or a parent; safe on the worker threads that write poses.</summary>
+    internal void CountScaleChange() => Interlocked.Increment(ref scaleVersion);
+
     /// <summary>The registered subsystems, in run order.</summary>
     public IReadOnlyList<EngineSystem> Systems => systems;
 }

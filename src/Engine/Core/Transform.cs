@@ -99,6 +99,7 @@ public sealed class Transform : Component
         set
         {
             localScale = value;
+            GameObject.Runtime.CountScaleChange();
             MarkDirty();
         }
     }
@@ -327,6 +328,7 @@ public sealed class Transform : Component
             }
         }
 
+        GameObject.Runtime.CountScaleChange();
         MarkDirty();
         GameObject.OnParentChangedInternal(wasActive);
     }
@@ -361,6 +363,7 @@ public sealed class Transform : Component
                 break;
             default:
                 localScale = vector;
+                GameObject.Runtime.CountScaleChange();
                 break;
         }
 
@@ -371,7 +374,11 @@ public sealed class Transform : Component
 
     internal void RemoveChildRaw(Transform child) => children.Remove(child);
 
-    internal void SetParentRaw(Transform? p) => parent = p;
+    internal void SetParentRaw(Transform? p)
+    {
+        parent = p;
+        GameObject.Runtime.CountScaleChange();
+    }
 
     internal IReadOnlyList<Transform> Children => children;
 
@@ -380,6 +387,7 @@ public sealed class Transform : Component
         localPosition = source.localPosition;
         localRotation = source.localRotation;
         localScale = source.localScale;
+        GameObject.Runtime.CountScaleChange();
         MarkDirty();
     }
 

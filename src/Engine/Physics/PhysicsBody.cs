@@ -47,6 +47,12 @@ internal sealed class PhysicsBody
     public Vector3 BuiltScale { get; set; }
 
     /// <summary>
+    /// The runtime's scale count when the body's world scale was last seen equal to <see cref="BuiltScale"/>:
+    /// while the count stays there, no scale above or at the body changed, so it still is.
+    /// </summary>
+    public int ScaleSeenAt { get; set; } = int.MinValue;
+
+    /// <summary>
     /// The body a frozen body is stuck to (its nearest body above). A stuck arrow never collides with the
     /// body it sits in nor with anything joined to it (the rest of that ragdoll): it sits inside them and
     /// would push them apart with infinite mass.
@@ -226,6 +232,9 @@ internal sealed class PhysicsBody
         pendingTorque += torque;
         Wake();
     }
+
+    /// <summary>True while forces or torques gathered since the last step wait to be applied.</summary>
+    public bool HasPendingForces => pendingForce != Vector3.Zero || pendingTorque != Vector3.Zero;
 
     /// <summary>Applies forces gathered since the last step as impulses over <paramref name="dt"/>.</summary>
     public void FlushForces(float dt)

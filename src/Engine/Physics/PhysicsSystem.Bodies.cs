@@ -88,7 +88,9 @@ public sealed partial class PhysicsSystem
 
         if (structureDirty)
         {
+            var t = Runtime.Profile?.Now() ?? 0;
             Resolve();
+            Runtime.Profile?.Add("physics", "structure rebuilds", Runtime.Profile.Now() - t);
         }
     }
 
@@ -235,6 +237,7 @@ public sealed partial class PhysicsSystem
         }
 
         motionDirty = false;
+       
         foreach (var b in bodies)
         {
             b.StuckTo = b.Component is { FollowsTransform: true } ? b.Above : null;
@@ -406,15 +409,16 @@ public sealed partial class PhysicsSystem
 
         b.SyncedVersion = b.Transform.Version;
         b.BuiltScale = b.Transform.LossyScale;
+        b.ScaleSeenAt = Runtime.ScaleVersion;
         foreach (var c in b.Colliders)
         {
             c.BuiltVersionGap = unchecked(c.Transform.Version - b.Transform.Version);
         }
     }
 
-    private static bool CompoundMoved(PhysicsBody b)
+    private static bool CompoundMoved(PhysicsBody b, int scales)
     {
-        if (!ChainMayHaveMoved(b))
+        if (!ChainMayHaveMoved(b, scales))
         {
             return false;
         }
@@ -449,13 +453,20 @@ public sealed partial class PhysicsSystem
     /// A transform's version counts every move of it or of an ancestor, so while a collider's version stays the
     /// same distance ahead of its body's, everything that moved came through the body or above it and carried the
     /// collider along; only a change of the world scale above the body still reshapes it. Checking that skips the
-    /// pose arithmetic for every part of every ragdoll in every step.
+    /// pose arithmetic for every part of every ragdoll in every step. The world scale itself is worked out only
+    /// when some scale or parent changed since it was last seen as built (<paramref name="scales"/>, the
+    /// runtime's count of such changes), which in a battle is almost never.
     /// </summary>
-    private static bool ChainMayHaveMoved(PhysicsBody b)
+    private static bool ChainMayHaveMoved(PhysicsBody b, int scales)
     {
-        if (b.Transform.LossyScale != b.BuiltScale)
+        if (b.ScaleSeenAt != scales)
         {
-            return true;
+            if (b.Transform.LossyScale != b.BuiltScale)
+            {
+                return true;
+            }
+
+            b.ScaleSeenAt = scales;
         }
 
         var version = b.Transform.Version;

@@ -17,10 +17,78 @@ public sealed partial class PhysicsSystem
         }
 
         syncedPoses = poses;
-        for (var i = 0; i < bodies.Count; i++)
+        SyncAll(dt);
+    }
+
+    /// <summary>
+    /// Brings every body over. In a step almost no body was moved by code, so which ones have something to
+    /// bring over is found first, reading only, on the workers when the step runs there; then those few are
+    /// synced here in the bodies' order, exactly as a pass over all of them would, since syncing one body
+    /// changes nothing another one's check reads.
+    /// </summary>
+    private void SyncAll(float dt)
+    {
+        var count = bodies.Count;
+        if (unsynced.Length < count)
         {
-            SyncBody(bodies[i], dt);
+            unsynced = new bool[Math.Max(count, unsynced.Length * 2)];
         }
+
+        unsyncedDt = dt;
+        unsyncedScales = Runtime.ScaleVersion;
+        findUnsynced ??= FindUnsynced;
+        Workers.For(count, 512, LastStepMultiThreaded, findUnsynced);
+        var marks = unsynced;
+        for (var i = 0; i < count; i++)
+        {
+            if (marks[i])
+            {
+                SyncBody(bodies[i], dt);
+            }
+        }
+    }
+
+    private void FindUnsynced(int first, int end)
+    {
+        var dt = unsyncedDt;
+        var scales = unsyncedScales;
+        var marks = unsynced;
+        for (var i = first; i < end; i++)
+        {
+            marks[i] = MayNeedSync(bodies[i], dt, scales);
+        }
+    }
+
+    /// <summary>
+    /// False only when <see cref="SyncBody"/> would do nothing to <paramref name="b"/>; reads and never writes
+    /// (no world pose is worked out), so it can run on any thread. A compound body whose scale must be looked
+    /// at again is left to <see cref="SyncBody"/>.
+    /// </summary>
+    private static bool MayNeedSync(PhysicsBody b, float dt, int scales)
+    {
+        var version = b.Transform.Version;
+        if (version != b.SyncedVersion)
+        {
+            return true;
+        }
+
+        if (b.HasCompound)
+        {
+            if (b.ScaleSeenAt != scales)
+            {
+                return true;
+            }
+
+            foreach (var c in b.Colliders)
+            {
+                if (c.Transform != b.Transform && unchecked(c.Transform.Version - version) != c.BuiltVersionGap)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return dt > 0f && (b.Driving || (!b.FollowsTransform && b.HasPendingForces));
     }
 
     /// <summary>
@@ -45,7 +113,7 @@ public sealed partial class PhysicsSystem
 
     private void SyncBody(PhysicsBody b, float dt)
     {
-        if (b.HasCompound && CompoundMoved(b))
+        if (b.HasCompound && CompoundMoved(b, Runtime.ScaleVersion))
         {
             Rebuild(b);
             b.Driving = false;

@@ -20,6 +20,10 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<PhysicsBody> writeOrder = [];
     private readonly List<int> writeGroupStarts = [];
     private Action<int, int>? writeGroups;
+    private Action<int, int>? findUnsynced;
+    private bool[] unsynced = [];
+    private float unsyncedDt;
+    private int unsyncedScales;
     private int groupsWritten;
     private readonly Dictionary<ulong, Collider> shapeOwners = [];
     private readonly HashSet<ulong> triggerShapes = [];
@@ -144,8 +148,11 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
         }
 
+        var profile = Runtime.Profile;
+        var t = profile?.Now() ?? 0;
         SyncIn(dt);
         FindStuckBodies();
+        t = Lap(profile, "sync in", t);
         var mt = UsesWorkers;
         LastStepMultiThreaded = mt;
         lock (triggerLock)
@@ -166,11 +173,28 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             world.Step(dt, false);
         }
+
         StepCount++;
+        t = Lap(profile, "library step", t);
         WriteBack();
+        t = Lap(profile, "write back", t);
         FindContacts();
         FindTriggers();
+        t = Lap(profile, "contacts and triggers", t);
         Dispatch();
+        Lap(profile, "dispatch", t);
+    }
+
+    private static long Lap(FrameProfile? profile, string part, long start)
+    {
+        if (profile is null)
+        {
+            return 0;
+        }
+
+        var now = profile.Now();
+        profile.Add("physics", part, now - start);
+        return now;
     }
 
     /// <summary>

@@ -109,6 +109,34 @@ public class ContactTests
     }
 
     [Fact]
+    public void CompoundCollider_ReshapesWhenAScaleAboveTheBodyChanges()
+    {
+        // Holder > Hand (body) > Sword (collider). Scaling the holder moves hand and sword alike, so only the
+        // world scale tells that the sword grew; it must be looked at again even after many steps without one.
+        var host = new HeadlessHost();
+        var holder = new GameObject("Holder");
+        holder.Transform.Position = new Vector3(0, 5, 0);
+        var hand = PhysicsTestScene.Box("Hand", new Vector3(0, 5, 0), new Vector3(0.2f, 0.2f, 0.2f));
+        hand.GetComponent<Rigidbody>()!.IsKinematic = true;
+        hand.Transform.SetParent(holder.Transform);
+        var sword = new GameObject("Sword");
+        sword.Transform.SetParent(hand.Transform);
+        sword.Transform.LocalPosition = new Vector3(0, -0.6f, 0);
+        sword.AddComponent<BoxCollider>().Size = new Vector3(0.05f, 1f, 0.05f);
+        host.RunSeconds(1f);
+
+        // The sword reaches down to y = 3.9: a ray across y = 3.5 passes under it until the holder doubles.
+        var across = new Ray(new Vector3(-5, 3.5f, 0), Vector3.UnitX);
+        Assert.False(Engine.Physics.Raycast(across, 10f, out _));
+
+        holder.Transform.LocalScale = new Vector3(2f);
+        host.RunSeconds(0.1f);
+
+        Assert.True(Engine.Physics.Raycast(across, 10f, out var hit));
+        Assert.Same(sword, hit.Collider.GameObject);
+    }
+
+    [Fact]
     public void Trigger_ReportsOneEnterPerEntry_AndPushesNothing()
     {
         var host = new HeadlessHost();
