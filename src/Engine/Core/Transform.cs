@@ -20,9 +20,31 @@ public sealed class Transform : Component
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 worldScale = Vector3.One;
     private bool dirty = true;
+    private int version;
+    private bool watched;
 
-    /// <summary>Counts changes of the world pose (own or inherited); systems compare it to see movement.</summary>
-    public int Version { get; private set; }
+    // How many transforms of this subtree, this one included, have their version watched. A subtree
+    // with none needs no counting: when it is already stale, marking it stale again can stop there.
+    private int watchedBelow;
+
+    /// <summary>
+    /// Counts changes of the world pose (own or inherited); systems compare it to see movement. Reading it
+    /// starts the count of this transform: from then on every change is counted. An unwatched transform's
+    /// pose that is already stale is not marked again (a fighter's animated skeleton is moved, turned and
+    /// posed several times between two reads of it, and each mark walked all of its bones).
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            if (!watched)
+            {
+                WatchVersion();
+            }
+
+            return version;
+        }
+    }
 
     /// <summary>The parent transform, or null for a root.</summary>
     public Transform? Parent => parent;
@@ -308,7 +330,7 @@ public sealed class Transform : Component
         var wasActive = GameObject.ActiveInHierarchy;
 
         parent?.children.Remove(this);
-        parent = newParent;
+        MoveWatchCount(newParent);
         newParent?.children.Add(this);
 
         if (worldPositionStays)
@@ -376,7 +398,7 @@ public sealed class Transform : Component
 
     internal void SetParentRaw(Transform? p)
     {
-        parent = p;
+        MoveWatchCount(p);
         GameObject.Runtime.CountScaleChange();
     }
 
@@ -391,6 +413,43 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>
+    /// Counts every change of this transform's pose from now on, for a system that compares versions (the
+    /// physics world watches its bodies and colliders). Called on the main thread only.
+    /// </summary>
+    internal void WatchVersion()
+    {
+        if (watched)
+        {
+            return;
+        }
+
+        watched = true;
+        for (var t = this; t is not null; t = t.parent)
+        {
+            t.watchedBelow++;
+        }
+    }
+
+    /// <summary>Sets the parent, carrying this subtree's watched count from the old ancestors to the new ones.</summary>
+    private void MoveWatchCount(Transform? newParent)
+    {
+        if (watchedBelow > 0)
+        {
+            for (var t = parent; t is not null; t = t.parent)
+            {
+                t.watchedBelow -= watchedBelow;
+            }
+
+            for (var t = newParent; t is not null; t = t.parent)
+            {
+                t.watchedBelow += watchedBelow;
+            }
+        }
+
+        parent = newParent;
+    }
+
     private void MarkDirty()
     {
         GameObject.Runtime.PoseVersion++;
@@ -399,8 +458,15 @@ public sealed class Transform : Component
 
     private void MarkTreeDirty()
     {
+        // A stale transform's subtree is stale too (a world pose is only worked out after its parent's), so
+        // with no watched version in it there is nothing left to mark.
+        if (dirty && watchedBelow == 0)
+        {
+            return;
+        }
+
         dirty = true;
-        Version++;
+        version++;
         for (var i = 0; i < children.Count; i++)
         {
             children[i].MarkTreeDirty();

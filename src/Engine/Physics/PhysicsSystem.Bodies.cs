@@ -20,6 +20,7 @@ public sealed partial class PhysicsSystem
         if (!rb.Registered)
         {
             rb.Registered = true;
+            rb.Transform.WatchVersion();
             rigidbodies.Add(rb);
             structureDirty = true;
         }
@@ -48,6 +49,7 @@ public sealed partial class PhysicsSystem
         if (!c.Registered)
         {
             c.Registered = true;
+            c.Transform.WatchVersion();
             colliders.Add(c);
             structureDirty = true;
         }

@@ -32,6 +32,45 @@ public class TransformTests
     }
 
     [Fact]
+    public void WatchedVersion_CountsEveryMoveAbove_EvenUnderStaleUnwatchedParents()
+    {
+        // A stale subtree with no watched version is not marked again; one with a watched transform
+        // deep inside must still count every move, also after it moves to another parent.
+        _ = new HeadlessHost();
+        var a = new GameObject("a").Transform;
+        var b = new GameObject("b").Transform;
+        var c = new GameObject("c").Transform;
+        b.SetParent(a);
+        c.SetParent(b);
+        c.LocalPosition = new Vector3(0, 0, 1);
+        var seen = c.Version;
+        for (var i = 1; i <= 3; i++)
+        {
+            a.Position = new Vector3(i, 0, 0);
+            Assert.NotEqual(seen, c.Version);
+            seen = c.Version;
+        }
+
+        var d = new GameObject("d").Transform;
+        var e = new GameObject("e").Transform;
+        d.SetParent(e);
+        c.SetParent(d, worldPositionStays: false);
+        seen = c.Version;
+        e.Position = new Vector3(0, 5, 0);
+        Assert.NotEqual(seen, c.Version);
+        seen = c.Version;
+        e.Position = new Vector3(0, 6, 0);
+        Assert.NotEqual(seen, c.Version);
+
+        // The old parents no longer count c: moving them leaves it alone, and every world pose is right.
+        seen = c.Version;
+        a.Position = new Vector3(9, 0, 0);
+        Assert.Equal(seen, c.Version);
+        Near(new Vector3(0, 6, 1), c.Position);
+        Near(new Vector3(9, 0, 0), b.Position);
+    }
+
+    [Fact]
     public void SetParent_WorldPositionStaysFalse_KeepsLocalPose()
     {
         _ = new HeadlessHost();
