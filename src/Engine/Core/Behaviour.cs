@@ -23,6 +23,7 @@ public abstract class Behaviour : Component
             }
 
             enabled = value;
+            NoteActivityChange();
             if (value && Awakened && !Started && IsActiveAndEnabled)
             {
                 EngineRuntime.Current.QueueStart(this);

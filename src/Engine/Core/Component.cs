@@ -4,6 +4,7 @@ namespace Tumblefield.Engine;
 public abstract class Component
 {
     private GameObject? gameObject;
+    private bool isDestroyed;
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a game object");
@@ -18,7 +19,15 @@ public abstract class Component
     public string Name => GameObject.Name;
 
     /// <summary>True once destroyed (or once its object was).</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => isDestroyed;
+        internal set
+        {
+            isDestroyed = value;
+            NoteActivityChange();
+        }
+    }
 
     /// <summary>Another component of the same object.</summary>
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
@@ -32,7 +41,20 @@ public abstract class Component
     /// <summary>True when the object is active in the hierarchy (and, for behaviours, enabled).</summary>
     public virtual bool IsActiveAndEnabled => gameObject is { ActiveInHierarchy: true } && !IsDestroyed;
 
-    internal void Attach(GameObject owner) => gameObject = owner;
+    internal void Attach(GameObject owner)
+    {
+        gameObject = owner;
+        NoteActivityChange();
+    }
+
+    /// <summary>Counts a change of what <see cref="IsActiveAndEnabled"/> reads in the runtime's activity count.</summary>
+    internal void NoteActivityChange()
+    {
+        if (gameObject is { } owner)
+        {
+            owner.Runtime.ActivityVersion++;
+        }
+    }
 
     internal bool Awakened { get; set; }
 

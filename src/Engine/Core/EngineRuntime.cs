@@ -150,6 +150,13 @@ public sealed partial class EngineRuntime
     internal int PoseVersion { get; set; }
 
     /// <summary>
+    /// Counts every change that can turn a component's <see cref="Component.IsActiveAndEnabled"/> (a behaviour
+    /// enabled or disabled, a component destroyed or attached, an object's activity in the hierarchy): a
+    /// system that copied those flags knows its copy still holds while the count stands.
+    /// </summary>
+    internal int ActivityVersion { get; set; }
+
+    /// <summary>
     /// Counts changes that can change a world scale: a local scale set (by code or by an animation, on any
     /// thread) or a new parent. Scales almost never change in a battle, so the physics world compares this
     /// instead of working out the world scale of every compound body at every step.

@@ -10,6 +10,7 @@ public sealed partial class GameObject
 {
     private readonly List<Component> components = [];
     private bool activeSelf = true;
+    private bool activeInHierarchy = true;
 
     /// <summary>Creates an active object at the origin, as a root of the loaded scene.</summary>
     public GameObject(string name = "GameObject")
@@ -43,7 +44,15 @@ public sealed partial class GameObject
     public bool ActiveSelf => activeSelf;
 
     /// <summary>True when this object and every parent are active, and it is not destroyed.</summary>
-    public bool ActiveInHierarchy { get; private set; } = true;
+    public bool ActiveInHierarchy
+    {
+        get => activeInHierarchy;
+        private set
+        {
+            activeInHierarchy = value;
+            Runtime.ActivityVersion++;
+        }
+    }
 
     /// <summary>True once destroyed.</summary>
     public bool IsDestroyed { get; internal set; }

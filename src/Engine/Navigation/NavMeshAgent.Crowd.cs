@@ -45,18 +45,21 @@ public sealed partial class NavMeshAgent
     private Vector2 Separation(Vector2 pos, Vector2 desired)
     {
         var push = Vector2.Zero;
-        System.Neighbours(this, pos, NeighbourReach.Crowd, neighbours);
+        var sys = System;
+        sys.Neighbours(this, pos, NeighbourReach.Crowd, neighbours);
         var speedNow = desired.Length();
         var heading = speedNow > 1e-4f ? desired / speedNow : Vector2.Zero;
+
+        // The neighbours' positions and radii come from the index's arrays, not from the agents themselves.
         foreach (var n in neighbours)
         {
-            var away = pos - n.Position2D;
+            var away = pos - sys.SlotPosition(n);
             var d = away.Length();
-            var contact = Radius + n.Radius;
+            var contact = Radius + sys.SlotRadius(n);
             var range = contact + 0.3f;
             if (d < range)
             {
-                var dir = d > 1e-4f ? away / d : Tiebreak(n);
+                var dir = d > 1e-4f ? away / d : Tiebreak(sys.SlotId(n));
                 push += dir * ((range - d) / range) * MathF.Max(speed, 1f) * 1.5f;
             }
 
@@ -80,16 +83,17 @@ public sealed partial class NavMeshAgent
     private Vector2 Constrain(Vector2 from, Vector2 to)
     {
         // Never overlap another agent's body: step out of any contact along the line between centres.
+        var sys = System;
         for (var iteration = 0; iteration < 2; iteration++)
         {
             foreach (var n in neighbours)
             {
-                var away = to - n.Position2D;
+                var away = to - sys.SlotPosition(n);
                 var d = away.Length();
-                var contact = Radius + n.Radius;
+                var contact = Radius + sys.SlotRadius(n);
                 if (d < contact)
                 {
-                    to += (d > 1e-4f ? away / d : Tiebreak(n)) * (contact - d);
+                    to += (d > 1e-4f ? away / d : Tiebreak(sys.SlotId(n))) * (contact - d);
                 }
             }
         }
@@ -136,10 +140,10 @@ public sealed partial class NavMeshAgent
         return grid.TryNearest(from, 0, out var q) ? q : from;
     }
 
-    private Vector2 Tiebreak(NavMeshAgent other)
+    private Vector2 Tiebreak(int otherId)
     {
         // Two agents on the very same point: split them along a fixed direction by creation order.
-        var sign = id < other.id ? -1f : 1f;
+        var sign = id < otherId ? -1f : 1f;
         return new Vector2(sign, 0f);
     }
 }

@@ -16,7 +16,7 @@ public sealed partial class NavMeshAgent : Behaviour
     private int id = Interlocked.Increment(ref nextId);
 
     private readonly List<Vector2> corners = [];
-    private readonly List<NavMeshAgent> neighbours = [];
+    private readonly List<int> neighbours = [];
     private NavigationSystem? system;
     private NavMeshSurface? surface;
     private int surfaceVersion = -1;
@@ -34,6 +34,7 @@ public sealed partial class NavMeshAgent : Behaviour
     private float leftFor;
     private float speed = 3.5f;
     private float acceleration = 8f;
+    private float radius = 0.5f;
 
     /// <summary>Top speed in metres per second.</summary>
     public float Speed
@@ -56,7 +57,17 @@ public sealed partial class NavMeshAgent : Behaviour
     public float StoppingDistance { get; set; }
 
     /// <summary>Radius of the agent's body, kept clear of other agents.</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+
+            // The neighbour index keeps a copy for the agents that steer around this one.
+            system?.RadiusChanged(this);
+        }
+    }
 
     /// <summary>Setting a destination that moved less than this from the last one keeps the current path.</summary>
     public float RepathTolerance { get; set; } = 0.1f;
@@ -132,6 +143,9 @@ public sealed partial class NavMeshAgent : Behaviour
             System.Moved(this);
         }
     }
+
+    /// <summary>The agent's creation number: two agents on the very same point split by it.</summary>
+    internal int Id => id;
 
     /// <summary>The agent's place in the system's neighbour index, as of its last rebuild.</summary>
     internal int IndexSlot { get; set; } = -1;

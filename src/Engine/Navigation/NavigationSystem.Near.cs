@@ -144,7 +144,7 @@ public sealed partial class NavigationSystem
     }
 
     /// <summary>The query from <paramref name="self"/>'s near list; false when the list cannot vouch for the answer.</summary>
-    private bool TryNearList(NavMeshAgent self, Vector2 p, NeighbourReach reach, float range, List<NavMeshAgent> into)
+    private bool TryNearList(NavMeshAgent self, Vector2 p, NeighbourReach reach, float range, bool flagsHold, List<int> into)
     {
         var s = self.IndexSlot;
         if (!nearReady || reach != nearReach || (uint)s >= (uint)indexedCount || indexed[s] != self
@@ -169,13 +169,9 @@ public sealed partial class NavigationSystem
         for (var j = 0; j < nearCount[s]; j++)
         {
             var i = list[j];
-            if (Vector2.DistanceSquared(indexedAt[i], p) <= rangeSq)
+            if (Vector2.DistanceSquared(indexedAt[i], p) <= rangeSq && IsNeighbour(i, self, flagsHold))
             {
-                var a = indexed[i];
-                if (a != self && !a.IsDestroyed && a.IsActiveAndEnabled)
-                {
-                    into.Add(a);
-                }
+                into.Add(i);
             }
         }
 

@@ -19,9 +19,13 @@ public sealed partial class NavigationSystem : EngineSystem
     private int[] next = [];
     private NavMeshAgent[] indexed = [];
     private Vector2[] indexedAt = [];
+    private float[] indexedRadius = [];
+    private int[] indexedId = [];
+    private bool[] indexedEligible = [];
+    private int eligibleVersion;
     private int indexFrame = -1;
     private int indexedCount;
-    private readonly List<NavMeshAgent> scratch = [];
+    private readonly List<int> scratch = [];
     private readonly List<NavMeshAgent> pushed = [];
 
     /// <summary>Built surfaces of active ground objects.</summary>
@@ -77,15 +81,17 @@ public sealed partial class NavigationSystem : EngineSystem
     }
 
     /// <summary>
-    /// Agents other than <paramref name="self"/> whose centres may lie within <paramref name="reach"/> of <paramref name="p"/>,
-    /// in the order of the index's buckets around <paramref name="p"/>.
+    /// Index slots of the agents other than <paramref name="self"/> whose centres may lie within <paramref name="reach"/>
+    /// of <paramref name="p"/>, in the order of the index's buckets around <paramref name="p"/>. The slots stand until the
+    /// next query (<see cref="SlotPosition"/>, <see cref="SlotRadius"/>, <see cref="SlotAgent"/>).
     /// </summary>
-    internal void Neighbours(NavMeshAgent self, Vector2 p, NeighbourReach reach, List<NavMeshAgent> into)
+    internal void Neighbours(NavMeshAgent self, Vector2 p, NeighbourReach reach, List<int> into)
     {
         into.Clear();
         EnsureIndex(reach);
         var range = RangeOf(self, reach);
-        if (TryNearList(self, p, reach, range, into))
+        var flagsHold = eligibleVersion == Runtime.ActivityVersion;
+        if (TryNearList(self, p, reach, range, flagsHold, into))
         {
             return;
         }
@@ -135,15 +141,49 @@ public sealed partial class NavigationSystem : EngineSystem
             // Distance first, from the index's own copy of the positions: most agents of the visited buckets are
             // out of range (a bucket holds cells from all over the map), and the agents themselves are scattered
             // over memory.
-            if (Vector2.DistanceSquared(indexedAt[i], p) <= rangeSq)
+            if (Vector2.DistanceSquared(indexedAt[i], p) <= rangeSq && IsNeighbour(i, self, flagsHold))
             {
-                var a = indexed[i];
-                if (a != self && !a.IsDestroyed && a.IsActiveAndEnabled)
-                {
-                    into.Add(a);
-                }
+                into.Add(i);
             }
         }
+    }
+
+    /// <summary>Where the agent of index slot <paramref name="slot"/> stands now (its <see cref="NavMeshAgent.Position2D"/>).</summary>
+    internal Vector2 SlotPosition(int slot) => indexedAt[slot];
+
+    /// <summary>The radius of the agent of index slot <paramref name="slot"/>, as it is now.</summary>
+    internal float SlotRadius(int slot) => indexedRadius[slot];
+
+    /// <summary>The creation number of the agent of index slot <paramref name="slot"/> (for splitting agents on one point).</summary>
+    internal int SlotId(int slot) => indexedId[slot];
+
+    /// <summary>The agent of index slot <paramref name="slot"/>.</summary>
+    internal NavMeshAgent SlotAgent(int slot) => indexed[slot];
+
+    /// <summary>Keeps the index's copy of <paramref name="agent"/>'s radius up to date.</summary>
+    internal void RadiusChanged(NavMeshAgent agent)
+    {
+        var slot = agent.IndexSlot;
+        if ((uint)slot < (uint)indexedCount && indexed[slot] == agent)
+        {
+            indexedRadius[slot] = agent.Radius;
+        }
+    }
+
+    /// <summary>
+    /// Whether slot <paramref name="i"/> holds an agent other than <paramref name="self"/> that is live and enabled. The
+    /// flags copied at the index build answer while nothing anywhere changed activity since (<paramref name="flagsHold"/>):
+    /// reading them spares a visit to every neighbour object of every query.
+    /// </summary>
+    private bool IsNeighbour(int i, NavMeshAgent self, bool flagsHold)
+    {
+        var a = indexed[i];
+        if (a == self)
+        {
+            return false;
+        }
+
+        return flagsHold ? indexedEligible[i] : !a.IsDestroyed && a.IsActiveAndEnabled;
     }
 
     /// <summary>Keeps the index's copy of <paramref name="agent"/>'s position up to date (every move of an agent comes here).</summary>
@@ -186,11 +226,11 @@ public sealed partial class NavigationSystem : EngineSystem
                 }
 
                 Neighbours(a, a.Position2D, NeighbourReach.Push, scratch);
-                foreach (var b in scratch)
+                foreach (var k in scratch)
                 {
-                    var away = a.Position2D - b.Position2D;
+                    var away = a.Position2D - indexedAt[k];
                     var d = away.Length();
-                    var contact = a.Radius + b.Radius;
+                    var contact = a.Radius + indexedRadius[k];
                     if (d >= contact - 1e-3f)
                     {
                         continue;
@@ -199,7 +239,7 @@ public sealed partial class NavigationSystem : EngineSystem
                     var dir = d > 1e-4f ? away / d : new Vector2(1f, 0f);
                     var half = dir * ((contact - d) * 0.5f);
                     moved |= a.Nudge(half, pushed);
-                    moved |= b.Nudge(-half, pushed);
+                    moved |= indexed[k].Nudge(-half, pushed);
                 }
             }
 
@@ -231,6 +271,9 @@ public sealed partial class NavigationSystem : EngineSystem
         {
             indexed = new NavMeshAgent[Math.Max(16, indexedCount * 2)];
             indexedAt = new Vector2[indexed.Length];
+            indexedRadius = new float[indexed.Length];
+            indexedId = new int[indexed.Length];
+            indexedEligible = new bool[indexed.Length];
             next = new int[indexed.Length];
         }
 
@@ -242,11 +285,15 @@ public sealed partial class NavigationSystem : EngineSystem
             a.IndexSlot = i;
             var p = a.Position2D;
             indexedAt[i] = p;
+            indexedRadius[i] = a.Radius;
+            indexedId[i] = a.Id;
+            indexedEligible[i] = !a.IsDestroyed && a.IsActiveAndEnabled;
             var b = Bucket((int)MathF.Floor(p.X / BucketSize), (int)MathF.Floor(p.Y / BucketSize));
             next[i] = heads[b];
             heads[b] = i;
         }
 
+        eligibleVersion = Runtime.ActivityVersion;
         PrepareNearLists(reach);
     }
 
