@@ -10,7 +10,8 @@ namespace Tumblefield.Engine;
 /// what the index walk would have found, in the same order, as long as nobody drifted too far from
 /// where the lists were made. An agent farther than <see cref="BigDrift"/> from its place at the build
 /// (a warp, a long shove) is checked by itself; a query whose own point left its list's cell or drifted
-/// beyond <see cref="QueryDrift"/>, or that has a far mover in range, walks the index as before.
+/// beyond <see cref="QueryDrift"/>, or that has a far mover in range that is not on its list, walks the
+/// index as before.
 /// </summary>
 public sealed partial class NavigationSystem
 {
@@ -156,16 +157,18 @@ public sealed partial class NavigationSystem
         }
 
         var rangeSq = range * range;
+        var list = near[s];
         foreach (var m in farMovers)
         {
-            // Where a far mover would come in the walk's order is not kept: let the walk place it.
-            if (m != s && Vector2.DistanceSquared(indexedAt[m], p) <= rangeSq)
+            // A far mover on the list is tested there like everyone else, in its place in the walk's order
+            // (the index did not change, so neither did its bucket). Where one that came from farther away
+            // would come in that order is not kept: let the walk place it.
+            if (m != s && Vector2.DistanceSquared(indexedAt[m], p) <= rangeSq && Array.IndexOf(list, m, 0, nearCount[s]) < 0)
             {
                 return false;
             }
         }
 
-        var list = near[s];
         for (var j = 0; j < nearCount[s]; j++)
         {
             var i = list[j];
