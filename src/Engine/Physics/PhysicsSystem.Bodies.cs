@@ -278,15 +278,30 @@ public sealed partial class PhysicsSystem
         }
 
         motionDirty = false;
-       
-        foreach (var b in bodies)
+
+        // Static bodies are never stuck (they have no rigid body to follow a transform) and are not in the
+        // write order; every other body is, grouped by subtree with parents first, and a body's chain of
+        // bodies above stays inside its group: the groups are worked out side by side.
+        var groups = writeGroupStarts.Count - 1;
+        if (groups < 1 || writeGroupStarts[^1] != writeOrder.Count)
         {
-            b.StuckTo = b.Component is { FollowsTransform: true } ? b.Above : null;
+            FindStuckIn(0, writeOrder.Count);
+            return;
         }
 
+        findStuck ??= FindStuckInGroups;
+        Workers.For(groups, 16, LastStepMultiThreaded, findStuck);
+    }
+
+    private void FindStuckInGroups(int first, int end) => FindStuckIn(writeGroupStarts[first], writeGroupStarts[end]);
+
+    private void FindStuckIn(int start, int end)
+    {
         // Depth order: a parent's top body is known before its children ask for it.
-        foreach (var b in writeOrder)
+        for (var i = start; i < end; i++)
         {
+            var b = writeOrder[i];
+            b.StuckTo = b.Component is { FollowsTransform: true } ? b.Above : null;
             b.TopBody = b.StuckTo is null && b.Above is { TopBody: { } top } ? top : b;
         }
     }

@@ -23,6 +23,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private Action<int, int>? findUnsynced;
     private Action<int, int>? findOwners;
     private Action<int, int>? placeBodies;
+    private Action<int, int>? findStuck;
     private PhysicsBody?[] owners = [];
     private PhysicsBody[] grouped = [];
     private bool[] unsynced = [];
