@@ -24,6 +24,10 @@ public sealed partial class PhysicsSystem : EngineSystem
     private Action<int, int>? findOwners;
     private Action<int, int>? placeBodies;
     private Action<int, int>? findStuck;
+    private Action<int, int>? readContacts;
+    private PairKey[] contactKeys = [];
+    private float[] contactImpulses = [];
+    private bool[] contactReported = [];
     private PhysicsBody?[] owners = [];
     private PhysicsBody[] grouped = [];
     private bool[] unsynced = [];
