@@ -12,10 +12,13 @@ namespace Tumblefield.Game.Battle;
 /// </summary>
 /// <remarks>
 /// <para>
-/// Positions are never cached across calls: every operation reads the elements' current world
-/// positions (each one at most once, since nothing moves during a single call). The tree only stays
-/// exact while nothing moves; callers whose elements move call <see cref="UpdatePositions()"/> before
-/// <see cref="FindClosest"/>, which is what every fighter does once per physics step.
+/// Every operation works with the elements' current world positions (each read at most once, since
+/// nothing moves during a single call). A search takes them from the copy made by the last rebuild while
+/// the runtime's pose stamp says no transform has moved since (or only turned, see
+/// <see cref="KeepPositionsOverTurn"/>), and from the transforms otherwise: the same bits either way. The
+/// tree only stays exact while nothing moves; callers whose elements move call
+/// <see cref="UpdatePositions()"/> before <see cref="FindClosest"/>, which is what every fighter does once
+/// per physics step.
 /// </para>
 /// <para>
 /// Splitting: a node at depth L splits on x, y, z for L mod 3 = 0, 1, 2 (3D mode), or on x, z for even
@@ -64,6 +67,20 @@ public sealed class KdTree<T> : IEnumerable<T>
     // the same positions again can then keep them. Fighters of one team rebuild the same enemy index
     // many times per physics step while nothing moves in between.
     private bool _linksFromKeys;
+
+    // Every element's world position as read by the last full rebuild, in slot order, and the runtime's
+    // pose stamp at that moment. While the stamp still reads the same, no transform has moved and a search
+    // can take the positions from here instead of from each visited element's transform. A fighter turning
+    // to face its enemy moves the stamp on without moving any element, and says so (KeepPositionsOverTurn).
+    private Vector3[] _points = [];
+    private EngineRuntime? _pointsRuntime;
+    private long _pointsStamp;
+    private bool _pointsCurrent;
+
+    // Every transform that holds an element somewhere below it, as of the positions above: turning one of
+    // them would move elements. Gathered when first asked after a rebuild.
+    private readonly HashSet<Transform> _holders = new(ReferenceEqualityComparer.Instance);
+    private bool _holdersKnown;
 
     /// <summary>Creates an empty tree; in 2D mode only x and z take part in splitting and distances.</summary>
     public KdTree(bool just2D = false)
@@ -130,6 +147,7 @@ public sealed class KdTree<T> : IEnumerable<T>
 
         _count++;
         _linksFromKeys = false;
+        _pointsCurrent = false;
     }
 
     /// <summary>Adds every item, in order.</summary>
@@ -219,6 +237,7 @@ public sealed class KdTree<T> : IEnumerable<T>
         Array.Copy(_transforms, i + 1, _transforms, i, tail);
         _count--;
         _linksFromKeys = false;
+        _pointsCurrent = false;
         _components[_count] = null!;
         _transforms[_count] = null!;
         BuildFromKeys();
@@ -263,6 +282,7 @@ public sealed class KdTree<T> : IEnumerable<T>
         Array.Clear(_transforms, kept, _count - kept);
         _count = kept;
         _linksFromKeys = false;
+        _pointsCurrent = false;
         BuildFromKeys();
     }
 
@@ -274,6 +294,7 @@ public sealed class KdTree<T> : IEnumerable<T>
         Array.Clear(_transforms, 0, _count);
         _count = 0;
         _linksFromKeys = false;
+        _pointsCurrent = false;
     }
 
     /// <summary>
@@ -308,15 +329,27 @@ public sealed class KdTree<T> : IEnumerable<T>
         var transforms = _transforms;
         var keys = _keys;
         var stride = _keyStride;
+        var points = _points;
         var same = _linksFromKeys;
+        var runtime = _count > 0 ? transforms[0].GameObject.Runtime : null;
+        var oneRuntime = true;
         for (var i = 0; i < _count; i++)
         {
-            var p = transforms[i].Position;
+            var t = transforms[i];
+            var p = t.Position;
+            oneRuntime &= t.GameObject.Runtime == runtime;
 
             // Exact comparison on purpose: only bit-for-bit equal positions give the same tree (NaN never does).
             same = same && keys[i] == p.X && keys[stride + i] == p.Y && keys[(2 * stride) + i] == p.Z;
             SetKeys(i, p);
+            points[i] = p;
         }
+
+        // One runtime's stamp can only vouch for that runtime's transforms.
+        _pointsCurrent = runtime is not null && oneRuntime;
+        _pointsRuntime = runtime;
+        _pointsStamp = runtime?.PoseStamp ?? 0;
+        _holdersKnown = false;
 
         if (!same)
         {
@@ -340,6 +373,39 @@ public sealed class KdTree<T> : IEnumerable<T>
 
         _stamp = stamp;
         UpdatePositions();
+    }
+
+    /// <summary>
+    /// Tells the tree that between the pose stamps <paramref name="before"/> and <paramref name="after"/> of
+    /// the elements' runtime nothing changed but the rotation of <paramref name="turned"/> (a fighter facing
+    /// its enemy). A turn moves nothing but what hangs below the turned transform, so when no element does,
+    /// the positions read at the last rebuild stay exact and the searches that follow may keep using them.
+    /// </summary>
+    public void KeepPositionsOverTurn(Transform turned, long before, long after)
+    {
+        ArgumentNullException.ThrowIfNull(turned);
+        if (!_pointsCurrent || before != _pointsStamp || after == before)
+        {
+            return;
+        }
+
+        if (!_holdersKnown)
+        {
+            _holders.Clear();
+            for (var i = 0; i < _count; i++)
+            {
+                for (var t = _transforms[i].Parent; t is not null && _holders.Add(t); t = t.Parent)
+                {
+                }
+            }
+
+            _holdersKnown = true;
+        }
+
+        if (!_holders.Contains(turned))
+        {
+            _pointsStamp = after;
+        }
     }
 
     /// <summary>The elements in insertion order. The enumerator follows the live contents; it cannot be reset.</summary>
@@ -463,6 +529,9 @@ public sealed class KdTree<T> : IEnumerable<T>
         var open = _open;
         var nodes = _nodes;
         var transforms = _transforms;
+
+        // Positions read at the last rebuild are the very ones the transforms give while nothing moved.
+        var points = _pointsCurrent && _pointsRuntime!.PoseStamp == _pointsStamp ? _points : null;
         open[0] = 0;
         var fill = 1;
         var bestDistance = float.MaxValue;
@@ -474,7 +543,7 @@ public sealed class KdTree<T> : IEnumerable<T>
             traversed?.Add(_components[n]);
 
             // One position read per visited node serves both the distance and the split test.
-            var p = transforms[n].Position;
+            var p = points is not null ? points[n] : transforms[n].Position;
             var d = _distance(position, p);
             if (d < bestDistance)
             {
@@ -668,6 +737,7 @@ public sealed class KdTree<T> : IEnumerable<T>
             var size = Math.Max(needed, _nodes.Length);
             _keys = new float[3 * size];
             _keyStride = size;
+            _points = new Vector3[size];
             _keep = new bool[size];
         }
     }

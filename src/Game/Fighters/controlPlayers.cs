@@ -279,7 +279,18 @@ public sealed partial class controlPlayers : Behaviour
             }
         }
 
+        // Turning moves none of the fighters the team indexes hold (unless one hangs below this one), so
+        // the positions they copied at this step's rebuild stay good for the searches after this one.
+        var runtime = GameObject.Runtime;
+        var before = runtime.PoseStamp;
         Transform.LookAt(target);
+        if (manager is not null)
+        {
+            var after = runtime.PoseStamp;
+            manager.LstBleu.KeepPositionsOverTurn(Transform, before, after);
+            manager.LstRed.KeepPositionsOverTurn(Transform, before, after);
+        }
+
         return target;
     }
 

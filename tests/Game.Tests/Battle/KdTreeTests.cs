@@ -223,6 +223,86 @@ public class KdTreeTests
         }
     }
 
+    public enum ChangeAfterRebuild
+    {
+        ElementMoved,
+        HolderMoved,
+        HolderTurnedAndSaidSo,
+        HolderScaled,
+        ElementReparented,
+        ElementTurnedAndSaidSo,
+    }
+
+    [Theory]
+    [InlineData(ChangeAfterRebuild.ElementMoved)]
+    [InlineData(ChangeAfterRebuild.HolderMoved)]
+    [InlineData(ChangeAfterRebuild.HolderTurnedAndSaidSo)]
+    [InlineData(ChangeAfterRebuild.HolderScaled)]
+    [InlineData(ChangeAfterRebuild.ElementReparented)]
+    [InlineData(ChangeAfterRebuild.ElementTurnedAndSaidSo)]
+    public void SearchAfterRebuild_SeesEveryLaterMove_AsAFreshReadWould(ChangeAfterRebuild change)
+    {
+        // Elements hang under holders, as a fighter's controller hangs under its root. Whatever moves
+        // them after the rebuild, a search must give what reading every position afresh gives: the same
+        // element and the same running averages, bit for bit.
+        var random = new Random(31);
+        var tree = new KdTree<Transform>();
+        var holders = new List<Transform>();
+        for (var i = 0; i < 40; i++)
+        {
+            var holder = new GameObject($"holder{i}").Transform;
+            holder.Position = RandomPoint(random, 40);
+            var element = new GameObject($"element{i}").Transform;
+            element.SetParent(holder, false);
+            element.LocalPosition = new Vector3(1f, 0f, 0.5f);
+            holders.Add(holder);
+            tree.Add(element);
+        }
+
+        tree.UpdatePositions();
+        var model = BaselineOf(tree, false);
+        model.UpdatePositions();
+        var runtime = holders[0].GameObject.Runtime;
+
+        // A first search while nothing has moved, then the change, then more searches.
+        Assert.Same(model.FindClosest(new Vector3(20, 0, 20)), tree.FindClosest(new Vector3(20, 0, 20)));
+        var far = new GameObject("far").Transform;
+        far.Position = new Vector3(500, 0, 500);
+        switch (change)
+        {
+            case ChangeAfterRebuild.ElementMoved:
+                tree[7].Position = new Vector3(-30, 0, -30);
+                break;
+            case ChangeAfterRebuild.HolderMoved:
+                holders[7].Position = new Vector3(-30, 0, -30);
+                break;
+            case ChangeAfterRebuild.HolderTurnedAndSaidSo:
+                var before = runtime.PoseStamp;
+                holders[7].LookAt(holders[7].Position + new Vector3(-1, 0, 0));
+                tree.KeepPositionsOverTurn(holders[7], before, runtime.PoseStamp);
+                break;
+            case ChangeAfterRebuild.HolderScaled:
+                holders[7].LocalScale = new Vector3(30, 1, 30);
+                break;
+            case ChangeAfterRebuild.ElementReparented:
+                tree[7].SetParent(far, false);
+                break;
+            case ChangeAfterRebuild.ElementTurnedAndSaidSo:
+                var ahead = runtime.PoseStamp;
+                tree[7].LookAt(new Vector3(3, 0, 3));
+                tree.KeepPositionsOverTurn(tree[7], ahead, runtime.PoseStamp);
+                break;
+        }
+
+        for (var q = 0; q < 30; q++)
+        {
+            var query = RandomPoint(random, 50) - new Vector3(15, 0, 15);
+            Assert.Same(model.FindClosest(query), tree.FindClosest(query));
+            Assert.Equal(model.AverageSearchLength, tree.AverageSearchLength);
+            Assert.Equal(model.AverageSearchDeep, tree.AverageSearchDeep);
+        }
+    }
+
     [Theory]
     [InlineData(false, 11, 6)]
     [InlineData(true, 12, 6)]
