@@ -273,7 +273,12 @@ public sealed partial class controlPlayers : Behaviour
         if (enemies is { Count: > 0 })
         {
             enemies.UpdatePositionsOnce(Physics.StepCount);
-            if (enemies.FindClosest(Transform.Position) is { } closest)
+
+            // The fighters of this team search the enemy index one after the other, and the first of them
+            // searches for all of them at once, on the physics workers when they are in use.
+            var team = ReferenceEquals(enemies, manager!.LstBleu) ? manager.LstRed : manager.LstBleu;
+            var parallel = GameObject.Runtime.FindSystem<PhysicsSystem>() is { UsesWorkers: true };
+            if (enemies.FindClosest(Transform.Position, Transform, team, parallel) is { } closest)
             {
                 target = closest.Position;
             }

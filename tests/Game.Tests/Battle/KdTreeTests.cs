@@ -303,6 +303,58 @@ public class KdTreeTests
         }
     }
 
+    public enum SearcherTurn
+    {
+        InOrder,
+        Reversed,
+        SearcherMovedFirst,
+        EnemyMovedHalfway,
+        StrangerAsks,
+    }
+
+    [Theory]
+    [InlineData(SearcherTurn.InOrder, false)]
+    [InlineData(SearcherTurn.InOrder, true)]
+    [InlineData(SearcherTurn.Reversed, true)]
+    [InlineData(SearcherTurn.SearcherMovedFirst, true)]
+    [InlineData(SearcherTurn.EnemyMovedHalfway, true)]
+    [InlineData(SearcherTurn.StrangerAsks, false)]
+    public void TeamSearchingInTurn_FindsAndAveragesAsSearchingOneByOne(SearcherTurn turn, bool just2D)
+    {
+        // The first searcher's call searches for the whole team at once; whatever happens between the
+        // turns, every searcher must get what its own search now would give, and the averages the same bits.
+        var random = new Random(41);
+        var enemies = TreeOf(just2D, [.. Enumerable.Range(0, 50).Select(_ => RandomPoint(random, 60))]);
+        var team = TreeOf(just2D, [.. Enumerable.Range(0, 30).Select(_ => RandomPoint(random, 60))]);
+        var model = BaselineOf(enemies, just2D);
+        enemies.UpdatePositions();
+        model.UpdatePositions();
+        var order = team.ToList();
+        if (turn == SearcherTurn.Reversed)
+        {
+            order.Reverse();
+        }
+
+        var stranger = Point(30, 0, 30);
+        for (var k = 0; k < order.Count; k++)
+        {
+            var searcher = turn == SearcherTurn.StrangerAsks && k % 3 == 1 ? stranger : order[k];
+            if (turn == SearcherTurn.SearcherMovedFirst && k % 4 == 2)
+            {
+                searcher.Position += new Vector3(0.25f, 0f, -7f);
+            }
+
+            if (turn == SearcherTurn.EnemyMovedHalfway && k == order.Count / 2)
+            {
+                enemies[3].Position = searcher.Position + new Vector3(0.1f, 0f, 0f);
+            }
+
+            Assert.Same(model.FindClosest(searcher.Position), enemies.FindClosest(searcher.Position, searcher, team, parallel: true));
+            Assert.Equal(model.AverageSearchLength, enemies.AverageSearchLength);
+            Assert.Equal(model.AverageSearchDeep, enemies.AverageSearchDeep);
+        }
+    }
+
     [Theory]
     [InlineData(false, 11, 6)]
     [InlineData(true, 12, 6)]
