@@ -74,13 +74,18 @@ public static partial class MassBattleTimer
         var battle = BattleSimulation.Start(content, "Grand Field", "", [("Clubber", n)], [("Knight", n)], seed: 1);
         Apply(battle, args.Length > 3 ? args[3..] : []);
         battle.Host.RunSeconds(seconds);
+
+        // As a headless run to the end does: the steps follow each other without pause.
+        var physics = battle.Host.Runtime.GetSystem<PhysicsSystem>();
+        physics.KeepWorkersAwake = physics.LastStepMultiThreaded;
         var profile = new FrameProfile(Stopwatch.GetTimestamp, Stopwatch.Frequency);
         battle.Host.Runtime.Profile = profile;
         var start = Stopwatch.GetTimestamp();
         battle.Host.Run(steps);
         var wall = Stopwatch.GetElapsedTime(start).TotalMilliseconds / steps;
         battle.Host.Runtime.Profile = null;
-        var world = battle.Host.Runtime.GetSystem<PhysicsSystem>().World;
+        physics.KeepWorkersAwake = false;
+        var world = physics.World;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"N={n} at {seconds:F1} s: {wall:F2} ms a frame (timed), contacts={world.RawData.Contacts.Length}; ms per frame by part (physics parts lie inside FixedStep PhysicsSystem):"));
         foreach (var (pass, name, ms, calls) in profile.Parts())

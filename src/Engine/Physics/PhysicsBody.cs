@@ -92,6 +92,9 @@ internal sealed class PhysicsBody
     /// </summary>
     public PhysicsBody? GroupRoot { get; set; }
 
+    /// <summary>While the write order is grouped: on a group's root, first its group's size, then the next free place in it.</summary>
+    public int GroupSlot { get; set; }
+
     /// <summary>Set while the write-back of a step writes this body's pose.</summary>
     public bool Writing { get; set; }
 

@@ -120,12 +120,24 @@ public sealed partial class PhysicsSystem
             }
         }
 
-        foreach (var c in colliders)
+        // Which body owns which collider, and where each body sits in the hierarchy, is read on the workers
+        // (nothing below changes what these walks find); only the changes are made here, in order.
+        var parallel = LastStepMultiThreaded;
+        if (owners.Length < colliders.Count)
         {
+            owners = new PhysicsBody?[Math.Max(colliders.Count, owners.Length * 2)];
+        }
+
+        findOwners ??= FindOwners;
+        Workers.For(colliders.Count, 256, parallel, findOwners);
+        for (var ci = 0; ci < colliders.Count; ci++)
+        {
+            var c = colliders[ci];
             PhysicsBody? target = null;
             if (c.Enabled && !c.IsDestroyed)
             {
-                target = FindOwner(c)?.Link;
+                target = owners[ci];
+                owners[ci] = null;
                 if (target is null)
                 {
                     if (c.StaticBody is null)
@@ -160,11 +172,11 @@ public sealed partial class PhysicsSystem
             }
         }
 
+        placeBodies ??= PlaceBodies;
+        Workers.For(bodies.Count, 256, parallel, placeBodies);
         writeOrder.Clear();
         foreach (var b in bodies)
         {
-            b.Depth = DepthOf(b.Transform);
-            b.Above = b.Transform.Parent?.GameObject.GetComponentInParent<Rigidbody>()?.Link;
             if (b.ShapesDirty)
             {
                 Rebuild(b);
@@ -174,11 +186,6 @@ public sealed partial class PhysicsSystem
             {
                 writeOrder.Add(b);
             }
-        }
-
-        foreach (var b in writeOrder)
-        {
-            b.ParentBody = b.Transform.Parent?.GameObject.GetComponent<Rigidbody>()?.Link;
         }
 
         // Parents before children: writing a parent's pose moves its children's transforms.
@@ -194,35 +201,67 @@ public sealed partial class PhysicsSystem
     /// </summary>
     private void GroupWriteOrder()
     {
-        var sizes = new Dictionary<PhysicsBody, int>();
+        // Each group's root counts its members, then holds the next free place of its group.
         foreach (var b in writeOrder)
         {
             b.GroupRoot = b.Above?.GroupRoot ?? b;
-            sizes[b.GroupRoot] = sizes.GetValueOrDefault(b.GroupRoot) + 1;
+            b.GroupSlot = 0;
         }
 
-        var starts = new Dictionary<PhysicsBody, int>(sizes.Count);
+        foreach (var b in writeOrder)
+        {
+            b.GroupRoot!.GroupSlot++;
+        }
+
         writeGroupStarts.Clear();
         var next = 0;
         foreach (var b in writeOrder)
         {
             if (b.GroupRoot == b)
             {
-                starts[b] = next;
+                var size = b.GroupSlot;
+                b.GroupSlot = next;
                 writeGroupStarts.Add(next);
-                next += sizes[b];
+                next += size;
             }
         }
 
         writeGroupStarts.Add(next);
-        var grouped = new PhysicsBody[writeOrder.Count];
-        foreach (var b in writeOrder)
+        if (grouped.Length < writeOrder.Count)
         {
-            grouped[starts[b.GroupRoot!]++] = b;
+            grouped = new PhysicsBody[Math.Max(writeOrder.Count, grouped.Length * 2)];
         }
 
+        foreach (var b in writeOrder)
+        {
+            grouped[b.GroupRoot!.GroupSlot++] = b;
+        }
+
+        var count = writeOrder.Count;
         writeOrder.Clear();
-        writeOrder.AddRange(grouped);
+        writeOrder.AddRange(grouped.AsSpan(0, count));
+        Array.Clear(grouped, 0, count);
+    }
+
+    private void FindOwners(int first, int end)
+    {
+        for (var i = first; i < end; i++)
+        {
+            var c = colliders[i];
+            owners[i] = c.Enabled && !c.IsDestroyed ? FindOwner(c)?.Link : null;
+        }
+    }
+
+    private void PlaceBodies(int first, int end)
+    {
+        for (var i = first; i < end; i++)
+        {
+            var b = bodies[i];
+            b.Depth = DepthOf(b.Transform);
+            var parent = b.Transform.Parent;
+            b.Above = parent?.GameObject.GetComponentInParent<Rigidbody>()?.Link;
+            b.ParentBody = b.IsStatic ? b.ParentBody : parent?.GameObject.GetComponent<Rigidbody>()?.Link;
+        }
     }
 
     /// <summary>
@@ -239,15 +278,30 @@ public sealed partial class PhysicsSystem
         }
 
         motionDirty = false;
-       
-        foreach (var b in bodies)
+
+        // Static bodies are never stuck (they have no rigid body to follow a transform) and are not in the
+        // write order; every other body is, grouped by subtree with parents first, and a body's chain of
+        // bodies above stays inside its group: the groups are worked out side by side.
+        var groups = writeGroupStarts.Count - 1;
+        if (groups < 1 || writeGroupStarts[^1] != writeOrder.Count)
         {
-            b.StuckTo = b.Component is { FollowsTransform: true } ? b.Above : null;
+            FindStuckIn(0, writeOrder.Count);
+            return;
         }
 
+        findStuck ??= FindStuckInGroups;
+        Workers.For(groups, 16, LastStepMultiThreaded, findStuck);
+    }
+
+    private void FindStuckInGroups(int first, int end) => FindStuckIn(writeGroupStarts[first], writeGroupStarts[end]);
+
+    private void FindStuckIn(int start, int end)
+    {
         // Depth order: a parent's top body is known before its children ask for it.
-        foreach (var b in writeOrder)
+        for (var i = start; i < end; i++)
         {
+            var b = writeOrder[i];
+            b.StuckTo = b.Component is { FollowsTransform: true } ? b.Above : null;
             b.TopBody = b.StuckTo is null && b.Above is { TopBody: { } top } ? top : b;
         }
     }

@@ -9,12 +9,45 @@ public sealed partial class PhysicsSystem
 {
     private void FindContacts()
     {
+        // Each contact's pair, summed impulse and whether it was reported before are read on the workers (the
+        // last step's map is only read there); the new reports and the next map are made here, in order.
         contactsNext.Clear();
+        var count = world.RawData.Contacts.Length;
+        if (contactKeys.Length < count)
+        {
+            var size = Math.Max(count, contactKeys.Length * 2);
+            contactKeys = new PairKey[size];
+            contactImpulses = new float[size];
+            contactReported = new bool[size];
+        }
+
+        readContacts ??= ReadContacts;
+        Workers.For(count, 512, LastStepMultiThreaded, readContacts);
+        for (var i = 0; i < count; i++)
+        {
+            var key = contactKeys[i];
+            var reported = contactReported[i];
+            if (!reported && contactImpulses[i] > 0f
+                && shapeOwners.TryGetValue(key.A, out var a) && shapeOwners.TryGetValue(key.B, out var b))
+            {
+                events.Add(new Event(a, b, contactImpulses[i], false, key));
+                reported = true;
+            }
+
+            contactsNext[key] = reported;
+        }
+
+        (contacts, contactsNext) = (contactsNext, contacts);
+    }
+
+    private void ReadContacts(int first, int end)
+    {
         var span = world.RawData.Contacts;
-        for (var i = 0; i < span.Length; i++)
+        for (var i = first; i < end; i++)
         {
             ref var cd = ref span[i];
             var key = new PairKey(cd.Key.Key1, cd.Key.Key2);
+
             // Low bits: slots in use now; high bits: slots the last solve used (a contact that already broke still pushed).
             var mask = cd.UsageMask | (cd.UsageMask >> 4);
             var impulse = 0f;
@@ -38,18 +71,10 @@ public sealed partial class PhysicsSystem
                 impulse += cd.Contact3.Impulse;
             }
 
-            var reported = contacts.TryGetValue(key, out var was) && was;
-            if (!reported && impulse > 0f
-                && shapeOwners.TryGetValue(key.A, out var a) && shapeOwners.TryGetValue(key.B, out var b))
-            {
-                events.Add(new Event(a, b, impulse, false, key));
-                reported = true;
-            }
-
-            contactsNext[key] = reported;
+            contactKeys[i] = key;
+            contactImpulses[i] = impulse;
+            contactReported[i] = contacts.TryGetValue(key, out var was) && was;
         }
-
-        (contacts, contactsNext) = (contactsNext, contacts);
     }
 
     private void FindTriggers()

@@ -21,6 +21,15 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<int> writeGroupStarts = [];
     private Action<int, int>? writeGroups;
     private Action<int, int>? findUnsynced;
+    private Action<int, int>? findOwners;
+    private Action<int, int>? placeBodies;
+    private Action<int, int>? findStuck;
+    private Action<int, int>? readContacts;
+    private PairKey[] contactKeys = [];
+    private float[] contactImpulses = [];
+    private bool[] contactReported = [];
+    private PhysicsBody?[] owners = [];
+    private PhysicsBody[] grouped = [];
     private bool[] unsynced = [];
     private float unsyncedDt;
     private int unsyncedScales;
@@ -151,8 +160,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         var profile = Runtime.Profile;
         var t = profile?.Now() ?? 0;
         SyncIn(dt);
+        t = Lap(profile, "sync in (structure rebuilds included)", t);
         FindStuckBodies();
-        t = Lap(profile, "sync in", t);
+        t = Lap(profile, "stuck bodies", t);
         var mt = UsesWorkers;
         LastStepMultiThreaded = mt;
         lock (triggerLock)
