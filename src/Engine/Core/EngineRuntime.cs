@@ -165,6 +165,15 @@ public sealed partial class EngineRuntime
 
     private int scaleVersion;
 
+    /// <summary>
+    /// A reading that changes whenever any transform of this runtime may have changed its pose since an
+    /// earlier reading: every pose set, animation or physics write-back, scale change, new parent or removal
+    /// from a parent moves it on. Two equal readings mean every world position, rotation and scale is still
+    /// exactly what it was, so a cache of positions taken at the first is still exact at the second. Read
+    /// it on the main thread, outside the work the engine spreads over its workers.
+    /// </summary>
+    public long PoseStamp => ((long)PoseVersion << 32) | (uint)Volatile.Read(ref scaleVersion);
+
     /// <summary>Counts one change of a local scale or a parent; safe on the worker threads that write poses.</summary>
     internal void CountScaleChange() => Interlocked.Increment(ref scaleVersion);
 

@@ -11,7 +11,7 @@ namespace Tumblefield.Engine;
 /// reads nothing another piece writes: then the result is the same bits however the pieces are cut
 /// and whichever thread runs them, and a seed gives the same game on one core or many.
 /// </summary>
-internal static class Workers
+public static class Workers
 {
     /// <summary>The library's pool is one per process: one user at a time (steps of two worlds, or a step and our work).</summary>
     internal static readonly object PoolLock = new();

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Numerics;
 using System.Runtime.CompilerServices;
@@ -12,10 +13,13 @@ namespace Tumblefield.Game.Battle;
 /// </summary>
 /// <remarks>
 /// <para>
-/// Positions are never cached across calls: every operation reads the elements' current world
-/// positions (each one at most once, since nothing moves during a single call). The tree only stays
-/// exact while nothing moves; callers whose elements move call <see cref="UpdatePositions()"/> before
-/// <see cref="FindClosest"/>, which is what every fighter does once per physics step.
+/// Every operation works with the elements' current world positions (each read at most once, since
+/// nothing moves during a single call). A search takes them from the copy made by the last rebuild while
+/// the runtime's pose stamp says no transform has moved since (or only turned, see
+/// <see cref="KeepPositionsOverTurn"/>), and from the transforms otherwise: the same bits either way. The
+/// tree only stays exact while nothing moves; callers whose elements move call
+/// <see cref="UpdatePositions()"/> before <see cref="FindClosest"/>, which is what every fighter does once
+/// per physics step.
 /// </para>
 /// <para>
 /// Splitting: a node at depth L splits on x, y, z for L mod 3 = 0, 1, 2 (3D mode), or on x, z for even
@@ -64,6 +68,32 @@ public sealed class KdTree<T> : IEnumerable<T>
     // the same positions again can then keep them. Fighters of one team rebuild the same enemy index
     // many times per physics step while nothing moves in between.
     private bool _linksFromKeys;
+
+    // Every element's world position as read by the last full rebuild, in slot order, and the runtime's
+    // pose stamp at that moment. While the stamp still reads the same, no transform has moved and a search
+    // can take the positions from here instead of from each visited element's transform. A fighter turning
+    // to face its enemy moves the stamp on without moving any element, and says so (KeepPositionsOverTurn).
+    private Vector3[] _points = [];
+    private EngineRuntime? _pointsRuntime;
+    private long _pointsStamp;
+    private bool _pointsCurrent;
+
+    // Every transform that holds an element somewhere below it, as of the positions above: turning one of
+    // them would move elements. Gathered when first asked after a rebuild.
+    private readonly HashSet<Transform> _holders = new(ReferenceEqualityComparer.Instance);
+    private bool _holdersKnown;
+
+    // Searches run ahead, all at once, for a team of searchers over the copied positions (see the
+    // FindClosest overload that names its searcher): who searched, from where, what each found and how
+    // many nodes it visited. They serve while the copy they used is current; every copy starts afresh.
+    private Transform[] _aheadSearchers = [];
+    private Vector3[] _aheadQueries = [];
+    private int[] _aheadBest = [];
+    private int[] _aheadVisited = [];
+    private int _aheadCount;
+    private int _aheadCursor;
+    private bool _aheadTried;
+    private Action<int, int>? _aheadRange;
 
     /// <summary>Creates an empty tree; in 2D mode only x and z take part in splitting and distances.</summary>
     public KdTree(bool just2D = false)
@@ -130,6 +160,7 @@ public sealed class KdTree<T> : IEnumerable<T>
 
         _count++;
         _linksFromKeys = false;
+        _pointsCurrent = false;
     }
 
     /// <summary>Adds every item, in order.</summary>
@@ -219,6 +250,7 @@ public sealed class KdTree<T> : IEnumerable<T>
         Array.Copy(_transforms, i + 1, _transforms, i, tail);
         _count--;
         _linksFromKeys = false;
+        _pointsCurrent = false;
         _components[_count] = null!;
         _transforms[_count] = null!;
         BuildFromKeys();
@@ -263,6 +295,7 @@ public sealed class KdTree<T> : IEnumerable<T>
         Array.Clear(_transforms, kept, _count - kept);
         _count = kept;
         _linksFromKeys = false;
+        _pointsCurrent = false;
         BuildFromKeys();
     }
 
@@ -274,6 +307,7 @@ public sealed class KdTree<T> : IEnumerable<T>
         Array.Clear(_transforms, 0, _count);
         _count = 0;
         _linksFromKeys = false;
+        _pointsCurrent = false;
     }
 
     /// <summary>
@@ -308,15 +342,29 @@ public sealed class KdTree<T> : IEnumerable<T>
         var transforms = _transforms;
         var keys = _keys;
         var stride = _keyStride;
+        var points = _points;
         var same = _linksFromKeys;
+        var runtime = _count > 0 ? transforms[0].GameObject.Runtime : null;
+        var oneRuntime = true;
         for (var i = 0; i < _count; i++)
         {
-            var p = transforms[i].Position;
+            var t = transforms[i];
+            var p = t.Position;
+            oneRuntime &= t.GameObject.Runtime == runtime;
 
             // Exact comparison on purpose: only bit-for-bit equal positions give the same tree (NaN never does).
             same = same && keys[i] == p.X && keys[stride + i] == p.Y && keys[(2 * stride) + i] == p.Z;
             SetKeys(i, p);
+            points[i] = p;
         }
+
+        // One runtime's stamp can only vouch for that runtime's transforms.
+        _pointsCurrent = runtime is not null && oneRuntime;
+        _pointsRuntime = runtime;
+        _pointsStamp = runtime?.PoseStamp ?? 0;
+        _holdersKnown = false;
+        _aheadTried = false;
+        _aheadCount = 0;
 
         if (!same)
         {
@@ -342,6 +390,39 @@ public sealed class KdTree<T> : IEnumerable<T>
         UpdatePositions();
     }
 
+    /// <summary>
+    /// Tells the tree that between the pose stamps <paramref name="before"/> and <paramref name="after"/> of
+    /// the elements' runtime nothing changed but the rotation of <paramref name="turned"/> (a fighter facing
+    /// its enemy). A turn moves nothing but what hangs below the turned transform, so when no element does,
+    /// the positions read at the last rebuild stay exact and the searches that follow may keep using them.
+    /// </summary>
+    public void KeepPositionsOverTurn(Transform turned, long before, long after)
+    {
+        ArgumentNullException.ThrowIfNull(turned);
+        if (!_pointsCurrent || before != _pointsStamp || after == before)
+        {
+            return;
+        }
+
+        if (!_holdersKnown)
+        {
+            _holders.Clear();
+            for (var i = 0; i < _count; i++)
+            {
+                for (var t = _transforms[i].Parent; t is not null && _holders.Add(t); t = t.Parent)
+                {
+                }
+            }
+
+            _holdersKnown = true;
+        }
+
+        if (!_holders.Contains(turned))
+        {
+            _pointsStamp = after;
+        }
+    }
+
     /// <summary>The elements in insertion order. The enumerator follows the live contents; it cannot be reset.</summary>
     public IEnumerator<T> GetEnumerator() => new Enumerator(this);
 
@@ -364,6 +445,33 @@ public sealed class KdTree<T> : IEnumerable<T>
     /// or null when the tree is empty. Exact for the positions at the last rebuild.
     /// </summary>
     public T? FindClosest(Vector3 position) => _findClosest(position, null);
+
+    /// <summary>
+    /// <see cref="FindClosest(Vector3)"/> for <paramref name="searcher"/>, standing at <paramref name="position"/>,
+    /// one of the transforms of <paramref name="searchers"/> that all search this tree in turn (a team looking
+    /// for its nearest enemy). The first of them to ask after a rebuild searches for all of them at once from
+    /// where they stand, on the workers when <paramref name="parallel"/> is true; each one's own call then takes
+    /// its result, as long as no transform has moved since and it asks from the very same position, and
+    /// searches itself otherwise. Either way the element found and the running averages, which take each
+    /// result in the order of the calls, are exactly those of <see cref="FindClosest(Vector3)"/>.
+    /// </summary>
+    public T? FindClosest(Vector3 position, Transform searcher, KdTree<T> searchers, bool parallel)
+    {
+        ArgumentNullException.ThrowIfNull(searcher);
+        ArgumentNullException.ThrowIfNull(searchers);
+        if (_count == 0 || !PointsCurrent)
+        {
+            return _findClosest(position, null);
+        }
+
+        if (!_aheadTried)
+        {
+            _aheadTried = true;
+            SearchAhead(searchers, parallel);
+        }
+
+        return TakeAhead(searcher, position) is var k and >= 0 ? Finish(_aheadBest[k], _aheadVisited[k]) : _findClosest(position, null);
+    }
 
     /// <summary>Runs the nearest search and returns the elements it visited, in visiting order (the last best is the nearest).</summary>
     public IEnumerable<T> FindClose(Vector3 position)
@@ -397,11 +505,12 @@ public sealed class KdTree<T> : IEnumerable<T>
     /// <summary>Length of the search queue, which only grows.</summary>
     internal int SearchQueueLength => _open?.Length ?? 0;
 
-    private float _distance(Vector3 a, Vector3 b)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Distance(Vector3 a, Vector3 b, bool just2D)
     {
         var dx = a.X - b.X;
         var dz = a.Z - b.Z;
-        if (_just2D)
+        if (just2D)
         {
             return (dx * dx) + (dz * dz);
         }
@@ -412,7 +521,7 @@ public sealed class KdTree<T> : IEnumerable<T>
 
     /// <summary>The split axis of a node at <paramref name="level"/>: 0 x, 1 y, 2 z.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int Axis(int level) => _just2D ? (level & 1) << 1 : level % 3;
+    private static int Axis(int level, bool just2D) => just2D ? (level & 1) << 1 : level % 3;
 
     /// <summary>The coordinate of <paramref name="position"/> on <paramref name="axis"/> without a branch.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -433,7 +542,7 @@ public sealed class KdTree<T> : IEnumerable<T>
         {
             ref var node = ref _nodes[n];
             var p = _transforms[n].Position;
-            var axis = Axis(node.level);
+            var axis = Axis(node.level, _just2D);
             var left = Coordinate(ref position, axis) < Coordinate(ref p, axis);
             var child = left ? node.left : node.right;
             if (child == None)
@@ -458,11 +567,117 @@ public sealed class KdTree<T> : IEnumerable<T>
             _open = new int[_count];
         }
 
+        // Positions read at the last rebuild are the very ones the transforms give while nothing moved.
+        var points = PointsCurrent ? _points : null;
+        var best = Search(position, _nodes, points, points is null ? _transforms : null, _open, _just2D, traversed, _components, out var visited);
+        return Finish(best, visited);
+    }
+
+    /// <summary>True while the copied positions are exactly what every element's transform gives now.</summary>
+    private bool PointsCurrent => _pointsCurrent && _pointsRuntime!.PoseStamp == _pointsStamp;
+
+    /// <summary>Searches over the copied positions for every transform of <paramref name="searchers"/>, from where each stands now.</summary>
+    private void SearchAhead(KdTree<T> searchers, bool parallel)
+    {
+        var m = searchers._count;
+        if (_aheadSearchers.Length < m)
+        {
+            var size = Math.Max(m, searchers._nodes.Length);
+            _aheadSearchers = new Transform[size];
+            _aheadQueries = new Vector3[size];
+            _aheadBest = new int[size];
+            _aheadVisited = new int[size];
+        }
+
+        // The searchers' positions are read here, on this thread; the searches read nothing but the copy.
+        for (var k = 0; k < m; k++)
+        {
+            var t = searchers._transforms[k];
+            _aheadSearchers[k] = t;
+            _aheadQueries[k] = t.Position;
+        }
+
+        _aheadCount = m;
+        _aheadCursor = 0;
+        _aheadRange ??= SearchAheadRange;
+        Workers.For(m, 16, parallel, _aheadRange);
+    }
+
+    private void SearchAheadRange(int start, int end)
+    {
+        var open = ArrayPool<int>.Shared.Rent(_count);
+        try
+        {
+            for (var k = start; k < end; k++)
+            {
+                _aheadBest[k] = Search(_aheadQueries[k], _nodes, _points, null, open, _just2D, null, _components, out _aheadVisited[k]);
+            }
+        }
+        finally
+        {
+            ArrayPool<int>.Shared.Return(open);
+        }
+    }
+
+    /// <summary>
+    /// Which search run ahead answers <paramref name="searcher"/> at <paramref name="position"/>, or -1.
+    /// The searchers usually ask in the order they were gathered, so the look starts after the last one
+    /// taken; a searcher that has moved since (the position's bits differ) searches again.
+    /// </summary>
+    private int TakeAhead(Transform searcher, Vector3 position)
+    {
+        var count = _aheadCount;
+        var k = _aheadCursor;
+        for (var scanned = 0; scanned < count; scanned++)
+        {
+            if (k >= count)
+            {
+                k = 0;
+            }
+
+            if (ReferenceEquals(_aheadSearchers[k], searcher))
+            {
+                _aheadCursor = k + 1;
+                return SameBits(_aheadQueries[k], position) ? k : -1;
+            }
+
+            k++;
+        }
+
+        return -1;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    /// <summary>Takes one search's result into the running averages, as every search does, and gives its element.</summary>
+    private T? Finish(int best, int visited)
+    {
+        AverageSearchLength = ((AverageSearchLength * 99) + visited) / 100;
+
+        // Positions so far out that every squared distance overflows (or NaN positions) leave no best
+        // node; report nothing found rather than fail.
+        if (best == None)
+        {
+            return null;
+        }
+
+        AverageSearchDeep = ((AverageSearchDeep * 99) + _nodes[best].level) / 100;
+        return _components[best];
+    }
+
+    /// <summary>
+    /// The breadth-first nearest search: the slot of the nearest element (None when there is none) and how
+    /// many nodes it visited. Positions come from <paramref name="points"/> when given, else from the
+    /// transforms. It writes nothing but <paramref name="open"/> and <paramref name="traversed"/>, so
+    /// searches with queues of their own may run side by side over the copied positions.
+    /// </summary>
+    private static int Search(Vector3 position, KdNode[] nodes, Vector3[]? points, Transform[]? transforms, Span<int> open, bool just2D, List<T>? traversed, T[] components, out int visited)
+    {
         // Every node enters the queue at most once and the queue is only read below its fill mark, so
         // stale entries from earlier searches never need clearing.
-        var open = _open;
-        var nodes = _nodes;
-        var transforms = _transforms;
         open[0] = 0;
         var fill = 1;
         var bestDistance = float.MaxValue;
@@ -471,11 +686,11 @@ public sealed class KdTree<T> : IEnumerable<T>
         while (i < fill)
         {
             var n = open[i];
-            traversed?.Add(_components[n]);
+            traversed?.Add(components[n]);
 
             // One position read per visited node serves both the distance and the split test.
-            var p = transforms[n].Position;
-            var d = _distance(position, p);
+            var p = points is not null ? points[n] : transforms![n].Position;
+            var d = Distance(position, p, just2D);
             if (d < bestDistance)
             {
                 bestDistance = d;
@@ -483,7 +698,7 @@ public sealed class KdTree<T> : IEnumerable<T>
             }
 
             ref var node = ref nodes[n];
-            var axis = Axis(node.level);
+            var axis = Axis(node.level, just2D);
             var s = Coordinate(ref p, axis);
             var v = Coordinate(ref position, axis);
             int near;
@@ -513,17 +728,8 @@ public sealed class KdTree<T> : IEnumerable<T>
             i++;
         }
 
-        AverageSearchLength = ((AverageSearchLength * 99) + i) / 100;
-
-        // Positions so far out that every squared distance overflows (or NaN positions) leave no best
-        // node; report nothing found rather than fail.
-        if (best == None)
-        {
-            return null;
-        }
-
-        AverageSearchDeep = ((AverageSearchDeep * 99) + nodes[best].level) / 100;
-        return _components[best];
+        visited = i;
+        return best;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -668,6 +874,7 @@ public sealed class KdTree<T> : IEnumerable<T>
             var size = Math.Max(needed, _nodes.Length);
             _keys = new float[3 * size];
             _keyStride = size;
+            _points = new Vector3[size];
             _keep = new bool[size];
         }
     }

@@ -273,13 +273,29 @@ public sealed partial class controlPlayers : Behaviour
         if (enemies is { Count: > 0 })
         {
             enemies.UpdatePositionsOnce(Physics.StepCount);
-            if (enemies.FindClosest(Transform.Position) is { } closest)
+
+            // The fighters of this team search the enemy index one after the other, and the first of them
+            // searches for all of them at once, on the physics workers when they are in use.
+            var team = ReferenceEquals(enemies, manager!.LstBleu) ? manager.LstRed : manager.LstBleu;
+            var parallel = GameObject.Runtime.FindSystem<PhysicsSystem>() is { UsesWorkers: true };
+            if (enemies.FindClosest(Transform.Position, Transform, team, parallel) is { } closest)
             {
                 target = closest.Position;
             }
         }
 
+        // Turning moves none of the fighters the team indexes hold (unless one hangs below this one), so
+        // the positions they copied at this step's rebuild stay good for the searches after this one.
+        var runtime = GameObject.Runtime;
+        var before = runtime.PoseStamp;
         Transform.LookAt(target);
+        if (manager is not null)
+        {
+            var after = runtime.PoseStamp;
+            manager.LstBleu.KeepPositionsOverTurn(Transform, before, after);
+            manager.LstRed.KeepPositionsOverTurn(Transform, before, after);
+        }
+
         return target;
     }
 

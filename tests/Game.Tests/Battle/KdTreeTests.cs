@@ -223,6 +223,138 @@ public class KdTreeTests
         }
     }
 
+    public enum ChangeAfterRebuild
+    {
+        ElementMoved,
+        HolderMoved,
+        HolderTurnedAndSaidSo,
+        HolderScaled,
+        ElementReparented,
+        ElementTurnedAndSaidSo,
+    }
+
+    [Theory]
+    [InlineData(ChangeAfterRebuild.ElementMoved)]
+    [InlineData(ChangeAfterRebuild.HolderMoved)]
+    [InlineData(ChangeAfterRebuild.HolderTurnedAndSaidSo)]
+    [InlineData(ChangeAfterRebuild.HolderScaled)]
+    [InlineData(ChangeAfterRebuild.ElementReparented)]
+    [InlineData(ChangeAfterRebuild.ElementTurnedAndSaidSo)]
+    public void SearchAfterRebuild_SeesEveryLaterMove_AsAFreshReadWould(ChangeAfterRebuild change)
+    {
+        // Elements hang under holders, as a fighter's controller hangs under its root. Whatever moves
+        // them after the rebuild, a search must give what reading every position afresh gives: the same
+        // element and the same running averages, bit for bit.
+        var random = new Random(31);
+        var tree = new KdTree<Transform>();
+        var holders = new List<Transform>();
+        for (var i = 0; i < 40; i++)
+        {
+            var holder = new GameObject($"holder{i}").Transform;
+            holder.Position = RandomPoint(random, 40);
+            var element = new GameObject($"element{i}").Transform;
+            element.SetParent(holder, false);
+            element.LocalPosition = new Vector3(1f, 0f, 0.5f);
+            holders.Add(holder);
+            tree.Add(element);
+        }
+
+        tree.UpdatePositions();
+        var model = BaselineOf(tree, false);
+        model.UpdatePositions();
+        var runtime = holders[0].GameObject.Runtime;
+
+        // A first search while nothing has moved, then the change, then more searches.
+        Assert.Same(model.FindClosest(new Vector3(20, 0, 20)), tree.FindClosest(new Vector3(20, 0, 20)));
+        var far = new GameObject("far").Transform;
+        far.Position = new Vector3(500, 0, 500);
+        switch (change)
+        {
+            case ChangeAfterRebuild.ElementMoved:
+                tree[7].Position = new Vector3(-30, 0, -30);
+                break;
+            case ChangeAfterRebuild.HolderMoved:
+                holders[7].Position = new Vector3(-30, 0, -30);
+                break;
+            case ChangeAfterRebuild.HolderTurnedAndSaidSo:
+                var before = runtime.PoseStamp;
+                holders[7].LookAt(holders[7].Position + new Vector3(-1, 0, 0));
+                tree.KeepPositionsOverTurn(holders[7], before, runtime.PoseStamp);
+                break;
+            case ChangeAfterRebuild.HolderScaled:
+                holders[7].LocalScale = new Vector3(30, 1, 30);
+                break;
+            case ChangeAfterRebuild.ElementReparented:
+                tree[7].SetParent(far, false);
+                break;
+            case ChangeAfterRebuild.ElementTurnedAndSaidSo:
+                var ahead = runtime.PoseStamp;
+                tree[7].LookAt(new Vector3(3, 0, 3));
+                tree.KeepPositionsOverTurn(tree[7], ahead, runtime.PoseStamp);
+                break;
+        }
+
+        for (var q = 0; q < 30; q++)
+        {
+            var query = RandomPoint(random, 50) - new Vector3(15, 0, 15);
+            Assert.Same(model.FindClosest(query), tree.FindClosest(query));
+            Assert.Equal(model.AverageSearchLength, tree.AverageSearchLength);
+            Assert.Equal(model.AverageSearchDeep, tree.AverageSearchDeep);
+        }
+    }
+
+    public enum SearcherTurn
+    {
+        InOrder,
+        Reversed,
+        SearcherMovedFirst,
+        EnemyMovedHalfway,
+        StrangerAsks,
+    }
+
+    [Theory]
+    [InlineData(SearcherTurn.InOrder, false)]
+    [InlineData(SearcherTurn.InOrder, true)]
+    [InlineData(SearcherTurn.Reversed, true)]
+    [InlineData(SearcherTurn.SearcherMovedFirst, true)]
+    [InlineData(SearcherTurn.EnemyMovedHalfway, true)]
+    [InlineData(SearcherTurn.StrangerAsks, false)]
+    public void TeamSearchingInTurn_FindsAndAveragesAsSearchingOneByOne(SearcherTurn turn, bool just2D)
+    {
+        // The first searcher's call searches for the whole team at once; whatever happens between the
+        // turns, every searcher must get what its own search now would give, and the averages the same bits.
+        var random = new Random(41);
+        var enemies = TreeOf(just2D, [.. Enumerable.Range(0, 50).Select(_ => RandomPoint(random, 60))]);
+        var team = TreeOf(just2D, [.. Enumerable.Range(0, 30).Select(_ => RandomPoint(random, 60))]);
+        var model = BaselineOf(enemies, just2D);
+        enemies.UpdatePositions();
+        model.UpdatePositions();
+        var order = team.ToList();
+        if (turn == SearcherTurn.Reversed)
+        {
+            order.Reverse();
+        }
+
+        var stranger = Point(30, 0, 30);
+        for (var k = 0; k < order.Count; k++)
+        {
+            var searcher = turn == SearcherTurn.StrangerAsks && k % 3 == 1 ? stranger : order[k];
+            if (turn == SearcherTurn.SearcherMovedFirst && k % 4 == 2)
+            {
+                searcher.Position += new Vector3(0.25f, 0f, -7f);
+            }
+
+            if (turn == SearcherTurn.EnemyMovedHalfway && k == order.Count / 2)
+            {
+                enemies[3].Position = searcher.Position + new Vector3(0.1f, 0f, 0f);
+            }
+
+            Assert.Same(model.FindClosest(searcher.Position), enemies.FindClosest(searcher.Position, searcher, team, parallel: true));
+            Assert.Equal(model.AverageSearchLength, enemies.AverageSearchLength);
+            Assert.Equal(model.AverageSearchDeep, enemies.AverageSearchDeep);
+        }
+    }
+
     [Theory]
     [InlineData(false, 11, 6)]
     [InlineData(true, 12, 6)]
