@@ -31,8 +31,11 @@ public sealed partial class EngineRuntime
             Clock.FixedStepsThisFrame++;
             try
             {
+                var f = Profile?.Now() ?? 0;
                 RunBehaviours(fixedUpdates, static b => b.FixedUpdate(), "FixedUpdate");
+                f = Lap("FixedUpdate pass, all of it", f);
                 FixedUpdatesDone?.Invoke();
+                Lap("after FixedUpdate", f);
                 var dt = Clock.FixedDeltaTime;
                 foreach (var s in systemsSnapshot)
                 {
@@ -49,9 +52,12 @@ public sealed partial class EngineRuntime
             RunPendingStarts();
         }
 
+        var u = Profile?.Now() ?? 0;
         RunPendingStarts();
         RunBehaviours(updates, static b => b.Update(), "Update");
+        u = Lap("Update pass, all of it", u);
         Coroutines.Tick(Clock);
+        Lap("coroutines", u);
         foreach (var s in systemsSnapshot)
         {
             var t = Profile?.Now() ?? 0;
@@ -59,18 +65,36 @@ public sealed partial class EngineRuntime
             Profile?.Add("Animate", s.GetType(), Profile.Now() - t);
         }
 
+        var l = Profile?.Now() ?? 0;
         RunBehaviours(lateUpdates, static b => b.LateUpdate(), "LateUpdate");
+        l = Lap("LateUpdate pass, all of it", l);
         foreach (var s in systemsSnapshot)
         {
             s.EndFrame();
         }
 
+        l = Lap("end of frame", l);
         if (render)
         {
             Renderer.Render(this);
         }
 
+        l = Lap("render", l);
         FlushDestroys();
+        Lap("destroys", l);
+    }
+
+    // Adds the time since start to a part of the frame when profiling; returns the clock's reading.
+    private long Lap(string part, long start)
+    {
+        if (Profile is not { } profile)
+        {
+            return 0;
+        }
+
+        var now = profile.Now();
+        profile.Add("frame", part, now - start);
+        return now;
     }
 
     /// <summary>Draws the scene as it stands without advancing anything: a display frame that owes no game time.</summary>
