@@ -80,14 +80,18 @@ public static partial class MassBattleTimer
         physics.KeepWorkersAwake = physics.LastStepMultiThreaded;
         var profile = new FrameProfile(Stopwatch.GetTimestamp, Stopwatch.Frequency);
         battle.Host.Runtime.Profile = profile;
+        var allocated = GC.GetTotalAllocatedBytes(precise: true);
+        var collections = GC.CollectionCount(0);
         var start = Stopwatch.GetTimestamp();
         battle.Host.Run(steps);
         var wall = Stopwatch.GetElapsedTime(start).TotalMilliseconds / steps;
+        allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
+        collections = GC.CollectionCount(0) - collections;
         battle.Host.Runtime.Profile = null;
         physics.KeepWorkersAwake = false;
         var world = physics.World;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"N={n} at {seconds:F1} s: {wall:F2} ms a frame (timed), contacts={world.RawData.Contacts.Length}; ms per frame by part (physics parts lie inside FixedStep PhysicsSystem):"));
+            $"N={n} at {seconds:F1} s: {wall:F2} ms a frame (timed), {allocated / 1024.0 / steps:F1} KiB allocated a frame, {collections} collections, contacts={world.RawData.Contacts.Length}; ms per frame by part (physics parts lie inside FixedStep PhysicsSystem):"));
         foreach (var (pass, name, ms, calls) in profile.Parts())
         {
             if (ms / steps >= 0.01)
