@@ -33,9 +33,9 @@ public sealed partial class EngineRuntime
             {
                 var f = Profile?.Now() ?? 0;
                 RunBehaviours(fixedUpdates, static b => b.FixedUpdate(), "FixedUpdate");
-                f = Lap("FixedUpdate pass, all of it", f);
+                f = Profile?.Lap("frame", "FixedUpdate pass, all of it", f) ?? 0;
                 FixedUpdatesDone?.Invoke();
-                Lap("after FixedUpdate", f);
+                Profile?.Lap("frame", "after FixedUpdate", f);
                 var dt = Clock.FixedDeltaTime;
                 foreach (var s in systemsSnapshot)
                 {
@@ -55,9 +55,9 @@ public sealed partial class EngineRuntime
         var u = Profile?.Now() ?? 0;
         RunPendingStarts();
         RunBehaviours(updates, static b => b.Update(), "Update");
-        u = Lap("Update pass, all of it", u);
+        u = Profile?.Lap("frame", "Update pass, all of it", u) ?? 0;
         Coroutines.Tick(Clock);
-        Lap("coroutines", u);
+        Profile?.Lap("frame", "coroutines", u);
         foreach (var s in systemsSnapshot)
         {
             var t = Profile?.Now() ?? 0;
@@ -67,35 +67,23 @@ public sealed partial class EngineRuntime
 
         var l = Profile?.Now() ?? 0;
         RunBehaviours(lateUpdates, static b => b.LateUpdate(), "LateUpdate");
-        l = Lap("LateUpdate pass, all of it", l);
+        l = Profile?.Lap("frame", "LateUpdate pass, all of it", l) ?? 0;
         foreach (var s in systemsSnapshot)
         {
             s.EndFrame();
         }
 
-        l = Lap("end of frame", l);
+        l = Profile?.Lap("frame", "end of frame", l) ?? 0;
         if (render)
         {
             Renderer.Render(this);
         }
 
-        l = Lap("render", l);
+        l = Profile?.Lap("frame", "render", l) ?? 0;
         FlushDestroys();
-        Lap("destroys", l);
+        Profile?.Lap("frame", "destroys", l);
     }
 
-    // Adds the time since start to a part of the frame when profiling; returns the clock's reading.
-    private long Lap(string part, long start)
-    {
-        if (Profile is not { } profile)
-        {
-            return 0;
-        }
-
-        var now = profile.Now();
-        profile.Add("frame", part, now - start);
-        return now;
-    }
 
     /// <summary>Draws the scene as it stands without advancing anything: a display frame that owes no game time.</summary>
     public void Redraw()

@@ -22,6 +22,14 @@ public sealed class FrameProfile(Func<long> clock, long ticksPerSecond)
     /// <summary>Adds one call of a behaviour or system of <paramref name="type"/> in <paramref name="pass"/>.</summary>
     internal void Add(string pass, Type type, long ticks) => AddEntry((pass, type, null), ticks);
 
+    /// <summary>Adds the time since <paramref name="start"/> (a reading of the clock) to a part and returns the clock's reading now, for the next part.</summary>
+    public long Lap(string pass, string part, long start)
+    {
+        var now = clock();
+        AddEntry((pass, null, part), now - start);
+        return now;
+    }
+
     /// <summary>Forgets everything timed so far.</summary>
     public void Clear() => entries.Clear();
 

@@ -92,7 +92,7 @@ public sealed partial class PhysicsSystem
         {
             var t = Runtime.Profile?.Now() ?? 0;
             Resolve();
-            Runtime.Profile?.Add("physics", "structure rebuilds", Runtime.Profile.Now() - t);
+            Runtime.Profile?.Lap("physics", "structure rebuilds", t);
         }
     }
 
@@ -525,6 +525,12 @@ public sealed partial class PhysicsSystem
             b.ScaleSeenAt = scales;
         }
 
+        return CollidersMovedOnTheirOwn(b);
+    }
+
+    /// <summary>Whether a collider of <paramref name="b"/> below it moved by itself since the shapes were built (its version gap to the body changed); reads only.</summary>
+    private static bool CollidersMovedOnTheirOwn(PhysicsBody b)
+    {
         var version = b.Transform.Version;
         foreach (var c in b.Colliders)
         {

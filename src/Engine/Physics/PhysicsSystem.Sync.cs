@@ -72,20 +72,9 @@ public sealed partial class PhysicsSystem
             return true;
         }
 
-        if (b.HasCompound)
+        if (b.HasCompound && (b.ScaleSeenAt != scales || CollidersMovedOnTheirOwn(b)))
         {
-            if (b.ScaleSeenAt != scales)
-            {
-                return true;
-            }
-
-            foreach (var c in b.Colliders)
-            {
-                if (c.Transform != b.Transform && unchecked(c.Transform.Version - version) != c.BuiltVersionGap)
-                {
-                    return true;
-                }
-            }
+            return true;
         }
 
         return dt > 0f && (b.Driving || (!b.FollowsTransform && b.HasPendingForces));

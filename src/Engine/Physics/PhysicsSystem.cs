@@ -160,9 +160,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         var profile = Runtime.Profile;
         var t = profile?.Now() ?? 0;
         SyncIn(dt);
-        t = Lap(profile, "sync in (structure rebuilds included)", t);
+        t = profile?.Lap("physics", "sync in (structure rebuilds included)", t) ?? 0;
         FindStuckBodies();
-        t = Lap(profile, "stuck bodies", t);
+        t = profile?.Lap("physics", "stuck bodies", t) ?? 0;
         var mt = UsesWorkers;
         LastStepMultiThreaded = mt;
         lock (triggerLock)
@@ -185,26 +185,14 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
 
         StepCount++;
-        t = Lap(profile, "library step", t);
+        t = profile?.Lap("physics", "library step", t) ?? 0;
         WriteBack();
-        t = Lap(profile, "write back", t);
+        t = profile?.Lap("physics", "write back", t) ?? 0;
         FindContacts();
         FindTriggers();
-        t = Lap(profile, "contacts and triggers", t);
+        t = profile?.Lap("physics", "contacts and triggers", t) ?? 0;
         Dispatch();
-        Lap(profile, "dispatch", t);
-    }
-
-    private static long Lap(FrameProfile? profile, string part, long start)
-    {
-        if (profile is null)
-        {
-            return 0;
-        }
-
-        var now = profile.Now();
-        profile.Add("physics", part, now - start);
-        return now;
+        profile?.Lap("physics", "dispatch", t);
     }
 
     /// <summary>

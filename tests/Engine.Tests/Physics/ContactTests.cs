@@ -66,10 +66,7 @@ public class ContactTests
         PhysicsTestScene.Ground();
         var hand = PhysicsTestScene.Box("Hand", new Vector3(0, 2, 0), new Vector3(0.2f, 0.2f, 0.2f));
         var handLog = hand.AddComponent<ContactRecorder>();
-        var sword = new GameObject("Sword");
-        sword.Transform.SetParent(hand.Transform);
-        sword.Transform.LocalPosition = new Vector3(0, -0.6f, 0);
-        sword.AddComponent<BoxCollider>().Size = new Vector3(0.05f, 1f, 0.05f);
+        var sword = Sword(hand.Transform);
         var swordLog = sword.AddComponent<ContactRecorder>();
 
         host.RunSeconds(2f);
@@ -91,10 +88,7 @@ public class ContactTests
         hand.GetComponent<Rigidbody>()!.UseGravity = false;
         var grip = new GameObject("Grip");
         grip.Transform.SetParent(hand.Transform);
-        var sword = new GameObject("Sword");
-        sword.Transform.SetParent(grip.Transform);
-        sword.Transform.LocalPosition = new Vector3(0, -0.6f, 0);
-        sword.AddComponent<BoxCollider>().Size = new Vector3(0.05f, 1f, 0.05f);
+        var sword = Sword(grip.Transform);
         host.RunSeconds(0.2f);
 
         // A ray across y = 3.2 passes under the sword, which reaches down to y = 3.9.
@@ -119,10 +113,7 @@ public class ContactTests
         var hand = PhysicsTestScene.Box("Hand", new Vector3(0, 5, 0), new Vector3(0.2f, 0.2f, 0.2f));
         hand.GetComponent<Rigidbody>()!.IsKinematic = true;
         hand.Transform.SetParent(holder.Transform);
-        var sword = new GameObject("Sword");
-        sword.Transform.SetParent(hand.Transform);
-        sword.Transform.LocalPosition = new Vector3(0, -0.6f, 0);
-        sword.AddComponent<BoxCollider>().Size = new Vector3(0.05f, 1f, 0.05f);
+        var sword = Sword(hand.Transform);
         host.RunSeconds(1f);
 
         // The sword reaches down to y = 3.9: a ray across y = 3.5 passes under it until the holder doubles.
@@ -199,5 +190,15 @@ public class ContactTests
         collider.Enabled = true;
         host.RunSeconds(2f);
         Assert.InRange(box.Transform.Position.Y, 0.2f, 0.27f);
+    }
+
+    // A 1 m blade hanging 0.6 m below its holder, down to 1.1 m under it: a collider of whatever body is above.
+    private static GameObject Sword(Transform holder)
+    {
+        var sword = new GameObject("Sword");
+        sword.Transform.SetParent(holder);
+        sword.Transform.LocalPosition = new Vector3(0, -0.6f, 0);
+        sword.AddComponent<BoxCollider>().Size = new Vector3(0.05f, 1f, 0.05f);
+        return sword;
     }
 }
