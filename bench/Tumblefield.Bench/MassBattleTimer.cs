@@ -19,13 +19,15 @@ namespace Tumblefield.Bench;
 /// <c>outcome N seed seconds [options]</c> instead plays one battle to its end with the options given
 /// (<c>iterations=S,R</c>, <c>substeps=K</c>, <c>sleep=on|off</c>, <c>persistent=on|off</c>,
 /// <c>auxiliary=on|off</c>, <c>treeopt=on|off</c>, <c>threads=st|mt|auto</c>, <c>bpfilter=off</c>,
-/// <c>npfilter=off</c>, <c>ccd=off</c>) and prints its outcome and wall time.
+/// <c>npfilter=off</c>, <c>ccd=off</c>, <c>solve=regular</c>) and prints its outcome and wall time; <c>mass</c>
+/// also takes <c>at=S</c>, to time from S game seconds in (the melee) instead of two.
 /// <c>diverge N seed frames st|mt st|mt [options]</c> plays two battles side by side in one process and
 /// names the first step whose physics state differs; <c>trace N seed frames st|mt</c> prints one
 /// battle's physics state hash every 50 frames, to compare across processes; <c>startup N [st]</c> says
 /// where the start of an N against N battle goes; <c>profile N seconds steps [options]</c> plays an N against N
 /// battle <c>seconds</c> in, then times <c>steps</c> frames part by part (each behaviour type in each pass,
-/// each system, the physics step's own parts) and prints the milliseconds per frame of each.
+/// each system, the physics step's own parts) and prints the milliseconds per frame of each; <c>census N
+/// seconds...</c> says what the physics library holds at those times (see <see cref="Census"/>).
 /// </summary>
 public static partial class MassBattleTimer
 {
@@ -59,6 +61,9 @@ public static partial class MassBattleTimer
                 return true;
             case "profile":
                 Profile(args[1..]);
+                return true;
+            case "census":
+                Census(args[1..]);
                 return true;
             default:
                 return false;
@@ -101,12 +106,77 @@ public static partial class MassBattleTimer
         }
     }
 
+    /// <summary>
+    /// <c>census N seconds...</c>: at each of the game times given, what the physics library holds: bodies by
+    /// the state of their fighter (standing, fallen, getting up, dead, dead and resting) or as loose bodies
+    /// (dropped weapons, projectiles), its active constraints, the resting groups and what woke groups so far,
+    /// and its contacts by the pair of kinds they join ("static" is the ground).
+    /// </summary>
+    private static void Census(string[] args)
+    {
+        var n = int.Parse(args[0], CultureInfo.InvariantCulture);
+        var content = GameContent.Load(GameContent.DefaultDirectory());
+        var battle = BattleSimulation.Start(content, "Grand Field", "", [("Clubber", n)], [("Knight", n)], seed: 1);
+        var physics = battle.Host.Runtime.GetSystem<PhysicsSystem>();
+        var done = 0f;
+        foreach (var arg in args[1..])
+        {
+            var at = float.Parse(arg, CultureInfo.InvariantCulture);
+            battle.Host.RunSeconds(at - done);
+            done = at;
+            var world = physics.World;
+            string Kind(Jitter2.Dynamics.RigidBody b)
+            {
+                if (b.MotionType == Jitter2.Dynamics.MotionType.Static && b.Tag is not PhysicsBody { Rest: not null })
+                {
+                    return "static";
+                }
+
+                var puppet = (b.Tag as PhysicsBody)?.Component?.GameObject.GetComponentInParent<Puppet>();
+                if (puppet is { IsResting: true })
+                {
+                    return "DeadResting";
+                }
+
+                return puppet?.State.ToString()
+                    ?? (b.Tag is PhysicsBody { Rest: not null } ? "LooseResting" : b.MotionType == Jitter2.Dynamics.MotionType.Kinematic ? "LooseKinematic" : "Loose");
+            }
+
+            var bodies = new Dictionary<string, int>();
+            var pairs = new Dictionary<string, int>();
+            var seen = new HashSet<Jitter2.Dynamics.Arbiter>();
+            foreach (var b in world.RigidBodies)
+            {
+                var k = Kind(b);
+                bodies[k] = bodies.GetValueOrDefault(k) + 1;
+                foreach (var arb in b.Contacts)
+                {
+                    if (seen.Add(arb))
+                    {
+                        var a = Kind(arb.Body1);
+                        var c = Kind(arb.Body2);
+                        var key = string.CompareOrdinal(a, c) < 0 ? $"{a}-{c}" : $"{c}-{a}";
+                        pairs[key] = pairs.GetValueOrDefault(key) + 1;
+                    }
+                }
+            }
+
+            var constraints = world.RawData.ActiveConstraints.Length + world.RawData.ActiveSmallConstraints.Length;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"N={n} at {at:F0} s: bodies {string.Join(", ", bodies.OrderBy(p => p.Key).Select(p => $"{p.Key} {p.Value}"))}; active constraints {constraints}; resting groups {physics.RestingGroups}, woken so far by a push {physics.Wakes.Contact}, by code {physics.Wakes.Code}, along with another {physics.Wakes.Along}; contacts {world.RawData.Contacts.Length}: {string.Join(", ", pairs.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}"))}"));
+        }
+    }
+
     private static void Table(string[] args)
     {
         var n = int.Parse(args[0], CultureInfo.InvariantCulture);
         var steps = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 100;
         var rounds = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 4;
         var options = args.Length > 3 ? args[3..] : [];
+
+        // "at=S" times the battle from S game seconds in (the melee) instead of two (the armies marching).
+        var at = options.Where(o => o.StartsWith("at=", StringComparison.Ordinal)).Select(o => float.Parse(o[3..], CultureInfo.InvariantCulture)).LastOrDefault(2f);
+        options = [.. options.Where(o => !o.StartsWith("at=", StringComparison.Ordinal))];
         var content = GameContent.Load(GameContent.DefaultDirectory());
 
         var clock = Stopwatch.StartNew();
@@ -115,8 +185,8 @@ public static partial class MassBattleTimer
         var library = BattleSimulation.Start(content, "Grand Field", "", [("Clubber", n)], [("Knight", n)], seed: 1);
         Apply(game, options);
         Apply(library, options);
-        game.Host.RunSeconds(2f);
-        library.Host.RunSeconds(2f);
+        game.Host.RunSeconds(at);
+        library.Host.RunSeconds(at);
         var world = library.Host.Runtime.GetSystem<PhysicsSystem>().World;
         var gameWorld = game.Host.Runtime.GetSystem<PhysicsSystem>().World;
 
@@ -400,6 +470,9 @@ public static partial class MassBattleTimer
                         body.EnableCcd = body.EnableCcd && value == "on";
                     }
 
+                    break;
+                case "solve":
+                    world.SolveMode = value == "regular" ? SolveMode.Regular : SolveMode.Deterministic;
                     break;
                 case "treeopt":
                     world.DynamicTree.EnableAutomaticOptimization = value == "on";

@@ -83,6 +83,17 @@ internal sealed class PhysicsBody
 
     public bool Removed { get; set; }
 
+    /// <summary>The group this body rests with, while it rests (fixed in the library, see <see cref="PhysicsSystem.Rest"/>).</summary>
+    public RestGroup? Rest { get; set; }
+
+    /// <summary>On the physics' list of loose bodies that rest when still.</summary>
+    public bool RestCandidate { get; set; }
+
+    /// <summary>How long a loose body that rests when still has stayed near <see cref="StillFrom"/> (0: not counting yet).</summary>
+    public float StillTime { get; set; }
+
+    public Vector3 StillFrom { get; set; }
+
     /// <summary>The simulated body whose object is this body's object's parent, if any.</summary>
     public PhysicsBody? ParentBody { get; set; }
 
@@ -113,7 +124,7 @@ internal sealed class PhysicsBody
 
     public bool FollowsTransform => Component is null || Component.FollowsTransform;
 
-    public bool IsSleeping => !J.IsActive && !IsStatic;
+    public bool IsSleeping => Rest is not null || (!J.IsActive && !IsStatic);
 
     public Vector3 CenterOfMassWorld => J.Position.ToNumerics();
 
@@ -132,7 +143,7 @@ internal sealed class PhysicsBody
         }
 
         var kinematic = c.FollowsTransform;
-        var wanted = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var wanted = Rest is not null ? MotionType.Static : kinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (J.MotionType != wanted)
         {
             J.MotionType = wanted;
@@ -148,7 +159,10 @@ internal sealed class PhysicsBody
         var dt = System.StepLength;
         J.Damping = (Damp(c.Drag, dt), Damp(c.AngularDrag, dt));
         J.AllowedMotion = kinematic ? MotionAxes.All : ToAxes(c.Constraints);
-        J.SetActivationState(true);
+        if (Rest is null)
+        {
+            J.SetActivationState(true);
+        }
     }
 
     public Vector3 GetVelocity() => J.Velocity.ToNumerics();
@@ -163,6 +177,7 @@ internal sealed class PhysicsBody
             return;
         }
 
+        WakeIfResting();
         J.Velocity = v.ToJ();
         J.SetActivationState(true);
     }
@@ -175,12 +190,23 @@ internal sealed class PhysicsBody
             return;
         }
 
+        WakeIfResting();
         J.AngularVelocity = v.ToJ();
         J.SetActivationState(true);
     }
 
+    /// <summary>Wakes the body's rest group, if it rests; an awake body is left exactly as it is.</summary>
+    public void WakeIfResting()
+    {
+        if (Rest is { } rest)
+        {
+            System.Wake(rest);
+        }
+    }
+
     public void Wake()
     {
+        WakeIfResting();
         if (!IsStatic)
         {
             J.SetActivationState(true);
@@ -194,6 +220,7 @@ internal sealed class PhysicsBody
             return;
         }
 
+        WakeIfResting();
         switch (mode)
         {
             case ForceMode.Impulse:

@@ -109,6 +109,11 @@ public sealed partial class PhysicsSystem
                 rb.Link = link;
                 bodies.Add(link);
                 link.ApplySettings();
+                if (rb.RestsWhenStill)
+                {
+                    AddRestCandidate(link);
+                }
+
                 var rot = rb.Transform.Rotation;
                 j.Orientation = rot.ToJ();
                 j.Position = rb.Transform.Position.ToJ();

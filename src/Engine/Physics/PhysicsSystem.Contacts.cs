@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -19,7 +20,11 @@ public sealed partial class PhysicsSystem
             contactKeys = new PairKey[size];
             contactImpulses = new float[size];
             contactReported = new bool[size];
+            contactWakes = new byte[size];
+            contactPushes = new Vector3[size];
         }
+
+        wakeChecks = restingGroups > 0;
 
         readContacts ??= ReadContacts;
         Workers.For(count, 512, LastStepMultiThreaded, readContacts);
@@ -35,9 +40,14 @@ public sealed partial class PhysicsSystem
             }
 
             contactsNext[key] = reported;
+            if (contactWakes[i] != 0)
+            {
+                contactWakeList.Add((key, contactWakes[i], contactPushes[i]));
+            }
         }
 
         (contacts, contactsNext) = (contactsNext, contacts);
+        WakeByContacts();
     }
 
     private void ReadContacts(int first, int end)
@@ -74,6 +84,13 @@ public sealed partial class PhysicsSystem
             contactKeys[i] = key;
             contactImpulses[i] = impulse;
             contactReported[i] = contacts.TryGetValue(key, out var was) && was;
+            contactWakes[i] = wakeChecks && impulse > 0f ? WakesResting(key, impulse) : (byte)0;
+            if (contactWakes[i] != 0)
+            {
+                // A positive impulse pushes the second body along the normal and the first against it.
+                var push = cd.Contact0.Normal.ToNumerics() * impulse;
+                contactPushes[i] = contactWakes[i] == 1 ? -push : push;
+            }
         }
     }
 
@@ -104,7 +121,7 @@ public sealed partial class PhysicsSystem
 
     private bool Resting(ulong shapeId) =>
         shapeOwners.TryGetValue(shapeId, out var c) && c.Body is { } b && !b.Removed
-        && (b.IsStatic || b.FollowsTransform || !b.J.IsActive || b.LastRestStep >= StepCount - 2);
+        && (b.IsStatic || b.FollowsTransform || b.IsSleeping || b.LastRestStep >= StepCount - 2);
 
     private void Dispatch()
     {

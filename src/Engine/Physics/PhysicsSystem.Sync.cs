@@ -175,7 +175,8 @@ public sealed partial class PhysicsSystem
             return;
         }
 
-        // Code moved a simulated body: teleport it, keeping its velocity.
+        // Code moved a simulated body: teleport it, keeping its velocity (a resting one wakes, with what lies on it).
+        b.WakeIfResting();
         b.J.Position = pos.ToJ();
         b.J.Orientation = rot.ToJ();
         b.J.SetActivationState(true);
@@ -252,7 +253,7 @@ public sealed partial class PhysicsSystem
             }
 
             var parentWriting = b.ParentBody is { Writing: true };
-            if (!b.J.IsActive)
+            if (b.IsSleeping)
             {
                 b.LastRestStep = StepCount;
                 if (!parentWriting && b.SyncedVersion == b.Transform.Version)

@@ -28,6 +28,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     private PairKey[] contactKeys = [];
     private float[] contactImpulses = [];
     private bool[] contactReported = [];
+    private byte[] contactWakes = [];
+    private Vector3[] contactPushes = [];
+    private bool wakeChecks;
     private PhysicsBody?[] owners = [];
     private PhysicsBody[] grouped = [];
     private bool[] unsynced = [];
@@ -190,6 +193,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         t = profile?.Lap("physics", "write back", t) ?? 0;
         FindContacts();
         FindTriggers();
+        SettleLooseBodies(dt);
         t = profile?.Lap("physics", "contacts and triggers", t) ?? 0;
         Dispatch();
         profile?.Lap("physics", "dispatch", t);

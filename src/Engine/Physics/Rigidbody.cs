@@ -18,6 +18,7 @@ public sealed class Rigidbody : Component
     private CollisionDetectionMode detection;
     private Vector3 velocity;
     private Vector3 angularVelocity;
+    private bool restsWhenStill;
 
     /// <summary>Mass in kilograms (default 1); spread over the colliders by volume.</summary>
     public float Mass
@@ -31,6 +32,7 @@ public sealed class Rigidbody : Component
             }
 
             mass = value;
+            Link?.WakeIfResting();
             Link?.MarkShapesDirty();
         }
     }
@@ -42,6 +44,7 @@ public sealed class Rigidbody : Component
         set
         {
             drag = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+            Link?.WakeIfResting();
             Link?.ApplySettings();
         }
     }
@@ -53,6 +56,7 @@ public sealed class Rigidbody : Component
         set
         {
             angularDrag = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+            Link?.WakeIfResting();
             Link?.ApplySettings();
         }
     }
@@ -64,6 +68,7 @@ public sealed class Rigidbody : Component
         set
         {
             useGravity = value;
+            Link?.WakeIfResting();
             Link?.ApplySettings();
         }
     }
@@ -75,6 +80,7 @@ public sealed class Rigidbody : Component
         set
         {
             isKinematic = value;
+            Link?.WakeIfResting();
             Link?.ApplySettings();
             Link?.System.MarkMotionChanged();
         }
@@ -87,6 +93,7 @@ public sealed class Rigidbody : Component
         set
         {
             constraints = value;
+            Link?.WakeIfResting();
             Link?.ApplySettings();
             Link?.System.MarkMotionChanged();
         }
@@ -99,6 +106,7 @@ public sealed class Rigidbody : Component
         set
         {
             detection = value;
+            Link?.WakeIfResting();
             Link?.ApplySettings();
         }
     }
@@ -128,8 +136,25 @@ public sealed class Rigidbody : Component
     /// <summary>World position of the body's centre of mass.</summary>
     public Vector3 WorldCenterOfMass => Link is { } l ? l.CenterOfMassWorld : Transform.Position;
 
-    /// <summary>True while the body rests and is skipped by the simulation.</summary>
+    /// <summary>True while the body rests and is skipped by the simulation (a settled limp ragdoll rests; a push, a hit or a move from code wakes it).</summary>
     public bool IsSleeping => Link is { } l && l.IsSleeping;
+
+    /// <summary>
+    /// Whether this loose body (one joined to nothing) rests once it has lain still for a second: the physics
+    /// then stops simulating it until something pushes it or code moves it. Off by default.
+    /// </summary>
+    public bool RestsWhenStill
+    {
+        get => restsWhenStill;
+        set
+        {
+            restsWhenStill = value;
+            if (value && Link is { } l)
+            {
+                l.System.AddRestCandidate(l);
+            }
+        }
+    }
 
     /// <summary>Wakes a resting body.</summary>
     public void WakeUp() => Link?.Wake();
@@ -190,6 +215,7 @@ public sealed class Rigidbody : Component
     {
         velocity = ((Rigidbody)source).Velocity;
         angularVelocity = ((Rigidbody)source).AngularVelocity;
+        restsWhenStill = ((Rigidbody)source).restsWhenStill;
     }
 
     internal override void ResetEngineState()

@@ -30,6 +30,9 @@ public sealed partial class Puppet : Behaviour
     private Quaternion getUpFrom;
     private Vector3 getUpSpot;
     private float getUpHeight;
+    private RestGroup? rest;
+    private float restTime;
+    private Vector3[]? restFrom;
 
     /// <summary>Root of the target skeleton (an object above the bone "Pelvis", or that bone itself).</summary>
     public Transform? Target { get; set; }
@@ -48,6 +51,16 @@ public sealed partial class Puppet : Behaviour
 
     /// <summary>Whether a puppet that lost its balance by itself gets up again once it has settled.</summary>
     public bool AutoGetUp { get; set; } = true;
+
+    /// <summary>
+    /// Whether a dead body that has lain still for a second goes to rest (default on): the physics stops
+    /// simulating it until something pushes it, moves it or wakes what it lies on. A mass battle's dead then
+    /// cost nothing.
+    /// </summary>
+    public bool RestsWhenStill { get; set; } = true;
+
+    /// <summary>True while the dead body rests (see <see cref="RestsWhenStill"/>).</summary>
+    public bool IsResting => rest is { IsResting: true };
 
     /// <summary>What the puppet is doing now.</summary>
     public PuppetState State { get; private set; } = PuppetState.Active;
@@ -163,6 +176,55 @@ public sealed partial class Puppet : Behaviour
         {
             BeginGetUp();
         }
+        else if (State == PuppetState.Dead && RestsWhenStill)
+        {
+            Settle(dt);
+        }
+    }
+
+    /// <summary>
+    /// Counts how long every part of the dead body has stayed where it lay and puts it to rest after a second
+    /// (see <see cref="PhysicsSystem.Rest"/>). Where, not how fast: a limb trembling at its joint's limit in a
+    /// pile never gets slow, but it stays put, and resting ends the tremble too.
+    /// </summary>
+    private void Settle(float dt)
+    {
+        if (rest is { IsResting: true })
+        {
+            return;
+        }
+
+        // Woken (or never rested): it must lie still a whole while again.
+        if (rest is not null)
+        {
+            rest = null;
+            restTime = 0f;
+        }
+
+        restFrom ??= new Vector3[HumanBones.Count];
+        var moved = restTime == 0f;
+        for (var i = 0; i < parts.Length && !moved; i++)
+        {
+            moved = parts[i] is { } p && !PhysicsSystem.StaysNear(p, restFrom[i]);
+        }
+
+        if (moved)
+        {
+            for (var i = 0; i < parts.Length; i++)
+            {
+                restFrom[i] = parts[i]?.WorldCenterOfMass ?? default;
+            }
+
+            restTime = dt;
+            return;
+        }
+
+        restTime += dt;
+        if (restTime >= PhysicsSystem.RestSeconds && GameObject.Runtime.FindSystem<PhysicsSystem>() is { } physics)
+        {
+            rest = physics.Rest(parts);
+            restTime = 0f;
+        }
     }
 
     /// <inheritdoc/>
@@ -204,6 +266,13 @@ public sealed partial class Puppet : Behaviour
         epoch++;
         stateTime = 0f;
         stillTime = 0f;
+        restTime = 0f;
+        if (rest is { IsResting: true, Members: [var first, ..] })
+        {
+            first.System.Wake(rest);
+        }
+
+        rest = null;
         var muscled = state is PuppetState.Active or PuppetState.GettingUp;
         if (!built)
         {

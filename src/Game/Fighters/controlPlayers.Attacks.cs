@@ -231,7 +231,7 @@ public sealed partial class controlPlayers
     {
         if (CloneBullet is { IsDestroyed: false } held && held.GetComponent<Rigidbody>() is null)
         {
-            held.AddComponent<Rigidbody>();
+            held.AddComponent<Rigidbody>().RestsWhenStill = true;
             held.Tag = BulletCollusion.SpentTag;
             foreach (var part in held.GetComponentsInChildren<BulletCollusion>(true))
             {
@@ -247,14 +247,11 @@ public sealed partial class controlPlayers
                 continue;
             }
 
-            if (w.GetComponent<Rigidbody>() is { } rb)
-            {
-                rb.IsKinematic = false;
-            }
-            else
-            {
-                w.AddComponent<Rigidbody>();
-            }
+            // A dropped weapon rests once it lies still, as its owner's body does: a mass battle's field of
+            // them costs the physics nothing.
+            var rb = w.GetComponent<Rigidbody>() ?? w.AddComponent<Rigidbody>();
+            rb.IsKinematic = false;
+            rb.RestsWhenStill = true;
 
             foreach (var c in w.GetComponents<Collider>())
             {

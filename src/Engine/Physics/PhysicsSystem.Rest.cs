@@ -1,0 +1,250 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Tumblefield.Engine;
+
+/// <summary>
+/// Bodies at rest. The library's own sleeping is off (its multithreaded step then gives results that vary
+/// from run to run), so what lies still is put to rest here, between steps and in a fixed order: a battle
+/// keeps its seed's outcome on one thread or many, while the dead of a long melee stop costing a step.
+/// </summary>
+public sealed partial class PhysicsSystem
+{
+    /// <summary>The speed a contact's push would give a resting part (m/s) that wakes it: a step or a blow, not a club lying on it.</summary>
+    internal const float WakeSpeed = 0.5f;
+
+    /// <summary>A body lies still while it stays this near (m) to where it lay...</summary>
+    internal const float RestDrift = 0.04f;
+
+    /// <summary>...for this long (s); then it rests.</summary>
+    internal const float RestSeconds = 1f;
+
+    private readonly List<PhysicsBody> restCandidates = [];
+    private int restingGroups;
+    private long restSerial;
+    private readonly List<(PairKey Key, byte Side, Vector3 Push)> contactWakeList = [];
+
+    private int wokenByContact;
+    private int wokenByCode;
+    private int wokenAlong;
+
+    /// <summary>Groups woken so far: by a contact's push, by code, and along with a group they lay against.</summary>
+    internal (int Contact, int Code, int Along) Wakes => (wokenByContact, wokenByCode, wokenAlong);
+
+    /// <summary>Groups resting now.</summary>
+    internal int RestingGroups => restingGroups;
+
+    /// <summary>
+    /// Puts <paramref name="parts"/> to rest together until a contact pushes one of them hard enough
+    /// (<see cref="WakeSpeed"/>), code moves, pushes or reconfigures one, or a resting group they lie against
+    /// wakes. Only simulated, awake bodies free of pending pushes rest: otherwise nothing rests and the answer is null.
+    /// </summary>
+    internal RestGroup? Rest(IReadOnlyList<Rigidbody?> parts)
+    {
+        var members = new List<PhysicsBody>(parts.Count);
+        foreach (var part in parts)
+        {
+            if (part is null)
+            {
+                continue;
+            }
+
+            if (part.Link is not { Removed: false } b || b.IsStatic || b.FollowsTransform || b.Rest is not null || b.HasPendingForces)
+            {
+                return null;
+            }
+
+            members.Add(b);
+        }
+
+        if (members.Count == 0)
+        {
+            return null;
+        }
+
+        var group = new RestGroup([.. members], ++restSerial);
+
+        // What it lies against is read now: the library drops contacts between bodies that are both fixed.
+        foreach (var b in group.Members)
+        {
+            foreach (var arbiter in b.J.Contacts)
+            {
+                var other = arbiter.Body1 == b.J ? arbiter.Body2 : arbiter.Body1;
+                if (other.Tag is PhysicsBody { Rest: { } touched } && touched != group)
+                {
+                    group.Touch(touched);
+                    touched.Touch(group);
+                }
+            }
+        }
+
+        foreach (var b in group.Members)
+        {
+            b.Rest = group;
+            b.J.MotionType = MotionType.Static;
+        }
+
+        restingGroups++;
+        return group;
+    }
+
+    /// <summary>Whether <paramref name="body"/>'s centre of mass is still within <see cref="RestDrift"/> of <paramref name="from"/>.</summary>
+    internal static bool StaysNear(Rigidbody body, Vector3 from) =>
+        Vector3.DistanceSquared(body.WorldCenterOfMass, from) <= RestDrift * RestDrift;
+
+    /// <summary>Follows a loose body that rests when still (<see cref="Rigidbody.RestsWhenStill"/>).</summary>
+    internal void AddRestCandidate(PhysicsBody body)
+    {
+        if (!body.RestCandidate)
+        {
+            body.RestCandidate = true;
+            body.StillTime = 0f;
+            restCandidates.Add(body);
+        }
+    }
+
+    /// <summary>After a step: loose bodies that lay still long enough go to rest, each on its own.</summary>
+    private void SettleLooseBodies(float dt)
+    {
+        var kept = 0;
+        for (var i = 0; i < restCandidates.Count; i++)
+        {
+            var b = restCandidates[i];
+            if (b.Removed || b.Component is not { RestsWhenStill: true } rb)
+            {
+                b.RestCandidate = false;
+                continue;
+            }
+
+            restCandidates[kept++] = b;
+            if (b.Rest is not null)
+            {
+                continue;
+            }
+
+            // A jointed body would rest apart from what it is joined to; it is left to whoever made the joint.
+            if (b.FollowsTransform || b.J.Constraints.Count != 0)
+            {
+                b.StillTime = 0f;
+                continue;
+            }
+
+            if (b.StillTime == 0f || !StaysNear(rb, b.StillFrom))
+            {
+                b.StillFrom = rb.WorldCenterOfMass;
+                b.StillTime = dt;
+                continue;
+            }
+
+            b.StillTime += dt;
+            if (b.StillTime >= RestSeconds)
+            {
+                b.StillTime = 0f;
+                Rest([rb]);
+            }
+        }
+
+        restCandidates.RemoveRange(kept, restCandidates.Count - kept);
+    }
+
+    /// <summary>Wakes <paramref name="group"/> and every resting group it lies against, and theirs in turn.</summary>
+    internal void Wake(RestGroup group)
+    {
+        if (!group.IsResting)
+        {
+            return;
+        }
+
+        group.IsResting = false;
+        if (wakingByContact)
+        {
+            wokenByContact++;
+        }
+        else
+        {
+            wokenByCode++;
+        }
+
+        var waking = new Stack<RestGroup>();
+        waking.Push(group);
+        while (waking.TryPop(out var g))
+        {
+            restingGroups--;
+            foreach (var b in g.Members)
+            {
+                b.Rest = null;
+                if (!b.Removed)
+                {
+                    b.ApplySettings();
+                }
+            }
+
+            foreach (var t in g.Touching)
+            {
+                if (t.IsResting)
+                {
+                    t.IsResting = false;
+                    wokenAlong++;
+                    waking.Push(t);
+                }
+            }
+
+            g.Touching.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Which side of the contact of the shapes in <paramref name="key"/> (1: the first, 2: the second) is a resting
+    /// body that the contact pushed hard enough to wake; 0 for none. Reads only.
+    /// </summary>
+    private byte WakesResting(PairKey key, float impulse) =>
+        !shapeOwners.TryGetValue(key.A, out var a) || !shapeOwners.TryGetValue(key.B, out var b) || a.Body is not { } ba || b.Body is not { } bb ? (byte)0
+        : Pushes(bb, ba, impulse) ? (byte)1
+        : Pushes(ba, bb, impulse) ? (byte)2
+        : (byte)0;
+
+    // Only a body that comes at it wakes a resting one (a step, a blow, a body falling on it), not one that lies
+    // or shifts against it: a pile of the dead would otherwise keep waking its own bottom.
+    private static bool Pushes(PhysicsBody mover, PhysicsBody resting, float impulse) =>
+        resting.Rest is not null && mover.Rest is null && !mover.IsStatic && !mover.Removed
+        && impulse >= resting.J.Mass * WakeSpeed
+        && mover.J.Velocity.LengthSquared() >= WakeSpeed * WakeSpeed;
+
+    private bool wakingByContact;
+
+    /// <summary>Wakes what the step's contacts pushed hard enough, in the order of their shapes: the library lists contacts in an order that varies.</summary>
+    private void WakeByContacts()
+    {
+        if (contactWakeList.Count == 0)
+        {
+            return;
+        }
+
+        contactWakeList.Sort(static (x, y) => x.Key.A != y.Key.A ? x.Key.A.CompareTo(y.Key.A) : x.Key.B.CompareTo(y.Key.B));
+        foreach (var (key, side, push) in contactWakeList)
+        {
+            WakeByContact(key, side, push);
+        }
+
+        contactWakeList.Clear();
+    }
+
+    /// <summary>
+    /// Wakes the resting side of a contact and gives it the push the contact gave: it stood fixed in that step,
+    /// and the blow that woke it must still move it (a resting body hit by an arrow is knocked, not just woken).
+    /// </summary>
+    private void WakeByContact(PairKey key, byte side, Vector3 push)
+    {
+        wakingByContact = true;
+        if (shapeOwners.TryGetValue(side == 1 ? key.A : key.B, out var c) && c.Body is { Removed: false } b)
+        {
+            b.WakeIfResting();
+            if (!b.FollowsTransform)
+            {
+                b.J.ApplyImpulse(push.ToJ(), true);
+            }
+        }
+
+        wakingByContact = false;
+    }
+}

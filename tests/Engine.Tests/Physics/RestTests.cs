@@ -1,0 +1,160 @@
+using System.Numerics;
+namespace Tumblefield.Engine.Tests.Physics;
+
+/// <summary>The dead at rest: a settled limp body stops costing the physics, and wakes as soon as anything comes at it.</summary>
+public class RestTests
+{
+    public enum Waker
+    {
+        BallThrownAtIt,
+        PushFromCode,
+        MovedByCode,
+        Resurrected,
+    }
+
+    private static (HeadlessHost Host, Puppet Puppet, PhysicsSystem Physics) RestingBody()
+    {
+        var host = new HeadlessHost();
+        PhysicsTestScene.Ground();
+        var puppet = HumanoidBuilder.Build(null, HumanoidSize.Default);
+        puppet.Transform.Position = new Vector3(0, 1, 0);
+        puppet.Kill();
+        host.RunSeconds(5f);
+        return (host, puppet, host.Runtime.GetSystem<PhysicsSystem>());
+    }
+
+    private static IEnumerable<Rigidbody> Parts(Puppet p) => Enumerable.Range(0, HumanBones.Count).Select(i => p.GetPart((HumanBone)i)!);
+
+    private static Vector3[] Poses(Puppet p) => [.. Parts(p).Select(r => r.Transform.Position)];
+
+    [Fact]
+    public void A_dead_body_that_lies_still_rests_and_leaves_the_library_nothing_of_it_to_solve()
+    {
+        var (host, puppet, physics) = RestingBody();
+
+        Assert.True(puppet.IsResting);
+        Assert.All(Parts(puppet), r => Assert.True(r.IsSleeping));
+
+        // Its parts no longer touch the ground nor each other in the library, and nothing of it moves any more.
+        Assert.Equal(0, physics.World.RawData.Contacts.Length);
+        var before = Poses(puppet);
+        host.RunSeconds(2f);
+        Assert.Equal(before, Poses(puppet));
+        Assert.True(puppet.IsResting);
+    }
+
+    [Fact]
+    public void A_dead_body_that_may_not_rest_stays_simulated()
+    {
+        var host = new HeadlessHost();
+        PhysicsTestScene.Ground();
+        var puppet = HumanoidBuilder.Build(null, HumanoidSize.Default);
+        puppet.RestsWhenStill = false;
+        puppet.Transform.Position = new Vector3(0, 1, 0);
+        puppet.Kill();
+        host.RunSeconds(5f);
+
+        Assert.False(puppet.IsResting);
+        Assert.All(Parts(puppet), r => Assert.False(r.IsSleeping));
+        Assert.NotEqual(0, host.Runtime.GetSystem<PhysicsSystem>().World.RawData.Contacts.Length);
+    }
+
+    [Theory]
+    [InlineData(Waker.BallThrownAtIt)]
+    [InlineData(Waker.PushFromCode)]
+    [InlineData(Waker.MovedByCode)]
+    [InlineData(Waker.Resurrected)]
+    public void Whatever_comes_at_a_resting_body_wakes_all_of_it(Waker waker)
+    {
+        var (host, puppet, _) = RestingBody();
+        Assert.True(puppet.IsResting);
+        var pelvis = puppet.GetPart(HumanBone.Pelvis)!;
+        var before = pelvis.Transform.Position;
+        switch (waker)
+        {
+            case Waker.BallThrownAtIt:
+                var ball = PhysicsTestScene.Sphere("Ball", pelvis.Transform.Position + new Vector3(-1.5f, 0.1f, 0), 0.15f, 4f);
+                ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(12f, 0, 0);
+                break;
+            case Waker.PushFromCode:
+                pelvis.AddForce(new Vector3(0, 0, 60f), ForceMode.Impulse);
+                break;
+            case Waker.MovedByCode:
+                pelvis.Transform.Position += new Vector3(0, 0.5f, 0);
+                break;
+            case Waker.Resurrected:
+                puppet.Resurrect();
+                break;
+        }
+
+        var farthest = Vector3.Zero;
+        for (var t = 0f; t < 0.5f; t += host.FrameTime)
+        {
+            host.Step();
+            var moved = pelvis.Transform.Position - before;
+            farthest = moved.Length() > farthest.Length() ? moved : farthest;
+        }
+
+        Assert.False(puppet.IsResting);
+        Assert.All(Parts(puppet), r => Assert.False(r.IsSleeping));
+        Assert.True(farthest.Length() > 0.05f, $"the body did not move: {farthest}");
+        if (waker == Waker.BallThrownAtIt)
+        {
+            // The blow that woke it moves it the way the ball flew.
+            Assert.True(farthest.X > 0.05f, $"the body moved {farthest}");
+        }
+
+        if (waker == Waker.Resurrected)
+        {
+            host.RunSeconds(3f);
+            Assert.Equal(PuppetState.Active, puppet.State);
+            Assert.True(puppet.GetPart(HumanBone.Head)!.Transform.Position.Y > 1.2f, "it stood up");
+        }
+        else
+        {
+            // Woken, it settles and rests again.
+            host.RunSeconds(6f);
+            Assert.True(puppet.IsResting);
+        }
+    }
+
+    [Fact]
+    public void What_lies_on_a_resting_body_wakes_with_it_and_is_not_left_on_air()
+    {
+        var (host, puppet, _) = RestingBody();
+        var chest = puppet.GetPart(HumanBone.Spine)!;
+        var box = PhysicsTestScene.Box("Box", chest.Transform.Position + new Vector3(0, 0.35f, 0), new Vector3(0.2f, 0.2f, 0.2f), 0.5f);
+        box.GetComponent<Rigidbody>()!.RestsWhenStill = true;
+        host.RunSeconds(3f);
+
+        // A light box set down on it does not wake it; both rest.
+        Assert.True(puppet.IsResting);
+        Assert.True(box.GetComponent<Rigidbody>()!.IsSleeping);
+        var height = box.Transform.Position.Y;
+
+        // The body is dragged away from under the box: the box wakes too and falls to the ground.
+        foreach (var part in Parts(puppet))
+        {
+            part.Velocity = new Vector3(0, 0, 3f);
+        }
+
+        host.RunSeconds(1.5f);
+        Assert.True(box.Transform.Position.Y < height - 0.05f, $"the box stayed at {box.Transform.Position.Y} (was {height})");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_loose_body_rests_when_still_only_when_asked(bool rests)
+    {
+        var host = new HeadlessHost();
+        PhysicsTestScene.Ground();
+        var box = PhysicsTestScene.Box("Box", new Vector3(0, 1, 0), Vector3.One * 0.3f);
+        box.GetComponent<Rigidbody>()!.RestsWhenStill = rests;
+        host.RunSeconds(4f);
+
+        Assert.Equal(rests, box.GetComponent<Rigidbody>()!.IsSleeping);
+        Assert.Equal(rests, host.Runtime.GetSystem<PhysicsSystem>().World.RawData.Contacts.Length == 0);
+        Assert.InRange(box.Transform.Position.Y, 0.1f, 0.2f);
+    }
+}
