@@ -369,6 +369,8 @@ public sealed partial class PhysicsSystem
             return;
         }
 
+        // What rested with it, or on it, loses a part of its support: it wakes (and the group ends with it).
+        b.WakeIfResting();
         b.Removed = true;
         foreach (var s in b.J.Shapes)
         {

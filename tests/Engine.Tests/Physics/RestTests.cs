@@ -142,6 +142,26 @@ public class RestTests
         Assert.True(box.Transform.Position.Y < height - 0.05f, $"the box stayed at {box.Transform.Position.Y} (was {height})");
     }
 
+    [Fact]
+    public void A_resting_box_whose_support_is_destroyed_falls()
+    {
+        var host = new HeadlessHost();
+        PhysicsTestScene.Ground();
+        var bottom = PhysicsTestScene.Box("Bottom", new Vector3(0, 0.15f, 0), Vector3.One * 0.3f);
+        var top = PhysicsTestScene.Box("Top", new Vector3(0, 0.45f, 0), Vector3.One * 0.3f);
+        bottom.GetComponent<Rigidbody>()!.RestsWhenStill = true;
+        top.GetComponent<Rigidbody>()!.RestsWhenStill = true;
+        host.RunSeconds(3f);
+        Assert.True(top.GetComponent<Rigidbody>()!.IsSleeping && bottom.GetComponent<Rigidbody>()!.IsSleeping);
+        var height = top.Transform.Position.Y;
+
+        GameObject.Destroy(bottom);
+        host.RunSeconds(1f);
+
+        Assert.False(top.GetComponent<Rigidbody>()!.IsSleeping);
+        Assert.InRange(top.Transform.Position.Y, 0.1f, height - 0.2f);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
