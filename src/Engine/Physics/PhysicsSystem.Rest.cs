@@ -19,6 +19,9 @@ public sealed partial class PhysicsSystem
     /// <summary>...for this long (s); then it rests.</summary>
     internal const float RestSeconds = 1f;
 
+    // A contact whose normal rises at least this much (the sine of about 17°) holds the upper body up.
+    private const float Support = 0.3f;
+
     private readonly List<PhysicsBody> restCandidates = [];
     private int restingGroups;
     private long restSerial;
@@ -36,8 +39,7 @@ public sealed partial class PhysicsSystem
 
     /// <summary>
     /// Puts <paramref name="parts"/> to rest together until a contact pushes one of them hard enough
-    /// (<see cref="WakeSpeed"/>), code moves, pushes or reconfigures one, or a resting group they lie against
-    /// wakes. Only simulated, awake bodies free of pending pushes rest: otherwise nothing rests and the answer is null.
+    /// (<see cref="WakeSpeed"/>), code moves, pushes or reconfigures one, or a resting group they lie on wakes. Only simulated, awake bodies free of pending pushes rest: otherwise nothing rests and the answer is null.
     /// </summary>
     internal RestGroup? Rest(IReadOnlyList<Rigidbody?> parts)
     {
@@ -64,16 +66,28 @@ public sealed partial class PhysicsSystem
 
         var group = new RestGroup([.. members], ++restSerial);
 
-        // What it lies against is read now: the library drops contacts between bodies that are both fixed.
+        // What it lies on, and what lies on it, is read now: the library drops contacts between bodies that are
+        // both fixed. A positive impulse pushes the second body along the normal: that side lies on the other.
         foreach (var b in group.Members)
         {
             foreach (var arbiter in b.J.Contacts)
             {
-                var other = arbiter.Body1 == b.J ? arbiter.Body2 : arbiter.Body1;
-                if (other.Tag is PhysicsBody { Rest: { } touched } && touched != group)
+                var first = arbiter.Body1 == b.J;
+                var other = first ? arbiter.Body2 : arbiter.Body1;
+                if (other.Tag is not PhysicsBody { Rest: { } touched } || touched == group)
                 {
-                    group.Touch(touched);
-                    touched.Touch(group);
+                    continue;
+                }
+
+                var up = arbiter.Handle.Data.Contact0.Normal.Y;
+                var onTop = first ? -up : up;
+                if (onTop > Support)
+                {
+                    touched.AddAbove(group);
+                }
+                else if (onTop < -Support)
+                {
+                    group.AddAbove(touched);
                 }
             }
         }
@@ -147,7 +161,7 @@ public sealed partial class PhysicsSystem
         restCandidates.RemoveRange(kept, restCandidates.Count - kept);
     }
 
-    /// <summary>Wakes <paramref name="group"/> and every resting group it lies against, and theirs in turn.</summary>
+    /// <summary>Wakes <paramref name="group"/> and every resting group that lies on it, and on those in turn.</summary>
     internal void Wake(RestGroup group)
     {
         if (!group.IsResting)
@@ -179,7 +193,7 @@ public sealed partial class PhysicsSystem
                 }
             }
 
-            foreach (var t in g.Touching)
+            foreach (var t in g.Above)
             {
                 if (t.IsResting)
                 {
@@ -189,7 +203,7 @@ public sealed partial class PhysicsSystem
                 }
             }
 
-            g.Touching.Clear();
+            g.Above.Clear();
         }
     }
 

@@ -13,18 +13,19 @@ internal sealed class RestGroup(PhysicsBody[] members, long serial)
     public long Serial { get; } = serial;
 
     /// <summary>
-    /// Resting groups that lay against this one when either went to rest. What wakes one wakes them too, so
-    /// that nothing is left lying on air once what held it up moves away.
+    /// Resting groups that lay on this one when either went to rest. What wakes this one wakes them too, so
+    /// that nothing is left lying on air once what held it up moves away; what lies beside it or under it
+    /// stays at rest.
     /// </summary>
-    public List<RestGroup> Touching { get; } = [];
+    public List<RestGroup> Above { get; } = [];
 
-    /// <summary>Adds <paramref name="other"/> to <see cref="Touching"/>, kept in the order groups went to rest.</summary>
-    public void Touch(RestGroup other)
+    /// <summary>Adds <paramref name="other"/> to <see cref="Above"/>, kept in the order groups went to rest.</summary>
+    public void AddAbove(RestGroup other)
     {
-        var at = Touching.Count;
-        while (at > 0 && Touching[at - 1].Serial >= other.Serial)
+        var at = Above.Count;
+        while (at > 0 && Above[at - 1].Serial >= other.Serial)
         {
-            if (Touching[at - 1] == other)
+            if (Above[at - 1] == other)
             {
                 return;
             }
@@ -32,7 +33,7 @@ internal sealed class RestGroup(PhysicsBody[] members, long serial)
             at--;
         }
 
-        Touching.Insert(at, other);
+        Above.Insert(at, other);
     }
 
     public bool IsResting { get; set; } = true;
