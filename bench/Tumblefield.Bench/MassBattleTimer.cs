@@ -163,7 +163,7 @@ public static partial class MassBattleTimer
 
             var constraints = world.RawData.ActiveConstraints.Length + world.RawData.ActiveSmallConstraints.Length;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"N={n} at {at:F0} s: bodies {string.Join(", ", bodies.OrderBy(p => p.Key).Select(p => $"{p.Key} {p.Value}"))}; active constraints {constraints}; resting groups {physics.RestingGroups}, woken so far by a push {physics.Wakes.Contact}, by code {physics.Wakes.Code}, along with another {physics.Wakes.Along}; contacts {world.RawData.Contacts.Length}: {string.Join(", ", pairs.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}"))}"));
+                $"N={n} at {at:F0} s: {world.RawData.ActiveRigidBodies.Length} bodies on the library's active list; bodies {string.Join(", ", bodies.OrderBy(p => p.Key).Select(p => $"{p.Key} {p.Value}"))}; active constraints {constraints}; resting groups {physics.RestingGroups}, woken so far by a push {physics.Wakes.Contact}, by code {physics.Wakes.Code}, along with another {physics.Wakes.Along}; contacts {world.RawData.Contacts.Length}: {string.Join(", ", pairs.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}"))}"));
         }
     }
 

@@ -98,8 +98,32 @@ public sealed partial class PhysicsSystem
             b.J.MotionType = MotionType.Static;
         }
 
+        // Fixed bodies are taken off the library's list of moving ones too (its sleeping is off, so it would keep
+        // them there, refreshing their bounds and looking for their pairs every step): each island of the
+        // library that holds resting bodies only is put to sleep.
+        foreach (var b in group.Members)
+        {
+            if (b.J.Island is { } island && b.J.IsActive && AllResting(island))
+            {
+                world.ForceSleepIsland(island);
+            }
+        }
+
         restingGroups++;
         return group;
+    }
+
+    private static bool AllResting(Jitter2.Collision.Island island)
+    {
+        foreach (var body in island.Bodies)
+        {
+            if (body.Tag is not PhysicsBody { Rest: not null })
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Whether <paramref name="body"/>'s centre of mass is still within <see cref="RestDrift"/> of <paramref name="from"/>.</summary>

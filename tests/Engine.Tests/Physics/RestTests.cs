@@ -35,8 +35,10 @@ public class RestTests
         Assert.True(puppet.IsResting);
         Assert.All(Parts(puppet), r => Assert.True(r.IsSleeping));
 
-        // Its parts no longer touch the ground nor each other in the library, and nothing of it moves any more.
+        // Its parts no longer touch the ground nor each other in the library, are off its list of moving
+        // bodies, and nothing of it moves any more.
         Assert.Equal(0, physics.World.RawData.Contacts.Length);
+        Assert.All(Parts(puppet), r => Assert.False(r.Link!.J.IsActive));
         var before = Poses(puppet);
         host.RunSeconds(2f);
         Assert.Equal(before, Poses(puppet));
