@@ -243,6 +243,11 @@ public sealed partial class Puppet : Behaviour
         system = null;
         SystemIndex = -1;
         Batchable = true;
+
+        // The copy's body is its own: it has not rested nor started lying still.
+        rest = null;
+        restTime = 0f;
+        restFrom = null;
     }
 
     /// <inheritdoc/>

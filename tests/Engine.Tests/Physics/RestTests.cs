@@ -121,6 +121,22 @@ public class RestTests
     }
 
     [Fact]
+    public void A_copy_of_a_resting_dead_body_falls_and_rests_on_its_own()
+    {
+        var (host, puppet, _) = RestingBody();
+        var copy = GameObject.Instantiate(puppet.GameObject, new Vector3(3, 1, 0), Quaternion.Identity).GetComponent<Puppet>()!;
+        Assert.False(copy.IsResting);
+
+        host.RunSeconds(0.3f);
+        Assert.All(Parts(copy), r => Assert.False(r.IsSleeping));
+        Assert.True(puppet.IsResting);
+
+        host.RunSeconds(5f);
+        Assert.True(copy.IsResting);
+        Assert.InRange(copy.GetPart(HumanBone.Pelvis)!.Transform.Position.Y, 0f, 0.4f);
+    }
+
+    [Fact]
     public void What_lies_on_a_resting_body_wakes_with_it_and_is_not_left_on_air()
     {
         var (host, puppet, _) = RestingBody();
