@@ -35,8 +35,8 @@ public class SimulateTests
     // Recorded battles: a change meant only to make battles cheaper must leave every line as it is; a change
     // meant to alter battles records the new lines and says so.
     [Theory]
-    [InlineData(1, "{\"result\":\"橙队胜利\",\"winner\":\"red\",\"finished\":true,\"seconds\":14.6,\"blueSurvivors\":0,\"redSurvivors\":8,\"deaths\":{\"Clubber\":5,\"Knight\":3},\"knockDowns\":18,\"falls\":2,\"countOuts\":0,\"longestDown\":3}")]
-    [InlineData(7, "{\"result\":\"橙队胜利\",\"winner\":\"red\",\"finished\":true,\"seconds\":16.56,\"blueSurvivors\":0,\"redSurvivors\":8,\"deaths\":{\"Clubber\":5,\"Knight\":3},\"knockDowns\":18,\"falls\":1,\"countOuts\":0,\"longestDown\":3}")]
+    [InlineData(1, "{\"result\":\"橙队胜利\",\"winner\":\"red\",\"finished\":true,\"seconds\":16.22,\"blueSurvivors\":0,\"redSurvivors\":8,\"deaths\":{\"Clubber\":5,\"Knight\":3},\"knockDowns\":19,\"falls\":2,\"countOuts\":0,\"longestDown\":3}")]
+    [InlineData(7, "{\"result\":\"橙队胜利\",\"winner\":\"red\",\"finished\":true,\"seconds\":16.8,\"blueSurvivors\":0,\"redSurvivors\":8,\"deaths\":{\"Clubber\":5,\"Knight\":3},\"knockDowns\":19,\"falls\":0,\"countOuts\":0,\"longestDown\":3}")]
     public void Recorded_battles_end_exactly_as_recorded(int seed, string outcome)
     {
         var (code, output, err) = Simulate("--blue", "Clubber:5,Knight:3", "--red", "Archer:4,Spear:4", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--max-seconds", "60", "--json");

@@ -86,6 +86,12 @@ internal sealed class PhysicsBody
     /// <summary>The group this body rests with, while it rests (fixed in the library, see <see cref="PhysicsSystem.Rest"/>).</summary>
     public RestGroup? Rest { get; set; }
 
+    /// <summary>
+    /// A body that may rest itself (a loose body that rests when still, a part of a dead ragdoll): its pushes
+    /// wake a resting body only when it comes at it.
+    /// </summary>
+    public bool Limp { get; set; }
+
     /// <summary>On the physics' list of loose bodies that rest when still.</summary>
     public bool RestCandidate { get; set; }
 

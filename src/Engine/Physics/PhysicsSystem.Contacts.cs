@@ -209,9 +209,14 @@ public sealed partial class PhysicsSystem
         public ulong B { get; }
     }
 
-    /// <summary>Drops pairs that must never touch: parts of one ragdoll that are joined, a frozen arrow and what it sticks in.</summary>
+    /// <summary>
+    /// Drops pairs that must never touch: parts of one ragdoll that are joined, a frozen arrow and what it sticks
+    /// in. Marks resting bodies that something alive comes near.
+    /// </summary>
     private sealed class BodyPairFilter : IBroadPhaseFilter
     {
+        private static bool Approaches(PhysicsBody b) => b.Rest is null && !b.Limp && !b.IsStatic && !b.Removed;
+
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb
@@ -234,6 +239,17 @@ public sealed partial class PhysicsSystem
                 {
                     return false;
                 }
+            }
+
+            // Something alive comes near a resting body: it wakes after this step, before they touch, so that
+            // it meets a body it can push rather than one fixed in place. Only ever set here, on any thread.
+            if (a.Rest is { } ra && Approaches(b))
+            {
+                ra.Approached = true;
+            }
+            else if (b.Rest is { } rb && Approaches(a))
+            {
+                rb.Approached = true;
             }
 
             return true;

@@ -13,6 +13,9 @@ public sealed partial class PhysicsSystem
     /// <summary>The speed a contact's push would give a resting part (m/s) that wakes it: a step or a blow, not a club lying on it.</summary>
     internal const float WakeSpeed = 0.5f;
 
+    /// <summary>The speed a live body's push would give a resting part (m/s) that wakes it: any real touch.</summary>
+    internal const float TouchSpeed = 0.1f;
+
     /// <summary>A body lies still while it stays this near (m) to where it lay...</summary>
     internal const float RestDrift = 0.04f;
 
@@ -23,6 +26,7 @@ public sealed partial class PhysicsSystem
     private const float Support = 0.3f;
 
     private readonly List<PhysicsBody> restCandidates = [];
+    private readonly List<RestGroup> resting = [];
     private int restingGroups;
     private long restSerial;
     private readonly List<(PairKey Key, byte Side, Vector3 Push)> contactWakeList = [];
@@ -110,6 +114,7 @@ public sealed partial class PhysicsSystem
         }
 
         restingGroups++;
+        resting.Add(group);
         return group;
     }
 
@@ -136,6 +141,7 @@ public sealed partial class PhysicsSystem
         if (!body.RestCandidate)
         {
             body.RestCandidate = true;
+            body.Limp = true;
             body.StillTime = 0f;
             restCandidates.Add(body);
         }
@@ -151,6 +157,7 @@ public sealed partial class PhysicsSystem
             if (b.Removed || b.Component is not { RestsWhenStill: true } rb)
             {
                 b.RestCandidate = false;
+                b.Limp = false;
                 continue;
             }
 
@@ -241,14 +248,41 @@ public sealed partial class PhysicsSystem
         : Pushes(ba, bb, impulse) ? (byte)2
         : (byte)0;
 
-    // Only a body that comes at it wakes a resting one (a step, a blow, a body falling on it), not one that lies
-    // or shifts against it: a pile of the dead would otherwise keep waking its own bottom.
+    // Anything alive that leans on a resting body wakes it, as it would have pushed it (a fighter walking into
+    // the dead must never be stopped by them). A limp or loose body only wakes it by coming at it (a body
+    // falling on it, a thrown weapon), not by lying or shifting against it: a pile of the dead would otherwise
+    // keep waking its own bottom.
     private static bool Pushes(PhysicsBody mover, PhysicsBody resting, float impulse) =>
         resting.Rest is not null && mover.Rest is null && !mover.IsStatic && !mover.Removed
-        && impulse >= resting.J.Mass * WakeSpeed
-        && mover.J.Velocity.LengthSquared() >= WakeSpeed * WakeSpeed;
+        && (mover.Limp
+            ? impulse >= resting.J.Mass * WakeSpeed && mover.J.Velocity.LengthSquared() >= WakeSpeed * WakeSpeed
+            : impulse >= resting.J.Mass * TouchSpeed);
 
     private bool wakingByContact;
+
+    /// <summary>After a step: wakes the resting groups that something alive came near, in the order they went to rest.</summary>
+    private void WakeApproached()
+    {
+        if (resting.Count == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < resting.Count; i++)
+        {
+            var g = resting[i];
+            if (g.IsResting && g.Approached)
+            {
+                wakingByContact = true;
+                Wake(g);
+                wakingByContact = false;
+            }
+
+            g.Approached = false;
+        }
+
+        resting.RemoveAll(static g => !g.IsResting);
+    }
 
     /// <summary>Wakes what the step's contacts pushed hard enough, in the order of their shapes: the library lists contacts in an order that varies.</summary>
     private void WakeByContacts()

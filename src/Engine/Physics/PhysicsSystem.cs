@@ -192,6 +192,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         WriteBack();
         t = profile?.Lap("physics", "write back", t) ?? 0;
         FindContacts();
+        WakeApproached();
         FindTriggers();
         SettleLooseBodies(dt);
         t = profile?.Lap("physics", "contacts and triggers", t) ?? 0;

@@ -37,4 +37,7 @@ internal sealed class RestGroup(PhysicsBody[] members, long serial)
     }
 
     public bool IsResting { get; set; } = true;
+
+    /// <summary>Set during a step when something alive came near one of its bodies: it wakes after the step.</summary>
+    public bool Approached { get; set; }
 }

@@ -53,11 +53,11 @@ public sealed partial class Puppet : Behaviour
     public bool AutoGetUp { get; set; } = true;
 
     /// <summary>
-    /// Whether a dead body that has lain still for a second goes to rest (default on): the physics stops
-    /// simulating it until something pushes it, moves it or wakes what it lies on. A mass battle's dead then
-    /// cost nothing.
+    /// Whether a dead body that has stayed where it lay for a second goes to rest (default off): the physics
+    /// stops simulating it until something comes near it, pushes it, moves it or wakes what it lies on. A mass
+    /// battle's dead then cost next to nothing.
     /// </summary>
-    public bool RestsWhenStill { get; set; } = true;
+    public bool RestsWhenStill { get; set; }
 
     /// <summary>True while the dead body rests (see <see cref="RestsWhenStill"/>).</summary>
     public bool IsResting => rest is { IsResting: true };
@@ -203,6 +203,11 @@ public sealed partial class Puppet : Behaviour
 
         restFrom ??= new Vector3[HumanBones.Count];
         var moved = restTime == 0f;
+        if (moved)
+        {
+            SetLimp(true);
+        }
+
         for (var i = 0; i < parts.Length && !moved; i++)
         {
             moved = parts[i] is { } p && !PhysicsSystem.StaysNear(p, restFrom[i]);
@@ -278,6 +283,7 @@ public sealed partial class Puppet : Behaviour
         }
 
         rest = null;
+        SetLimp(false);
         var muscled = state is PuppetState.Active or PuppetState.GettingUp;
         if (!built)
         {
@@ -321,6 +327,18 @@ public sealed partial class Puppet : Behaviour
         getUpSpot = root.Transform.Position;
         getUpHeight = root.Transform.Position.Y - ControllerTransform.Position.Y;
         Enter(PuppetState.GettingUp);
+    }
+
+    /// <summary>Marks the parts as a limp body's for the physics' rest (see <see cref="PhysicsSystem.Rest"/>).</summary>
+    private void SetLimp(bool limp)
+    {
+        foreach (var p in parts)
+        {
+            if (p?.Link is { } link)
+            {
+                link.Limp = limp;
+            }
+        }
     }
 
     private Transform ControllerTransform => Controller is { IsDestroyed: false } c ? c : Transform;

@@ -10,6 +10,12 @@ public sealed partial class Manage
 {
     private bool releaseAtNextStep;
 
+    /// <summary>From how many fighters on the field a battle counts as a mass battle, whose dead rest.</summary>
+    public const int MassBattleFighters = 200;
+
+    /// <summary>Whether the dead of this battle rest once they lie still (a mass battle: see <see cref="MassBattleFighters"/>).</summary>
+    public bool RestTheDead { get; private set; }
+
     /// <summary>Start button.</summary>
     public void Startfigt()
     {
@@ -158,6 +164,10 @@ public sealed partial class Manage
         // Every fighter leaves its hold at the start of the next physics step, from the pose it was placed in,
         // whenever in the frame the press came (a click, a scripted press between frames, a replay's own).
         releaseAtNextStep = true;
+
+        // In a mass battle the dead and their dropped weapons rest once they lie still, so that a field of
+        // them costs the physics next to nothing; smaller battles simulate them to the end, as they always did.
+        RestTheDead = LstBleu.Count + LstRed.Count >= MassBattleFighters;
         Stfight = true;
         stopspaw = true;
         if (Modefight is not null)

@@ -231,7 +231,7 @@ public sealed partial class controlPlayers
     {
         if (CloneBullet is { IsDestroyed: false } held && held.GetComponent<Rigidbody>() is null)
         {
-            held.AddComponent<Rigidbody>().RestsWhenStill = true;
+            held.AddComponent<Rigidbody>().RestsWhenStill = Manager?.RestTheDead == true;
             held.Tag = BulletCollusion.SpentTag;
             foreach (var part in held.GetComponentsInChildren<BulletCollusion>(true))
             {
@@ -247,11 +247,10 @@ public sealed partial class controlPlayers
                 continue;
             }
 
-            // A dropped weapon rests once it lies still, as its owner's body does: a mass battle's field of
-            // them costs the physics nothing.
+            // In a mass battle a dropped weapon rests once it lies still, as its owner's body does.
             var rb = w.GetComponent<Rigidbody>() ?? w.AddComponent<Rigidbody>();
             rb.IsKinematic = false;
-            rb.RestsWhenStill = true;
+            rb.RestsWhenStill = Manager?.RestTheDead == true;
 
             foreach (var c in w.GetComponents<Collider>())
             {

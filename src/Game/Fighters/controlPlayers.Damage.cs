@@ -99,7 +99,7 @@ public sealed partial class controlPlayers
                 killstatu = true;
                 CheckFinishbattle();
                 ManageWepan();
-                puppt?.Kill();
+                KillBody();
             }
         }
 
@@ -124,12 +124,12 @@ public sealed partial class controlPlayers
         {
             case ThrownUpTag:
                 body?.AddForce(ScaledImpulse(Transform.Up * HardHitImpulse), ForceMode.Impulse);
-                puppt?.Kill();
+                KillBody();
                 break;
             case FlameTag:
                 Health = 0f;
                 changeMayertial(Fireeffect);
-                puppt?.Kill();
+                KillBody();
                 break;
             case NoteTag:
                 Health = 0f;
@@ -148,7 +148,7 @@ public sealed partial class controlPlayers
                     spawwall.SetActive(false);
                 }
 
-                puppt?.Kill();
+                KillBody();
                 body?.AddForce(ScaledImpulse(-Transform.Forward * HardHitImpulse), ForceMode.Impulse);
                 break;
         }
@@ -315,7 +315,7 @@ public sealed partial class controlPlayers
         killstatu = true;
         CheckFinishbattle();
         ManageWepan();
-        puppt?.Kill();
+        KillBody();
         DownTime = 0f;
     }
 
@@ -375,6 +375,16 @@ public sealed partial class controlPlayers
                 team.RemoveAt(i);
                 return;
             }
+        }
+    }
+
+    /// <summary>The body goes limp; in a mass battle it rests once it lies still.</summary>
+    private void KillBody()
+    {
+        if (puppt is { } p)
+        {
+            p.RestsWhenStill = Manager?.RestTheDead == true;
+            p.Kill();
         }
     }
 }

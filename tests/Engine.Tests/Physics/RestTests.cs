@@ -17,6 +17,7 @@ public class RestTests
         var host = new HeadlessHost();
         PhysicsTestScene.Ground();
         var puppet = HumanoidBuilder.Build(null, HumanoidSize.Default);
+        puppet.RestsWhenStill = true;
         puppet.Transform.Position = new Vector3(0, 1, 0);
         puppet.Kill();
         host.RunSeconds(5f);
@@ -46,12 +47,11 @@ public class RestTests
     }
 
     [Fact]
-    public void A_dead_body_that_may_not_rest_stays_simulated()
+    public void A_dead_body_stays_simulated_unless_it_may_rest()
     {
         var host = new HeadlessHost();
         PhysicsTestScene.Ground();
         var puppet = HumanoidBuilder.Build(null, HumanoidSize.Default);
-        puppet.RestsWhenStill = false;
         puppet.Transform.Position = new Vector3(0, 1, 0);
         puppet.Kill();
         host.RunSeconds(5f);
@@ -178,6 +178,37 @@ public class RestTests
 
         Assert.False(top.GetComponent<Rigidbody>()!.IsSleeping);
         Assert.InRange(top.Transform.Position.Y, 0.1f, height - 0.2f);
+    }
+
+    [Fact]
+    public void Something_alive_gliding_into_a_resting_body_wakes_it_and_pushes_it()
+    {
+        var host = new HeadlessHost();
+        PhysicsTestScene.Ground();
+        var resting = PhysicsTestScene.Box("Resting", new Vector3(0, 0.15f, 0), Vector3.One * 0.3f);
+        resting.GetComponent<Rigidbody>()!.RestsWhenStill = true;
+        host.RunSeconds(2f);
+        Assert.True(resting.GetComponent<Rigidbody>()!.IsSleeping);
+
+        // A body that does not rest itself glides at it, slower than a blow would need to be.
+        var mover = PhysicsTestScene.Box("Mover", new Vector3(-1f, 0.16f, 0), Vector3.One * 0.3f, 5f);
+        var body = mover.GetComponent<Rigidbody>()!;
+        body.UseGravity = false;
+        float? gapWhenWoken = null;
+        for (var t = 0f; t < 3f && gapWhenWoken is null; t += host.FrameTime)
+        {
+            body.Velocity = new Vector3(0.3f, 0, 0);
+            host.Step();
+            if (!resting.GetComponent<Rigidbody>()!.IsSleeping)
+            {
+                gapWhenWoken = resting.Transform.Position.X - mover.Transform.Position.X - 0.3f;
+            }
+        }
+
+        Assert.NotNull(gapWhenWoken);
+        Assert.True(gapWhenWoken > -0.02f, $"woken only once they pressed into each other (gap {gapWhenWoken})");
+        host.RunSeconds(1f);
+        Assert.True(resting.Transform.Position.X > 0.05f, "the mover pushed it along");
     }
 
     [Theory]

@@ -10,7 +10,7 @@ public class DeterminismTests
     // The bodies of the 5 against 5 battle below after 600 steps. A change that alters how battles play
     // (physics, fighters, placement, content numbers) changes it on purpose: run this test, copy the
     // actual hash from its failure message here, and say in the commit why battles changed.
-    private const ulong FiveAgainstFiveHash = 0xB00D6D2E5A331FDFUL;
+    private const ulong FiveAgainstFiveHash = 0x2DB648D261C0927FUL;
 
     private static readonly (string Kind, int Count)[] Blue = [("Clubber", 3), ("Knight", 2)];
     private static readonly (string Kind, int Count)[] Red = [("Axeman", 3), ("Hammer", 2)];
@@ -51,7 +51,7 @@ public class DeterminismTests
     // weapons and crowd the wide map, with their body hashes after the given steps. Work that is only meant
     // to make battles faster must leave every one of them as it is.
     [Theory]
-    [InlineData("Bleu City", "Archer:4,Knight:2", "Spear:4,Axeman:2", 2, 500, 0xD56FE21C58FC66FCUL)]
+    [InlineData("Bleu City", "Archer:4,Knight:2", "Spear:4,Axeman:2", 2, 500, 0x3C811419F6202B3FUL)]
     [InlineData("Snow", "Archer:6", "Clubber:8", 6, 500, 0x3E3A207C86830EB2UL)]
     [InlineData("Bleu City", "Shotgan:3,Boxer:3", "Rockman:3,Hammer:2", 3, 500, 0x4906907B0A683901UL)]
     [InlineData("Grand Field", "Clubber:40", "Knight:40", 1, 300, 0x30E86A3858B6827CUL)]

@@ -1,0 +1,25 @@
+using Tumblefield.Engine;
+using Tumblefield.Game.Battle;
+
+namespace Tumblefield.Game.Tests.Battle;
+
+public class RestingDeadTests
+{
+    // A mass battle's dead and their dropped weapons rest once they lie still; a smaller battle keeps
+    // simulating them, so that it plays exactly as it always did.
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(100, true)]
+    public void The_dead_rest_in_mass_battles_only(int perSide, bool rest)
+    {
+        var battle = BattleSimulation.Start(BattleFixture.Content, "Grand Field", "", [("Clubber", perSide)], [("Knight", perSide)], seed: 1);
+        Assert.Equal(rest, battle.Manager.RestTheDead);
+        battle.Host.RunSeconds(16f);
+
+        var puppets = battle.Host.Runtime.Objects.Select(o => o.GetComponent<Puppet>()).OfType<Puppet>().ToList();
+        Assert.Contains(puppets, p => p.State == PuppetState.Dead);
+        Assert.Equal(rest, puppets.Any(p => p.IsResting));
+        var loose = battle.Host.Runtime.Objects.Select(o => o.GetComponent<Rigidbody>()).OfType<Rigidbody>().Where(r => r.GameObject.GetComponentInParent<Puppet>() is null);
+        Assert.Equal(rest, loose.Any(r => r.IsSleeping));
+    }
+}
