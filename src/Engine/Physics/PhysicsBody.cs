@@ -95,10 +95,8 @@ internal sealed class PhysicsBody
     /// <summary>On the physics' list of loose bodies that rest when still.</summary>
     public bool RestCandidate { get; set; }
 
-    /// <summary>How long a loose body that rests when still has stayed near <see cref="StillFrom"/> (0: not counting yet).</summary>
-    public float StillTime { get; set; }
-
-    public Vector3 StillFrom { get; set; }
+    /// <summary>How long a loose body that rests when still has stayed put (made when it joins that list).</summary>
+    public StillWatch? Still { get; set; }
 
     /// <summary>The simulated body whose object is this body's object's parent, if any.</summary>
     public PhysicsBody? ParentBody { get; set; }
@@ -208,6 +206,13 @@ internal sealed class PhysicsBody
         {
             System.Wake(rest);
         }
+    }
+
+    /// <summary>Code changed a setting: a resting body wakes (with what lies on it), then takes the settings.</summary>
+    public void Reconfigure()
+    {
+        WakeIfResting();
+        ApplySettings();
     }
 
     public void Wake()

@@ -24,7 +24,7 @@ public sealed partial class PhysicsSystem
             contactPushes = new Vector3[size];
         }
 
-        wakeChecks = restingGroups > 0;
+        wakeChecks = resting.Count > 0;
 
         readContacts ??= ReadContacts;
         Workers.For(count, 512, LastStepMultiThreaded, readContacts);

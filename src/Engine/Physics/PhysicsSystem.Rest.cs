@@ -27,7 +27,7 @@ public sealed partial class PhysicsSystem
 
     private readonly List<PhysicsBody> restCandidates = [];
     private readonly List<RestGroup> resting = [];
-    private int restingGroups;
+    private readonly Stack<RestGroup> waking = new();
     private long restSerial;
     private readonly List<(PairKey Key, byte Side, Vector3 Push)> contactWakeList = [];
 
@@ -39,7 +39,7 @@ public sealed partial class PhysicsSystem
     internal (int Contact, int Code, int Along) Wakes => (wokenByContact, wokenByCode, wokenAlong);
 
     /// <summary>Groups resting now.</summary>
-    internal int RestingGroups => restingGroups;
+    internal int RestingGroups => resting.Count(static g => g.IsResting);
 
     /// <summary>
     /// Puts <paramref name="parts"/> to rest together until a contact pushes one of them hard enough
@@ -113,7 +113,6 @@ public sealed partial class PhysicsSystem
             }
         }
 
-        restingGroups++;
         resting.Add(group);
         return group;
     }
@@ -131,10 +130,6 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
-    /// <summary>Whether <paramref name="body"/>'s centre of mass is still within <see cref="RestDrift"/> of <paramref name="from"/>.</summary>
-    internal static bool StaysNear(Rigidbody body, Vector3 from) =>
-        Vector3.DistanceSquared(body.WorldCenterOfMass, from) <= RestDrift * RestDrift;
-
     /// <summary>Follows a loose body that rests when still (<see cref="Rigidbody.RestsWhenStill"/>).</summary>
     internal void AddRestCandidate(PhysicsBody body)
     {
@@ -142,7 +137,8 @@ public sealed partial class PhysicsSystem
         {
             body.RestCandidate = true;
             body.Limp = true;
-            body.StillTime = 0f;
+            body.Still ??= new StillWatch();
+            body.Still.Reset();
             restCandidates.Add(body);
         }
     }
@@ -168,23 +164,17 @@ public sealed partial class PhysicsSystem
             }
 
             // A jointed body would rest apart from what it is joined to; it is left to whoever made the joint.
+            var still = b.Still!;
             if (b.FollowsTransform || b.J.Constraints.Count != 0)
             {
-                b.StillTime = 0f;
+                still.Reset();
                 continue;
             }
 
-            if (b.StillTime == 0f || !StaysNear(rb, b.StillFrom))
+            Rigidbody? body = rb;
+            if (still.StayedPut(new ReadOnlySpan<Rigidbody?>(in body), dt))
             {
-                b.StillFrom = rb.WorldCenterOfMass;
-                b.StillTime = dt;
-                continue;
-            }
-
-            b.StillTime += dt;
-            if (b.StillTime >= RestSeconds)
-            {
-                b.StillTime = 0f;
+                still.Reset();
                 Rest([rb]);
             }
         }
@@ -193,7 +183,9 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Wakes <paramref name="group"/> and every resting group that lies on it, and on those in turn.</summary>
-    internal void Wake(RestGroup group)
+    internal void Wake(RestGroup group) => Wake(group, byContact: false);
+
+    private void Wake(RestGroup group, bool byContact)
     {
         if (!group.IsResting)
         {
@@ -201,7 +193,7 @@ public sealed partial class PhysicsSystem
         }
 
         group.IsResting = false;
-        if (wakingByContact)
+        if (byContact)
         {
             wokenByContact++;
         }
@@ -210,11 +202,9 @@ public sealed partial class PhysicsSystem
             wokenByCode++;
         }
 
-        var waking = new Stack<RestGroup>();
         waking.Push(group);
         while (waking.TryPop(out var g))
         {
-            restingGroups--;
             foreach (var b in g.Members)
             {
                 b.Rest = null;
@@ -258,8 +248,6 @@ public sealed partial class PhysicsSystem
             ? impulse >= resting.J.Mass * WakeSpeed && mover.J.Velocity.LengthSquared() >= WakeSpeed * WakeSpeed
             : impulse >= resting.J.Mass * TouchSpeed);
 
-    private bool wakingByContact;
-
     /// <summary>After a step: wakes the resting groups that something alive came near, in the order they went to rest.</summary>
     private void WakeApproached()
     {
@@ -273,9 +261,7 @@ public sealed partial class PhysicsSystem
             var g = resting[i];
             if (g.IsResting && g.Approached)
             {
-                wakingByContact = true;
-                Wake(g);
-                wakingByContact = false;
+                Wake(g, byContact: true);
             }
 
             g.Approached = false;
@@ -307,16 +293,17 @@ public sealed partial class PhysicsSystem
     /// </summary>
     private void WakeByContact(PairKey key, byte side, Vector3 push)
     {
-        wakingByContact = true;
         if (shapeOwners.TryGetValue(side == 1 ? key.A : key.B, out var c) && c.Body is { Removed: false } b)
         {
-            b.WakeIfResting();
+            if (b.Rest is { } rest)
+            {
+                Wake(rest, byContact: true);
+            }
+
             if (!b.FollowsTransform)
             {
                 b.J.ApplyImpulse(push.ToJ(), true);
             }
         }
-
-        wakingByContact = false;
     }
 }

@@ -44,8 +44,7 @@ public sealed class Rigidbody : Component
         set
         {
             drag = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
-            Link?.WakeIfResting();
-            Link?.ApplySettings();
+            Link?.Reconfigure();
         }
     }
 
@@ -56,8 +55,7 @@ public sealed class Rigidbody : Component
         set
         {
             angularDrag = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
-            Link?.WakeIfResting();
-            Link?.ApplySettings();
+            Link?.Reconfigure();
         }
     }
 
@@ -68,8 +66,7 @@ public sealed class Rigidbody : Component
         set
         {
             useGravity = value;
-            Link?.WakeIfResting();
-            Link?.ApplySettings();
+            Link?.Reconfigure();
         }
     }
 
@@ -80,8 +77,7 @@ public sealed class Rigidbody : Component
         set
         {
             isKinematic = value;
-            Link?.WakeIfResting();
-            Link?.ApplySettings();
+            Link?.Reconfigure();
             Link?.System.MarkMotionChanged();
         }
     }
@@ -93,8 +89,7 @@ public sealed class Rigidbody : Component
         set
         {
             constraints = value;
-            Link?.WakeIfResting();
-            Link?.ApplySettings();
+            Link?.Reconfigure();
             Link?.System.MarkMotionChanged();
         }
     }
@@ -106,8 +101,7 @@ public sealed class Rigidbody : Component
         set
         {
             detection = value;
-            Link?.WakeIfResting();
-            Link?.ApplySettings();
+            Link?.Reconfigure();
         }
     }
 

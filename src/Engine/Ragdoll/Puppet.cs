@@ -31,8 +31,7 @@ public sealed partial class Puppet : Behaviour
     private Vector3 getUpSpot;
     private float getUpHeight;
     private RestGroup? rest;
-    private float restTime;
-    private Vector3[]? restFrom;
+    private StillWatch still = new();
 
     /// <summary>Root of the target skeleton (an object above the bone "Pelvis", or that bone itself).</summary>
     public Transform? Target { get; set; }
@@ -198,37 +197,18 @@ public sealed partial class Puppet : Behaviour
         if (rest is not null)
         {
             rest = null;
-            restTime = 0f;
+            still.Reset();
         }
 
-        restFrom ??= new Vector3[HumanBones.Count];
-        var moved = restTime == 0f;
-        if (moved)
+        if (!still.Counting)
         {
             SetLimp(true);
         }
 
-        for (var i = 0; i < parts.Length && !moved; i++)
-        {
-            moved = parts[i] is { } p && !PhysicsSystem.StaysNear(p, restFrom[i]);
-        }
-
-        if (moved)
-        {
-            for (var i = 0; i < parts.Length; i++)
-            {
-                restFrom[i] = parts[i]?.WorldCenterOfMass ?? default;
-            }
-
-            restTime = dt;
-            return;
-        }
-
-        restTime += dt;
-        if (restTime >= PhysicsSystem.RestSeconds && GameObject.Runtime.FindSystem<PhysicsSystem>() is { } physics)
+        if (still.StayedPut(parts, dt) && GameObject.Runtime.FindSystem<PhysicsSystem>() is { } physics)
         {
             rest = physics.Rest(parts);
-            restTime = 0f;
+            still.Reset();
         }
     }
 
@@ -251,8 +231,7 @@ public sealed partial class Puppet : Behaviour
 
         // The copy's body is its own: it has not rested nor started lying still.
         rest = null;
-        restTime = 0f;
-        restFrom = null;
+        still = new StillWatch();
     }
 
     /// <inheritdoc/>
@@ -276,7 +255,7 @@ public sealed partial class Puppet : Behaviour
         epoch++;
         stateTime = 0f;
         stillTime = 0f;
-        restTime = 0f;
+        still.Reset();
         if (rest is { IsResting: true, Members: [var first, ..] })
         {
             first.System.Wake(rest);

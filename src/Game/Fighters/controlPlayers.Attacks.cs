@@ -247,9 +247,16 @@ public sealed partial class controlPlayers
                 continue;
             }
 
+            if (w.GetComponent<Rigidbody>() is not { } rb)
+            {
+                rb = w.AddComponent<Rigidbody>();
+            }
+            else
+            {
+                rb.IsKinematic = false;
+            }
+
             // In a mass battle a dropped weapon rests once it lies still, as its owner's body does.
-            var rb = w.GetComponent<Rigidbody>() ?? w.AddComponent<Rigidbody>();
-            rb.IsKinematic = false;
             rb.RestsWhenStill = Manager?.RestTheDead == true;
 
             foreach (var c in w.GetComponents<Collider>())
