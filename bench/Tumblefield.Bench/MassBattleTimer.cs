@@ -162,6 +162,69 @@ public static partial class MassBattleTimer
             }
 
             var constraints = world.RawData.ActiveConstraints.Length + world.RawData.ActiveSmallConstraints.Length;
+
+            // The library solves each island on one thread: the biggest island bounds the solve.
+            var islandSizes = world.Islands.Select(i => i.Bodies.Count).Where(c => c > 0).OrderByDescending(c => c).ToList();
+            var biggest = world.Islands.OrderByDescending(i => i.Bodies.Count).FirstOrDefault();
+            var biggestKinds = biggest?.Bodies.GroupBy(Kind).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}") ?? [];
+            // What the biggest island would be if some kinds of contact did not join islands.
+            string Hypothetical(Func<string, string, bool> joins)
+            {
+                var all = world.RigidBodies.ToList();
+                var index = new Dictionary<Jitter2.Dynamics.RigidBody, int>();
+                for (var i = 0; i < all.Count; i++)
+                {
+                    index[all[i]] = i;
+                }
+
+                var parent = Enumerable.Range(0, all.Count).ToArray();
+                int Find(int x)
+                {
+                    while (parent[x] != x)
+                    {
+                        parent[x] = parent[parent[x]];
+                        x = parent[x];
+                    }
+
+                    return x;
+                }
+
+                void Union(Jitter2.Dynamics.RigidBody a, Jitter2.Dynamics.RigidBody b)
+                {
+                    if (a.MotionType == Jitter2.Dynamics.MotionType.Static || b.MotionType == Jitter2.Dynamics.MotionType.Static)
+                    {
+                        return;
+                    }
+
+                    parent[Find(index[a])] = Find(index[b]);
+                }
+
+                foreach (var b in all)
+                {
+                    foreach (var c in b.Constraints)
+                    {
+                        Union(c.Body1, c.Body2);
+                    }
+
+                    foreach (var arb in b.Contacts)
+                    {
+                        if (joins(Kind(arb.Body1), Kind(arb.Body2)))
+                        {
+                            Union(arb.Body1, arb.Body2);
+                        }
+                    }
+                }
+
+                var sizes = all.Where(b => b.MotionType != Jitter2.Dynamics.MotionType.Static).GroupBy(b => Find(index[b])).Select(g => g.Count()).OrderByDescending(c => c).Take(4);
+                return string.Join(", ", sizes);
+            }
+
+            static bool Dead(string k) => k is "Dead";
+            static bool Living(string k) => k is "Active" or "GettingUp" or "Fallen";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"N={n} at {at:F0} s: biggest islands as they are {Hypothetical((_, _) => true)}; without dead-living contacts {Hypothetical((a, b) => !(Dead(a) && Living(b)) && !(Dead(b) && Living(a)))}; without any contact of the dead {Hypothetical((a, b) => !Dead(a) && !Dead(b))}; without loose-living {Hypothetical((a, b) => !(Dead(a) && Living(b)) && !(Dead(b) && Living(a)) && !(a == "Loose" && Living(b)) && !(b == "Loose" && Living(a)))}; living only with their own {Hypothetical((a, b) => false)}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"N={n} at {at:F0} s: islands {islandSizes.Count}, the biggest {string.Join(", ", islandSizes.Take(5))}; the biggest holds {string.Join(", ", biggestKinds)}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"N={n} at {at:F0} s: {world.RawData.ActiveRigidBodies.Length} bodies on the library's active list; bodies {string.Join(", ", bodies.OrderBy(p => p.Key).Select(p => $"{p.Key} {p.Value}"))}; active constraints {constraints}; resting groups {physics.RestingGroups}, woken so far by a push {physics.Wakes.Contact}, by code {physics.Wakes.Code}, along with another {physics.Wakes.Along}; contacts {world.RawData.Contacts.Length}: {string.Join(", ", pairs.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}"))}"));
         }
