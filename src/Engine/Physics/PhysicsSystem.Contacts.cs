@@ -8,6 +8,8 @@ namespace Tumblefield.Engine;
 
 public sealed partial class PhysicsSystem
 {
+    private readonly List<Arbiter> dropping = [];
+
     private void FindContacts()
     {
         // Each contact's pair, summed impulse and whether it was reported before are read on the workers (the
@@ -241,6 +243,11 @@ public sealed partial class PhysicsSystem
                 }
             }
 
+            if (Apart(a, b))
+            {
+                return false;
+            }
+
             // Something alive comes near a resting body: it wakes after this step, before they touch, so that
             // it meets a body it can push rather than one fixed in place. Only ever set here, on any thread.
             if (a.Rest is { } ra && Approaches(b))
@@ -254,6 +261,39 @@ public sealed partial class PhysicsSystem
 
             return true;
         }
+    }
+
+    /// <summary>Whether two bodies pass through each other: one is clear of the living and the other is a living puppet's part.</summary>
+    private static bool Apart(PhysicsBody a, PhysicsBody b) =>
+        a.Component is { } ca && b.Component is { } cb
+        && ((ca.ClearOfLiving && cb.LivingPart) || (cb.ClearOfLiving && ca.LivingPart));
+
+    /// <summary>
+    /// Ends the contacts of <paramref name="body"/> with bodies it now passes through: the pair filter only keeps
+    /// new ones from forming, and one that lasts would go on pushing (and joining the two into one island).
+    /// </summary>
+    internal void DropContactsApart(PhysicsBody body)
+    {
+        if (body.Removed)
+        {
+            return;
+        }
+
+        dropping.Clear();
+        foreach (var arbiter in body.J.Contacts)
+        {
+            if (arbiter.Body1.Tag is PhysicsBody a && arbiter.Body2.Tag is PhysicsBody b && Apart(a, b))
+            {
+                dropping.Add(arbiter);
+            }
+        }
+
+        foreach (var arbiter in dropping)
+        {
+            world.Remove(arbiter);
+        }
+
+        dropping.Clear();
     }
 
     /// <summary>Turns overlaps with trigger shapes into trigger reports instead of contacts. Runs on worker threads.</summary>

@@ -19,6 +19,8 @@ public sealed class Rigidbody : Component
     private Vector3 velocity;
     private Vector3 angularVelocity;
     private bool restsWhenStill;
+    private bool clearOfLiving;
+    private bool livingPart;
 
     /// <summary>Mass in kilograms (default 1); spread over the colliders by volume.</summary>
     public float Mass
@@ -146,6 +148,39 @@ public sealed class Rigidbody : Component
             if (value && Link is { } l)
             {
                 l.System.AddRestCandidate(l);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether the body passes through the parts of living puppets (off by default): neither touches nor pushes
+    /// the other. It still meets the ground, loose bodies and the dead. In a crowd, a dead body that the living
+    /// walk through neither trips them nor joins them into one heap of touching bodies, which the physics can
+    /// only solve on one core.
+    /// </summary>
+    public bool ClearOfLiving
+    {
+        get => clearOfLiving;
+        set
+        {
+            if (clearOfLiving != value)
+            {
+                clearOfLiving = value;
+                Link?.System.DropContactsApart(Link);
+            }
+        }
+    }
+
+    /// <summary>A part of a puppet that is not dead (kept by the puppet): what <see cref="ClearOfLiving"/> bodies pass through.</summary>
+    internal bool LivingPart
+    {
+        get => livingPart;
+        set
+        {
+            if (livingPart != value)
+            {
+                livingPart = value;
+                Link?.System.DropContactsApart(Link);
             }
         }
     }

@@ -15,6 +15,7 @@ public sealed partial class Puppet
 
         var root = Transform.GetChild(0);
         Collect(root, parts);
+        MarkParts();
         var target = Target;
         if (target is null)
         {

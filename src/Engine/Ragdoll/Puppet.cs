@@ -58,6 +58,12 @@ public sealed partial class Puppet : Behaviour
     /// </summary>
     public bool RestsWhenStill { get; set; }
 
+    /// <summary>
+    /// Whether the dead body passes through living puppets (default off; see <see cref="Rigidbody.ClearOfLiving"/>):
+    /// the living walk through it and it falls through them, while it still lies on the ground and on the other dead.
+    /// </summary>
+    public bool DeadPassesLiving { get; set; }
+
     /// <summary>True while the dead body rests (see <see cref="RestsWhenStill"/>).</summary>
     public bool IsResting => rest is { IsResting: true };
 
@@ -263,6 +269,7 @@ public sealed partial class Puppet : Behaviour
 
         rest = null;
         SetLimp(false);
+        MarkParts();
         var muscled = state is PuppetState.Active or PuppetState.GettingUp;
         if (!built)
         {
@@ -306,6 +313,20 @@ public sealed partial class Puppet : Behaviour
         getUpSpot = root.Transform.Position;
         getUpHeight = root.Transform.Position.Y - ControllerTransform.Position.Y;
         Enter(PuppetState.GettingUp);
+    }
+
+    /// <summary>Tells the parts whether they are a living body's, and whether a dead one passes through the living.</summary>
+    private void MarkParts()
+    {
+        var dead = State == PuppetState.Dead;
+        foreach (var p in parts)
+        {
+            if (p is not null)
+            {
+                p.LivingPart = !dead;
+                p.ClearOfLiving = dead && DeadPassesLiving;
+            }
+        }
     }
 
     /// <summary>Marks the parts as a limp body's for the physics' rest (see <see cref="PhysicsSystem.Rest"/>).</summary>

@@ -10,11 +10,14 @@ public sealed partial class Manage
 {
     private bool releaseAtNextStep;
 
-    /// <summary>From how many fighters on the field a battle counts as a mass battle, whose dead rest.</summary>
+    /// <summary>From how many fighters on the field a battle counts as a mass battle (see <see cref="MassBattle"/>).</summary>
     public const int MassBattleFighters = 200;
 
-    /// <summary>Whether the dead of this battle rest once they lie still (a mass battle: see <see cref="MassBattleFighters"/>).</summary>
-    public bool RestTheDead { get; private set; }
+    /// <summary>
+    /// Whether this is a mass battle (see <see cref="MassBattleFighters"/>): its dead and their dropped weapons
+    /// rest once they lie still, and the living pass through them.
+    /// </summary>
+    public bool MassBattle { get; private set; }
 
     /// <summary>Start button.</summary>
     public void Startfigt()
@@ -166,8 +169,10 @@ public sealed partial class Manage
         releaseAtNextStep = true;
 
         // In a mass battle the dead and their dropped weapons rest once they lie still, so that a field of
-        // them costs the physics next to nothing; smaller battles simulate them to the end, as they always did.
-        RestTheDead = LstBleu.Count + LstRed.Count >= MassBattleFighters;
+        // them costs the physics next to nothing, and the living pass through them: a crowd that keeps treading
+        // on its dead would wake them and join everyone into one heap of touching bodies, which the physics
+        // solves on one core. Smaller battles simulate their dead to the end, underfoot, as they always did.
+        MassBattle = LstBleu.Count + LstRed.Count >= MassBattleFighters;
         Stfight = true;
         stopspaw = true;
         if (Modefight is not null)

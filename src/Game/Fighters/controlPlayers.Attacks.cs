@@ -231,7 +231,9 @@ public sealed partial class controlPlayers
     {
         if (CloneBullet is { IsDestroyed: false } held && held.GetComponent<Rigidbody>() is null)
         {
-            held.AddComponent<Rigidbody>().RestsWhenStill = Manager?.RestTheDead == true;
+            var body = held.AddComponent<Rigidbody>();
+            body.RestsWhenStill = Manager?.MassBattle == true;
+            body.ClearOfLiving = Manager?.MassBattle == true;
             held.Tag = BulletCollusion.SpentTag;
             foreach (var part in held.GetComponentsInChildren<BulletCollusion>(true))
             {
@@ -256,8 +258,10 @@ public sealed partial class controlPlayers
                 rb.IsKinematic = false;
             }
 
-            // In a mass battle a dropped weapon rests once it lies still, as its owner's body does.
-            rb.RestsWhenStill = Manager?.RestTheDead == true;
+            // In a mass battle a dropped weapon rests once it lies still and the living pass through it, as
+            // through its owner's body.
+            rb.RestsWhenStill = Manager?.MassBattle == true;
+            rb.ClearOfLiving = Manager?.MassBattle == true;
 
             foreach (var c in w.GetComponents<Collider>())
             {

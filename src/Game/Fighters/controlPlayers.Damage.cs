@@ -378,12 +378,13 @@ public sealed partial class controlPlayers
         }
     }
 
-    /// <summary>The body goes limp; in a mass battle it rests once it lies still.</summary>
+    /// <summary>The body goes limp; in a mass battle it rests once it lies still, and the living pass through it.</summary>
     private void KillBody()
     {
         if (puppt is { } p)
         {
-            p.RestsWhenStill = Manager?.RestTheDead == true;
+            p.RestsWhenStill = Manager?.MassBattle == true;
+            p.DeadPassesLiving = Manager?.MassBattle == true;
             p.Kill();
         }
     }

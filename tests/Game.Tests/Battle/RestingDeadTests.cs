@@ -1,19 +1,20 @@
 using Tumblefield.Engine;
 using Tumblefield.Game.Battle;
+using Tumblefield.Game.Fighters;
 
 namespace Tumblefield.Game.Tests.Battle;
 
 public class RestingDeadTests
 {
-    // A mass battle's dead and their dropped weapons rest once they lie still; a smaller battle keeps
-    // simulating them, so that it plays exactly as it always did.
+    // A mass battle's dead and their dropped weapons rest once they lie still, and the living pass through
+    // them; a smaller battle keeps simulating them underfoot, so that it plays exactly as it always did.
     [Theory]
     [InlineData(5, false)]
     [InlineData(100, true)]
-    public void The_dead_rest_in_mass_battles_only(int perSide, bool rest)
+    public void The_dead_rest_and_let_the_living_pass_in_mass_battles_only(int perSide, bool rest)
     {
         var battle = BattleSimulation.Start(BattleFixture.Content, "Grand Field", "", [("Clubber", perSide)], [("Knight", perSide)], seed: 1);
-        Assert.Equal(rest, battle.Manager.RestTheDead);
+        Assert.Equal(rest, battle.Manager.MassBattle);
         battle.Host.RunSeconds(16f);
 
         var puppets = battle.Host.Runtime.Objects.Select(o => o.GetComponent<Puppet>()).OfType<Puppet>().ToList();
@@ -21,5 +22,8 @@ public class RestingDeadTests
         Assert.Equal(rest, puppets.Any(p => p.IsResting));
         var loose = battle.Host.Runtime.Objects.Select(o => o.GetComponent<Rigidbody>()).OfType<Rigidbody>().Where(r => r.GameObject.GetComponentInParent<Puppet>() is null);
         Assert.Equal(rest, loose.Any(r => r.IsSleeping));
+
+        Assert.All(puppets.Where(p => p.State == PuppetState.Dead), p => Assert.Equal(rest, p.DeadPassesLiving));
+        Assert.All(loose.Where(r => r.GameObject.Tag == BulletCollusion.SpentTag), r => Assert.Equal(rest, r.ClearOfLiving));
     }
 }
