@@ -161,6 +161,19 @@ public static partial class MassBattleTimer
                 }
             }
 
+            if (Environment.GetEnvironmentVariable("TF_ALIVE") == "1")
+            {
+                foreach (var f in battle.Host.Runtime.Objects.Select(o => o.GetComponent<Tumblefield.Game.Fighters.controlPlayers>()).OfType<Tumblefield.Game.Fighters.controlPlayers>().Where(f => !f.killstatu))
+                {
+                    var pelvis = f.puppt?.GetPart(HumanBone.Pelvis)?.Transform.Position;
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  alive {f.GameObject.Name} at {f.Transform.Position} pelvis {pelvis} health {f.Health} puppet {f.puppt?.State} for {f.puppt?.StateTime} attack {f.attackmode} stlocal {f.stlocal} onetime {f.onetimespaw} stopfr {f.stopframrate} stopd {f.stopdistance} dest {f.nvg?.Destination} vel {f.nvg?.Velocity} stopped {f.nvg?.IsStopped} en {f.nvg?.Enabled} rem {f.nvg?.RemainingDistance} corners {f.nvg?.PathCorners.Count}"));
+                }
+            }
+
+            var agents = battle.Host.Runtime.Objects.Select(o => o.GetComponent<NavMeshAgent>()).OfType<NavMeshAgent>().ToList();
+            var fightersOf = agents.Select(a => (a, f: a.GameObject.GetComponentInParent<Tumblefield.Game.Fighters.controlPlayers>() ?? a.GameObject.GetComponentInChildren<Tumblefield.Game.Fighters.controlPlayers>())).ToList();
+            Console.WriteLine($"agents {agents.Count}, active and enabled {agents.Count(a => a.IsActiveAndEnabled)}, of the dead {fightersOf.Count(p => p.a.IsActiveAndEnabled && p.f is { killstatu: true })}, stopped {agents.Count(a => a.IsActiveAndEnabled && a.IsStopped)}");
+
             var constraints = world.RawData.ActiveConstraints.Length + world.RawData.ActiveSmallConstraints.Length;
 
             // The library solves each island on one thread: the biggest island bounds the solve.

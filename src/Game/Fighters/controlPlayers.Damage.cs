@@ -100,6 +100,7 @@ public sealed partial class controlPlayers
                 CheckFinishbattle();
                 ManageWepan();
                 KillBody();
+                LeaveCrowd();
             }
         }
 
@@ -158,6 +159,7 @@ public sealed partial class controlPlayers
             killstatu = true;
             CheckFinishbattle();
             ManageWepan();
+            LeaveCrowd();
             return;
         }
 
@@ -316,6 +318,7 @@ public sealed partial class controlPlayers
         CheckFinishbattle();
         ManageWepan();
         KillBody();
+        LeaveCrowd();
         DownTime = 0f;
     }
 
@@ -378,7 +381,20 @@ public sealed partial class controlPlayers
         }
     }
 
-    /// <summary>The body goes limp; in a mass battle it rests once it lies still, and the living pass through it.</summary>
+    /// <summary>
+    /// In a mass battle the dead fighter's agent leaves the crowd. Left standing where its fighter fell, it is an
+    /// invisible post the living walk around; hundreds of them wall the last fighters off from their enemies, and
+    /// the battle never ends (500 against 500 stood still with 5 against 323 after 300 s). Smaller battles keep it.
+    /// </summary>
+    private void LeaveCrowd()
+    {
+        if (Manager?.MassBattle == true && nvg is not null)
+        {
+            nvg.Enabled = false;
+        }
+    }
+
+    /// <summary>The body goes limp (dead, or knocked down); in a mass battle it rests once it lies still, and the living pass through it.</summary>
     private void KillBody()
     {
         if (puppt is { } p)

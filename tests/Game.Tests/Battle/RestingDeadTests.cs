@@ -15,7 +15,7 @@ public class RestingDeadTests
     {
         var battle = BattleSimulation.Start(BattleFixture.Content, "Grand Field", "", [("Clubber", perSide)], [("Knight", perSide)], seed: 1);
         Assert.Equal(rest, battle.Manager.MassBattle);
-        battle.Host.RunSeconds(16f);
+        battle.Host.RunSeconds(30f);
 
         var puppets = battle.Host.Runtime.Objects.Select(o => o.GetComponent<Puppet>()).OfType<Puppet>().ToList();
         Assert.Contains(puppets, p => p.State == PuppetState.Dead);
@@ -25,5 +25,10 @@ public class RestingDeadTests
 
         Assert.All(puppets.Where(p => p.State == PuppetState.Dead), p => Assert.Equal(rest, p.DeadPassesLiving));
         Assert.All(loose.Where(r => r.GameObject.Tag == BulletCollusion.SpentTag), r => Assert.Equal(rest, r.ClearOfLiving));
+
+        // A mass battle's dead leave the crowd: their agents would stand where they fell, posts the living walk around.
+        var dead = battle.Host.Runtime.Objects.Select(o => o.GetComponent<controlPlayers>()).OfType<controlPlayers>().Where(f => f.killstatu).ToList();
+        Assert.NotEmpty(dead);
+        Assert.All(dead, f => Assert.Equal(!rest, f.nvg!.Enabled));
     }
 }
