@@ -107,19 +107,21 @@ public static partial class MassBattleTimer
     }
 
     /// <summary>
-    /// <c>census N seconds...</c>: at each of the game times given, what the physics library holds: bodies by
+    /// <c>census N seconds... [alive]</c>: at each of the game times given, what the physics library holds: bodies by
     /// the state of their fighter (standing, fallen, getting up, dead, dead and resting) or as loose bodies
     /// (dropped weapons, projectiles), its active constraints, the resting groups and what woke groups so far,
-    /// and its contacts by the pair of kinds they join ("static" is the ground).
+    /// its contacts by the pair of kinds they join ("static" is the ground), its islands (the biggest bounds the
+    /// solve), and the navigation agents still in the crowd; with "alive", every living fighter and its agent.
     /// </summary>
     private static void Census(string[] args)
     {
         var n = int.Parse(args[0], CultureInfo.InvariantCulture);
+        var alive = args.Contains("alive");
         var content = GameContent.Load(GameContent.DefaultDirectory());
         var battle = BattleSimulation.Start(content, "Grand Field", "", [("Clubber", n)], [("Knight", n)], seed: 1);
         var physics = battle.Host.Runtime.GetSystem<PhysicsSystem>();
         var done = 0f;
-        foreach (var arg in args[1..])
+        foreach (var arg in args[1..].Where(a => a != "alive"))
         {
             var at = float.Parse(arg, CultureInfo.InvariantCulture);
             battle.Host.RunSeconds(at - done);
@@ -161,7 +163,8 @@ public static partial class MassBattleTimer
                 }
             }
 
-            if (Environment.GetEnvironmentVariable("TF_ALIVE") == "1")
+            // "alive" also lists every living fighter: where it is, its body and its agent (to see why a battle stands still).
+            if (alive)
             {
                 foreach (var f in battle.Host.Runtime.Objects.Select(o => o.GetComponent<Tumblefield.Game.Fighters.controlPlayers>()).OfType<Tumblefield.Game.Fighters.controlPlayers>().Where(f => !f.killstatu))
                 {
