@@ -171,7 +171,7 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>A part of a puppet that is not dead (kept by the puppet): what <see cref="ClearOfLiving"/> bodies pass through.</summary>
+    /// <summary>A part of a puppet that is not a dead one clear of the living (kept by the puppet): what <see cref="ClearOfLiving"/> bodies pass through.</summary>
     internal bool LivingPart
     {
         get => livingPart;

@@ -32,6 +32,7 @@ public sealed partial class Puppet : Behaviour
     private float getUpHeight;
     private RestGroup? rest;
     private StillWatch still = new();
+    private bool deadPassesLiving;
 
     /// <summary>Root of the target skeleton (an object above the bone "Pelvis", or that bone itself).</summary>
     public Transform? Target { get; set; }
@@ -61,8 +62,20 @@ public sealed partial class Puppet : Behaviour
     /// <summary>
     /// Whether the dead body passes through living puppets (default off; see <see cref="Rigidbody.ClearOfLiving"/>):
     /// the living walk through it and it falls through them, while it still lies on the ground and on the other dead.
+    /// Every puppet that is not dead and passing counts as living here, limp or not.
     /// </summary>
-    public bool DeadPassesLiving { get; set; }
+    public bool DeadPassesLiving
+    {
+        get => deadPassesLiving;
+        set
+        {
+            if (deadPassesLiving != value)
+            {
+                deadPassesLiving = value;
+                MarkParts();
+            }
+        }
+    }
 
     /// <summary>True while the dead body rests (see <see cref="RestsWhenStill"/>).</summary>
     public bool IsResting => rest is { IsResting: true };
@@ -315,16 +328,20 @@ public sealed partial class Puppet : Behaviour
         Enter(PuppetState.GettingUp);
     }
 
-    /// <summary>Tells the parts whether they are a living body's, and whether a dead one passes through the living.</summary>
+    /// <summary>
+    /// Tells the parts whether the body is a dead one that passes through the living, or one of the living:
+    /// any body not dead and passing counts as living, a limp one too (a fighter knocked down but alive), so
+    /// that the dead pass through it as well and it never bridges them to the living.
+    /// </summary>
     private void MarkParts()
     {
-        var dead = State == PuppetState.Dead;
+        var passes = State == PuppetState.Dead && DeadPassesLiving;
         foreach (var p in parts)
         {
             if (p is not null)
             {
-                p.LivingPart = !dead;
-                p.ClearOfLiving = dead && DeadPassesLiving;
+                p.ClearOfLiving = passes;
+                p.LivingPart = !passes;
             }
         }
     }

@@ -100,7 +100,7 @@ public sealed partial class controlPlayers
                 CheckFinishbattle();
                 ManageWepan();
                 KillBody();
-                LeaveCrowd();
+                LeaveTheLiving();
             }
         }
 
@@ -159,7 +159,7 @@ public sealed partial class controlPlayers
             killstatu = true;
             CheckFinishbattle();
             ManageWepan();
-            LeaveCrowd();
+            LeaveTheLiving();
             return;
         }
 
@@ -318,7 +318,7 @@ public sealed partial class controlPlayers
         CheckFinishbattle();
         ManageWepan();
         KillBody();
-        LeaveCrowd();
+        LeaveTheLiving();
         DownTime = 0f;
     }
 
@@ -382,25 +382,36 @@ public sealed partial class controlPlayers
     }
 
     /// <summary>
-    /// In a mass battle the dead fighter's agent leaves the crowd. Left standing where its fighter fell, it is an
-    /// invisible post the living walk around; hundreds of them wall the last fighters off from their enemies, and
-    /// the battle never ends (500 against 500 stood still with 5 against 323 after 300 s). Smaller battles keep it.
+    /// In a mass battle the dead leave the living: they pass through the dead body (a crowd that trod on its
+    /// dead joined everyone into one heap of touching bodies, which the physics solves on one core), and its
+    /// agent leaves the crowd. Left standing where its fighter fell, the agent is an invisible post the living
+    /// walk around; hundreds of them walled the last fighters off from their enemies, and the battle never ended
+    /// (500 against 500 stood still with 5 against 323 after 300 s). Smaller battles keep both, as they always did.
     /// </summary>
-    private void LeaveCrowd()
+    private void LeaveTheLiving()
     {
-        if (Manager?.MassBattle == true && nvg is not null)
+        if (Manager?.MassBattle != true)
+        {
+            return;
+        }
+
+        if (nvg is not null)
         {
             nvg.Enabled = false;
         }
+
+        if (puppt is { } p)
+        {
+            p.DeadPassesLiving = true;
+        }
     }
 
-    /// <summary>The body goes limp (dead, or knocked down); in a mass battle it rests once it lies still, and the living pass through it.</summary>
+    /// <summary>The body goes limp (dead, or knocked down); in a mass battle it rests once it lies still.</summary>
     private void KillBody()
     {
         if (puppt is { } p)
         {
             p.RestsWhenStill = Manager?.MassBattle == true;
-            p.DeadPassesLiving = Manager?.MassBattle == true;
             p.Kill();
         }
     }

@@ -80,22 +80,33 @@ public class ClearOfLivingTests
         Assert.Equal(0, ContactsBetween(Parts(a), Parts(b)));
     }
 
+    public enum Lying
+    {
+        Standing,
+        LimpButNotPassing,
+        DeadAndPassing,
+    }
+
     [Theory]
-    [InlineData(PuppetState.Active, false)]
-    [InlineData(PuppetState.Dead, true)]
-    public void A_loose_body_clear_of_the_living_passes_a_living_puppet_but_lands_on_a_dead_one(PuppetState state, bool lands)
+    [InlineData(Lying.Standing, false)]
+    [InlineData(Lying.LimpButNotPassing, false)]
+    [InlineData(Lying.DeadAndPassing, true)]
+    public void A_loose_body_clear_of_the_living_passes_any_puppet_but_a_dead_one_that_passes_too(Lying puppetIs, bool lands)
     {
         var host = new HeadlessHost();
         PhysicsTestScene.Ground();
         var puppet = Standing(Vector3.Zero);
-        if (state == PuppetState.Dead)
+        if (puppetIs == Lying.Standing)
         {
-            puppet.Kill();
-            host.RunSeconds(2f);
+            host.RunSeconds(0.5f);
         }
         else
         {
-            host.RunSeconds(0.5f);
+            // A limp body that does not pass the living (a fighter knocked down, alive) counts as one of them:
+            // the dead pass through it too, so that it never joins them to the living.
+            puppet.DeadPassesLiving = puppetIs == Lying.DeadAndPassing;
+            puppet.Kill();
+            host.RunSeconds(2f);
         }
 
         var top = Parts(puppet).Max(r => r.Transform.Position.Y);

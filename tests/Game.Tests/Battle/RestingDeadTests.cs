@@ -23,12 +23,16 @@ public class RestingDeadTests
         var loose = battle.Host.Runtime.Objects.Select(o => o.GetComponent<Rigidbody>()).OfType<Rigidbody>().Where(r => r.GameObject.GetComponentInParent<Puppet>() is null);
         Assert.Equal(rest, loose.Any(r => r.IsSleeping));
 
-        Assert.All(puppets.Where(p => p.State == PuppetState.Dead), p => Assert.Equal(rest, p.DeadPassesLiving));
         Assert.All(loose.Where(r => r.GameObject.Tag == BulletCollusion.SpentTag), r => Assert.Equal(rest, r.ClearOfLiving));
 
-        // A mass battle's dead leave the crowd: their agents would stand where they fell, posts the living walk around.
-        var dead = battle.Host.Runtime.Objects.Select(o => o.GetComponent<controlPlayers>()).OfType<controlPlayers>().Where(f => f.killstatu).ToList();
+        // A mass battle's dead leave the living: these pass through their bodies, and their agents, which would
+        // stand where they fell as posts the living walk around, leave the crowd. The fighters knocked down but
+        // alive stay among the living.
+        var fighters = battle.Host.Runtime.Objects.Select(o => o.GetComponent<controlPlayers>()).OfType<controlPlayers>().Where(f => f.puppt is not null).ToList();
+        var dead = fighters.Where(f => f.killstatu).ToList();
         Assert.NotEmpty(dead);
         Assert.All(dead, f => Assert.Equal(!rest, f.nvg!.Enabled));
+        Assert.All(dead, f => Assert.Equal(rest, f.puppt!.DeadPassesLiving));
+        Assert.All(fighters.Where(f => !f.killstatu), f => Assert.False(f.puppt!.DeadPassesLiving));
     }
 }
