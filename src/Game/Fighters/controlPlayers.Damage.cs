@@ -386,7 +386,7 @@ public sealed partial class controlPlayers
     /// dead joined everyone into one heap of touching bodies, which the physics solves on one core), and its
     /// agent leaves the crowd. Left standing where its fighter fell, the agent is an invisible post the living
     /// walk around; hundreds of them walled the last fighters off from their enemies, and the battle never ended
-    /// (500 against 500 stood still with 5 against 323 after 300 s). Smaller battles keep both, as they always did.
+    /// (500 against 500 stood still with 3 clubbers against 323 knights after 300 s). Smaller battles keep both, as they always did.
     /// </summary>
     private void LeaveTheLiving()
     {
