@@ -20,7 +20,7 @@ public sealed class Rigidbody : Component
     private Vector3 angularVelocity;
     private bool restsWhenStill;
     private bool clearOfLiving;
-    private bool livingPart;
+    private bool puppetPart;
 
     /// <summary>Mass in kilograms (default 1); spread over the colliders by volume.</summary>
     public float Mass
@@ -161,27 +161,26 @@ public sealed class Rigidbody : Component
     public bool ClearOfLiving
     {
         get => clearOfLiving;
-        set
-        {
-            if (clearOfLiving != value)
-            {
-                clearOfLiving = value;
-                Link?.System.DropContactsApart(Link);
-            }
-        }
+        set => SetPassing(ref clearOfLiving, value);
     }
 
-    /// <summary>A part of a puppet that is not a dead one clear of the living (kept by the puppet): what <see cref="ClearOfLiving"/> bodies pass through.</summary>
-    internal bool LivingPart
+    /// <summary>A part of a puppet (kept by the puppet). One that is not itself clear of the living counts as living.</summary>
+    internal bool PuppetPart
     {
-        get => livingPart;
-        set
+        get => puppetPart;
+        set => SetPassing(ref puppetPart, value);
+    }
+
+    /// <summary>What <see cref="ClearOfLiving"/> bodies pass through: a puppet's part, limp or not, unless it is clear itself.</summary>
+    internal bool LivingPart => puppetPart && !clearOfLiving;
+
+    /// <summary>Sets a flag that decides which bodies this one passes through, ending the contacts it now passes.</summary>
+    private void SetPassing(ref bool flag, bool value)
+    {
+        if (flag != value)
         {
-            if (livingPart != value)
-            {
-                livingPart = value;
-                Link?.System.DropContactsApart(Link);
-            }
+            flag = value;
+            Link?.System.DropContactsApart(Link);
         }
     }
 

@@ -329,9 +329,9 @@ public sealed partial class Puppet : Behaviour
     }
 
     /// <summary>
-    /// Tells the parts whether the body is a dead one that passes through the living, or one of the living:
-    /// any body not dead and passing counts as living, a limp one too (a fighter knocked down but alive), so
-    /// that the dead pass through it as well and it never bridges them to the living.
+    /// Tells the parts they are a puppet's and whether the body is a dead one that passes through the living.
+    /// A part that does not pass counts as living, a limp one too (a fighter knocked down but alive), so that
+    /// the dead pass through it as well and it never bridges them to the living.
     /// </summary>
     private void MarkParts()
     {
@@ -340,8 +340,8 @@ public sealed partial class Puppet : Behaviour
         {
             if (p is not null)
             {
+                p.PuppetPart = true;
                 p.ClearOfLiving = passes;
-                p.LivingPart = !passes;
             }
         }
     }
