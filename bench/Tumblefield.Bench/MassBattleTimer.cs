@@ -19,7 +19,7 @@ namespace Tumblefield.Bench;
 /// <c>outcome N seed seconds [options]</c> instead plays one battle to its end with the options given
 /// (<c>iterations=S,R</c>, <c>substeps=K</c>, <c>sleep=on|off</c>, <c>persistent=on|off</c>,
 /// <c>auxiliary=on|off</c>, <c>treeopt=on|off</c>, <c>threads=st|mt|auto</c>, <c>bpfilter=off</c>,
-/// <c>npfilter=off</c>, <c>ccd=off</c>, <c>solve=regular</c>) and prints its outcome and wall time; <c>mass</c>
+/// <c>npfilter=off</c>, <c>ccd=off</c>, <c>solve=regular</c>, <c>workers=N</c> threads of the library's pool) and prints its outcome and wall time; <c>mass</c>
 /// also takes <c>at=S</c>, to time from S game seconds in (the melee) instead of two.
 /// <c>diverge N seed frames st|mt st|mt [options]</c> plays two battles side by side in one process and
 /// names the first step whose physics state differs; <c>trace N seed frames st|mt</c> prints one
@@ -64,6 +64,9 @@ public static partial class MassBattleTimer
                 return true;
             case "census":
                 Census(args[1..]);
+                return true;
+            case "timeline":
+                Timeline(args[1..]);
                 return true;
             default:
                 return false;
@@ -420,6 +423,43 @@ public static partial class MassBattleTimer
         })) + string.Create(CultureInfo.InvariantCulture, $"; total {last:F3}s"));
     }
 
+    /// <summary>
+    /// <c>timeline N seed seconds [options]</c>: plays one battle to its end and prints, every two game seconds, the
+    /// wall milliseconds its frames took and the fighters still standing, to see which phase of a battle costs most.
+    /// </summary>
+    private static void Timeline(string[] args)
+    {
+        var n = int.Parse(args[0], CultureInfo.InvariantCulture);
+        var seed = int.Parse(args[1], CultureInfo.InvariantCulture);
+        var seconds = float.Parse(args[2], CultureInfo.InvariantCulture);
+        var content = GameContent.Load(GameContent.DefaultDirectory());
+        var clock = Stopwatch.StartNew();
+        var battle = BattleSimulation.Start(content, "Grand Field", "", [("Clubber", n)], [("Knight", n)], seed);
+        Apply(battle, args[3..]);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"start-up {clock.Elapsed.TotalSeconds:F2} s"));
+        var physics = battle.Host.Runtime.GetSystem<PhysicsSystem>();
+        physics.KeepWorkersAwake = physics.LastStepMultiThreaded || Environment.ProcessorCount > 2;
+        const int span = 100;
+        for (var t = 0; t < seconds / BattleSimulation.FrameTime && battle.Manager.Stfight; t += span)
+        {
+            var start = Stopwatch.GetTimestamp();
+            var stepped = 0;
+            while (stepped < span && battle.Manager.Stfight)
+            {
+                battle.Host.Step();
+                stepped++;
+            }
+
+            var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / stepped;
+            var alive = battle.Host.Runtime.Objects.Select(o => o.GetComponent<Tumblefield.Game.Fighters.controlPlayers>()).Count(f => f is { killstatu: false });
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{(t + stepped) * BattleSimulation.FrameTime,6:F1} s  {ms,6:F2} ms a frame  {1000 / ms / 50,5:F2}x  alive {alive}  bodies {physics.World.RigidBodies.Count}  contacts {physics.World.RawData.Contacts.Length}"));
+        }
+
+        physics.KeepWorkersAwake = false;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"whole {clock.Elapsed.TotalSeconds:F1} s wall"));
+    }
+
     private static void Outcome(string[] args)
     {
         var n = int.Parse(args[0], CultureInfo.InvariantCulture);
@@ -552,6 +592,9 @@ public static partial class MassBattleTimer
                     break;
                 case "solve":
                     world.SolveMode = value == "regular" ? SolveMode.Regular : SolveMode.Deterministic;
+                    break;
+                case "workers":
+                    Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(int.Parse(value, CultureInfo.InvariantCulture));
                     break;
                 case "treeopt":
                     world.DynamicTree.EnableAutomaticOptimization = value == "on";
