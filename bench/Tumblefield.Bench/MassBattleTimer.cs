@@ -24,10 +24,11 @@ namespace Tumblefield.Bench;
 /// <c>diverge N seed frames st|mt st|mt [options]</c> plays two battles side by side in one process and
 /// names the first step whose physics state differs; <c>trace N seed frames st|mt</c> prints one
 /// battle's physics state hash every 50 frames, to compare across processes; <c>startup N [st]</c> says
-/// where the start of an N against N battle goes; <c>profile N seconds steps [options]</c> plays an N against N
+/// where the start of an N against N battle goes (and the costliest parts of its two heaviest frames); <c>profile N seconds steps [options]</c> plays an N against N
 /// battle <c>seconds</c> in, then times <c>steps</c> frames part by part (each behaviour type in each pass,
 /// each system, the physics step's own parts) and prints the milliseconds per frame of each; <c>census N
-/// seconds...</c> says what the physics library holds at those times (see <see cref="Census"/>).
+/// seconds...</c> says what the physics library holds at those times (see <see cref="Census"/>); <c>timeline N
+/// seed seconds</c> plays one battle to its end, printing the cost of its frames every two game seconds.
 /// </summary>
 public static partial class MassBattleTimer
 {
@@ -407,12 +408,20 @@ public static partial class MassBattleTimer
         var manage = GameObject.Find("manage")!.GetComponent<Manage>()!;
         BattleSimulation.PlaceArmies(manage, blue, red, 1);
         marks.Add(("placing", clock.Elapsed.TotalSeconds));
+        var profile = new FrameProfile(Stopwatch.GetTimestamp, Stopwatch.Frequency);
+        host.Runtime.Profile = profile;
         host.Step();
+        host.Runtime.Profile = null;
         marks.Add(("frame after placing", clock.Elapsed.TotalSeconds));
+        PrintLongParts("frame after placing", profile);
         BattleSimulation.PressStart(manage);
         marks.Add(("start pressed", clock.Elapsed.TotalSeconds));
+        var firstBattle = new FrameProfile(Stopwatch.GetTimestamp, Stopwatch.Frequency);
+        host.Runtime.Profile = firstBattle;
         host.Step();
+        host.Runtime.Profile = null;
         marks.Add(("first battle frame", clock.Elapsed.TotalSeconds));
+        PrintLongParts("first battle frame", firstBattle);
         Console.WriteLine($"structure rebuilds of the physics during the start: {host.Runtime.GetSystem<PhysicsSystem>().ResolveCount}");
         var last = 0.0;
         Console.WriteLine($"N={n} start-up: " + string.Join(", ", marks.Select(m =>
@@ -423,9 +432,19 @@ public static partial class MassBattleTimer
         })) + string.Create(CultureInfo.InvariantCulture, $"; total {last:F3}s"));
     }
 
+    /// <summary>The parts of one profiled frame that took 5 ms or more.</summary>
+    private static void PrintLongParts(string frame, FrameProfile profile)
+    {
+        foreach (var (pass, name, ms, calls) in profile.Parts().Where(p => p.Milliseconds >= 5))
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {frame}: {ms,7:F1} ms  {pass,-11} {name,-28} {calls} calls"));
+        }
+    }
+
     /// <summary>
     /// <c>timeline N seed seconds [options]</c>: plays one battle to its end and prints, every two game seconds, the
-    /// wall milliseconds its frames took and the fighters still standing, to see which phase of a battle costs most.
+    /// wall milliseconds its frames took and the fighters still standing, to see which phase of a battle costs most;
+    /// <c>awake=off</c> lets the library's workers sleep between steps, as a battle in the window does.
     /// </summary>
     private static void Timeline(string[] args)
     {
@@ -435,10 +454,10 @@ public static partial class MassBattleTimer
         var content = GameContent.Load(GameContent.DefaultDirectory());
         var clock = Stopwatch.StartNew();
         var battle = BattleSimulation.Start(content, "Grand Field", "", [("Clubber", n)], [("Knight", n)], seed);
-        Apply(battle, args[3..]);
+        Apply(battle, [.. args[3..].Where(a => !a.StartsWith("awake=", StringComparison.Ordinal))]);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"start-up {clock.Elapsed.TotalSeconds:F2} s"));
         var physics = battle.Host.Runtime.GetSystem<PhysicsSystem>();
-        physics.KeepWorkersAwake = physics.LastStepMultiThreaded || Environment.ProcessorCount > 2;
+        physics.KeepWorkersAwake = !args.Contains("awake=off") && (physics.LastStepMultiThreaded || Environment.ProcessorCount > 2);
         const int span = 100;
         for (var t = 0; t < seconds / BattleSimulation.FrameTime && battle.Manager.Stfight; t += span)
         {
