@@ -13,6 +13,8 @@ namespace Tumblefield.Engine.Desktop;
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     private const int Rate = 44100;
+    private const int OpenAttempts = 2;
+    private static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(250);
 
     // The device thread reads the mixer through this field: one stream (one backend) per process.
     private static volatile MixingAudioBackend? streaming;
@@ -32,7 +34,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.None);
             using (new QuietNativeStderr())
             {
-                Raylib.InitAudioDevice();
+                // On a loaded machine the first try has failed with the sound server up and answering
+                // others; one more try a moment later is cheap against a whole session of silence.
+                for (var attempt = 0; attempt < OpenAttempts && !Raylib.IsAudioDeviceReady(); attempt++)
+                {
+                    if (attempt > 0)
+                    {
+                        Thread.Sleep(RetryPause);
+                    }
+
+                    Raylib.InitAudioDevice();
+                }
             }
 
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
