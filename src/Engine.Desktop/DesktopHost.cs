@@ -67,6 +67,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeHeap.KeepFreedMemory();
 
         // No multisampling: the 3D view is drawn off screen and smoothed by the post-processing pass, so
         // samples in the window would only round the corners of buttons, and under a software renderer
