@@ -12,8 +12,8 @@ internal static partial class NativeHeap
     /// <summary>
     /// Keeps memory the graphics driver frees for its next frame instead of handing it back to the system.
     /// A software renderer allocates and frees large buffers every frame; returned to the system, each
-    /// comes back as fresh pages to fault in, which cost a battle of 50 against 50 about a sixth of its
-    /// frames and 100 against 100 about a quarter. Only glibc's allocator is tuned; elsewhere nothing changes.
+    /// comes back as fresh pages to fault in: about a sixth of each frame with 100 fighters on the field and
+    /// a quarter with 200. Only glibc's allocator is tuned; elsewhere nothing changes.
     /// </summary>
     /// <returns>True when the allocator took the setting.</returns>
     public static bool KeepFreedMemory()
