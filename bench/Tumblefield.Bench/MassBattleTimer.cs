@@ -448,16 +448,10 @@ public static partial class MassBattleTimer
     /// </summary>
     private static void Timeline(string[] args)
     {
-        var n = int.Parse(args[0], CultureInfo.InvariantCulture);
-        var seed = int.Parse(args[1], CultureInfo.InvariantCulture);
-        var seconds = float.Parse(args[2], CultureInfo.InvariantCulture);
-        var content = GameContent.Load(GameContent.DefaultDirectory());
-        var clock = Stopwatch.StartNew();
-        var battle = BattleSimulation.Start(content, "Grand Field", "", [("Clubber", n)], [("Knight", n)], seed);
-        Apply(battle, [.. args[3..].Where(a => !a.StartsWith("awake=", StringComparison.Ordinal))]);
+        var (battle, seconds, clock) = StartTimed(args, [.. args[3..].Where(a => !a.StartsWith("awake=", StringComparison.Ordinal))]);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"start-up {clock.Elapsed.TotalSeconds:F2} s"));
         var physics = battle.Host.Runtime.GetSystem<PhysicsSystem>();
-        physics.KeepWorkersAwake = !args.Contains("awake=off") && (physics.LastStepMultiThreaded || Environment.ProcessorCount > 2);
+        physics.KeepWorkersAwake = !args.Contains("awake=off") && BattleSimulation.WorkersStayAwake(physics);
         const int span = 100;
         for (var t = 0; t < seconds / BattleSimulation.FrameTime && battle.Manager.Stfight; t += span)
         {
@@ -479,7 +473,11 @@ public static partial class MassBattleTimer
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"whole {clock.Elapsed.TotalSeconds:F1} s wall"));
     }
 
-    private static void Outcome(string[] args)
+    /// <summary>
+    /// Starts the battle of <c>N seed seconds</c> (N Clubbers against N Knights on "Grand Field") with
+    /// <paramref name="options"/> applied; the clock runs from just before the start.
+    /// </summary>
+    private static (SimulatedBattle Battle, float Seconds, Stopwatch Clock) StartTimed(string[] args, string[] options)
     {
         var n = int.Parse(args[0], CultureInfo.InvariantCulture);
         var seed = int.Parse(args[1], CultureInfo.InvariantCulture);
@@ -487,7 +485,15 @@ public static partial class MassBattleTimer
         var content = GameContent.Load(GameContent.DefaultDirectory());
         var clock = Stopwatch.StartNew();
         var battle = BattleSimulation.Start(content, "Grand Field", "", [("Clubber", n)], [("Knight", n)], seed);
-        Apply(battle, args[3..]);
+        Apply(battle, options);
+        return (battle, seconds, clock);
+    }
+
+    private static void Outcome(string[] args)
+    {
+        var (battle, seconds, clock) = StartTimed(args, args[3..]);
+        var n = int.Parse(args[0], CultureInfo.InvariantCulture);
+        var seed = int.Parse(args[1], CultureInfo.InvariantCulture);
         var physics = battle.Host.Runtime.GetSystem<PhysicsSystem>();
         var (resolves, steps) = (physics.ResolveCount, physics.StepCount);
         var o = BattleSimulation.RunToEnd(battle, seconds);

@@ -57,8 +57,7 @@ public static class BattleSimulation
         var physics = battle.Host.Runtime.GetSystem<PhysicsSystem>();
         try
         {
-            // Steps follow each other without pause: workers that stay awake skip their wake-up every step.
-            physics.KeepWorkersAwake = physics.Threading != PhysicsThreading.SingleThreaded && Environment.ProcessorCount > 2;
+            physics.KeepWorkersAwake = WorkersStayAwake(physics);
             var finished = battle.Host.RunUntil(() => !battle.Manager.Stfight, (int)MathF.Ceiling(maxSeconds / FrameTime)) && !battle.Manager.Stfight;
             return battle.Outcome(finished);
         }
@@ -68,6 +67,13 @@ public static class BattleSimulation
             physics.KeepWorkersAwake = false;
         }
     }
+
+    /// <summary>
+    /// Whether a run whose steps follow each other without pause keeps the physics workers awake between
+    /// steps: they then skip their wake-up every step, which pays once they are several.
+    /// </summary>
+    public static bool WorkersStayAwake(PhysicsSystem physics) =>
+        physics.Threading != PhysicsThreading.SingleThreaded && Environment.ProcessorCount > 2;
 
     /// <summary>Builds the battle scene of <paramref name="replay"/>, lays its placement and starts the fight with its seed.</summary>
     public static SimulatedBattle Start(GameContent content, BattleReplay replay, PhysicsThreading? threading = null)

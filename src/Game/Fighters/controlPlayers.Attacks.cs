@@ -226,14 +226,23 @@ public sealed partial class controlPlayers
         GameObject.Destroy(blt);
     }
 
+    /// <summary>
+    /// What a dropped thing does once it lies on the field: in a mass battle it rests once it lies still and
+    /// the living pass through it, as through its owner's body.
+    /// </summary>
+    private void LetLie(Rigidbody body)
+    {
+        var mass = Manager?.MassBattle == true;
+        body.RestsWhenStill = mass;
+        body.ClearOfLiving = mass;
+    }
+
     /// <summary>Drops the fighter's weapons at its death: everything it carried falls, harmless.</summary>
     public void ManageWepan()
     {
         if (CloneBullet is { IsDestroyed: false } held && held.GetComponent<Rigidbody>() is null)
         {
-            var body = held.AddComponent<Rigidbody>();
-            body.RestsWhenStill = Manager?.MassBattle == true;
-            body.ClearOfLiving = Manager?.MassBattle == true;
+            LetLie(held.AddComponent<Rigidbody>());
             held.Tag = BulletCollusion.SpentTag;
             foreach (var part in held.GetComponentsInChildren<BulletCollusion>(true))
             {
@@ -258,10 +267,7 @@ public sealed partial class controlPlayers
                 rb.IsKinematic = false;
             }
 
-            // In a mass battle a dropped weapon rests once it lies still and the living pass through it, as
-            // through its owner's body.
-            rb.RestsWhenStill = Manager?.MassBattle == true;
-            rb.ClearOfLiving = Manager?.MassBattle == true;
+            LetLie(rb);
 
             foreach (var c in w.GetComponents<Collider>())
             {
