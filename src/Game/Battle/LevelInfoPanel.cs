@@ -15,7 +15,7 @@ public sealed class LevelInfoPanel : Behaviour
     /// <summary>Enemy kinds named on one line.</summary>
     public const int KindsPerLine = 2;
 
-    private const float LineHeight = 26f;
+    private const float LineHeight = 27f;
     private const float Padding = 8f;
 
     private readonly List<UIText> lines = [];
@@ -38,7 +38,7 @@ public sealed class LevelInfoPanel : Behaviour
         panel.Content = content;
         for (var i = 0; i < maxLines; i++)
         {
-            var t = MakeText(box.Transform, "line " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), "", i == 0 ? 22f : 20f, i == 0 ? new Color(1f, 0.85f, 0.3f) : Color.White,
+            var t = MakeText(box.Transform, "line " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), "", i == 0 ? 22f : 21f, i == 0 ? new Color(1f, 0.85f, 0.3f) : Color.White,
                 Vector2.Zero, new Vector2(Padding + 4f, Padding + (i * LineHeight)), new Vector2(width - (2f * Padding) - 8f, LineHeight), TextAnchor.MiddleLeft);
             t.ShrinkToFit = true;
             panel.lines.Add(t);
