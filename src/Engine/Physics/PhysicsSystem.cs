@@ -14,6 +14,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Awake bodies from which <see cref="PhysicsThreading.Auto"/> steps on several cores.</summary>
     public const int MultiThreadThreshold = 400;
 
+    /// <summary>How many collision layers there are (see <see cref="Rigidbody.Layer"/>).</summary>
+    public const int LayerCount = 32;
+
     private readonly List<Rigidbody> rigidbodies = [];
     private readonly List<Collider> colliders = [];
     private readonly List<PhysicsBody> bodies = [];
@@ -143,7 +146,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         // The same seed must give the same battle: the regular solver's results vary from run to run.
         world.SolveMode = SolveMode.Deterministic;
         world.AllowDeactivation = false;
-        world.BroadPhaseFilter = new BodyPairFilter();
+        world.BroadPhaseFilter = new BodyPairFilter(apartLayers);
         world.NarrowPhaseFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
     }
 
