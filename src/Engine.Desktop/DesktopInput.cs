@@ -13,6 +13,7 @@ public sealed class DesktopInput : IInputBackend, IDisposable
     private readonly PressWatcher presses = new();
 
     private float wheel;
+    private bool wheelTaken;
 
     /// <summary>
     /// Takes in the wheel's turn and the key presses the window library has since its last event poll, which
@@ -21,12 +22,22 @@ public sealed class DesktopInput : IInputBackend, IDisposable
     /// </summary>
     public void Gather()
     {
-        wheel += Raylib.GetMouseWheelMove();
+        // The window library reports the same turn until its next event poll, which comes with the next
+        // drawn frame: game frames that run undrawn in between (catching up, fast-forward) take it once.
+        if (!wheelTaken)
+        {
+            wheel += Raylib.GetMouseWheelMove();
+            wheelTaken = true;
+        }
+
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             pressedSincePoll.Add((KeyboardKey)k);
         }
     }
+
+    /// <summary>The window library polled its events (a frame was drawn): the wheel's next turn is new.</summary>
+    public void EventsPolled() => wheelTaken = false;
 
     /// <inheritdoc/>
     public void Poll(InputState state, float unscaledDeltaTime)

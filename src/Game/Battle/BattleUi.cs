@@ -56,6 +56,7 @@ public static class BattleUi
         MakeButton(root, "home", UiText.Home, new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(110f, 56f), Steel, manage.Home, 24f);
         var slow = MakeButton(root, "slow motion", UiText.SlowMotion, new Vector2(1f, 0f), new Vector2(-16f, 80f), new Vector2(110f, 56f), Steel, manage.Doslowmontion, 24f);
         manage.BtslowTxt = slow.GetComponentInChildren<UIText>();
+        BattleFastForward.Build(root, manage, Steel);
         MakeButton(root, "view home", UiText.ViewHome, new Vector2(1f, 0f), new Vector2(-16f, 144f), new Vector2(110f, 56f), Steel, camera.GoHome, 24f);
         var follow = MakeButton(root, "follow", UiText.Follow, new Vector2(1f, 0f), new Vector2(-16f, 208f), new Vector2(110f, 56f), Steel, camera.ToggleFollow, 24f);
         follow.GameObject.AddComponent<FollowButton>().Camera = camera;

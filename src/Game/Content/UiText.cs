@@ -71,6 +71,7 @@ public static partial class UiText
         [nameof(Home)] = "主页",
         [nameof(SlowMotion)] = "慢放",
         [nameof(NormalSpeed)] = "正常",
+        [nameof(FastForwardLine)] = "快进×{0}",
         [nameof(ViewHome)] = "复位",
         [nameof(Follow)] = "跟随",
         [nameof(FollowOn)] = "跟随中",
@@ -346,6 +347,9 @@ public static partial class UiText
     /// <summary>The name shown for army slot <paramref name="index"/> (from 0).</summary>
     public static string ArmySlot(int index) => Get("ArmySlot" + (index + 1).ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>The fast-forward button's label for <paramref name="speed"/> times normal speed.</summary>
+    public static string FastForward(int speed) => Format(FastForwardLine, speed);
+
     /// <summary>Why a full zone took no more fighters.</summary>
     public static string ZoneFull(int capacity) => Format(ZoneFullLine, capacity);
 
@@ -355,6 +359,7 @@ public static partial class UiText
     public static string Home => Get(nameof(Home));
     public static string SlowMotion => Get(nameof(SlowMotion));
     public static string NormalSpeed => Get(nameof(NormalSpeed));
+    public static string FastForwardLine => Get(nameof(FastForwardLine));
     public static string ViewHome => Get(nameof(ViewHome));
     public static string Follow => Get(nameof(Follow));
     public static string FollowOn => Get(nameof(FollowOn));

@@ -56,6 +56,7 @@ internal static class UiTextEnglish
         [nameof(UiText.Home)] = "Menu",
         [nameof(UiText.SlowMotion)] = "Slow",
         [nameof(UiText.NormalSpeed)] = "Normal",
+        [nameof(UiText.FastForwardLine)] = "Fast ×{0}",
         [nameof(UiText.ViewHome)] = "Reset",
         [nameof(UiText.Follow)] = "Follow",
         [nameof(UiText.FollowOn)] = "Tracking",
