@@ -59,8 +59,8 @@ public static class BattleUi
         remover.GameObject.AddComponent<RemoveToolButton>().Manager = manage;
 
         // Hovering a kind card tells what the kind does.
-        var tip = Box(menu, "kind tip", top, Vector2.Zero, new Vector2(320f, 112f), Panel, catchesPointer: false);
-        var tipText = MakeText(tip.Transform, "text", "", 18f, Color.White, align: TextAnchor.MiddleLeft);
+        var tip = Box(menu, "kind tip", top, Vector2.Zero, new Vector2(400f, 136f), Panel, catchesPointer: false);
+        var tipText = MakeText(tip.Transform, "text", "", 21f, Color.White, align: TextAnchor.MiddleLeft);
         tipText.ShrinkToFit = true;
         tip.SetActive(false);
         var tips = manage.GameObject.AddComponent<KindCardTip>();
@@ -162,9 +162,9 @@ public static class BattleUi
         cards.Add((b, kind, 16f + offset.X));
 
         // A little figure in the kind's colour: head, body and the kind's accent; below it the kind's weapon and its name.
-        Box(go.Transform, "icon head", new Vector2(0.5f, 0f), new Vector2(0f, 5f), new Vector2(18f, 18f), kind.Skin, catchesPointer: false);
-        Box(go.Transform, "icon body", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(26f, 21f), kind.Icon, catchesPointer: false);
-        var weapon = MakeText(go.Transform, "weapon", UiText.Weapon(kind.Tag), 15f, new Color(0.3f, 0.32f, 0.38f), new Vector2(0.5f, 1f), new Vector2(0f, -31f), new Vector2(KindButtonSize.X - 8f, 20f));
+        Box(go.Transform, "icon head", new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(14f, 14f), kind.Skin, catchesPointer: false);
+        Box(go.Transform, "icon body", new Vector2(0.5f, 0f), new Vector2(0f, 19f), new Vector2(22f, 18f), kind.Icon, catchesPointer: false);
+        var weapon = MakeText(go.Transform, "weapon", UiText.Weapon(kind.Tag), 21f, new Color(0.32f, 0.34f, 0.42f), new Vector2(0.5f, 1f), new Vector2(0f, -32f), new Vector2(KindButtonSize.X - 8f, 26f));
         weapon.Shadow = false;
         weapon.ShrinkToFit = true;
         var label = MakeText(go.Transform, "label", UiText.Kind(kind.Tag), 21f, Ink, new Vector2(0.5f, 1f), new Vector2(0f, -2f), new Vector2(KindButtonSize.X - 6f, 30f));

@@ -20,6 +20,9 @@ public sealed class KindCardTip : Behaviour
     /// <summary>The panel's top edge on the canvas, under the kind menu.</summary>
     public float Top;
 
+    /// <summary>The panel's right edge stays left of this, clear of the buttons at the right.</summary>
+    public float RightEdge = 1138f;
+
     /// <summary>The kind whose card the pointer rests on, or null.</summary>
     public KindDefinition? Shown { get; private set; }
 
@@ -68,7 +71,8 @@ public sealed class KindCardTip : Behaviour
 
         if (Panel.GetComponent<UIRect>() is { } rect)
         {
-            rect.Offset = new Vector2(card.X, Top);
+            // Under its card, but clear of the right-hand column of buttons.
+            rect.Offset = new Vector2(MathF.Min(card.X, RightEdge - rect.Size.X), Top);
         }
 
         Panel.SetActive(true);

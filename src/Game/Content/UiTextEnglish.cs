@@ -68,7 +68,7 @@ internal static class UiTextEnglish
         [nameof(UiText.TeamTallyLine)] = "{0}: {1} units · {2}$",
         [nameof(UiText.KindStatsLine)] = "Health {0}  Damage {1}–{2}\nSpeed {3} m/s  Range {4} m\nPrice {5}$",
         ["weapon.Clubber"] = "Club",
-        ["weapon.Knight"] = "Sword & shield",
+        ["weapon.Knight"] = "Sword+shield",
         ["weapon.Hammer"] = "War hammer",
         ["weapon.Dagger"] = "Short blade",
         ["weapon.HeavyKnight"] = "Greatsword",
