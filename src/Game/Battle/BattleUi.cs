@@ -74,8 +74,9 @@ public static class BattleUi
         {
             var tally = manage.GameObject.AddComponent<TeamTally>();
             tally.Manager = manage;
-            tally.Green = MakeText(menu, "green tally", "", 22f, Color.Lerp(Green, Color.White, 0.35f), new Vector2(0.5f, 1f), new Vector2(-160f, -92f), new Vector2(300f, 36f));
-            tally.Orange = MakeText(menu, "orange tally", "", 22f, Color.Lerp(Orange, Color.White, 0.35f), new Vector2(0.5f, 1f), new Vector2(160f, -92f), new Vector2(300f, 36f));
+            var strip = Box(menu, "team tally", new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(600f, 40f), Panel, catchesPointer: false);
+            tally.Green = MakeText(strip.Transform, "green tally", "", 22f, Color.Lerp(Green, Color.White, 0.45f), new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(288f, 36f));
+            tally.Orange = MakeText(strip.Transform, "orange tally", "", 22f, Color.Lerp(Orange, Color.White, 0.35f), new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(288f, 36f));
         }
 
         // Right column: home and slow motion, then the view's own controls.
