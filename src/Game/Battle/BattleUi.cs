@@ -165,12 +165,12 @@ public static class BattleUi
         // A little figure in the kind's colour: head, body and the kind's accent; below it the kind's weapon and its name.
         Box(go.Transform, "icon head", new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(14f, 14f), kind.Skin, catchesPointer: false);
         Box(go.Transform, "icon body", new Vector2(0.5f, 0f), new Vector2(0f, 19f), new Vector2(22f, 18f), kind.Icon, catchesPointer: false);
-        var weapon = MakeText(go.Transform, "weapon", UiText.Weapon(kind.Tag), 21f, new Color(0.32f, 0.34f, 0.42f), new Vector2(0.5f, 1f), new Vector2(0f, -32f), new Vector2(KindButtonSize.X - 8f, 26f));
-        weapon.Shadow = false;
-        weapon.ShrinkToFit = true;
         var label = MakeText(go.Transform, "label", UiText.Kind(kind.Tag), 21f, Ink, new Vector2(0.5f, 1f), new Vector2(0f, -2f), new Vector2(KindButtonSize.X - 6f, 30f));
         label.Shadow = false;
         label.ShrinkToFit = true;
+        var weapon = MakeText(go.Transform, "weapon", UiText.Weapon(kind.Tag), 21f, new Color(0.32f, 0.34f, 0.42f), new Vector2(0.5f, 1f), new Vector2(0f, -32f), new Vector2(KindButtonSize.X - 8f, 26f));
+        weapon.Shadow = false;
+        weapon.ShrinkToFit = true;
 
         // In adventure mode every fighter is bought from the budget, so its price is on its button,
         // in red on a greyed button while the budget cannot pay it.
