@@ -53,6 +53,12 @@ public static class BattleUi
         panel.SetActive(false);
         manage.PanelFighter = panel;
 
+        // In adventure, what the level holds: below where a kind panel opens, above the joystick.
+        if (adventure)
+        {
+            LevelInfoPanel.Build(menu, new Vector2(16f, 84f + KindButtonSize.Y + 28f), 340f, content, manage);
+        }
+
         // The remove tool, at the end of the kind bar: a click on a fighter takes it off again, for a
         // mouse without a second button (the right button does the same at any time).
         var remover = MakeButton(menu, "remove tool", UiText.RemoveTool, top, new Vector2(16f + (content.Kinds.Categories.Count * 176f), 16f), new Vector2(120f, 56f), Color.White, manage.ToggleRemoveTool, 22f, Ink);
