@@ -61,6 +61,9 @@ internal static class UiTextEnglish
         [nameof(UiText.FollowOn)] = "Tracking",
         [nameof(UiText.Banner)] = "Fight!",
         [nameof(UiText.MoneyLine)] = "Your money : {0}$",
+        [nameof(UiText.LevelTitleLine)] = "Level {0}: {1}",
+        [nameof(UiText.LevelEnemiesLine)] = "Enemies: {0}",
+        [nameof(UiText.LevelBudgetLine)] = "Budget: {0}$",
         [nameof(UiText.PriceTag)] = "{0}$",
         [nameof(UiText.ZoneFullLine)] = "This zone is full: it holds at most {0} units",
 
