@@ -105,6 +105,7 @@ public sealed partial class PhysicsSystem
             if (rb.Link is null)
             {
                 var j = world.CreateRigidBody();
+                j.BeginCollide += RestOnNewContact;
                 var link = new PhysicsBody(this, j, rb, rb.Transform);
                 rb.Link = link;
                 bodies.Add(link);

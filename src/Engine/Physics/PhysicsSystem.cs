@@ -95,10 +95,11 @@ public sealed partial class PhysicsSystem : EngineSystem
 
 
     /// <summary>
-    /// Whether the library's worker threads keep spinning between steps instead of going to sleep
-    /// (default false). A run that steps back to back without a frame budget to keep, such as a headless
-    /// battle, saves their wake-up time every step; a windowed game would only burn the cores it leaves idle.
-    /// Setting it back to false puts sleeping workers to rest at once. Results do not depend on it.
+    /// Whether the library's worker threads keep spinning between steps and through a step's serial parts
+    /// instead of going to sleep (default false). It saves their wake-ups, but they burn every core they
+    /// spin on, mostly in the kernel, and take them from the drawing and from other programs; the
+    /// benchmarks compare with it. Setting it back to false puts spinning workers to rest at once.
+    /// Results do not depend on it.
     /// </summary>
     public bool KeepWorkersAwake
     {
@@ -150,6 +151,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         world.AllowDeactivation = false;
         world.BroadPhaseFilter = new BodyPairFilter(apartLayers);
         world.NarrowPhaseFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
+        WatchForSerialStretches();
     }
 
     /// <inheritdoc/>
@@ -184,7 +186,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             // (two runtimes on two threads, as parallel tests or tools may have).
             lock (Workers.PoolLock)
             {
-                world.Step(dt, true);
+                StepOnWorkers(dt);
             }
         }
         else
