@@ -211,7 +211,9 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
                 }
 
                 var p = new Vector3(at[0].GetSingle(), at[1].GetSingle(), at[2].GetSingle());
-                if (MathF.Abs(p.X) > BattlefieldLayout.GroundHalfSize || MathF.Abs(p.Z) > BattlefieldLayout.GroundHalfSize || p.Y is < -1f or > 5f)
+                // The replay's own map sets the field: the wide maps place armies far beyond a small map's ground.
+                var half = mapDefinition.Layout.GroundHalfSize;
+                if (MathF.Abs(p.X) > half || MathF.Abs(p.Z) > half || p.Y is < -1f or > 5f)
                 {
                     throw new ReplayException($"{where}: the spot ({p.X}, {p.Y}, {p.Z}) is off the field");
                 }
