@@ -69,7 +69,10 @@ public static class BattleScene
         camera.Secondepos = second.Transform;
         camera.postediteur = placementLook;
         camera.postmodeFight = fightLook;
-        camera.clampZomm *= MathF.Max(1f, layout.GroundHalfSize / FieldLayout.Standard.GroundHalfSize);
+        var fieldScale = MathF.Max(1f, layout.GroundHalfSize / FieldLayout.Standard.GroundHalfSize);
+        camera.clampZomm *= fieldScale;
+        camera.MaxDistance *= fieldScale;
+        camera.FieldHalfSize = layout.GroundHalfSize;
 
         var plan = BuildGround(layout);
         var bleu = BuildZone("bleupart", "Bleupart", layout.BlueZoneCenter, layout.ZoneSize, FighterTemplates.BlueTeamColor);
