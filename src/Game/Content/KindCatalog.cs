@@ -56,7 +56,7 @@ public sealed class KindCatalog
         foreach (var c in categoryEntries)
         {
             var name = c.String("name");
-            var label = c.String("label");
+            var label = ShownText(c, "label", name);
             var list = c.Strings("kinds");
             c.RefuseUnknownFields();
             if (categories.Any(x => x.Name == name))
@@ -92,5 +92,24 @@ public sealed class KindCatalog
         }
 
         return new KindCatalog(kinds, categories);
+    }
+
+    /// <summary>The longest label a kind button or category tab shows in full.</summary>
+    public const int MaxLabelLength = 24;
+
+    /// <summary>
+    /// The text a kind or category without an entry in the game's text table is shown by, in every language:
+    /// its <paramref name="field"/> when given, else <paramref name="name"/>. Checked here, so that content which
+    /// loads can always be shown: one line of printable characters that fits its button.
+    /// </summary>
+    internal static string ShownText(JsonEntry e, string field, string name)
+    {
+        var text = e.String(field, name).Trim();
+        if (text.Any(char.IsControl))
+        {
+            throw e.Error(field, "must be one line of printable characters");
+        }
+
+        return text.Length > MaxLabelLength ? throw e.Error(field, $"must be at most {MaxLabelLength} characters to fit its button, found {text.Length}; give it a shorter label") : text;
     }
 }

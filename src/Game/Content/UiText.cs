@@ -9,7 +9,8 @@ namespace Tumblefield.Game.Content;
 /// game's own language and its table is complete; another language registers a table with
 /// <see cref="AddLanguage"/>, and a key that table lacks falls back to Chinese, so the player never
 /// sees a key or an internal name. Kind names are keyed "kind." + the kind's tag and categories
-/// "category." + the category's name, so a kind reads the same on every screen.
+/// "category." + the category's name, so a kind reads the same on every screen; a kind or category the
+/// table does not know (content grown by a modder) reads its own label in every language.
 /// </summary>
 public static partial class UiText
 {
@@ -312,11 +313,18 @@ public static partial class UiText
     /// <summary>True when the complete table has <paramref name="key"/>.</summary>
     public static bool Has(string key) => Zh.ContainsKey(key);
 
-    /// <summary>The name a player sees for the kind with this tag.</summary>
-    public static string Kind(string tag) => Get("kind." + tag);
+    /// <summary>
+    /// The name a player sees for the kind with this tag: the table's text when it has one, else the kind's own
+    /// label from the content the running game loaded (a kind a modder added), else the tag itself.
+    /// </summary>
+    public static string Kind(string tag) => Has("kind." + tag) ? Get("kind." + tag) : ContentNames()?.Find(tag)?.Label ?? tag;
 
-    /// <summary>The name a player sees for the category with this name.</summary>
-    public static string Category(string name) => Get("category." + name);
+    /// <summary>The name a player sees for the category with this name, found as a kind's is.</summary>
+    public static string Category(string name) =>
+        Has("category." + name) ? Get("category." + name) : ContentNames()?.Categories.FirstOrDefault(c => c.Name == name)?.Label ?? name;
+
+    // The kinds of the game this runtime plays (set when its scenes are registered); none on a sweep's workers.
+    private static KindCatalog? ContentNames() => EngineRuntime.HasCurrent ? EngineRuntime.Current.GetService<KindCatalog>() : null;
 
     /// <summary>The budget line for an amount of money.</summary>
     public static string Money(int amount) => Format(MoneyLine, amount);
