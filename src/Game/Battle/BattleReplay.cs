@@ -24,6 +24,9 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
     /// <summary>Version of the replay format and of the battle rules it was recorded under; other versions are refused.</summary>
     public const int FormatVersion = 1;
 
+    /// <summary>The most bytes a replay file holds: two full zones of the largest map take a small part of it.</summary>
+    public const int MaxFileBytes = 2 << 20;
+
     /// <summary>The fighters on the field of <paramref name="manage"/>, in placement order, with the run's seed and the random source's state.</summary>
     public static BattleReplay Capture(Manage manage, int seed, string random)
     {
@@ -95,6 +98,7 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
             w.WriteString("level", Level);
             w.WriteNumber("seed", Seed);
             w.WriteString("random", Random);
+            w.WriteString("seedCheck", SeedCheck(Seed, Random));
             w.WriteStartArray("fighters");
             foreach (var f in Fighters)
             {
@@ -130,7 +134,7 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
 
     /// <summary>Reads and checks a replay file against <paramref name="content"/>; every fault is a <see cref="ReplayException"/> naming it.</summary>
     public static BattleReplay Load(string path, GameContent content) =>
-        Parse(SmallJsonFile.ReadText(path, "the replay", m => new ReplayException(m)), path, content);
+        Parse(SmallJsonFile.ReadText(path, MaxFileBytes, "the replay", m => new ReplayException(m)), path, content);
 
     /// <summary>Reads and checks replay text; <paramref name="source"/> names it in messages.</summary>
     public static BattleReplay Parse(string text, string source, GameContent content)
@@ -175,6 +179,13 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
             if (Rng.FromState(random) is null)
             {
                 throw new ReplayException($"{source}: \"random\" must be the 32 hexadecimal digits of a random state");
+            }
+
+            // The battle plays from the recorded random state, so an edited seed would change nothing: refused,
+            // rather than played as if it had been taken. (Files written before the check was kept have none.)
+            if (root.TryGetProperty("seedCheck", out var check) && (check.ValueKind != JsonValueKind.String || check.GetString() != SeedCheck(seed, random)))
+            {
+                throw new ReplayException($"{source}: \"seed\" or \"random\" was changed after the battle was recorded; a replay plays the recorded battle, so neither can be edited (simulate --seed N plays another battle)");
             }
 
             if (!root.TryGetProperty("fighters", out var list) || list.ValueKind != JsonValueKind.Array)
@@ -251,6 +262,18 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
 
             return new BattleReplay(map, level, seed, random, fighters);
         }
+    }
+
+    // Ties the seed to the random state the battle really plays from (64-bit FNV-1a of both, in hexadecimal).
+    private static string SeedCheck(int seed, string random)
+    {
+        var hash = 14695981039346656037UL;
+        foreach (var c in seed.ToString(CultureInfo.InvariantCulture) + ":" + random)
+        {
+            hash = (hash ^ c) * 1099511628211UL;
+        }
+
+        return hash.ToString("x16", CultureInfo.InvariantCulture);
     }
 
     private static string Text(JsonElement obj, string name, string where) =>

@@ -35,6 +35,9 @@ public sealed record SavedArmy(string Name, IReadOnlyList<ArmyMember> Members)
     /// <summary>The most fighters a saved army holds.</summary>
     public const int MaxMembers = 500;
 
+    /// <summary>The most bytes a saved army file holds: a full zone of the largest map takes a small part of it.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     /// <summary>The longest name.</summary>
     public const int MaxNameLength = 40;
 
@@ -159,7 +162,7 @@ public sealed record SavedArmy(string Name, IReadOnlyList<ArmyMember> Members)
     public static SavedArmy? Read(string dataDirectory, string name, GameContent content)
     {
         var path = FileOf(dataDirectory, name);
-        return File.Exists(path) ? Parse(SmallJsonFile.ReadText(path, "the army", m => new SavedArmyException(m)), path, content) : null;
+        return File.Exists(path) ? Parse(SmallJsonFile.ReadText(path, MaxFileBytes, "the army", m => new SavedArmyException(m)), path, content) : null;
     }
 
     /// <summary>Reads and checks army text; <paramref name="source"/> names it in messages.</summary>

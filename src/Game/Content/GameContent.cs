@@ -76,16 +76,24 @@ public sealed class GameContent
         return content;
     }
 
-    private static string Read(string directory, string file)
+    /// <summary>The most bytes a content data file holds (the shipped kinds file is a small fraction of it).</summary>
+    public const int MaxFileBytes = 4 << 20;
+
+    private static string Read(string directory, string file) => ReadFile(Path.Combine(directory, file), file);
+
+    /// <summary>
+    /// The text of a content file at <paramref name="path"/>, named <paramref name="file"/> in messages, read as
+    /// every file handed to the game is (see <see cref="InputFile"/>); a fault is a <see cref="ContentException"/>.
+    /// </summary>
+    public static string ReadFile(string path, string file)
     {
-        var path = Path.Combine(directory, file);
         try
         {
-            return File.ReadAllText(path);
+            return InputFile.ReadText(path, MaxFileBytes);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (InputFileException ex)
         {
-            throw new ContentException(file, "", "", $"could not be read from {path}: {ex.Message}", ex);
+            throw new ContentException(file, "", "", $"could not be read from {path}: {ex.Problem}", ex);
         }
     }
 }

@@ -23,6 +23,10 @@ public sealed class LevelCatalog
         foreach (var e in entries)
         {
             var name = e.String("name");
+            if (name.Trim().All(char.IsAsciiDigit))
+            {
+                throw e.Error("name", $"\"{name}\" is a number, and levels are also chosen by their number from 1 (--level, --red-level): give the level a name that is not one");
+            }
             if (levels.Any(l => l.Name == name))
             {
                 throw e.Error("name", "another level already has this name; the level buttons and the hand-over from the menu find levels by name");
