@@ -222,7 +222,8 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
                 }
 
                 var p = new Vector3(at[0].GetSingle(), at[1].GetSingle(), at[2].GetSingle());
-                if (MathF.Abs(p.X) > BattlefieldLayout.GroundHalfSize || MathF.Abs(p.Z) > BattlefieldLayout.GroundHalfSize || p.Y is < -1f or > 5f)
+                var ground = mapDefinition.Layout.GroundHalfSize;
+                if (MathF.Abs(p.X) > ground || MathF.Abs(p.Z) > ground || p.Y is < -1f or > 5f)
                 {
                     throw new ReplayException($"{where}: the spot ({p.X}, {p.Y}, {p.Z}) is off the field");
                 }
@@ -242,19 +243,21 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
                 fighters.Add(new PlacedFighter(team, kind, p, q));
             }
 
-            // A battle needs both teams, as the start button says, and no more fighters of a team than its zone
-            // holds at the placement spacing: the game never writes such a file, and one that stacks hundreds of
-            // ragdolls on one spot would play for minutes.
+            // A battle needs both teams, as the start button says, and every team keeps the placement rule of a
+            // click on this map (its zone's room, its zone, the spacing): the game never writes anything else, and a
+            // file that stacks hundreds of ragdolls on one spot would play for minutes. A level's formation stands
+            // where the level puts it, in the orange half.
             var layout = mapDefinition.Layout;
             foreach (var (tag, team, center) in new[] { (FighterTemplates.BlueTag, "green", layout.BlueZoneCenter), (FighterTemplates.RedTag, "orange", layout.RedZoneCenter) })
             {
-                var count = fighters.Count(f => f.Team == tag);
-                if (count == 0)
+                var spots = fighters.Select((f, index) => (f, index)).Where(x => x.f.Team == tag)
+                    .Select(x => new PlacedSpot($"fighter {x.index} ({x.f.Kind})", new Vector2(x.f.Position.X, x.f.Position.Z))).ToList();
+                if (spots.Count == 0)
                 {
                     throw new ReplayException($"{source}: the {team} team has no fighters, and a battle needs both teams");
                 }
 
-                if (new ZoneCapacity(center, layout.ZoneSize).Refusal(count, team) is { } refusal)
+                if (PlacementRule.Refusal(spots, center, layout.ZoneSize, team, inZone: tag == FighterTemplates.BlueTag || level == "") is { } refusal)
                 {
                     throw new ReplayException($"{source}: {refusal}");
                 }

@@ -11,8 +11,9 @@ public static class ContentJson
     {
         try
         {
-            // The strict rules of every file handed to the game: among them, a name given twice is refused.
-            using var doc = InputFile.ParseJson(json);
+            // The rules of every file handed to the game, but for names given twice: each entry refuses those
+            // itself (see JsonEntry), naming the entry and the field, which the parser cannot.
+            using var doc = JsonDocument.Parse(json, InputFile.JsonOptions with { AllowDuplicateProperties = true });
             if (BrokenText(doc.RootElement) is { } where)
             {
                 throw new ContentException(file, "", "", $"holds a text that is not valid Unicode (a lone surrogate escape) at {where}");

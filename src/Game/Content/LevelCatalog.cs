@@ -13,13 +13,16 @@ public sealed class LevelCatalog
     /// <summary>The levels in play order.</summary>
     public IReadOnlyList<LevelFormation> Levels { get; }
 
-    /// <summary>Parses and checks the levels file; every kind named must be in <paramref name="kinds"/>.</summary>
-    public static LevelCatalog Parse(string json, KindCatalog kinds, string file = FileName)
+    /// <summary>
+    /// Parses and checks the levels file; every kind named must be in <paramref name="kinds"/>. With
+    /// <paramref name="onto"/>, the file's levels follow that catalog's, their names unique across both.
+    /// </summary>
+    public static LevelCatalog Parse(string json, KindCatalog kinds, string file = FileName, LevelCatalog? onto = null)
     {
         var root = new JsonEntry(file, "", ContentJson.Parse(json, file));
         var entries = root.Objects("levels", (i, item) => JsonEntry.Named("level", i, item), allowEmpty: false);
         root.RefuseUnknownFields();
-        var levels = new List<LevelFormation>();
+        var levels = onto?.Levels.ToList() ?? [];
         foreach (var e in entries)
         {
             var name = e.String("name");

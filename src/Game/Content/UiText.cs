@@ -79,6 +79,7 @@ public static partial class UiText
         [nameof(MoneyLine)] = "你的金钱 : {0}$",
         [nameof(PriceTag)] = "{0}$",
         [nameof(ZoneFullLine)] = "这个区域已满：最多可容纳 {0} 个单位",
+        [nameof(TooCloseLine)] = "离其他单位太近：单位之间至少相隔 {0} 米",
 
         // The help line: always the next step that can be taken now.
         [nameof(HelpPickKind)] = "使用顶部的菜单选择您的单位",
@@ -354,6 +355,9 @@ public static partial class UiText
     /// <summary>The name shown for army slot <paramref name="index"/> (from 0).</summary>
     public static string ArmySlot(int index) => Get("ArmySlot" + (index + 1).ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>Why a click too close to another fighter placed none.</summary>
+    public static string TooClose(float spacing) => Format(TooCloseLine, spacing);
+
     /// <summary>Why a full zone took no more fighters.</summary>
     public static string ZoneFull(int capacity) => Format(ZoneFullLine, capacity);
 
@@ -370,6 +374,7 @@ public static partial class UiText
     public static string MoneyLine => Get(nameof(MoneyLine));
     public static string PriceTag => Get(nameof(PriceTag));
     public static string ZoneFullLine => Get(nameof(ZoneFullLine));
+    public static string TooCloseLine => Get(nameof(TooCloseLine));
     public static string HelpPickKind => Get(nameof(HelpPickKind));
     public static string HelpTapGreen => Get(nameof(HelpTapGreen));
     public static string HelpTapAnyZone => Get(nameof(HelpTapAnyZone));

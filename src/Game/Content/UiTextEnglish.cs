@@ -63,6 +63,7 @@ internal static class UiTextEnglish
         [nameof(UiText.MoneyLine)] = "Your money : {0}$",
         [nameof(UiText.PriceTag)] = "{0}$",
         [nameof(UiText.ZoneFullLine)] = "This zone is full: it holds at most {0} units",
+        [nameof(UiText.TooCloseLine)] = "Too close to another unit: units stand at least {0} m apart",
 
         [nameof(UiText.HelpPickKind)] = "Use the menu at the top to choose your unit",
         [nameof(UiText.HelpTapGreen)] = "Tap the green zone to add the unit you chose",

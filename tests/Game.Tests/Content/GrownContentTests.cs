@@ -43,7 +43,7 @@ public class GrownContentTests
     {
         var host = new HeadlessHost();
         GameScenes.Register(host.Runtime, Grown.Value, new BattleLaunch("Bleu City", ""));
-        Engine.Preferences.SetString(Shell.GameSettings.LanguageKey, language);
+        Engine.Preferences.SetString(Game.Shell.GameSettings.LanguageKey, language);
         host.LoadScene(BattleScene.Name);
         host.Run(3);
         var brutes = host.Runtime.Objects.First(o => o is { IsDestroyed: false } && o.Name == "Brutes").GetComponent<Button>()!;
@@ -55,5 +55,28 @@ public class GrownContentTests
         Assert.Contains("Big Brawler", texts.Texts);
         Assert.Contains("Bruiser", texts.Texts);
         Assert.Equal(language == UiText.English ? "Clubber" : "棍棒兵", UiText.Kind("Clubber"));
+    }
+
+    // One more file of kinds, as a player's own will be: laid over the shipped ones and checked as a whole.
+    [Theory]
+    [InlineData("Mine", null)]
+    [InlineData("Clubber", "mine.json: kind 0 \"Clubber\": field \"tag\": another kind already has this tag")]
+    public void OneMoreFileOfKindsJoinsTheShippedOnes(string tag, string? refusal)
+    {
+        var root = JsonNode.Parse(Shipped(KindCatalog.FileName))!;
+        var mine = root["kinds"]!.AsArray().First(k => (string?)k!["tag"] == "Clubber")!.DeepClone();
+        mine["tag"] = tag;
+        var file = Path.Combine(Directory.CreateTempSubdirectory("tf-kinds-").FullName, "mine.json");
+        File.WriteAllText(file, new JsonObject { ["kinds"] = new JsonArray(mine), ["categories"] = JsonNode.Parse($$"""[{ "name": "Melee", "kinds": ["{{tag}}"] }]""") }.ToJsonString());
+        var shipped = GameContent.Load(GameContent.DefaultDirectory());
+        if (refusal is not null)
+        {
+            Assert.Contains(refusal, Assert.Throws<ContentException>(() => shipped.With(file, null)).Message, StringComparison.Ordinal);
+            return;
+        }
+
+        var grown = shipped.With(file, null);
+        Assert.Equal(shipped.Kinds.Kinds.Count + 1, grown.Kinds.Kinds.Count);
+        Assert.Contains(tag, grown.Kinds.Categories.First(c => c.Name == "Melee").Kinds);
     }
 }
