@@ -52,6 +52,12 @@ public static class BattleUi
         panel.SetActive(false);
         manage.PanelFighter = panel;
 
+        // In adventure, what the level holds: below where a kind panel opens, above the joystick.
+        if (adventure)
+        {
+            LevelInfoPanel.Build(menu, new Vector2(16f, 84f + KindButtonSize.Y + 28f), 340f, content, manage);
+        }
+
         // Right column: home and slow motion, then the view's own controls.
         MakeButton(root, "home", UiText.Home, new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(110f, 56f), Steel, manage.Home, 24f);
         var slow = MakeButton(root, "slow motion", UiText.SlowMotion, new Vector2(1f, 0f), new Vector2(-16f, 80f), new Vector2(110f, 56f), Steel, manage.Doslowmontion, 24f);

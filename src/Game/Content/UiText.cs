@@ -77,6 +77,9 @@ public static partial class UiText
         [nameof(FollowOn)] = "跟随中",
         [nameof(Banner)] = "开战!",
         [nameof(MoneyLine)] = "你的金钱 : {0}$",
+        [nameof(LevelTitleLine)] = "关卡 {0}：{1}",
+        [nameof(LevelEnemiesLine)] = "敌人：{0}",
+        [nameof(LevelBudgetLine)] = "预算：{0}$",
         [nameof(PriceTag)] = "{0}$",
         [nameof(ZoneFullLine)] = "这个区域已满：最多可容纳 {0} 个单位",
         [nameof(TooCloseLine)] = "离其他单位太近：单位之间至少相隔 {0} 米",
@@ -372,6 +375,9 @@ public static partial class UiText
     public static string FollowOn => Get(nameof(FollowOn));
     public static string Banner => Get(nameof(Banner));
     public static string MoneyLine => Get(nameof(MoneyLine));
+    public static string LevelTitleLine => Get(nameof(LevelTitleLine));
+    public static string LevelEnemiesLine => Get(nameof(LevelEnemiesLine));
+    public static string LevelBudgetLine => Get(nameof(LevelBudgetLine));
     public static string PriceTag => Get(nameof(PriceTag));
     public static string ZoneFullLine => Get(nameof(ZoneFullLine));
     public static string TooCloseLine => Get(nameof(TooCloseLine));
