@@ -319,13 +319,17 @@ public static partial class UiText
 
     /// <summary>
     /// The name a player sees for the kind with this tag: the table's text when it has one, else the kind's own
-    /// label from the content the running game loaded (a kind a modder added), else the tag itself.
+    /// label from the content the running game loaded (a kind a modder added, checked on load).
     /// </summary>
-    public static string Kind(string tag) => Has("kind." + tag) ? Get("kind." + tag) : ContentNames()?.Find(tag)?.Label ?? tag;
+    /// <exception cref="KeyNotFoundException">Neither the table nor the running game's content knows the kind.</exception>
+    public static string Kind(string tag) =>
+        Has("kind." + tag) ? Get("kind." + tag) : ContentNames()?.Find(tag)?.Label ?? throw new KeyNotFoundException($"no text for the key \"kind.{tag}\" and no such kind in the content");
 
     /// <summary>The name a player sees for the category with this name, found as a kind's is.</summary>
+    /// <exception cref="KeyNotFoundException">Neither the table nor the running game's content knows the category.</exception>
     public static string Category(string name) =>
-        Has("category." + name) ? Get("category." + name) : ContentNames()?.Categories.FirstOrDefault(c => c.Name == name)?.Label ?? name;
+        Has("category." + name) ? Get("category." + name)
+            : ContentNames()?.Categories.FirstOrDefault(c => c.Name == name)?.Label ?? throw new KeyNotFoundException($"no text for the key \"category.{name}\" and no such category in the content");
 
     // The kinds of the game this runtime plays (set when its scenes are registered); none on a sweep's workers.
     private static KindCatalog? ContentNames() => EngineRuntime.HasCurrent ? EngineRuntime.Current.GetService<KindCatalog>() : null;
