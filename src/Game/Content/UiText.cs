@@ -72,6 +72,7 @@ public static partial class UiText
         [nameof(Home)] = "主页",
         [nameof(SlowMotion)] = "慢放",
         [nameof(NormalSpeed)] = "正常",
+        [nameof(FastForwardLine)] = "快进×{0}",
         [nameof(ViewHome)] = "复位",
         [nameof(Follow)] = "跟随",
         [nameof(FollowOn)] = "跟随中",
@@ -83,6 +84,26 @@ public static partial class UiText
         [nameof(PriceTag)] = "{0}$",
         [nameof(ZoneFullLine)] = "这个区域已满：最多可容纳 {0} 个单位",
         [nameof(TooCloseLine)] = "离其他单位太近：单位之间至少相隔 {0} 米",
+        [nameof(RemoveTool)] = "移除",
+        [nameof(TeamTallyLine)] = "{0}：{1} 个单位 · {2}$",
+        [nameof(KindStatsLine)] = "生命 {0}  伤害 {1}–{2}\n速度 {3} 米/秒  射程 {4} 米\n价格 {5}$",
+        ["weapon.Clubber"] = "木棒",
+        ["weapon.Knight"] = "剑与盾",
+        ["weapon.Hammer"] = "战锤",
+        ["weapon.Dagger"] = "匕首",
+        ["weapon.HeavyKnight"] = "巨剑",
+        ["weapon.Boxer"] = "拳套",
+        ["weapon.Axeman"] = "战斧",
+        ["weapon.Archer"] = "弓箭",
+        ["weapon.Rockman"] = "投石",
+        ["weapon.Spear"] = "投矛",
+        ["weapon.Bollon"] = "气球",
+        ["weapon.WallMan"] = "石墙",
+        ["weapon.Shotgan"] = "霰弹枪",
+        ["weapon.Wheelbrow"] = "推车",
+        ["weapon.Flamthrower"] = "火焰",
+        ["weapon.Wizard"] = "法术",
+        ["weapon.freezman"] = "冰霜音符",
 
         // The help line: always the next step that can be taken now.
         [nameof(HelpPickKind)] = "使用顶部的菜单选择您的单位",
@@ -334,6 +355,16 @@ public static partial class UiText
     // The kinds of the game this runtime plays (set when its scenes are registered); none on a sweep's workers.
     private static KindCatalog? ContentNames() => EngineRuntime.HasCurrent ? EngineRuntime.Current.GetService<KindCatalog>() : null;
 
+    /// <summary>
+    /// The name a player sees for the weapon of the kind with this tag: the table's text, else (a kind a modder
+    /// added) the name of the kind's first part, which is what it holds, else its label.
+    /// </summary>
+    /// <exception cref="KeyNotFoundException">Neither the table nor the running game's content knows the kind.</exception>
+    public static string Weapon(string tag) =>
+        Has("weapon." + tag) ? Get("weapon." + tag)
+            : ContentNames()?.Find(tag) is { } kind ? (kind.Parts.Count > 0 ? kind.Parts[0].Name : kind.Label)
+            : throw new KeyNotFoundException($"no text for the key \"weapon.{tag}\" and no such kind in the content");
+
     /// <summary>The budget line for an amount of money.</summary>
     public static string Money(int amount) => Format(MoneyLine, amount);
 
@@ -364,6 +395,8 @@ public static partial class UiText
 
     /// <summary>Why a click too close to another fighter placed none.</summary>
     public static string TooClose(float spacing) => Format(TooCloseLine, spacing);
+    /// <summary>The fast-forward button's label for <paramref name="speed"/> times normal speed.</summary>
+    public static string FastForward(int speed) => Format(FastForwardLine, speed);
 
     /// <summary>Why a full zone took no more fighters.</summary>
     public static string ZoneFull(int capacity) => Format(ZoneFullLine, capacity);
@@ -374,6 +407,7 @@ public static partial class UiText
     public static string Home => Get(nameof(Home));
     public static string SlowMotion => Get(nameof(SlowMotion));
     public static string NormalSpeed => Get(nameof(NormalSpeed));
+    public static string FastForwardLine => Get(nameof(FastForwardLine));
     public static string ViewHome => Get(nameof(ViewHome));
     public static string Follow => Get(nameof(Follow));
     public static string FollowOn => Get(nameof(FollowOn));
@@ -385,6 +419,9 @@ public static partial class UiText
     public static string PriceTag => Get(nameof(PriceTag));
     public static string ZoneFullLine => Get(nameof(ZoneFullLine));
     public static string TooCloseLine => Get(nameof(TooCloseLine));
+    public static string RemoveTool => Get(nameof(RemoveTool));
+    public static string TeamTallyLine => Get(nameof(TeamTallyLine));
+    public static string KindStatsLine => Get(nameof(KindStatsLine));
     public static string HelpPickKind => Get(nameof(HelpPickKind));
     public static string HelpTapGreen => Get(nameof(HelpTapGreen));
     public static string HelpTapAnyZone => Get(nameof(HelpTapAnyZone));

@@ -54,6 +54,7 @@ public class GrownContentTests
         Assert.Contains("Brutes", texts.Buttons.Select(b => b.Text));
         Assert.Contains("Big Brawler", texts.Texts);
         Assert.Contains("Bruiser", texts.Texts);
+        Assert.Contains("club", texts.Texts);
         Assert.Equal(language == UiText.English ? "Clubber" : "棍棒兵", UiText.Kind("Clubber"));
     }
 
