@@ -232,6 +232,8 @@ public class SettingsTests
     [Fact]
     public void AValueOfTheWrongTypeIsUnreadableToo()
     {
+        // The game reads its settings with its runtime current, which logs what it could not read.
+        new EngineRuntime(1).MakeCurrent();
         var store = new MemoryPreferencesStore();
         store.SetInt(GameSettings.MusicKey, 50);
         store.SetInt(GameSettings.LanguageKey, 1);
