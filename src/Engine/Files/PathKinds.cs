@@ -35,7 +35,7 @@ public static partial class PathKinds
             return Managed(path, followLinks);
         }
 
-        var status = default(FileStatus);
+        FileStatus status;
         if ((followLinks ? Stat(path, out status) : LStat(path, out status)) != 0)
         {
             return PathKind.Missing;
