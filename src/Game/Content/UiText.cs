@@ -85,7 +85,7 @@ public static partial class UiText
         [nameof(LevelBudgetLine)] = "预算：{0}$",
         [nameof(PriceTag)] = "{0}$",
         [nameof(ZoneFullLine)] = "这个区域已满：最多可容纳 {0} 个单位",
-        [nameof(TooCloseLine)] = "离其他单位太近：单位之间至少相隔 {0} 米",
+        [nameof(TooCloseLine)] = "请与其他单位保持至少 {0} 米",
         [nameof(RemoveTool)] = "移除",
         [nameof(TeamTallyLine)] = "{0}：{1} 个单位 · {2}$",
         [nameof(KindStatsLine)] = "生命 {0}  伤害 {1}–{2}\n速度 {3} 米/秒  射程 {4} 米\n价格 {5}$",
