@@ -69,6 +69,7 @@ internal static class UiTextEnglish
         [nameof(UiText.LevelBudgetLine)] = "Budget: {0}$",
         [nameof(UiText.PriceTag)] = "{0}$",
         [nameof(UiText.ZoneFullLine)] = "This zone is full: it holds at most {0} units",
+        [nameof(UiText.TooCloseLine)] = "Keep at least {0} m from other units",
         [nameof(UiText.RemoveTool)] = "Remove",
         [nameof(UiText.ViewField)] = "View field",
         [nameof(UiText.ShowResult)] = "Show result",
