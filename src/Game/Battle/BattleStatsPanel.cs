@@ -46,7 +46,7 @@ public sealed class BattleStatsPanel : Behaviour
         var view = canvas.AddComponent<BattleStatsPanel>();
         view.Stats = manage.GetComponent<BattleStats>();
         // A kind reads as on its button; a kind the text table lacks (content of a test) by its content label.
-        view.kindLabel = k => UiText.Has("kind." + k) ? UiText.Kind(k) : content.Kinds.Find(k)?.Label ?? k;
+        view.kindLabel = UiText.Kind;
         var panel = Box(canvas.Transform, "statistics panel", new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize, new Color(0.08f, 0.1f, 0.14f));
         MakeText(panel.Transform, "title", Title, 34f, new Color(1f, 0.88f, 0.3f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(600f, 50f));
         MakeButton(panel.Transform, "close statistics", UiText.Close, new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(110f, 48f), new Color(0.22f, 0.27f, 0.35f, 0.92f), view.Close, 22f);
@@ -95,6 +95,7 @@ public sealed class BattleStatsPanel : Behaviour
 
         BuildChart(Body, Stats);
         BuildTable(Body, Stats);
+        BuildDeaths(Body, Stats);
         BuildMostValuable(Body, Stats);
         Panel.SetActive(true);
     }
@@ -193,6 +194,32 @@ public sealed class BattleStatsPanel : Behaviour
 
     private static void Cell(Transform parent, string name, string text, Vector2 at, Color color, bool left) =>
         MakeText(parent, name, text, 21f, color, Vector2.Zero, at, new Vector2(left ? 145f : 70f, 28f), left ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter);
+
+    /// <summary>One line per team: its deaths, and what each is put down to, so that deaths no enemy dealt show beside the kills.</summary>
+    public static string DeathsText(BattleStats stats, string team)
+    {
+        ArgumentNullException.ThrowIfNull(stats);
+        var line = UiText.Format(
+            UiText.DeathsLine,
+            team == FighterTemplates.RedTag ? UiText.OrangeTeam : UiText.GreenTeam,
+            stats.Deaths(team),
+            stats.Deaths(team, DeathReason.Enemy),
+            stats.Deaths(team, DeathReason.FriendlyFire),
+            stats.Deaths(team, DeathReason.ArenaExit),
+            stats.Deaths(team, DeathReason.CountOut));
+        var other = stats.Deaths(team, DeathReason.Other);
+        return other > 0 ? line + UiText.Format(UiText.DeathsOther, other) : line;
+    }
+
+    private static void BuildDeaths(Transform parent, BattleStats stats)
+    {
+        string[] teams = [FighterTemplates.BlueTag, FighterTemplates.RedTag];
+        for (var i = 0; i < teams.Length; i++)
+        {
+            var ink = teams[i] == FighterTemplates.RedTag ? Orange : Green;
+            MakeText(parent, "deaths " + teams[i], DeathsText(stats, teams[i]), 20f, ink, new Vector2(0.5f, 1f), new Vector2(0f, -112f + (i * 32f)), new Vector2(PanelSize.X - 60f, 30f));
+        }
+    }
 
     private void BuildMostValuable(Transform parent, BattleStats stats)
     {
