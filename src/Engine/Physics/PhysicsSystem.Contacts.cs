@@ -213,7 +213,7 @@ public sealed partial class PhysicsSystem
 
     /// <summary>
     /// Drops pairs that must never touch: parts of one ragdoll that are joined, a frozen arrow and what it sticks
-    /// in. Marks resting bodies that something alive comes near.
+    /// in, two missiles. Marks resting bodies that something alive comes near.
     /// </summary>
     private sealed class BodyPairFilter : IBroadPhaseFilter
     {
@@ -263,10 +263,10 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    /// <summary>Whether two bodies pass through each other: one is clear of the living and the other is a living puppet's part.</summary>
+    /// <summary>Whether two bodies pass through each other: one is clear of the living and the other is a living puppet's part, or both are missiles.</summary>
     private static bool Apart(PhysicsBody a, PhysicsBody b) =>
         a.Component is { } ca && b.Component is { } cb
-        && ((ca.ClearOfLiving && cb.LivingPart) || (cb.ClearOfLiving && ca.LivingPart));
+        && ((ca.ClearOfLiving && cb.LivingPart) || (cb.ClearOfLiving && ca.LivingPart) || (ca.Missile && cb.Missile));
 
     /// <summary>
     /// Ends the contacts of <paramref name="body"/> with bodies it now passes through: the pair filter only keeps

@@ -5,7 +5,10 @@ namespace Tumblefield.Engine;
 public sealed partial class PhysicsSystem
 {
     /// <summary>The nearest enabled collider (triggers included) along <paramref name="ray"/> within <paramref name="maxDistance"/>.</summary>
-    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
+    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit) => Raycast(ray, maxDistance, null, out hit);
+
+    /// <summary>The nearest enabled collider along <paramref name="ray"/> within <paramref name="maxDistance"/> that <paramref name="accept"/> takes (every one when null); the others do not stop the ray.</summary>
+    public bool Raycast(Ray ray, float maxDistance, Func<Collider, bool>? accept, out RaycastHit hit)
     {
         hit = default;
         if (!(maxDistance > 0f) || float.IsNaN(maxDistance) || !float.IsFinite(ray.Origin.X + ray.Origin.Y + ray.Origin.Z))
@@ -19,7 +22,7 @@ public sealed partial class PhysicsSystem
             ray.Origin.ToJ(),
             ray.Direction.ToJ(),
             distance,
-            p => p is RigidBodyShape s && shapeOwners.ContainsKey(s.ShapeId),
+            p => p is RigidBodyShape s && shapeOwners.TryGetValue(s.ShapeId, out var owner) && (accept is null || accept(owner)),
             null,
             out var proxy,
             out var normal,

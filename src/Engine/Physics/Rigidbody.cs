@@ -21,6 +21,7 @@ public sealed class Rigidbody : Component
     private bool restsWhenStill;
     private bool clearOfLiving;
     private bool puppetPart;
+    private bool missile;
 
     /// <summary>Mass in kilograms (default 1); spread over the colliders by volume.</summary>
     public float Mass
@@ -162,6 +163,17 @@ public sealed class Rigidbody : Component
     {
         get => clearOfLiving;
         set => SetPassing(ref clearOfLiving, value);
+    }
+
+    /// <summary>
+    /// Whether the body is a missile (off by default): two missiles pass through each other, neither touching
+    /// nor pushing the other; each still meets everything else. Shots that cross in flight then fly on, instead
+    /// of stopping each other halfway.
+    /// </summary>
+    public bool Missile
+    {
+        get => missile;
+        set => SetPassing(ref missile, value);
     }
 
     /// <summary>A part of a puppet (kept by the puppet). One that is not itself clear of the living counts as living.</summary>

@@ -98,16 +98,13 @@ public sealed class BulletCollusion : Behaviour
         var dt = Time.FixedDeltaTime;
         if (other.GetComponent<CalculeCollusion>() is not { } part)
         {
-            if (other.GetComponent<BulletCollusion>() is null)
+            // A wall stands its time whatever meets it. A shot that meets anything but a fighter (the ground, a
+            // house, a wall, a shot the physics let through) is spent at once and leaves, rather than hanging
+            // there as an obstacle in the next shot's way; a rock rolls on and the spell stays where it was cast.
+            if (tag != WallTag && other.Name != GameObject.Name && tag is not (controlPlayers.ThrownUpTag or RockTag))
             {
-                if (other.Name != GameObject.Name && tag is not (controlPlayers.ThrownUpTag or RockTag))
-                {
-                    GameObject.Destroy(GameObject);
-                }
-            }
-            else if (other.Name != GameObject.Name)
-            {
-                GameObject.Destroy(GameObject, 1.5f);
+                GameObject.Tag = SpentTag;
+                GameObject.Destroy(GameObject);
             }
 
             return;

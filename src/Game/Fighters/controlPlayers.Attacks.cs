@@ -57,6 +57,11 @@ public sealed partial class controlPlayers
             carried.SetActive(false);
         }
 
+        if (Fightertag == SpecialKinds.WallMan)
+        {
+            PlaceWall();
+        }
+
         var clone = GameObject.Instantiate(bullet, spawposion.Position, spawposion.Rotation);
         CloneBullet = clone;
         if (Fightertag != SpecialKinds.WallMan)
@@ -77,6 +82,29 @@ public sealed partial class controlPlayers
         spawwall = clone;
         clone.SetActive(true);
         StartCoroutine(destroywall(clone));
+    }
+
+    /// <summary>Least distance of a wall's middle from its builder: clear of the builder's own body.</summary>
+    public const float WallNearest = 0.9f;
+
+    /// <summary>How far short of the target's middle a wall rises: at the front of its body, so it strikes it.</summary>
+    public const float WallShortOfTarget = 0.3f;
+
+    /// <summary>
+    /// Moves the wall's hold point onto the line to the target, at the target's front, as far out as the
+    /// builder's reach allows: a wall always raised at full reach missed every enemy standing closer.
+    /// </summary>
+    private void PlaceWall()
+    {
+        if (spawposion is null || spawposion.Parent != Transform || nvg is null)
+        {
+            return;
+        }
+
+        var farthest = MathF.Max(WallNearest, stopdistance - WallNearest);
+        var at = Math.Clamp(Vector3.Distance(Transform.Position, nvg.Destination) - WallShortOfTarget, WallNearest, farthest);
+        var p = spawposion.LocalPosition;
+        spawposion.LocalPosition = new Vector3(p.X, p.Y, -at);
     }
 
     /// <summary>Releases, fires or pushes what the fighter holds at the attack frame.</summary>
@@ -298,6 +326,7 @@ public sealed partial class controlPlayers
         Mark(note);
         note.Transform.SetParent(Manager?.AllFighterInscene?.Transform, true);
         var rb = note.AddComponent<Rigidbody>();
+        rb.Missile = true;
         rb.UseGravity = false;
         rb.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
         note.SetActive(true);
@@ -385,6 +414,7 @@ public sealed partial class controlPlayers
 
         projectile.Transform.SetParent(Manager?.AllFighterInscene?.Transform, true);
         projectile.SetActive(true);
+        rb.Missile = true;
         rb.Velocity = velocity;
     }
 
