@@ -22,7 +22,7 @@ public sealed class ReplayException(string message) : Exception(message);
 public sealed record BattleReplay(string Map, string Level, int Seed, string Random, IReadOnlyList<PlacedFighter> Fighters)
 {
     /// <summary>Version of the replay format and of the battle rules it was recorded under; other versions are refused.</summary>
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     /// <summary>The fighters on the field of <paramref name="manage"/>, in placement order, with the run's seed and the random source's state.</summary>
     public static BattleReplay Capture(Manage manage, int seed, string random)

@@ -215,11 +215,21 @@ public sealed partial class controlPlayers
         StartCoroutine(slowmontionattakstyle());
     }
 
-    /// <summary>Ends the speed-up of a strike after one second of game time.</summary>
+    /// <summary>
+    /// Ends the speed-up of a strike after one second of game time, at the speed the slow-motion switch asks
+    /// for now: normal speed if the player switched slow motion off meanwhile. A speed the player or the
+    /// battle's flow set during that second is left as it is.
+    /// </summary>
     public IEnumerator slowmontionattakstyle()
     {
         yield return new WaitForSeconds(1f);
-        SetTimeScale(SlowScale);
+        if (Time.TimeScale != StrikeScale)
+        {
+            yield break;
+        }
+
+        // A battle that ended slowed keeps its slow speed (the switch's label says so), as does a field with no manager.
+        SetTimeScale(Manager is { slowmon: false, Stfight: true } ? 1f : SlowScale);
     }
 
     /// <summary>Ends the harmful second of a spell: its colliders go off and it is spent.</summary>
