@@ -101,8 +101,12 @@ public sealed partial class controlPlayers
             return;
         }
 
+        // Along the ground, in single operations, so that every build places it the same.
+        var from = Transform.Position;
+        var to = nvg.Destination;
+        float dx = to.X - from.X, dz = to.Z - from.Z;
         var farthest = MathF.Max(WallNearest, stopdistance - WallNearest);
-        var at = Math.Clamp(Vector3.Distance(Transform.Position, nvg.Destination) - WallShortOfTarget, WallNearest, farthest);
+        var at = Math.Clamp(MathF.Sqrt((dx * dx) + (dz * dz)) - WallShortOfTarget, WallNearest, farthest);
         var p = spawposion.LocalPosition;
         spawposion.LocalPosition = new Vector3(p.X, p.Y, -at);
     }

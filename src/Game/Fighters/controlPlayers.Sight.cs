@@ -34,24 +34,27 @@ public sealed partial class controlPlayers
             return true;
         }
 
-        var from = Transform.Position + (Vector3.UnitY * ReleaseHeight);
-        var to = target + (Vector3.UnitY * SightTargetHeight);
-        var line = to - from;
-        var length = line.Length();
-        if (!(length > 0.1f) || !float.IsFinite(length))
+        // Written out in single operations, and handed to the physics as a segment: the vector helpers may fuse
+        // a multiply and an add on one build and not on another, and a line that grazes a corner must come out
+        // the same on every machine.
+        var p = Transform.Position;
+        var from = new Vector3(p.X, p.Y + ReleaseHeight, p.Z);
+        var to = new Vector3(target.X, target.Y + SightTargetHeight, target.Z);
+        float dx = to.X - from.X, dz = to.Z - from.Z;
+        var flat = MathF.Sqrt((dx * dx) + (dz * dz));
+        if (!(flat > 0.1f) || !float.IsFinite(flat))
         {
             return true;
         }
 
-        var dir = line / length;
-        var side = Vector3.Cross(dir, Vector3.UnitY);
-        side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) * SightHalfWidth : Vector3.Zero;
+        float sx = -dz / flat * SightHalfWidth, sz = dx / flat * SightHalfWidth;
 
         // The middle and both edges: a line that only grazes a corner still takes the shot.
         var blocked = 0;
-        foreach (var offset in (ReadOnlySpan<Vector3>)[Vector3.Zero, side, -side])
+        foreach (var k in (ReadOnlySpan<float>)[0f, 1f, -1f])
         {
-            if (physics.Raycast(new Ray(from + offset, dir), length, IsScenery, out _))
+            var shift = new Vector3(k * sx, 0f, k * sz);
+            if (physics.SegmentHits(new Vector3(from.X + shift.X, from.Y, from.Z + shift.Z), new Vector3(to.X + shift.X, to.Y, to.Z + shift.Z), IsScenery))
             {
                 blocked++;
             }
