@@ -14,6 +14,8 @@ namespace Tumblefield.App;
 public sealed class ScriptedPlay
 {
     private readonly List<(int Frame, Vector2 At)> taps = [];
+    private readonly List<(int Frame, Vector2 At)> rightTaps = [];
+    private readonly List<(int Frame, Vector2 At)> points = [];
     private readonly List<(int Frame, Key Key)> keys = [];
     private readonly ScriptedInput input = new();
 
@@ -23,6 +25,8 @@ public sealed class ScriptedPlay
     public static IReadOnlyList<string> Help { get; } =
     [
         "--tap X,Y@FRAME     click at pixel X,Y of the 1280×720 layout in frame FRAME (from 1); repeatable",
+        "--right-tap X,Y@FRAME  click the right mouse button there in frame FRAME; repeatable",
+        "--point X,Y@FRAME   move the mouse pointer there in frame FRAME without a click (hover); repeatable",
         "--key NAME@FRAME    press a key (Escape, Enter, Space, A…Z, F1…F12 …) in frame FRAME; repeatable",
         "--ui-dump FILE.json after the last frame write the scene, the visible buttons and texts as JSON",
         "--offline           as without a network: adverts never load and the social service cannot start",
@@ -32,10 +36,12 @@ public sealed class ScriptedPlay
     public string? DumpPath { get; }
 
     /// <summary>True when taps or keys are scripted (the script then replaces the window's own input).</summary>
-    public bool HasInput => taps.Count > 0 || keys.Count > 0;
+    public bool HasInput => taps.Count > 0 || keys.Count > 0 || rightTaps.Count > 0 || points.Count > 0;
 
     /// <summary>The last frame any scripted event needs.</summary>
-    public int LastFrame => Math.Max(taps.Count == 0 ? 0 : taps.Max(t => t.Frame) + 1, keys.Count == 0 ? 0 : keys.Max(k => k.Frame));
+    public int LastFrame => Math.Max(
+        Math.Max(taps.Count == 0 ? 0 : taps.Max(t => t.Frame) + 1, keys.Count == 0 ? 0 : keys.Max(k => k.Frame)),
+        Math.Max(rightTaps.Count == 0 ? 0 : rightTaps.Max(t => t.Frame) + 1, points.Count == 0 ? 0 : points.Max(p => p.Frame)));
 
     /// <summary>Reads the options; a bad value is a usage error that names it.</summary>
     public static ScriptedPlay Read(LabArgs args)
@@ -56,19 +62,22 @@ public sealed class ScriptedPlay
         }
 
         var play = new ScriptedPlay(dump);
-        foreach (var t in args.GetAll("tap"))
+        foreach (var (option, list) in new[] { ("tap", play.taps), ("right-tap", play.rightTaps), ("point", play.points) })
         {
-            var (what, frame) = SplitFrame("tap", t ?? "", "X,Y@FRAME");
-            var parts = what.Split(',');
-            if (parts.Length != 2
-                || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
-                || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
-                || !float.IsFinite(x) || !float.IsFinite(y) || x < 0f || y < 0f || x > 1280f || y > 720f)
+            foreach (var t in args.GetAll(option))
             {
-                throw new UsageException($"--tap needs X,Y@FRAME with X from 0 to 1280 and Y from 0 to 720, not \"{t}\"");
-            }
+                var (what, frame) = SplitFrame(option, t ?? "", "X,Y@FRAME");
+                var parts = what.Split(',');
+                if (parts.Length != 2
+                    || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+                    || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+                    || !float.IsFinite(x) || !float.IsFinite(y) || x < 0f || y < 0f || x > 1280f || y > 720f)
+                {
+                    throw new UsageException($"--{option} needs X,Y@FRAME with X from 0 to 1280 and Y from 0 to 720, not \"{t}\"");
+                }
 
-            play.taps.Add((frame, new Vector2(x, y)));
+                list.Add((frame, new Vector2(x, y)));
+            }
         }
 
         foreach (var k in args.GetAll("key"))
@@ -104,6 +113,22 @@ public sealed class ScriptedPlay
             if (frame == next)
             {
                 input.Tap(at * scale);
+            }
+        }
+
+        foreach (var (frame, at) in rightTaps)
+        {
+            if (frame == next)
+            {
+                input.Click(PointerButton.Secondary, at * scale);
+            }
+        }
+
+        foreach (var (frame, at) in points)
+        {
+            if (frame == next)
+            {
+                input.Pointer = at * scale;
             }
         }
 

@@ -37,6 +37,7 @@ public sealed class SimulateVerb : IVerb
         "                        --stats: open the battle's statistics when its result shows;",
         "                        the outcome is printed as without --window once the battle ends)",
         .. BalanceSweep.Help,
+        .. FairPriceCommand.Help,
     ];
 
     // Every option the help names is one simulate takes, and it takes no other.
@@ -78,9 +79,19 @@ public sealed class SimulateVerb : IVerb
             return 0;
         }
 
+        if (a.Has("sweep") && a.GetString("price") is not null)
+        {
+            throw new UsageException("give either --sweep or --price, not both");
+        }
+
         if (a.Has("sweep"))
         {
             return BalanceSweep.Run(a, content, stdout, stderr);
+        }
+
+        if (a.GetString("price") is not null)
+        {
+            return FairPriceCommand.Run(a, content, stdout, stderr);
         }
 
         if (a.GetString("replay") is { } replayFile)
@@ -347,7 +358,13 @@ public sealed class SimulateVerb : IVerb
             {
                 kinds = kinds.Select(k => new { name = k.Tag, price = k.Price, category = CategoryOf(k), melee = k.IsMelee }),
                 maps = content.Maps.Maps.Select(m => m.Name),
-                levels = content.Levels.Levels.Select(l => l.Name),
+                levels = content.Levels.Levels.Select(l => new
+                {
+                    name = l.Name,
+                    budget = BattleSimulation.BudgetOf(content, l.Name),
+                    fighters = l.Members.Count,
+                    kinds = KindCounts(l),
+                }),
             }, JsonOptions));
             return;
         }
@@ -360,7 +377,17 @@ public sealed class SimulateVerb : IVerb
         }
 
         w.AppendLine("maps: " + string.Join(", ", content.Maps.Maps.Select(m => m.Name)));
-        w.AppendLine("levels: " + string.Join(", ", content.Levels.Levels.Select(l => l.Name)));
+        w.AppendLine("levels:");
+        for (var i = 0; i < content.Levels.Levels.Count; i++)
+        {
+            var l = content.Levels.Levels[i];
+            w.AppendLine(CultureInfo.InvariantCulture, $"  {i + 1,2} {l.Name,-16} budget {BattleSimulation.BudgetOf(content, l.Name),5}  {string.Join(", ", KindCounts(l).Select(k => $"{k.Key}:{k.Value}"))}");
+        }
+
         stdout.Write(w.ToString());
     }
+
+    // The formation's kinds with their counts, in the order they first stand in it.
+    private static Dictionary<string, int> KindCounts(LevelFormation level) =>
+        level.Members.GroupBy(m => m.Kind).ToDictionary(g => g.Key, g => g.Count());
 }

@@ -18,6 +18,7 @@ internal sealed class PhysicsBody
         J = body;
         Component = component;
         Transform = transform;
+        Layer = component?.Layer ?? 0;
         body.Tag = this;
     }
 
@@ -28,6 +29,9 @@ internal sealed class PhysicsBody
     public Rigidbody? Component { get; }
 
     public Transform Transform { get; }
+
+    /// <summary>The collision layer of <see cref="Component"/> (0 for a static collider's holder), kept here for the pair filter.</summary>
+    public int Layer { get; set; }
 
     public List<Collider> Colliders { get; } = [];
 

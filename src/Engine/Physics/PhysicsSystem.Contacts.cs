@@ -10,6 +10,9 @@ public sealed partial class PhysicsSystem
 {
     private readonly List<Arbiter> dropping = [];
 
+    // Bit b of entry a: bodies of layers a and b pass through each other.
+    private readonly uint[] apartLayers = new uint[LayerCount];
+
     private void FindContacts()
     {
         // Each contact's pair, summed impulse and whether it was reported before are read on the workers (the
@@ -213,9 +216,9 @@ public sealed partial class PhysicsSystem
 
     /// <summary>
     /// Drops pairs that must never touch: parts of one ragdoll that are joined, a frozen arrow and what it sticks
-    /// in, two missiles. Marks resting bodies that something alive comes near.
+    /// in, bodies of two layers kept apart. Marks resting bodies that something alive comes near.
     /// </summary>
-    private sealed class BodyPairFilter : IBroadPhaseFilter
+    private sealed class BodyPairFilter(uint[] apartLayers) : IBroadPhaseFilter
     {
         private static bool Approaches(PhysicsBody b) => b.Rest is null && !b.Limp && !b.IsStatic && !b.Removed;
 
@@ -243,7 +246,7 @@ public sealed partial class PhysicsSystem
                 }
             }
 
-            if (Apart(a, b))
+            if (((apartLayers[a.Layer] >> b.Layer) & 1u) != 0)
             {
                 return false;
             }
@@ -263,16 +266,60 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    /// <summary>Whether two bodies pass through each other: one is clear of the living and the other is a living puppet's part, or both are missiles.</summary>
-    private static bool Apart(PhysicsBody a, PhysicsBody b) =>
-        a.Component is { } ca && b.Component is { } cb
-        && ((ca.ClearOfLiving && cb.LivingPart) || (cb.ClearOfLiving && ca.LivingPart) || (ca.Missile && cb.Missile));
+    /// <summary>Whether bodies of layers <paramref name="a"/> and <paramref name="b"/> touch (all do, until <see cref="SetLayersCollide"/> keeps two apart).</summary>
+    public bool LayersCollide(int a, int b)
+    {
+        CheckLayer(a, nameof(a));
+        CheckLayer(b, nameof(b));
+        return ((apartLayers[a] >> b) & 1u) == 0;
+    }
 
     /// <summary>
-    /// Ends the contacts of <paramref name="body"/> with bodies it now passes through: the pair filter only keeps
-    /// new ones from forming, and one that lasts would go on pushing (and joining the two into one island).
+    /// Lets bodies of layers <paramref name="a"/> and <paramref name="b"/> touch, or keeps them apart so that they
+    /// pass through each other (see <see cref="Rigidbody.Layer"/>); a layer may be kept apart from itself. Keeping
+    /// them apart ends at once the contacts such bodies have.
     /// </summary>
-    internal void DropContactsApart(PhysicsBody body)
+    public void SetLayersCollide(int a, int b, bool collide)
+    {
+        CheckLayer(a, nameof(a));
+        CheckLayer(b, nameof(b));
+        if (LayersCollide(a, b) == collide)
+        {
+            return;
+        }
+
+        if (collide)
+        {
+            apartLayers[a] &= ~(1u << b);
+            apartLayers[b] &= ~(1u << a);
+            return;
+        }
+
+        apartLayers[a] |= 1u << b;
+        apartLayers[b] |= 1u << a;
+        foreach (var body in bodies)
+        {
+            if (body.Layer == a || body.Layer == b)
+            {
+                DropIgnoredContacts(body);
+            }
+        }
+    }
+
+    /// <summary>Throws unless <paramref name="layer"/> is a collision layer.</summary>
+    internal static void CheckLayer(int layer, string name)
+    {
+        if ((uint)layer >= LayerCount)
+        {
+            throw new ArgumentOutOfRangeException(name, layer, $"a collision layer is from 0 to {LayerCount - 1}");
+        }
+    }
+
+    /// <summary>
+    /// Ends the contacts of <paramref name="body"/> with bodies whose layer it is kept apart from: the pair filter
+    /// only keeps new ones from forming, and one that lasts would go on pushing (and joining the two into one island).
+    /// </summary>
+    internal void DropIgnoredContacts(PhysicsBody body)
     {
         if (body.Removed)
         {
@@ -282,7 +329,7 @@ public sealed partial class PhysicsSystem
         dropping.Clear();
         foreach (var arbiter in body.J.Contacts)
         {
-            if (arbiter.Body1.Tag is PhysicsBody a && arbiter.Body2.Tag is PhysicsBody b && Apart(a, b))
+            if (arbiter.Body1.Tag is PhysicsBody a && arbiter.Body2.Tag is PhysicsBody b && ((apartLayers[a.Layer] >> b.Layer) & 1u) != 0)
             {
                 dropping.Add(arbiter);
             }

@@ -11,8 +11,17 @@ namespace Tumblefield.Engine;
 /// </summary>
 public sealed partial class PhysicsSystem : EngineSystem
 {
+    /// <inheritdoc/>
+    public override int Order => SystemOrder.Physics;
+
     /// <summary>Awake bodies from which <see cref="PhysicsThreading.Auto"/> steps on several cores.</summary>
     public const int MultiThreadThreshold = 400;
+
+    /// <summary>Gravity of a new world, in m/s².</summary>
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    /// <summary>How many collision layers there are (see <see cref="Rigidbody.Layer"/>).</summary>
+    public const int LayerCount = 32;
 
     private readonly List<Rigidbody> rigidbodies = [];
     private readonly List<Collider> colliders = [];
@@ -138,12 +147,12 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         StepLength = Runtime.Clock.FixedDeltaTime;
         world = new World();
-        world.Gravity = new JVector(0f, -9.81f, 0f);
+        world.Gravity = DefaultGravity.ToJ();
 
         // The same seed must give the same battle: the regular solver's results vary from run to run.
         world.SolveMode = SolveMode.Deterministic;
         world.AllowDeactivation = false;
-        world.BroadPhaseFilter = new BodyPairFilter();
+        world.BroadPhaseFilter = new BodyPairFilter(apartLayers);
         world.NarrowPhaseFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
     }
 

@@ -19,9 +19,7 @@ public sealed class Rigidbody : Component
     private Vector3 velocity;
     private Vector3 angularVelocity;
     private bool restsWhenStill;
-    private bool clearOfLiving;
-    private bool puppetPart;
-    private bool missile;
+    private int layer;
 
     /// <summary>Mass in kilograms (default 1); spread over the colliders by volume.</summary>
     public float Mass
@@ -154,45 +152,25 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
-    /// Whether the body passes through the parts of living puppets (off by default): neither touches nor pushes
-    /// the other. It still meets the ground, loose bodies and the dead. In a crowd, a dead body that the living
-    /// walk through neither trips them nor joins them into one heap of touching bodies, which the physics can
-    /// only solve on one core.
+    /// The body's collision layer, from 0 to <see cref="PhysicsSystem.LayerCount"/> − 1 (default 0). Bodies of two
+    /// layers that <see cref="PhysicsSystem.SetLayersCollide"/> keeps apart pass through each other: neither touches
+    /// nor pushes the other. A change ends at once the contacts the body had with layers it now passes through.
     /// </summary>
-    public bool ClearOfLiving
+    public int Layer
     {
-        get => clearOfLiving;
-        set => SetPassing(ref clearOfLiving, value);
-    }
-
-    /// <summary>
-    /// Whether the body is a missile (off by default): two missiles pass through each other, neither touching
-    /// nor pushing the other; each still meets everything else. Shots that cross in flight then fly on, instead
-    /// of stopping each other halfway.
-    /// </summary>
-    public bool Missile
-    {
-        get => missile;
-        set => SetPassing(ref missile, value);
-    }
-
-    /// <summary>A part of a puppet (kept by the puppet). One that is not itself clear of the living counts as living.</summary>
-    internal bool PuppetPart
-    {
-        get => puppetPart;
-        set => SetPassing(ref puppetPart, value);
-    }
-
-    /// <summary>What <see cref="ClearOfLiving"/> bodies pass through: a puppet's part, limp or not, unless it is clear itself.</summary>
-    internal bool LivingPart => puppetPart && !clearOfLiving;
-
-    /// <summary>Sets a flag that decides which bodies this one passes through, ending the contacts it now passes.</summary>
-    private void SetPassing(ref bool flag, bool value)
-    {
-        if (flag != value)
+        get => layer;
+        set
         {
-            flag = value;
-            Link?.System.DropContactsApart(Link);
+            PhysicsSystem.CheckLayer(value, nameof(value));
+            if (layer != value)
+            {
+                layer = value;
+                if (Link is { } l)
+                {
+                    l.Layer = value;
+                    l.System.DropIgnoredContacts(l);
+                }
+            }
         }
     }
 

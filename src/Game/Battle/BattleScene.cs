@@ -99,6 +99,7 @@ public static class BattleScene
         var manage = manageObj.AddComponent<Manage>();
         manageObj.AddComponent<BattleStats>();
         manageObj.AddComponent<ReplayRecorder>();
+        manageObj.AddComponent<PlacementStrokes>().Manager = manage;
         manage.AllFighterInscene = new GameObject("AllFighterInscene");
         manage.Plan = plan;
         manage.bleupart = bleu;

@@ -55,6 +55,7 @@ public sealed partial class Manage
         }
 
         btnads?.SetActive(false);
+        Time.FastForward = 1;
         if (Time.TimeScale < 1f)
         {
             audiomanage.SetTimeScale(1f);
@@ -150,6 +151,12 @@ public sealed partial class Manage
         if (AUDS is not null)
         {
             AUDS.Pitch = scale;
+        }
+
+        // Slow motion and fast-forward exclude each other.
+        if (slowing)
+        {
+            Time.FastForward = 1;
         }
 
         slowmon = slowing;

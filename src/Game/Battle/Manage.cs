@@ -230,6 +230,7 @@ public sealed partial class Manage : Behaviour
     {
         App?.PlaySound("BTsoud");
         SelectedKind = Nametag;
+        RemoveTool = false;
         if (fighterName is not null)
         {
             fighterName.Text = UiText.Kind(Nametag);

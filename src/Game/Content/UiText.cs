@@ -71,13 +71,37 @@ public static partial class UiText
         [nameof(Home)] = "主页",
         [nameof(SlowMotion)] = "慢放",
         [nameof(NormalSpeed)] = "正常",
+        [nameof(FastForwardLine)] = "快进×{0}",
         [nameof(ViewHome)] = "复位",
         [nameof(Follow)] = "跟随",
         [nameof(FollowOn)] = "跟随中",
         [nameof(Banner)] = "开战!",
         [nameof(MoneyLine)] = "你的金钱 : {0}$",
+        [nameof(LevelTitleLine)] = "关卡 {0}：{1}",
+        [nameof(LevelEnemiesLine)] = "敌人：{0}",
+        [nameof(LevelBudgetLine)] = "预算：{0}$",
         [nameof(PriceTag)] = "{0}$",
         [nameof(ZoneFullLine)] = "这个区域已满：最多可容纳 {0} 个单位",
+        [nameof(RemoveTool)] = "移除",
+        [nameof(TeamTallyLine)] = "{0}：{1} 个单位 · {2}$",
+        [nameof(KindStatsLine)] = "生命 {0}  伤害 {1}–{2}\n速度 {3} 米/秒  射程 {4} 米\n价格 {5}$",
+        ["weapon.Clubber"] = "木棒",
+        ["weapon.Knight"] = "剑与盾",
+        ["weapon.Hammer"] = "战锤",
+        ["weapon.Dagger"] = "匕首",
+        ["weapon.HeavyKnight"] = "巨剑",
+        ["weapon.Boxer"] = "拳套",
+        ["weapon.Axeman"] = "战斧",
+        ["weapon.Archer"] = "弓箭",
+        ["weapon.Rockman"] = "投石",
+        ["weapon.Spear"] = "投矛",
+        ["weapon.Bollon"] = "气球",
+        ["weapon.WallMan"] = "石墙",
+        ["weapon.Shotgan"] = "霰弹枪",
+        ["weapon.Wheelbrow"] = "推车",
+        ["weapon.Flamthrower"] = "火焰",
+        ["weapon.Wizard"] = "法术",
+        ["weapon.freezman"] = "冰霜音符",
 
         // The help line: always the next step that can be taken now.
         [nameof(HelpPickKind)] = "使用顶部的菜单选择您的单位",
@@ -319,6 +343,9 @@ public static partial class UiText
     /// <summary>The name a player sees for the category with this name.</summary>
     public static string Category(string name) => Get("category." + name);
 
+    /// <summary>The name a player sees for the weapon of the kind with this tag.</summary>
+    public static string Weapon(string tag) => Get("weapon." + tag);
+
     /// <summary>The budget line for an amount of money.</summary>
     public static string Money(int amount) => Format(MoneyLine, amount);
 
@@ -347,6 +374,9 @@ public static partial class UiText
     /// <summary>The name shown for army slot <paramref name="index"/> (from 0).</summary>
     public static string ArmySlot(int index) => Get("ArmySlot" + (index + 1).ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>The fast-forward button's label for <paramref name="speed"/> times normal speed.</summary>
+    public static string FastForward(int speed) => Format(FastForwardLine, speed);
+
     /// <summary>Why a full zone took no more fighters.</summary>
     public static string ZoneFull(int capacity) => Format(ZoneFullLine, capacity);
 
@@ -356,13 +386,20 @@ public static partial class UiText
     public static string Home => Get(nameof(Home));
     public static string SlowMotion => Get(nameof(SlowMotion));
     public static string NormalSpeed => Get(nameof(NormalSpeed));
+    public static string FastForwardLine => Get(nameof(FastForwardLine));
     public static string ViewHome => Get(nameof(ViewHome));
     public static string Follow => Get(nameof(Follow));
     public static string FollowOn => Get(nameof(FollowOn));
     public static string Banner => Get(nameof(Banner));
     public static string MoneyLine => Get(nameof(MoneyLine));
+    public static string LevelTitleLine => Get(nameof(LevelTitleLine));
+    public static string LevelEnemiesLine => Get(nameof(LevelEnemiesLine));
+    public static string LevelBudgetLine => Get(nameof(LevelBudgetLine));
     public static string PriceTag => Get(nameof(PriceTag));
     public static string ZoneFullLine => Get(nameof(ZoneFullLine));
+    public static string RemoveTool => Get(nameof(RemoveTool));
+    public static string TeamTallyLine => Get(nameof(TeamTallyLine));
+    public static string KindStatsLine => Get(nameof(KindStatsLine));
     public static string HelpPickKind => Get(nameof(HelpPickKind));
     public static string HelpTapGreen => Get(nameof(HelpTapGreen));
     public static string HelpTapAnyZone => Get(nameof(HelpTapAnyZone));

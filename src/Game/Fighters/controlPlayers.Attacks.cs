@@ -276,7 +276,10 @@ public sealed partial class controlPlayers
     {
         var mass = Manager?.MassBattle == true;
         body.RestsWhenStill = mass;
-        body.ClearOfLiving = mass;
+        if (mass)
+        {
+            CrowdLayers.LetPass(body);
+        }
     }
 
     /// <summary>Drops the fighter's weapons at its death: everything it carried falls, harmless.</summary>
@@ -340,7 +343,7 @@ public sealed partial class controlPlayers
         Mark(note);
         note.Transform.SetParent(Manager?.AllFighterInscene?.Transform, true);
         var rb = note.AddComponent<Rigidbody>();
-        rb.Missile = true;
+        CrowdLayers.MakeShot(rb);
         rb.UseGravity = false;
         rb.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
         note.SetActive(true);
@@ -428,7 +431,7 @@ public sealed partial class controlPlayers
 
         projectile.Transform.SetParent(Manager?.AllFighterInscene?.Transform, true);
         projectile.SetActive(true);
-        rb.Missile = true;
+        CrowdLayers.MakeShot(rb);
         rb.Velocity = velocity;
     }
 

@@ -402,7 +402,7 @@ public sealed partial class controlPlayers
 
         if (puppt is { } p)
         {
-            p.DeadPassesLiving = true;
+            CrowdLayers.LeaveTheLiving(p);
         }
     }
 

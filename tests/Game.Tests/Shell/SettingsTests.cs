@@ -204,8 +204,12 @@ public class SettingsTests
             store.SetInt(SavedPreferences.Level, 5);
             store.SetString(key, bad);
 
+            // The game reads its settings with its runtime current, and the log says which one was unusable.
+            var runtime = new EngineRuntime(1);
+            runtime.MakeCurrent();
             var reopened = new FilePreferencesStore(file);
             var read = GameSettings.Read(reopened);
+            Assert.Contains(runtime.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains($"\"{key}\"", StringComparison.Ordinal));
             var d = GameSettings.Default;
             var expected = key switch
             {
