@@ -74,8 +74,6 @@ public abstract class Collider : Component
 
     internal RigidBodyShape? Shape { get; set; }
 
-    internal bool Participates => Registered && enabled && !IsDestroyed;
-
     /// <summary>The shape at the given world scale, in the collider's own frame (centre not applied).</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2;
-using Jitter2.LinearMath;
 
 namespace Tumblefield.Engine;
 
@@ -138,9 +137,6 @@ public sealed partial class PhysicsSystem : EngineSystem
         get => world.Gravity.ToNumerics();
         set => world.Gravity = Physics.Finite(value).ToJ();
     }
-
-    /// <summary>Simulated bodies (not counting static colliders).</summary>
-    public int BodyCount => rigidbodies.Count;
 
     /// <inheritdoc/>
     protected internal override void OnRegistered()

@@ -44,6 +44,8 @@ public static partial class UiText
         [nameof(ColumnDamage)] = "伤害",
         [nameof(MostValuableLine)] = "最有价值：{0} {1}（{2}） 击杀 {3}，伤害 {4}",
         [nameof(MostValuableNone)] = "最有价值：无",
+        [nameof(DeathsLine)] = "{0}阵亡 {1}：敌方击杀 {2}，友军误伤 {3}，出界 {4}，倒地读秒出局 {5}",
+        [nameof(DeathsOther)] = "，其他 {0}",
         [nameof(WatchAgain)] = "再看一次",
         [nameof(SaveGreen)] = "保存绿队",
         [nameof(SaveOrange)] = "保存橙队",
@@ -435,6 +437,8 @@ public static partial class UiText
     public static string ColumnDamage => Get(nameof(ColumnDamage));
     public static string MostValuableLine => Get(nameof(MostValuableLine));
     public static string MostValuableNone => Get(nameof(MostValuableNone));
+    public static string DeathsLine => Get(nameof(DeathsLine));
+    public static string DeathsOther => Get(nameof(DeathsOther));
     public static string WatchAgain => Get(nameof(WatchAgain));
     public static string SaveGreen => Get(nameof(SaveGreen));
     public static string SaveOrange => Get(nameof(SaveOrange));
