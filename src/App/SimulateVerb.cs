@@ -100,6 +100,7 @@ public sealed class SimulateVerb : IVerb
             var limit = a.GetFloat("max-seconds", 180f, 0.1f, 36_000f);
             var saveTo = a.GetString("save-replay");
             a.RejectUnknown();
+            OutputPaths.Check(saveTo, "save-replay");
             return Report(BattleSimulation.Run(content, replay, limit), json, limit, saveTo, stdout);
         }
 
@@ -125,6 +126,11 @@ public sealed class SimulateVerb : IVerb
 
         var red = level is null ? ParseArmy(redText, "red", content) : [];
         var ignoreBudget = a.Has("ignore-budget");
+        if (ignoreBudget && level is null)
+        {
+            throw new UsageException("--ignore-budget goes with --red-level NAME: only a level has a budget");
+        }
+
         if (level is not null && !ignoreBudget && BattleSimulation.CostOf(content, blue) is var cost && cost > BattleSimulation.BudgetOf(content, level))
         {
             throw new UsageException($"the green team costs {cost} $, over the budget of {BattleSimulation.BudgetOf(content, level)} $ for level \"{level}\"; field a cheaper team or give --ignore-budget");
@@ -154,6 +160,7 @@ public sealed class SimulateVerb : IVerb
 
         var save = a.GetString("save-replay");
         a.RejectUnknown();
+        OutputPaths.Check(save, "save-replay");
         return Report(BattleSimulation.Run(content, map, level ?? "", blue, red, seed, maxSeconds), json, maxSeconds, save, stdout);
     }
 
@@ -200,6 +207,8 @@ public sealed class SimulateVerb : IVerb
         {
             throw new UsageException($"--screenshot needs --frames N and a file name ending in .png, not \"{shot}\"");
         }
+
+        OutputPaths.Check(shot, "screenshot");
 
         var runtime = new EngineRuntime(seed);
         runtime.MakeCurrent();

@@ -27,6 +27,9 @@ public static class BattleScene
     /// <summary>Builds the scene's objects in the current runtime.</summary>
     public static void Build(GameContent content, BattleLaunch launch)
     {
+        // Kinds and categories the text table does not know are shown by their own labels (see UiText.Kind),
+        // whichever way the battle was opened.
+        EngineRuntime.Current.SetService(content.Kinds);
         var app = AppServices.Ensure(content, launch.MapName, launch.LevelName, launch.Kinds);
         var layout = content.Maps.Maps.FirstOrDefault(m => m.Name == launch.MapName)?.Layout ?? FieldLayout.Standard;
 

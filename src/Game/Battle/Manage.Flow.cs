@@ -82,7 +82,7 @@ public sealed partial class Manage
             {
                 indexofobj = 0;
             }
-            else if (Preferences.GetInt(SavedPreferences.Level) < indexofobj)
+            else if (SavedPreferences.Get(SavedPreferences.Level) < indexofobj)
             {
                 Preferences.SetInt(SavedPreferences.Level, indexofobj);
             }

@@ -260,7 +260,7 @@ public sealed partial class Manage
         var kind = SelectedKind;
         foreach (var template in TemplatesOf(kind, Typefighter))
         {
-            if (ZoneFull(Typefighter))
+            if (ZoneFull(Typefighter) || TooClose(pos, Typefighter))
             {
                 return;
             }
@@ -334,6 +334,22 @@ public sealed partial class Manage
         }
 
         FlashHelp(UiText.ZoneFull(capacity));
+        return true;
+    }
+
+    /// <summary>Where the fighters of the red or the blue team stand on the ground (x, z), as placed.</summary>
+    public IEnumerable<Vector2> SpotsOf(bool red) =>
+        (red ? LstRed : LstBleu).ToList().Where(t => !t.IsDestroyed).Select(t => t.Parent ?? t).Select(r => new Vector2(r.Position.X, r.Position.Z));
+
+    // A fighter keeps the spawn spacing from its teammates, as every other way onto the field does; the help line says why.
+    private bool TooClose(Vector3 pos, bool red)
+    {
+        if (PlacementRule.TooClose(new Vector2(pos.X, pos.Z), SpotsOf(red)) is null)
+        {
+            return false;
+        }
+
+        FlashHelp(UiText.TooClose(ZoneCapacity.Spacing));
         return true;
     }
 
