@@ -85,6 +85,17 @@ public sealed class HostileInputTests : IDisposable
         Assert.DoesNotContain("[info]", stdout, StringComparison.Ordinal);
     }
 
+    // Closed before the end (its frames ran out), the window still answers a script with its one JSON object.
+    [SkippableFact]
+    public void AWatchedBattleWithJsonPrintsExactlyOneObjectEvenWhenTheWindowClosesFirst()
+    {
+        Skip.IfNot(AppProcess.HasDisplay, "no display: window tests run under xvfb-run");
+        var (code, stdout, stderr) = AppProcess.Run(TimeSpan.FromMinutes(2), "simulate", "--blue", "Clubber:2", "--red", "Dagger:2", "--window", "--json", "--frames", "40");
+        Assert.True(code == 0, stderr);
+        using var doc = JsonDocument.Parse(stdout);
+        Assert.False(doc.RootElement.GetProperty("finished").GetBoolean());
+    }
+
     private static void Mkfifo(string path)
     {
         using var p = System.Diagnostics.Process.Start("mkfifo", [path])!;
