@@ -40,7 +40,6 @@ public sealed class HostileInputTests : IDisposable
         { ["simulate", "--replay", "{dir}/twice.json"], 2, "Duplicate" },
         { ["simulate", "--replay", "{dir}/reseeded.json"], 2, "\"seed\" or \"random\" was changed after the battle was recorded" },
         { ["simulate", "--blue", "Clubber:1", "--red", "Clubber:1", "--save-replay", "{dir}/link.json"], 2, "link.json: is a symbolic link; outputs are written only to regular files" },
-        { ["simulate", "--blue", "Clubber:1", "--red", "Clubber:1", "--save-replay", "/dev/full"], 2, "/dev/full: is a device" },
         { ["simulate", "--blue", "Clubber:1", "--red", "Clubber:1", "--save-replay", "{dir}/pipe.json"], 2, "is a named pipe" },
         { ["simulate", "--blue", "Clubber:1", "--red", "Clubber:1", "--save-replay", "{dir}/no/such/fight.json"], 2, "/no/such does not exist" },
         { ["simulate", "--blue", "Clubber:1", "--ignore-budget", "--red", "Clubber:1"], 2, "--ignore-budget goes with --red-level NAME" },

@@ -26,6 +26,7 @@ import os
 import random
 import shutil
 import signal
+import stat
 import subprocess
 import sys
 import tempfile
@@ -290,8 +291,10 @@ def army_said(out, err, folder):
 # ---------------------------------------------------------------------------------------------- output paths
 def output_cases(rng):
     cases = []
+    # The device is a private node in the case's folder (a copy of /dev/full's numbers where the campaign may make
+    # one): an older game replaced a device with a regular file, which must never happen to the machine's own.
     targets = [("/proc/x", "refuse"), ("{dir}/no/such/folder/x", "refuse"), ("{dir}/link", "refuse"), ("{dir}/pipe", "refuse"),
-               ("/dev/full", "refuse"), ("{dir}", "refuse"), ("{dir}/fine", "ok")]
+               ("{dir}/device", "refuse"), ("{dir}", "refuse"), ("{dir}/fine", "ok")]
 
     def prepare(d):
         write(os.path.join(d, "target"), "keep me")
@@ -300,6 +303,10 @@ def output_cases(rng):
         os.symlink(os.path.join(d, "target"), os.path.join(d, "link.png"))
         for ext in (".json", ".csv", ".png"):
             fifo(os.path.join(d, "pipe" + ext))
+            try:
+                os.mknod(os.path.join(d, "device" + ext), 0o666 | stat.S_IFCHR, os.makedev(1, 7))
+            except PermissionError:
+                fifo(os.path.join(d, "device" + ext))
 
     def kept(out, err, folder):
         if open(os.path.join(folder, "target"), encoding="utf-8").read() != "keep me" or not os.path.islink(os.path.join(folder, "link.json")):
@@ -310,8 +317,7 @@ def output_cases(rng):
         for opt, ext, args in [("--save-replay", ".json", battle()), ("--ui-dump", ".json", ["--headless", "--frames", "5"]),
                                ("--csv", ".csv", ["simulate", "--sweep", "--budget", "60", "--seeds", "1", "--kinds", "Clubber,Dagger"]),
                                ("--heatmap", ".png", ["simulate", "--sweep", "--budget", "60", "--seeds", "1", "--kinds", "Clubber,Dagger"])]:
-            # A device is named as it is (an extension would make a new file beside it); the extension checks come first there.
-            p = path if path in ("{dir}", "/dev/full") else path + ext
+            p = path if path == "{dir}" else path + ext
             cases.append(Case("output", f"{opt} {p.replace('{dir}', 'DIR')}", args + [opt, p], expect, setup=prepare, check=kept))
     return cases
 
