@@ -87,6 +87,8 @@ public static partial class UiText
         [nameof(ZoneFullLine)] = "这个区域已满：最多可容纳 {0} 个单位",
         [nameof(TooCloseLine)] = "请与其他单位保持至少 {0} 米",
         [nameof(RemoveTool)] = "移除",
+        [nameof(ViewField)] = "查看战场",
+        [nameof(ShowResult)] = "显示结果",
         [nameof(TeamTallyLine)] = "{0}：{1} 个单位 · {2}$",
         [nameof(KindStatsLine)] = "生命 {0}  伤害 {1}–{2}\n速度 {3} 米/秒  射程 {4} 米\n价格 {5}$",
         ["weapon.Clubber"] = "木棒",
@@ -422,6 +424,8 @@ public static partial class UiText
     public static string ZoneFullLine => Get(nameof(ZoneFullLine));
     public static string TooCloseLine => Get(nameof(TooCloseLine));
     public static string RemoveTool => Get(nameof(RemoveTool));
+    public static string ViewField => Get(nameof(ViewField));
+    public static string ShowResult => Get(nameof(ShowResult));
     public static string TeamTallyLine => Get(nameof(TeamTallyLine));
     public static string KindStatsLine => Get(nameof(KindStatsLine));
     public static string HelpPickKind => Get(nameof(HelpPickKind));

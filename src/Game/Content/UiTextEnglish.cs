@@ -71,6 +71,8 @@ internal static class UiTextEnglish
         [nameof(UiText.ZoneFullLine)] = "This zone is full: it holds at most {0} units",
         [nameof(UiText.TooCloseLine)] = "Keep at least {0} m from other units",
         [nameof(UiText.RemoveTool)] = "Remove",
+        [nameof(UiText.ViewField)] = "View field",
+        [nameof(UiText.ShowResult)] = "Show result",
         [nameof(UiText.TeamTallyLine)] = "{0}: {1} units · {2}$",
         [nameof(UiText.KindStatsLine)] = "Health {0}  Damage {1}–{2}\nSpeed {3} m/s  Range {4} m\nPrice {5}$",
         ["weapon.Clubber"] = "Club",
