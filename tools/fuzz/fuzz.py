@@ -309,7 +309,9 @@ def output_cases(rng):
                 fifo(os.path.join(d, "device" + ext))
 
     def kept(out, err, folder):
-        if open(os.path.join(folder, "target"), encoding="utf-8").read() != "keep me" or not os.path.islink(os.path.join(folder, "link.json")):
+        with open(os.path.join(folder, "target"), "rb") as f:
+            target = f.read()
+        if target != b"keep me" or not all(os.path.islink(os.path.join(folder, "link" + e)) for e in (".json", ".csv", ".png")):
             return "silent: an output replaced a link or what it points to"
         return None
 
