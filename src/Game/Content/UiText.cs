@@ -124,6 +124,7 @@ public static partial class UiText
         [nameof(GreenWins)] = "绿队胜利",
         [nameof(OrangeWins)] = "橙队胜利",
         [nameof(Draw)] = "平局",
+        [nameof(StalemateDraw)] = "平局：60 秒无人受伤",
         [nameof(Victory)] = "胜利",
         [nameof(Defeat)] = "失败",
         [nameof(NextLevel)] = "下一关",
@@ -494,6 +495,9 @@ public static partial class UiText
     public static string LanguageEnglish => Get(nameof(LanguageEnglish));
     public static string OrangeWins => Get(nameof(OrangeWins));
     public static string Draw => Get(nameof(Draw));
+
+    /// <summary>The result of a battle ended because nobody was hurt for a minute.</summary>
+    public static string StalemateDraw => Get(nameof(StalemateDraw));
     public static string Victory => Get(nameof(Victory));
     public static string Defeat => Get(nameof(Defeat));
     public static string NextLevel => Get(nameof(NextLevel));

@@ -106,6 +106,7 @@ internal static class UiTextEnglish
         [nameof(UiText.GreenWins)] = "Green wins",
         [nameof(UiText.OrangeWins)] = "Orange wins",
         [nameof(UiText.Draw)] = "Draw",
+        [nameof(UiText.StalemateDraw)] = "Draw: nobody hurt for 60 s",
         [nameof(UiText.Victory)] = "Victory",
         [nameof(UiText.Defeat)] = "Defeat",
         [nameof(UiText.NextLevel)] = "Next level",
