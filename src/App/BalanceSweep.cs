@@ -67,6 +67,10 @@ public static class BalanceSweep
             throw new UsageException($"--heatmap writes a PNG: give a file name ending in .png, not \"{heatmap}\"");
         }
 
+        // Before the battles, which may take minutes: a table that could not be written would lose them all.
+        OutputPaths.Check(csv, "csv");
+        OutputPaths.Check(heatmap, "heatmap");
+
         var counts = new List<int>();
         foreach (var k in kinds)
         {
@@ -192,7 +196,7 @@ public static class BalanceSweep
     {
         try
         {
-            File.WriteAllText(path, text);
+            OutputFile.WriteText(path, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -19,6 +19,9 @@ public sealed class ScriptedPlay
     private readonly List<(int Frame, Key Key)> keys = [];
     private readonly ScriptedInput input = new();
 
+    // The last frame a script may name: that of --frames' own limit.
+    private const int MaxFrame = 10_000_000;
+
     private ScriptedPlay(string? dump) => DumpPath = dump;
 
     /// <summary>Help lines for the options.</summary>
@@ -54,11 +57,7 @@ public sealed class ScriptedPlay
                 throw new UsageException($"--ui-dump writes JSON: give a file name ending in .json, not \"{dump}\"");
             }
 
-            var dir = Path.GetDirectoryName(Path.GetFullPath(dump));
-            if (dir is not null && !Directory.Exists(dir))
-            {
-                throw new UsageException($"--ui-dump: the folder \"{dir}\" does not exist");
-            }
+            OutputPaths.Check(dump, "ui-dump");
         }
 
         var play = new ScriptedPlay(dump);
@@ -83,9 +82,9 @@ public sealed class ScriptedPlay
         foreach (var k in args.GetAll("key"))
         {
             var (name, frame) = SplitFrame("key", k ?? "", "NAME@FRAME");
-            if (!Enum.TryParse<Key>(name, true, out var key) || !Enum.IsDefined(key) || name.Length == 0 || char.IsDigit(name[0]))
+            if (!Enum.TryParse<Key>(name, true, out var key) || !Enum.IsDefined(key) || key == Key.None || name.Length == 0 || char.IsDigit(name[0]))
             {
-                throw new UsageException($"--key: unknown key \"{name}\"; keys: {string.Join(", ", Enum.GetNames<Key>())}");
+                throw new UsageException($"--key: unknown key \"{name}\"; keys: {string.Join(", ", Enum.GetNames<Key>().Where(n => n != nameof(Key.None)))}");
             }
 
             play.keys.Add((frame, key));
@@ -150,7 +149,11 @@ public sealed class ScriptedPlay
         }
 
         var ui = UiSnapshot.Take(runtime);
-        using var stream = File.Create(DumpPath);
+        OutputFile.Write(DumpPath, stream => Write(stream, runtime, ui));
+    }
+
+    private static void Write(Stream stream, EngineRuntime runtime, UiSnapshot ui)
+    {
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         w.WriteStartObject();
         w.WriteString("scene", runtime.Scenes.ActiveSceneName);
@@ -181,9 +184,9 @@ public sealed class ScriptedPlay
     private static (string What, int Frame) SplitFrame(string option, string value, string shape)
     {
         var at = value.LastIndexOf('@');
-        if (at < 0 || !int.TryParse(value.AsSpan(at + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
+        if (at < 0 || !int.TryParse(value.AsSpan(at + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1 || frame > MaxFrame)
         {
-            throw new UsageException($"--{option} needs {shape} with a frame number from 1, not \"{value}\"");
+            throw new UsageException($"--{option} needs {shape} with a frame number from 1 to {MaxFrame}, not \"{value}\"");
         }
 
         return (value[..at], frame);

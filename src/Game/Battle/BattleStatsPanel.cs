@@ -46,7 +46,7 @@ public sealed class BattleStatsPanel : Behaviour
         var view = canvas.AddComponent<BattleStatsPanel>();
         view.Stats = manage.GetComponent<BattleStats>();
         // A kind reads as on its button; a kind the text table lacks (content of a test) by its content label.
-        view.kindLabel = k => UiText.Has("kind." + k) ? UiText.Kind(k) : content.Kinds.Find(k)?.Label ?? k;
+        view.kindLabel = UiText.Kind;
         var panel = Box(canvas.Transform, "statistics panel", new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize, new Color(0.08f, 0.1f, 0.14f));
         MakeText(panel.Transform, "title", Title, 34f, new Color(1f, 0.88f, 0.3f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(600f, 50f));
         MakeButton(panel.Transform, "close statistics", UiText.Close, new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(110f, 48f), new Color(0.22f, 0.27f, 0.35f, 0.92f), view.Close, 22f);

@@ -80,6 +80,11 @@ public sealed partial class Manage
         }
 
         var ray = cam.ScreenPointToRay(screen);
+        if (ray.Direction.Y >= -1e-4f)
+        {
+            return false;
+        }
+
         foreach (var (zone, isRed) in new[] { (bleupart, false), (redPart, true) })
         {
             if (zone is not { ActiveInHierarchy: true } || (isRed && Adventure))
@@ -89,10 +94,6 @@ public sealed partial class Manage
 
             var t = zone.Transform;
             var top = t.Position.Y + (t.LocalScale.Y / 2f);
-            if (ray.Direction.Y >= -1e-4f)
-            {
-                return false;
-            }
 
             var p = ray.Origin + (ray.Direction * ((top - ray.Origin.Y) / ray.Direction.Y));
             if (MathF.Abs(p.X - t.Position.X) <= t.LocalScale.X / 2f && MathF.Abs(p.Z - t.Position.Z) <= t.LocalScale.Z / 2f)
@@ -260,7 +261,7 @@ public sealed partial class Manage
         var kind = SelectedKind;
         foreach (var template in TemplatesOf(kind, Typefighter))
         {
-            if (ZoneFull(Typefighter))
+            if (ZoneFull(Typefighter) || TooClose(pos, Typefighter))
             {
                 return;
             }
@@ -334,6 +335,22 @@ public sealed partial class Manage
         }
 
         FlashHelp(UiText.ZoneFull(capacity));
+        return true;
+    }
+
+    /// <summary>Where the fighters of the red or the blue team stand on the ground (x, z), as placed.</summary>
+    public IEnumerable<Vector2> SpotsOf(bool red) =>
+        (red ? LstRed : LstBleu).ToList().Where(t => !t.IsDestroyed).Select(t => t.Parent ?? t).Select(r => new Vector2(r.Position.X, r.Position.Z));
+
+    // A fighter keeps the spawn spacing from its teammates, as every other way onto the field does; the help line says why.
+    private bool TooClose(Vector3 pos, bool red)
+    {
+        if (PlacementRule.TooClose(new Vector2(pos.X, pos.Z), SpotsOf(red)) is null)
+        {
+            return false;
+        }
+
+        FlashHelp(UiText.TooClose(ZoneCapacity.Spacing));
         return true;
     }
 

@@ -9,7 +9,8 @@ namespace Tumblefield.Game.Content;
 /// game's own language and its table is complete; another language registers a table with
 /// <see cref="AddLanguage"/>, and a key that table lacks falls back to Chinese, so the player never
 /// sees a key or an internal name. Kind names are keyed "kind." + the kind's tag and categories
-/// "category." + the category's name, so a kind reads the same on every screen.
+/// "category." + the category's name, so a kind reads the same on every screen; a kind or category the
+/// table does not know (content grown by a modder) reads its own label in every language.
 /// </summary>
 public static partial class UiText
 {
@@ -84,7 +85,10 @@ public static partial class UiText
         [nameof(LevelBudgetLine)] = "预算：{0}$",
         [nameof(PriceTag)] = "{0}$",
         [nameof(ZoneFullLine)] = "这个区域已满：最多可容纳 {0} 个单位",
+        [nameof(TooCloseLine)] = "请与其他单位保持至少 {0} 米",
         [nameof(RemoveTool)] = "移除",
+        [nameof(ViewField)] = "查看战场",
+        [nameof(ShowResult)] = "显示结果",
         [nameof(TeamTallyLine)] = "{0}：{1} 个单位 · {2}$",
         [nameof(KindStatsLine)] = "生命 {0}  伤害 {1}–{2}\n速度 {3} 米/秒  射程 {4} 米\n价格 {5}$",
         ["weapon.Clubber"] = "木棒",
@@ -120,6 +124,7 @@ public static partial class UiText
         [nameof(GreenWins)] = "绿队胜利",
         [nameof(OrangeWins)] = "橙队胜利",
         [nameof(Draw)] = "平局",
+        [nameof(StalemateDraw)] = "平局：60 秒无人受伤",
         [nameof(Victory)] = "胜利",
         [nameof(Defeat)] = "失败",
         [nameof(NextLevel)] = "下一关",
@@ -338,14 +343,32 @@ public static partial class UiText
     /// <summary>True when the complete table has <paramref name="key"/>.</summary>
     public static bool Has(string key) => Zh.ContainsKey(key);
 
-    /// <summary>The name a player sees for the kind with this tag.</summary>
-    public static string Kind(string tag) => Get("kind." + tag);
+    /// <summary>
+    /// The name a player sees for the kind with this tag: the table's text when it has one, else the kind's own
+    /// label from the content the running game loaded (a kind a modder added, checked on load).
+    /// </summary>
+    /// <exception cref="KeyNotFoundException">Neither the table nor the running game's content knows the kind.</exception>
+    public static string Kind(string tag) =>
+        Has("kind." + tag) ? Get("kind." + tag) : ContentNames()?.Find(tag)?.Label ?? throw new KeyNotFoundException($"no text for the key \"kind.{tag}\" and no such kind in the content");
 
-    /// <summary>The name a player sees for the category with this name.</summary>
-    public static string Category(string name) => Get("category." + name);
+    /// <summary>The name a player sees for the category with this name, found as a kind's is.</summary>
+    /// <exception cref="KeyNotFoundException">Neither the table nor the running game's content knows the category.</exception>
+    public static string Category(string name) =>
+        Has("category." + name) ? Get("category." + name)
+            : ContentNames()?.Categories.FirstOrDefault(c => c.Name == name)?.Label ?? throw new KeyNotFoundException($"no text for the key \"category.{name}\" and no such category in the content");
 
-    /// <summary>The name a player sees for the weapon of the kind with this tag.</summary>
-    public static string Weapon(string tag) => Get("weapon." + tag);
+    // The kinds of the game this runtime plays (set when its scenes are registered); none on a sweep's workers.
+    private static KindCatalog? ContentNames() => EngineRuntime.HasCurrent ? EngineRuntime.Current.GetService<KindCatalog>() : null;
+
+    /// <summary>
+    /// The name a player sees for the weapon of the kind with this tag: the table's text, else (a kind a modder
+    /// added) the name of the kind's first part, which is what it holds, else its label.
+    /// </summary>
+    /// <exception cref="KeyNotFoundException">Neither the table nor the running game's content knows the kind.</exception>
+    public static string Weapon(string tag) =>
+        Has("weapon." + tag) ? Get("weapon." + tag)
+            : ContentNames()?.Find(tag) is { } kind ? (kind.Parts.Count > 0 ? kind.Parts[0].Name : kind.Label)
+            : throw new KeyNotFoundException($"no text for the key \"weapon.{tag}\" and no such kind in the content");
 
     /// <summary>The budget line for an amount of money.</summary>
     public static string Money(int amount) => Format(MoneyLine, amount);
@@ -375,6 +398,8 @@ public static partial class UiText
     /// <summary>The name shown for army slot <paramref name="index"/> (from 0).</summary>
     public static string ArmySlot(int index) => Get("ArmySlot" + (index + 1).ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>Why a click too close to another fighter placed none.</summary>
+    public static string TooClose(float spacing) => Format(TooCloseLine, spacing);
     /// <summary>The fast-forward button's label for <paramref name="speed"/> times normal speed.</summary>
     public static string FastForward(int speed) => Format(FastForwardLine, speed);
 
@@ -398,7 +423,10 @@ public static partial class UiText
     public static string LevelBudgetLine => Get(nameof(LevelBudgetLine));
     public static string PriceTag => Get(nameof(PriceTag));
     public static string ZoneFullLine => Get(nameof(ZoneFullLine));
+    public static string TooCloseLine => Get(nameof(TooCloseLine));
     public static string RemoveTool => Get(nameof(RemoveTool));
+    public static string ViewField => Get(nameof(ViewField));
+    public static string ShowResult => Get(nameof(ShowResult));
     public static string TeamTallyLine => Get(nameof(TeamTallyLine));
     public static string KindStatsLine => Get(nameof(KindStatsLine));
     public static string HelpPickKind => Get(nameof(HelpPickKind));
@@ -467,6 +495,9 @@ public static partial class UiText
     public static string LanguageEnglish => Get(nameof(LanguageEnglish));
     public static string OrangeWins => Get(nameof(OrangeWins));
     public static string Draw => Get(nameof(Draw));
+
+    /// <summary>The result of a battle ended because nobody was hurt for a minute.</summary>
+    public static string StalemateDraw => Get(nameof(StalemateDraw));
     public static string Victory => Get(nameof(Victory));
     public static string Defeat => Get(nameof(Defeat));
     public static string NextLevel => Get(nameof(NextLevel));
