@@ -57,9 +57,10 @@ public class ReplayTests
     [InlineData("Grand Field", 46f, 0f, false)]
     public void A_spot_is_checked_against_the_ground_of_the_replays_map(string map, float x, float z, bool accepted)
     {
-        var text = "{\"version\":1,\"map\":\"" + map + "\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":["
-            + "{\"team\":\"bleu\",\"kind\":\"Clubber\",\"at\":[" + x.ToString(System.Globalization.CultureInfo.InvariantCulture) + ",0," + z.ToString(System.Globalization.CultureInfo.InvariantCulture) + "],\"turn\":[0,0,0,1]},"
-            + "{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[0,0,-5],\"turn\":[0,0,0,1]}]}";
+        string Spot(float sx, float sz) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{sx},0,{sz}]");
+        var text = "{\"version\":" + BattleReplay.FormatVersion + ",\"map\":\"" + map + "\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":["
+            + "{\"team\":\"bleu\",\"kind\":\"Clubber\",\"at\":" + Spot(x, z) + ",\"turn\":[0,0,0,1]},"
+            + "{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":" + Spot(-x, -z) + ",\"turn\":[0,0,0,1]}]}";
         if (accepted)
         {
             Assert.Equal(2, BattleReplay.Parse(text, "r.json", BattleFixture.Content).Fighters.Count);
