@@ -175,6 +175,7 @@ public static partial class UiText
         ["category.Melee"] = "近战",
         ["category.Ranged"] = "远程",
         ["category.Special"] = "特殊",
+        ["category.Custom"] = "自定义",
 
         // Kinds, by their tag in kinds.json.
         ["kind.Clubber"] = "棍棒兵",
@@ -364,7 +365,7 @@ public static partial class UiText
     /// <exception cref="KeyNotFoundException">Neither the table nor the running game's content knows the kind.</exception>
     public static string Weapon(string tag) =>
         Has("weapon." + tag) ? Get("weapon." + tag)
-            : ContentNames()?.Find(tag) is { } kind ? (kind.Parts.Count > 0 ? kind.Parts[0].Name : kind.Label)
+            : ContentNames()?.Find(tag) is { } kind ? (Has("weapon." + kind.Weapon) ? Get("weapon." + kind.Weapon) : kind.Parts.Count > 0 ? kind.Parts[0].Name : kind.Label)
             : throw new KeyNotFoundException($"no text for the key \"weapon.{tag}\" and no such kind in the content");
 
     /// <summary>The budget line for an amount of money.</summary>

@@ -152,6 +152,7 @@ internal static class UiTextEnglish
         ["category.Melee"] = "Melee",
         ["category.Ranged"] = "Ranged",
         ["category.Special"] = "Special",
+        ["category.Custom"] = "Custom",
 
         ["kind.Clubber"] = "Clubber",
         ["kind.Knight"] = "Knight",
