@@ -194,6 +194,11 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
                     try
                     {
                         var kind = PlayerContent.ReadKind(k, $"{source}, kind {ki}", k.ValueKind == JsonValueKind.Object && k.TryGetProperty("tag", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : $"kind {ki}", content.BuiltInKinds);
+                        if (content.BuiltInKinds.Find(kind.Tag) is not null)
+                        {
+                            throw new ReplayException($"{source}: the kind \"{kind.Tag}\" it carries has the tag of a shipped kind");
+                        }
+
                         if (custom.Any(c => c.Tag == kind.Tag))
                         {
                             throw new ReplayException($"{source}: the kind \"{kind.Tag}\" is given twice");

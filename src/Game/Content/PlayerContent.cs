@@ -59,7 +59,8 @@ public static partial class PlayerContent
 
     /// <summary>
     /// Reads one kind file's text as a kind over <paramref name="kinds"/> (its base, when it names one, among them):
-    /// the same checks as on load; a fault is a <see cref="ContentException"/> naming <paramref name="file"/>.
+    /// the same checks as on load but for its tag's clash with a kind there, which the caller settles; a fault is a
+    /// <see cref="ContentException"/> naming <paramref name="file"/>.
     /// </summary>
     public static KindDefinition ReadKind(string text, string file, string name, KindCatalog kinds) =>
         ReadKind(ContentJson.Parse(text, file), file, name, kinds);
@@ -75,7 +76,7 @@ public static partial class PlayerContent
 
         var entry = Resolve(element, file, name, tag => kinds.Find(tag) is { } k ? KindJson.ToJson(k) : null);
         var kind = KindDefinition.Read(new JsonEntry(file, $"kind \"{entry["tag"]}\"", JsonSerializer.SerializeToElement(entry)));
-        return Checked(kind, file, kinds);
+        return IsKindName(kind.Tag) ? kind : throw BadTag(kind, file);
     }
 
     /// <summary>Reads one level file's text against <paramref name="kinds"/>; its name must differ from those of <paramref name="levels"/>.</summary>
@@ -251,7 +252,7 @@ public static partial class PlayerContent
     {
         if (!IsKindName(kind.Tag))
         {
-            throw new ContentException(file, $"kind \"{kind.Tag}\"", "tag", $"must be 1 to {MaxNameLength} letters, digits, '-' or '_' (it names the kind in armies, on the command line and as a file name)");
+            throw BadTag(kind, file);
         }
 
         if (builtIn.Find(kind.Tag) is not null)
@@ -261,6 +262,9 @@ public static partial class PlayerContent
 
         return kind;
     }
+
+    private static ContentException BadTag(KindDefinition kind, string file) =>
+        new(file, $"kind \"{kind.Tag}\"", "tag", $"must be 1 to {MaxNameLength} letters, digits, '-' or '_' (it names the kind in armies, on the command line and as a file name)");
 
     private static ContentException Renamed(ContentException e, string file) =>
         e.File == file ? e : new ContentException(file, e.Entry, e.Field, e.Problem, e);
