@@ -177,6 +177,7 @@ public sealed class SimulateVerb : IVerb
         {
             stdout.WriteLine(outcome.Finished ? $"result: {outcome.Result}" : "result: (none: the time limit was hit)");
             stdout.WriteLine($"winner: {WinnerName(outcome.Winner) ?? "none"}");
+            stdout.WriteLine($"ended by: {EndingName(outcome.EndedBy) ?? "none"}");
             stdout.WriteLine($"survivors: green {outcome.BlueSurvivors}, orange {outcome.RedSurvivors}");
             stdout.WriteLine(outcome.Finished
                 ? $"seconds: {outcome.Seconds.ToString("0.00", CultureInfo.InvariantCulture)}"
@@ -239,6 +240,15 @@ public sealed class SimulateVerb : IVerb
                 w.WriteNull("winner");
             }
 
+            if (EndingName(outcome.EndedBy) is { } ending)
+            {
+                w.WriteString("endedBy", ending);
+            }
+            else
+            {
+                w.WriteNull("endedBy");
+            }
+
             w.WriteBoolean("finished", outcome.Finished);
             w.WriteNumber("seconds", Math.Round(outcome.Seconds, 2));
             w.WriteNumber("blueSurvivors", outcome.BlueSurvivors);
@@ -261,6 +271,16 @@ public sealed class SimulateVerb : IVerb
 
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
+
+    /// <summary>How the battle ended as scripts read it: "victory", "defeat", "draw" or "stalemate"; null when it did not end.</summary>
+    internal static string? EndingName(BattleEnding ending) => ending switch
+    {
+        BattleEnding.Victory => "victory",
+        BattleEnding.Defeat => "defeat",
+        BattleEnding.Draw => "draw",
+        BattleEnding.Stalemate => "stalemate",
+        _ => null,
+    };
 
     /// <summary>The winner as scripts read it: "blue", "red" or "draw"; null when the battle did not end.</summary>
     internal static string? WinnerName(BattleWinner winner) => winner switch

@@ -73,7 +73,10 @@ public static class BattleScene
         camera.Secondepos = second.Transform;
         camera.postediteur = placementLook;
         camera.postmodeFight = fightLook;
-        camera.clampZomm *= MathF.Max(1f, layout.GroundHalfSize / FieldLayout.Standard.GroundHalfSize);
+        var fieldScale = MathF.Max(1f, layout.GroundHalfSize / FieldLayout.Standard.GroundHalfSize);
+        camera.clampZomm *= fieldScale;
+        camera.MaxDistance *= fieldScale;
+        camera.FieldHalfSize = layout.GroundHalfSize;
 
         var plan = BuildGround(layout);
         var bleu = BuildZone("bleupart", "Bleupart", layout.BlueZoneCenter, layout.ZoneSize, FighterTemplates.BlueTeamColor);
@@ -121,8 +124,9 @@ public static class BattleScene
         var ui = BattleUi.Build(content, manage, camera, app.LevelName != "");
         camera.joystick = manage.joystick;
         HealthBars.Build(manage);
-        BattleStatsPanel.Build(content, manage);
+        var statistics = BattleStatsPanel.Build(content, manage);
         ArmyPanel.Build(ui.Transform, content, manage);
+        ResultAside.Build(ui.Transform, manage, new Color(0.22f, 0.27f, 0.35f, 0.92f)).Statistics = statistics;
 
         camObj.SetActive(true);
         manageObj.SetActive(true);
