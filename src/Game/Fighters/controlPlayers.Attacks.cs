@@ -57,7 +57,7 @@ public sealed partial class controlPlayers
             carried.SetActive(false);
         }
 
-        if (Fightertag == SpecialKinds.WallMan)
+        if (Weapon == SpecialKinds.WallMan)
         {
             PlaceWall();
         }
