@@ -28,7 +28,7 @@ public static class BattleOptions
 
         // Without a map or a level the game starts as a player starts it: splash, then the menu.
         var straight = args.GetString("map") is not null || args.GetString("level") is not null;
-        var battle = GameScenes.Register(runtime, content, Read(args, content));
+        var battle = GameScenes.Register(runtime, content, Read(args, content), ContentStart.DataDirectory());
         return straight ? battle : SplashScene.Name;
     }
 

@@ -45,7 +45,7 @@ public sealed class ImportVerb : IVerb
             {
                 // Each file joins what is there before the next is checked: a level may use a kind imported just before it.
                 stdout.WriteLine(PlayerFiles.Import(file, content, dataDirectory).Line);
-                content = PlayerContent.Load(GameContent.Load(GameContent.DefaultDirectory()), dataDirectory);
+                content = PlayerContent.Load(content, dataDirectory);
             }
             catch (SharingException e)
             {

@@ -19,7 +19,7 @@ public static class ReplayStart
         // The battle is fought with the kinds the replay carries, whatever this machine's files say now.
         content = replay.ContentFor(content);
         var launch = new BattleLaunch(replay.Map, replay.Level);
-        GameScenes.Register(runtime, content, launch);
+        GameScenes.Register(runtime, content, launch, ContentStart.DataDirectory());
 
         // The first load of the battle scene plays the replay; a battle chosen later from the menu is an ordinary one.
         var played = false;

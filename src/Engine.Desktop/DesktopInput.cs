@@ -77,6 +77,32 @@ public sealed class DesktopInput : IInputBackend, IDisposable
         }
 
         pressedSincePoll.Clear();
+        TakeDroppedFiles(state);
+    }
+
+    // The window library keeps the paths of a drop until they are unloaded; they are copied out at once.
+    private static unsafe void TakeDroppedFiles(InputState state)
+    {
+        if (!Raylib.IsFileDropped())
+        {
+            return;
+        }
+
+        var list = Raylib.LoadDroppedFiles();
+        try
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)list.Paths[i]) is { Length: > 0 } path)
+                {
+                    state.DroppedFiles.Add(path);
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(list);
+        }
     }
 
     private static void SetButton(InputState state, PointerButton button, MouseButton raylib, int presses)

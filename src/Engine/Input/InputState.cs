@@ -30,6 +30,9 @@ public sealed class InputState
     /// <summary>Mouse wheel movement this frame.</summary>
     public float ScrollDelta { get; set; }
 
+    /// <summary>Paths of the files dropped onto the window this frame, in the order the system gave them.</summary>
+    public List<string> DroppedFiles { get; } = [];
+
     /// <summary>Starts a frame: clears the per-frame parts, keeps held keys.</summary>
     public void BeginFrame()
     {
@@ -39,6 +42,7 @@ public sealed class InputState
         PointerReleasedThisFrame = false;
         PointerPressedThisFrame = false;
         ScrollDelta = 0f;
+        DroppedFiles.Clear();
         Array.Clear(buttonPressed);
         Array.Clear(buttonReleased);
     }

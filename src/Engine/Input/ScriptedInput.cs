@@ -17,6 +17,7 @@ public sealed class ScriptedInput : IInputBackend
     private float scroll;
     private readonly HashSet<PointerButton> buttons = [];
     private readonly HashSet<PointerButton> clickedButtons = [];
+    private readonly List<string> drops = [];
 
     /// <summary>Pointer position (follows finger 0 while it is down).</summary>
     public Vector2 Pointer { get; set; }
@@ -74,6 +75,9 @@ public sealed class ScriptedInput : IInputBackend
         tappedKeys.Add(key);
     }
 
+    /// <summary>Drops the file at <paramref name="path"/> onto the window in the next frame.</summary>
+    public void DropFile(string path) => drops.Add(path);
+
     /// <summary>Scrolls the wheel in the next frame.</summary>
     public void Scroll(float amount) => scroll += amount;
 
@@ -90,6 +94,8 @@ public sealed class ScriptedInput : IInputBackend
 
         state.ScrollDelta = scroll;
         scroll = 0f;
+        state.DroppedFiles.AddRange(drops);
+        drops.Clear();
         foreach (var b in Enum.GetValues<PointerButton>())
         {
             state.SetButton(b, buttons.Contains(b));

@@ -13,6 +13,7 @@ public sealed class GameContent
         Maps = maps;
         BuiltInKinds = kinds;
         BuiltInLevels = levels;
+        Shipped = this;
     }
 
     private GameContent(GameContent shipped, KindCatalog kinds, LevelCatalog levels, IReadOnlyList<KindDefinition> customKinds, IReadOnlyList<string> customLevels, IReadOnlyList<BrokenFile> broken)
@@ -20,10 +21,14 @@ public sealed class GameContent
     {
         BuiltInKinds = shipped.BuiltInKinds;
         BuiltInLevels = shipped.BuiltInLevels;
+        Shipped = shipped.Shipped;
         CustomKinds = customKinds;
         CustomLevels = customLevels;
         Broken = broken;
     }
+
+    /// <summary>The content folder's content alone, without the player's files (this content when it has none).</summary>
+    public GameContent Shipped { get; }
 
     /// <summary>The kinds of the content folder alone, without the player's own.</summary>
     public KindCatalog BuiltInKinds { get; }

@@ -34,6 +34,7 @@ public static partial class PlayerContent
     public static GameContent Load(GameContent shipped, string dataDirectory)
     {
         ArgumentNullException.ThrowIfNull(shipped);
+        shipped = shipped.Shipped;
         var broken = new List<BrokenFile>();
         var kinds = LoadKinds(shipped.BuiltInKinds, Files(dataDirectory, KindsFolder), broken);
         var catalog = shipped.BuiltInKinds.WithCustom(kinds);
