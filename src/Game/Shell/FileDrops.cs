@@ -6,8 +6,8 @@ namespace Tumblefield.Game.Shell;
 
 /// <summary>
 /// A file dropped onto the window is imported as <c>tumblefield import</c> imports it (a kind, level, army or replay,
-/// checked by the same loader), and a line at the top of the screen says what came in or why it could not. The
-/// menu is built again so that a new level shows at once; a battle offers a new kind from the next one opened.
+/// checked by the same loader), and a line above the middle of the screen says what came in or why it could not. The
+/// adventure panel lists a new level when it next opens; a battle offers a new kind from the next one opened.
 /// </summary>
 public sealed class FileDrops : Behaviour
 {
@@ -31,14 +31,15 @@ public sealed class FileDrops : Behaviour
         canvas.AddComponent<Canvas>().SortOrder = 95;
         var banner = new GameObject("drop message");
         banner.Transform.SetParent(canvas.Transform, false);
-        banner.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(1100f, 64f));
+        // Below the battle screen's kind bar and help line, above the field's middle, clear of every button.
+        banner.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -170f), new Vector2(900f, 64f));
         var img = banner.AddComponent<Image>();
         img.Color = new Color(0.08f, 0.1f, 0.16f, 0.92f);
         img.CornerRadius = 12f;
         img.RaycastTarget = false;
         var label = new GameObject("text");
         label.Transform.SetParent(banner.Transform, false);
-        label.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080f, 60f));
+        label.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880f, 60f));
         var text = label.AddComponent<UIText>();
         text.FontSize = 22f;
         text.ShrinkToFit = true;
@@ -63,10 +64,6 @@ public sealed class FileDrops : Behaviour
             var imported = PlayerFiles.Import(path, session.Current, session.DataDirectory);
             session.Reload();
             line = UiText.Format(UiText.ImportedLine, UiText.ImportedWhat(imported.What), imported.Name);
-            if (GameObject.Runtime.Scenes.ActiveSceneName == MenuScene.Name)
-            {
-                GameObject.Runtime.Scenes.Load(MenuScene.Name);
-            }
         }
         catch (SharingException e)
         {
