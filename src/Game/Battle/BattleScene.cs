@@ -31,6 +31,7 @@ public static class BattleScene
         // whichever way the battle was opened.
         EngineRuntime.Current.SetService(content.Kinds);
         EngineRuntime.Current.SetService(content);
+        Shell.SavedPreferences.CheckStored();
         var app = AppServices.Ensure(content, launch.MapName, launch.LevelName, launch.Kinds);
         var layout = content.Maps.Maps.FirstOrDefault(m => m.Name == launch.MapName)?.Layout ?? FieldLayout.Standard;
 
