@@ -10,6 +10,7 @@ public sealed class DesktopInput : IInputBackend, IDisposable
     private readonly PointerTouchTracker tracker = new();
     private readonly Dictionary<int, Vector2> samples = [];
     private readonly HashSet<KeyboardKey> pressedSincePoll = [];
+    private readonly System.Text.StringBuilder typedSincePoll = new();
     private readonly PressWatcher presses = new();
 
     private float wheel;
@@ -33,6 +34,14 @@ public sealed class DesktopInput : IInputBackend, IDisposable
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             pressedSincePoll.Add((KeyboardKey)k);
+        }
+
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+            {
+                typedSincePoll.Append(char.ConvertFromUtf32(c));
+            }
         }
     }
 
@@ -77,6 +86,8 @@ public sealed class DesktopInput : IInputBackend, IDisposable
         }
 
         pressedSincePoll.Clear();
+        state.TypedText = typedSincePoll.ToString();
+        typedSincePoll.Clear();
         TakeDroppedFiles(state);
     }
 

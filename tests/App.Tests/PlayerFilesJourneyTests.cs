@@ -59,7 +59,7 @@ public sealed class PlayerFilesJourneyTests : IDisposable
         s.AddRange(["--drop", $"{Path.Combine(gifts, "mega.json")}@366", "--drop", $"{Path.Combine(gifts, "gate.json")}@368"]);
         var menu = Play(372, s);
         Assert.Equal("Menu", menu.Scene);
-        Assert.Contains("已导入关卡“The Gate”", menu.Texts);
+        Assert.Contains("已导入关卡文件“The Gate”", menu.Texts);
         Assert.Equal(["kinds/MegaKnight.json", "levels/The_Gate.json"], menu.Files);
 
         Tap(s, menu.Button("冒险模式"), 373);

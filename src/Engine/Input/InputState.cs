@@ -30,6 +30,9 @@ public sealed class InputState
     /// <summary>Mouse wheel movement this frame.</summary>
     public float ScrollDelta { get; set; }
 
+    /// <summary>The characters typed this frame, in order, as the keyboard layout makes them (not the keys).</summary>
+    public string TypedText { get; set; } = "";
+
     /// <summary>Paths of the files dropped onto the window this frame, in the order the system gave them.</summary>
     public List<string> DroppedFiles { get; } = [];
 
@@ -43,6 +46,7 @@ public sealed class InputState
         PointerPressedThisFrame = false;
         ScrollDelta = 0f;
         DroppedFiles.Clear();
+        TypedText = "";
         Array.Clear(buttonPressed);
         Array.Clear(buttonReleased);
     }

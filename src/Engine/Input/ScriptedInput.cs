@@ -18,6 +18,7 @@ public sealed class ScriptedInput : IInputBackend
     private readonly HashSet<PointerButton> buttons = [];
     private readonly HashSet<PointerButton> clickedButtons = [];
     private readonly List<string> drops = [];
+    private string typed = "";
 
     /// <summary>Pointer position (follows finger 0 while it is down).</summary>
     public Vector2 Pointer { get; set; }
@@ -75,6 +76,9 @@ public sealed class ScriptedInput : IInputBackend
         tappedKeys.Add(key);
     }
 
+    /// <summary>Types <paramref name="text"/> in the next frame.</summary>
+    public void Type(string text) => typed += text;
+
     /// <summary>Drops the file at <paramref name="path"/> onto the window in the next frame.</summary>
     public void DropFile(string path) => drops.Add(path);
 
@@ -96,6 +100,8 @@ public sealed class ScriptedInput : IInputBackend
         scroll = 0f;
         state.DroppedFiles.AddRange(drops);
         drops.Clear();
+        state.TypedText = typed;
+        typed = "";
         foreach (var b in Enum.GetValues<PointerButton>())
         {
             state.SetButton(b, buttons.Contains(b));

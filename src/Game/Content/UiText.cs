@@ -162,10 +162,10 @@ public static partial class UiText
         [nameof(CustomLevels)] = "自定义关卡",
         [nameof(ImportedLine)] = "已导入{0}“{1}”",
         [nameof(ImportFailedLine)] = "无法导入：{0}",
-        ["imported.kind"] = "兵种",
-        ["imported.level"] = "关卡",
-        ["imported.army"] = "军队",
-        ["imported.replay"] = "回放",
+        ["imported.kind"] = "兵种文件",
+        ["imported.level"] = "关卡文件",
+        ["imported.army"] = "军队文件",
+        ["imported.replay"] = "回放文件",
         [nameof(AboutText)] = "Tumblefield 是一个物理布娃娃战斗模拟器。\n选择兵种，点击放置区域摆放你的军队，然后按开始观看战斗。\n沙盒模式：自由摆放两支队伍。冒险模式：用预算击败每一关的敌人。\n\n字体：Noto Sans CJK SC（SIL 开放字体许可证）",
 
         // The settings panel. Each language is offered by its own name, so a player can always find their way back.
