@@ -213,10 +213,11 @@ public sealed class SimulateVerb : IVerb
         var runtime = new EngineRuntime(seed);
         runtime.MakeCurrent();
         runtime.Log.AddSink(new ConsoleLogSink());
+        BattleStarter? starter = null;
         runtime.Scenes.Register(BattleScene.Name, () =>
         {
             BattleScene.Build(content, new BattleLaunch(map, level, BattleSimulation.KindsIn(content, level, blue, red)));
-            var starter = new GameObject("battle starter").AddComponent<BattleStarter>();
+            starter = new GameObject("battle starter").AddComponent<BattleStarter>();
             starter.Armies = (blue, red, seed);
             starter.OpenStats = openStats;
             starter.Report = outcome => Print(outcome, json, 0f, stdout);
@@ -225,6 +226,13 @@ public sealed class SimulateVerb : IVerb
         {
             runtime.Scenes.LoadNow(BattleScene.Name);
             host.Run();
+
+            // A script reading --json gets its one object even when the window closed before the end.
+            if (json)
+            {
+                starter?.ReportUnfinished();
+            }
+
             return CommandLine.ReportScreenshot(host, shot, stdout, stderr);
         }
     }

@@ -30,6 +30,7 @@ public static class BattleScene
         // Kinds and categories the text table does not know are shown by their own labels (see UiText.Kind),
         // whichever way the battle was opened.
         EngineRuntime.Current.SetService(content.Kinds);
+        Shell.SavedPreferences.CheckStored();
         var app = AppServices.Ensure(content, launch.MapName, launch.LevelName, launch.Kinds);
         var layout = content.Maps.Maps.FirstOrDefault(m => m.Name == launch.MapName)?.Layout ?? FieldLayout.Standard;
 
