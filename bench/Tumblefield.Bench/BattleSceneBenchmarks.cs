@@ -23,7 +23,7 @@ public class BattleSceneBenchmarks
         directory = GameContent.DefaultDirectory();
         content = GameContent.Load(directory);
         standing = Open();
-        var m = GameObject.Find("manage")!.GetComponent<Manage>()!;
+        var m = BattleObjects.Manager!;
         for (var i = 0; i < 9; i++)
         {
             m.fighterName!.Text = content.Kinds.Kinds[i].Tag;

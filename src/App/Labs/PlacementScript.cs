@@ -79,5 +79,5 @@ public sealed class PlacementScript : Behaviour
 
     /// <summary>Counts of the two teams on the field.</summary>
     public static (int Blue, int Red) Teams() =>
-        GameObject.Find("manage")?.GetComponent<Manage>() is { } m ? (m.LstBleu.Count, m.LstRed.Count) : (0, 0);
+        BattleObjects.Manager is { } m ? (m.LstBleu.Count, m.LstRed.Count) : (0, 0);
 }

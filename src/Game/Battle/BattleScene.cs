@@ -45,7 +45,7 @@ public static class BattleScene
         lightObj.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(-50f, 30f, 0f));
         lightObj.AddComponent<Light>();
 
-        var camObj = new GameObject("Main Camera") { Tag = Engine.Camera.MainTag };
+        var camObj = new GameObject(BattleObjects.CameraName) { Tag = Engine.Camera.MainTag };
         camObj.SetActive(false);
         camObj.Transform.Position = HomePosition * reach;
         camObj.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(HomePitch, 0f, 0f));
@@ -101,7 +101,7 @@ public static class BattleScene
             levels = content.Levels.Levels.Select(l => FighterTemplates.BuildFormation(l, redTemplates, levelHolder.Transform)).ToList();
         }
 
-        var manageObj = new GameObject("manage");
+        var manageObj = new GameObject(BattleObjects.ManagerName);
         manageObj.SetActive(false);
         var manage = manageObj.AddComponent<Manage>();
         manageObj.AddComponent<BattleStats>();

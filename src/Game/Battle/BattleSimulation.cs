@@ -114,7 +114,7 @@ public static class BattleSimulation
         host.WithScene(BattleScene.Name, () => BattleScene.Build(content, new BattleLaunch(map, level, kinds)));
         host.LoadScene(BattleScene.Name);
         host.Step();
-        var manage = GameObject.Find("manage")?.GetComponent<Manage>() ?? throw new InvalidOperationException("the battle scene has no battle manager");
+        var manage = BattleObjects.Manager ?? throw new InvalidOperationException("the battle scene has no battle manager");
         place(manage);
         host.Step();
         PressStart(manage);

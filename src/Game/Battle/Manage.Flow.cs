@@ -104,7 +104,7 @@ public sealed partial class Manage
         SetPlanCollider(false);
         NextLevel?.SetActive(false);
         stopspaw = false;
-        GameObject.Find("Main Camera")?.GetComponent<CameraControl>()?.Restpos();
+        BattleObjects.CameraControl?.Restpos();
     }
 
     /// <summary>Home button: halts the battle and asks for the quit confirmation.</summary>

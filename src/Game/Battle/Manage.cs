@@ -291,7 +291,7 @@ public sealed partial class Manage : Behaviour
             break;
         }
 
-        if (GameObject.Find("Main Camera")?.GetComponent<Engine.Camera>() is { } cam)
+        if (BattleObjects.Camera is { } cam)
         {
             cam.BackgroundColor = color;
         }

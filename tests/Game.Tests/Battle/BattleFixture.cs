@@ -28,7 +28,7 @@ internal sealed class BattleFixture
 
     public HeadlessHost Host { get; }
 
-    public Manage Manage => GameObject.Find("manage")!.GetComponent<Manage>()!;
+    public Manage Manage => BattleObjects.Manager!;
 
     public audiomanage App => audiomanage.instance!;
 

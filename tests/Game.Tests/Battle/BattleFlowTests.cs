@@ -196,7 +196,7 @@ public class BattleFlowTests
         f.Host.Input.PressKey(Key.Tab);
         f.Run(2);
         Assert.False(m.NextLevel.ActiveSelf);
-        var camera = f.FindUi("Main Camera").GetComponent<CameraControl>()!;
+        var camera = BattleObjects.CameraControl!;
         var distance = camera.Distance;
         f.Host.Input.Pointer = new Vector2(640f, 360f);
         f.Host.Input.Scroll(2f);

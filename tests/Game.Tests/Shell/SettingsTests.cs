@@ -100,7 +100,7 @@ public class SettingsTests
         Click(host, "Snow");
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == BattleScene.Name, 200));
         host.Run(30);
-        var manage = GameObject.Find("manage")!.GetComponent<Manage>()!;
+        var manage = BattleObjects.Manager!;
         var army = GameObject.Find("army panel")!.GetComponent<ArmyPanel>()!;
         army.NextSlot();
         var video = host.Runtime.GetSystem<HouseVideoAds>();
