@@ -20,12 +20,9 @@ public class SettingsTests
         return host;
     }
 
-    private static GameObject Find(HeadlessHost host, string name) =>
-        host.Runtime.Objects.Last(o => o is { IsDestroyed: false } && o.Name == name && o.ActiveInHierarchy);
-
     private static void Click(HeadlessHost host, string name)
     {
-        Assert.True(Find(host, name).GetComponent<Button>()!.Click(), name);
+        SceneUi.Click(host, name);
         host.Run(2);
     }
 
