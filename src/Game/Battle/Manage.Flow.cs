@@ -23,13 +23,7 @@ public sealed partial class Manage
     public void Startfigt()
     {
         App?.PlaySound("BTsoud");
-        if (Lastbtslected is not null)
-        {
-            PanelFighter?.SetActive(false);
-            SetImage(Lastbtslected, Color.White);
-            Lastbtslected = null;
-        }
-
+        CloseKindMenu();
         if (!RateGate())
         {
             return;
