@@ -59,8 +59,8 @@ public sealed record SimulatedBattle(HeadlessHost Host, Manage Manager, IReadOnl
 
     /// <summary>
     /// FNV-1a over the position and rotation of every rigid body of the placed fighters, in placement
-    /// order, each to a thousandth: the multithreaded solver may differ in a float's last bits between two
-    /// runs in one process without the battle playing any differently.
+    /// order, each to a thousandth. The physics solves the same bits on one thread or many, so a seed gives
+    /// one hash on any machine and in every run.
     /// </summary>
     public ulong BodyHash() => BodyHashOf(Fighters);
 
