@@ -129,7 +129,6 @@ public static class BattleScene
 
         camObj.SetActive(true);
         manageObj.SetActive(true);
-        _ = ui;
     }
 
     private static GameObject BuildGround(FieldLayout layout)
@@ -170,10 +169,10 @@ public static class BattleScene
         var edge = 0.06f;
         foreach (var (pos, scale) in new[]
         {
-            (new Vector3(0f, 0.6f, 0.5f), new Vector3(1f, 1.2f, edge / BattlefieldLayout.ZoneSize.Y)),
-            (new Vector3(0f, 0.6f, -0.5f), new Vector3(1f, 1.2f, edge / BattlefieldLayout.ZoneSize.Y)),
-            (new Vector3(0.5f, 0.6f, 0f), new Vector3(edge / BattlefieldLayout.ZoneSize.X, 1.2f, 1f)),
-            (new Vector3(-0.5f, 0.6f, 0f), new Vector3(edge / BattlefieldLayout.ZoneSize.X, 1.2f, 1f)),
+            (new Vector3(0f, 0.6f, 0.5f), new Vector3(1f, 1.2f, edge / FieldLayout.Standard.ZoneSize.Y)),
+            (new Vector3(0f, 0.6f, -0.5f), new Vector3(1f, 1.2f, edge / FieldLayout.Standard.ZoneSize.Y)),
+            (new Vector3(0.5f, 0.6f, 0f), new Vector3(edge / FieldLayout.Standard.ZoneSize.X, 1.2f, 1f)),
+            (new Vector3(-0.5f, 0.6f, 0f), new Vector3(edge / FieldLayout.Standard.ZoneSize.X, 1.2f, 1f)),
         })
         {
             var strip = new GameObject("rim");

@@ -15,7 +15,7 @@ public class BattleAdsTests
     private static void Place(BattleFixture f)
     {
         f.Pick("Clubber");
-        f.TapGround(BattlefieldLayout.BlueZoneCenter);
+        f.TapGround(FieldLayout.Standard.BlueZoneCenter);
     }
 
     // Starts a battle and lets the blue team lose it, up to the result panel.

@@ -19,13 +19,13 @@ public class FightingTests
         f.Pick(blueKind);
         foreach (var at in blue)
         {
-            f.TapGround(BattlefieldLayout.BlueZoneCenter + at);
+            f.TapGround(FieldLayout.Standard.BlueZoneCenter + at);
         }
 
         f.Pick(redKind);
         foreach (var at in red)
         {
-            f.TapGround(BattlefieldLayout.RedZoneCenter + at);
+            f.TapGround(FieldLayout.Standard.RedZoneCenter + at);
         }
 
         return f;
