@@ -123,7 +123,7 @@ public static class BattleScene
         var ui = BattleUi.Build(content, manage, camera, app.LevelName != "");
         camera.joystick = manage.joystick;
         HealthBars.Build(manage);
-        var statistics = BattleStatsPanel.Build(content, manage);
+        var statistics = BattleStatsPanel.Build(manage);
         ArmyPanel.Build(ui.Transform, content, manage);
         ResultAside.Build(ui.Transform, manage, new Color(0.22f, 0.27f, 0.35f, 0.92f)).Statistics = statistics;
 

@@ -1,5 +1,4 @@
 using Tumblefield.Engine;
-using Tumblefield.Game.Camera;
 using Tumblefield.Game.Content;
 using Tumblefield.Game.Fighters;
 using Tumblefield.Game.Shell;

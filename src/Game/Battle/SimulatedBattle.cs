@@ -4,7 +4,7 @@ using Tumblefield.Game.Fighters;
 
 namespace Tumblefield.Game.Battle;
 
-/// <summary>A headless battle in progress, started by <see cref="BattleSimulation.Start"/>.</summary>
+/// <summary>A headless battle in progress, started by one of the <see cref="BattleSimulation"/> Start overloads.</summary>
 /// <param name="Host">The host that runs it; each step is one physics step of game time.</param>
 /// <param name="Manager">The battle manager of its scene.</param>
 /// <param name="Fighters">Every fighter placed at the start, living or not.</param>

@@ -1,4 +1,3 @@
-using Tumblefield.Engine;
 using Tumblefield.Game.Content;
 
 namespace Tumblefield.Game.Tests.Battle;

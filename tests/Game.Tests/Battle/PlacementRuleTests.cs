@@ -3,7 +3,6 @@ using System.Numerics;
 using Tumblefield.Engine;
 using Tumblefield.Game.Battle;
 using Tumblefield.Game.Content;
-using Tumblefield.Game.Fighters;
 
 namespace Tumblefield.Game.Tests.Battle;
 

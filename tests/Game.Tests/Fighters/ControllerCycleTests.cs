@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tumblefield.Engine;
-using Tumblefield.Game.Fighters;
 
 namespace Tumblefield.Game.Tests.Fighters;
 
