@@ -17,6 +17,8 @@ public sealed class ScriptedPlay
     private readonly List<(int Frame, Vector2 At)> rightTaps = [];
     private readonly List<(int Frame, Vector2 At)> points = [];
     private readonly List<(int Frame, Key Key)> keys = [];
+    private readonly List<(int Frame, string Path)> drops = [];
+    private readonly List<(int Frame, string Text)> typing = [];
     private readonly ScriptedInput input = new();
 
     // The last frame a script may name: that of --frames' own limit.
@@ -31,6 +33,8 @@ public sealed class ScriptedPlay
         "--right-tap X,Y@FRAME  click the right mouse button there in frame FRAME; repeatable",
         "--point X,Y@FRAME   move the mouse pointer there in frame FRAME without a click (hover); repeatable",
         "--key NAME@FRAME    press a key (Escape, Enter, Space, A…Z, F1…F12 …) in frame FRAME; repeatable",
+        "--type TEXT@FRAME   type TEXT in frame FRAME, as the keyboard would; repeatable",
+        "--drop FILE@FRAME   drop the file onto the window in frame FRAME, as from a file manager; repeatable",
         "--ui-dump FILE.json after the last frame write the scene, the visible buttons and texts as JSON",
         "--offline           as without a network: adverts never load and the social service cannot start",
     ];
@@ -39,12 +43,12 @@ public sealed class ScriptedPlay
     public string? DumpPath { get; }
 
     /// <summary>True when taps or keys are scripted (the script then replaces the window's own input).</summary>
-    public bool HasInput => taps.Count > 0 || keys.Count > 0 || rightTaps.Count > 0 || points.Count > 0;
+    public bool HasInput => taps.Count > 0 || keys.Count > 0 || rightTaps.Count > 0 || points.Count > 0 || drops.Count > 0 || typing.Count > 0;
 
     /// <summary>The last frame any scripted event needs.</summary>
     public int LastFrame => Math.Max(
         Math.Max(taps.Count == 0 ? 0 : taps.Max(t => t.Frame) + 1, keys.Count == 0 ? 0 : keys.Max(k => k.Frame)),
-        Math.Max(rightTaps.Count == 0 ? 0 : rightTaps.Max(t => t.Frame) + 1, points.Count == 0 ? 0 : points.Max(p => p.Frame)));
+        Math.Max(Math.Max(rightTaps.Count == 0 ? 0 : rightTaps.Max(t => t.Frame) + 1, points.Count == 0 ? 0 : points.Max(p => p.Frame)), Math.Max(drops.Count == 0 ? 0 : drops.Max(d => d.Frame), typing.Count == 0 ? 0 : typing.Max(t => t.Frame))));
 
     /// <summary>Reads the options; a bad value is a usage error that names it.</summary>
     public static ScriptedPlay Read(LabArgs args)
@@ -88,6 +92,28 @@ public sealed class ScriptedPlay
             }
 
             play.keys.Add((frame, key));
+        }
+
+        foreach (var t in args.GetAll("type"))
+        {
+            var (text, frame) = SplitFrame("type", t ?? "", "TEXT@FRAME");
+            if (text.Length == 0 || text.Any(char.IsControl))
+            {
+                throw new UsageException($"--type needs printable TEXT@FRAME, not \"{t}\"");
+            }
+
+            play.typing.Add((frame, text));
+        }
+
+        foreach (var d in args.GetAll("drop"))
+        {
+            var (path, frame) = SplitFrame("drop", d ?? "", "FILE@FRAME");
+            if (path.Length == 0)
+            {
+                throw new UsageException($"--drop needs FILE@FRAME, not \"{d}\"");
+            }
+
+            play.drops.Add((frame, path));
         }
 
         return play;
@@ -136,6 +162,22 @@ public sealed class ScriptedPlay
             if (frame == next)
             {
                 input.PressKey(key);
+            }
+        }
+
+        foreach (var (frame, text) in typing)
+        {
+            if (frame == next)
+            {
+                input.Type(text);
+            }
+        }
+
+        foreach (var (frame, path) in drops)
+        {
+            if (frame == next)
+            {
+                input.DropFile(Path.GetFullPath(path));
             }
         }
     }
