@@ -20,6 +20,10 @@ public static class MenuScene
     private static readonly Color Steel = new(0.22f, 0.27f, 0.35f, 0.95f);
     private static readonly Color Locked = new(0.45f, 0.47f, 0.52f);
 
+    // Four cards and their gaps fit the 1280-unit width with a margin on each side.
+    private static readonly Vector2 MapCardSize = new(280f, 340f);
+    private const float MapCardGap = 20f;
+
     /// <summary>Builds the scene's objects in the current runtime.</summary>
     public static void Build(GameContent content)
     {
@@ -54,15 +58,18 @@ public static class MenuScene
         MakeButton(side.Transform, "quit", UiText.MenuQuit, new Vector2(0.5f, 0f), new Vector2(0f, 486f), new Vector2(320f, 56f), Steel, menu.Quit);
         main.SetActive(false);
 
-        // Map panel: one button per map with a plan of its scenery.
+        // Map panel: one card per map with a plan of its scenery, all in one centred row.
         var maps = Panel(root, "panelsandbox");
         Text(maps.Transform, UiText.ChooseMap, 48f, Gold, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(800f, 70f));
-        for (var i = 0; i < content.Maps.Maps.Count; i++)
+        var count = content.Maps.Maps.Count;
+        for (var i = 0; i < count; i++)
         {
             var m = content.Maps.Maps[i];
-            var b = MakeButton(maps.Transform, m.Name, m.Name, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 380f, 0f), new Vector2(340f, 380f), Steel, () => menu.GoToMainPlay(m.Name), 30f);
+            var x = (i - ((count - 1) / 2f)) * (MapCardSize.X + MapCardGap);
+            var b = MakeButton(maps.Transform, m.Name, m.Name, new Vector2(0.5f, 0.5f), new Vector2(x, 0f), MapCardSize, Steel, () => menu.GoToMainPlay(m.Name), 28f);
             var label = b.GetComponentInChildren<UIText>()!;
-            label.GameObject.GetComponent<UIRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(320f, 48f));
+            label.ShrinkToFit = true;
+            label.GameObject.GetComponent<UIRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(MapCardSize.X - 20f, 44f));
             MapPreview(b.Transform, m);
         }
 
@@ -181,8 +188,8 @@ public static class MenuScene
     // A plan of the map seen from above: its ground and every piece of scenery as a box of its colour.
     private static void MapPreview(Transform button, MapDefinition map)
     {
-        const float side = 300f;
-        var plan = Box(button, "preview", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(side, side), map.Ground);
+        const float side = 250f;
+        var plan = Box(button, "preview", new Vector2(0.5f, 0f), new Vector2(0f, 15f), new Vector2(side, side), map.Ground);
         plan.GetComponent<Image>()!.RaycastTarget = false;
         var layout = map.Layout;
         var half = layout.GroundHalfSize;
