@@ -246,7 +246,7 @@ public static partial class MassBattleTimer
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"N={n} at {at:F0} s: islands {islandSizes.Count}, the biggest {string.Join(", ", islandSizes.Take(5))}; the biggest holds {string.Join(", ", biggestKinds)}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"N={n} at {at:F0} s: {world.RawData.ActiveRigidBodies.Length} bodies on the library's active list; bodies {string.Join(", ", bodies.OrderBy(p => p.Key).Select(p => $"{p.Key} {p.Value}"))}; active constraints {constraints}; resting groups {physics.RestingGroups}, woken so far by a push {physics.Wakes.Contact}, by code {physics.Wakes.Code}, along with another {physics.Wakes.Along}; contacts {world.RawData.Contacts.Length}: {string.Join(", ", pairs.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}"))}"));
+                $"N={n} at {at:F0} s: {world.RawData.ActiveRigidBodies.Length} bodies on the library's active list; bodies {string.Join(", ", bodies.OrderBy(p => p.Key).Select(p => $"{p.Key} {p.Value}"))}; active constraints {constraints}; resting groups {physics.Resting.RestingGroups}, woken so far by a push {physics.Resting.Wakes.Contact}, by code {physics.Resting.Wakes.Code}, along with another {physics.Resting.Wakes.Along}; contacts {world.RawData.Contacts.Length}: {string.Join(", ", pairs.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}"))}"));
         }
     }
 

@@ -67,6 +67,10 @@ public static class BalanceSweep
             throw new UsageException($"--heatmap writes a PNG: give a file name ending in .png, not \"{heatmap}\"");
         }
 
+        // Before the battles, which may take minutes: a table that could not be written would lose them all.
+        OutputPaths.Check(csv, "csv");
+        OutputPaths.Check(heatmap, "heatmap");
+
         var counts = new List<int>();
         foreach (var k in kinds)
         {
@@ -118,66 +122,32 @@ public static class BalanceSweep
             }
         }
 
-        // Winner of each job: +1 the first kind, -1 the second, 0 a draw; filled by index, so order is free.
-        var outcomes = new int[jobs.Count];
-        var done = 0;
-        Exception? failure = null;
-        using var slots = new SemaphoreSlim(Math.Max(1, Environment.ProcessorCount));
-        var threads = new List<Thread>();
-        var gate = new object();
+        // Every other seed the kinds swap sides, so that neither gains from its zone.
+        var battles = jobs.Select(j =>
+        {
+            List<(string, int)> first = [(kinds[j.A], counts[j.A])], second = [(kinds[j.B], counts[j.B])];
+            return j.Seed % 2 == 0 ? new BatchBattle(map, second, first, j.Seed) : new BatchBattle(map, first, second, j.Seed);
+        }).ToList();
         progress?.Write($"sweep: 0/{jobs.Count} battles");
+        BatchResult[] results;
+        try
+        {
+            results = BattleBatch.Run(content, battles, maxSeconds, (done, total) => progress?.Write($"\rsweep: {done}/{total} battles"));
+        }
+        finally
+        {
+            progress?.WriteLine();
+        }
+
+        // Winner of each job: +1 the first kind, -1 the second, 0 a draw.
+        var outcomes = new int[jobs.Count];
         for (var n = 0; n < jobs.Count; n++)
         {
-            slots.Wait();
-            var index = n;
-
-            // A new thread per battle: the engine's runtime and the game's app services belong to a thread.
-            var t = new Thread(() =>
-            {
-                try
-                {
-                    var (a, b, seed) = jobs[index];
-
-                    // Every other seed the kinds swap sides, so that neither gains from its zone.
-                    var swap = seed % 2 == 0;
-                    List<(string, int)> first = [(kinds[a], counts[a])], second = [(kinds[b], counts[b])];
-                    var outcome = BattleSimulation.RunToEnd(BattleSimulation.Start(content, map, "", swap ? second : first, swap ? first : second, seed, PhysicsThreading.SingleThreaded), maxSeconds);
-                    var blueWon = outcome.Finished && outcome.Winner == BattleWinner.Blue;
-                    var redWon = outcome.Finished && outcome.Winner == BattleWinner.Red;
-                    outcomes[index] = blueWon ? (swap ? -1 : 1) : redWon ? (swap ? 1 : -1) : 0;
-                }
-                catch (Exception e)
-                {
-                    lock (gate)
-                    {
-                        failure ??= e;
-                    }
-                }
-                finally
-                {
-                    var now = Interlocked.Increment(ref done);
-                    lock (gate)
-                    {
-                        progress?.Write($"\rsweep: {now}/{jobs.Count} battles");
-                    }
-
-                    slots.Release();
-                }
-            })
-            { IsBackground = true, Name = "sweep battle" };
-            threads.Add(t);
-            t.Start();
-        }
-
-        foreach (var t in threads)
-        {
-            t.Join();
-        }
-
-        progress?.WriteLine();
-        if (failure is not null)
-        {
-            throw new InvalidOperationException($"a sweep battle failed: {failure.Message}", failure);
+            var swap = jobs[n].Seed % 2 == 0;
+            var r = results[n];
+            var blueWon = r.Finished && r.Winner == BattleWinner.Blue;
+            var redWon = r.Finished && r.Winner == BattleWinner.Red;
+            outcomes[n] = blueWon ? (swap ? -1 : 1) : redWon ? (swap ? 1 : -1) : 0;
         }
 
         var matrix = new Cell[kinds.Count, kinds.Count];
@@ -226,7 +196,7 @@ public static class BalanceSweep
     {
         try
         {
-            File.WriteAllText(path, text);
+            OutputFile.WriteText(path, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -18,6 +18,11 @@ public static class CommandLine
     {
         try
         {
+            if (Environment.GetEnvironmentVariable(PreferencesPaths.DataDirVariable) is { } data && data.Trim().Length == 0)
+            {
+                throw new UsageException($"{PreferencesPaths.DataDirVariable} is set but empty; give it a folder, or unset it to use the player's own data folder", helpHint: false);
+            }
+
             if (args.Length > 0 && (args[0] is "--help" or "-h" or "help"))
             {
                 stdout.Write(HelpText());
@@ -213,7 +218,7 @@ public static class CommandLine
         var options = ReadRunOptions(a);
         var runtime = new EngineRuntime(options.Seed);
         runtime.MakeCurrent();
-        runtime.Log.AddSink(new ConsoleLogSink());
+        runtime.Log.AddSink(new ConsoleLogSink(LogLevel.Debug));
         if (options.Headless)
         {
             var json = a.Has("json");
@@ -254,7 +259,10 @@ public static class CommandLine
                 runtime.Frame(1f / 60f);
             }
 
-            options.Play?.WriteDump(runtime);
+            if (WriteDump(options.Play, runtime, stderr) is { } failed)
+            {
+                return failed;
+            }
 
             stdout.WriteLine($"ran {runtime.Clock.FrameCount} frames headless ({runtime.Clock.FrameTime:0.00} s of game time), scene \"{runtime.Scenes.ActiveSceneName}\", {runtime.Objects.Count} objects");
             return 0;
@@ -264,8 +272,22 @@ public static class CommandLine
         options.Play?.Attach(runtime);
         load();
         host.Run();
-        options.Play?.WriteDump(runtime);
-        return ReportScreenshot(host, options.Screenshot, stdout, stderr);
+        return WriteDump(options.Play, runtime, stderr) ?? ReportScreenshot(host, options.Screenshot, stdout, stderr);
+    }
+
+    // The dump's path was checked before the run; a disk that fails meanwhile is a failed run (exit 1), said in one line.
+    private static int? WriteDump(ScriptedPlay? play, EngineRuntime runtime, TextWriter stderr)
+    {
+        try
+        {
+            play?.WriteDump(runtime);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"tumblefield: the interface dump was not written: {e.Message}");
+            return 1;
+        }
     }
 
     /// <summary>Says where the screenshot went, or why it could not be saved (exit 1: the run failed).</summary>
@@ -327,6 +349,8 @@ public static class CommandLine
         {
             throw new UsageException($"--screenshot writes a PNG: give a file name ending in .png, not \"{shot}\"");
         }
+
+        OutputPaths.Check(shot, "screenshot");
 
         var (width, height) = (1280, 720);
         if (a.GetString("size") is { } size)

@@ -15,11 +15,16 @@ namespace Tumblefield.App;
 public sealed class ScriptedPlay
 {
     private readonly List<(int Frame, Vector2 At)> taps = [];
+    private readonly List<(int Frame, Vector2 At)> rightTaps = [];
+    private readonly List<(int Frame, Vector2 At)> points = [];
     private readonly List<(int Frame, Key Key)> keys = [];
     private readonly List<(int? Frame, string Path)> dumps = [];
     private readonly HashSet<int> written = [];
     private readonly ScriptedInput input = new();
     private FontMetrics? metrics;
+
+    // The last frame a script may name: that of --frames' own limit.
+    private const int MaxFrame = 10_000_000;
 
     private ScriptedPlay()
     {
@@ -29,6 +34,8 @@ public sealed class ScriptedPlay
     public static IReadOnlyList<string> Help { get; } =
     [
         "--tap X,Y@FRAME     click at pixel X,Y of the 1280×720 layout in frame FRAME (from 1); repeatable",
+        "--right-tap X,Y@FRAME  click the right mouse button there in frame FRAME; repeatable",
+        "--point X,Y@FRAME   move the mouse pointer there in frame FRAME without a click (hover); repeatable",
         "--key NAME@FRAME    press a key (Escape, Enter, Space, A…Z, F1…F12 …) in frame FRAME; repeatable",
         "--ui-dump FILE.json after the last frame write the scene, the visible buttons, panels and texts (with how each",
         "                    text is drawn in its box) as JSON; FILE.json@FRAME writes after that frame; repeatable",
@@ -39,12 +46,14 @@ public sealed class ScriptedPlay
     public bool Dumps => dumps.Count > 0;
 
     /// <summary>True when taps or keys are scripted (the script then replaces the window's own input).</summary>
-    public bool HasInput => taps.Count > 0 || keys.Count > 0;
+    public bool HasInput => taps.Count > 0 || keys.Count > 0 || rightTaps.Count > 0 || points.Count > 0;
 
     /// <summary>The last frame any scripted event needs.</summary>
     public int LastFrame => Math.Max(
         Math.Max(taps.Count == 0 ? 0 : taps.Max(t => t.Frame) + 1, keys.Count == 0 ? 0 : keys.Max(k => k.Frame)),
-        dumps.Max(d => d.Frame) ?? 0);
+        Math.Max(
+            Math.Max(rightTaps.Count == 0 ? 0 : rightTaps.Max(t => t.Frame) + 1, points.Count == 0 ? 0 : points.Max(p => p.Frame)),
+            dumps.Max(d => d.Frame) ?? 0));
 
     /// <summary>Reads the options; a bad value is a usage error that names it.</summary>
     public static ScriptedPlay Read(LabArgs args)
@@ -65,11 +74,7 @@ public sealed class ScriptedPlay
                 throw new UsageException($"--ui-dump writes JSON: give a file name ending in .json (optionally @FRAME), not \"{d}\"");
             }
 
-            var dir = Path.GetDirectoryName(Path.GetFullPath(value));
-            if (dir is not null && !Directory.Exists(dir))
-            {
-                throw new UsageException($"--ui-dump: the folder \"{dir}\" does not exist");
-            }
+            OutputPaths.Check(value, "ui-dump");
 
             if (play.dumps.Any(x => string.Equals(Path.GetFullPath(x.Path), Path.GetFullPath(value), StringComparison.Ordinal)))
             {
@@ -79,27 +84,30 @@ public sealed class ScriptedPlay
             play.dumps.Add((frame, value));
         }
 
-        foreach (var t in args.GetAll("tap"))
+        foreach (var (option, list) in new[] { ("tap", play.taps), ("right-tap", play.rightTaps), ("point", play.points) })
         {
-            var (what, frame) = SplitFrame("tap", t ?? "", "X,Y@FRAME");
-            var parts = what.Split(',');
-            if (parts.Length != 2
-                || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
-                || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
-                || !float.IsFinite(x) || !float.IsFinite(y) || x < 0f || y < 0f || x > 1280f || y > 720f)
+            foreach (var t in args.GetAll(option))
             {
-                throw new UsageException($"--tap needs X,Y@FRAME with X from 0 to 1280 and Y from 0 to 720, not \"{t}\"");
-            }
+                var (what, frame) = SplitFrame(option, t ?? "", "X,Y@FRAME");
+                var parts = what.Split(',');
+                if (parts.Length != 2
+                    || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+                    || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+                    || !float.IsFinite(x) || !float.IsFinite(y) || x < 0f || y < 0f || x > 1280f || y > 720f)
+                {
+                    throw new UsageException($"--{option} needs X,Y@FRAME with X from 0 to 1280 and Y from 0 to 720, not \"{t}\"");
+                }
 
-            play.taps.Add((frame, new Vector2(x, y)));
+                list.Add((frame, new Vector2(x, y)));
+            }
         }
 
         foreach (var k in args.GetAll("key"))
         {
             var (name, frame) = SplitFrame("key", k ?? "", "NAME@FRAME");
-            if (!Enum.TryParse<Key>(name, true, out var key) || !Enum.IsDefined(key) || name.Length == 0 || char.IsDigit(name[0]))
+            if (!Enum.TryParse<Key>(name, true, out var key) || !Enum.IsDefined(key) || key == Key.None || name.Length == 0 || char.IsDigit(name[0]))
             {
-                throw new UsageException($"--key: unknown key \"{name}\"; keys: {string.Join(", ", Enum.GetNames<Key>())}");
+                throw new UsageException($"--key: unknown key \"{name}\"; keys: {string.Join(", ", Enum.GetNames<Key>().Where(n => n != nameof(Key.None)))}");
             }
 
             play.keys.Add((frame, key));
@@ -128,6 +136,22 @@ public sealed class ScriptedPlay
             if (frame == next)
             {
                 input.Tap(at * scale);
+            }
+        }
+
+        foreach (var (frame, at) in rightTaps)
+        {
+            if (frame == next)
+            {
+                input.Click(PointerButton.Secondary, at * scale);
+            }
+        }
+
+        foreach (var (frame, at) in points)
+        {
+            if (frame == next)
+            {
+                input.Pointer = at * scale;
             }
         }
 
@@ -169,7 +193,11 @@ public sealed class ScriptedPlay
         metrics ??= FontMetrics.TryLoad(ContentPaths.Get(DesktopFonts.FontFile));
         var measure = metrics is { } m ? m.Measure : (Func<string, float, float>?)null;
         var ui = UiSnapshot.Take(runtime, measure);
-        using var stream = File.Create(path);
+        OutputFile.Write(path, stream => Write(stream, runtime, ui));
+    }
+
+    private static void Write(Stream stream, EngineRuntime runtime, UiSnapshot ui)
+    {
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         w.WriteStartObject();
         w.WriteString("scene", runtime.Scenes.ActiveSceneName);
@@ -289,9 +317,9 @@ public sealed class ScriptedPlay
     private static (string What, int Frame) SplitFrame(string option, string value, string shape)
     {
         var at = value.LastIndexOf('@');
-        if (at < 0 || !int.TryParse(value.AsSpan(at + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
+        if (at < 0 || !int.TryParse(value.AsSpan(at + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1 || frame > MaxFrame)
         {
-            throw new UsageException($"--{option} needs {shape} with a frame number from 1, not \"{value}\"");
+            throw new UsageException($"--{option} needs {shape} with a frame number from 1 to {MaxFrame}, not \"{value}\"");
         }
 
         return (value[..at], frame);

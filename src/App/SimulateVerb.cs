@@ -37,6 +37,7 @@ public sealed class SimulateVerb : IVerb
         "                        --stats: open the battle's statistics when its result shows;",
         "                        the outcome is printed as without --window once the battle ends)",
         .. BalanceSweep.Help,
+        .. FairPriceCommand.Help,
     ];
 
     // Every option the help names is one simulate takes, and it takes no other.
@@ -78,9 +79,19 @@ public sealed class SimulateVerb : IVerb
             return 0;
         }
 
+        if (a.Has("sweep") && a.GetString("price") is not null)
+        {
+            throw new UsageException("give either --sweep or --price, not both");
+        }
+
         if (a.Has("sweep"))
         {
             return BalanceSweep.Run(a, content, stdout, stderr);
+        }
+
+        if (a.GetString("price") is not null)
+        {
+            return FairPriceCommand.Run(a, content, stdout, stderr);
         }
 
         if (a.GetString("replay") is { } replayFile)
@@ -89,6 +100,7 @@ public sealed class SimulateVerb : IVerb
             var limit = a.GetFloat("max-seconds", 180f, 0.1f, 36_000f);
             var saveTo = a.GetString("save-replay");
             a.RejectUnknown();
+            OutputPaths.Check(saveTo, "save-replay");
             return Report(BattleSimulation.Run(content, replay, limit), json, limit, saveTo, stdout);
         }
 
@@ -114,6 +126,11 @@ public sealed class SimulateVerb : IVerb
 
         var red = level is null ? ParseArmy(redText, "red", content) : [];
         var ignoreBudget = a.Has("ignore-budget");
+        if (ignoreBudget && level is null)
+        {
+            throw new UsageException("--ignore-budget goes with --red-level NAME: only a level has a budget");
+        }
+
         if (level is not null && !ignoreBudget && BattleSimulation.CostOf(content, blue) is var cost && cost > BattleSimulation.BudgetOf(content, level))
         {
             throw new UsageException($"the green team costs {cost} $, over the budget of {BattleSimulation.BudgetOf(content, level)} $ for level \"{level}\"; field a cheaper team or give --ignore-budget");
@@ -143,6 +160,7 @@ public sealed class SimulateVerb : IVerb
 
         var save = a.GetString("save-replay");
         a.RejectUnknown();
+        OutputPaths.Check(save, "save-replay");
         return Report(BattleSimulation.Run(content, map, level ?? "", blue, red, seed, maxSeconds), json, maxSeconds, save, stdout);
     }
 
@@ -188,6 +206,8 @@ public sealed class SimulateVerb : IVerb
         {
             throw new UsageException($"--screenshot needs --frames N and a file name ending in .png, not \"{shot}\"");
         }
+
+        OutputPaths.Check(shot, "screenshot");
 
         var runtime = new EngineRuntime(seed);
         runtime.MakeCurrent();
@@ -327,7 +347,13 @@ public sealed class SimulateVerb : IVerb
             {
                 kinds = kinds.Select(k => new { name = k.Tag, price = k.Price, category = CategoryOf(k), melee = k.IsMelee }),
                 maps = content.Maps.Maps.Select(m => m.Name),
-                levels = content.Levels.Levels.Select(l => l.Name),
+                levels = content.Levels.Levels.Select(l => new
+                {
+                    name = l.Name,
+                    budget = BattleSimulation.BudgetOf(content, l.Name),
+                    fighters = l.Members.Count,
+                    kinds = KindCounts(l),
+                }),
             }, JsonOptions));
             return;
         }
@@ -340,7 +366,17 @@ public sealed class SimulateVerb : IVerb
         }
 
         w.AppendLine("maps: " + string.Join(", ", content.Maps.Maps.Select(m => m.Name)));
-        w.AppendLine("levels: " + string.Join(", ", content.Levels.Levels.Select(l => l.Name)));
+        w.AppendLine("levels:");
+        for (var i = 0; i < content.Levels.Levels.Count; i++)
+        {
+            var l = content.Levels.Levels[i];
+            w.AppendLine(CultureInfo.InvariantCulture, $"  {i + 1,2} {l.Name,-16} budget {BattleSimulation.BudgetOf(content, l.Name),5}  {string.Join(", ", KindCounts(l).Select(k => $"{k.Key}:{k.Value}"))}");
+        }
+
         stdout.Write(w.ToString());
     }
+
+    // The formation's kinds with their counts, in the order they first stand in it.
+    private static Dictionary<string, int> KindCounts(LevelFormation level) =>
+        level.Members.GroupBy(m => m.Kind).ToDictionary(g => g.Key, g => g.Count());
 }

@@ -152,6 +152,7 @@ public sealed class DesktopHost : IDisposable
                 RunTicks(ticker.Advance(Raylib.GetFrameTime()));
             }
 
+            input.EventsPolled();
             Frames++;
             if (options.Frames is { } limit && Frames >= limit)
             {

@@ -13,6 +13,7 @@ public sealed class DesktopInput : IInputBackend, IDisposable
     private readonly PressWatcher presses = new();
 
     private float wheel;
+    private bool wheelTaken;
 
     /// <summary>
     /// Takes in the wheel's turn and the key presses the window library has since its last event poll, which
@@ -21,12 +22,22 @@ public sealed class DesktopInput : IInputBackend, IDisposable
     /// </summary>
     public void Gather()
     {
-        wheel += Raylib.GetMouseWheelMove();
+        // The window library reports the same turn until its next event poll, which comes with the next
+        // drawn frame: game frames that run undrawn in between (catching up, fast-forward) take it once.
+        if (!wheelTaken)
+        {
+            wheel += Raylib.GetMouseWheelMove();
+            wheelTaken = true;
+        }
+
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             pressedSincePoll.Add((KeyboardKey)k);
         }
     }
+
+    /// <summary>The window library polled its events (a frame was drawn): the wheel's next turn is new.</summary>
+    public void EventsPolled() => wheelTaken = false;
 
     /// <inheritdoc/>
     public void Poll(InputState state, float unscaledDeltaTime)
@@ -40,7 +51,8 @@ public sealed class DesktopInput : IInputBackend, IDisposable
         // it was, however slow or fast the frame; the press watcher still saw the press. Such a click is
         // held for this one frame and released in the next, so it taps where the pointer is.
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        var pressed = presses.TakePresses() > 0;
+        var (primaryPresses, secondaryPresses, middlePresses) = presses.TakePresses();
+        var pressed = primaryPresses > 0;
         var instantClick = pressed && !down && !Raylib.IsMouseButtonReleased(MouseButton.Left) && !state.PointerHeld
             && Raylib.IsCursorOnScreen();
         if (down || instantClick)
@@ -50,6 +62,10 @@ public sealed class DesktopInput : IInputBackend, IDisposable
 
         tracker.Emit(state, samples, unscaledDeltaTime);
         state.PointerPosition = pointer;
+
+        // The other buttons the same way: a click over between two frames is held for one frame.
+        SetButton(state, PointerButton.Secondary, MouseButton.Right, secondaryPresses);
+        SetButton(state, PointerButton.Middle, MouseButton.Middle, middlePresses);
         // Likewise a key pressed and released between two frames is only in the queue of presses:
         // it reads as down for this frame and up in the next.
         Gather();
@@ -61,6 +77,13 @@ public sealed class DesktopInput : IInputBackend, IDisposable
         }
 
         pressedSincePoll.Clear();
+    }
+
+    private static void SetButton(InputState state, PointerButton button, MouseButton raylib, int presses)
+    {
+        var down = Raylib.IsMouseButtonDown(raylib);
+        var instant = presses > 0 && !down && !state.GetButton(button) && !Raylib.IsMouseButtonReleased(raylib);
+        state.SetButton(button, down || instant);
     }
 
     /// <summary>Closes the press watcher's connection to the display.</summary>

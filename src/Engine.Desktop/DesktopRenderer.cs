@@ -13,7 +13,6 @@ public sealed partial class DesktopRenderer : IRenderBackend, IDisposable
 {
     private const int ShadowResolution = 2048;
     private const int ShadowSlot = 10;
-    private readonly List<IWorldPass> worldPasses = [];
     private readonly List<IOverlayPass> overlays = [];
     private readonly Mesh[] meshes = MakeMeshes(ShapeMeshes.Full);
     private readonly Mesh[] lowMeshes = MakeMeshes(ShapeMeshes.Low);
@@ -83,13 +82,6 @@ public sealed partial class DesktopRenderer : IRenderBackend, IDisposable
     /// <summary>Draw calls of meshes in the last frame, shadow pass included.</summary>
     public int MeshDrawCallsLastFrame { get; private set; }
 
-    /// <summary>Adds drawing inside the 3D view.</summary>
-    public void AddWorldPass(IWorldPass pass)
-    {
-        worldPasses.Add(pass);
-        worldPasses.Sort((a, b) => a.Order.CompareTo(b.Order));
-    }
-
     /// <summary>Adds drawing over the screen.</summary>
     public void AddOverlay(IOverlayPass pass)
     {
@@ -128,11 +120,6 @@ public sealed partial class DesktopRenderer : IRenderBackend, IDisposable
             SetFrameUniforms(cam, background);
             BindShadowMap(lightVP);
             DrawRenderers(runtime, cam, w, h);
-            foreach (var p in worldPasses)
-            {
-                p.DrawWorld(runtime, c3);
-            }
-
             Raylib.EndMode3D();
         }
 

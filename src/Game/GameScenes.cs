@@ -27,6 +27,9 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(launch);
+
+        // Kinds and categories the text table does not know are shown by their own labels (see UiText.Kind).
+        runtime.SetService(content.Kinds);
         runtime.Scenes.Register(SplashScene.Name, () => SplashScene.Build(content));
         runtime.Scenes.Register(MenuScene.Name, () => MenuScene.Build(content));
         runtime.Scenes.Register(BattleScene.Name, () => BattleScene.Build(content, launch));

@@ -86,4 +86,36 @@ public class BalanceSweepTests
         Assert.Equal(2, code);
         Assert.Contains(reason, stderr.ToString());
     }
+
+    [Fact]
+    public void The_price_command_prints_one_json_object_and_its_progress_on_stderr()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var code = CommandLine.Run(["simulate", "--price", "Dagger", "--budget", "60", "--seeds", "1", "--json"], stdout, stderr);
+        Assert.True(code == 0, stderr.ToString());
+
+        using var doc = System.Text.Json.JsonDocument.Parse(stdout.ToString());
+        var o = doc.RootElement;
+        Assert.Equal(["kind", "price", "suggested", "winRate"], o.EnumerateObject().Select(p => p.Name));
+        Assert.Equal("Dagger", o.GetProperty("kind").GetString());
+        Assert.Equal(Content.Value.Kinds.Find("Dagger")!.Price, o.GetProperty("price").GetInt32());
+        Assert.InRange(o.GetProperty("suggested").GetInt32(), 1, 60);
+        Assert.InRange(o.GetProperty("winRate").GetDouble(), 0.0, 1.0);
+        Assert.Contains("price of Dagger:", stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData("--price Dragon", "unknown kind \"Dragon\"")]
+    [InlineData("--price Clubber --budget 10", "no other kind to set Clubber against")]
+    [InlineData("--price Clubber --sweep --budget 100 --seeds 2", "either --sweep or --price")]
+    [InlineData("--price Clubber --seeds 0", "--seeds")]
+    [InlineData("--price Clubber --kinds Knight", "--kinds")]
+    public void Bad_price_searches_are_refused_with_the_reason(string args, string reason)
+    {
+        var stderr = new StringWriter();
+        var code = CommandLine.Run(["simulate", .. args.Split(' ')], new StringWriter(), stderr);
+        Assert.Equal(2, code);
+        Assert.Contains(reason, stderr.ToString());
+    }
 }

@@ -48,6 +48,24 @@ public class SimulateTests
     }
 
     [Fact]
+    public void The_listing_gives_each_level_its_budget_its_fighters_and_its_kinds_with_counts()
+    {
+        var (code, output, err) = Simulate("--list", "--json");
+        Assert.True(code == 0, err);
+        var content = Tumblefield.Game.Content.GameContent.Load(Tumblefield.Game.Content.GameContent.DefaultDirectory());
+        using var doc = JsonDocument.Parse(output);
+        var levels = doc.RootElement.GetProperty("levels").EnumerateArray().ToList();
+        Assert.Equal(content.Levels.Levels.Count, levels.Count);
+        foreach (var (json, level) in levels.Zip(content.Levels.Levels))
+        {
+            Assert.Equal(level.Name, json.GetProperty("name").GetString());
+            Assert.Equal(Tumblefield.Game.Battle.BattleSimulation.BudgetOf(content, level.Name), json.GetProperty("budget").GetInt32());
+            Assert.Equal(level.Members.Count, json.GetProperty("fighters").GetInt32());
+            Assert.Equal(level.Members.GroupBy(m => m.Kind).ToDictionary(g => g.Key, g => g.Count()), json.GetProperty("kinds").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32()));
+        }
+    }
+
+    [Fact]
     public void The_same_seed_gives_the_same_battle()
     {
         var first = Simulate("--blue", "Clubber:3", "--red", "Clubber:3", "--seed", "7", "--max-seconds", "6", "--json");

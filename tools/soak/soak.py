@@ -33,10 +33,8 @@ ADVENTURE = {"green": "胜利", "orange": "失败", "draw": "平局"}
 def catalogue(binary, env):
     out = subprocess.run([binary, "simulate", "--list", "--json"], capture_output=True, text=True, env=env, check=True).stdout
     listing = json.loads(out)
-    content = os.environ.get("TUMBLEFIELD_CONTENT") or os.path.join(os.path.dirname(os.path.abspath(binary)), "content")
-    with open(os.path.join(content, "levels.json"), encoding="utf-8") as f:
-        sizes = {lvl["name"]: len(lvl["fighters"]) for lvl in json.load(f)["levels"]}
-    return [k["name"] for k in listing["kinds"]], listing["maps"], listing["levels"], sizes
+    sizes = {lvl["name"]: lvl["fighters"] for lvl in listing["levels"]}
+    return [k["name"] for k in listing["kinds"]], listing["maps"], [lvl["name"] for lvl in listing["levels"]], sizes
 
 
 def army(rng, kinds, i):

@@ -3,6 +3,9 @@ namespace Tumblefield.Engine.Desktop;
 /// <summary>Owns the window's sound device for the runtime and closes it with the window.</summary>
 public sealed class DesktopAudioSystem : EngineSystem, IDisposable
 {
+    /// <inheritdoc/>
+    public override int Order => SystemOrder.DesktopAudio;
+
     /// <summary>The backend, once opened.</summary>
     public RaylibAudioBackend? Backend { get; private set; }
 

@@ -26,7 +26,7 @@ public sealed class HouseAdNetwork : EngineSystem, IAdNetwork
     public GameObject? Showing { get; private set; }
 
     /// <inheritdoc/>
-    public override int Order => 90;
+    public override int Order => SystemOrder.Adverts;
 
     /// <inheritdoc/>
     public void Initialize(Action onComplete)

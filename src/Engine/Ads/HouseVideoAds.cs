@@ -40,7 +40,7 @@ public sealed class HouseVideoAds : EngineSystem, IVideoAdNetwork
     public float Played => played;
 
     /// <inheritdoc/>
-    public override int Order => 91;
+    public override int Order => SystemOrder.VideoAdverts;
 
     /// <inheritdoc/>
     public void Initialize(string gameId)

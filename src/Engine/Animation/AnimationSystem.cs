@@ -3,6 +3,9 @@ namespace Tumblefield.Engine;
 /// <summary>Advances every active, enabled <see cref="Animator"/> in the animation slot of each frame, in game time.</summary>
 public sealed class AnimationSystem : EngineSystem
 {
+    /// <inheritdoc/>
+    public override int Order => SystemOrder.Animation;
+
     private readonly List<Animator> animators = [];
     private Animator[] pass = [];
     private readonly List<Animator> deferred = [];

@@ -3,6 +3,9 @@ namespace Tumblefield.Engine;
 /// <summary>Advances the audio backend once a frame, after the game logic, in real time (sound is never slowed by the time scale; pitch is).</summary>
 public sealed class AudioSystem : EngineSystem
 {
+    /// <inheritdoc/>
+    public override int Order => SystemOrder.Audio;
+
     private float musicVolume = 1f;
     private float effectsVolume = 1f;
 

@@ -1,8 +1,9 @@
 namespace Tumblefield.Engine;
 
 /// <summary>
-/// Writes errors and warnings to standard error, the rest to standard output; entries below
-/// <see cref="Minimum"/> are left out, so ordinary play keeps the terminal quiet.
+/// Writes the log to standard error: standard output is the command's own answer (a report, one JSON object),
+/// which a script reads whole, so no log line may land between its parts. Entries below <see cref="Minimum"/>
+/// are left out, so ordinary play keeps the terminal quiet.
 /// </summary>
 /// <param name="minimum">The least severe level written.</param>
 public sealed class ConsoleLogSink(LogLevel minimum = LogLevel.Warning) : ILogSink
@@ -13,19 +14,9 @@ public sealed class ConsoleLogSink(LogLevel minimum = LogLevel.Warning) : ILogSi
     /// <inheritdoc/>
     public void Write(LogEntry entry)
     {
-        if (entry.Level < Minimum)
+        if (entry.Level >= Minimum)
         {
-            return;
-        }
-
-        var line = $"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Message}";
-        if (entry.Level >= LogLevel.Warning)
-        {
-            Console.Error.WriteLine(line);
-        }
-        else
-        {
-            Console.Out.WriteLine(line);
+            Console.Error.WriteLine($"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Message}");
         }
     }
 }

@@ -26,10 +26,15 @@ public sealed partial class EngineRuntime
         Scenes = new SceneRegistry(this);
     }
 
-    /// <summary>The runtime of the calling thread; created on first use so objects can be built without a host.</summary>
-    public static EngineRuntime Current => current ??= new EngineRuntime();
+    /// <summary>
+    /// The runtime of the calling thread. A thread with none (a worker thread, code run before any host or
+    /// runtime was made current) gets an error rather than an empty runtime of its own, in which whatever it
+    /// built or read would silently be lost.
+    /// </summary>
+    public static EngineRuntime Current => current ?? throw new InvalidOperationException(
+        "no engine runtime is current on this thread: start a host or call MakeCurrent on a runtime first");
 
-    /// <summary>True when a runtime is current on this thread (reading <see cref="Current"/> would not create one).</summary>
+    /// <summary>True when a runtime is current on this thread (reading <see cref="Current"/> would throw otherwise).</summary>
     public static bool HasCurrent => current is not null;
 
     /// <summary>Makes this runtime the one engine statics use on the calling thread.</summary>
@@ -104,12 +109,23 @@ public sealed partial class EngineRuntime
         return null;
     }
 
-    /// <summary>Registers a subsystem; systems run in ascending <see cref="EngineSystem.Order"/>.</summary>
+    /// <summary>Registers a subsystem; systems run in ascending <see cref="EngineSystem.Order"/>, which no two may share.</summary>
     public void AddSystem(EngineSystem system)
     {
+        ArgumentNullException.ThrowIfNull(system);
+        foreach (var s in systems)
+        {
+            if (s == system || s.Order == system.Order)
+            {
+                throw new InvalidOperationException(s == system
+                    ? $"{system.GetType().Name} is registered already"
+                    : $"{system.GetType().Name} and {s.GetType().Name} both have the run order {system.Order}: systems must not be left to run in whichever order they were added");
+            }
+        }
+
         system.Runtime = this;
-        systems.Add(system);
-        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        var at = systems.FindIndex(s => s.Order > system.Order);
+        systems.Insert(at < 0 ? systems.Count : at, system);
         systemsSnapshot = [.. systems];
         system.OnRegistered();
     }

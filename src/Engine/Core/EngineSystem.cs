@@ -9,8 +9,8 @@ public abstract class EngineSystem
     /// <summary>The runtime this system belongs to.</summary>
     public EngineRuntime Runtime { get; internal set; } = null!;
 
-    /// <summary>Run order among systems in the same slot; lower runs first.</summary>
-    public virtual int Order => 0;
+    /// <summary>Run order among the systems of a slot, lower first; no two systems of a runtime share one.</summary>
+    public abstract int Order { get; }
 
     /// <summary>Called once when registered.</summary>
     protected internal virtual void OnRegistered()

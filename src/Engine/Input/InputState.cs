@@ -8,6 +8,9 @@ public sealed class InputState
     private readonly HashSet<Key> held = [];
     private readonly HashSet<Key> pressed = [];
     private readonly HashSet<Key> released = [];
+    private readonly bool[] buttonHeld = new bool[2];
+    private readonly bool[] buttonPressed = new bool[2];
+    private readonly bool[] buttonReleased = new bool[2];
 
     /// <summary>Touches of this frame (the left mouse button is finger 0).</summary>
     public List<Touch> Touches { get; } = [];
@@ -36,7 +39,34 @@ public sealed class InputState
         PointerReleasedThisFrame = false;
         PointerPressedThisFrame = false;
         ScrollDelta = 0f;
+        Array.Clear(buttonPressed);
+        Array.Clear(buttonReleased);
     }
+
+    /// <summary>Marks a mouse button as held or not; the first frame it is held it is also "pressed", the first without it "released".</summary>
+    public void SetButton(PointerButton button, bool down)
+    {
+        var i = (int)button;
+        if (down && !buttonHeld[i])
+        {
+            buttonPressed[i] = true;
+        }
+        else if (!down && buttonHeld[i])
+        {
+            buttonReleased[i] = true;
+        }
+
+        buttonHeld[i] = down;
+    }
+
+    /// <summary>True while the button is held.</summary>
+    public bool GetButton(PointerButton button) => buttonHeld[(int)button];
+
+    /// <summary>True in the frame the button went down.</summary>
+    public bool GetButtonDown(PointerButton button) => buttonPressed[(int)button];
+
+    /// <summary>True in the frame the button went up.</summary>
+    public bool GetButtonUp(PointerButton button) => buttonReleased[(int)button];
 
     /// <summary>Marks a key as held; the first frame it is also "pressed".</summary>
     public void SetKey(Key key, bool down)

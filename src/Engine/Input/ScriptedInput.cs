@@ -15,6 +15,8 @@ public sealed class ScriptedInput : IInputBackend
     private readonly HashSet<Key> tappedKeys = [];
     private readonly HashSet<int> lifting = [];
     private float scroll;
+    private readonly HashSet<PointerButton> buttons = [];
+    private readonly HashSet<PointerButton> clickedButtons = [];
 
     /// <summary>Pointer position (follows finger 0 while it is down).</summary>
     public Vector2 Pointer { get; set; }
@@ -40,6 +42,23 @@ public sealed class ScriptedInput : IInputBackend
     {
         TouchDown(position, fingerId);
         lifting.Add(fingerId);
+    }
+
+    /// <summary>Moves the pointer to <paramref name="position"/> and holds a mouse button there until <see cref="ButtonUp"/>.</summary>
+    public void ButtonDown(PointerButton button, Vector2 position)
+    {
+        Pointer = position;
+        buttons.Add(button);
+    }
+
+    /// <summary>Releases a held mouse button.</summary>
+    public void ButtonUp(PointerButton button) => buttons.Remove(button);
+
+    /// <summary>A click of a mouse button at <paramref name="position"/>: down in the next frame, up in the one after.</summary>
+    public void Click(PointerButton button, Vector2 position)
+    {
+        ButtonDown(button, position);
+        clickedButtons.Add(button);
     }
 
     /// <summary>Holds a key down until <see cref="KeyUp"/>.</summary>
@@ -71,6 +90,17 @@ public sealed class ScriptedInput : IInputBackend
 
         state.ScrollDelta = scroll;
         scroll = 0f;
+        foreach (var b in Enum.GetValues<PointerButton>())
+        {
+            state.SetButton(b, buttons.Contains(b));
+        }
+
+        foreach (var b in clickedButtons)
+        {
+            buttons.Remove(b);
+        }
+
+        clickedButtons.Clear();
 
         // Taps and one-frame key presses end after the frame that saw them.
         foreach (var id in lifting)

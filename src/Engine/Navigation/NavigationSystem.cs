@@ -8,6 +8,9 @@ namespace Tumblefield.Engine;
 /// </summary>
 public sealed partial class NavigationSystem : EngineSystem
 {
+    /// <inheritdoc/>
+    public override int Order => SystemOrder.Navigation;
+
     private const int BucketCount = 1024;
     private const float BucketSize = 2f;
 

@@ -18,6 +18,7 @@ internal sealed class PhysicsBody
         J = body;
         Component = component;
         Transform = transform;
+        Layer = component?.Layer ?? 0;
         body.Tag = this;
     }
 
@@ -28,6 +29,9 @@ internal sealed class PhysicsBody
     public Rigidbody? Component { get; }
 
     public Transform Transform { get; }
+
+    /// <summary>The collision layer of <see cref="Component"/> (0 for a static collider's holder), kept here for the pair filter.</summary>
+    public int Layer { get; set; }
 
     public List<Collider> Colliders { get; } = [];
 
@@ -83,7 +87,7 @@ internal sealed class PhysicsBody
 
     public bool Removed { get; set; }
 
-    /// <summary>The group this body rests with, while it rests (fixed in the library, see <see cref="PhysicsSystem.Rest"/>).</summary>
+    /// <summary>The group this body rests with, while it rests (fixed in the library, see <see cref="RestKeeper"/>).</summary>
     public RestGroup? Rest { get; set; }
 
     /// <summary>
@@ -135,7 +139,7 @@ internal sealed class PhysicsBody
     public void MarkShapesDirty()
     {
         ShapesDirty = true;
-        System.MarkStructureDirty();
+        System.Bodies.MarkStructureDirty();
     }
 
     public void ApplySettings()
@@ -204,7 +208,7 @@ internal sealed class PhysicsBody
     {
         if (Rest is { } rest)
         {
-            System.Wake(rest);
+            System.Resting.Wake(rest);
         }
     }
 

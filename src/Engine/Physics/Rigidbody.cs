@@ -19,8 +19,7 @@ public sealed class Rigidbody : Component
     private Vector3 velocity;
     private Vector3 angularVelocity;
     private bool restsWhenStill;
-    private bool clearOfLiving;
-    private bool puppetPart;
+    private int layer;
 
     /// <summary>Mass in kilograms (default 1); spread over the colliders by volume.</summary>
     public float Mass
@@ -80,7 +79,7 @@ public sealed class Rigidbody : Component
         {
             isKinematic = value;
             Link?.Reconfigure();
-            Link?.System.MarkMotionChanged();
+            Link?.System.Bodies.MarkMotionChanged();
         }
     }
 
@@ -92,7 +91,7 @@ public sealed class Rigidbody : Component
         {
             constraints = value;
             Link?.Reconfigure();
-            Link?.System.MarkMotionChanged();
+            Link?.System.Bodies.MarkMotionChanged();
         }
     }
 
@@ -147,40 +146,31 @@ public sealed class Rigidbody : Component
             restsWhenStill = value;
             if (value && Link is { } l)
             {
-                l.System.AddRestCandidate(l);
+                l.System.Resting.AddRestCandidate(l);
             }
         }
     }
 
     /// <summary>
-    /// Whether the body passes through the parts of living puppets (off by default): neither touches nor pushes
-    /// the other. It still meets the ground, loose bodies and the dead. In a crowd, a dead body that the living
-    /// walk through neither trips them nor joins them into one heap of touching bodies, which the physics can
-    /// only solve on one core.
+    /// The body's collision layer, from 0 to <see cref="PhysicsSystem.LayerCount"/> − 1 (default 0). Bodies of two
+    /// layers that <see cref="PhysicsSystem.SetLayersCollide"/> keeps apart pass through each other: neither touches
+    /// nor pushes the other. A change ends at once the contacts the body had with layers it now passes through.
     /// </summary>
-    public bool ClearOfLiving
+    public int Layer
     {
-        get => clearOfLiving;
-        set => SetPassing(ref clearOfLiving, value);
-    }
-
-    /// <summary>A part of a puppet (kept by the puppet). One that is not itself clear of the living counts as living.</summary>
-    internal bool PuppetPart
-    {
-        get => puppetPart;
-        set => SetPassing(ref puppetPart, value);
-    }
-
-    /// <summary>What <see cref="ClearOfLiving"/> bodies pass through: a puppet's part, limp or not, unless it is clear itself.</summary>
-    internal bool LivingPart => puppetPart && !clearOfLiving;
-
-    /// <summary>Sets a flag that decides which bodies this one passes through, ending the contacts it now passes.</summary>
-    private void SetPassing(ref bool flag, bool value)
-    {
-        if (flag != value)
+        get => layer;
+        set
         {
-            flag = value;
-            Link?.System.DropContactsApart(Link);
+            PairFilter.CheckLayer(value, nameof(value));
+            if (layer != value)
+            {
+                layer = value;
+                if (Link is { } l)
+                {
+                    l.Layer = value;
+                    l.System.Pairs.DropIgnoredContacts(l);
+                }
+            }
         }
     }
 
@@ -223,20 +213,20 @@ public sealed class Rigidbody : Component
     internal bool FollowsTransform => isKinematic || (constraints & RigidbodyConstraints.FreezeAll) == RigidbodyConstraints.FreezeAll;
 
     /// <inheritdoc/>
-    protected internal override void OnEnterActiveHierarchy() => GameObject.Runtime.GetSystem<PhysicsSystem>().Register(this);
+    protected internal override void OnEnterActiveHierarchy() => GameObject.Runtime.GetSystem<PhysicsSystem>().Bodies.Register(this);
 
     /// <inheritdoc/>
     protected internal override void OnLeaveActiveHierarchy()
     {
         CaptureVelocity();
-        GameObject.Runtime.FindSystem<PhysicsSystem>()?.Unregister(this);
+        GameObject.Runtime.FindSystem<PhysicsSystem>()?.Bodies.Unregister(this);
     }
 
     /// <inheritdoc/>
-    protected internal override void OnComponentDestroyed() => GameObject.Runtime.FindSystem<PhysicsSystem>()?.Unregister(this);
+    protected internal override void OnComponentDestroyed() => GameObject.Runtime.FindSystem<PhysicsSystem>()?.Bodies.Unregister(this);
 
     /// <inheritdoc/>
-    protected internal override void OnParentChanged() => GameObject.Runtime.FindSystem<PhysicsSystem>()?.MarkStructureDirty();
+    protected internal override void OnParentChanged() => GameObject.Runtime.FindSystem<PhysicsSystem>()?.Bodies.MarkStructureDirty();
 
     /// <inheritdoc/>
     protected internal override void OnCloned(Component source)

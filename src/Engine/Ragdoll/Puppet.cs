@@ -32,7 +32,8 @@ public sealed partial class Puppet : Behaviour
     private float getUpHeight;
     private RestGroup? rest;
     private StillWatch still = new();
-    private bool deadPassesLiving;
+    private int partLayer;
+    private int? deadLayer;
 
     /// <summary>Root of the target skeleton (an object above the bone "Pelvis", or that bone itself).</summary>
     public Transform? Target { get; set; }
@@ -59,19 +60,35 @@ public sealed partial class Puppet : Behaviour
     /// </summary>
     public bool RestsWhenStill { get; set; }
 
-    /// <summary>
-    /// Whether the dead body passes through living puppets (default off; see <see cref="Rigidbody.ClearOfLiving"/>):
-    /// the living walk through it and it falls through them, while it still lies on the ground and on the other dead.
-    /// Every puppet that is not dead and passing counts as living here, limp or not.
-    /// </summary>
-    public bool DeadPassesLiving
+    /// <summary>The collision layer of the body's parts (default 0; see <see cref="Rigidbody.Layer"/>), while it is not dead with its own <see cref="DeadLayer"/>.</summary>
+    public int PartLayer
     {
-        get => deadPassesLiving;
+        get => partLayer;
         set
         {
-            if (deadPassesLiving != value)
+            PairFilter.CheckLayer(value, nameof(value));
+            if (partLayer != value)
             {
-                deadPassesLiving = value;
+                partLayer = value;
+                MarkParts();
+            }
+        }
+    }
+
+    /// <summary>The collision layer the parts take while the body is dead (default none: they keep <see cref="PartLayer"/>).</summary>
+    public int? DeadLayer
+    {
+        get => deadLayer;
+        set
+        {
+            if (value is { } layer)
+            {
+                PairFilter.CheckLayer(layer, nameof(value));
+            }
+
+            if (deadLayer != value)
+            {
+                deadLayer = value;
                 MarkParts();
             }
         }
@@ -202,7 +219,7 @@ public sealed partial class Puppet : Behaviour
 
     /// <summary>
     /// Counts how long every part of the dead body has stayed where it lay and puts it to rest after a second
-    /// (see <see cref="PhysicsSystem.Rest"/>). Where, not how fast: a limb trembling at its joint's limit in a
+    /// (see <see cref="RestKeeper"/>). Where, not how fast: a limb trembling at its joint's limit in a
     /// pile never gets slow, but it stays put, and resting ends the tremble too.
     /// </summary>
     private void Settle(float dt)
@@ -226,7 +243,7 @@ public sealed partial class Puppet : Behaviour
 
         if (still.StayedPut(parts, dt) && GameObject.Runtime.FindSystem<PhysicsSystem>() is { } physics)
         {
-            rest = physics.Rest(parts);
+            rest = physics.Resting.Rest(parts);
             still.Reset();
         }
     }
@@ -277,7 +294,7 @@ public sealed partial class Puppet : Behaviour
         still.Reset();
         if (rest is { IsResting: true, Members: [var first, ..] })
         {
-            first.System.Wake(rest);
+            first.System.Resting.Wake(rest);
         }
 
         rest = null;
@@ -328,25 +345,20 @@ public sealed partial class Puppet : Behaviour
         Enter(PuppetState.GettingUp);
     }
 
-    /// <summary>
-    /// Tells the parts they are a puppet's and whether the body is a dead one that passes through the living.
-    /// A part that does not pass counts as living, a limp one too (a fighter knocked down but alive), so that
-    /// the dead pass through it as well and it never bridges them to the living.
-    /// </summary>
+    /// <summary>Puts the parts on the layer of the body's state: <see cref="DeadLayer"/> while dead, when it has one, else <see cref="PartLayer"/>.</summary>
     private void MarkParts()
     {
-        var passes = State == PuppetState.Dead && DeadPassesLiving;
+        var layer = State == PuppetState.Dead && deadLayer is { } dead ? dead : partLayer;
         foreach (var p in parts)
         {
             if (p is not null)
             {
-                p.PuppetPart = true;
-                p.ClearOfLiving = passes;
+                p.Layer = layer;
             }
         }
     }
 
-    /// <summary>Marks the parts as a limp body's for the physics' rest (see <see cref="PhysicsSystem.Rest"/>).</summary>
+    /// <summary>Marks the parts as a limp body's for the physics' rest (see <see cref="RestKeeper"/>).</summary>
     private void SetLimp(bool limp)
     {
         foreach (var p in parts)

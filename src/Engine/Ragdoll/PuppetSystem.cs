@@ -20,6 +20,9 @@ namespace Tumblefield.Engine;
 /// </remarks>
 internal sealed class PuppetSystem : EngineSystem
 {
+    /// <inheritdoc/>
+    public override int Order => SystemOrder.Puppets;
+
     private const int PuppetsPerRange = 16;
 
     private readonly List<Puppet> puppets = [];

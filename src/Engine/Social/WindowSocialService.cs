@@ -19,7 +19,7 @@ public sealed class WindowSocialService : EngineSystem, ISocialService
     public List<string> Calls { get; } = [];
 
     /// <inheritdoc/>
-    public override int Order => -100;
+    public override int Order => SystemOrder.Social;
 
     /// <inheritdoc/>
     public void Init(Action onComplete, Action<bool> onVisibility)

@@ -24,7 +24,7 @@ public sealed class UISystem : EngineSystem
     private long sequence;
 
     /// <inheritdoc/>
-    public override int Order => 100;
+    public override int Order => SystemOrder.Interface;
 
     /// <summary>Active root canvases in draw order.</summary>
     public IReadOnlyList<Canvas> Canvases

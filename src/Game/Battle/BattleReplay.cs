@@ -24,6 +24,9 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
     /// <summary>Version of the replay format and of the battle rules it was recorded under; other versions are refused.</summary>
     public const int FormatVersion = 1;
 
+    /// <summary>The most bytes a replay file holds: two full zones of the largest map take a small part of it.</summary>
+    public const int MaxFileBytes = 2 << 20;
+
     /// <summary>The fighters on the field of <paramref name="manage"/>, in placement order, with the run's seed and the random source's state.</summary>
     public static BattleReplay Capture(Manage manage, int seed, string random)
     {
@@ -95,6 +98,7 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
             w.WriteString("level", Level);
             w.WriteNumber("seed", Seed);
             w.WriteString("random", Random);
+            w.WriteString("seedCheck", SeedCheck(Seed, Random));
             w.WriteStartArray("fighters");
             foreach (var f in Fighters)
             {
@@ -130,7 +134,7 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
 
     /// <summary>Reads and checks a replay file against <paramref name="content"/>; every fault is a <see cref="ReplayException"/> naming it.</summary>
     public static BattleReplay Load(string path, GameContent content) =>
-        Parse(SmallJsonFile.ReadText(path, "the replay", m => new ReplayException(m)), path, content);
+        Parse(SmallJsonFile.ReadText(path, MaxFileBytes, "the replay", m => new ReplayException(m)), path, content);
 
     /// <summary>Reads and checks replay text; <paramref name="source"/> names it in messages.</summary>
     public static BattleReplay Parse(string text, string source, GameContent content)
@@ -177,6 +181,13 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
                 throw new ReplayException($"{source}: \"random\" must be the 32 hexadecimal digits of a random state");
             }
 
+            // The battle plays from the recorded random state, so an edited seed would change nothing: refused,
+            // rather than played as if it had been taken. (Files written before the check was kept have none.)
+            if (root.TryGetProperty("seedCheck", out var check) && (check.ValueKind != JsonValueKind.String || check.GetString() != SeedCheck(seed, random)))
+            {
+                throw new ReplayException($"{source}: \"seed\" or \"random\" was changed after the battle was recorded; a replay plays the recorded battle, so neither can be edited (simulate --seed N plays another battle)");
+            }
+
             if (!root.TryGetProperty("fighters", out var list) || list.ValueKind != JsonValueKind.Array)
             {
                 throw new ReplayException($"{source}: \"fighters\" must be a list");
@@ -211,7 +222,8 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
                 }
 
                 var p = new Vector3(at[0].GetSingle(), at[1].GetSingle(), at[2].GetSingle());
-                if (MathF.Abs(p.X) > BattlefieldLayout.GroundHalfSize || MathF.Abs(p.Z) > BattlefieldLayout.GroundHalfSize || p.Y is < -1f or > 5f)
+                var ground = mapDefinition.Layout.GroundHalfSize;
+                if (MathF.Abs(p.X) > ground || MathF.Abs(p.Z) > ground || p.Y is < -1f or > 5f)
                 {
                     throw new ReplayException($"{where}: the spot ({p.X}, {p.Y}, {p.Z}) is off the field");
                 }
@@ -231,19 +243,21 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
                 fighters.Add(new PlacedFighter(team, kind, p, q));
             }
 
-            // A battle needs both teams, as the start button says, and no more fighters of a team than its zone
-            // holds at the placement spacing: the game never writes such a file, and one that stacks hundreds of
-            // ragdolls on one spot would play for minutes.
+            // A battle needs both teams, as the start button says, and every team keeps the placement rule of a
+            // click on this map (its zone's room, its zone, the spacing): the game never writes anything else, and a
+            // file that stacks hundreds of ragdolls on one spot would play for minutes. A level's formation stands
+            // where the level puts it, in the orange half.
             var layout = mapDefinition.Layout;
             foreach (var (tag, team, center) in new[] { (FighterTemplates.BlueTag, "green", layout.BlueZoneCenter), (FighterTemplates.RedTag, "orange", layout.RedZoneCenter) })
             {
-                var count = fighters.Count(f => f.Team == tag);
-                if (count == 0)
+                var spots = fighters.Select((f, index) => (f, index)).Where(x => x.f.Team == tag)
+                    .Select(x => new PlacedSpot($"fighter {x.index} ({x.f.Kind})", new Vector2(x.f.Position.X, x.f.Position.Z))).ToList();
+                if (spots.Count == 0)
                 {
                     throw new ReplayException($"{source}: the {team} team has no fighters, and a battle needs both teams");
                 }
 
-                if (new ZoneCapacity(center, layout.ZoneSize).Refusal(count, team) is { } refusal)
+                if (PlacementRule.Refusal(spots, center, layout.ZoneSize, team, inZone: tag == FighterTemplates.BlueTag || level == "") is { } refusal)
                 {
                     throw new ReplayException($"{source}: {refusal}");
                 }
@@ -251,6 +265,18 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
 
             return new BattleReplay(map, level, seed, random, fighters);
         }
+    }
+
+    // Ties the seed to the random state the battle really plays from (64-bit FNV-1a of both, in hexadecimal).
+    private static string SeedCheck(int seed, string random)
+    {
+        var hash = 14695981039346656037UL;
+        foreach (var c in seed.ToString(CultureInfo.InvariantCulture) + ":" + random)
+        {
+            hash = (hash ^ c) * 1099511628211UL;
+        }
+
+        return hash.ToString("x16", CultureInfo.InvariantCulture);
     }
 
     private static string Text(JsonElement obj, string name, string where) =>

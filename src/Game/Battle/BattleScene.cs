@@ -31,6 +31,9 @@ public static class BattleScene
     /// <summary>Builds the scene's objects in the current runtime.</summary>
     public static void Build(GameContent content, BattleLaunch launch)
     {
+        // Kinds and categories the text table does not know are shown by their own labels (see UiText.Kind),
+        // whichever way the battle was opened.
+        EngineRuntime.Current.SetService(content.Kinds);
         var app = AppServices.Ensure(content, launch.MapName, launch.LevelName, launch.Kinds);
         var layout = content.Maps.Maps.FirstOrDefault(m => m.Name == launch.MapName)?.Layout ?? FieldLayout.Standard;
 
@@ -103,6 +106,7 @@ public static class BattleScene
         var manage = manageObj.AddComponent<Manage>();
         manageObj.AddComponent<BattleStats>();
         manageObj.AddComponent<ReplayRecorder>();
+        manageObj.AddComponent<PlacementStrokes>().Manager = manage;
         manage.AllFighterInscene = new GameObject("AllFighterInscene");
         manage.Plan = plan;
         manage.bleupart = bleu;

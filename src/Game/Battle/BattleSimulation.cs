@@ -51,14 +51,19 @@ public static class BattleSimulation
     public static BattleOutcome Run(GameContent content, BattleReplay replay, float maxSeconds, PhysicsThreading? threading = null) =>
         RunToEnd(Start(content, replay, threading), maxSeconds);
 
-    /// <summary>Runs a started battle to its end or to <paramref name="maxSeconds"/> of game time.</summary>
-    public static BattleOutcome RunToEnd(SimulatedBattle battle, float maxSeconds)
+    /// <summary>
+    /// Runs a started battle to its end or to <paramref name="maxSeconds"/> of game time; a cancelled
+    /// <paramref name="cancel"/> stops it within a step with <see cref="OperationCanceledException"/>.
+    /// </summary>
+    public static BattleOutcome RunToEnd(SimulatedBattle battle, float maxSeconds, CancellationToken cancel = default)
     {
+        ArgumentNullException.ThrowIfNull(battle);
         var physics = battle.Host.Runtime.GetSystem<PhysicsSystem>();
         try
         {
             physics.KeepWorkersAwake = WorkersStayAwake(physics);
-            var finished = battle.Host.RunUntil(() => !battle.Manager.Stfight, (int)MathF.Ceiling(maxSeconds / FrameTime)) && !battle.Manager.Stfight;
+            var finished = battle.Host.RunUntil(() => !battle.Manager.Stfight || cancel.IsCancellationRequested, (int)MathF.Ceiling(maxSeconds / FrameTime)) && !battle.Manager.Stfight;
+            cancel.ThrowIfCancellationRequested();
             return battle.Outcome(finished);
         }
         finally

@@ -46,7 +46,7 @@ public sealed class BattleStatsPanel : Behaviour
         var view = canvas.AddComponent<BattleStatsPanel>();
         view.Stats = manage.GetComponent<BattleStats>();
         // A kind reads as on its button; a kind the text table lacks (content of a test) by its content label.
-        view.kindLabel = k => UiText.Has("kind." + k) ? UiText.Kind(k) : content.Kinds.Find(k)?.Label ?? k;
+        view.kindLabel = UiText.Kind;
         // The panel is wider than the room between the battle screen's side columns, so it opens as a
         // dialog: a dimmed backdrop takes every click until it is closed, and no control half shows under it.
         var backdrop = new GameObject("statistics backdrop");
@@ -103,6 +103,7 @@ public sealed class BattleStatsPanel : Behaviour
 
         BuildChart(Body, Stats);
         BuildTable(Body, Stats);
+        BuildDeaths(Body, Stats);
         BuildMostValuable(Body, Stats);
         Panel.SetActive(true);
     }
@@ -201,6 +202,32 @@ public sealed class BattleStatsPanel : Behaviour
 
     private static void Cell(Transform parent, string name, string text, Vector2 at, Color color, bool left) =>
         MakeText(parent, name, text, 21f, color, Vector2.Zero, at, new Vector2(left ? 145f : 70f, 28f), left ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter);
+
+    /// <summary>One line per team: its deaths, and what each is put down to, so that deaths no enemy dealt show beside the kills.</summary>
+    public static string DeathsText(BattleStats stats, string team)
+    {
+        ArgumentNullException.ThrowIfNull(stats);
+        var line = UiText.Format(
+            UiText.DeathsLine,
+            team == FighterTemplates.RedTag ? UiText.OrangeTeam : UiText.GreenTeam,
+            stats.Deaths(team),
+            stats.Deaths(team, DeathReason.Enemy),
+            stats.Deaths(team, DeathReason.FriendlyFire),
+            stats.Deaths(team, DeathReason.ArenaExit),
+            stats.Deaths(team, DeathReason.CountOut));
+        var other = stats.Deaths(team, DeathReason.Other);
+        return other > 0 ? line + UiText.Format(UiText.DeathsOther, other) : line;
+    }
+
+    private static void BuildDeaths(Transform parent, BattleStats stats)
+    {
+        string[] teams = [FighterTemplates.BlueTag, FighterTemplates.RedTag];
+        for (var i = 0; i < teams.Length; i++)
+        {
+            var ink = teams[i] == FighterTemplates.RedTag ? Orange : Green;
+            MakeText(parent, "deaths " + teams[i], DeathsText(stats, teams[i]), 20f, ink, new Vector2(0.5f, 1f), new Vector2(0f, -112f + (i * 32f)), new Vector2(PanelSize.X - 60f, 30f));
+        }
+    }
 
     private void BuildMostValuable(Transform parent, BattleStats stats)
     {

@@ -55,6 +55,7 @@ public sealed partial class Manage
         }
 
         btnads?.SetActive(false);
+        Time.FastForward = 1;
         if (Time.TimeScale < 1f)
         {
             audiomanage.SetTimeScale(1f);
@@ -80,7 +81,7 @@ public sealed partial class Manage
             {
                 indexofobj = 0;
             }
-            else if (Preferences.GetInt(SavedPreferences.Level) < indexofobj)
+            else if (SavedPreferences.Get(SavedPreferences.Level) < indexofobj)
             {
                 Preferences.SetInt(SavedPreferences.Level, indexofobj);
             }
@@ -149,6 +150,12 @@ public sealed partial class Manage
         if (AUDS is not null)
         {
             AUDS.Pitch = scale;
+        }
+
+        // Slow motion and fast-forward exclude each other.
+        if (slowing)
+        {
+            Time.FastForward = 1;
         }
 
         slowmon = slowing;

@@ -138,7 +138,7 @@ public sealed partial class Manage : Behaviour
     /// <inheritdoc/>
     protected override void Awake()
     {
-        if (Preferences.GetInt(SavedPreferences.Dointro) <= 4)
+        if (SavedPreferences.Get(SavedPreferences.Dointro) <= 4)
         {
             Preferences.SetString(SavedPreferences.Aide, "");
         }
@@ -230,6 +230,7 @@ public sealed partial class Manage : Behaviour
     {
         App?.PlaySound("BTsoud");
         SelectedKind = Nametag;
+        RemoveTool = false;
         if (fighterName is not null)
         {
             fighterName.Text = UiText.Kind(Nametag);
@@ -239,7 +240,7 @@ public sealed partial class Manage : Behaviour
         {
             SetAide(Adventure ? UiText.HelpTapGreen : UiText.HelpTapAnyZone);
             Preferences.SetString(SavedPreferences.Aide, SavedPreferences.AideClicking);
-            Preferences.SetInt(SavedPreferences.Dointro, Preferences.GetInt(SavedPreferences.Dointro) + 1);
+            Preferences.SetInt(SavedPreferences.Dointro, SavedPreferences.Get(SavedPreferences.Dointro) + 1);
         }
 
         bleupart?.SetActive(true);

@@ -354,7 +354,8 @@ public sealed class CameraControl : Behaviour
             switch (touch.Phase)
             {
                 case TouchPhase.Began:
-                    if (UserInterface.IsPointerOverUI(touch.FingerId))
+                    // A press on a zone with a kind chosen paints fighters rather than turning the view.
+                    if (UserInterface.IsPointerOverUI(touch.FingerId) || manage?.GetComponent<Manage>()?.StrokeStartsAt(touch.Position) == true)
                     {
                         break;
                     }

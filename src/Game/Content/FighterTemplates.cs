@@ -38,6 +38,7 @@ public static class FighterTemplates
 
         var size = new HumanoidSize(HumanoidSize.DefaultHeight * kind.Height, HumanoidSize.DefaultMass * kind.Bulk * kind.Bulk);
         var puppet = HumanoidBuilder.Build(root.Transform, size, new Material(team));
+        CrowdLayers.JoinTheLiving(puppet);
         Dress(puppet, kind, team);
         foreach (var part in kind.Parts)
         {

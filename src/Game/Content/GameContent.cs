@@ -42,6 +42,17 @@ public sealed class GameContent
         return Checked(new GameContent(kinds, levels, maps, shell));
     }
 
+    /// <summary>
+    /// This content with one more file of kinds and one more of levels laid over it (either may be null), each a
+    /// file outside the content folder such as a player's own, read and checked as the shipped ones are.
+    /// </summary>
+    public GameContent With(string? kindsPath, string? levelsPath)
+    {
+        var kinds = kindsPath is null ? Kinds : KindCatalog.Parse(ReadFile(kindsPath, Path.GetFileName(kindsPath)), Path.GetFileName(kindsPath), Kinds);
+        var levels = levelsPath is null ? Levels : LevelCatalog.Parse(ReadFile(levelsPath, Path.GetFileName(levelsPath)), kinds, Path.GetFileName(levelsPath), Levels);
+        return Checked(new GameContent(kinds, levels, Maps, Shell));
+    }
+
     /// <summary>The game's one content folder (see <see cref="ContentPaths"/>): fonts and data files come from the same place.</summary>
     public static string DefaultDirectory() => ContentPaths.Root;
 
@@ -53,6 +64,18 @@ public sealed class GameContent
         for (var li = 0; li < content.Levels.Levels.Count; li++)
         {
             var level = content.Levels.Levels[li];
+
+            // A formation keeps the placement rule of every other way onto the field (its half stands in for the
+            // zone): no more fighters than the orange zone of any map holds, none closer to another than the spacing.
+            var spots = level.Members.Select((m, i) => new Battle.PlacedSpot($"fighter {i} ({m.Kind})", new System.Numerics.Vector2(level.Position.X + m.Offset.X, level.Position.Z + m.Offset.Z))).ToList();
+            foreach (var map in content.Maps.Maps)
+            {
+                if (Battle.PlacementRule.Refusal(spots, map.Layout.RedZoneCenter, map.Layout.ZoneSize, $"orange (on map \"{map.Name}\")", inZone: false) is { } refusal)
+                {
+                    throw new ContentException(LevelCatalog.FileName, $"level {li} \"{level.Name}\"", "fighters", refusal);
+                }
+            }
+
             for (var fi = 0; fi < level.Members.Count; fi++)
             {
                 var at = level.Position + level.Members[fi].Offset;
@@ -76,16 +99,24 @@ public sealed class GameContent
         return content;
     }
 
-    private static string Read(string directory, string file)
+    /// <summary>The most bytes a content data file holds (the shipped kinds file is a small fraction of it).</summary>
+    public const int MaxFileBytes = 4 << 20;
+
+    private static string Read(string directory, string file) => ReadFile(Path.Combine(directory, file), file);
+
+    /// <summary>
+    /// The text of a content file at <paramref name="path"/>, named <paramref name="file"/> in messages, read as
+    /// every file handed to the game is (see <see cref="InputFile"/>); a fault is a <see cref="ContentException"/>.
+    /// </summary>
+    public static string ReadFile(string path, string file)
     {
-        var path = Path.Combine(directory, file);
         try
         {
-            return File.ReadAllText(path);
+            return InputFile.ReadText(path, MaxFileBytes);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (InputFileException ex)
         {
-            throw new ContentException(file, "", "", $"could not be read from {path}: {ex.Message}", ex);
+            throw new ContentException(file, "", "", $"could not be read from {path}: {ex.Problem}", ex);
         }
     }
 }

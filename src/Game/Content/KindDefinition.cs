@@ -34,7 +34,7 @@ public sealed record KindDefinition(
     public static KindDefinition Read(JsonEntry e)
     {
         var tag = e.String("tag");
-        var label = e.String("label");
+        var label = KindCatalog.ShownText(e, "label", tag);
         var price = e.Int("price", 0, 1_000_000);
         var health = e.Float("health", 1f, 100_000f);
         var balance = e.Float("foreToloseBalance", 0f, 100_000f);

@@ -13,16 +13,23 @@ public sealed class LevelCatalog
     /// <summary>The levels in play order.</summary>
     public IReadOnlyList<LevelFormation> Levels { get; }
 
-    /// <summary>Parses and checks the levels file; every kind named must be in <paramref name="kinds"/>.</summary>
-    public static LevelCatalog Parse(string json, KindCatalog kinds, string file = FileName)
+    /// <summary>
+    /// Parses and checks the levels file; every kind named must be in <paramref name="kinds"/>. With
+    /// <paramref name="onto"/>, the file's levels follow that catalog's, their names unique across both.
+    /// </summary>
+    public static LevelCatalog Parse(string json, KindCatalog kinds, string file = FileName, LevelCatalog? onto = null)
     {
         var root = new JsonEntry(file, "", ContentJson.Parse(json, file));
         var entries = root.Objects("levels", (i, item) => JsonEntry.Named("level", i, item), allowEmpty: false);
         root.RefuseUnknownFields();
-        var levels = new List<LevelFormation>();
+        var levels = onto?.Levels.ToList() ?? [];
         foreach (var e in entries)
         {
             var name = e.String("name");
+            if (name.Trim().All(char.IsAsciiDigit))
+            {
+                throw e.Error("name", $"\"{name}\" is a number, and levels are also chosen by their number from 1 (--level, --red-level): give the level a name that is not one");
+            }
             if (levels.Any(l => l.Name == name))
             {
                 throw e.Error("name", "another level already has this name; the level buttons and the hand-over from the menu find levels by name");

@@ -234,7 +234,10 @@ public sealed partial class controlPlayers
     {
         var mass = Manager?.MassBattle == true;
         body.RestsWhenStill = mass;
-        body.ClearOfLiving = mass;
+        if (mass)
+        {
+            CrowdLayers.LetPass(body);
+        }
     }
 
     /// <summary>Drops the fighter's weapons at its death: everything it carried falls, harmless.</summary>

@@ -160,7 +160,7 @@ public sealed class GestionButton : Behaviour
         for (var i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i).GameObject;
-            var open = Preferences.GetInt(SavedPreferences.Level) >= i;
+            var open = SavedPreferences.Get(SavedPreferences.Level) >= i;
             if (child.GetComponent<Button>() is { } b)
             {
                 b.Interactable = open;

@@ -122,6 +122,9 @@ public sealed partial class audiomanage : Behaviour
     /// <summary>Confirm button of the quit confirmation: leaves the battle for the menu, or the app from the menu.</summary>
     public void Quigame()
     {
+        // Leaving answers the question for good: what a cancel would have resumed is gone with the battle,
+        // and a later cancel (in the menu, say) must not reach back into it and set its speed.
+        OnQuitCancelled = null;
         if (SceneManager.ActiveSceneName == "Menu")
         {
             GameObject.Runtime.QuitRequested = true;

@@ -50,6 +50,10 @@ internal sealed class BattleFixture
         Assert.Equal(errors, Host.Runtime.Log.Entries.Count(e => e.Level == LogLevel.Error));
     }
 
+    /// <summary>Whether an active object named <paramref name="name"/> is on screen.</summary>
+    public bool IsShown(string name) =>
+        Host.Runtime.Objects.Any(o => o is { IsDestroyed: false } && o.Name == name && o.ActiveInHierarchy);
+
     public GameObject FindUi(string name) =>
         Host.Runtime.Objects.FirstOrDefault(o => o is { IsDestroyed: false } && o.Name == name && o.ActiveInHierarchy)
         ?? throw new InvalidOperationException($"no active object named {name}");

@@ -246,6 +246,28 @@ public class BattleFlowTests
     }
 
     [Fact]
+    public void LeavingASlowedBattleByHomeLeavesNoCancelBehindForTheMenu()
+    {
+        var f = new BattleFixture();
+        Place(f, 1, 1);
+        f.Click("btStart");
+        f.Click("slow motion");
+        f.Click("home");
+        f.Run(1);
+        f.Click("confirm");
+        Assert.True(f.Host.RunUntil(() => f.Host.Runtime.Scenes.ActiveSceneName == "Menu", 120));
+        f.Run(2);
+
+        // The menu's own quit, cancelled: the game stays at normal speed.
+        f.Click("quit");
+        f.Run(1);
+        Assert.True(f.App.back!.ActiveSelf);
+        f.Click("cancel");
+        f.Run(1);
+        Assert.Equal((1f, 0.02f, 0.15f), (Time.TimeScale, Time.FixedDeltaTime, Time.MaximumDeltaTime));
+    }
+
+    [Fact]
     public void CancellingAQuitOpenedDuringPlacementStartsNothing()
     {
         var f = new BattleFixture();

@@ -222,4 +222,50 @@ public class BattleScreenFeedbackTests
             Assert.True(t.FontSize * canvas.ScaleFactor >= 14f, $"\"{t.Text}\" is {t.FontSize * canvas.ScaleFactor:0.0} px tall");
         }
     }
+
+    [Fact]
+    public void AdventurePlacementShowsWhatTheLevelHoldsAndFollowsTheBonusTheNextLevelAndTheLanguage()
+    {
+        static List<string> Lines(BattleFixture f) =>
+            [.. f.FindUi("level info").GetComponentsInChildren<UIText>().Where(t => t.GameObject.ActiveSelf).Select(t => t.Text)];
+
+        void Holds(BattleFixture f, int index, int bonus)
+        {
+            var level = BattleFixture.Content.Levels.Levels[index];
+            var lines = Lines(f);
+            var all = string.Join("\n", lines);
+            Assert.Equal(UiText.Format(UiText.LevelTitleLine, index + 1, level.Name), lines[0]);
+            Assert.Equal(UiText.Format(UiText.LevelBudgetLine, BattleSimulation.BudgetOf(BattleFixture.Content, level.Name) + bonus), lines[^1]);
+            foreach (var g in level.Members.GroupBy(m => m.Kind))
+            {
+                Assert.Contains(UiText.Format(UiText.LeftOutLine, UiText.Kind(g.Key), g.Count()), all);
+            }
+        }
+
+        // The last level has the most kinds: they take several lines.
+        var last = BattleFixture.Content.Levels.Levels.Count - 1;
+        var f = new BattleFixture(level: BattleFixture.Level(last));
+        Holds(f, last, 0);
+        Assert.StartsWith("关卡 ", Lines(f)[0]);
+
+        f.Manage.MoneyAds = 200;
+        UiText.Language = UiText.English;
+        f.Run(1);
+        Holds(f, last, 200);
+        Assert.StartsWith("Level ", Lines(f)[0]);
+
+        // Won: the next level comes in the same scene (the first again after the last).
+        f = new BattleFixture(level: BattleFixture.Level(0));
+        f.Pick("Clubber");
+        f.TapGround(Blue);
+        f.Click("btStart");
+        f.Manage.LstRed.Clear();
+        f.Run(2);
+        Assert.False(f.IsShown("level info"), "the level's card is put away during the fight");
+        f.Click("btnext");
+        f.Run(3);
+        Holds(f, 1, 0);
+
+        Assert.False(new BattleFixture().IsShown("level info"), "sandbox has no level to show");
+    }
 }

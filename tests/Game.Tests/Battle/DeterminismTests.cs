@@ -83,6 +83,36 @@ public class DeterminismTests
         Assert.Equal($"0x{expected:X16}", $"0x{BodyHash(f.Manage):X16}");
     }
 
+    // Fast-forward runs more of the same frames per frame of real time: a battle watched at ×2 and ×4, with
+    // the speed changed by key and button on the way, is the battle normal speed plays, frame for frame.
+    [Fact]
+    public void A_fast_forwarded_battle_is_the_battle_normal_speed_plays()
+    {
+        var f = new BattleFixture(frameTime: BattleSimulation.FrameTime, seed: 5, kinds: BattleSimulation.KindsIn(BattleFixture.Content, "", Blue, Red));
+        f.Host.Runtime.GetSystem<PhysicsSystem>().Threading = PhysicsThreading.SingleThreaded;
+        BattleSimulation.PlaceArmies(f.Manage, Blue, Red, seed: 5);
+        f.Host.Step();
+        f.Click("btStart");
+        var start = Time.FrameCount;
+        f.Run(20);
+        f.Host.Input.PressKey(Key.D2);
+        f.Run(40);
+        Assert.Equal(2, Time.FastForward);
+        f.Click("fast forward");
+        f.Run(40);
+        Assert.Equal(4, Time.FastForward);
+        var frames = Time.FrameCount - start;
+        Assert.True(frames > 20 + 80 + 150, $"the faster speeds ran more frames per host frame: {frames} game frames in 100 host frames");
+        f.Click("fast forward");
+        f.Run(10);
+        Assert.Equal(1, Time.FastForward);
+        frames = Time.FrameCount - start;
+
+        var simulated = BattleSimulation.Start(BattleFixture.Content, MapCatalog.MapNames[0], "", Blue, Red, seed: 5, PhysicsThreading.SingleThreaded);
+        simulated.Host.Run(frames);
+        Assert.Equal($"0x{BodyHash(simulated.Manager):X16}", $"0x{BodyHash(f.Manage):X16}");
+    }
+
     // The placed fighters stand held until the start press: the battle that starts does not depend on
     // how long the player took over the placement, nor on whether the press came before any frame ran,
     // nor on whether it came between two frames (simulate) or in the middle of one (a click in the window).

@@ -23,7 +23,7 @@ public class RestingDeadTests
         var loose = battle.Host.Runtime.Objects.Select(o => o.GetComponent<Rigidbody>()).OfType<Rigidbody>().Where(r => r.GameObject.GetComponentInParent<Puppet>() is null);
         Assert.Equal(rest, loose.Any(r => r.IsSleeping));
 
-        Assert.All(loose.Where(r => r.GameObject.Tag == BulletCollusion.SpentTag), r => Assert.Equal(rest, r.ClearOfLiving));
+        Assert.All(loose.Where(r => r.GameObject.Tag == BulletCollusion.SpentTag), r => Assert.Equal(rest, CrowdLayers.PassesTheLiving(r)));
 
         // A mass battle's dead leave the living: these pass through their bodies, and their agents, which would
         // stand where they fell as posts the living walk around, leave the crowd. The fighters knocked down but
@@ -32,7 +32,7 @@ public class RestingDeadTests
         var dead = fighters.Where(f => f.killstatu).ToList();
         Assert.NotEmpty(dead);
         Assert.All(dead, f => Assert.Equal(!rest, f.nvg!.Enabled));
-        Assert.All(dead, f => Assert.Equal(rest, f.puppt!.DeadPassesLiving));
-        Assert.All(fighters.Where(f => !f.killstatu), f => Assert.False(f.puppt!.DeadPassesLiving));
+        Assert.All(dead, f => Assert.Equal(rest, f.puppt!.GetPart(HumanBone.Pelvis) is { } pelvis && CrowdLayers.PassesTheLiving(pelvis)));
+        Assert.All(fighters.Where(f => !f.killstatu), f => Assert.Equal(CrowdLayers.Living, f.puppt!.GetPart(HumanBone.Pelvis)!.Layer));
     }
 }

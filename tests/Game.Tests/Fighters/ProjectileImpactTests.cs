@@ -165,6 +165,55 @@ public class ProjectileImpactTests
         Assert.True(second.beganfly);
     }
 
+    [Theory]
+    [InlineData("launcher knocked down")]
+    [InlineData("balloon destroyed")]
+    [InlineData("victim gone")]
+    public void A_balloon_that_goes_by_any_path_ends_its_lift(string path)
+    {
+        var field = new KindField([("Bollon", 1)], [("Clubber", 1)]);
+        var bollon = field.Blue("Bollon");
+        var foe = field.Red("Clubber");
+        bollon.SpawBulletToshot();
+        var held = bollon.CloneBullet!;
+        bollon.Throwers(held);
+        var balloon = held.GetComponent<BulletCollusion>()!;
+        var bodies = foe.puppt!.GetComponentsInChildren<Rigidbody>();
+        balloon.Contact(KindField.PartOf(foe), 0f);
+        foe.puppt.Kill();
+        field.RunGameSeconds(0.5f);
+        Assert.True(balloon.beganfly);
+        var shown = balloon.ballon!;
+        Assert.All(bodies, rb => Assert.False(rb.UseGravity));
+
+        switch (path)
+        {
+            case "launcher knocked down":
+                // A hard hit it survives: the launcher loses what it readied last, the balloon in flight included.
+                bollon.Health = 10_000f;
+                bollon.forecoll = bollon.ForeTolosebalance;
+                bollon.killing();
+                Assert.False(bollon.killstatu);
+                Assert.Null(bollon.CloneBullet);
+                break;
+            case "balloon destroyed":
+                GameObject.Destroy(held);
+                break;
+            default:
+                GameObject.Destroy(foe.Transform.Parent!.GameObject);
+                break;
+        }
+
+        field.RunGameSeconds(5f);
+        Assert.True(shown.IsDestroyed, "the balloon shown above the victim stays behind");
+        if (path != "victim gone")
+        {
+            Assert.All(bodies, rb => Assert.True(rb.UseGravity));
+            var pelvis = KindField.PartOf(foe).Transform.Position.Y;
+            Assert.True(pelvis < 1f, $"the victim floats at {pelvis} m");
+        }
+    }
+
     [Fact]
     public void A_balloon_lift_while_the_game_is_paused_pushes_nothing_and_never_poisons_a_body()
     {

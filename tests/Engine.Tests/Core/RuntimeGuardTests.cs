@@ -1,0 +1,94 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Tumblefield.Engine.Tests.Core;
+
+/// <summary>Hidden state fails loudly: no runtime is made up for a thread that has none, and systems never run in an accidental order.</summary>
+public class RuntimeGuardTests
+{
+    private static Exception? OnAThreadWithNoRuntime(Action action)
+    {
+        Exception? caught = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                caught = e;
+            }
+        });
+        thread.Start();
+        thread.Join();
+        return caught;
+    }
+
+    public static TheoryData<string, Action> EngineStatics => new()
+    {
+        { "runtime", () => _ = EngineRuntime.Current },
+        { "physics step count", () => _ = Engine.Physics.StepCount },
+        { "physics ray cast", () => Engine.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitY), out _) },
+        { "gravity", () => Engine.Physics.Gravity = Vector3.Zero },
+        { "new object", () => _ = new GameObject("Orphan") },
+    };
+
+    [Theory]
+    [MemberData(nameof(EngineStatics))]
+    public void A_thread_with_no_runtime_gets_a_clear_error_instead_of_an_empty_runtime(string what, Action action)
+    {
+        var error = OnAThreadWithNoRuntime(action);
+        Assert.True(error is InvalidOperationException, $"{what}: {error?.GetType().Name ?? "no error"}");
+        Assert.Contains("no engine runtime is current", error!.Message, StringComparison.Ordinal);
+        Assert.Null(OnAThreadWithNoRuntime(() => Assert.False(EngineRuntime.HasCurrent)));
+    }
+
+    [Fact]
+    public void Physics_queries_of_a_runtime_that_simulates_nothing_leave_it_without_physics()
+    {
+        var host = new HeadlessHost();
+        Assert.Equal(0, Engine.Physics.StepCount);
+        Assert.False(Engine.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitY), out _));
+        Assert.Equal(PhysicsSystem.DefaultGravity, Engine.Physics.Gravity);
+        Assert.Null(host.Runtime.FindSystem<PhysicsSystem>());
+
+        Engine.Physics.Gravity = -Vector3.UnitY;
+        Assert.Equal(-Vector3.UnitY, host.Runtime.FindSystem<PhysicsSystem>()!.Gravity);
+    }
+
+    [Fact]
+    public void Every_engine_system_has_a_run_order_of_its_own()
+    {
+        var orders = typeof(EngineSystem).Assembly.GetTypes()
+            .Where(t => t.IsSubclassOf(typeof(EngineSystem)) && !t.IsAbstract && t.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes) is not null)
+            .Select(t => (t.Name, ((EngineSystem)Activator.CreateInstance(t, nonPublic: true)!).Order))
+            .ToList();
+        Assert.Contains(orders, o => o.Name == nameof(PhysicsSystem));
+        var shared = orders.GroupBy(o => o.Order).Where(g => g.Count() > 1).Select(g => string.Join(" and ", g.Select(o => o.Name)));
+        Assert.Empty(shared);
+    }
+
+    private sealed class Probe(int order, List<string> ran, string name) : EngineSystem
+    {
+        public override int Order => order;
+
+        protected internal override void EndFrame() => ran.Add(name);
+    }
+
+    [Fact]
+    public void Systems_run_by_their_order_whatever_order_they_came_in_and_two_of_one_order_are_refused()
+    {
+        var host = new HeadlessHost();
+        var ran = new List<string>();
+        host.Runtime.AddSystem(new Probe(1002, ran, "second"));
+        var first = new Probe(1001, ran, "first");
+        host.Runtime.AddSystem(first);
+        host.Step();
+        Assert.Equal(["first", "second"], ran);
+
+        var twin = Assert.Throws<InvalidOperationException>(() => host.Runtime.AddSystem(new Probe(1001, ran, "twin")));
+        Assert.Contains("both have the run order 1001", twin.Message, StringComparison.Ordinal);
+        Assert.Throws<InvalidOperationException>(() => host.Runtime.AddSystem(first));
+    }
+}
