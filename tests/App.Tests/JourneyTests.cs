@@ -70,7 +70,7 @@ public class JourneyTests
             // One dagger against the level's heavy knight and three flame throwers loses, and the rewarded video is offered.
             Tap(s, battle.Button("近战"), 461);
             Tap(s, Play(null, 465, s).Button(t => t.StartsWith("匕首兵", StringComparison.Ordinal)), 466);
-            s.AddRange(["--tap", "640,445@470"]);
+            s.AddRange(["--tap", "640,455.8@470"]);
             Tap(s, Play(null, 480, s).Button("开始"), 481);
             var lost = Play(null, 2200, s);
             Assert.Contains("失败", lost.Texts);
@@ -80,7 +80,7 @@ public class JourneyTests
             var watched = Play(null, 2870, s);
             Assert.Contains("+200$", watched.Texts);
 
-            // The retry brings the bonus: 170 of the level and 200 more, enough for five knights.
+            // The retry brings the bonus: 170 of the level and 200 more, enough for seven knights in two rows.
             Tap(s, watched.Button("重试"), 2871);
             var rich = Play(null, 2960, s);
             Assert.Contains("你的金钱 : 370$", rich.Texts);
@@ -88,8 +88,10 @@ public class JourneyTests
             Tap(s, Play(null, 2965, s).Button(t => t.StartsWith("剑盾兵", StringComparison.Ordinal)), 2966);
             for (var i = 0; i < 5; i++)
             {
-                s.AddRange(["--tap", $"{512 + (64 * i)},445@{2970 + (3 * i)}"]);
+                s.AddRange(["--tap", FormattableString.Invariant($"{530.8f + (54.6f * i):0.#},455.8@{2970 + (3 * i)}")]);
             }
+
+            s.AddRange(["--tap", "585.4,500@2985", "--tap", "640,500@2988"]);
 
             Tap(s, Play(null, 2990, s).Button("开始"), 2991);
             var won = Play(null, 4300, s);
