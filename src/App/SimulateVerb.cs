@@ -186,6 +186,7 @@ public sealed class SimulateVerb : IVerb
         {
             stdout.WriteLine(outcome.Finished ? $"result: {outcome.Result}" : "result: (none: the time limit was hit)");
             stdout.WriteLine($"winner: {WinnerName(outcome.Winner) ?? "none"}");
+            stdout.WriteLine($"ended by: {EndingName(outcome.EndedBy) ?? "none"}");
             stdout.WriteLine($"survivors: green {outcome.BlueSurvivors}, orange {outcome.RedSurvivors}");
             stdout.WriteLine(outcome.Finished
                 ? $"seconds: {outcome.Seconds.ToString("0.00", CultureInfo.InvariantCulture)}"
@@ -212,10 +213,11 @@ public sealed class SimulateVerb : IVerb
         var runtime = new EngineRuntime(seed);
         runtime.MakeCurrent();
         runtime.Log.AddSink(new ConsoleLogSink());
+        BattleStarter? starter = null;
         runtime.Scenes.Register(BattleScene.Name, () =>
         {
             BattleScene.Build(content, new BattleLaunch(map, level, BattleSimulation.KindsIn(content, level, blue, red)));
-            var starter = new GameObject("battle starter").AddComponent<BattleStarter>();
+            starter = new GameObject("battle starter").AddComponent<BattleStarter>();
             starter.Armies = (blue, red, seed);
             starter.OpenStats = openStats;
             starter.Report = outcome => Print(outcome, json, 0f, stdout);
@@ -224,6 +226,13 @@ public sealed class SimulateVerb : IVerb
         {
             runtime.Scenes.LoadNow(BattleScene.Name);
             host.Run();
+
+            // A script reading --json gets its one object even when the window closed before the end.
+            if (json)
+            {
+                starter?.ReportUnfinished();
+            }
+
             return CommandLine.ReportScreenshot(host, shot, stdout, stderr);
         }
     }
@@ -248,6 +257,15 @@ public sealed class SimulateVerb : IVerb
                 w.WriteNull("winner");
             }
 
+            if (EndingName(outcome.EndedBy) is { } ending)
+            {
+                w.WriteString("endedBy", ending);
+            }
+            else
+            {
+                w.WriteNull("endedBy");
+            }
+
             w.WriteBoolean("finished", outcome.Finished);
             w.WriteNumber("seconds", Math.Round(outcome.Seconds, 2));
             w.WriteNumber("blueSurvivors", outcome.BlueSurvivors);
@@ -270,6 +288,16 @@ public sealed class SimulateVerb : IVerb
 
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
+
+    /// <summary>How the battle ended as scripts read it: "victory", "defeat", "draw" or "stalemate"; null when it did not end.</summary>
+    internal static string? EndingName(BattleEnding ending) => ending switch
+    {
+        BattleEnding.Victory => "victory",
+        BattleEnding.Defeat => "defeat",
+        BattleEnding.Draw => "draw",
+        BattleEnding.Stalemate => "stalemate",
+        _ => null,
+    };
 
     /// <summary>The winner as scripts read it: "blue", "red" or "draw"; null when the battle did not end.</summary>
     internal static string? WinnerName(BattleWinner winner) => winner switch

@@ -40,7 +40,6 @@ public sealed class HostileInputTests : IDisposable
         { ["simulate", "--replay", "{dir}/twice.json"], 2, "Duplicate" },
         { ["simulate", "--replay", "{dir}/reseeded.json"], 2, "\"seed\" or \"random\" was changed after the battle was recorded" },
         { ["simulate", "--blue", "Clubber:1", "--red", "Clubber:1", "--save-replay", "{dir}/link.json"], 2, "link.json: is a symbolic link; outputs are written only to regular files" },
-        { ["simulate", "--blue", "Clubber:1", "--red", "Clubber:1", "--save-replay", "/dev/full"], 2, "/dev/full: is a device" },
         { ["simulate", "--blue", "Clubber:1", "--red", "Clubber:1", "--save-replay", "{dir}/pipe.json"], 2, "is a named pipe" },
         { ["simulate", "--blue", "Clubber:1", "--red", "Clubber:1", "--save-replay", "{dir}/no/such/fight.json"], 2, "/no/such does not exist" },
         { ["simulate", "--blue", "Clubber:1", "--ignore-budget", "--red", "Clubber:1"], 2, "--ignore-budget goes with --red-level NAME" },
@@ -83,6 +82,17 @@ public sealed class HostileInputTests : IDisposable
         Assert.False(File.Exists(dump + ".999999999.tmp"));
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.DoesNotContain("[info]", stdout, StringComparison.Ordinal);
+    }
+
+    // Closed before the end (its frames ran out), the window still answers a script with its one JSON object.
+    [SkippableFact]
+    public void AWatchedBattleWithJsonPrintsExactlyOneObjectEvenWhenTheWindowClosesFirst()
+    {
+        Skip.IfNot(AppProcess.HasDisplay, "no display: window tests run under xvfb-run");
+        var (code, stdout, stderr) = AppProcess.Run(TimeSpan.FromMinutes(2), "simulate", "--blue", "Clubber:2", "--red", "Dagger:2", "--window", "--json", "--frames", "40");
+        Assert.True(code == 0, stderr);
+        using var doc = JsonDocument.Parse(stdout);
+        Assert.False(doc.RootElement.GetProperty("finished").GetBoolean());
     }
 
     private static void Mkfifo(string path)

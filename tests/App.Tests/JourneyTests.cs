@@ -80,18 +80,17 @@ public class JourneyTests
             var watched = Play(null, 2870, s);
             Assert.Contains("+200$", watched.Texts);
 
-            // The retry brings the bonus: 170 of the level and 200 more, enough for seven knights in two rows.
+            // The retry brings the bonus: 170 of the level and 200 more, enough for three wizards, whose spells
+            // outreach the flames.
             Tap(s, watched.Button("重试"), 2871);
             var rich = Play(null, 2960, s);
             Assert.Contains("你的金钱 : 370$", rich.Texts);
-            Tap(s, rich.Button("近战"), 2961);
-            Tap(s, Play(null, 2965, s).Button(t => t.StartsWith("剑盾兵", StringComparison.Ordinal)), 2966);
-            for (var i = 0; i < 5; i++)
+            Tap(s, rich.Button("特殊"), 2961);
+            Tap(s, Play(null, 2965, s).Button(t => t.StartsWith("巫师", StringComparison.Ordinal)), 2966);
+            for (var i = 0; i < 3; i++)
             {
-                s.AddRange(["--tap", FormattableString.Invariant($"{530.8f + (54.6f * i):0.#},455.8@{2970 + (3 * i)}")]);
+                s.AddRange(["--tap", FormattableString.Invariant($"{530.8f + (109.2f * i):0.#},455.8@{2970 + (3 * i)}")]);
             }
-
-            s.AddRange(["--tap", "585.4,500@2985", "--tap", "640,500@2988"]);
 
             Tap(s, Play(null, 2990, s).Button("开始"), 2991);
             var won = Play(null, 4300, s);

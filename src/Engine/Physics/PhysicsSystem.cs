@@ -259,6 +259,32 @@ public sealed class PhysicsSystem : EngineSystem
         return true;
     }
 
+    /// <summary>
+    /// Whether an enabled collider that <paramref name="accept"/> takes lies on the segment from <paramref name="from"/>
+    /// to <paramref name="to"/>; the others do not count. The segment is handed over as it is, not normalised,
+    /// so that a line of sight comes out the same whatever the build does with vector arithmetic.
+    /// </summary>
+    public bool SegmentHits(Vector3 from, Vector3 to, Func<Collider, bool> accept)
+    {
+        ArgumentNullException.ThrowIfNull(accept);
+        var d = new Vector3(to.X - from.X, to.Y - from.Y, to.Z - from.Z);
+        if (!float.IsFinite(from.X + from.Y + from.Z + d.X + d.Y + d.Z) || d == Vector3.Zero)
+        {
+            return false;
+        }
+
+        Sync();
+        return world.DynamicTree.RayCast(
+            from.ToJ(),
+            d.ToJ(),
+            1f,
+            p => p is RigidBodyShape s && table.ShapeOwners.TryGetValue(s.ShapeId, out var owner) && accept(owner),
+            null,
+            out _,
+            out _,
+            out var lambda) && lambda <= 1f;
+    }
+
     /// <summary>Stops or restores collisions between two bodies (the connected parts of a ragdoll).</summary>
     public void IgnoreCollision(Rigidbody a, Rigidbody b, bool ignore = true)
     {

@@ -22,7 +22,7 @@ public sealed class ReplayException(string message) : Exception(message);
 public sealed record BattleReplay(string Map, string Level, int Seed, string Random, IReadOnlyList<PlacedFighter> Fighters)
 {
     /// <summary>Version of the replay format and of the battle rules it was recorded under; other versions are refused.</summary>
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     /// <summary>The most bytes a replay file holds: two full zones of the largest map take a small part of it.</summary>
     public const int MaxFileBytes = 2 << 20;

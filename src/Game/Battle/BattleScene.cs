@@ -34,6 +34,7 @@ public static class BattleScene
         // Kinds and categories the text table does not know are shown by their own labels (see UiText.Kind),
         // whichever way the battle was opened.
         EngineRuntime.Current.SetService(content.Kinds);
+        Shell.SavedPreferences.CheckStored();
         var app = AppServices.Ensure(content, launch.MapName, launch.LevelName, launch.Kinds);
         var layout = content.Maps.Maps.FirstOrDefault(m => m.Name == launch.MapName)?.Layout ?? FieldLayout.Standard;
 
@@ -76,7 +77,10 @@ public static class BattleScene
         camera.Secondepos = second.Transform;
         camera.postediteur = placementLook;
         camera.postmodeFight = fightLook;
-        camera.clampZomm *= MathF.Max(1f, layout.GroundHalfSize / FieldLayout.Standard.GroundHalfSize);
+        var fieldScale = MathF.Max(1f, layout.GroundHalfSize / FieldLayout.Standard.GroundHalfSize);
+        camera.clampZomm *= fieldScale;
+        camera.MaxDistance *= fieldScale;
+        camera.FieldHalfSize = layout.GroundHalfSize;
 
         var plan = BuildGround(layout);
         var bleu = BuildZone("bleupart", "Bleupart", layout.BlueZoneCenter, layout.ZoneSize, FighterTemplates.BlueTeamColor);
@@ -123,8 +127,9 @@ public static class BattleScene
         var ui = BattleUi.Build(content, manage, camera, app.LevelName != "");
         camera.joystick = manage.joystick;
         HealthBars.Build(manage);
-        BattleStatsPanel.Build(content, manage);
+        var statistics = BattleStatsPanel.Build(content, manage);
         ArmyPanel.Build(ui.Transform, content, manage);
+        ResultAside.Build(ui.Transform, manage, new Color(0.22f, 0.27f, 0.35f, 0.92f)).Statistics = statistics;
 
         camObj.SetActive(true);
         manageObj.SetActive(true);

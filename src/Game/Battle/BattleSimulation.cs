@@ -15,6 +15,9 @@ namespace Tumblefield.Game.Battle;
 /// <param name="Deaths">Fighters that left their team index, by kind.</param>
 public sealed record BattleOutcome(BattleWinner Winner, string Result, bool Finished, float Seconds, int BlueSurvivors, int RedSurvivors, SortedDictionary<string, int> Deaths)
 {
+    /// <summary>How the battle ended: by fighting, or as a stalemate; none when the time limit was hit first.</summary>
+    public BattleEnding EndedBy { get; init; }
+
     /// <summary>Hard hits that knocked a fighter over without killing it.</summary>
     public int KnockDowns { get; init; }
 

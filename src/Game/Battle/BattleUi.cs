@@ -217,6 +217,9 @@ public static class BattleUi
         // Three rows under the result text: the rewarded-video offer, the statistics and replay row, and the result buttons.
         var panel = Box(root, "NextLevel", new Vector2(0.5f, 0.5f), Vector2.Zero, ResultPanelSize, new Color(0.08f, 0.1f, 0.14f, 0.92f));
         manage.MsgTxt = MakeText(panel.Transform, "MsgTxt", "", 56f, new Color(1f, 0.88f, 0.3f), new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(520f, 90f));
+
+        // A stalemate's result names its reason, a line longer than a team's win.
+        manage.MsgTxt.ShrinkToFit = true;
         // The buttons are laid out in a centred row of whichever of them are shown.
         manage.btRetray = MakeButton(panel.Transform, "btRetray", UiText.Retry, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(200f, 70f), Orange, () => manage.Next("Retray"), 30f).GameObject;
         manage.btnext = MakeButton(panel.Transform, "btnext", UiText.NextLevel, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(200f, 70f), Green, () => manage.Next("Next"), 30f).GameObject;

@@ -15,8 +15,8 @@ public readonly record struct PlacedSpot(string Name, Vector2 At);
 /// </summary>
 public static class PlacementRule
 {
-    // What a position loses on its way through a file and back (the files keep the shortest text of each float).
-    private const float Slack = 1e-3f;
+    // A centimetre's grace, as a painted stroke allows: its points lie a spacing apart only to within rounding.
+    private const float Slack = 0.01f;
 
     /// <summary>True when the ground point <paramref name="at"/> lies inside the zone of <paramref name="zone"/>'s size around its centre.</summary>
     public static bool Inside(Vector2 at, Vector3 center, Vector2 zoneSize) =>

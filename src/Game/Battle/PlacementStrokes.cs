@@ -50,7 +50,8 @@ public sealed class PlacementStrokes : Behaviour
             switch (touch.Phase)
             {
                 case TouchPhase.Began:
-                    armed = !UserInterface.IsPointerOverUI(0) && m.StrokeStartsAt(touch.Position);
+                    // Shift and a drag pan the view instead.
+                    armed = !UserInterface.IsPointerOverUI(0) && !Input.GetKey(Key.LeftShift) && m.StrokeStartsAt(touch.Position);
                     painting = false;
                     strokeStart = touch.Position;
                     lastPainted = null;

@@ -87,6 +87,8 @@ public static partial class UiText
         [nameof(ZoneFullLine)] = "这个区域已满：最多可容纳 {0} 个单位",
         [nameof(TooCloseLine)] = "请与其他单位保持至少 {0} 米",
         [nameof(RemoveTool)] = "移除",
+        [nameof(ViewField)] = "查看战场",
+        [nameof(ShowResult)] = "显示结果",
         [nameof(TeamTallyLine)] = "{0}：{1} 个单位 · {2}$",
         [nameof(KindStatsLine)] = "生命 {0}  伤害 {1}–{2}\n速度 {3} 米/秒  射程 {4} 米\n价格 {5}$",
         ["weapon.Clubber"] = "木棒",
@@ -122,6 +124,7 @@ public static partial class UiText
         [nameof(GreenWins)] = "绿队胜利",
         [nameof(OrangeWins)] = "橙队胜利",
         [nameof(Draw)] = "平局",
+        [nameof(StalemateDraw)] = "平局：60 秒无人受伤",
         [nameof(Victory)] = "胜利",
         [nameof(Defeat)] = "失败",
         [nameof(NextLevel)] = "下一关",
@@ -422,6 +425,8 @@ public static partial class UiText
     public static string ZoneFullLine => Get(nameof(ZoneFullLine));
     public static string TooCloseLine => Get(nameof(TooCloseLine));
     public static string RemoveTool => Get(nameof(RemoveTool));
+    public static string ViewField => Get(nameof(ViewField));
+    public static string ShowResult => Get(nameof(ShowResult));
     public static string TeamTallyLine => Get(nameof(TeamTallyLine));
     public static string KindStatsLine => Get(nameof(KindStatsLine));
     public static string HelpPickKind => Get(nameof(HelpPickKind));
@@ -490,6 +495,9 @@ public static partial class UiText
     public static string LanguageEnglish => Get(nameof(LanguageEnglish));
     public static string OrangeWins => Get(nameof(OrangeWins));
     public static string Draw => Get(nameof(Draw));
+
+    /// <summary>The result of a battle ended because nobody was hurt for a minute.</summary>
+    public static string StalemateDraw => Get(nameof(StalemateDraw));
     public static string Victory => Get(nameof(Victory));
     public static string Defeat => Get(nameof(Defeat));
     public static string NextLevel => Get(nameof(NextLevel));

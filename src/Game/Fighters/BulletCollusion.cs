@@ -98,16 +98,16 @@ public sealed class BulletCollusion : Behaviour
         var dt = Time.FixedDeltaTime;
         if (other.GetComponent<CalculeCollusion>() is not { } part)
         {
-            if (other.GetComponent<BulletCollusion>() is null)
+            // A wall stands its time whatever meets it, and a shot meeting another shot is nothing to either: both
+            // fly on. A shot that meets anything else but a fighter (the ground, a house, a wall) is spent at once
+            // and leaves, rather than hanging there as an obstacle in the next shot's way; a rock rolls on and
+            // the spell stays where it was cast.
+            var shot = other.GetComponent<BulletCollusion>();
+            if (tag != WallTag && other.Name != GameObject.Name && tag is not (controlPlayers.ThrownUpTag or RockTag)
+                && (shot is null || other.Tag == WallTag))
             {
-                if (other.Name != GameObject.Name && tag is not (controlPlayers.ThrownUpTag or RockTag))
-                {
-                    GameObject.Destroy(GameObject);
-                }
-            }
-            else if (other.Name != GameObject.Name)
-            {
-                GameObject.Destroy(GameObject, 1.5f);
+                GameObject.Tag = SpentTag;
+                GameObject.Destroy(GameObject);
             }
 
             return;

@@ -57,6 +57,11 @@ public sealed partial class controlPlayers
             carried.SetActive(false);
         }
 
+        if (Fightertag == SpecialKinds.WallMan)
+        {
+            PlaceWall();
+        }
+
         var clone = GameObject.Instantiate(bullet, spawposion.Position, spawposion.Rotation);
         CloneBullet = clone;
         if (Fightertag != SpecialKinds.WallMan)
@@ -77,6 +82,33 @@ public sealed partial class controlPlayers
         spawwall = clone;
         clone.SetActive(true);
         StartCoroutine(destroywall(clone));
+    }
+
+    /// <summary>Least distance of a wall's middle from its builder: clear of the builder's own body.</summary>
+    public const float WallNearest = 0.9f;
+
+    /// <summary>How far short of the target's middle a wall rises: at the front of its body, so it strikes it.</summary>
+    public const float WallShortOfTarget = 0.3f;
+
+    /// <summary>
+    /// Moves the wall's hold point onto the line to the target, at the target's front, as far out as the
+    /// builder's reach allows: a wall always raised at full reach missed every enemy standing closer.
+    /// </summary>
+    private void PlaceWall()
+    {
+        if (spawposion is null || spawposion.Parent != Transform || nvg is null)
+        {
+            return;
+        }
+
+        // Along the ground, in single operations, so that every build places it the same.
+        var from = Transform.Position;
+        var to = nvg.Destination;
+        float dx = to.X - from.X, dz = to.Z - from.Z;
+        var farthest = MathF.Max(WallNearest, stopdistance - WallNearest);
+        var at = Math.Clamp(MathF.Sqrt((dx * dx) + (dz * dz)) - WallShortOfTarget, WallNearest, farthest);
+        var p = spawposion.LocalPosition;
+        spawposion.LocalPosition = new Vector3(p.X, p.Y, -at);
     }
 
     /// <summary>Releases, fires or pushes what the fighter holds at the attack frame.</summary>
@@ -187,11 +219,21 @@ public sealed partial class controlPlayers
         StartCoroutine(slowmontionattakstyle());
     }
 
-    /// <summary>Ends the speed-up of a strike after one second of game time.</summary>
+    /// <summary>
+    /// Ends the speed-up of a strike after one second of game time, at the speed the slow-motion switch asks
+    /// for now: normal speed if the player switched slow motion off meanwhile. A speed the player or the
+    /// battle's flow set during that second is left as it is.
+    /// </summary>
     public IEnumerator slowmontionattakstyle()
     {
         yield return new WaitForSeconds(1f);
-        SetTimeScale(SlowScale);
+        if (Time.TimeScale != StrikeScale)
+        {
+            yield break;
+        }
+
+        // A battle that ended slowed keeps its slow speed (the switch's label says so), as does a field with no manager.
+        SetTimeScale(Manager is { slowmon: false, Stfight: true } ? 1f : SlowScale);
     }
 
     /// <summary>Ends the harmful second of a spell: its colliders go off and it is spent.</summary>
@@ -301,6 +343,7 @@ public sealed partial class controlPlayers
         Mark(note);
         note.Transform.SetParent(Manager?.AllFighterInscene?.Transform, true);
         var rb = note.AddComponent<Rigidbody>();
+        CrowdLayers.MakeShot(rb);
         rb.UseGravity = false;
         rb.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
         note.SetActive(true);
@@ -388,6 +431,7 @@ public sealed partial class controlPlayers
 
         projectile.Transform.SetParent(Manager?.AllFighterInscene?.Transform, true);
         projectile.SetActive(true);
+        CrowdLayers.MakeShot(rb);
         rb.Velocity = velocity;
     }
 

@@ -317,7 +317,7 @@ public sealed partial class controlPlayers : Behaviour
         nvg.StoppingDistance = AgentStoppingDistance(stopdistance);
         nvg.Destination = target;
         var distance = Vector3.Distance(nvg.Transform.Position, nvg.Destination);
-        if (distance <= stopdistance && !onetimespaw)
+        if (distance <= stopdistance && !onetimespaw && MayShootFromHere(target))
         {
             SetBool(AttackBool, true);
             SetBool(MoveBool, false);

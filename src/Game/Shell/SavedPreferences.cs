@@ -80,6 +80,15 @@ public static class SavedPreferences
         return 0;
     }
 
+    /// <summary>Reads every integer key once, so that a stored value the game cannot use is reported as the game starts.</summary>
+    public static void CheckStored()
+    {
+        foreach (var key in IntegerKeys)
+        {
+            _ = Get(key);
+        }
+    }
+
     /// <summary>Adds 1 to an integer key (a read followed by a write of the value plus 1); returns the new value.</summary>
     public static int Increment(string key)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tumblefield.Engine;
 using Tumblefield.Game.Battle;
 using Tumblefield.Game.Camera;
@@ -176,6 +177,42 @@ public class BattleFlowTests
         Place(f, 1, 1);
         Assert.Equal(["bleu0"], BattleFixture.Names(m.LstBleu));
         Assert.Equal(["red0"], BattleFixture.Names(m.LstRed));
+    }
+
+    // After a battle the result panel goes aside (its button, or Tab) for a look at the field with a free
+    // camera, comes back the same way, and the aside ends with the way back to placement.
+    [Fact]
+    public void TheResultPanelGoesAsideForALookAtTheFieldAndComesBack()
+    {
+        var f = new BattleFixture();
+        var m = f.Manage;
+        Place(f, 2, 1);
+        f.Click("btStart");
+        m.LstRed.Clear();
+        f.Run(3);
+        Assert.True(m.NextLevel!.ActiveSelf);
+        Assert.Equal("查看战场", f.FindUi("btaside").GetComponentInChildren<UIText>()!.Text);
+
+        f.Host.Input.PressKey(Key.Tab);
+        f.Run(2);
+        Assert.False(m.NextLevel.ActiveSelf);
+        var camera = f.FindUi("Main Camera").GetComponent<CameraControl>()!;
+        var distance = camera.Distance;
+        f.Host.Input.Pointer = new Vector2(640f, 360f);
+        f.Host.Input.Scroll(2f);
+        f.Run(2);
+        Assert.True(camera.Distance < distance - 1f, "the camera stays free while the panel is aside");
+        Assert.Equal("显示结果", f.FindUi("btaside").GetComponentInChildren<UIText>()!.Text);
+
+        f.Click("btaside");
+        f.Run(1);
+        Assert.True(m.NextLevel.ActiveSelf);
+        f.Click("btreplay");
+        f.Run(2);
+        Assert.Throws<InvalidOperationException>(() => f.FindUi("btaside"));
+        f.Host.Input.PressKey(Key.Tab);
+        f.Run(2);
+        Assert.False(m.NextLevel.ActiveSelf);
     }
 
     [Fact]

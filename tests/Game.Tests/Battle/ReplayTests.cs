@@ -28,19 +28,19 @@ public class ReplayTests
     }
 
     [Theory]
-    [InlineData("{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[]}", "incompatible version")]
+    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[]}", "incompatible version")]
     [InlineData("{\"map\":\"Bleu City\"}", "no version")]
-    [InlineData("{\"version\":1,\"map\":\"Mars\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[]}", "unknown map \"Mars\"")]
-    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"bleu\",\"kind\":\"Dragon\",\"at\":[0,0,5],\"turn\":[0,0,0,1]}]}", "fighter 0: unknown kind \"Dragon\"")]
-    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[0,0]}]}", "\"at\" must be three numbers")]
-    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[900,0,0],\"turn\":[0,0,0,1]}]}", "off the field")]
-    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[0,0,0],\"turn\":[0,0,0,3]}]}", "not a rotation")]
-    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":\"x\",\"fighters\":[]}", "\"seed\" must be a whole number")]
-    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"00\",\"fighters\":[]}", "\"random\" must be the 32 hexadecimal digits")]
-    [InlineData("{\"version\":1,\"map\":\"Bleu Ci", "not valid JSON")]
-    [InlineData("{\"version\":1,\"map\":\"Bleu City\\ud800\"}", "a text at map is not valid Unicode")]
-    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[]}", "the green team has no fighters")]
-    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"bleu\",\"kind\":\"Clubber\",\"at\":[0,0,5],\"turn\":[0,0,0,1]}]}", "the orange team has no fighters")]
+    [InlineData("{\"version\":2,\"map\":\"Mars\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[]}", "unknown map \"Mars\"")]
+    [InlineData("{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"bleu\",\"kind\":\"Dragon\",\"at\":[0,0,5],\"turn\":[0,0,0,1]}]}", "fighter 0: unknown kind \"Dragon\"")]
+    [InlineData("{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[0,0]}]}", "\"at\" must be three numbers")]
+    [InlineData("{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[900,0,0],\"turn\":[0,0,0,1]}]}", "off the field")]
+    [InlineData("{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[0,0,0],\"turn\":[0,0,0,3]}]}", "not a rotation")]
+    [InlineData("{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":\"x\",\"fighters\":[]}", "\"seed\" must be a whole number")]
+    [InlineData("{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"00\",\"fighters\":[]}", "\"random\" must be the 32 hexadecimal digits")]
+    [InlineData("{\"version\":2,\"map\":\"Bleu Ci", "not valid JSON")]
+    [InlineData("{\"version\":2,\"map\":\"Bleu City\\ud800\"}", "a text at map is not valid Unicode")]
+    [InlineData("{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[]}", "the green team has no fighters")]
+    [InlineData("{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"bleu\",\"kind\":\"Clubber\",\"at\":[0,0,5],\"turn\":[0,0,0,1]}]}", "the orange team has no fighters")]
     public void A_damaged_or_foreign_replay_is_refused_with_the_reason(string text, string reason)
     {
         var e = Assert.Throws<ReplayException>(() => BattleReplay.Parse(text, "r.json", BattleFixture.Content));
@@ -52,7 +52,7 @@ public class ReplayTests
     public void A_replay_with_more_fighters_than_a_zone_holds_is_refused_instead_of_stacking_them()
     {
         var one = "{\"team\":\"bleu\",\"kind\":\"Clubber\",\"at\":[0,0,5],\"turn\":[0,0,0,1]}";
-        var text = "{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":["
+        var text = "{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":["
             + string.Join(",", Enumerable.Repeat(one, 400)) + ",{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[0,0,-5],\"turn\":[0,0,0,1]}]}";
         var e = Assert.Throws<ReplayException>(() => BattleReplay.Parse(text, "r.json", BattleFixture.Content));
         Assert.Contains("the green zone holds at most", e.Message);

@@ -111,8 +111,9 @@ public class ProjectileImpactTests
         Expect(field, landed.GameObject, onGround, null);
     }
 
+    // Shots that touch in flight, of one volley or of two enemies, are nothing to each other: both fly on.
     [Fact]
-    public void Projectiles_of_one_fighter_ignore_each_other_and_those_of_two_fighters_both_go_after_a_moment()
+    public void Projectiles_ignore_each_other_whoever_shot_them()
     {
         var field = new KindField([("Shotgan", 2)], [("Clubber", 1)]);
         var gunners = field.Battle.Fighters.Where(f => f.Fightertag == "Shotgan").ToList();
@@ -122,17 +123,15 @@ public class ProjectileImpactTests
 
         a.Contact(sameVolley.GameObject, 5f);
         sameVolley.Contact(a.GameObject, 5f);
-        field.RunGameSeconds(2f);
-        Assert.False(a.GameObject.IsDestroyed);
-        Assert.False(sameVolley.GameObject.IsDestroyed);
-
         a.Contact(other.GameObject, 5f);
         other.Contact(a.GameObject, 5f);
-        field.RunGameSeconds(1f);
-        Assert.False(a.GameObject.IsDestroyed);
-        field.RunGameSeconds(0.7f);
-        Assert.True(a.GameObject.IsDestroyed);
-        Assert.True(other.GameObject.IsDestroyed);
+        field.RunGameSeconds(2f);
+
+        Assert.All(new[] { a, sameVolley, other }, s =>
+        {
+            Assert.False(s.GameObject.IsDestroyed);
+            Assert.Equal("pellet", s.GameObject.Tag);
+        });
     }
 
     [Fact]
