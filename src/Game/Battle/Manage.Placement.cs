@@ -80,6 +80,11 @@ public sealed partial class Manage
         }
 
         var ray = cam.ScreenPointToRay(screen);
+        if (ray.Direction.Y >= -1e-4f)
+        {
+            return false;
+        }
+
         foreach (var (zone, isRed) in new[] { (bleupart, false), (redPart, true) })
         {
             if (zone is not { ActiveInHierarchy: true } || (isRed && Adventure))
@@ -89,10 +94,6 @@ public sealed partial class Manage
 
             var t = zone.Transform;
             var top = t.Position.Y + (t.LocalScale.Y / 2f);
-            if (ray.Direction.Y >= -1e-4f)
-            {
-                return false;
-            }
 
             var p = ray.Origin + (ray.Direction * ((top - ray.Origin.Y) / ray.Direction.Y));
             if (MathF.Abs(p.X - t.Position.X) <= t.LocalScale.X / 2f && MathF.Abs(p.Z - t.Position.Z) <= t.LocalScale.Z / 2f)

@@ -47,6 +47,9 @@ public sealed class CameraControl : Behaviour
     /// <summary>Least angle in degrees the view looks down, so that the centre of the view always meets the field.</summary>
     public float MinPitch = 15f;
 
+    /// <summary>The nearest the follow mode closes in on the fighters it follows.</summary>
+    public float FollowNearest = 12f;
+
     /// <summary>
     /// Where the follow mode keeps the fighters, in canvas units from the screen's left, top, right and bottom
     /// edges: inside, clear of the joystick, the button column, the banner and the bottom row.
@@ -56,7 +59,16 @@ public sealed class CameraControl : Behaviour
     /// <summary>Rate (per second) at which the follow mode brings the fighters' centre to the middle of the view.</summary>
     public float FollowRate = 1.5f;
 
-    /// <summary>The view keeps the centre of the living fighters in sight.</summary>
+    // A fighter as the follow mode frames it: its feet and its head.
+    private static readonly float[] FighterHeights = [0f, 1.9f];
+
+    private readonly List<Vector3> followed = [];
+    private bool orbiting;
+    private Vector2 orbitFrom;
+    private bool panning;
+    private Vector2 panFrom;
+
+    /// <summary>The view keeps the living fighters in sight.</summary>
     public bool Following;
 
     /// <summary>A glide back to the home view is under way (position and angles).</summary>
@@ -491,7 +503,6 @@ public sealed class CameraControl : Behaviour
         var behind = false;
         foreach (var at in followed)
         {
-            // A fighter is its feet and its head.
             foreach (var y in FighterHeights)
             {
                 var p = cam.WorldToScreenPoint(at with { Y = y });
@@ -530,17 +541,6 @@ public sealed class CameraControl : Behaviour
 
         newpos = target - (HeadedForward() * d);
     }
-
-    private static readonly float[] FighterHeights = [0f, 1.9f];
-
-    /// <summary>The nearest the follow mode closes in on the fighters it follows.</summary>
-    public float FollowNearest = 12f;
-
-    private readonly List<Vector3> followed = [];
-    private bool orbiting;
-    private Vector2 orbitFrom;
-    private bool panning;
-    private Vector2 panFrom;
 
     /// <summary>The positions of the living fighters of both teams into <paramref name="into"/>; false when there are none.</summary>
     private bool LivingPositions(List<Vector3> into)

@@ -49,4 +49,18 @@ public class FollowOnScreenTests
             }
         }
     }
+
+    // The bounds hold every map's home view as it is, the wide map's too: the view rests where it starts.
+    [Theory]
+    [InlineData("Bleu City")]
+    [InlineData("Grand Field")]
+    public void EveryMapsHomeViewLiesWithinTheViewsBounds(string map)
+    {
+        var f = new BattleFixture(map: map);
+        var camera = f.Camera.GetComponent<Game.Camera.CameraControl>()!;
+        var home = camera.originalpos!.Position;
+        f.Run(120);
+        Assert.True(Vector3.Distance(home, camera.Transform.Position) < 0.01f, $"the view left its home {home} for {camera.Transform.Position}");
+        Assert.True(Vector3.Distance(home, camera.newpos) < 0.01f);
+    }
 }
