@@ -77,9 +77,13 @@ public sealed class HostileInputTests : IDisposable
     {
         var dump = Path.Combine(dir, "ui.json");
         File.WriteAllText(dump + ".999999999.tmp", "half");
-        var (code, stdout, stderr) = AppProcess.Run(TimeSpan.FromMinutes(1), "--headless", "--frames", "5", "--ui-dump", dump);
+        var army = Path.Combine(dir, "data", "armies", "last-sandbox.json.999999999.tmp");
+        Directory.CreateDirectory(Path.GetDirectoryName(army)!);
+        File.WriteAllText(army, "half");
+        var (code, stdout, stderr) = AppProcess.RunWithData(Path.Combine(dir, "data"), TimeSpan.FromMinutes(1), "--headless", "--frames", "5", "--map", "Bleu City", "--ui-dump", dump);
         Assert.True(code == 0, stderr);
         Assert.False(File.Exists(dump + ".999999999.tmp"));
+        Assert.False(File.Exists(army));
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.DoesNotContain("[info]", stdout, StringComparison.Ordinal);
     }

@@ -190,9 +190,22 @@ def no_false_lock(out, err, folder):
 
 
 # ---------------------------------------------------------------------------------------------- replays
+def replay_version(binary):
+    # The version of the game under test, from a replay it writes itself: a hand-made file of another is refused.
+    folder = tempfile.mkdtemp(prefix="tf-fuzz-")
+    try:
+        path = os.path.join(folder, "r.json")
+        subprocess.run([binary, *battle("--save-replay", path)], capture_output=True,
+                       env=dict(os.environ, TUMBLEFIELD_DATA_DIR=os.path.join(folder, "data")), timeout=120)
+        return json.load(open(path, encoding="utf-8"))["version"]
+    finally:
+        shutil.rmtree(folder, ignore_errors=True)
+
+
 def replay_cases(rng, binary):
     cases = []
-    base = {"version": 1, "map": "Bleu City", "level": "", "seed": 4, "random": "0123456789abcdef0123456789abcdef",
+    version = replay_version(binary)
+    base = {"version": version, "map": "Bleu City", "level": "", "seed": 4, "random": "0123456789abcdef0123456789abcdef",
             "fighters": [{"team": "bleu", "kind": "Clubber", "at": [x, 0, 6], "turn": [0, 0, 0, 1]} for x in (-2, 0, 2)]
             + [{"team": "red", "kind": "Dagger", "at": [x, 0, -6], "turn": [0, 0, 0, 1]} for x in (-2, 0, 2)]}
 
@@ -220,7 +233,7 @@ def replay_cases(rng, binary):
     text = json.dumps(base)
     play("a key given twice", text.replace('"seed": 4,', '"seed": 4, "seed": 9,'), "refuse")
     play("not JSON", text[: len(text) // 3], "refuse")
-    play("version 2", text.replace('"version": 1', '"version": 2'), "refuse")
+    play("another version", text.replace(f'"version": {version}', f'"version": {version + 1}'), "refuse")
     for _ in range(8):
         doc = json.loads(text)
         f = rng.choice(doc["fighters"])

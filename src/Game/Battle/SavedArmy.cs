@@ -59,6 +59,28 @@ public sealed record SavedArmy(string Name, IReadOnlyList<ArmyMember> Members)
         return Path.Combine(Folder(dataDirectory), (safe.Length == 0 ? "army" : safe.ToString()) + ".json");
     }
 
+    /// <summary>Removes the temporary files that a game killed while saving an army left in the armies folder.</summary>
+    public static void RemoveDeadWritersTemps(string dataDirectory)
+    {
+        var folder = Folder(dataDirectory);
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+
+        try
+        {
+            foreach (var army in Directory.EnumerateFiles(folder, "*.json.*.tmp").Select(t => t[..t.IndexOf(".json.", StringComparison.Ordinal)] + ".json").Distinct(StringComparer.Ordinal).ToList())
+            {
+                OutputFile.RemoveDeadWritersTemps(army);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _ = e;
+        }
+    }
+
     /// <summary>The team <paramref name="red"/> (orange) or green of <paramref name="manage"/> as it stands on the field.</summary>
     public static SavedArmy Capture(Manage manage, bool red, string name)
     {
