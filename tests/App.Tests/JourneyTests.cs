@@ -45,6 +45,19 @@ public class JourneyTests
     private static void Tap(List<string> script, (string Text, float X, float Y, float W, float H, bool Enabled) b, int frame) =>
         script.AddRange(["--tap", FormattableString.Invariant($"{b.X + (b.W / 2f)},{b.Y + (b.H / 2f)}@{frame}")]);
 
+    // The mouse's placement through scripted play: two taps place two clubbers, a right tap on the first
+    // takes it off again (the tally says so), and the pointer resting on a kind card brings up its tip.
+    [Fact]
+    public void ARightTapTakesAPlacedFighterOffAndAHoveredCardTellsItsKind()
+    {
+        List<string> s = ["--map", "Bleu City"];
+        s.AddRange(["--tap", "100,40@5", "--tap", "88,140@10", "--tap", "640,480@15", "--tap", "520,480@20", "--right-tap", "640,480@30"]);
+        s.AddRange(["--tap", "100,40@35", "--point", "88,140@37"]);
+        var placed = Play(null, 45, s);
+        Assert.Contains("绿队：1 个单位 · 20$", placed.Texts);
+        Assert.Contains(placed.Texts, t => t.StartsWith("棍棒兵 · 木棒\n生命 100", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ANewPlayerAnswersOnceWinsALevelWithTheRewardedBonusAndFindsTheNextOneOpen()
     {

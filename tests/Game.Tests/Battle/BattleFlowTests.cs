@@ -215,6 +215,30 @@ public class BattleFlowTests
         Assert.False(m.NextLevel.ActiveSelf);
     }
 
+    // Slow motion and fast-forward exclude each other, and the way back to placement plays at normal speed.
+    [Fact]
+    public void FastForwardEndsSlowMotionAndSlowMotionEndsFastForward()
+    {
+        var f = new BattleFixture();
+        var m = f.Manage;
+        Place(f, 1, 1);
+        f.Click("btStart");
+        f.Click("slow motion");
+        Assert.Equal(0.3f, Time.TimeScale);
+        f.Click("fast forward");
+        Assert.Equal((1f, 0.02f, false, 2), (Time.TimeScale, Time.FixedDeltaTime, m.slowmon, Time.FastForward));
+        Assert.Equal("慢放", m.BtslowTxt!.Text);
+        f.Click("slow motion");
+        Assert.Equal((0.3f, true, 1), (Time.TimeScale, m.slowmon, Time.FastForward));
+        f.Host.Input.PressKey(Key.D4);
+        f.Run(1);
+        Assert.Equal((1f, 4), (Time.TimeScale, Time.FastForward));
+        m.LstRed.Clear();
+        f.Run(3);
+        f.Click("btreplay");
+        Assert.Equal(1, Time.FastForward);
+    }
+
     [Fact]
     public void SlowMotionTwiceRestoresNormalSpeedAndABattleEndingSlowStaysSlowUntilNext()
     {
@@ -269,6 +293,9 @@ public class BattleFlowTests
         var m = f.Manage;
         Place(f, 1, 0);
         f.Click("btStart");
+        f.Host.Input.PressKey(Key.D4);
+        f.Run(1);
+        Assert.Equal(4, Time.FastForward);
         f.Host.Input.PressKey(Key.Escape);
         f.Run(1);
         Assert.True(f.App.back!.ActiveSelf);
@@ -280,6 +307,7 @@ public class BattleFlowTests
         Assert.True(m.loading!.ActiveSelf);
         Assert.True(f.Host.RunUntil(() => f.Host.Runtime.Scenes.ActiveSceneName == "Menu", 120));
         Assert.False(f.Host.Runtime.QuitRequested);
+        Assert.Equal(1, Time.FastForward);
     }
 
     [Fact]
