@@ -175,7 +175,7 @@ public static class BalanceSweep
             var k = raw.Trim();
             if (content.Kinds.Find(k) is null)
             {
-                throw new UsageException($"--kinds: unknown kind \"{k}\"; kinds: {string.Join(", ", content.Kinds.Kinds.Select(x => x.Tag))}");
+                throw ContentStart.UnknownKind(content, k, "--kinds");
             }
 
             if (!kinds.Contains(k))

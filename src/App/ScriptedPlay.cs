@@ -20,6 +20,8 @@ public sealed class ScriptedPlay
     private readonly List<(int Frame, Key Key)> keys = [];
     private readonly List<(int? Frame, string Path)> dumps = [];
     private readonly HashSet<int> written = [];
+    private readonly List<(int Frame, string Path)> drops = [];
+    private readonly List<(int Frame, string Text)> typing = [];
     private readonly ScriptedInput input = new();
     private FontMetrics? metrics;
 
@@ -37,6 +39,8 @@ public sealed class ScriptedPlay
         "--right-tap X,Y@FRAME  click the right mouse button there in frame FRAME; repeatable",
         "--point X,Y@FRAME   move the mouse pointer there in frame FRAME without a click (hover); repeatable",
         "--key NAME@FRAME    press a key (Escape, Enter, Space, A…Z, F1…F12 …) in frame FRAME; repeatable",
+        "--type TEXT@FRAME   type TEXT in frame FRAME, as the keyboard would; repeatable",
+        "--drop FILE@FRAME   drop the file onto the window in frame FRAME, as from a file manager; repeatable",
         "--ui-dump FILE.json after the last frame write the scene, the visible buttons, panels and texts (with how each",
         "                    text is drawn in its box) as JSON; FILE.json@FRAME writes after that frame; repeatable",
         "--offline           as without a network: adverts never load and the social service cannot start",
@@ -46,14 +50,14 @@ public sealed class ScriptedPlay
     public bool Dumps => dumps.Count > 0;
 
     /// <summary>True when taps or keys are scripted (the script then replaces the window's own input).</summary>
-    public bool HasInput => taps.Count > 0 || keys.Count > 0 || rightTaps.Count > 0 || points.Count > 0;
+    public bool HasInput => taps.Count > 0 || keys.Count > 0 || rightTaps.Count > 0 || points.Count > 0 || drops.Count > 0 || typing.Count > 0;
 
     /// <summary>The last frame any scripted event needs.</summary>
     public int LastFrame => Math.Max(
         Math.Max(taps.Count == 0 ? 0 : taps.Max(t => t.Frame) + 1, keys.Count == 0 ? 0 : keys.Max(k => k.Frame)),
         Math.Max(
             Math.Max(rightTaps.Count == 0 ? 0 : rightTaps.Max(t => t.Frame) + 1, points.Count == 0 ? 0 : points.Max(p => p.Frame)),
-            dumps.Max(d => d.Frame) ?? 0));
+            Math.Max(Math.Max(drops.Count == 0 ? 0 : drops.Max(d => d.Frame), typing.Count == 0 ? 0 : typing.Max(t => t.Frame)), dumps.Max(d => d.Frame) ?? 0)));
 
     /// <summary>Reads the options; a bad value is a usage error that names it.</summary>
     public static ScriptedPlay Read(LabArgs args)
@@ -113,6 +117,28 @@ public sealed class ScriptedPlay
             play.keys.Add((frame, key));
         }
 
+        foreach (var t in args.GetAll("type"))
+        {
+            var (text, frame) = SplitFrame("type", t ?? "", "TEXT@FRAME");
+            if (text.Length == 0 || text.Any(char.IsControl))
+            {
+                throw new UsageException($"--type needs printable TEXT@FRAME, not \"{t}\"");
+            }
+
+            play.typing.Add((frame, text));
+        }
+
+        foreach (var d in args.GetAll("drop"))
+        {
+            var (path, frame) = SplitFrame("drop", d ?? "", "FILE@FRAME");
+            if (path.Length == 0)
+            {
+                throw new UsageException($"--drop needs FILE@FRAME, not \"{d}\"");
+            }
+
+            play.drops.Add((frame, path));
+        }
+
         return play;
     }
 
@@ -160,6 +186,22 @@ public sealed class ScriptedPlay
             if (frame == next)
             {
                 input.PressKey(key);
+            }
+        }
+
+        foreach (var (frame, text) in typing)
+        {
+            if (frame == next)
+            {
+                input.Type(text);
+            }
+        }
+
+        foreach (var (frame, path) in drops)
+        {
+            if (frame == next)
+            {
+                input.DropFile(Path.GetFullPath(path));
             }
         }
     }

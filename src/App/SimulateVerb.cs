@@ -61,16 +61,7 @@ public sealed class SimulateVerb : IVerb
         var a = new LabArgs(args, Flags);
         a.RejectUnknownAmong(KnownOptions());
         var json = a.Has("json");
-        GameContent content;
-        try
-        {
-            content = GameContent.Load(GameContent.DefaultDirectory());
-        }
-        catch (ContentException e)
-        {
-            // Broken content is wrong input, as for the game itself.
-            throw new UsageException($"the game's content is broken: {e.Message}", helpHint: false);
-        }
+        var content = ContentStart.Load(stderr);
 
         if (a.Has("list"))
         {
@@ -121,7 +112,7 @@ public sealed class SimulateVerb : IVerb
         if (level is not null)
         {
             // The same names as the game's --level: exact, any case, or the number from 1.
-            level = BattleOptions.FindLevel(level, content.Levels.Levels);
+            level = BattleOptions.FindLevel(level, content);
         }
 
         var red = level is null ? ParseArmy(redText, "red", content) : [];
@@ -344,7 +335,7 @@ public sealed class SimulateVerb : IVerb
 
             if (content.Kinds.Find(pair[0]) is null)
             {
-                throw new UsageException($"--{team}: unknown kind \"{pair[0]}\"; kinds: {string.Join(", ", content.Kinds.Kinds.Select(k => k.Tag))}");
+                throw ContentStart.UnknownKind(content, pair[0], $"--{team}");
             }
 
             if (!int.TryParse(pair[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 0 || n > MaxCount)
@@ -373,7 +364,7 @@ public sealed class SimulateVerb : IVerb
         {
             stdout.WriteLine(JsonSerializer.Serialize(new
             {
-                kinds = kinds.Select(k => new { name = k.Tag, price = k.Price, category = CategoryOf(k), melee = k.IsMelee }),
+                kinds = kinds.Select(k => new { name = k.Tag, price = k.Price, category = CategoryOf(k), melee = k.IsMelee, custom = content.IsCustom(k.Tag) }),
                 maps = content.Maps.Maps.Select(m => m.Name),
                 levels = content.Levels.Levels.Select(l => new
                 {
@@ -381,6 +372,7 @@ public sealed class SimulateVerb : IVerb
                     budget = BattleSimulation.BudgetOf(content, l.Name),
                     fighters = l.Members.Count,
                     kinds = KindCounts(l),
+                    custom = content.CustomLevels.Contains(l.Name),
                 }),
             }, JsonOptions));
             return;

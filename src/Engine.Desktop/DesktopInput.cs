@@ -10,6 +10,7 @@ public sealed class DesktopInput : IInputBackend, IDisposable
     private readonly PointerTouchTracker tracker = new();
     private readonly Dictionary<int, Vector2> samples = [];
     private readonly HashSet<KeyboardKey> pressedSincePoll = [];
+    private readonly System.Text.StringBuilder typedSincePoll = new();
     private readonly PressWatcher presses = new();
 
     private float wheel;
@@ -33,6 +34,14 @@ public sealed class DesktopInput : IInputBackend, IDisposable
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             pressedSincePoll.Add((KeyboardKey)k);
+        }
+
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+            {
+                typedSincePoll.Append(char.ConvertFromUtf32(c));
+            }
         }
     }
 
@@ -77,6 +86,34 @@ public sealed class DesktopInput : IInputBackend, IDisposable
         }
 
         pressedSincePoll.Clear();
+        state.TypedText = typedSincePoll.ToString();
+        typedSincePoll.Clear();
+        TakeDroppedFiles(state);
+    }
+
+    // The window library keeps the paths of a drop until they are unloaded; they are copied out at once.
+    private static unsafe void TakeDroppedFiles(InputState state)
+    {
+        if (!Raylib.IsFileDropped())
+        {
+            return;
+        }
+
+        var list = Raylib.LoadDroppedFiles();
+        try
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)list.Paths[i]) is { Length: > 0 } path)
+                {
+                    state.DroppedFiles.Add(path);
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(list);
+        }
     }
 
     private static void SetButton(InputState state, PointerButton button, MouseButton raylib, int presses)

@@ -31,6 +31,12 @@ public static class Input
     /// <summary>Mouse wheel movement this frame.</summary>
     public static float ScrollDelta => S.ScrollDelta;
 
+    /// <summary>The characters typed this frame (empty in most frames).</summary>
+    public static string TypedText => S.TypedText;
+
+    /// <summary>Paths of the files dropped onto the window this frame (empty in most frames).</summary>
+    public static IReadOnlyList<string> DroppedFiles => S.DroppedFiles;
+
     /// <summary>True while the mouse button is held.</summary>
     public static bool GetButton(PointerButton button) => S.GetButton(button);
 

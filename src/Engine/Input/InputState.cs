@@ -30,6 +30,12 @@ public sealed class InputState
     /// <summary>Mouse wheel movement this frame.</summary>
     public float ScrollDelta { get; set; }
 
+    /// <summary>The characters typed this frame, in order, as the keyboard layout makes them (not the keys).</summary>
+    public string TypedText { get; set; } = "";
+
+    /// <summary>Paths of the files dropped onto the window this frame, in the order the system gave them.</summary>
+    public List<string> DroppedFiles { get; } = [];
+
     /// <summary>Starts a frame: clears the per-frame parts, keeps held keys.</summary>
     public void BeginFrame()
     {
@@ -39,6 +45,8 @@ public sealed class InputState
         PointerReleasedThisFrame = false;
         PointerPressedThisFrame = false;
         ScrollDelta = 0f;
+        DroppedFiles.Clear();
+        TypedText = "";
         Array.Clear(buttonPressed);
         Array.Clear(buttonReleased);
     }

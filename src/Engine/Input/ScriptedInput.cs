@@ -17,6 +17,8 @@ public sealed class ScriptedInput : IInputBackend
     private float scroll;
     private readonly HashSet<PointerButton> buttons = [];
     private readonly HashSet<PointerButton> clickedButtons = [];
+    private readonly List<string> drops = [];
+    private string typed = "";
 
     /// <summary>Pointer position (follows finger 0 while it is down).</summary>
     public Vector2 Pointer { get; set; }
@@ -74,6 +76,12 @@ public sealed class ScriptedInput : IInputBackend
         tappedKeys.Add(key);
     }
 
+    /// <summary>Types <paramref name="text"/> in the next frame.</summary>
+    public void Type(string text) => typed += text;
+
+    /// <summary>Drops the file at <paramref name="path"/> onto the window in the next frame.</summary>
+    public void DropFile(string path) => drops.Add(path);
+
     /// <summary>Scrolls the wheel in the next frame.</summary>
     public void Scroll(float amount) => scroll += amount;
 
@@ -90,6 +98,10 @@ public sealed class ScriptedInput : IInputBackend
 
         state.ScrollDelta = scroll;
         scroll = 0f;
+        state.DroppedFiles.AddRange(drops);
+        drops.Clear();
+        state.TypedText = typed;
+        typed = "";
         foreach (var b in Enum.GetValues<PointerButton>())
         {
             state.SetButton(b, buttons.Contains(b));

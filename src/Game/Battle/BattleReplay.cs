@@ -19,8 +19,21 @@ public sealed class ReplayException(string message) : Exception(message);
 /// placed, the run's seed and the state its random source had when the fight started. The battle is
 /// simulated anew from these, so a replay file stays small.
 /// </summary>
-public sealed record BattleReplay(string Map, string Level, int Seed, string Random, IReadOnlyList<PlacedFighter> Fighters)
+public sealed record BattleReplay(string Map, string Level, int Seed, string Random, IReadOnlyList<PlacedFighter> Fighters, IReadOnlyList<KindDefinition>? CustomKinds = null)
 {
+    /// <summary>The most player's kinds one replay carries.</summary>
+    public const int MaxKinds = PlayerContent.MaxFiles;
+
+    /// <summary>
+    /// <paramref name="content"/> with the player's kinds this replay was fought with laid over it, so that it plays the
+    /// same battle where those kinds' files are missing or have been edited since.
+    /// </summary>
+    public GameContent ContentFor(GameContent content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        return CustomKinds is { Count: > 0 } kinds ? content.WithKinds(kinds) : content;
+    }
+
     /// <summary>Version of the replay format and of the battle rules it was recorded under; other versions are refused.</summary>
     public const int FormatVersion = 2;
 
@@ -41,7 +54,10 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
             }
         }
 
-        return new BattleReplay(manage.mapname, manage.Namelevl, seed, random, fighters);
+        // A player's kind goes with the replay in full: the friend it is sent to may not have its file.
+        var content = EngineRuntime.HasCurrent ? EngineRuntime.Current.GetService<GameContent>() : null;
+        var custom = content is null ? [] : fighters.Select(f => f.Kind).Distinct().Where(content.IsCustom).Select(k => content.Kinds.Find(k)!).ToList();
+        return new BattleReplay(manage.mapname, manage.Namelevl, seed, random, fighters, custom);
     }
 
     /// <summary>
@@ -99,6 +115,12 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
             w.WriteNumber("seed", Seed);
             w.WriteString("random", Random);
             w.WriteString("seedCheck", SeedCheck(Seed, Random));
+            if (CustomKinds is { Count: > 0 } kinds)
+            {
+                w.WritePropertyName("kinds");
+                w.WriteRawValue(new System.Text.Json.Nodes.JsonArray([.. kinds.Select(KindJson.ToJson)]).ToJsonString());
+            }
+
             w.WriteStartArray("fighters");
             foreach (var f in Fighters)
             {
@@ -156,6 +178,43 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
             if (version != FormatVersion)
             {
                 throw new ReplayException($"{source} was written by an incompatible version of the game (replay version {version}; this game plays version {FormatVersion})");
+            }
+
+            var custom = new List<KindDefinition>();
+            if (root.TryGetProperty("kinds", out var kindList))
+            {
+                if (kindList.ValueKind != JsonValueKind.Array || kindList.GetArrayLength() > MaxKinds)
+                {
+                    throw new ReplayException($"{source}: \"kinds\" must be a list of at most {MaxKinds} kinds");
+                }
+
+                var ki = 0;
+                foreach (var k in kindList.EnumerateArray())
+                {
+                    try
+                    {
+                        var kind = PlayerContent.ReadKind(k, $"{source}, kind {ki}", k.ValueKind == JsonValueKind.Object && k.TryGetProperty("tag", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : $"kind {ki}", content.BuiltInKinds);
+                        if (content.BuiltInKinds.Find(kind.Tag) is not null)
+                        {
+                            throw new ReplayException($"{source}: the kind \"{kind.Tag}\" it carries has the tag of a shipped kind");
+                        }
+
+                        if (custom.Any(c => c.Tag == kind.Tag))
+                        {
+                            throw new ReplayException($"{source}: the kind \"{kind.Tag}\" is given twice");
+                        }
+
+                        custom.Add(kind);
+                    }
+                    catch (ContentException e)
+                    {
+                        throw new ReplayException(e.Message);
+                    }
+
+                    ki++;
+                }
+
+                content = content.WithKinds(custom);
             }
 
             var map = Text(root, "map", source);
@@ -263,7 +322,7 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
                 }
             }
 
-            return new BattleReplay(map, level, seed, random, fighters);
+            return new BattleReplay(map, level, seed, random, fighters, custom);
         }
     }
 

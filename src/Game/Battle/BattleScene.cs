@@ -34,6 +34,7 @@ public static class BattleScene
         // Kinds and categories the text table does not know are shown by their own labels (see UiText.Kind),
         // whichever way the battle was opened.
         EngineRuntime.Current.SetService(content.Kinds);
+        EngineRuntime.Current.SetService(content);
         Shell.SavedPreferences.CheckStored();
         var app = AppServices.Ensure(content, launch.MapName, launch.LevelName, launch.Kinds);
         var layout = content.Maps.Maps.FirstOrDefault(m => m.Name == launch.MapName)?.Layout ?? FieldLayout.Standard;
@@ -108,6 +109,7 @@ public static class BattleScene
         var manageObj = new GameObject("manage");
         manageObj.SetActive(false);
         var manage = manageObj.AddComponent<Manage>();
+        manage.LevelBudgets.AddRange(content.Levels.Levels.Select(l => l.Budget));
         manageObj.AddComponent<BattleStats>();
         manageObj.AddComponent<ReplayRecorder>();
         manageObj.AddComponent<PlacementStrokes>().Manager = manage;

@@ -86,6 +86,8 @@ public static class BattleSimulation
     /// <summary>Builds the battle scene of <paramref name="replay"/>, lays its placement and starts the fight with its seed.</summary>
     public static SimulatedBattle Start(GameContent content, BattleReplay replay, PhysicsThreading? threading = null)
     {
+        ArgumentNullException.ThrowIfNull(replay);
+        content = replay.ContentFor(content);
         var kinds = new HashSet<string>(replay.Fighters.Select(f => f.Kind), StringComparer.Ordinal);
         if (replay.Level != "")
         {
@@ -149,7 +151,7 @@ public static class BattleSimulation
     public static int BudgetOf(GameContent content, string level)
     {
         var formation = content.Levels.Levels.FirstOrDefault(l => l.Name == level) ?? throw new ArgumentException($"unknown level \"{level}\"", nameof(level));
-        return Manage.BudgetFor(formation.Members.Sum(m => content.Kinds.Find(m.Kind)?.Price ?? 0), 0);
+        return formation.BudgetIn(content.Kinds, 0);
     }
 
     /// <summary>The kinds a battle can field: both armies', and in adventure mode those of every level's formation (the scene builds them all).</summary>

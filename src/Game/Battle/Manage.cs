@@ -53,6 +53,9 @@ public sealed partial class Manage : Behaviour
     /// <summary>Level formations in level order; a formation's name is its level's name.</summary>
     public List<GameObject> LevlCobinison = [];
 
+    /// <summary>The budget each formation of <see cref="LevlCobinison"/> sets itself, or null where it follows from the formation's worth.</summary>
+    public List<int?> LevelBudgets { get; } = [];
+
     /// <summary>The ground: renderer, navigation surface and box collider.</summary>
     public GameObject? Plan;
 
@@ -342,7 +345,7 @@ public sealed partial class Manage : Behaviour
             }
         }
 
-        Money = BudgetFor(Money, MoneyAds);
+        Money = indexofobj >= 0 && indexofobj < LevelBudgets.Count && LevelBudgets[indexofobj] is { } own ? own + MoneyAds : BudgetFor(Money, MoneyAds);
         Budjet();
     }
 

@@ -11,6 +11,69 @@ public sealed class GameContent
         Kinds = kinds;
         Levels = levels;
         Maps = maps;
+        BuiltInKinds = kinds;
+        BuiltInLevels = levels;
+        Shipped = this;
+    }
+
+    private GameContent(GameContent shipped, KindCatalog kinds, LevelCatalog levels, IReadOnlyList<KindDefinition> customKinds, IReadOnlyList<string> customLevels, IReadOnlyList<BrokenFile> broken)
+        : this(kinds, levels, shipped.Maps, shipped.Shell)
+    {
+        BuiltInKinds = shipped.BuiltInKinds;
+        BuiltInLevels = shipped.BuiltInLevels;
+        Shipped = shipped.Shipped;
+        CustomKinds = customKinds;
+        CustomLevels = customLevels;
+        Broken = broken;
+    }
+
+    /// <summary>The content folder's content alone, without the player's files (this content when it has none).</summary>
+    public GameContent Shipped { get; }
+
+    /// <summary>The kinds of the content folder alone, without the player's own.</summary>
+    public KindCatalog BuiltInKinds { get; }
+
+    /// <summary>The levels of the content folder alone, without the player's own.</summary>
+    public LevelCatalog BuiltInLevels { get; }
+
+    /// <summary>The player's own kinds (from the data folder or a replay), in the order the kind menu shows them.</summary>
+    public IReadOnlyList<KindDefinition> CustomKinds { get; } = [];
+
+    /// <summary>The names of the player's own levels, which follow the shipped ones in <see cref="Levels"/>.</summary>
+    public IReadOnlyList<string> CustomLevels { get; } = [];
+
+    /// <summary>The player's files that could not be used, each with its reason; the rest loaded without them.</summary>
+    public IReadOnlyList<BrokenFile> Broken { get; } = [];
+
+    /// <summary>True when the kind <paramref name="tag"/> is one of the player's own.</summary>
+    public bool IsCustom(string tag) => CustomKinds.Any(k => k.Tag == tag);
+
+    /// <summary>
+    /// This content with <paramref name="kinds"/> as the player's own kinds (replacing any of the same tag) and
+    /// <paramref name="levels"/> after the shipped levels; <paramref name="broken"/> lists the files left out.
+    /// Each kind and level must already be checked (see <see cref="PlayerContent"/>).
+    /// </summary>
+    internal GameContent WithCustom(IReadOnlyList<KindDefinition> kinds, IReadOnlyList<LevelFormation> levels, IReadOnlyList<BrokenFile> broken)
+    {
+        var catalog = BuiltInKinds.WithCustom(kinds);
+        return Checked(new GameContent(this, catalog, BuiltInLevels.With(levels), kinds, [.. levels.Select(l => l.Name)], broken));
+    }
+
+    /// <summary>
+    /// This content with <paramref name="kinds"/> laid over the player's own kinds: a kind of the same tag is
+    /// replaced, a new one joins (how a replay brings the kinds it was fought with). The levels stay.
+    /// </summary>
+    public GameContent WithKinds(IReadOnlyList<KindDefinition> kinds)
+    {
+        ArgumentNullException.ThrowIfNull(kinds);
+        if (kinds.Count == 0)
+        {
+            return this;
+        }
+
+        var merged = CustomKinds.Where(k => !kinds.Any(n => n.Tag == k.Tag)).Concat(kinds).ToList();
+        var levels = Levels.Levels.Skip(BuiltInLevels.Levels.Count).ToList();
+        return new GameContent(this, BuiltInKinds.WithCustom(merged), BuiltInLevels.With(levels), merged, CustomLevels, Broken);
     }
 
     /// <summary>Fighter kinds and menu categories.</summary>
@@ -108,11 +171,11 @@ public sealed class GameContent
     /// The text of a content file at <paramref name="path"/>, named <paramref name="file"/> in messages, read as
     /// every file handed to the game is (see <see cref="InputFile"/>); a fault is a <see cref="ContentException"/>.
     /// </summary>
-    public static string ReadFile(string path, string file)
+    public static string ReadFile(string path, string file, int limit = MaxFileBytes)
     {
         try
         {
-            return InputFile.ReadText(path, MaxFileBytes);
+            return InputFile.ReadText(path, limit);
         }
         catch (InputFileException ex)
         {

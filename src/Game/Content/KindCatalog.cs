@@ -117,6 +117,13 @@ public sealed class KindCatalog
         return new KindCatalog(kinds, categories);
     }
 
+    /// <summary>The menu category of the player's own kinds.</summary>
+    public const string CustomCategory = "Custom";
+
+    /// <summary>This catalog with <paramref name="custom"/> (each already checked, tags unique) in a category of their own after the others.</summary>
+    internal KindCatalog WithCustom(IReadOnlyList<KindDefinition> custom) =>
+        custom.Count == 0 ? this : new([.. Kinds, .. custom], [.. Categories, new KindCategory(CustomCategory, CustomCategory, [.. custom.Select(k => k.Tag)])]);
+
     /// <summary>The longest label a kind button or category tab shows in full.</summary>
     public const int MaxLabelLength = 24;
 

@@ -39,17 +39,17 @@ public static class KindWeapons
         var weapons = root.GetComponentsInChildren<Transform>(true).Select(t => t.GameObject).Where(o => o.Tag == CalculeCollusion.WeaponTag);
         c.wepans = [.. carried.Concat(weapons).Distinct()];
         c.effect = Shards(c.Transform, scale);
-        if (AttackSounds.AttackOf(kind.Tag) is { } attack && c.SoundsFighter.Count > 1)
+        if (AttackSounds.AttackOf(kind.Weapon) is { } attack && c.SoundsFighter.Count > 1)
         {
             c.SoundsFighter[1] = attack;
         }
 
-        if (kind.Tag is SpecialKinds.Archer or SpecialKinds.Bollon && c.SoundsFighter.Count > 3)
+        if (kind.Weapon is SpecialKinds.Archer or SpecialKinds.Bollon && c.SoundsFighter.Count > 3)
         {
             c.SoundsFighter[3] = AttackSounds.Stick();
         }
 
-        if (kind.Tag == SpecialKinds.Wheelbrow && c.wepans.Count > 0)
+        if (kind.Weapon == SpecialKinds.Wheelbrow && c.wepans.Count > 0)
         {
             // The barrow rides on the body until its push sets it loose.
             c.wepans[0].AddComponent<Rigidbody>().IsKinematic = true;
@@ -62,7 +62,7 @@ public static class KindWeapons
         }
 
         var hand = puppet.GetPart(p.Bone)!.Transform;
-        switch (kind.Tag)
+        switch (kind.Weapon)
         {
             case SpecialKinds.Flamthrower:
                 c.bullet = Flame(c.Transform, p, scale, c.GameObject);
@@ -86,12 +86,12 @@ public static class KindWeapons
                     Hold(c.spawposion, new Vector3(m.X, m.Y, 0f) * scale);
                 }
 
-                c.bullet = Projectile(c.Transform, kind.Tag, p, team, scale);
+                c.bullet = Projectile(c.Transform, kind.Weapon, p, team, scale);
                 c.effect = MuzzleFlash(c.Transform, muzzle, scale);
                 break;
             default:
                 c.spawposion = Hold(hand, p.Offset * scale);
-                c.bullet = Projectile(c.Transform, kind.Tag, p, team, scale);
+                c.bullet = Projectile(c.Transform, kind.Weapon, p, team, scale);
                 break;
         }
     }

@@ -96,6 +96,7 @@ public static class MenuScene
             b.OnClick.AddListener(() => menu.LevlName(name));
         }
 
+        menu.CustomLevels = BuildCustomLevelRow(adventure.Transform, content.CustomLevels, menu);
         BackButton(adventure.Transform, () => menu.backMenu(adventure));
         adventure.SetActive(false);
 
@@ -179,6 +180,28 @@ public static class MenuScene
         var t = Text(go.Transform, "label", label, fontSize, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         _ = t;
         return b;
+    }
+
+    // The player's own levels, after the game's under a heading of their own on the row beside the back button; always
+    // open. Five to a page, a page button turning through more; the row reads the running game's levels each time
+    // the panel opens, so a level dropped onto the window shows at once.
+    private static CustomLevelRow BuildCustomLevelRow(Transform panel, IReadOnlyList<string> names, GestionButton menu)
+    {
+        var row = Box(panel, "CustomLevels", new Vector2(0f, 1f), new Vector2(260f, -90f), new Vector2(980f, 64f));
+        var view = row.AddComponent<CustomLevelRow>();
+        view.Names = names;
+        Text(row.Transform, "heading", UiText.CustomLevels, 24f, Gold, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(150f, 64f));
+        for (var i = 0; i < CustomLevelRow.PerPage; i++)
+        {
+            UIText? label = null;
+            var b = MakeButton(row.Transform, $"custom level {i + 1}", "", new Vector2(0f, 0.5f), new Vector2(160f + (i * 148f), 0f), new Vector2(140f, 64f), Steel, () => menu.LevlName(label!), 20f);
+            label = b.GetComponentInChildren<UIText>()!;
+            view.Slots.Add((b.GameObject, label));
+        }
+
+        view.More = MakeButton(row.Transform, "more levels", ">", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(70f, 64f), Steel, view.NextPage, 28f).GameObject;
+        view.Show();
+        return view;
     }
 
     // Above the advert strip at the bottom of the screen.

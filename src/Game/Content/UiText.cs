@@ -159,6 +159,13 @@ public static partial class UiText
         [nameof(ChooseMap)] = "选择地图",
         [nameof(ChooseLevel)] = "选择关卡",
         [nameof(LevelLocked)] = "未解锁",
+        [nameof(CustomLevels)] = "自定义关卡",
+        [nameof(ImportedLine)] = "已导入{0}“{1}”",
+        [nameof(ImportFailedLine)] = "无法导入：{0}",
+        ["imported.kind"] = "兵种文件",
+        ["imported.level"] = "关卡文件",
+        ["imported.army"] = "军队文件",
+        ["imported.replay"] = "回放文件",
         [nameof(AboutText)] = "Tumblefield 是一个物理布娃娃战斗模拟器。\n选择兵种，点击放置区域摆放你的军队，然后按开始观看战斗。\n沙盒模式：自由摆放两支队伍。冒险模式：用预算击败每一关的敌人。\n\n字体：Noto Sans CJK SC（SIL 开放字体许可证）",
 
         // The settings panel. Each language is offered by its own name, so a player can always find their way back.
@@ -178,6 +185,7 @@ public static partial class UiText
         ["category.Melee"] = "近战",
         ["category.Ranged"] = "远程",
         ["category.Special"] = "特殊",
+        ["category.Custom"] = "自定义",
 
         // Kinds, by their tag in kinds.json.
         ["kind.Clubber"] = "棍棒兵",
@@ -367,7 +375,7 @@ public static partial class UiText
     /// <exception cref="KeyNotFoundException">Neither the table nor the running game's content knows the kind.</exception>
     public static string Weapon(string tag) =>
         Has("weapon." + tag) ? Get("weapon." + tag)
-            : ContentNames()?.Find(tag) is { } kind ? (kind.Parts.Count > 0 ? kind.Parts[0].Name : kind.Label)
+            : ContentNames()?.Find(tag) is { } kind ? (Has("weapon." + kind.Weapon) ? Get("weapon." + kind.Weapon) : kind.Parts.Count > 0 ? kind.Parts[0].Name : kind.Label)
             : throw new KeyNotFoundException($"no text for the key \"weapon.{tag}\" and no such kind in the content");
 
     /// <summary>The budget line for an amount of money.</summary>
@@ -526,6 +534,18 @@ public static partial class UiText
     public static string ChooseMap => Get(nameof(ChooseMap));
     public static string ChooseLevel => Get(nameof(ChooseLevel));
     public static string LevelLocked => Get(nameof(LevelLocked));
+
+    /// <summary>The heading of the player's own levels in the adventure panel.</summary>
+    public static string CustomLevels => Get(nameof(CustomLevels));
+
+    /// <summary>A file dropped onto the window came in: {0} what it was, {1} the name it is kept under.</summary>
+    public static string ImportedLine => Get(nameof(ImportedLine));
+
+    /// <summary>A dropped file could not be imported: {0} the reason.</summary>
+    public static string ImportFailedLine => Get(nameof(ImportFailedLine));
+
+    /// <summary>The word for what an imported file held ("kind", "level", "army", "replay").</summary>
+    public static string ImportedWhat(string what) => Get("imported." + what);
     public static string AboutText => Get(nameof(AboutText));
 #pragma warning restore SA1600, CS1591
 

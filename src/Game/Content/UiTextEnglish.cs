@@ -138,6 +138,13 @@ internal static class UiTextEnglish
         [nameof(UiText.ChooseMap)] = "Choose a map",
         [nameof(UiText.ChooseLevel)] = "Choose a level",
         [nameof(UiText.LevelLocked)] = "Locked",
+        [nameof(UiText.CustomLevels)] = "Your levels",
+        [nameof(UiText.ImportedLine)] = "Imported the {0} \"{1}\"",
+        [nameof(UiText.ImportFailedLine)] = "Could not import: {0}",
+        ["imported.kind"] = "kind file",
+        ["imported.level"] = "level file",
+        ["imported.army"] = "army file",
+        ["imported.replay"] = "replay file",
         [nameof(UiText.AboutText)] = "Tumblefield is a physics ragdoll battle simulator.\nPick unit kinds, click the placement zones to set out your army,\nthen press Start and watch the battle.\nSandbox: place both teams freely.\nAdventure: beat each level's enemy on a budget.\n\nFont: Noto Sans CJK SC (SIL Open Font Licence)",
 
         [nameof(UiText.Settings)] = "Settings",
@@ -155,6 +162,7 @@ internal static class UiTextEnglish
         ["category.Melee"] = "Melee",
         ["category.Ranged"] = "Ranged",
         ["category.Special"] = "Special",
+        ["category.Custom"] = "Custom",
 
         ["kind.Clubber"] = "Clubber",
         ["kind.Knight"] = "Knight",

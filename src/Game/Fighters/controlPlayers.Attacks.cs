@@ -36,12 +36,12 @@ public sealed partial class controlPlayers
     /// <summary>How far in front of the thrower thrown projectiles leave.</summary>
     public const float ReleaseReach = 0.75f;
 
-    private bool IsThrower => Fightertag is SpecialKinds.Archer or SpecialKinds.Rockman or SpecialKinds.Spear or SpecialKinds.Bollon;
+    private bool IsThrower => Weapon is SpecialKinds.Archer or SpecialKinds.Rockman or SpecialKinds.Spear or SpecialKinds.Bollon;
 
     /// <summary>Readies the held projectile (or the wall) of the kinds that throw or build.</summary>
     public void SpawBulletToshot()
     {
-        if (!IsThrower && Fightertag != SpecialKinds.WallMan)
+        if (!IsThrower && Weapon != SpecialKinds.WallMan)
         {
             return;
         }
@@ -52,19 +52,19 @@ public sealed partial class controlPlayers
             return;
         }
 
-        if (Fightertag is SpecialKinds.Rockman or SpecialKinds.Spear && wepans.Count > 0 && wepans[0] is { IsDestroyed: false } carried)
+        if (Weapon is SpecialKinds.Rockman or SpecialKinds.Spear && wepans.Count > 0 && wepans[0] is { IsDestroyed: false } carried)
         {
             carried.SetActive(false);
         }
 
-        if (Fightertag == SpecialKinds.WallMan)
+        if (Weapon == SpecialKinds.WallMan)
         {
             PlaceWall();
         }
 
         var clone = GameObject.Instantiate(bullet, spawposion.Position, spawposion.Rotation);
         CloneBullet = clone;
-        if (Fightertag != SpecialKinds.WallMan)
+        if (Weapon != SpecialKinds.WallMan)
         {
             Mark(clone);
             clone.Transform.SetParent(spawposion.Parent, true);
@@ -127,12 +127,12 @@ public sealed partial class controlPlayers
             return;
         }
 
-        if (Fightertag == SpecialKinds.Bollon && clone.GetComponent<Rigidbody>() is not null)
+        if (Weapon == SpecialKinds.Bollon && clone.GetComponent<Rigidbody>() is not null)
         {
             return;
         }
 
-        var (mass, speed) = Fightertag switch
+        var (mass, speed) = Weapon switch
         {
             SpecialKinds.Spear => (1.5f, 30f),
             SpecialKinds.Rockman => (3f, 30f),
@@ -149,7 +149,7 @@ public sealed partial class controlPlayers
     /// <summary>Fires one pellet from every muzzle point, all parallel, and shows the muzzle flash.</summary>
     public void Gunshot()
     {
-        if (Fightertag != SpecialKinds.Shotgan)
+        if (Weapon != SpecialKinds.Shotgan)
         {
             return;
         }
@@ -177,7 +177,7 @@ public sealed partial class controlPlayers
     /// <summary>The wheelbarrow's first strike: pushes it away; from then on the fighter fights bare-handed.</summary>
     public void Wellbrow()
     {
-        if (Fightertag != SpecialKinds.Wheelbrow || wepans.Count == 0 || wepans[0] is not { IsDestroyed: false } barrow || barrow.Tag == BulletCollusion.SpentTag)
+        if (Weapon != SpecialKinds.Wheelbrow || wepans.Count == 0 || wepans[0] is not { IsDestroyed: false } barrow || barrow.Tag == BulletCollusion.SpentTag)
         {
             return;
         }
@@ -323,7 +323,7 @@ public sealed partial class controlPlayers
             w.Transform.SetParent(container, true);
         }
 
-        if (Fightertag == SpecialKinds.Flamthrower)
+        if (Weapon == SpecialKinds.Flamthrower)
         {
             bullet?.SetActive(false);
         }
@@ -356,7 +356,7 @@ public sealed partial class controlPlayers
     /// <summary>Weapon-ready actions that come before <see cref="SpawBulletToshot"/>: the flame is lit.</summary>
     private void WeaponReadyActions()
     {
-        if (Fightertag == SpecialKinds.Flamthrower)
+        if (Weapon == SpecialKinds.Flamthrower)
         {
             bullet?.SetActive(true);
         }
@@ -365,12 +365,12 @@ public sealed partial class controlPlayers
     /// <summary>Attack-frame actions that come before the release: the flame starts to burn, the spell is cast.</summary>
     private void AttackFrameActions()
     {
-        if (Fightertag == SpecialKinds.Flamthrower && bullet?.GetComponent<BoxCollider>() is { } flame)
+        if (Weapon == SpecialKinds.Flamthrower && bullet?.GetComponent<BoxCollider>() is { } flame)
         {
             flame.Enabled = true;
         }
 
-        if (Fightertag != SpecialKinds.Wizard || bullet is null || spawposion is null)
+        if (Weapon != SpecialKinds.Wizard || bullet is null || spawposion is null)
         {
             return;
         }
@@ -396,12 +396,12 @@ public sealed partial class controlPlayers
     /// <summary>Back-to-idle actions: muzzle flash and flame off.</summary>
     private void BackToIdleActions()
     {
-        if (Fightertag == SpecialKinds.Shotgan)
+        if (Weapon == SpecialKinds.Shotgan)
         {
             effect?.SetActive(false);
         }
 
-        if (Fightertag == SpecialKinds.Flamthrower && bullet is not null)
+        if (Weapon == SpecialKinds.Flamthrower && bullet is not null)
         {
             bullet.SetActive(false);
             if (bullet.GetComponent<BoxCollider>() is { } flame)

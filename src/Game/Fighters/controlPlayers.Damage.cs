@@ -165,7 +165,7 @@ public sealed partial class controlPlayers
                 StartCoroutine(breakfrozenobject(GameObject));
                 break;
             default:
-                if (Fightertag == SpecialKinds.WallMan && spawwall is { IsDestroyed: false })
+                if (Weapon == SpecialKinds.WallMan && spawwall is { IsDestroyed: false })
                 {
                     spawwall.SetActive(false);
                 }

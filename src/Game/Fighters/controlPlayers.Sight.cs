@@ -21,7 +21,7 @@ public sealed partial class controlPlayers
     public bool SightBlocked { get; private set; }
 
     /// <summary>The kinds whose shots fly in a line to their target and stop at whatever they meet first.</summary>
-    private bool ShootsInLine => IsThrower || Fightertag is SpecialKinds.Shotgan or SpecialKinds.Freezman;
+    private bool ShootsInLine => IsThrower || Weapon is SpecialKinds.Shotgan or SpecialKinds.Freezman;
 
     /// <summary>
     /// Whether nothing of the scene stands between this fighter's release point and <paramref name="target"/> at

@@ -31,6 +31,9 @@ public sealed class GestionButton : Behaviour
     /// <summary>Parent of the level buttons, in level order.</summary>
     public GameObject? LevelTabs;
 
+    /// <summary>The row of the player's own levels on the adventure panel.</summary>
+    public CustomLevelRow? CustomLevels { get; set; }
+
     /// <summary>Index of the background shown.</summary>
     public int rand;
 
@@ -88,6 +91,7 @@ public sealed class GestionButton : Behaviour
     {
         App?.PlaySound("BTsoud");
         LoadLevel();
+        CustomLevels?.Refresh();
         Open(an, paneladeventue);
         Background(rand)?.SetActive(false);
     }
