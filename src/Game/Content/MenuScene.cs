@@ -20,10 +20,6 @@ public static class MenuScene
     private static readonly Color Steel = new(0.22f, 0.27f, 0.35f, 0.95f);
     private static readonly Color Locked = new(0.45f, 0.47f, 0.52f);
 
-    // Four cards and their gaps fit the 1280-unit width with a margin on each side.
-    private static readonly Vector2 MapCardSize = new(280f, 340f);
-    private const float MapCardGap = 20f;
-
     /// <summary>Builds the scene's objects in the current runtime.</summary>
     public static void Build(GameContent content)
     {
@@ -58,19 +54,21 @@ public static class MenuScene
         MakeButton(side.Transform, "quit", UiText.MenuQuit, new Vector2(0.5f, 0f), new Vector2(0f, 486f), new Vector2(320f, 56f), Steel, menu.Quit);
         main.SetActive(false);
 
-        // Map panel: one card per map with a plan of its scenery, all in one centred row.
+        // Map panel: one button per map with a plan of its scenery, side by side and centred, narrower as
+        // there are more maps so that all of them fit across the screen.
         var maps = Panel(root, "panelsandbox");
         Text(maps.Transform, UiText.ChooseMap, 48f, Gold, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(800f, 70f));
-        var count = content.Maps.Maps.Count;
-        for (var i = 0; i < count; i++)
+        var mapCount = content.Maps.Maps.Count;
+        const float mapGap = 20f;
+        var mapWidth = MathF.Min(340f, (1220f - ((mapCount - 1) * mapGap)) / mapCount);
+        for (var i = 0; i < mapCount; i++)
         {
             var m = content.Maps.Maps[i];
-            var x = (i - ((count - 1) / 2f)) * (MapCardSize.X + MapCardGap);
-            var b = MakeButton(maps.Transform, m.Name, m.Name, new Vector2(0.5f, 0.5f), new Vector2(x, 0f), MapCardSize, Steel, () => menu.GoToMainPlay(m.Name), 28f);
+            var b = MakeButton(maps.Transform, m.Name, m.Name, new Vector2(0.5f, 0.5f), new Vector2((i - ((mapCount - 1) / 2f)) * (mapWidth + mapGap), 0f), new Vector2(mapWidth, 380f), Steel, () => menu.GoToMainPlay(m.Name), 30f);
             var label = b.GetComponentInChildren<UIText>()!;
             label.ShrinkToFit = true;
-            label.GameObject.GetComponent<UIRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(MapCardSize.X - 20f, 44f));
-            MapPreview(b.Transform, m);
+            label.GameObject.GetComponent<UIRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(mapWidth - 20f, 48f));
+            MapPreview(b.Transform, m, MathF.Min(300f, mapWidth - 24f));
         }
 
         BackButton(maps.Transform, () => menu.backMenu(maps));
@@ -209,10 +207,9 @@ public static class MenuScene
         MakeButton(parent, "back", UiText.MenuBack, new Vector2(0f, 1f), new Vector2(40f, -90f), new Vector2(200f, 64f), Steel, click, 28f);
 
     // A plan of the map seen from above: its ground and every piece of scenery as a box of its colour.
-    private static void MapPreview(Transform button, MapDefinition map)
+    private static void MapPreview(Transform button, MapDefinition map, float side)
     {
-        const float side = 250f;
-        var plan = Box(button, "preview", new Vector2(0.5f, 0f), new Vector2(0f, 15f), new Vector2(side, side), map.Ground);
+        var plan = Box(button, "preview", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(side, side), map.Ground);
         plan.GetComponent<Image>()!.RaycastTarget = false;
         var layout = map.Layout;
         var half = layout.GroundHalfSize;
