@@ -66,6 +66,7 @@ public static class MenuScene
             var m = content.Maps.Maps[i];
             var b = MakeButton(maps.Transform, m.Name, m.Name, new Vector2(0.5f, 0.5f), new Vector2((i - ((mapCount - 1) / 2f)) * (mapWidth + mapGap), 0f), new Vector2(mapWidth, 380f), Steel, () => menu.GoToMainPlay(m.Name), 30f);
             var label = b.GetComponentInChildren<UIText>()!;
+            label.ShrinkToFit = true;
             label.GameObject.GetComponent<UIRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(mapWidth - 20f, 48f));
             MapPreview(b.Transform, m, MathF.Min(300f, mapWidth - 24f));
         }
