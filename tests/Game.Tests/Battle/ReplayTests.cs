@@ -1,6 +1,5 @@
 using Tumblefield.Engine;
 using Tumblefield.Game.Battle;
-using Tumblefield.Game.Content;
 
 namespace Tumblefield.Game.Tests.Battle;
 
@@ -14,7 +13,7 @@ public class ReplayTests
         var content = BattleFixture.Content;
         List<(string, int)> blue = [("Clubber", 3), ("Knight", 1)];
         List<(string, int)> red = level == "" ? [("Clubber", 4)] : [];
-        var original = BattleSimulation.Run(content, MapCatalog.MapNames[1], level, blue, red, seed, maxSeconds: 90f);
+        var original = BattleSimulation.Run(content, "chinese", level, blue, red, seed, maxSeconds: 90f);
 
         // Through the file format, as a saved replay would go.
         var replay = BattleReplay.Parse(original.Replay!.ToJson(), "replay", content);
@@ -55,7 +54,7 @@ public class ReplayTests
     [InlineData("Vast Plain", 31f, 32f, true)]
     [InlineData("Bleu City", 17f, 24f, false)]
     [InlineData("Grand Field", 46f, 0f, false)]
-    public void A_spot_is_checked_against_the_ground_of_the_replays_map(string map, float x, float z, bool accepted)
+    public void ASpotIsCheckedAgainstTheGroundOfTheReplaysMap(string map, float x, float z, bool accepted)
     {
         string Spot(float sx, float sz) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{sx},0,{sz}]");
         var text = "{\"version\":" + BattleReplay.FormatVersion + ",\"map\":\"" + map + "\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":["
