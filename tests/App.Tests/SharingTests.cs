@@ -103,7 +103,7 @@ public sealed class SharingTests : IDisposable
     [InlineData("""{"name": "Who", "position": [0, 0, -7], "fighters": [{"kind": "Ghost", "at": [0, 0]}]}""", "\"Ghost\" is not a kind")]
     [InlineData("""{"version": 1, "name": "ghosts", "fighters": [{"kind": "Ghost", "x": 0, "z": 0}]}""", "unknown kind \"Ghost\"")]
     [InlineData("""{"version": 0, "map": "Mars", "level": "", "seed": 1, "random": "0123456789abcdef0123456789abcdef", "fighters": []}""", "unknown map \"Mars\"")]
-    public void A_bad_file_is_refused_with_its_reason_and_nothing_is_written(string text, string reason)
+    public void ABadFileIsRefusedWithItsReasonAndNothingIsWritten(string text, string reason)
     {
         var file = Path.Combine(root, "gift.json");
         File.WriteAllText(file, text.Replace("\"version\": 0", $"\"version\": {Tumblefield.Game.Battle.BattleReplay.FormatVersion}", StringComparison.Ordinal));

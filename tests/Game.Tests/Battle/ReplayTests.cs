@@ -40,7 +40,7 @@ public class ReplayTests
     [InlineData("{\"version\":2,\"map\":\"Bleu City\\ud800\"}", "a text at map is not valid Unicode")]
     [InlineData("{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[]}", "the green team has no fighters")]
     [InlineData("{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"bleu\",\"kind\":\"Clubber\",\"at\":[0,0,5],\"turn\":[0,0,0,1]}]}", "the orange team has no fighters")]
-    public void A_damaged_or_foreign_replay_is_refused_with_the_reason(string text, string reason)
+    public void ADamagedOrForeignReplayIsRefusedWithTheReason(string text, string reason)
     {
         var e = Assert.Throws<ReplayException>(() => BattleReplay.Parse(text, "r.json", BattleFixture.Content));
         Assert.Contains(reason, e.Message);

@@ -8,7 +8,7 @@ public class SimulationSceneTests
     [Theory]
     [InlineData("", new[] { "Clubber", "Knight" })]
     [InlineData("Stone Age", new[] { "Clubber", "HeavyKnight", "Flamthrower", "Rockman" })]
-    public void A_headless_battle_builds_templates_for_the_kinds_it_can_field_only(string level, string[] expected)
+    public void AHeadlessBattleBuildsTemplatesForTheKindsItCanFieldOnly(string level, string[] expected)
     {
         var battle = BattleSimulation.Start(BattleFixture.Content, "Bleu City", level, [("Clubber", 2)], level == "" ? [("Knight", 1)] : [], seed: 1);
         var app = audiomanage.instance!;

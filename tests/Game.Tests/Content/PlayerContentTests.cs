@@ -82,7 +82,7 @@ public sealed class PlayerContentTests : IDisposable
     [InlineData("Laser.json", """{"base": "Knight", "weapon": "laser"}""", "field \"weapon\": \"laser\" is not a weapon")]
     [InlineData("Empty.json", """{"base": "Knight", "weapon": "bow"}""", "field \"projectile\": is missing; the weapon \"bow\" needs the projectile it fires")]
     [InlineData("Turncoat.json", """{"base": "Archer", "tag": "Archer2", "damage": [30, 10]}""", "the heavy hit (10) must do at least the damage of the light hit (30)")]
-    public void A_broken_kind_file_is_named_with_its_reason_and_the_others_load(string file, string text, string reason)
+    public void ABrokenKindFileIsNamedWithItsReasonAndTheOthersLoad(string file, string text, string reason)
     {
         Kind("Good.json", """{"base": "Knight", "health": 200}""");
         Kind(file, text);
