@@ -150,6 +150,7 @@ public class BattleFlowTests
         m.LstRed.Clear();
         f.Run(2);
         Assert.Equal("胜利", m.MsgTxt!.Text);
+        Assert.Equal(expectedLevel, Engine.Preferences.GetInt("Level"));
         f.Click("btnext");
         f.Run(1);
         Assert.Equal(expectedIndex, m.indexofobj);
@@ -158,6 +159,30 @@ public class BattleFlowTests
         Assert.Equal(levels[expectedIndex].Members.Count, m.LstRed.Count);
         var value = levels[expectedIndex].Members.Sum(x => BattleFixture.Content.Kinds.Find(x.Kind)!.Price);
         Assert.Equal(value - (value / 3), m.Money);
+    }
+
+    [Theory]
+    [InlineData("btRetray")]
+    [InlineData("home")]
+    public void AWonLevelOpensTheNextOneWhicheverButtonFollows(string button)
+    {
+        var f = new BattleFixture(level: BattleFixture.Level(2), beforeLoad: () => Engine.Preferences.SetInt("Level", 2));
+        var m = f.Manage;
+        Place(f, 1, 0);
+        f.Click("btStart");
+        m.LstRed.Clear();
+        f.Run(2);
+        Assert.Equal("胜利", m.MsgTxt!.Text);
+        f.Click(button);
+        f.Run(1);
+        if (button == "home")
+        {
+            f.Click("confirm");
+            Assert.True(f.Host.RunUntil(() => f.Host.Runtime.Scenes.ActiveSceneName == "Menu", 120));
+            f.Run(5);
+        }
+
+        Assert.Equal(3, Engine.Preferences.GetInt("Level"));
     }
 
     [Fact]
