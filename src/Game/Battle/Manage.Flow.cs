@@ -10,6 +10,9 @@ public sealed partial class Manage
 {
     private bool releaseAtNextStep;
 
+    /// <summary>Called when a retry has reloaded the level, so the player's army can come back onto the emptied field.</summary>
+    public Action? AfterRetry;
+
     /// <summary>From how many fighters on the field a battle counts as a mass battle (see <see cref="MassBattle"/>).</summary>
     public const int MassBattleFighters = 200;
 
@@ -74,6 +77,7 @@ public sealed partial class Manage
         {
             ReloadFormation();
             RewardHandOut();
+            AfterRetry?.Invoke();
         }
         else if (tag == "Next" && LevlCobinison.Count > 0)
         {
