@@ -15,11 +15,15 @@ public static class BattleScene
     /// <summary>The scene's name.</summary>
     public const string Name = "S1";
 
-    /// <summary>Home view of the camera: above the green side, looking down across the field.</summary>
-    public static readonly Vector3 HomePosition = new(0f, 11.5f, 17.5f);
+    /// <summary>
+    /// Home view of the camera: above the green side, looking down across the field. Both zones then lie
+    /// between the kind panel at the top and the controls along the bottom and the sides, so every part of
+    /// them takes a click.
+    /// </summary>
+    public static readonly Vector3 HomePosition = new(0f, 13f, 20f);
 
     /// <summary>Pitch of the home view in degrees (negative looks down).</summary>
-    public const float HomePitch = -38f;
+    public const float HomePitch = -35f;
 
     /// <summary>Where the camera jumps first when it returns home: further back and higher, so the glide home reads as a return.</summary>
     public static readonly Vector3 ReturnStart = new(0f, 16f, 24f);
@@ -46,7 +50,7 @@ public static class BattleScene
         lightObj.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(-50f, 30f, 0f));
         lightObj.AddComponent<Light>();
 
-        var camObj = new GameObject("Main Camera") { Tag = Engine.Camera.MainTag };
+        var camObj = new GameObject(BattleObjects.CameraName) { Tag = Engine.Camera.MainTag };
         camObj.SetActive(false);
         camObj.Transform.Position = HomePosition * reach;
         camObj.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(HomePitch, 0f, 0f));
@@ -102,7 +106,7 @@ public static class BattleScene
             levels = content.Levels.Levels.Select(l => FighterTemplates.BuildFormation(l, redTemplates, levelHolder.Transform)).ToList();
         }
 
-        var manageObj = new GameObject("manage");
+        var manageObj = new GameObject(BattleObjects.ManagerName);
         manageObj.SetActive(false);
         var manage = manageObj.AddComponent<Manage>();
         manage.LevelBudgets.AddRange(content.Levels.Levels.Select(l => l.Budget));
@@ -125,13 +129,12 @@ public static class BattleScene
         var ui = BattleUi.Build(content, manage, camera, app.LevelName != "");
         camera.joystick = manage.joystick;
         HealthBars.Build(manage);
-        var statistics = BattleStatsPanel.Build(content, manage);
+        var statistics = BattleStatsPanel.Build(manage);
         ArmyPanel.Build(ui.Transform, content, manage);
         ResultAside.Build(ui.Transform, manage, new Color(0.22f, 0.27f, 0.35f, 0.92f)).Statistics = statistics;
 
         camObj.SetActive(true);
         manageObj.SetActive(true);
-        _ = ui;
     }
 
     private static GameObject BuildGround(FieldLayout layout)
@@ -172,10 +175,10 @@ public static class BattleScene
         var edge = 0.06f;
         foreach (var (pos, scale) in new[]
         {
-            (new Vector3(0f, 0.6f, 0.5f), new Vector3(1f, 1.2f, edge / BattlefieldLayout.ZoneSize.Y)),
-            (new Vector3(0f, 0.6f, -0.5f), new Vector3(1f, 1.2f, edge / BattlefieldLayout.ZoneSize.Y)),
-            (new Vector3(0.5f, 0.6f, 0f), new Vector3(edge / BattlefieldLayout.ZoneSize.X, 1.2f, 1f)),
-            (new Vector3(-0.5f, 0.6f, 0f), new Vector3(edge / BattlefieldLayout.ZoneSize.X, 1.2f, 1f)),
+            (new Vector3(0f, 0.6f, 0.5f), new Vector3(1f, 1.2f, edge / FieldLayout.Standard.ZoneSize.Y)),
+            (new Vector3(0f, 0.6f, -0.5f), new Vector3(1f, 1.2f, edge / FieldLayout.Standard.ZoneSize.Y)),
+            (new Vector3(0.5f, 0.6f, 0f), new Vector3(edge / FieldLayout.Standard.ZoneSize.X, 1.2f, 1f)),
+            (new Vector3(-0.5f, 0.6f, 0f), new Vector3(edge / FieldLayout.Standard.ZoneSize.X, 1.2f, 1f)),
         })
         {
             var strip = new GameObject("rim");

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tumblefield.Engine;
 using Tumblefield.Game.Content;
 using Tumblefield.Game.Fighters;
@@ -61,27 +60,12 @@ public static class BattleSimulation
     public static BattleOutcome RunToEnd(SimulatedBattle battle, float maxSeconds, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(battle);
-        var physics = battle.Host.Runtime.GetSystem<PhysicsSystem>();
-        try
-        {
-            physics.KeepWorkersAwake = WorkersStayAwake(physics);
-            var finished = battle.Host.RunUntil(() => !battle.Manager.Stfight || cancel.IsCancellationRequested, (int)MathF.Ceiling(maxSeconds / FrameTime)) && !battle.Manager.Stfight;
-            cancel.ThrowIfCancellationRequested();
-            return battle.Outcome(finished);
-        }
-        finally
-        {
-            // Spinning workers would go on burning the cores for whatever the process does next.
-            physics.KeepWorkersAwake = false;
-        }
+        // The physics workers sleep between steps here as in the window: kept spinning, they took a third
+        // of the process's processor time in the kernel and cores from everything else on the machine.
+        var finished = battle.Host.RunUntil(() => !battle.Manager.Stfight || cancel.IsCancellationRequested, (int)MathF.Ceiling(maxSeconds / FrameTime)) && !battle.Manager.Stfight;
+        cancel.ThrowIfCancellationRequested();
+        return battle.Outcome(finished);
     }
-
-    /// <summary>
-    /// Whether a run whose steps follow each other without pause keeps the physics workers awake between
-    /// steps: they then skip their wake-up every step, which pays once they are several.
-    /// </summary>
-    public static bool WorkersStayAwake(PhysicsSystem physics) =>
-        physics.Threading != PhysicsThreading.SingleThreaded && Environment.ProcessorCount > 2;
 
     /// <summary>Builds the battle scene of <paramref name="replay"/>, lays its placement and starts the fight with its seed.</summary>
     public static SimulatedBattle Start(GameContent content, BattleReplay replay, PhysicsThreading? threading = null)
@@ -102,6 +86,12 @@ public static class BattleSimulation
     }
 
     /// <summary>Builds the battle scene, places the two armies from <paramref name="seed"/> and starts the fight; the caller steps <see cref="SimulatedBattle.Host"/>.</summary>
+    /// <param name="content">The kinds, levels and maps to play with.</param>
+    /// <param name="map">The map's name.</param>
+    /// <param name="level">An adventure level's name, whose formation stands in the orange half, or empty.</param>
+    /// <param name="blue">The green team, kind and count.</param>
+    /// <param name="red">The orange team, kind and count.</param>
+    /// <param name="seed">Where the placement and the battle's random draws start.</param>
     /// <param name="threading">How the physics steps; by default on several cores once the battle is large enough for them to pay.</param>
     public static SimulatedBattle Start(GameContent content, string map, string level, IReadOnlyList<(string Kind, int Count)> blue, IReadOnlyList<(string Kind, int Count)> red, int seed, PhysicsThreading? threading = null) =>
         Start(content, map, level, KindsIn(content, level, blue, red), seed, threading, manage => PlaceArmies(manage, blue, red, seed));
@@ -116,7 +106,7 @@ public static class BattleSimulation
         host.WithScene(BattleScene.Name, () => BattleScene.Build(content, new BattleLaunch(map, level, kinds)));
         host.LoadScene(BattleScene.Name);
         host.Step();
-        var manage = GameObject.Find("manage")?.GetComponent<Manage>() ?? throw new InvalidOperationException("the battle scene has no battle manager");
+        var manage = BattleObjects.Manager ?? throw new InvalidOperationException("the battle scene has no battle manager");
         place(manage);
         host.Step();
         PressStart(manage);

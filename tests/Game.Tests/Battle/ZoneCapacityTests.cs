@@ -45,16 +45,18 @@ public class ZoneCapacityTests
     [Fact]
     public void AnArmyThatDoesNotFitIsRefusedWithTheReason()
     {
-        var zone = new ZoneCapacity(BattlefieldLayout.BlueZoneCenter, BattlefieldLayout.ZoneSize);
+        var zone = new ZoneCapacity(FieldLayout.Standard.BlueZoneCenter, FieldLayout.Standard.ZoneSize);
         Assert.Null(zone.Refusal(90, "green"));
         Assert.Equal("the green zone holds at most 90 fighters 1.2 m apart, not 91", zone.Refusal(91, "green"));
         Assert.Throws<InvalidOperationException>(() => zone.Spots(91, new Rng(1)));
     }
 
-    [Fact]
-    public void TheGrandFieldHoldsFiveHundredASide()
+    [Theory]
+    [InlineData("Grand Field", 500)]
+    [InlineData("Vast Plain", 1000)]
+    public void TheWideMapsHoldTheirMassBattles(string name, int perSide)
     {
-        var map = BattleFixture.Content.Maps.Maps.Single(m => m.Name == "Grand Field");
-        Assert.True(new ZoneCapacity(map.Layout.BlueZoneCenter, map.Layout.ZoneSize).Capacity >= 500);
+        var map = BattleFixture.Content.Maps.Maps.Single(m => m.Name == name);
+        Assert.True(new ZoneCapacity(map.Layout.BlueZoneCenter, map.Layout.ZoneSize).Capacity >= perSide);
     }
 }
