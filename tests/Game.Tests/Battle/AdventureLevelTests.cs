@@ -1,5 +1,4 @@
 using Tumblefield.Game.Battle;
-using Tumblefield.Game.Content;
 
 namespace Tumblefield.Game.Tests.Battle;
 
@@ -19,7 +18,7 @@ public class AdventureLevelTests
         var blue = BattleFixture.Army(army);
         Assert.True(BattleSimulation.CostOf(content, blue) <= BattleSimulation.BudgetOf(content, level), $"{army} costs more than the budget of {level}");
 
-        var outcome = BattleSimulation.Run(content, MapCatalog.MapNames[0], level, blue, [], seed, maxSeconds: 120f);
+        var outcome = BattleSimulation.Run(content, "Bleu City", level, blue, [], seed, maxSeconds: 120f);
 
         Assert.True(outcome.Winner == BattleWinner.Blue, $"{army} against {level}: {outcome.Winner} after {outcome.Seconds} s, {outcome.BlueSurvivors} left against {outcome.RedSurvivors}");
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tumblefield.Engine;
 using Tumblefield.Game.Battle;
-using Tumblefield.Game.Content;
 using Tumblefield.Game.Fighters;
 using Tumblefield.Game.Shell;
 using Tumblefield.Game.Tests.Battle;
@@ -28,7 +27,7 @@ public class KindAttackTests
         for (var seed = 1; seed <= 3; seed++)
         {
             // The battle runs only until its first melee death: that is all this asks.
-            var battle = BattleSimulation.Start(BattleFixture.Content, MapCatalog.MapNames[0], "", [(kind, 3)], [("Clubber", 3)], seed);
+            var battle = BattleSimulation.Start(BattleFixture.Content, "Bleu City", "", [(kind, 3)], [("Clubber", 3)], seed);
             var melee = battle.Fighters.Where(f => f.Fightertag == "Clubber").ToList();
             if (battle.Host.RunUntil(() => melee.Exists(f => f.killstatu) || !battle.Manager.Stfight, (int)(30f / BattleSimulation.FrameTime)) && melee.Exists(f => f.killstatu))
             {
