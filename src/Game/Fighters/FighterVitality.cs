@@ -252,12 +252,14 @@ internal sealed class FighterVitality(controlPlayers owner)
         owner.stopframrate = true;
         owner.stlocal = false;
         owner.attackmode = false;
-        if (owner.CloneBullet is not null)
+
+        // Only what is still in the hand is lost: a shot already released (it has its own body) flies on and can hit.
+        if (owner.CloneBullet is not null && !(owner.IsThrower && owner.CloneBullet.GetComponent<Rigidbody>() is not null))
         {
             GameObject.Destroy(owner.CloneBullet);
-            owner.CloneBullet = null;
         }
 
+        owner.CloneBullet = null;
         Down = true;
         if (owner.ancontroller is not null)
         {

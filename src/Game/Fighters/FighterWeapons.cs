@@ -134,7 +134,10 @@ internal sealed class FighterWeapons(controlPlayers owner)
         Launch(clone, rb, owner.Transform.Forward * speed);
     }
 
-    /// <summary>Fires one pellet from every muzzle point, all parallel, and shows the muzzle flash.</summary>
+    /// <summary>
+    /// Fires one pellet from every muzzle point, all parallel, from the gun's muzzle toward the target's body,
+    /// and shows the muzzle flash there.
+    /// </summary>
     public void Gunshot()
     {
         if (owner.Weapon != SpecialKinds.Shotgan)
@@ -142,17 +145,31 @@ internal sealed class FighterWeapons(controlPlayers owner)
             return;
         }
 
-        owner.effect?.SetActive(true);
         if (owner.bullet is null || owner.spawposion is null)
         {
+            owner.effect?.SetActive(true);
             return;
         }
 
-        var velocity = owner.Transform.Forward * PelletSpeed;
+        var from = owner.spawposion.Position;
+        var dir = AimFrom(from);
+        var look = Transform.LookRotation(dir, Vector3.UnitY);
+        if (owner.effect is not null)
+        {
+            owner.effect.Transform.Position = from;
+            owner.effect.Transform.Rotation = look;
+            owner.effect.SetActive(true);
+        }
+
+        // Across the line of fire, in single operations: the spread comes out the same on every build.
+        var right = Vector3.Normalize(new Vector3(-dir.Z, 0f, dir.X));
+        var up = Vector3.Cross(right, dir);
+        var velocity = dir * PelletSpeed;
         for (var i = 0; i < owner.spawposion.ChildCount; i++)
         {
-            var muzzle = owner.spawposion.GetChild(i);
-            var pellet = GameObject.Instantiate(owner.bullet, muzzle.Position, muzzle.Rotation);
+            var m = owner.spawposion.GetChild(i).LocalPosition;
+            var at = from + (right * m.X) + (up * m.Y);
+            var pellet = GameObject.Instantiate(owner.bullet, at, look);
             Mark(pellet);
             var rb = pellet.AddComponent<Rigidbody>();
             rb.Mass = 1.5f;
@@ -160,6 +177,24 @@ internal sealed class FighterWeapons(controlPlayers owner)
             Launch(pellet, rb, velocity);
             GameObject.Destroy(pellet, 5f);
         }
+    }
+
+    /// <summary>
+    /// The unit heading from <paramref name="from"/> to the target's body (at the height where the line of sight
+    /// meets it); straight ahead when there is no target or it stands at the muzzle.
+    /// </summary>
+    private Vector3 AimFrom(Vector3 from)
+    {
+        var ahead = owner.Transform.Forward;
+        if (owner.nvg is null)
+        {
+            return ahead;
+        }
+
+        var to = owner.nvg.Destination;
+        var d = new Vector3(to.X - from.X, to.Y + SightTargetHeight - from.Y, to.Z - from.Z);
+        var flat = (d.X * d.X) + (d.Z * d.Z);
+        return flat > 0.25f && float.IsFinite(flat + d.Y) ? Vector3.Normalize(d) : ahead;
     }
 
     /// <summary>The wheelbarrow's first strike: pushes it away; from then on the fighter fights bare-handed.</summary>
