@@ -2,18 +2,40 @@ using Tumblefield.Engine;
 using Tumblefield.Game.Content;
 using Tumblefield.Game.Fighters;
 using Tumblefield.Game.Shell;
+using static Tumblefield.Game.Battle.Manage;
 
 namespace Tumblefield.Game.Battle;
 
-public sealed partial class Manage
+/// <summary>
+/// The flow of a battle: the start press, the release of every fighter at the next step, watching the teams
+/// (and the stalemate clock) for the end, the result and its buttons back to placement, home and slow motion.
+/// It owns the battle's phase (running, locked, result pending) and its result.
+/// </summary>
+internal sealed class BattleFlow(Manage owner)
 {
+    private Manage owner = owner;
+
+    /// <summary>This part with the same state, for the copy <paramref name="copy"/> of its manager.</summary>
+    public BattleFlow CopyFor(Manage copy)
+    {
+        var part = (BattleFlow)MemberwiseClone();
+        part.owner = copy;
+        return part;
+    }
+
     private bool releaseAtNextStep;
 
-    /// <summary>Called when a retry has reloaded the level, so the player's army can come back onto the emptied field.</summary>
-    public Action? AfterRetry;
+    /// <summary>A battle is running.</summary>
+    public bool Fighting { get; set; }
 
-    /// <summary>From how many fighters on the field a battle counts as a mass battle (see <see cref="MassBattle"/>).</summary>
-    public const int MassBattleFighters = 200;
+    /// <summary>Slow motion is on.</summary>
+    public bool Slow { get; set; }
+
+    /// <summary>Placement is locked.</summary>
+    public bool Locked { get; set; }
+
+    /// <summary>Set for the one frame between the end of a battle and the result panel.</summary>
+    public bool ResultPending { get; set; }
 
     /// <summary>
     /// Whether this is a mass battle (see <see cref="MassBattleFighters"/>): its dead and their dropped weapons
@@ -21,12 +43,15 @@ public sealed partial class Manage
     /// </summary>
     public bool MassBattle { get; private set; }
 
+    /// <summary>A cleared field has nobody to release at the next step.</summary>
+    public void CancelRelease() => releaseAtNextStep = false;
+
     /// <summary>Start button.</summary>
     public void Startfigt()
     {
         App?.PlaySound("BTsoud");
-        CloseKindMenu();
-        if (!RateGate())
+        owner.CloseKindMenu();
+        if (!owner.Offers.RateGate())
         {
             return;
         }
@@ -37,67 +62,67 @@ public sealed partial class Manage
     /// <summary>Result buttons: "Next" moves to the next level, "Retray" retries, anything else builds a new battle.</summary>
     public void Next(string tag)
     {
-        Adsmanage();
+        BattleOffers.CountReturns();
         App?.PlaySound("BTsoud");
         App?.PlaySound("MusicMenu");
-        PNLmodefight?.SetActive(false);
-        Modefight?.SetBool("back", true);
-        btStart?.SetActive(true);
-        btClean?.SetActive(true);
-        joystick?.SetActive(true);
-        if (BtslowTxt is not null)
+        owner.PNLmodefight?.SetActive(false);
+        owner.Modefight?.SetBool("back", true);
+        owner.btStart?.SetActive(true);
+        owner.btClean?.SetActive(true);
+        owner.joystick?.SetActive(true);
+        if (owner.BtslowTxt is not null)
         {
-            BtslowTxt.Text = UiText.SlowMotion;
+            owner.BtslowTxt.Text = UiText.SlowMotion;
         }
 
-        btnads?.SetActive(false);
+        owner.btnads?.SetActive(false);
         Time.FastForward = 1;
         if (Time.TimeScale < 1f)
         {
             audiomanage.SetTimeScale(1f);
-            slowmon = false;
-            if (AUDS is not null)
+            Slow = false;
+            if (owner.AUDS is not null)
             {
-                AUDS.Pitch = 1f;
+                owner.AUDS.Pitch = 1f;
             }
         }
 
-        clear();
+        owner.clear();
         Winner = BattleWinner.None;
         EndedBy = BattleEnding.None;
         Survivors = [];
         if (tag == "Retray")
         {
-            ReloadFormation();
-            RewardHandOut();
-            AfterRetry?.Invoke();
+            owner.ReloadFormation();
+            owner.Offers.RewardHandOut();
+            owner.AfterRetry?.Invoke();
         }
-        else if (tag == "Next" && LevlCobinison.Count > 0)
+        else if (tag == "Next" && owner.LevlCobinison.Count > 0)
         {
             // The level won was unlocked at the victory itself (see UnlockNextLevel).
-            indexofobj++;
-            if (indexofobj > LevlCobinison.Count - 1)
+            owner.indexofobj++;
+            if (owner.indexofobj > owner.LevlCobinison.Count - 1)
             {
-                indexofobj = 0;
+                owner.indexofobj = 0;
             }
 
             if (App is { } app)
             {
-                app.LevelName = LevlCobinison[indexofobj].Name;
+                app.LevelName = owner.LevlCobinison[owner.indexofobj].Name;
             }
 
-            ReloadFormation();
+            owner.ReloadFormation();
         }
 
-        SelectedKind = "";
-        if (fighterName is not null)
+        owner.SelectedKind = "";
+        if (owner.fighterName is not null)
         {
-            fighterName.Text = "";
+            owner.fighterName.Text = "";
         }
 
         SetPlanCollider(false);
-        NextLevel?.SetActive(false);
-        stopspaw = false;
+        owner.NextLevel?.SetActive(false);
+        Locked = false;
         BattleObjects.CameraControl?.Restpos();
     }
 
@@ -105,8 +130,8 @@ public sealed partial class Manage
     public void Home()
     {
         App?.PlaySound("BTsoud");
-        var wasFighting = Stfight;
-        Stfight = false;
+        var wasFighting = Fighting;
+        Fighting = false;
         if (App is { } app)
         {
             app.clikExit = true;
@@ -120,13 +145,13 @@ public sealed partial class Manage
     /// </summary>
     private void ResumeAfterHome(bool wasFighting)
     {
-        Stfight = wasFighting;
-        if (slowmon)
+        Fighting = wasFighting;
+        if (Slow)
         {
-            audiomanage.SetTimeScale(slowdownFactor);
+            audiomanage.SetTimeScale(owner.slowdownFactor);
         }
 
-        SyncSlowLabel();
+        owner.SyncSlowLabel();
     }
 
     /// <summary>Slow-motion button: toggles between normal speed and the slowed time scale.</summary>
@@ -135,16 +160,16 @@ public sealed partial class Manage
         // The press does what the label says, and the label is read from the real speed: a battle
         // that ended slowed clears the flag but keeps the speed, and a press then means "normal".
         var slowing = Time.TimeScale >= 1f;
-        var scale = slowing ? slowdownFactor : 1f;
-        if (BtslowTxt is not null)
+        var scale = slowing ? owner.slowdownFactor : 1f;
+        if (owner.BtslowTxt is not null)
         {
-            BtslowTxt.Text = slowing ? UiText.NormalSpeed : UiText.SlowMotion;
+            owner.BtslowTxt.Text = slowing ? UiText.NormalSpeed : UiText.SlowMotion;
         }
 
         audiomanage.SetTimeScale(scale);
-        if (AUDS is not null)
+        if (owner.AUDS is not null)
         {
-            AUDS.Pitch = scale;
+            owner.AUDS.Pitch = scale;
         }
 
         // Slow motion and fast-forward exclude each other.
@@ -153,17 +178,18 @@ public sealed partial class Manage
             Time.FastForward = 1;
         }
 
-        slowmon = slowing;
+        Slow = slowing;
     }
 
-    internal void StartFunction()
+    /// <summary>The battle begins: placement closes, the mass-battle rule is set, and every fighter is let go at the next step.</summary>
+    public void StartFunction()
     {
-        OfferCounter();
-        btStart?.SetActive(false);
-        btClean?.SetActive(false);
-        if (MoneyTxt is not null)
+        BattleOffers.OfferCounter();
+        owner.btStart?.SetActive(false);
+        owner.btClean?.SetActive(false);
+        if (owner.MoneyTxt is not null)
         {
-            MoneyTxt.Text = "";
+            owner.MoneyTxt.Text = "";
         }
 
         // Every fighter leaves its hold at the start of the next physics step, from the pose it was placed in,
@@ -174,25 +200,25 @@ public sealed partial class Manage
         // them costs the physics next to nothing, and the living pass through them: a crowd that keeps treading
         // on its dead would wake them and join everyone into one heap of touching bodies, which the physics
         // solves on one core. Smaller battles simulate their dead to the end, underfoot, as they always did.
-        MassBattle = LstBleu.Count + LstRed.Count >= MassBattleFighters;
+        MassBattle = owner.LstBleu.Count + owner.LstRed.Count >= MassBattleFighters;
         WatchForHurt();
-        Stfight = true;
-        stopspaw = true;
-        if (Modefight is not null)
+        Fighting = true;
+        Locked = true;
+        if (owner.Modefight is not null)
         {
-            Modefight.Enabled = true;
-            Modefight.SetBool("back", false);
+            owner.Modefight.Enabled = true;
+            owner.Modefight.SetBool("back", false);
         }
 
-        bleupart?.SetActive(false);
-        redPart?.SetActive(false);
+        owner.bleupart?.SetActive(false);
+        owner.redPart?.SetActive(false);
         SetPlanCollider(true);
         App?.StopSound("MusicMenu");
         App?.PlaySound("MusicFight");
     }
 
-    /// <inheritdoc/>
-    protected override void FixedUpdate()
+    /// <summary>The step after the start press: every fighter leaves its hold.</summary>
+    public void ReleaseAtStep()
     {
         // The battle manager's fixed update comes first in every step: it starts with the scene, before
         // any fighter, so the fighters of the first step of a battle all see it begun.
@@ -202,63 +228,31 @@ public sealed partial class Manage
         }
 
         releaseAtNextStep = false;
-        foreach (var fighter in LstBleu.ToList().Concat(LstRed.ToList()))
+        foreach (var fighter in owner.LstBleu.ToList().Concat(owner.LstRed.ToList()))
         {
             fighter.GetComponent<controlPlayers>()?.ReleaseAtStart();
         }
 
-        FightBackground.FreePushTargets(GameObject.Runtime.Objects);
+        FightBackground.FreePushTargets(owner.GameObject.Runtime.Objects);
     }
 
     /// <summary>Who won the last battle; <see cref="BattleWinner.None"/> until it ends and again after a result button.</summary>
-    public BattleWinner Winner { get; private set; }
+    public BattleWinner Winner { get; set; }
 
     /// <summary>How the last battle ended; <see cref="BattleEnding.None"/> while <see cref="Winner"/> is none.</summary>
-    public BattleEnding EndedBy { get; private set; }
-
-    /// <summary>Game seconds without anyone losing health after which a battle with both teams standing ends as a draw.</summary>
-    public const float StalemateSeconds = 60f;
+    public BattleEnding EndedBy { get; set; }
 
     /// <summary>Game time at which a fighter last lost health, or the fight started.</summary>
     private double lastHurtAt;
 
     /// <summary>The fighters left standing when the last battle ended (blue, then red), read in the same moment as <see cref="Winner"/>.</summary>
-    public IReadOnlyList<Transform> Survivors { get; private set; } = [];
-
-    /// <summary>The result panel's words for <paramref name="winner"/>: the teams' colours in sandbox mode, victory or defeat in adventure mode.</summary>
-    public static string ResultText(BattleWinner winner, bool adventure) => (winner, adventure) switch
-    {
-        (BattleWinner.Blue, false) => UiText.GreenWins,
-        (BattleWinner.Red, false) => UiText.OrangeWins,
-        (BattleWinner.Blue, true) => UiText.Victory,
-        (BattleWinner.Red, true) => UiText.Defeat,
-        (BattleWinner.Draw, _) => UiText.Draw,
-        _ => "",
-    };
-
-    /// <summary>The winner when <paramref name="blue"/> and <paramref name="red"/> fighters are left; none while both teams have some.</summary>
-    public static BattleWinner WinnerOf(int blue, int red) => (blue > 0, red > 0) switch
-    {
-        (true, true) => BattleWinner.None,
-        (true, false) => BattleWinner.Blue,
-        (false, true) => BattleWinner.Red,
-        _ => BattleWinner.Draw,
-    };
-
-    /// <summary>How a battle that <paramref name="winner"/> won by fighting ended.</summary>
-    public static BattleEnding EndingOf(BattleWinner winner, bool adventure) => winner switch
-    {
-        BattleWinner.Blue => BattleEnding.Victory,
-        BattleWinner.Red => adventure ? BattleEnding.Defeat : BattleEnding.Victory,
-        BattleWinner.Draw => BattleEnding.Draw,
-        _ => BattleEnding.None,
-    };
+    public IReadOnlyList<Transform> Survivors { get; set; } = [];
 
     // Any health lost by anyone, by a blow, a shot, a flame, a fall off the field, restarts the stalemate clock.
     private void WatchForHurt()
     {
-        lastHurtAt = GameObject.Runtime.Clock.GameTime;
-        foreach (var fighter in LstBleu.ToList().Concat(LstRed.ToList()))
+        lastHurtAt = owner.GameObject.Runtime.Clock.GameTime;
+        foreach (var fighter in owner.LstBleu.ToList().Concat(owner.LstRed.ToList()))
         {
             if (fighter.GetComponent<controlPlayers>() is { } c)
             {
@@ -268,22 +262,23 @@ public sealed partial class Manage
         }
     }
 
-    private void OnFighterHurt(controlPlayers victim, controlPlayers? hitter, float lost) => lastHurtAt = GameObject.Runtime.Clock.GameTime;
+    private void OnFighterHurt(controlPlayers victim, controlPlayers? hitter, float lost) => lastHurtAt = owner.GameObject.Runtime.Clock.GameTime;
 
-    internal void MatchFinish()
+    /// <summary>Every frame of a battle: ends it when a team is gone or nobody has been hurt for too long, and shows the result.</summary>
+    public void MatchFinish()
     {
-        if (!Stfight)
+        if (!Fighting)
         {
             return;
         }
 
-        var winner = WinnerOf(LstBleu.Count, LstRed.Count);
-        var ending = EndingOf(winner, Adventure);
+        var winner = WinnerOf(owner.LstBleu.Count, owner.LstRed.Count);
+        var ending = EndingOf(winner, owner.Adventure);
         if (winner == BattleWinner.None)
         {
             // The last resort for a battle that no longer fights (shooters that cannot reach each other, two
             // armies that keep missing): it would otherwise run until the player leaves.
-            if (GameObject.Runtime.Clock.GameTime - lastHurtAt < StalemateSeconds)
+            if (owner.GameObject.Runtime.Clock.GameTime - lastHurtAt < StalemateSeconds)
             {
                 return;
             }
@@ -294,33 +289,33 @@ public sealed partial class Manage
 
         Winner = winner;
         EndedBy = ending;
-        Survivors = [.. LstBleu.ToList(), .. LstRed.ToList()];
+        Survivors = [.. owner.LstBleu.ToList(), .. owner.LstRed.ToList()];
         App?.StopSound("MusicFight");
         App?.PlaySound("Drums");
-        slowmon = false;
-        Stfight = false;
-        PanelNextLevel = true;
-        joystick?.SetActive(false);
+        Slow = false;
+        Fighting = false;
+        ResultPending = true;
+        owner.joystick?.SetActive(false);
 
-        if (MsgTxt is not null)
+        if (owner.MsgTxt is not null)
         {
-            MsgTxt.Text = ending == BattleEnding.Stalemate ? UiText.StalemateDraw : ResultText(winner, Adventure);
+            owner.MsgTxt.Text = ending == BattleEnding.Stalemate ? UiText.StalemateDraw : ResultText(winner, owner.Adventure);
         }
 
-        // Sandbox: only a new battle. Adventure: retry always, and the next level after a victory,
+        // Sandbox: only a new battle. owner.Adventure: retry always, and the next level after a victory,
         // which also spends the rewarded bonus of this level.
-        btnext?.SetActive(Adventure && winner == BattleWinner.Blue);
-        btRetray?.SetActive(Adventure);
-        btreplay?.SetActive(!Adventure);
-        if (Adventure && winner == BattleWinner.Blue)
+        owner.btnext?.SetActive(owner.Adventure && winner == BattleWinner.Blue);
+        owner.btRetray?.SetActive(owner.Adventure);
+        owner.btreplay?.SetActive(!owner.Adventure);
+        if (owner.Adventure && winner == BattleWinner.Blue)
         {
-            MoneyAds = 0;
+            owner.MoneyAds = 0;
             UnlockNextLevel();
         }
 
-        if (Adventure && winner == BattleWinner.Red)
+        if (owner.Adventure && winner == BattleWinner.Red)
         {
-            OfferRule();
+            owner.Offers.OfferRule();
         }
     }
 
@@ -331,16 +326,17 @@ public sealed partial class Manage
     /// </summary>
     private void UnlockNextLevel()
     {
-        var next = indexofobj + 1;
-        if (next < LevlCobinison.Count && SavedPreferences.Get(SavedPreferences.Level) < next)
+        var next = owner.indexofobj + 1;
+        if (next < owner.LevlCobinison.Count && SavedPreferences.Get(SavedPreferences.Level) < next)
         {
             Preferences.SetInt(SavedPreferences.Level, next);
         }
     }
 
-    private void SetPlanCollider(bool on)
+    /// <summary>The ground's collider is on during a battle (bodies land on it) and off during placement.</summary>
+    public void SetPlanCollider(bool on)
     {
-        if (Plan?.GetComponent<BoxCollider>() is { } c)
+        if (owner.Plan?.GetComponent<BoxCollider>() is { } c)
         {
             c.Enabled = on;
         }
