@@ -62,7 +62,7 @@ internal sealed class BattleFlow(Manage owner)
     /// <summary>Result buttons: "Next" moves to the next level, "Retray" retries, anything else builds a new battle.</summary>
     public void Next(string tag)
     {
-        BattleOffers.CountReturns();
+        Adsmanage();
         App?.PlaySound("BTsoud");
         App?.PlaySound("MusicMenu");
         owner.PNLmodefight?.SetActive(false);

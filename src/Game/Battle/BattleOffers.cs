@@ -132,7 +132,7 @@ internal sealed class BattleOffers(Manage owner)
     /// <summary>Hands out a watched video's bonus at the retry that follows it.</summary>
     public void RewardHandOut()
     {
-        ShowReward();
+        owner.addmoneyReword();
         CountUp = 0;
         if (owner.MoneyWon is not null)
         {
@@ -141,7 +141,7 @@ internal sealed class BattleOffers(Manage owner)
     }
 
     /// <summary>Shows the reward object, whose animation grants the bonus, when a video was watched.</summary>
-    private void ShowReward()
+    public void ShowReward()
     {
         if (App is { addmoney: true } app)
         {

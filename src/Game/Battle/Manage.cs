@@ -585,6 +585,9 @@ public sealed class Manage : Behaviour
     /// <summary>Counts returns to placement: the third shows the first service's interstitial, the sixth the second's.</summary>
     internal static void Adsmanage() => BattleOffers.CountReturns();
 
+    /// <summary>Shows the reward object, whose animation grants the bonus, when a video was watched.</summary>
+    internal void addmoneyReword() => offers.ShowReward();
+
     /// <summary>Counts the rewarded bonus up on the result panel.</summary>
     private void MoneyAddanimation() => offers.CountUpReward();
 
