@@ -11,18 +11,8 @@ namespace Tumblefield.Game.Battle;
 /// (and the stalemate clock) for the end, the result and its buttons back to placement, home and slow motion.
 /// It owns the battle's phase (running, locked, result pending) and its result.
 /// </summary>
-internal sealed class BattleFlow(Manage owner)
+internal sealed class BattleFlow(Manage owner) : ComponentPart<Manage>(owner)
 {
-    private Manage owner = owner;
-
-    /// <summary>This part with the same state, for the copy <paramref name="copy"/> of its manager.</summary>
-    public BattleFlow CopyFor(Manage copy)
-    {
-        var part = (BattleFlow)MemberwiseClone();
-        part.owner = copy;
-        return part;
-    }
-
     private bool releaseAtNextStep;
 
     /// <summary>A battle is running.</summary>
@@ -50,8 +40,8 @@ internal sealed class BattleFlow(Manage owner)
     public void Startfigt()
     {
         App?.PlaySound("BTsoud");
-        owner.CloseKindMenu();
-        if (!owner.Offers.RateGate())
+        Owner.CloseKindMenu();
+        if (!Owner.Offers.RateGate())
         {
             return;
         }
@@ -65,63 +55,63 @@ internal sealed class BattleFlow(Manage owner)
         Adsmanage();
         App?.PlaySound("BTsoud");
         App?.PlaySound("MusicMenu");
-        owner.PNLmodefight?.SetActive(false);
-        owner.Modefight?.SetBool("back", true);
-        owner.btStart?.SetActive(true);
-        owner.btClean?.SetActive(true);
-        owner.joystick?.SetActive(true);
-        if (owner.BtslowTxt is not null)
+        Owner.PNLmodefight?.SetActive(false);
+        Owner.Modefight?.SetBool("back", true);
+        Owner.btStart?.SetActive(true);
+        Owner.btClean?.SetActive(true);
+        Owner.joystick?.SetActive(true);
+        if (Owner.BtslowTxt is not null)
         {
-            owner.BtslowTxt.Text = UiText.SlowMotion;
+            Owner.BtslowTxt.Text = UiText.SlowMotion;
         }
 
-        owner.btnads?.SetActive(false);
+        Owner.btnads?.SetActive(false);
         Time.FastForward = 1;
         if (Time.TimeScale < 1f)
         {
             audiomanage.SetTimeScale(1f);
             Slow = false;
-            if (owner.AUDS is not null)
+            if (Owner.AUDS is not null)
             {
-                owner.AUDS.Pitch = 1f;
+                Owner.AUDS.Pitch = 1f;
             }
         }
 
-        owner.clear();
+        Owner.clear();
         Winner = BattleWinner.None;
         EndedBy = BattleEnding.None;
         Survivors = [];
         if (tag == "Retray")
         {
-            owner.ReloadFormation();
-            owner.Offers.RewardHandOut();
-            owner.AfterRetry?.Invoke();
+            Owner.ReloadFormation();
+            Owner.Offers.RewardHandOut();
+            Owner.AfterRetry?.Invoke();
         }
-        else if (tag == "Next" && owner.LevlCobinison.Count > 0)
+        else if (tag == "Next" && Owner.LevlCobinison.Count > 0)
         {
             // The level won was unlocked at the victory itself (see UnlockNextLevel).
-            owner.indexofobj++;
-            if (owner.indexofobj > owner.LevlCobinison.Count - 1)
+            Owner.indexofobj++;
+            if (Owner.indexofobj > Owner.LevlCobinison.Count - 1)
             {
-                owner.indexofobj = 0;
+                Owner.indexofobj = 0;
             }
 
             if (App is { } app)
             {
-                app.LevelName = owner.LevlCobinison[owner.indexofobj].Name;
+                app.LevelName = Owner.LevlCobinison[Owner.indexofobj].Name;
             }
 
-            owner.ReloadFormation();
+            Owner.ReloadFormation();
         }
 
-        owner.SelectedKind = "";
-        if (owner.fighterName is not null)
+        Owner.SelectedKind = "";
+        if (Owner.fighterName is not null)
         {
-            owner.fighterName.Text = "";
+            Owner.fighterName.Text = "";
         }
 
         SetPlanCollider(false);
-        owner.NextLevel?.SetActive(false);
+        Owner.NextLevel?.SetActive(false);
         Locked = false;
         BattleObjects.CameraControl?.Restpos();
     }
@@ -148,10 +138,10 @@ internal sealed class BattleFlow(Manage owner)
         Fighting = wasFighting;
         if (Slow)
         {
-            audiomanage.SetTimeScale(owner.slowdownFactor);
+            audiomanage.SetTimeScale(Owner.slowdownFactor);
         }
 
-        owner.SyncSlowLabel();
+        Owner.SyncSlowLabel();
     }
 
     /// <summary>Slow-motion button: toggles between normal speed and the slowed time scale.</summary>
@@ -160,16 +150,16 @@ internal sealed class BattleFlow(Manage owner)
         // The press does what the label says, and the label is read from the real speed: a battle
         // that ended slowed clears the flag but keeps the speed, and a press then means "normal".
         var slowing = Time.TimeScale >= 1f;
-        var scale = slowing ? owner.slowdownFactor : 1f;
-        if (owner.BtslowTxt is not null)
+        var scale = slowing ? Owner.slowdownFactor : 1f;
+        if (Owner.BtslowTxt is not null)
         {
-            owner.BtslowTxt.Text = slowing ? UiText.NormalSpeed : UiText.SlowMotion;
+            Owner.BtslowTxt.Text = slowing ? UiText.NormalSpeed : UiText.SlowMotion;
         }
 
         audiomanage.SetTimeScale(scale);
-        if (owner.AUDS is not null)
+        if (Owner.AUDS is not null)
         {
-            owner.AUDS.Pitch = scale;
+            Owner.AUDS.Pitch = scale;
         }
 
         // Slow motion and fast-forward exclude each other.
@@ -185,11 +175,11 @@ internal sealed class BattleFlow(Manage owner)
     public void StartFunction()
     {
         BattleOffers.OfferCounter();
-        owner.btStart?.SetActive(false);
-        owner.btClean?.SetActive(false);
-        if (owner.MoneyTxt is not null)
+        Owner.btStart?.SetActive(false);
+        Owner.btClean?.SetActive(false);
+        if (Owner.MoneyTxt is not null)
         {
-            owner.MoneyTxt.Text = "";
+            Owner.MoneyTxt.Text = "";
         }
 
         // Every fighter leaves its hold at the start of the next physics step, from the pose it was placed in,
@@ -200,18 +190,18 @@ internal sealed class BattleFlow(Manage owner)
         // them costs the physics next to nothing, and the living pass through them: a crowd that keeps treading
         // on its dead would wake them and join everyone into one heap of touching bodies, which the physics
         // solves on one core. Smaller battles simulate their dead to the end, underfoot, as they always did.
-        MassBattle = owner.LstBleu.Count + owner.LstRed.Count >= MassBattleFighters;
+        MassBattle = Owner.LstBleu.Count + Owner.LstRed.Count >= MassBattleFighters;
         WatchForHurt();
         Fighting = true;
         Locked = true;
-        if (owner.Modefight is not null)
+        if (Owner.Modefight is not null)
         {
-            owner.Modefight.Enabled = true;
-            owner.Modefight.SetBool("back", false);
+            Owner.Modefight.Enabled = true;
+            Owner.Modefight.SetBool("back", false);
         }
 
-        owner.bleupart?.SetActive(false);
-        owner.redPart?.SetActive(false);
+        Owner.bleupart?.SetActive(false);
+        Owner.redPart?.SetActive(false);
         SetPlanCollider(true);
         App?.StopSound("MusicMenu");
         App?.PlaySound("MusicFight");
@@ -228,12 +218,12 @@ internal sealed class BattleFlow(Manage owner)
         }
 
         releaseAtNextStep = false;
-        foreach (var fighter in owner.LstBleu.ToList().Concat(owner.LstRed.ToList()))
+        foreach (var fighter in Owner.LstBleu.ToList().Concat(Owner.LstRed.ToList()))
         {
             fighter.GetComponent<controlPlayers>()?.ReleaseAtStart();
         }
 
-        FightBackground.FreePushTargets(owner.GameObject.Runtime.Objects);
+        FightBackground.FreePushTargets(Owner.GameObject.Runtime.Objects);
     }
 
     /// <summary>Who won the last battle; <see cref="BattleWinner.None"/> until it ends and again after a result button.</summary>
@@ -251,8 +241,8 @@ internal sealed class BattleFlow(Manage owner)
     // Any health lost by anyone, by a blow, a shot, a flame, a fall off the field, restarts the stalemate clock.
     private void WatchForHurt()
     {
-        lastHurtAt = owner.GameObject.Runtime.Clock.GameTime;
-        foreach (var fighter in owner.LstBleu.ToList().Concat(owner.LstRed.ToList()))
+        lastHurtAt = Owner.GameObject.Runtime.Clock.GameTime;
+        foreach (var fighter in Owner.LstBleu.ToList().Concat(Owner.LstRed.ToList()))
         {
             if (fighter.GetComponent<controlPlayers>() is { } c)
             {
@@ -262,7 +252,7 @@ internal sealed class BattleFlow(Manage owner)
         }
     }
 
-    private void OnFighterHurt(controlPlayers victim, controlPlayers? hitter, float lost) => lastHurtAt = owner.GameObject.Runtime.Clock.GameTime;
+    private void OnFighterHurt(controlPlayers victim, controlPlayers? hitter, float lost) => lastHurtAt = Owner.GameObject.Runtime.Clock.GameTime;
 
     /// <summary>Every frame of a battle: ends it when a team is gone or nobody has been hurt for too long, and shows the result.</summary>
     public void MatchFinish()
@@ -272,13 +262,13 @@ internal sealed class BattleFlow(Manage owner)
             return;
         }
 
-        var winner = WinnerOf(owner.LstBleu.Count, owner.LstRed.Count);
-        var ending = EndingOf(winner, owner.Adventure);
+        var winner = WinnerOf(Owner.LstBleu.Count, Owner.LstRed.Count);
+        var ending = EndingOf(winner, Owner.Adventure);
         if (winner == BattleWinner.None)
         {
             // The last resort for a battle that no longer fights (shooters that cannot reach each other, two
             // armies that keep missing): it would otherwise run until the player leaves.
-            if (owner.GameObject.Runtime.Clock.GameTime - lastHurtAt < StalemateSeconds)
+            if (Owner.GameObject.Runtime.Clock.GameTime - lastHurtAt < StalemateSeconds)
             {
                 return;
             }
@@ -289,33 +279,33 @@ internal sealed class BattleFlow(Manage owner)
 
         Winner = winner;
         EndedBy = ending;
-        Survivors = [.. owner.LstBleu.ToList(), .. owner.LstRed.ToList()];
+        Survivors = [.. Owner.LstBleu.ToList(), .. Owner.LstRed.ToList()];
         App?.StopSound("MusicFight");
         App?.PlaySound("Drums");
         Slow = false;
         Fighting = false;
         ResultPending = true;
-        owner.joystick?.SetActive(false);
+        Owner.joystick?.SetActive(false);
 
-        if (owner.MsgTxt is not null)
+        if (Owner.MsgTxt is not null)
         {
-            owner.MsgTxt.Text = ending == BattleEnding.Stalemate ? UiText.StalemateDraw : ResultText(winner, owner.Adventure);
+            Owner.MsgTxt.Text = ending == BattleEnding.Stalemate ? UiText.StalemateDraw : ResultText(winner, Owner.Adventure);
         }
 
-        // Sandbox: only a new battle. owner.Adventure: retry always, and the next level after a victory,
+        // Sandbox: only a new battle. Owner.Adventure: retry always, and the next level after a victory,
         // which also spends the rewarded bonus of this level.
-        owner.btnext?.SetActive(owner.Adventure && winner == BattleWinner.Blue);
-        owner.btRetray?.SetActive(owner.Adventure);
-        owner.btreplay?.SetActive(!owner.Adventure);
-        if (owner.Adventure && winner == BattleWinner.Blue)
+        Owner.btnext?.SetActive(Owner.Adventure && winner == BattleWinner.Blue);
+        Owner.btRetray?.SetActive(Owner.Adventure);
+        Owner.btreplay?.SetActive(!Owner.Adventure);
+        if (Owner.Adventure && winner == BattleWinner.Blue)
         {
-            owner.MoneyAds = 0;
+            Owner.MoneyAds = 0;
             UnlockNextLevel();
         }
 
-        if (owner.Adventure && winner == BattleWinner.Red)
+        if (Owner.Adventure && winner == BattleWinner.Red)
         {
-            owner.Offers.OfferRule();
+            Owner.Offers.OfferRule();
         }
     }
 
@@ -326,8 +316,8 @@ internal sealed class BattleFlow(Manage owner)
     /// </summary>
     private void UnlockNextLevel()
     {
-        var next = owner.indexofobj + 1;
-        if (next < owner.LevlCobinison.Count && SavedPreferences.Get(SavedPreferences.Level) < next)
+        var next = Owner.indexofobj + 1;
+        if (next < Owner.LevlCobinison.Count && SavedPreferences.Get(SavedPreferences.Level) < next)
         {
             Preferences.SetInt(SavedPreferences.Level, next);
         }
@@ -336,7 +326,7 @@ internal sealed class BattleFlow(Manage owner)
     /// <summary>The ground's collider is on during a battle (bodies land on it) and off during placement.</summary>
     public void SetPlanCollider(bool on)
     {
-        if (owner.Plan?.GetComponent<BoxCollider>() is { } c)
+        if (Owner.Plan?.GetComponent<BoxCollider>() is { } c)
         {
             c.Enabled = on;
         }

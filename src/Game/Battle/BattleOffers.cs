@@ -8,18 +8,8 @@ namespace Tumblefield.Game.Battle;
 /// The rate prompt, the interstitial cycle and the rewarded bonus that hang off the battle screens, with the
 /// counters they keep in this battle scene.
 /// </summary>
-internal sealed class BattleOffers(Manage owner)
+internal sealed class BattleOffers(Manage owner) : ComponentPart<Manage>(owner)
 {
-    private Manage owner = owner;
-
-    /// <summary>This part with the same state, for the copy <paramref name="copy"/> of its manager.</summary>
-    public BattleOffers CopyFor(Manage copy)
-    {
-        var part = (BattleOffers)MemberwiseClone();
-        part.owner = copy;
-        return part;
-    }
-
     /// <summary>Reward count-up value.</summary>
     public int CountUp { get; set; }
 
@@ -31,14 +21,14 @@ internal sealed class BattleOffers(Manage owner)
     {
         App?.PlaySound("BTsoud");
         Device.OpenUrl(url);
-        owner.ratepanel?.SetActive(false);
+        Owner.ratepanel?.SetActive(false);
         Preferences.SetString(SavedPreferences.Rate, SavedPreferences.RateDone);
     }
 
     /// <summary>Later button: the prompt returns ten start presses on, in this battle scene.</summary>
     public void Later()
     {
-        owner.ratepanel?.SetActive(false);
+        Owner.ratepanel?.SetActive(false);
         if (App is { } app)
         {
             app.RateCounter = 0;
@@ -50,7 +40,7 @@ internal sealed class BattleOffers(Manage owner)
     /// <summary>No-thanks button: the counter passes the threshold, so the prompt stays away for this run.</summary>
     public void NoThanks()
     {
-        owner.ratepanel?.SetActive(false);
+        Owner.ratepanel?.SetActive(false);
         if (App is { } app)
         {
             app.RateCounter++;
@@ -65,7 +55,7 @@ internal sealed class BattleOffers(Manage owner)
             App?.ShowvexaintReword();
         }
 
-        owner.btnads?.SetActive(false);
+        Owner.btnads?.SetActive(false);
     }
 
     /// <summary>Rate prompt gate of a start press; true lets the battle start.</summary>
@@ -78,7 +68,7 @@ internal sealed class BattleOffers(Manage owner)
 
         if (app.RateCounter == RateMoment)
         {
-            owner.ratepanel?.SetActive(true);
+            Owner.ratepanel?.SetActive(true);
             return false;
         }
 
@@ -110,7 +100,7 @@ internal sealed class BattleOffers(Manage owner)
         }
         else if (watched != 1)
         {
-            owner.btnads?.SetActive(true);
+            Owner.btnads?.SetActive(true);
         }
     }
 
@@ -132,11 +122,11 @@ internal sealed class BattleOffers(Manage owner)
     /// <summary>Hands out a watched video's bonus at the retry that follows it.</summary>
     public void RewardHandOut()
     {
-        owner.addmoneyReword();
+        Owner.addmoneyReword();
         CountUp = 0;
-        if (owner.MoneyWon is not null)
+        if (Owner.MoneyWon is not null)
         {
-            owner.MoneyWon.Text = "";
+            Owner.MoneyWon.Text = "";
         }
     }
 
@@ -146,17 +136,17 @@ internal sealed class BattleOffers(Manage owner)
         if (App is { addmoney: true } app)
         {
             app.addmoney = false;
-            owner.Moneyrewordbt?.SetActive(true);
+            Owner.Moneyrewordbt?.SetActive(true);
         }
     }
 
     /// <summary>Counts the rewarded bonus up on the result panel, 5 a frame, up to "+200$".</summary>
     public void CountUpReward()
     {
-        if (App is { addmoney: true } && owner.MoneyWon is not null && owner.MoneyWon.Text != RewardText)
+        if (App is { addmoney: true } && Owner.MoneyWon is not null && Owner.MoneyWon.Text != RewardText)
         {
             CountUp += 5;
-            owner.MoneyWon.Text = "+" + CountUp + "$";
+            Owner.MoneyWon.Text = "+" + CountUp + "$";
         }
     }
 
@@ -166,9 +156,9 @@ internal sealed class BattleOffers(Manage owner)
     /// </summary>
     public void FollowTimeScale()
     {
-        if (owner.AUDS is not null && Time.TimeScale > 0f && owner.AUDS.Pitch != Time.TimeScale)
+        if (Owner.AUDS is not null && Time.TimeScale > 0f && Owner.AUDS.Pitch != Time.TimeScale)
         {
-            owner.AUDS.Pitch = Time.TimeScale;
+            Owner.AUDS.Pitch = Time.TimeScale;
         }
     }
 }

@@ -11,18 +11,8 @@ namespace Tumblefield.Game.Battle;
 /// one-off messages, the marker of a missed tap, the kind buttons' prices and the slow-motion label. It owns
 /// what the interface shows for a moment and the open category.
 /// </summary>
-internal sealed class BattlePanels(Manage owner)
+internal sealed class BattlePanels(Manage owner) : ComponentPart<Manage>(owner)
 {
-    private Manage owner = owner;
-
-    /// <summary>This part with the same state, for the copy <paramref name="copy"/> of its manager.</summary>
-    public BattlePanels CopyFor(Manage copy)
-    {
-        var part = (BattlePanels)MemberwiseClone();
-        part.owner = copy;
-        return part;
-    }
-
     private string? flash;
     private string flashLanguage = UiText.Chinese;
     private float flashLeft;
@@ -37,9 +27,9 @@ internal sealed class BattlePanels(Manage owner)
     /// <summary>Budget line refresh: the money in adventure mode, nothing in sandbox mode.</summary>
     public void ShowBudget()
     {
-        if (owner.MoneyTxt is not null)
+        if (Owner.MoneyTxt is not null)
         {
-            owner.MoneyTxt.Text = owner.Adventure ? UiText.Money(owner.Money) : "";
+            Owner.MoneyTxt.Text = Owner.Adventure ? UiText.Money(Owner.Money) : "";
         }
     }
 
@@ -48,7 +38,7 @@ internal sealed class BattlePanels(Manage owner)
     {
         ArgumentNullException.ThrowIfNull(bt);
         App?.PlaySound("BTsoud");
-        owner.MsgAide?.SetActive(false);
+        Owner.MsgAide?.SetActive(false);
         if (bt != OpenCategory)
         {
             SetImage(bt, Highlight);
@@ -57,12 +47,12 @@ internal sealed class BattlePanels(Manage owner)
                 SetImage(OpenCategory, Color.White);
             }
 
-            owner.PanelFighter?.SetActive(true);
-            if (owner.PanelFighter is not null)
+            Owner.PanelFighter?.SetActive(true);
+            if (Owner.PanelFighter is not null)
             {
-                for (var i = 0; i < owner.PanelFighter.Transform.ChildCount; i++)
+                for (var i = 0; i < Owner.PanelFighter.Transform.ChildCount; i++)
                 {
-                    var child = owner.PanelFighter.Transform.GetChild(i).GameObject;
+                    var child = Owner.PanelFighter.Transform.GetChild(i).GameObject;
                     child.SetActive(child.Name == bt.GameObject.Name);
                 }
             }
@@ -84,31 +74,31 @@ internal sealed class BattlePanels(Manage owner)
         }
 
         OpenCategory = null;
-        owner.PanelFighter?.SetActive(false);
+        Owner.PanelFighter?.SetActive(false);
     }
 
     /// <summary>Kind button: selects the kind and shows the zones.</summary>
     public void PickKind(string kind)
     {
         App?.PlaySound("BTsoud");
-        owner.SelectedKind = kind;
-        owner.Placement.RemoveTool = false;
-        if (owner.fighterName is not null)
+        Owner.SelectedKind = kind;
+        Owner.Placement.RemoveTool = false;
+        if (Owner.fighterName is not null)
         {
-            owner.fighterName.Text = UiText.Kind(kind);
+            Owner.fighterName.Text = UiText.Kind(kind);
         }
 
         if (Preferences.GetString(SavedPreferences.Aide) == SavedPreferences.AideSelected)
         {
-            SetAide(owner.Adventure ? UiText.HelpTapGreen : UiText.HelpTapAnyZone);
+            SetAide(Owner.Adventure ? UiText.HelpTapGreen : UiText.HelpTapAnyZone);
             Preferences.SetString(SavedPreferences.Aide, SavedPreferences.AideClicking);
             Preferences.SetInt(SavedPreferences.Dointro, SavedPreferences.Get(SavedPreferences.Dointro) + 1);
         }
 
-        owner.bleupart?.SetActive(true);
-        if (!owner.Adventure)
+        Owner.bleupart?.SetActive(true);
+        if (!Owner.Adventure)
         {
-            owner.redPart?.SetActive(true);
+            Owner.redPart?.SetActive(true);
         }
 
         CloseKindMenu();
@@ -117,25 +107,25 @@ internal sealed class BattlePanels(Manage owner)
     /// <summary>Shows <paramref name="text"/> on the help line.</summary>
     public void SetAide(string text)
     {
-        if (owner.MsgAide is null)
+        if (Owner.MsgAide is null)
         {
             return;
         }
 
-        var label = owner.MsgAide.GetComponentInChildren<UIText>(includeInactive: true);
+        var label = Owner.MsgAide.GetComponentInChildren<UIText>(includeInactive: true);
         if (label is not null)
         {
             label.Text = text;
         }
 
-        owner.MsgAide.SetActive(true);
+        Owner.MsgAide.SetActive(true);
     }
 
     /// <summary>Where the player stands now.</summary>
     public HelpPhase CurrentHelpPhase =>
-        owner.Stfight ? HelpPhase.Fighting
-        : owner.PanelNextLevel || owner.stopspaw || owner.NextLevel is { ActiveSelf: true } ? HelpPhase.Result
-        : owner.SelectedKind == "" ? HelpPhase.NoKind
+        Owner.Stfight ? HelpPhase.Fighting
+        : Owner.PanelNextLevel || Owner.stopspaw || Owner.NextLevel is { ActiveSelf: true } ? HelpPhase.Result
+        : Owner.SelectedKind == "" ? HelpPhase.NoKind
         : HelpPhase.KindPicked;
 
     /// <summary>What the budget can buy now.</summary>
@@ -153,14 +143,14 @@ internal sealed class BattlePanels(Manage owner)
                 }
 
                 cheapest = Math.Min(cheapest, c.Price);
-                if (c.Fightertag == owner.SelectedKind)
+                if (c.Fightertag == Owner.SelectedKind)
                 {
                     picked = c.Price;
                 }
             }
 
-            return cheapest != int.MaxValue && owner.Money < cheapest ? HelpBudget.Spent
-                : picked > owner.Money ? HelpBudget.ShortOfPicked
+            return cheapest != int.MaxValue && Owner.Money < cheapest ? HelpBudget.Spent
+                : picked > Owner.Money ? HelpBudget.ShortOfPicked
                 : HelpBudget.Enough;
         }
     }
@@ -186,7 +176,7 @@ internal sealed class BattlePanels(Manage owner)
             return;
         }
 
-        owner.Startfigt();
+        Owner.Startfigt();
     }
 
     /// <summary>
@@ -195,30 +185,30 @@ internal sealed class BattlePanels(Manage owner)
     /// </summary>
     public bool RefuseEmptyStart()
     {
-        if (owner.Adventure ? owner.LstBleu.Count > 0 : owner.LstBleu.Count > 0 && owner.LstRed.Count > 0)
+        if (Owner.Adventure ? Owner.LstBleu.Count > 0 : Owner.LstBleu.Count > 0 && Owner.LstRed.Count > 0)
         {
             return false;
         }
 
-        FlashHelp(owner.Adventure ? UiText.HelpTeamEmpty : UiText.HelpBothTeamsNeeded);
+        FlashHelp(Owner.Adventure ? UiText.HelpTeamEmpty : UiText.HelpBothTeamsNeeded);
         return true;
     }
 
     /// <summary>A tap with a kind chosen that landed outside every zone: a short marker where it landed.</summary>
     public void ShowMiss(Vector2 screen)
     {
-        if (owner.MissMarker is null)
+        if (Owner.MissMarker is null)
         {
             return;
         }
 
-        var canvas = owner.MissMarker.Transform.Parent?.GameObject.GetComponent<Canvas>();
-        if (owner.MissMarker.GetComponent<UIRect>() is { } rect)
+        var canvas = Owner.MissMarker.Transform.Parent?.GameObject.GetComponent<Canvas>();
+        if (Owner.MissMarker.GetComponent<UIRect>() is { } rect)
         {
             rect.Offset = canvas?.ScreenToCanvas(screen) ?? screen;
         }
 
-        owner.MissMarker.SetActive(true);
+        Owner.MissMarker.SetActive(true);
         missLeft = MissMarkerTime;
         FlashHelp(UiText.HelpMissedZone);
     }
@@ -232,7 +222,7 @@ internal sealed class BattlePanels(Manage owner)
             missLeft -= dt;
             if (missLeft <= 0f)
             {
-                owner.MissMarker?.SetActive(false);
+                Owner.MissMarker?.SetActive(false);
             }
         }
 
@@ -242,8 +232,8 @@ internal sealed class BattlePanels(Manage owner)
         }
 
         var phase = CurrentHelpPhase;
-        var budget = owner.Adventure ? CurrentBudget : HelpBudget.Enough;
-        var text = HelpText(owner.Adventure, phase, budget, owner.LstBleu.Count == 0, owner.LstRed.Count == 0);
+        var budget = Owner.Adventure ? CurrentBudget : HelpBudget.Enough;
+        var text = HelpText(Owner.Adventure, phase, budget, Owner.LstBleu.Count == 0, Owner.LstRed.Count == 0);
         if (text is not null && flashLeft > 0f && flash is not null)
         {
             // A message held over a change of language reads in the new one.
@@ -256,22 +246,22 @@ internal sealed class BattlePanels(Manage owner)
             text = flash;
         }
 
-        if (owner.MsgAide is not null)
+        if (Owner.MsgAide is not null)
         {
-            if (text is not null && owner.MsgAide.GetComponentInChildren<UIText>(includeInactive: true) is { } label)
+            if (text is not null && Owner.MsgAide.GetComponentInChildren<UIText>(includeInactive: true) is { } label)
             {
                 label.Text = text;
             }
 
-            if (owner.MsgAide.ActiveSelf != (text is not null))
+            if (Owner.MsgAide.ActiveSelf != (text is not null))
             {
-                owner.MsgAide.SetActive(text is not null);
+                Owner.MsgAide.SetActive(text is not null);
             }
         }
 
         foreach (var view in KindButtons)
         {
-            var affordable = !owner.Adventure || view.Price <= owner.Money;
+            var affordable = !Owner.Adventure || view.Price <= Owner.Money;
             view.Back.Color = affordable ? KindButtonColor : KindButtonGreyed;
             if (view.PriceText is not null)
             {
@@ -288,9 +278,9 @@ internal sealed class BattlePanels(Manage owner)
     /// </summary>
     public void SyncSlowLabel()
     {
-        if (owner.BtslowTxt is not null)
+        if (Owner.BtslowTxt is not null)
         {
-            owner.BtslowTxt.Text = Time.TimeScale < 1f ? UiText.NormalSpeed : UiText.SlowMotion;
+            Owner.BtslowTxt.Text = Time.TimeScale < 1f ? UiText.NormalSpeed : UiText.SlowMotion;
         }
     }
 }

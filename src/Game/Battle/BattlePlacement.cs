@@ -12,18 +12,8 @@ namespace Tumblefield.Game.Battle;
 /// budget they cost in adventure mode, the zone's capacity and the spawn spacing, and enlisting every fighter
 /// that joins the field in its team. It owns the chosen kind, the touch being read and the teams' numbering.
 /// </summary>
-internal sealed class BattlePlacement(Manage owner)
+internal sealed class BattlePlacement(Manage owner) : ComponentPart<Manage>(owner)
 {
-    private Manage owner = owner;
-
-    /// <summary>This part with the same state, for the copy <paramref name="copy"/> of its manager.</summary>
-    public BattlePlacement CopyFor(Manage copy)
-    {
-        var part = (BattlePlacement)MemberwiseClone();
-        part.owner = copy;
-        return part;
-    }
-
     /// <summary>The chosen kind's tag; "" when none is chosen.</summary>
     public string SelectedKind { get; set; } = "";
 
@@ -87,9 +77,9 @@ internal sealed class BattlePlacement(Manage owner)
         if (RemoveTool)
         {
             SelectedKind = "";
-            if (owner.fighterName is not null)
+            if (Owner.fighterName is not null)
             {
-                owner.fighterName.Text = "";
+                Owner.fighterName.Text = "";
             }
         }
     }
@@ -99,7 +89,7 @@ internal sealed class BattlePlacement(Manage owner)
     /// placement is open, a kind is chosen (or the remove tool is on) and the pointer is over a zone the
     /// player places in.
     /// </summary>
-    public bool StrokeStartsAt(Vector2 screen) => !owner.stopspaw && (SelectedKind != "" || RemoveTool) && ZoneUnder(screen, out _, out _);
+    public bool StrokeStartsAt(Vector2 screen) => !Owner.stopspaw && (SelectedKind != "" || RemoveTool) && ZoneUnder(screen, out _, out _);
 
     /// <summary>
     /// Where the pointer at <paramref name="screen"/> points into a zone the player places in (the green one,
@@ -121,9 +111,9 @@ internal sealed class BattlePlacement(Manage owner)
             return false;
         }
 
-        foreach (var (zone, isRed) in new[] { (owner.bleupart, false), (owner.redPart, true) })
+        foreach (var (zone, isRed) in new[] { (Owner.bleupart, false), (Owner.redPart, true) })
         {
-            if (zone is not { ActiveInHierarchy: true } || (isRed && owner.Adventure))
+            if (zone is not { ActiveInHierarchy: true } || (isRed && Owner.Adventure))
             {
                 continue;
             }
@@ -149,14 +139,14 @@ internal sealed class BattlePlacement(Manage owner)
     /// </summary>
     public bool PaintAt(Vector3 point, bool red)
     {
-        if (owner.stopspaw || SelectedKind == "")
+        if (Owner.stopspaw || SelectedKind == "")
         {
             return false;
         }
 
         // A stroke's points lie a spacing apart to within rounding: a centimetre's grace keeps every other one from failing.
         const float least = ZoneCapacity.Spacing - 0.01f;
-        foreach (var team in new[] { owner.LstBleu, owner.LstRed })
+        foreach (var team in new[] { Owner.LstBleu, Owner.LstRed })
         {
             foreach (var f in team)
             {
@@ -168,7 +158,7 @@ internal sealed class BattlePlacement(Manage owner)
             }
         }
 
-        var index = red ? owner.LstRed : owner.LstBleu;
+        var index = red ? Owner.LstRed : Owner.LstBleu;
         var before = index.Count;
         SpawnAt(point, red);
         return index.Count > before;
@@ -202,7 +192,7 @@ internal sealed class BattlePlacement(Manage owner)
         var ground = ray.Origin + (ray.Direction * (-ray.Origin.Y / ray.Direction.Y));
         controlPlayers? best = null;
         var bestDistance = ZoneCapacity.Spacing / 2f;
-        foreach (var team in new[] { owner.LstBleu, owner.LstRed })
+        foreach (var team in new[] { Owner.LstBleu, Owner.LstRed })
         {
             foreach (var f in team)
             {
@@ -226,17 +216,17 @@ internal sealed class BattlePlacement(Manage owner)
     {
         ArgumentNullException.ThrowIfNull(fighter);
         var red = fighter.GameObject.Tag == FighterTemplates.RedTag;
-        if (owner.stopspaw || (red && owner.Adventure) || !IsOnField(fighter))
+        if (Owner.stopspaw || (red && Owner.Adventure) || !IsOnField(fighter))
         {
             return false;
         }
 
-        (red ? owner.LstRed : owner.LstBleu).RemoveAll(t => t == fighter.Transform);
+        (red ? Owner.LstRed : Owner.LstBleu).RemoveAll(t => t == fighter.Transform);
         GameObject.Destroy((fighter.Transform.Parent ?? fighter.Transform).GameObject);
-        if (!red && owner.Adventure)
+        if (!red && Owner.Adventure)
         {
-            owner.Money += fighter.Price;
-            owner.Budjet();
+            Owner.Money += fighter.Price;
+            Owner.Budjet();
         }
 
         App?.PlaySound("BTsoud");
@@ -244,12 +234,12 @@ internal sealed class BattlePlacement(Manage owner)
     }
 
     private bool IsOnField(controlPlayers c) =>
-        !c.IsDestroyed && (c.GameObject.Tag == FighterTemplates.RedTag ? owner.LstRed : owner.LstBleu).Find(t => t == c.Transform) is not null;
+        !c.IsDestroyed && (c.GameObject.Tag == FighterTemplates.RedTag ? Owner.LstRed : Owner.LstBleu).Find(t => t == c.Transform) is not null;
 
     /// <summary>A touch ended: unless it <paramref name="moved"/> or was <paramref name="held"/> too long, it places a fighter of the chosen kind in the zone it hit (or removes one with the remove tool).</summary>
     public void PlaceByTap(bool moved, float held)
     {
-        if (moved || held > TapTime || owner.stopspaw)
+        if (moved || held > TapTime || Owner.stopspaw)
         {
             return;
         }
@@ -271,7 +261,7 @@ internal sealed class BattlePlacement(Manage owner)
         }
 
         var tag = Physics.Raycast(cam.ScreenPointToRay(Input.PointerPosition), 100f, out var hit) ? hit.Collider.GameObject.Tag : "";
-        if (tag == "Redpart" && !owner.Adventure)
+        if (tag == "Redpart" && !Owner.Adventure)
         {
             SpawnAt(hit.Point, true);
         }
@@ -282,7 +272,7 @@ internal sealed class BattlePlacement(Manage owner)
         else if (SelectedKind != "")
         {
             // With a kind chosen, a tap on the field means "put one here": say where it landed.
-            owner.ShowMiss(Input.PointerPosition);
+            Owner.ShowMiss(Input.PointerPosition);
         }
     }
 
@@ -304,24 +294,24 @@ internal sealed class BattlePlacement(Manage owner)
                 return;
             }
 
-            if (red || !owner.Adventure)
+            if (red || !Owner.Adventure)
             {
                 Place(template, pos, red);
                 return;
             }
 
             var price = ControllerOf(template)!.Price;
-            if (owner.Money >= price)
+            if (Owner.Money >= price)
             {
                 Place(template, pos, false);
-                owner.Money -= price;
-                owner.Budjet();
+                Owner.Money -= price;
+                Owner.Budjet();
                 return;
             }
 
             if (Preferences.GetString(SavedPreferences.Aide) == SavedPreferences.AideClicking)
             {
-                owner.SetAide(UiText.HelpNotEnoughMoney);
+                Owner.SetAide(UiText.HelpNotEnoughMoney);
             }
         }
     }
@@ -352,10 +342,10 @@ internal sealed class BattlePlacement(Manage owner)
         var number = red ? ++LastRed : ++LastBlue;
         Enlisted++;
         controller.GameObject.Name = (red ? FighterTemplates.RedTag : FighterTemplates.BlueTag) + number;
-        (red ? owner.LstRed : owner.LstBleu).Add(controller.Transform);
+        (red ? Owner.LstRed : Owner.LstBleu).Add(controller.Transform);
         if (fighter.Transform.Parent is null)
         {
-            fighter.Transform.SetParent(owner.AllFighterInscene?.Transform, true);
+            fighter.Transform.SetParent(Owner.AllFighterInscene?.Transform, true);
         }
 
         controller.HoldUntilStart();
@@ -365,20 +355,20 @@ internal sealed class BattlePlacement(Manage owner)
     // A zone takes no more fighters than stand in it at the spawn spacing; the help line says why.
     private bool ZoneFull(bool red)
     {
-        var zone = red ? owner.redPart : owner.bleupart;
+        var zone = red ? Owner.redPart : Owner.bleupart;
         var capacity = zone is null ? int.MaxValue : ZoneCapacity.Of(zone).Capacity;
-        if ((red ? owner.LstRed : owner.LstBleu).Count < capacity)
+        if ((red ? Owner.LstRed : Owner.LstBleu).Count < capacity)
         {
             return false;
         }
 
-        owner.FlashHelp(UiText.ZoneFull(capacity));
+        Owner.FlashHelp(UiText.ZoneFull(capacity));
         return true;
     }
 
     /// <summary>Where the fighters of the red or the blue team stand on the ground (x, z), as placed.</summary>
     public IEnumerable<Vector2> SpotsOf(bool red) =>
-        (red ? owner.LstRed : owner.LstBleu).ToList().Where(t => !t.IsDestroyed).Select(t => t.Parent ?? t).Select(r => new Vector2(r.Position.X, r.Position.Z));
+        (red ? Owner.LstRed : Owner.LstBleu).ToList().Where(t => !t.IsDestroyed).Select(t => t.Parent ?? t).Select(r => new Vector2(r.Position.X, r.Position.Z));
 
     // A fighter keeps the spawn spacing from its teammates, as every other way onto the field does; the help line says why.
     private bool TooClose(Vector3 pos, bool red)
@@ -388,14 +378,14 @@ internal sealed class BattlePlacement(Manage owner)
             return false;
         }
 
-        owner.FlashHelp(UiText.TooClose(ZoneCapacity.Spacing));
+        Owner.FlashHelp(UiText.TooClose(ZoneCapacity.Spacing));
         return true;
     }
 
     private controlPlayers Place(GameObject template, Vector3 pos, bool red)
     {
         var controller = Enlist(GameObject.Instantiate(template, pos, template.Transform.Rotation), red)!;
-        owner.GameObject.Runtime.Log.Write(LogLevel.Info, $"placed {controller.GameObject.Name}");
+        Owner.GameObject.Runtime.Log.Write(LogLevel.Info, $"placed {controller.GameObject.Name}");
         return controller;
     }
 

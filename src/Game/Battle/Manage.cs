@@ -595,10 +595,10 @@ public sealed class Manage : Behaviour
     protected override void OnCloned(Component source)
     {
         // A copy shares its parts with its original until it is given its own.
-        placement = placement.CopyFor(this);
-        flow = flow.CopyFor(this);
-        panels = panels.CopyFor(this);
-        offers = offers.CopyFor(this);
+        placement = placement.CopyFor<BattlePlacement>(this);
+        flow = flow.CopyFor<BattleFlow>(this);
+        panels = panels.CopyFor<BattlePanels>(this);
+        offers = offers.CopyFor<BattleOffers>(this);
     }
 
     /// <summary>Longest stationary time that still counts as a tap.</summary>
