@@ -227,6 +227,9 @@ public sealed class Manage : Behaviour
     /// <summary>The battle scene's transition object.</summary>
     public GameObject? loading;
 
+    /// <summary>Called when a retry has reloaded the level, so the player's army can come back onto the emptied field.</summary>
+    public Action? AfterRetry;
+
     /// <summary>Highlight colour of the open category button.</summary>
     public static readonly Color Highlight = HtmlColor.Parse("#22A4DD");
 
@@ -438,9 +441,6 @@ public sealed class Manage : Behaviour
             g.Color = color;
         }
     }
-
-    /// <summary>Called when a retry has reloaded the level, so the player's army can come back onto the emptied field.</summary>
-    public Action? AfterRetry;
 
     /// <summary>Whether this is a mass battle (see <see cref="MassBattleFighters"/>): its dead and their dropped weapons rest once they lie still, and the living pass through them.</summary>
     public bool MassBattle => flow.MassBattle;
