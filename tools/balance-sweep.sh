@@ -34,7 +34,7 @@ python3 - "$tmp/runs" "${kinds[@]}" <<'PY'
 import sys, json, collections, statistics
 runs, kinds = sys.argv[1], sys.argv[2:]
 wins = collections.Counter(); secs = collections.defaultdict(list); games = collections.Counter()
-calm = collections.Counter(); played = collections.Counter(); length = collections.defaultdict(list); capped = 0
+calm = collections.Counter(); played = collections.Counter(); length = collections.defaultdict(list); capped = 0; stalemates = 0
 for line in open(runs):
     a, b, seed, js = line.split(" ", 3)
     try: o = json.loads(js)
@@ -42,6 +42,7 @@ for line in open(runs):
     swapped = int(seed) % 2 == 0
     games[(a, b)] += 1
     played[a] += 1; played[b] += 1
+    stalemates += o.get("endedBy") == "stalemate"
     if o.get("finished"):
         secs[(a, b)].append(o["seconds"]); length[a].append(o["seconds"]); length[b].append(o["seconds"])
     else:
@@ -66,6 +67,6 @@ for a in kinds:
           f"  {won / total if total else float('nan'):.2f} {beats:5d} {calm[a]:5d} {statistics.median(L) if L else float('nan'):7.1f} {max(L) if L else float('nan'):5.0f}")
 allsecs = [s for v in secs.values() for s in v]
 battles = sum(games.values())
-print(f"\n{battles} battles; without a knock-down {sum(calm[p] for p in games)}; hit the 180 s limit {capped};",
+print(f"\n{battles} battles; without a knock-down {sum(calm[p] for p in games)}; hit the 180 s limit {capped}; stalemates {stalemates};",
       f"length median {statistics.median(allsecs):.1f} s, longest {max(allsecs):.0f} s" if allsecs else "")
 PY

@@ -24,7 +24,7 @@ ended = sum(x["finished"] for x in o)
 pairs = collections.defaultdict(int)
 for r in rows:
     pairs[(r["blue"], r["red"])] += r["outcome"]["knockDowns"]
-print(f"battles {len(o)}, ended {ended}, longest battle {max(x['seconds'] for x in o):.1f} s"
+print(f"battles {len(o)}, ended {ended} (stalemates: {sum(x.get('endedBy') == 'stalemate' for x in o)}), longest battle {max(x['seconds'] for x in o):.1f} s"
       f" (ended ones: {max((x['seconds'] for x in o if x['finished']), default=0):.1f} s),"
       f" longest down {max(x['longestDown'] for x in o):.1f} s,"
       f" battles with a fighter down > 6 s: {sum(x['longestDown'] > 6 for x in o)},"

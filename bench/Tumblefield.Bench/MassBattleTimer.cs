@@ -246,7 +246,7 @@ public static partial class MassBattleTimer
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"N={n} at {at:F0} s: islands {islandSizes.Count}, the biggest {string.Join(", ", islandSizes.Take(5))}; the biggest holds {string.Join(", ", biggestKinds)}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"N={n} at {at:F0} s: {world.RawData.ActiveRigidBodies.Length} bodies on the library's active list; bodies {string.Join(", ", bodies.OrderBy(p => p.Key).Select(p => $"{p.Key} {p.Value}"))}; active constraints {constraints}; resting groups {physics.RestingGroups}, woken so far by a push {physics.Wakes.Contact}, by code {physics.Wakes.Code}, along with another {physics.Wakes.Along}; contacts {world.RawData.Contacts.Length}: {string.Join(", ", pairs.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}"))}"));
+                $"N={n} at {at:F0} s: {world.RawData.ActiveRigidBodies.Length} bodies on the library's active list; bodies {string.Join(", ", bodies.OrderBy(p => p.Key).Select(p => $"{p.Key} {p.Value}"))}; active constraints {constraints}; resting groups {physics.Resting.RestingGroups}, woken so far by a push {physics.Resting.Wakes.Contact}, by code {physics.Resting.Wakes.Code}, along with another {physics.Resting.Wakes.Along}; contacts {world.RawData.Contacts.Length}: {string.Join(", ", pairs.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}"))}"));
         }
     }
 
@@ -444,14 +444,15 @@ public static partial class MassBattleTimer
     /// <summary>
     /// <c>timeline N seed seconds [options]</c>: plays one battle to its end and prints, every two game seconds, the
     /// wall milliseconds its frames took and the fighters still standing, to see which phase of a battle costs most;
-    /// <c>awake=off</c> lets the library's workers sleep between steps, as a battle in the window does.
+    /// <c>awake=on</c> keeps the library's workers spinning between steps and through a step's serial parts
+    /// (the old way of headless runs), to compare with their rest.
     /// </summary>
     private static void Timeline(string[] args)
     {
         var (battle, seconds, clock) = StartTimed(args, [.. args[3..].Where(a => !a.StartsWith("awake=", StringComparison.Ordinal))]);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"start-up {clock.Elapsed.TotalSeconds:F2} s"));
         var physics = battle.Host.Runtime.GetSystem<PhysicsSystem>();
-        physics.KeepWorkersAwake = !args.Contains("awake=off") && BattleSimulation.WorkersStayAwake(physics);
+        physics.KeepWorkersAwake = args.Contains("awake=on");
         const int span = 100;
         for (var t = 0; t < seconds / BattleSimulation.FrameTime && battle.Manager.Stfight; t += span)
         {

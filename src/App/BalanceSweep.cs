@@ -80,6 +80,10 @@ public static class BalanceSweep
             throw new UsageException($"--heatmap writes a PNG: give a file name ending in .png, not \"{heatmap}\"");
         }
 
+        // Before the battles, which may take minutes: a table that could not be written would lose them all.
+        OutputPaths.Check(csv, "csv");
+        OutputPaths.Check(heatmap, "heatmap");
+
         var counts = new List<int>();
         foreach (var k in kinds)
         {
@@ -195,7 +199,7 @@ public static class BalanceSweep
             var k = raw.Trim();
             if (content.Kinds.Find(k) is null)
             {
-                throw new UsageException($"--kinds: unknown kind \"{k}\"; kinds: {string.Join(", ", content.Kinds.Kinds.Select(x => x.Tag))}");
+                throw ContentStart.UnknownKind(content, k, "--kinds");
             }
 
             if (!kinds.Contains(k))
@@ -216,7 +220,7 @@ public static class BalanceSweep
     {
         try
         {
-            File.WriteAllText(path, text);
+            OutputFile.WriteText(path, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

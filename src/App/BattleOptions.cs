@@ -17,26 +17,18 @@ public static class BattleOptions
     /// <summary>Help lines for the options.</summary>
     public static IReadOnlyList<string> Help { get; } =
     [
-        "--map NAME          open a battle on this map straight away: \"Bleu City\" (default), \"chinese\", \"Snow\" or \"Grand Field\"",
+        "--map NAME          open a battle on this map straight away: \"Bleu City\" (default), \"chinese\", \"Snow\", \"Grand Field\" or \"Vast Plain\"",
         "--level NAME        open this adventure level straight away, by name (any case) or number from 1",
     ];
 
     /// <summary>Loads the content, reads the two options from <paramref name="args"/> and registers the game's scenes; returns the first scene.</summary>
     public static string Register(EngineRuntime runtime, LabArgs args, string? contentDirectory = null)
     {
-        GameContent content;
-        try
-        {
-            content = GameContent.Load(contentDirectory ?? GameContent.DefaultDirectory());
-        }
-        catch (ContentException e)
-        {
-            throw new UsageException($"the game's content is broken: {e.Message}", helpHint: false);
-        }
+        var content = ContentStart.Load(null, contentDirectory);
 
         // Without a map or a level the game starts as a player starts it: splash, then the menu.
         var straight = args.GetString("map") is not null || args.GetString("level") is not null;
-        var battle = GameScenes.Register(runtime, content, Read(args, content));
+        var battle = GameScenes.Register(runtime, content, Read(args, content), ContentStart.DataDirectory());
         return straight ? battle : SplashScene.Name;
     }
 
@@ -50,12 +42,13 @@ public static class BattleOptions
         }
 
         var level = args.GetString("level");
-        return new BattleLaunch(map, level is null ? "" : FindLevel(level, content.Levels.Levels));
+        return new BattleLaunch(map, level is null ? "" : FindLevel(level, content));
     }
 
     /// <summary>The level <paramref name="given"/> names: exactly, in any case, or by its number from 1; else a usage error listing them.</summary>
-    internal static string FindLevel(string given, IReadOnlyList<LevelFormation> levels)
+    internal static string FindLevel(string given, GameContent content)
     {
+        var levels = content.Levels.Levels;
         if (levels.FirstOrDefault(l => l.Name == given) is { } exact)
         {
             return exact.Name;
@@ -71,6 +64,12 @@ public static class BattleOptions
         if (int.TryParse(given, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 && n <= levels.Count)
         {
             return levels[n - 1].Name;
+        }
+
+        if (content.Broken.FirstOrDefault(b => b.Path.Contains($"{Path.DirectorySeparatorChar}{PlayerContent.LevelsFolder}{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
+            && (string.Equals(b.Name, given.Trim(), StringComparison.OrdinalIgnoreCase) || string.Equals(Path.GetFileNameWithoutExtension(b.Path), given.Trim(), StringComparison.OrdinalIgnoreCase))) is { } broken)
+        {
+            throw new UsageException($"the level \"{given}\" could not be loaded: {broken.Message}", helpHint: false);
         }
 
         var list = string.Join(", ", levels.Select((l, i) => $"{i + 1} \"{l.Name}\""));

@@ -63,4 +63,18 @@ public sealed class BattleStarter : Behaviour
         Report?.Invoke(SimulatedBattle.OutcomeOf(manage, fighters, (float)(Time.GameTime - startedAt), finished: true));
         fighters = null;
     }
+
+    /// <summary>
+    /// Tells the outcome as it stands when the window closed before the battle ended (its frames ran out, or the
+    /// player closed it): unfinished, as a headless run that hits its time limit. Nothing when it was told already
+    /// or the battle never started.
+    /// </summary>
+    public void ReportUnfinished()
+    {
+        if (fighters is not null && manage is not null)
+        {
+            Report?.Invoke(SimulatedBattle.OutcomeOf(manage, fighters, (float)(Time.GameTime - startedAt), finished: false));
+            fighters = null;
+        }
+    }
 }

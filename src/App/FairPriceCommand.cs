@@ -35,7 +35,7 @@ public static class FairPriceCommand
         var kind = a.GetString("price")!;
         if (content.Kinds.Find(kind) is null)
         {
-            throw new UsageException($"--price: unknown kind \"{kind}\"; kinds: {string.Join(", ", content.Kinds.Kinds.Select(k => k.Tag))}");
+            throw ContentStart.UnknownKind(content, kind, "--price");
         }
 
         var options = new FairPriceOptions

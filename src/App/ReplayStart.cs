@@ -13,19 +13,13 @@ public static class ReplayStart
     /// <summary>Reads the replay and registers its battle scene; returns the scene to load. A bad file is a usage error.</summary>
     public static string Register(EngineRuntime runtime, string file)
     {
-        GameContent content;
-        try
-        {
-            content = GameContent.Load(GameContent.DefaultDirectory());
-        }
-        catch (ContentException e)
-        {
-            throw new UsageException($"the game's content is broken: {e.Message}");
-        }
-
+        var content = ContentStart.Load();
         var replay = ReplayFiles.Load(file, content);
+
+        // The battle is fought with the kinds the replay carries, whatever this machine's files say now.
+        content = replay.ContentFor(content);
         var launch = new BattleLaunch(replay.Map, replay.Level);
-        GameScenes.Register(runtime, content, launch);
+        GameScenes.Register(runtime, content, launch, ContentStart.DataDirectory());
 
         // The first load of the battle scene plays the replay; a battle chosen later from the menu is an ordinary one.
         var played = false;

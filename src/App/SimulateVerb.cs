@@ -61,16 +61,7 @@ public sealed class SimulateVerb : IVerb
         var a = new LabArgs(args, Flags);
         a.RejectUnknownAmong(KnownOptions());
         var json = a.Has("json");
-        GameContent content;
-        try
-        {
-            content = GameContent.Load(GameContent.DefaultDirectory());
-        }
-        catch (ContentException e)
-        {
-            // Broken content is wrong input, as for the game itself.
-            throw new UsageException($"the game's content is broken: {e.Message}", helpHint: false);
-        }
+        var content = ContentStart.Load(stderr);
 
         if (a.Has("list"))
         {
@@ -100,6 +91,7 @@ public sealed class SimulateVerb : IVerb
             var limit = a.GetFloat("max-seconds", 180f, 0.1f, 36_000f);
             var saveTo = a.GetString("save-replay");
             a.RejectUnknown();
+            OutputPaths.Check(saveTo, "save-replay");
             return Report(BattleSimulation.Run(content, replay, limit), json, limit, saveTo, stdout);
         }
 
@@ -120,11 +112,16 @@ public sealed class SimulateVerb : IVerb
         if (level is not null)
         {
             // The same names as the game's --level: exact, any case, or the number from 1.
-            level = BattleOptions.FindLevel(level, content.Levels.Levels);
+            level = BattleOptions.FindLevel(level, content);
         }
 
         var red = level is null ? ParseArmy(redText, "red", content) : [];
         var ignoreBudget = a.Has("ignore-budget");
+        if (ignoreBudget && level is null)
+        {
+            throw new UsageException("--ignore-budget goes with --red-level NAME: only a level has a budget");
+        }
+
         if (level is not null && !ignoreBudget && BattleSimulation.CostOf(content, blue) is var cost && cost > BattleSimulation.BudgetOf(content, level))
         {
             throw new UsageException($"the green team costs {cost} $, over the budget of {BattleSimulation.BudgetOf(content, level)} $ for level \"{level}\"; field a cheaper team or give --ignore-budget");
@@ -154,6 +151,7 @@ public sealed class SimulateVerb : IVerb
 
         var save = a.GetString("save-replay");
         a.RejectUnknown();
+        OutputPaths.Check(save, "save-replay");
         return Report(BattleSimulation.Run(content, map, level ?? "", blue, red, seed, maxSeconds), json, maxSeconds, save, stdout);
     }
 
@@ -179,6 +177,7 @@ public sealed class SimulateVerb : IVerb
         {
             stdout.WriteLine(outcome.Finished ? $"result: {outcome.Result}" : "result: (none: the time limit was hit)");
             stdout.WriteLine($"winner: {WinnerName(outcome.Winner) ?? "none"}");
+            stdout.WriteLine($"ended by: {EndingName(outcome.EndedBy) ?? "none"}");
             stdout.WriteLine($"survivors: green {outcome.BlueSurvivors}, orange {outcome.RedSurvivors}");
             stdout.WriteLine(outcome.Finished
                 ? $"seconds: {outcome.Seconds.ToString("0.00", CultureInfo.InvariantCulture)}"
@@ -200,13 +199,16 @@ public sealed class SimulateVerb : IVerb
             throw new UsageException($"--screenshot needs --frames N and a file name ending in .png, not \"{shot}\"");
         }
 
+        OutputPaths.Check(shot, "screenshot");
+
         var runtime = new EngineRuntime(seed);
         runtime.MakeCurrent();
         runtime.Log.AddSink(new ConsoleLogSink());
+        BattleStarter? starter = null;
         runtime.Scenes.Register(BattleScene.Name, () =>
         {
             BattleScene.Build(content, new BattleLaunch(map, level, BattleSimulation.KindsIn(content, level, blue, red)));
-            var starter = new GameObject("battle starter").AddComponent<BattleStarter>();
+            starter = new GameObject("battle starter").AddComponent<BattleStarter>();
             starter.Armies = (blue, red, seed);
             starter.OpenStats = openStats;
             starter.Report = outcome => Print(outcome, json, 0f, stdout);
@@ -215,6 +217,13 @@ public sealed class SimulateVerb : IVerb
         {
             runtime.Scenes.LoadNow(BattleScene.Name);
             host.Run();
+
+            // A script reading --json gets its one object even when the window closed before the end.
+            if (json)
+            {
+                starter?.ReportUnfinished();
+            }
+
             return CommandLine.ReportScreenshot(host, shot, stdout, stderr);
         }
     }
@@ -239,6 +248,15 @@ public sealed class SimulateVerb : IVerb
                 w.WriteNull("winner");
             }
 
+            if (EndingName(outcome.EndedBy) is { } ending)
+            {
+                w.WriteString("endedBy", ending);
+            }
+            else
+            {
+                w.WriteNull("endedBy");
+            }
+
             w.WriteBoolean("finished", outcome.Finished);
             w.WriteNumber("seconds", Math.Round(outcome.Seconds, 2));
             w.WriteNumber("blueSurvivors", outcome.BlueSurvivors);
@@ -261,6 +279,16 @@ public sealed class SimulateVerb : IVerb
 
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
+
+    /// <summary>How the battle ended as scripts read it: "victory", "defeat", "draw" or "stalemate"; null when it did not end.</summary>
+    internal static string? EndingName(BattleEnding ending) => ending switch
+    {
+        BattleEnding.Victory => "victory",
+        BattleEnding.Defeat => "defeat",
+        BattleEnding.Draw => "draw",
+        BattleEnding.Stalemate => "stalemate",
+        _ => null,
+    };
 
     /// <summary>The winner as scripts read it: "blue", "red" or "draw"; null when the battle did not end.</summary>
     internal static string? WinnerName(BattleWinner winner) => winner switch
@@ -307,7 +335,7 @@ public sealed class SimulateVerb : IVerb
 
             if (content.Kinds.Find(pair[0]) is null)
             {
-                throw new UsageException($"--{team}: unknown kind \"{pair[0]}\"; kinds: {string.Join(", ", content.Kinds.Kinds.Select(k => k.Tag))}");
+                throw ContentStart.UnknownKind(content, pair[0], $"--{team}");
             }
 
             if (!int.TryParse(pair[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 0 || n > MaxCount)
@@ -336,7 +364,7 @@ public sealed class SimulateVerb : IVerb
         {
             stdout.WriteLine(JsonSerializer.Serialize(new
             {
-                kinds = kinds.Select(k => new { name = k.Tag, price = k.Price, category = CategoryOf(k), melee = k.IsMelee }),
+                kinds = kinds.Select(k => new { name = k.Tag, price = k.Price, category = CategoryOf(k), melee = k.IsMelee, custom = content.IsCustom(k.Tag) }),
                 maps = content.Maps.Maps.Select(m => m.Name),
                 levels = content.Levels.Levels.Select(l => new
                 {
@@ -344,6 +372,7 @@ public sealed class SimulateVerb : IVerb
                     budget = BattleSimulation.BudgetOf(content, l.Name),
                     fighters = l.Members.Count,
                     kinds = KindCounts(l),
+                    custom = content.CustomLevels.Contains(l.Name),
                 }),
             }, JsonOptions));
             return;

@@ -25,6 +25,15 @@ public static class StatsJson
             w.WriteNumber("survived", members.Count(f => f.Survived));
             w.WriteNumber("kills", stats.TeamKills(team));
             w.WriteNumber("deaths", stats.Deaths(team));
+
+            // Every death once, by what it is put down to; only "enemy" deaths are kills of the other side.
+            w.WriteStartObject("deathsBy");
+            foreach (var reason in Enum.GetValues<DeathReason>())
+            {
+                w.WriteNumber(Camel(reason.ToString()), stats.Deaths(team, reason));
+            }
+
+            w.WriteEndObject();
             w.WriteNumber("damageDealt", Round(members.Sum(f => f.DamageDealt)));
             w.WriteNumber("damageTaken", Round(members.Sum(f => f.DamageTaken)));
             w.WriteEndObject();
@@ -85,10 +94,18 @@ public static class StatsJson
         w.WriteNumber("kills", f.Kills);
         w.WriteNumber("knockDowns", f.KnockDowns);
         w.WriteBoolean("survived", f.Survived);
+        if (f.Death is { } death && f.Reason is { } reason)
+        {
+            w.WriteString("death", Camel(death.ToString()));
+            w.WriteString("deathBy", Camel(reason.ToString()));
+        }
+
         w.WriteEndObject();
     }
 
     private static string TeamName(string tag) => tag == FighterTemplates.RedTag ? "red" : "blue";
 
     private static double Round(float v) => Math.Round(v, 1);
+
+    private static string Camel(string name) => char.ToLowerInvariant(name[0]) + name[1..];
 }

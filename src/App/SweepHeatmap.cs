@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.IO.Compression;
+using Tumblefield.Engine;
 
 namespace Tumblefield.App;
 
@@ -47,7 +48,8 @@ public static class SweepHeatmap
             }
         }
 
-        File.WriteAllBytes(path, img.EncodePng());
+        var png = img.EncodePng();
+        OutputFile.Write(path, s => s.Write(png));
     }
 
     /// <summary>The cell colour of a win rate: orange at 0, grey at 0.5, green at 1.</summary>

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Tumblefield.Engine;
 
 namespace Tumblefield.Engine.Desktop;
 
@@ -21,30 +20,12 @@ public static class DesktopFonts
     private static readonly string[] RequiredTables = ["cmap", "head", "hhea", "hmtx", "maxp"];
 
     private static Font? font;
-    private static HashSet<int> codepoints = [];
 
     /// <summary>The loaded font (Raylib's built-in one if the file is missing, with an error logged).</summary>
     public static Font Font => font ?? throw new InvalidOperationException("fonts are loaded when the window opens");
 
     /// <summary>True once loaded from our font file.</summary>
     public static bool Loaded { get; private set; }
-
-    /// <summary>Characters the font was rasterised with.</summary>
-    public static IReadOnlySet<int> Codepoints => codepoints;
-
-    /// <summary>True when every character of <paramref name="text"/> has a glyph in the loaded font.</summary>
-    public static bool Covers(string text)
-    {
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (rune.Value > 32 && !codepoints.Contains(rune.Value))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
 
     /// <summary>Loads the font; call after the window exists.</summary>
     public static void Load()
@@ -91,7 +72,6 @@ public static class DesktopFonts
             {
                 Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
                 font = f;
-                codepoints = [.. points];
                 Loaded = true;
                 return;
             }
@@ -101,7 +81,6 @@ public static class DesktopFonts
 
         Log.Warning($"{problem}; text is drawn with the built-in Latin font, and Chinese text cannot be drawn");
         font = Raylib.GetFontDefault();
-        codepoints = [.. Enumerable.Range(32, 95)];
     }
 
     /// <summary>

@@ -10,9 +10,11 @@ public sealed class DesktopInput : IInputBackend, IDisposable
     private readonly PointerTouchTracker tracker = new();
     private readonly Dictionary<int, Vector2> samples = [];
     private readonly HashSet<KeyboardKey> pressedSincePoll = [];
+    private readonly System.Text.StringBuilder typedSincePoll = new();
     private readonly PressWatcher presses = new();
 
     private float wheel;
+    private bool wheelTaken;
 
     /// <summary>
     /// Takes in the wheel's turn and the key presses the window library has since its last event poll, which
@@ -21,12 +23,30 @@ public sealed class DesktopInput : IInputBackend, IDisposable
     /// </summary>
     public void Gather()
     {
-        wheel += Raylib.GetMouseWheelMove();
+        // The window library reports the same turn until its next event poll, which comes with the next
+        // drawn frame: game frames that run undrawn in between (catching up, fast-forward) take it once.
+        if (!wheelTaken)
+        {
+            wheel += Raylib.GetMouseWheelMove();
+            wheelTaken = true;
+        }
+
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             pressedSincePoll.Add((KeyboardKey)k);
         }
+
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+            {
+                typedSincePoll.Append(char.ConvertFromUtf32(c));
+            }
+        }
     }
+
+    /// <summary>The window library polled its events (a frame was drawn): the wheel's next turn is new.</summary>
+    public void EventsPolled() => wheelTaken = false;
 
     /// <inheritdoc/>
     public void Poll(InputState state, float unscaledDeltaTime)
@@ -40,7 +60,8 @@ public sealed class DesktopInput : IInputBackend, IDisposable
         // it was, however slow or fast the frame; the press watcher still saw the press. Such a click is
         // held for this one frame and released in the next, so it taps where the pointer is.
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        var pressed = presses.TakePresses() > 0;
+        var (primaryPresses, secondaryPresses, middlePresses) = presses.TakePresses();
+        var pressed = primaryPresses > 0;
         var instantClick = pressed && !down && !Raylib.IsMouseButtonReleased(MouseButton.Left) && !state.PointerHeld
             && Raylib.IsCursorOnScreen();
         if (down || instantClick)
@@ -50,6 +71,10 @@ public sealed class DesktopInput : IInputBackend, IDisposable
 
         tracker.Emit(state, samples, unscaledDeltaTime);
         state.PointerPosition = pointer;
+
+        // The other buttons the same way: a click over between two frames is held for one frame.
+        SetButton(state, PointerButton.Secondary, MouseButton.Right, secondaryPresses);
+        SetButton(state, PointerButton.Middle, MouseButton.Middle, middlePresses);
         // Likewise a key pressed and released between two frames is only in the queue of presses:
         // it reads as down for this frame and up in the next.
         Gather();
@@ -61,6 +86,41 @@ public sealed class DesktopInput : IInputBackend, IDisposable
         }
 
         pressedSincePoll.Clear();
+        state.TypedText = typedSincePoll.ToString();
+        typedSincePoll.Clear();
+        TakeDroppedFiles(state);
+    }
+
+    // The window library keeps the paths of a drop until they are unloaded; they are copied out at once.
+    private static unsafe void TakeDroppedFiles(InputState state)
+    {
+        if (!Raylib.IsFileDropped())
+        {
+            return;
+        }
+
+        var list = Raylib.LoadDroppedFiles();
+        try
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)list.Paths[i]) is { Length: > 0 } path)
+                {
+                    state.DroppedFiles.Add(path);
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(list);
+        }
+    }
+
+    private static void SetButton(InputState state, PointerButton button, MouseButton raylib, int presses)
+    {
+        var down = Raylib.IsMouseButtonDown(raylib);
+        var instant = presses > 0 && !down && !state.GetButton(button) && !Raylib.IsMouseButtonReleased(raylib);
+        state.SetButton(button, down || instant);
     }
 
     /// <summary>Closes the press watcher's connection to the display.</summary>

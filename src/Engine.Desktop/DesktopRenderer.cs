@@ -13,10 +13,10 @@ public sealed partial class DesktopRenderer : IRenderBackend, IDisposable
 {
     private const int ShadowResolution = 2048;
     private const int ShadowSlot = 10;
-    private readonly List<IWorldPass> worldPasses = [];
     private readonly List<IOverlayPass> overlays = [];
     private readonly Mesh[] meshes = MakeMeshes(ShapeMeshes.Full);
     private readonly Mesh[] lowMeshes = MakeMeshes(ShapeMeshes.Low);
+    private readonly Mesh[] tinyMeshes = MakeMeshes(ShapeMeshes.Tiny);
     private Shader shader;
     private Shader depthShader;
     private Raylib_cs.Material material;
@@ -83,13 +83,6 @@ public sealed partial class DesktopRenderer : IRenderBackend, IDisposable
     /// <summary>Draw calls of meshes in the last frame, shadow pass included.</summary>
     public int MeshDrawCallsLastFrame { get; private set; }
 
-    /// <summary>Adds drawing inside the 3D view.</summary>
-    public void AddWorldPass(IWorldPass pass)
-    {
-        worldPasses.Add(pass);
-        worldPasses.Sort((a, b) => a.Order.CompareTo(b.Order));
-    }
-
     /// <summary>Adds drawing over the screen.</summary>
     public void AddOverlay(IOverlayPass pass)
     {
@@ -128,11 +121,6 @@ public sealed partial class DesktopRenderer : IRenderBackend, IDisposable
             SetFrameUniforms(cam, background);
             BindShadowMap(lightVP);
             DrawRenderers(runtime, cam, w, h);
-            foreach (var p in worldPasses)
-            {
-                p.DrawWorld(runtime, c3);
-            }
-
             Raylib.EndMode3D();
         }
 
@@ -204,7 +192,7 @@ public sealed partial class DesktopRenderer : IRenderBackend, IDisposable
             Rlgl.UnloadFramebuffer(shadowMap.Id);
         }
 
-        foreach (var mesh in meshes.Concat(lowMeshes))
+        foreach (var mesh in meshes.Concat(lowMeshes).Concat(tinyMeshes))
         {
             Raylib.UnloadMesh(mesh);
         }

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Tumblefield.Engine.Desktop;
 
 /// <summary>
-/// Counts presses of the primary mouse button as the X server reports them, event by event, on a
+/// Counts presses of the mouse buttons as the X server reports them, event by event, on a
 /// connection of its own. The window library keeps only the button's state at the end of each poll, so
 /// a press and its release that arrive between two frames (a quick click, a slow frame) leave no trace
 /// there; the server's raw input events still carry every press. Without an X server or its input
@@ -62,15 +62,20 @@ public sealed partial class PressWatcher : IDisposable
     /// <summary>True when presses are being watched.</summary>
     public bool Active => display != IntPtr.Zero;
 
-    /// <summary>How many primary-button presses the server reported since the last call.</summary>
-    public int TakePresses()
+    /// <summary>
+    /// How many presses of the primary, the secondary and the middle button the server reported since the
+    /// last call.
+    /// </summary>
+    public (int Primary, int Secondary, int Middle) TakePresses()
     {
         if (!Active)
         {
-            return 0;
+            return (0, 0, 0);
         }
 
         var presses = 0;
+        var secondary = 0;
+        var middle = 0;
         while (XPending(display) > 0)
         {
             _ = XNextEvent(display, eventBuffer);
@@ -86,15 +91,27 @@ public sealed partial class PressWatcher : IDisposable
 
             // The cookie's data is an XIRawEvent: its type at 36 bytes, the button number at 56.
             var data = Marshal.ReadIntPtr(eventBuffer, 48);
-            if (Marshal.ReadInt32(eventBuffer, 36) == XiRawButtonPress && data != IntPtr.Zero && Marshal.ReadInt32(data, 56) == 1)
+            if (Marshal.ReadInt32(eventBuffer, 36) == XiRawButtonPress && data != IntPtr.Zero)
             {
-                presses++;
+                // X numbers the buttons 1 (primary), 2 (middle) and 3 (secondary); 4 and up are wheel steps.
+                switch (Marshal.ReadInt32(data, 56))
+                {
+                    case 1:
+                        presses++;
+                        break;
+                    case 2:
+                        middle++;
+                        break;
+                    case 3:
+                        secondary++;
+                        break;
+                }
             }
 
             XFreeEventData(display, eventBuffer);
         }
 
-        return presses;
+        return (presses, secondary, middle);
     }
 
     /// <inheritdoc/>

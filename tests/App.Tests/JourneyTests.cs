@@ -45,6 +45,19 @@ public class JourneyTests
     private static void Tap(List<string> script, (string Text, float X, float Y, float W, float H, bool Enabled) b, int frame) =>
         script.AddRange(["--tap", FormattableString.Invariant($"{b.X + (b.W / 2f)},{b.Y + (b.H / 2f)}@{frame}")]);
 
+    // The mouse's placement through scripted play: two taps place two clubbers, a right tap on the first
+    // takes it off again (the tally says so), and the pointer resting on a kind card brings up its tip.
+    [Fact]
+    public void ARightTapTakesAPlacedFighterOffAndAHoveredCardTellsItsKind()
+    {
+        List<string> s = ["--map", "Bleu City"];
+        s.AddRange(["--tap", "100,40@5", "--tap", "88,140@10", "--tap", "640,480@15", "--tap", "520,480@20", "--right-tap", "640,480@30"]);
+        s.AddRange(["--tap", "100,40@35", "--point", "88,140@37"]);
+        var placed = Play(null, 45, s);
+        Assert.Contains("绿队：1 个单位 · 20$", placed.Texts);
+        Assert.Contains(placed.Texts, t => t.StartsWith("棍棒兵 · 木棒\n生命 100", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ANewPlayerAnswersOnceWinsALevelWithTheRewardedBonusAndFindsTheNextOneOpen()
     {
@@ -70,7 +83,7 @@ public class JourneyTests
             // One dagger against the level's heavy knight and three flame throwers loses, and the rewarded video is offered.
             Tap(s, battle.Button("近战"), 461);
             Tap(s, Play(null, 465, s).Button(t => t.StartsWith("匕首兵", StringComparison.Ordinal)), 466);
-            s.AddRange(["--tap", "640,445@470"]);
+            s.AddRange(["--tap", "640,455.8@470"]);
             Tap(s, Play(null, 480, s).Button("开始"), 481);
             var lost = Play(null, 2200, s);
             Assert.Contains("失败", lost.Texts);
@@ -80,15 +93,16 @@ public class JourneyTests
             var watched = Play(null, 2870, s);
             Assert.Contains("+200$", watched.Texts);
 
-            // The retry brings the bonus: 170 of the level and 200 more, enough for five knights.
+            // The retry brings the bonus: 170 of the level and 200 more, enough for three wizards, whose spells
+            // outreach the flames.
             Tap(s, watched.Button("重试"), 2871);
             var rich = Play(null, 2960, s);
             Assert.Contains("你的金钱 : 370$", rich.Texts);
-            Tap(s, rich.Button("近战"), 2961);
-            Tap(s, Play(null, 2965, s).Button(t => t.StartsWith("剑盾兵", StringComparison.Ordinal)), 2966);
-            for (var i = 0; i < 5; i++)
+            Tap(s, rich.Button("特殊"), 2961);
+            Tap(s, Play(null, 2965, s).Button(t => t.StartsWith("巫师", StringComparison.Ordinal)), 2966);
+            for (var i = 0; i < 3; i++)
             {
-                s.AddRange(["--tap", $"{512 + (64 * i)},445@{2970 + (3 * i)}"]);
+                s.AddRange(["--tap", FormattableString.Invariant($"{530.8f + (109.2f * i):0.#},455.8@{2970 + (3 * i)}")]);
             }
 
             Tap(s, Play(null, 2990, s).Button("开始"), 2991);

@@ -30,7 +30,7 @@ public class ReplayCommandTests
 
             var doc = JsonDocument.Parse(File.ReadAllText(file)).RootElement;
             Assert.Equal(5, doc.GetProperty("fighters").GetArrayLength());
-            File.WriteAllText(foreign, File.ReadAllText(file).Replace("\"version\": 1", "\"version\": 99", StringComparison.Ordinal));
+            File.WriteAllText(foreign, File.ReadAllText(file).Replace($"\"version\": {Tumblefield.Game.Battle.BattleReplay.FormatVersion}", "\"version\": 1", StringComparison.Ordinal));
             var (refused, output, message) = Run("simulate", "--replay", foreign, "--json");
             Assert.Equal(2, refused);
             Assert.Equal("", output);

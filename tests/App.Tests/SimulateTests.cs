@@ -35,8 +35,8 @@ public class SimulateTests
     // Recorded battles: a change meant only to make battles cheaper must leave every line as it is; a change
     // meant to alter battles records the new lines and says so.
     [Theory]
-    [InlineData(1, "{\"result\":\"橙队胜利\",\"winner\":\"red\",\"finished\":true,\"seconds\":16.22,\"blueSurvivors\":0,\"redSurvivors\":8,\"deaths\":{\"Clubber\":5,\"Knight\":3},\"knockDowns\":19,\"falls\":2,\"countOuts\":0,\"longestDown\":3}")]
-    [InlineData(7, "{\"result\":\"橙队胜利\",\"winner\":\"red\",\"finished\":true,\"seconds\":16.8,\"blueSurvivors\":0,\"redSurvivors\":8,\"deaths\":{\"Clubber\":5,\"Knight\":3},\"knockDowns\":19,\"falls\":0,\"countOuts\":0,\"longestDown\":3}")]
+    [InlineData(1, "{\"result\":\"橙队胜利\",\"winner\":\"red\",\"endedBy\":\"victory\",\"finished\":true,\"seconds\":12.5,\"blueSurvivors\":0,\"redSurvivors\":7,\"deaths\":{\"Clubber\":5,\"Knight\":3,\"Spear\":1},\"knockDowns\":17,\"falls\":1,\"countOuts\":0,\"longestDown\":3}")]
+    [InlineData(7, "{\"result\":\"橙队胜利\",\"winner\":\"red\",\"endedBy\":\"victory\",\"finished\":true,\"seconds\":17.48,\"blueSurvivors\":0,\"redSurvivors\":7,\"deaths\":{\"Clubber\":5,\"Knight\":3,\"Spear\":1},\"knockDowns\":19,\"falls\":2,\"countOuts\":0,\"longestDown\":3}")]
     public void Recorded_battles_end_exactly_as_recorded(int seed, string outcome)
     {
         var (code, output, err) = Simulate("--blue", "Clubber:5,Knight:3", "--red", "Archer:4,Spear:4", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--max-seconds", "60", "--json");
@@ -112,15 +112,17 @@ public class SimulateTests
     };
 
     [Theory]
-    [InlineData("blue", "绿队胜利", "--blue", "HeavyKnight:3", "--red", "Dagger:1")]
-    [InlineData("red", "橙队胜利", "--blue", "Dagger:1", "--red", "HeavyKnight:3")]
-    [InlineData("red", "失败", "--blue", "Dagger:1", "--red-level", "Stone Age")]
-    public void The_winner_is_written_beside_the_result_text(string winner, string text, params string[] args)
+    [InlineData("blue", "victory", "绿队胜利", "--blue", "HeavyKnight:3", "--red", "Dagger:1")]
+    [InlineData("red", "victory", "橙队胜利", "--blue", "Dagger:1", "--red", "HeavyKnight:3")]
+    [InlineData("red", "defeat", "失败", "--blue", "Dagger:1", "--red-level", "Stone Age")]
+    [InlineData(null, null, "", "--blue", "Archer:1", "--red", "Archer:1", "--max-seconds", "1")]
+    public void The_winner_and_how_the_battle_ended_are_written_beside_the_result_text(string? winner, string? endedBy, string text, params string[] args)
     {
         var (code, output, err) = Simulate([.. args, "--json"]);
-        Assert.True(code == 0, err);
+        Assert.True(code == (winner is null ? 3 : 0), err);
         var battle = JsonDocument.Parse(output).RootElement;
         Assert.Equal(winner, battle.GetProperty("winner").GetString());
+        Assert.Equal(endedBy, battle.GetProperty("endedBy").GetString());
         Assert.Equal(text, battle.GetProperty("result").GetString());
     }
 
@@ -166,6 +168,7 @@ public class SimulateTests
     [InlineData("--blue", "Clubber:50,Knight:41", "the green zone holds at most 90 fighters 1.2 m apart, not 91")]
     [InlineData("--red", "Knight:91", "the orange zone holds at most 90 fighters")]
     [InlineData("--blue", "Clubber:529", "on \"Grand Field\" the green zone holds at most 528", "--map", "Grand Field")]
+    [InlineData("--red", "Knight:1114", "on \"Vast Plain\" the orange zone holds at most 1113", "--map", "Vast Plain")]
     public void Bad_input_exits_2_naming_the_bad_value(string option, string value, string message, params string[] more)
     {
         var (code, _, err) = Simulate([option, value, .. more]);

@@ -17,7 +17,7 @@ public class WatchedBattleTests
     public void A_battle_watched_in_the_window_ends_exactly_as_simulate_plays_it()
     {
         Skip.IfNot(AppProcess.HasDisplay, "no display: window tests run under xvfb-run");
-        string[] battle = ["simulate", "--blue", "Archer:3,Knight:2", "--red", "Spear:3,Axeman:2", "--seed", "2", "--json"];
+        string[] battle = ["simulate", "--blue", "Archer:3,Knight:2", "--red", "Spear:3,Axeman:2", "--seed", "3", "--json"];
         var headless = AppProcess.Run(TimeSpan.FromMinutes(1), battle);
         Assert.True(headless.Code == 0, headless.Err);
 

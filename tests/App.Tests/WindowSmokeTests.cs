@@ -103,12 +103,12 @@ public class WindowSmokeTests
         }
     }
 
-    [SkippableTheory]
-    [InlineData("a-file/shot.png")]
-    [InlineData("a-folder.png")]
-    public void AScreenshotThatCannotBeWritten_IsAnError_NeverSaved(string name)
+    // Refused before the window opens, so no display is needed to see it.
+    [Theory]
+    [InlineData("a-file/shot.png", "a-file is a regular file, not a folder")]
+    [InlineData("a-folder.png", "is a folder; outputs are written only to regular files")]
+    public void AScreenshotThatCannotBeWritten_IsRefusedBeforeTheRun_NeverSaved(string name, string reason)
     {
-        Skip.IfNot(AppProcess.HasDisplay, "no display: window tests run under xvfb-run");
         var dir = Directory.CreateTempSubdirectory("tumblefield-test-shot-").FullName;
         try
         {
@@ -117,9 +117,10 @@ public class WindowSmokeTests
             Directory.CreateDirectory(Path.Combine(dir, "a-folder.png"));
             var shot = Path.Combine(dir, name);
             var (code, stdout, stderr) = AppProcess.Run(TimeSpan.FromMinutes(2), "--frames", "3", "--screenshot", shot);
-            Assert.True(code == 1, $"exit {code}\n{stdout}\n{stderr}");
+            Assert.True(code == 2, $"exit {code}\n{stdout}\n{stderr}");
             Assert.DoesNotContain("saved to", stdout);
-            Assert.Contains($"tumblefield: the screenshot was not saved: could not write {shot}", stderr);
+            Assert.Contains($"tumblefield: --screenshot {shot}: ", stderr);
+            Assert.Contains(reason, stderr);
         }
         finally
         {

@@ -28,6 +28,7 @@ DEFAULT_BINARY = os.path.join(HERE, "..", "..", "src", "App", "bin", "Release", 
 
 SANDBOX = {"green": "绿队胜利", "orange": "橙队胜利", "draw": "平局"}
 ADVENTURE = {"green": "胜利", "orange": "失败", "draw": "平局"}
+STALEMATE = "平局：60 秒无人受伤"
 
 
 def catalogue(binary, env):
@@ -92,7 +93,11 @@ def check(binary, env, args, blue, red, level, sizes):
         problems.append(f"more survivors ({b}, {r}) than placed ({placed_blue}, {placed_red})")
     if b + r + deaths != placed_blue + placed_red:
         problems.append(f"survivors {b} + {r} and deaths {deaths} do not add up to the {placed_blue + placed_red} placed")
-    if o.get("finished"):
+    if o.get("finished") and o.get("endedBy") == "stalemate":
+        # Nobody was hurt for a minute: a draw with both teams standing.
+        if o.get("result") != STALEMATE or o.get("winner") != "draw" or b == 0 or r == 0:
+            problems.append(f"stalemate with result {o.get('result')!r}, winner {o.get('winner')!r}, survivors green {b}, orange {r}")
+    elif o.get("finished"):
         texts = ADVENTURE if level else SANDBOX
         want = texts["green"] if b > 0 and r == 0 else texts["orange"] if r > 0 and b == 0 else texts["draw"]
         if o.get("result") != want:

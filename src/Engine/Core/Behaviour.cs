@@ -89,18 +89,6 @@ public abstract class Behaviour : Component
         return EngineRuntime.Current.Coroutines.Start(this, routine);
     }
 
-    /// <summary>Stops one coroutine of this behaviour.</summary>
-    public void StopCoroutine(Coroutine? coroutine)
-    {
-        if (coroutine is not null)
-        {
-            EngineRuntime.Current.Coroutines.Stop(coroutine);
-        }
-    }
-
-    /// <summary>Stops every coroutine of this behaviour.</summary>
-    public void StopAllCoroutines() => EngineRuntime.Current.Coroutines.StopAll(this);
-
     internal override void ResetEngineState()
     {
         Started = false;

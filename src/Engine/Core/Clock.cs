@@ -6,6 +6,7 @@ public sealed class Clock
     private float timeScale = 1f;
     private float fixedDeltaTime = 0.02f;
     private float maximumDeltaTime = 0.15f;
+    private int fastForward = 1;
 
     /// <summary>Game time runs at this rate; 0 pauses it.</summary>
     public float TimeScale
@@ -21,6 +22,25 @@ public sealed class Clock
             timeScale = value;
         }
     }
+
+    /// <summary>
+    /// How many frames of game time each frame of real time runs: 1 is normal speed, 2 and 4 play the game
+    /// that much faster in the very same frames and steps as at normal speed (only fewer of them are drawn,
+    /// and each lasts that much less real time), so a sped-up battle is the same battle.
+    /// </summary>
+    public int FastForward
+    {
+        get => fastForward;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, MaxFastForward);
+            fastForward = value;
+        }
+    }
+
+    /// <summary>The highest <see cref="FastForward"/>.</summary>
+    public const int MaxFastForward = 8;
 
     /// <summary>Length of one fixed (physics) step in game seconds.</summary>
     public float FixedDeltaTime
@@ -86,17 +106,24 @@ public sealed class Clock
     /// <summary>Fixed steps run in the current frame.</summary>
     public int FixedStepsThisFrame { get; internal set; }
 
-    internal void BeginFrame(float unscaledDt)
+    // A frame of unscaledDt real seconds that advances the game as a frame of gameDt real seconds would:
+    // the two differ in fast-forward, where a frame of game time lasts a fraction of its real time.
+    internal void BeginFrame(float unscaledDt, float gameDt)
     {
         if (!(unscaledDt >= 0f) || float.IsInfinity(unscaledDt))
         {
             unscaledDt = 0f;
         }
 
+        if (!(gameDt >= 0f) || float.IsInfinity(gameDt))
+        {
+            gameDt = 0f;
+        }
+
         FrameCount++;
         UnscaledDeltaTime = unscaledDt;
         UnscaledTime += unscaledDt;
-        FrameDeltaTime = MathF.Min(unscaledDt * timeScale, maximumDeltaTime);
+        FrameDeltaTime = MathF.Min(gameDt * timeScale, maximumDeltaTime);
         FrameTime += FrameDeltaTime;
         FixedStepsThisFrame = 0;
     }

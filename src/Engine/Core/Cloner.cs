@@ -32,7 +32,7 @@ internal static class Cloner
             root.Transform.SetPositionAndRotation(p, r);
         }
 
-        foreach (var (source, copy) in copies)
+        foreach (var (_, copy) in copies)
         {
             RemapFields(copy, map);
         }

@@ -26,8 +26,6 @@ public sealed class CoroutineScheduler
         return co;
     }
 
-    internal void Stop(Coroutine co) => co.IsDone = true;
-
     internal void StopAll(Behaviour owner)
     {
         foreach (var co in running)

@@ -14,14 +14,25 @@ public sealed partial class EngineRuntime
     /// <summary>
     /// Runs one frame as <see cref="Frame(float)"/> does, drawing it only when <paramref name="render"/> is
     /// true: a host that runs several frames of game time per display frame draws the last of them only.
+    /// In fast-forward (<see cref="Clock.FastForward"/> above 1) the real time is shared out among that many
+    /// frames, each advancing the game as one frame of the whole time does, and only the last is drawn.
     /// </summary>
     public void Frame(float unscaledDeltaTime, bool render)
+    {
+        var frames = Clock.FastForward;
+        for (var i = 0; i < frames && !(i > 0 && QuitRequested); i++)
+        {
+            OneFrame(unscaledDeltaTime / frames, unscaledDeltaTime, render && i == frames - 1);
+        }
+    }
+
+    private void OneFrame(float unscaledDeltaTime, float gameDeltaTime, bool render)
     {
         MakeCurrent();
         Scenes.ApplyPendingLoad();
 
         InputBackend.Poll(InputState, unscaledDeltaTime);
-        Clock.BeginFrame(unscaledDeltaTime);
+        Clock.BeginFrame(unscaledDeltaTime, gameDeltaTime);
         RunPendingStarts();
 
         while (Clock.FixedStepDue())

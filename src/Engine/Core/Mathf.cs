@@ -44,17 +44,4 @@ public static class Mathf
 
         return d;
     }
-
-    /// <summary>Rotates <paramref name="from"/> toward <paramref name="to"/> by at most <paramref name="maxDegrees"/>.</summary>
-    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
-    {
-        var dot = MathF.Min(MathF.Abs(Quaternion.Dot(from, to)), 1f);
-        var angle = 2f * MathF.Acos(dot) * Rad2Deg;
-        if (angle <= maxDegrees || angle < 1e-4f)
-        {
-            return to;
-        }
-
-        return Quaternion.Slerp(from, to, maxDegrees / angle);
-    }
 }

@@ -8,6 +8,9 @@ public static class Time
     /// <summary>Rate of game time; 0.3 is slow motion.</summary>
     public static float TimeScale { get => C.TimeScale; set => C.TimeScale = value; }
 
+    /// <summary>Frames of game time run per frame of real time (1: normal speed; see <see cref="Clock.FastForward"/>).</summary>
+    public static int FastForward { get => C.FastForward; set => C.FastForward = value; }
+
     /// <summary>Length of a physics step in game seconds (0.02 by default).</summary>
     public static float FixedDeltaTime { get => C.FixedDeltaTime; set => C.FixedDeltaTime = value; }
 

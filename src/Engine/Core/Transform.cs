@@ -133,13 +133,6 @@ public sealed class Transform : Component
         set => LocalRotation = EulerAngles.ToQuaternion(value);
     }
 
-    /// <summary>World rotation as Euler angles in degrees, each in [0, 360).</summary>
-    public Vector3 EulerAnglesWorld
-    {
-        get => EulerAngles.FromQuaternion(Rotation);
-        set => Rotation = EulerAngles.ToQuaternion(value);
-    }
-
     /// <summary>World position.</summary>
     public Vector3 Position
     {
@@ -281,19 +274,6 @@ public sealed class Transform : Component
         EnsureWorld();
         return worldPosition + Vector3.Transform(local * worldScale, worldRotation);
     }
-
-    /// <summary>Turns a world point into local space.</summary>
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        EnsureWorld();
-        return SafeDivide(Vector3.Transform(world - worldPosition, Quaternion.Conjugate(worldRotation)), worldScale);
-    }
-
-    /// <summary>Turns a local direction into world space (rotation only).</summary>
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-
-    /// <summary>Turns a world direction into local space (rotation only).</summary>
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Conjugate(Rotation));
 
     /// <summary>The world matrix (scale, then rotation, then translation) for renderers.</summary>
     public Matrix4x4 LocalToWorldMatrix

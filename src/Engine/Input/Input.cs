@@ -31,6 +31,21 @@ public static class Input
     /// <summary>Mouse wheel movement this frame.</summary>
     public static float ScrollDelta => S.ScrollDelta;
 
+    /// <summary>The characters typed this frame (empty in most frames).</summary>
+    public static string TypedText => S.TypedText;
+
+    /// <summary>Paths of the files dropped onto the window this frame (empty in most frames).</summary>
+    public static IReadOnlyList<string> DroppedFiles => S.DroppedFiles;
+
+    /// <summary>True while the mouse button is held.</summary>
+    public static bool GetButton(PointerButton button) => S.GetButton(button);
+
+    /// <summary>True in the frame the mouse button went down.</summary>
+    public static bool GetButtonDown(PointerButton button) => S.GetButtonDown(button);
+
+    /// <summary>True in the frame the mouse button went up.</summary>
+    public static bool GetButtonUp(PointerButton button) => S.GetButtonUp(button);
+
     /// <summary>True while the key is held.</summary>
     public static bool GetKey(Key key) => S.GetKey(key);
 

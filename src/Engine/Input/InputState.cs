@@ -8,6 +8,9 @@ public sealed class InputState
     private readonly HashSet<Key> held = [];
     private readonly HashSet<Key> pressed = [];
     private readonly HashSet<Key> released = [];
+    private readonly bool[] buttonHeld = new bool[2];
+    private readonly bool[] buttonPressed = new bool[2];
+    private readonly bool[] buttonReleased = new bool[2];
 
     /// <summary>Touches of this frame (the left mouse button is finger 0).</summary>
     public List<Touch> Touches { get; } = [];
@@ -27,6 +30,12 @@ public sealed class InputState
     /// <summary>Mouse wheel movement this frame.</summary>
     public float ScrollDelta { get; set; }
 
+    /// <summary>The characters typed this frame, in order, as the keyboard layout makes them (not the keys).</summary>
+    public string TypedText { get; set; } = "";
+
+    /// <summary>Paths of the files dropped onto the window this frame, in the order the system gave them.</summary>
+    public List<string> DroppedFiles { get; } = [];
+
     /// <summary>Starts a frame: clears the per-frame parts, keeps held keys.</summary>
     public void BeginFrame()
     {
@@ -36,7 +45,36 @@ public sealed class InputState
         PointerReleasedThisFrame = false;
         PointerPressedThisFrame = false;
         ScrollDelta = 0f;
+        DroppedFiles.Clear();
+        TypedText = "";
+        Array.Clear(buttonPressed);
+        Array.Clear(buttonReleased);
     }
+
+    /// <summary>Marks a mouse button as held or not; the first frame it is held it is also "pressed", the first without it "released".</summary>
+    public void SetButton(PointerButton button, bool down)
+    {
+        var i = (int)button;
+        if (down && !buttonHeld[i])
+        {
+            buttonPressed[i] = true;
+        }
+        else if (!down && buttonHeld[i])
+        {
+            buttonReleased[i] = true;
+        }
+
+        buttonHeld[i] = down;
+    }
+
+    /// <summary>True while the button is held.</summary>
+    public bool GetButton(PointerButton button) => buttonHeld[(int)button];
+
+    /// <summary>True in the frame the button went down.</summary>
+    public bool GetButtonDown(PointerButton button) => buttonPressed[(int)button];
+
+    /// <summary>True in the frame the button went up.</summary>
+    public bool GetButtonUp(PointerButton button) => buttonReleased[(int)button];
 
     /// <summary>Marks a key as held; the first frame it is also "pressed".</summary>
     public void SetKey(Key key, bool down)

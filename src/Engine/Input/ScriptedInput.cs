@@ -15,6 +15,10 @@ public sealed class ScriptedInput : IInputBackend
     private readonly HashSet<Key> tappedKeys = [];
     private readonly HashSet<int> lifting = [];
     private float scroll;
+    private readonly HashSet<PointerButton> buttons = [];
+    private readonly HashSet<PointerButton> clickedButtons = [];
+    private readonly List<string> drops = [];
+    private string typed = "";
 
     /// <summary>Pointer position (follows finger 0 while it is down).</summary>
     public Vector2 Pointer { get; set; }
@@ -42,6 +46,23 @@ public sealed class ScriptedInput : IInputBackend
         lifting.Add(fingerId);
     }
 
+    /// <summary>Moves the pointer to <paramref name="position"/> and holds a mouse button there until <see cref="ButtonUp"/>.</summary>
+    public void ButtonDown(PointerButton button, Vector2 position)
+    {
+        Pointer = position;
+        buttons.Add(button);
+    }
+
+    /// <summary>Releases a held mouse button.</summary>
+    public void ButtonUp(PointerButton button) => buttons.Remove(button);
+
+    /// <summary>A click of a mouse button at <paramref name="position"/>: down in the next frame, up in the one after.</summary>
+    public void Click(PointerButton button, Vector2 position)
+    {
+        ButtonDown(button, position);
+        clickedButtons.Add(button);
+    }
+
     /// <summary>Holds a key down until <see cref="KeyUp"/>.</summary>
     public void KeyDown(Key key) => keys.Add(key);
 
@@ -54,6 +75,12 @@ public sealed class ScriptedInput : IInputBackend
         keys.Add(key);
         tappedKeys.Add(key);
     }
+
+    /// <summary>Types <paramref name="text"/> in the next frame.</summary>
+    public void Type(string text) => typed += text;
+
+    /// <summary>Drops the file at <paramref name="path"/> onto the window in the next frame.</summary>
+    public void DropFile(string path) => drops.Add(path);
 
     /// <summary>Scrolls the wheel in the next frame.</summary>
     public void Scroll(float amount) => scroll += amount;
@@ -71,6 +98,21 @@ public sealed class ScriptedInput : IInputBackend
 
         state.ScrollDelta = scroll;
         scroll = 0f;
+        state.DroppedFiles.AddRange(drops);
+        drops.Clear();
+        state.TypedText = typed;
+        typed = "";
+        foreach (var b in Enum.GetValues<PointerButton>())
+        {
+            state.SetButton(b, buttons.Contains(b));
+        }
+
+        foreach (var b in clickedButtons)
+        {
+            buttons.Remove(b);
+        }
+
+        clickedButtons.Clear();
 
         // Taps and one-frame key presses end after the frame that saw them.
         foreach (var id in lifting)

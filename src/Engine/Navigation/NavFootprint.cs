@@ -31,9 +31,6 @@ public readonly struct NavFootprint
     /// <summary>Highest world height the obstacle reaches.</summary>
     public float MaxY { get; }
 
-    /// <summary>True for a polygon footprint.</summary>
-    public bool IsPolygon => polygon is not null;
-
     /// <summary>The convex polygon (x, z), counter-clockwise; empty for a circle.</summary>
     public ReadOnlySpan<Vector2> Polygon => polygon;
 

@@ -179,14 +179,6 @@ public sealed partial class NavMeshAgent : Behaviour
         return Replan(known);
     }
 
-    /// <summary>Forgets the destination; the agent brakes to a halt.</summary>
-    public void ResetPath()
-    {
-        hasDestination = false;
-        corners.Clear();
-        cornerIndex = 0;
-    }
-
     /// <summary>Moves the agent at once to the surface point nearest <paramref name="position"/>, dropping its path.</summary>
     public void Warp(Vector3 position)
     {

@@ -46,9 +46,6 @@ public sealed class NavMeshSurface : Component
     /// </summary>
     public Vector2? Size { get; set; }
 
-    /// <summary>True once built.</summary>
-    public bool IsBuilt => grid is not null;
-
     /// <summary>Counts builds; agents re-plan when it changes.</summary>
     public int Version { get; private set; }
 
@@ -57,9 +54,6 @@ public sealed class NavMeshSurface : Component
 
     /// <summary>Number of obstacles that blocked cells in the last build.</summary>
     public int ObstacleCount { get; private set; }
-
-    /// <summary>Walkable area of the last build in square metres.</summary>
-    public float WalkableArea => grid is null ? 0f : grid.WalkableCount * grid.CellSize * grid.CellSize;
 
     internal NavGrid? Grid => grid;
 
@@ -140,19 +134,6 @@ public sealed class NavMeshSurface : Component
 
     /// <summary>True when an agent's centre may stand at <paramref name="point"/> (height ignored).</summary>
     public bool IsWalkable(Vector3 point) => grid is not null && grid.IsWalkable(new Vector2(point.X, point.Z));
-
-    /// <summary>The walkable point nearest to <paramref name="point"/>, at surface height; false before a build or on an empty surface.</summary>
-    public bool SamplePosition(Vector3 point, out Vector3 hit)
-    {
-        hit = point;
-        if (grid is null || !grid.TryNearest(new Vector2(point.X, point.Z), 0, out var p))
-        {
-            return false;
-        }
-
-        hit = new Vector3(p.X, grid.SurfaceY, p.Y);
-        return true;
-    }
 
     /// <summary>True when <paramref name="to"/> can be walked to from <paramref name="from"/> (both snapped to the surface first).</summary>
     public bool IsReachable(Vector3 from, Vector3 to)

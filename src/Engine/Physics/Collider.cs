@@ -37,7 +37,7 @@ public abstract class Collider : Component
             if (enabled != value)
             {
                 enabled = value;
-                Physics.SystemOf(this)?.MarkStructureDirty();
+                Physics.SystemOf(this)?.Bodies.MarkStructureDirty();
             }
         }
     }
@@ -74,8 +74,6 @@ public abstract class Collider : Component
 
     internal RigidBodyShape? Shape { get; set; }
 
-    internal bool Participates => Registered && enabled && !IsDestroyed;
-
     /// <summary>The shape at the given world scale, in the collider's own frame (centre not applied).</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
@@ -88,21 +86,21 @@ public abstract class Collider : Component
         if (Body is { } b)
         {
             b.ShapesDirty = true;
-            Physics.SystemOf(this)?.MarkStructureDirty();
+            Physics.SystemOf(this)?.Bodies.MarkStructureDirty();
         }
     }
 
     /// <inheritdoc/>
-    protected internal override void OnEnterActiveHierarchy() => GameObject.Runtime.GetSystem<PhysicsSystem>().Register(this);
+    protected internal override void OnEnterActiveHierarchy() => GameObject.Runtime.GetSystem<PhysicsSystem>().Bodies.Register(this);
 
     /// <inheritdoc/>
-    protected internal override void OnLeaveActiveHierarchy() => GameObject.Runtime.FindSystem<PhysicsSystem>()?.Unregister(this);
+    protected internal override void OnLeaveActiveHierarchy() => GameObject.Runtime.FindSystem<PhysicsSystem>()?.Bodies.Unregister(this);
 
     /// <inheritdoc/>
-    protected internal override void OnComponentDestroyed() => GameObject.Runtime.FindSystem<PhysicsSystem>()?.Unregister(this);
+    protected internal override void OnComponentDestroyed() => GameObject.Runtime.FindSystem<PhysicsSystem>()?.Bodies.Unregister(this);
 
     /// <inheritdoc/>
-    protected internal override void OnParentChanged() => GameObject.Runtime.FindSystem<PhysicsSystem>()?.MarkStructureDirty();
+    protected internal override void OnParentChanged() => GameObject.Runtime.FindSystem<PhysicsSystem>()?.Bodies.MarkStructureDirty();
 
     internal override void ResetEngineState()
     {

@@ -87,7 +87,7 @@ internal sealed class PhysicsBody
 
     public bool Removed { get; set; }
 
-    /// <summary>The group this body rests with, while it rests (fixed in the library, see <see cref="PhysicsSystem.Rest"/>).</summary>
+    /// <summary>The group this body rests with, while it rests (fixed in the library, see <see cref="RestKeeper"/>).</summary>
     public RestGroup? Rest { get; set; }
 
     /// <summary>
@@ -139,7 +139,7 @@ internal sealed class PhysicsBody
     public void MarkShapesDirty()
     {
         ShapesDirty = true;
-        System.MarkStructureDirty();
+        System.Bodies.MarkStructureDirty();
     }
 
     public void ApplySettings()
@@ -208,7 +208,7 @@ internal sealed class PhysicsBody
     {
         if (Rest is { } rest)
         {
-            System.Wake(rest);
+            System.Resting.Wake(rest);
         }
     }
 

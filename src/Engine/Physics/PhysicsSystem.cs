@@ -1,6 +1,6 @@
 using System.Numerics;
 using Jitter2;
-using Jitter2.LinearMath;
+using Jitter2.Collision.Shapes;
 
 namespace Tumblefield.Engine;
 
@@ -9,7 +9,7 @@ namespace Tumblefield.Engine;
 /// simulation once per fixed step (after every <c>FixedUpdate</c>) with the current <see cref="Time.FixedDeltaTime"/>,
 /// and then reports contact and trigger starts to the behaviours involved.
 /// </summary>
-public sealed partial class PhysicsSystem : EngineSystem
+public sealed class PhysicsSystem : EngineSystem
 {
     /// <inheritdoc/>
     public override int Order => SystemOrder.Physics;
@@ -23,52 +23,34 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>How many collision layers there are (see <see cref="Rigidbody.Layer"/>).</summary>
     public const int LayerCount = 32;
 
-    private readonly List<Rigidbody> rigidbodies = [];
-    private readonly List<Collider> colliders = [];
-    private readonly List<PhysicsBody> bodies = [];
-    private readonly List<PhysicsBody> writeOrder = [];
-    private readonly List<int> writeGroupStarts = [];
-    private Action<int, int>? writeGroups;
-    private Action<int, int>? findUnsynced;
-    private Action<int, int>? findOwners;
-    private Action<int, int>? placeBodies;
-    private Action<int, int>? findStuck;
-    private Action<int, int>? readContacts;
-    private PairKey[] contactKeys = [];
-    private float[] contactImpulses = [];
-    private bool[] contactReported = [];
-    private byte[] contactWakes = [];
-    private Vector3[] contactPushes = [];
-    private bool wakeChecks;
-    private PhysicsBody?[] owners = [];
-    private PhysicsBody[] grouped = [];
-    private bool[] unsynced = [];
-    private float unsyncedDt;
-    private int unsyncedScales;
-    private int groupsWritten;
-    private readonly Dictionary<ulong, Collider> shapeOwners = [];
-    private readonly HashSet<ulong> triggerShapes = [];
-    private readonly List<Event> events = [];
-    private Event[] dispatching = [];
-    private readonly object triggerLock = new();
-    private Dictionary<PairKey, bool> contacts = [];
-    private Dictionary<PairKey, bool> contactsNext = [];
-    private HashSet<PairKey> triggers = [];
-    private HashSet<PairKey> triggersNext = [];
-    private bool structureDirty = true;
-    private bool motionDirty;
-    private int syncedPoses = -1;
-    private int seenHierarchyVersion;
     private World world = null!;
+    private BodyTable table = null!;
+    private BodySync sync = null!;
+    private PairFilter filter = null!;
+    private RestKeeper rest = null!;
+    private ContactReports reports = null!;
+    private IdleWorkers idle = null!;
 
     /// <summary>The physics library's world, for engine code that builds joints.</summary>
     internal World World => world;
 
+    /// <summary>Rests the library's workers through the serial parts of a step.</summary>
+    internal IdleWorkers Idle => idle;
+
     /// <summary>Length of the step being run or last run (the fixed step before the first).</summary>
     public float StepLength { get; private set; } = 0.02f;
 
+    /// <summary>The bodies and colliders the world holds, and how they hang together.</summary>
+    internal BodyTable Bodies => table;
+
+    /// <summary>What lies at rest, and what wakes it.</summary>
+    internal RestKeeper Resting => rest;
+
+    /// <summary>Which pairs never touch; the collision layer matrix.</summary>
+    internal PairFilter Pairs => filter;
+
     /// <summary>Times the bodies and colliders were matched up again after the scene's structure changed.</summary>
-    internal int ResolveCount { get; private set; }
+    internal int ResolveCount => table.ResolveCount;
 
     /// <summary>Steps run so far.</summary>
     public long StepCount { get; private set; }
@@ -94,12 +76,12 @@ public sealed partial class PhysicsSystem : EngineSystem
         set => world.AllowDeactivation = value;
     }
 
-
     /// <summary>
-    /// Whether the library's worker threads keep spinning between steps instead of going to sleep
-    /// (default false). A run that steps back to back without a frame budget to keep, such as a headless
-    /// battle, saves their wake-up time every step; a windowed game would only burn the cores it leaves idle.
-    /// Setting it back to false puts sleeping workers to rest at once. Results do not depend on it.
+    /// Whether the library's worker threads keep spinning between steps and through a step's serial parts
+    /// instead of going to sleep (default false). It saves their wake-ups, but they burn every core they
+    /// spin on, mostly in the kernel, and take them from the drawing and from other programs; the
+    /// benchmarks compare with it. Setting it back to false puts spinning workers to rest at once.
+    /// Results do not depend on it.
     /// </summary>
     public bool KeepWorkersAwake
     {
@@ -139,9 +121,6 @@ public sealed partial class PhysicsSystem : EngineSystem
         set => world.Gravity = Physics.Finite(value).ToJ();
     }
 
-    /// <summary>Simulated bodies (not counting static colliders).</summary>
-    public int BodyCount => rigidbodies.Count;
-
     /// <inheritdoc/>
     protected internal override void OnRegistered()
     {
@@ -152,8 +131,13 @@ public sealed partial class PhysicsSystem : EngineSystem
         // The same seed must give the same battle: the regular solver's results vary from run to run.
         world.SolveMode = SolveMode.Deterministic;
         world.AllowDeactivation = false;
-        world.BroadPhaseFilter = new BodyPairFilter(apartLayers);
-        world.NarrowPhaseFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
+        table = new BodyTable(this);
+        sync = new BodySync(this, table);
+        rest = new RestKeeper(this, table);
+        filter = new PairFilter(this, table);
+        world.BroadPhaseFilter = filter;
+        reports = new ContactReports(this, table, rest);
+        idle = new IdleWorkers(world);
     }
 
     /// <inheritdoc/>
@@ -163,7 +147,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             // Damping is per step: a new step length changes it (slow motion).
             StepLength = dt;
-            foreach (var b in bodies)
+            foreach (var b in table.Bodies)
             {
                 b.ApplySettings();
             }
@@ -171,16 +155,13 @@ public sealed partial class PhysicsSystem : EngineSystem
 
         var profile = Runtime.Profile;
         var t = profile?.Now() ?? 0;
-        SyncIn(dt);
+        sync.SyncIn(dt);
         t = profile?.Lap("physics", "sync in (structure rebuilds included)", t) ?? 0;
-        FindStuckBodies();
+        table.FindStuckBodies();
         t = profile?.Lap("physics", "stuck bodies", t) ?? 0;
         var mt = UsesWorkers;
         LastStepMultiThreaded = mt;
-        lock (triggerLock)
-        {
-            triggersNext.Clear();
-        }
+        reports.BeginStep();
 
         if (mt)
         {
@@ -188,7 +169,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             // (two runtimes on two threads, as parallel tests or tools may have).
             lock (Workers.PoolLock)
             {
-                world.Step(dt, true);
+                idle.Step(dt, KeepWorkersAwake);
             }
         }
         else
@@ -198,14 +179,12 @@ public sealed partial class PhysicsSystem : EngineSystem
 
         StepCount++;
         t = profile?.Lap("physics", "library step", t) ?? 0;
-        WriteBack();
+        sync.WriteBack();
         t = profile?.Lap("physics", "write back", t) ?? 0;
-        FindContacts();
-        WakeApproached();
-        FindTriggers();
-        SettleLooseBodies(dt);
+        reports.FindAll();
+        rest.SettleLooseBodies(dt);
         t = profile?.Lap("physics", "contacts and triggers", t) ?? 0;
-        Dispatch();
+        reports.Dispatch();
         profile?.Lap("physics", "dispatch", t);
     }
 
@@ -217,7 +196,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         var hash = 14695981039346656037UL;
         void Mix(float v) => hash = (hash ^ BitConverter.SingleToUInt32Bits(v)) * 1099511628211UL;
-        foreach (var b in bodies)
+        foreach (var b in table.Bodies)
         {
             if (b.Removed)
             {
@@ -236,5 +215,100 @@ public sealed partial class PhysicsSystem : EngineSystem
     }
 
     /// <summary>Brings the world up to date with the scene (new colliders, moved static objects) without stepping.</summary>
-    public void Sync() => SyncIn(0f);
+    public void Sync() => sync.SyncIn(0f);
+
+    /// <summary>
+    /// As <see cref="Sync()"/> for the bodies of <paramref name="parts"/> only: for code that moved a few bodies
+    /// of a large scene and builds on their poses at once (a ragdoll creating its joints). The world's
+    /// structure is brought up to date too; the other bodies come over at the next step or query as usual,
+    /// which would have brought them the same way, so a thousand ragdolls built in one frame cost what
+    /// their own parts cost rather than a walk over every body each.
+    /// </summary>
+    public void Sync(IEnumerable<Rigidbody?> parts)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        sync.SyncParts(parts);
+    }
+
+    /// <inheritdoc cref="PairFilter.LayersCollide"/>
+    public bool LayersCollide(int a, int b) => filter.LayersCollide(a, b);
+
+    /// <inheritdoc cref="PairFilter.SetLayersCollide"/>
+    public void SetLayersCollide(int a, int b, bool collide) => filter.SetLayersCollide(a, b, collide);
+
+    /// <summary>The nearest enabled collider (triggers included) along <paramref name="ray"/> within <paramref name="maxDistance"/>.</summary>
+    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        if (!(maxDistance > 0f) || float.IsNaN(maxDistance) || !float.IsFinite(ray.Origin.X + ray.Origin.Y + ray.Origin.Z))
+        {
+            return false;
+        }
+
+        Sync();
+        var distance = float.IsPositiveInfinity(maxDistance) ? 1e6f : maxDistance;
+        var found = world.DynamicTree.RayCast(
+            ray.Origin.ToJ(),
+            ray.Direction.ToJ(),
+            distance,
+            p => p is RigidBodyShape s && table.ShapeOwners.ContainsKey(s.ShapeId),
+            null,
+            out var proxy,
+            out var normal,
+            out var lambda);
+        if (!found || proxy is not RigidBodyShape shape || !table.ShapeOwners.TryGetValue(shape.ShapeId, out var collider) || lambda > distance)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(collider, ray.GetPoint(lambda), normal.ToNumerics(), lambda);
+        return true;
+    }
+
+    /// <summary>
+    /// Whether an enabled collider that <paramref name="accept"/> takes lies on the segment from <paramref name="from"/>
+    /// to <paramref name="to"/>; the others do not count. The segment is handed over as it is, not normalised,
+    /// so that a line of sight comes out the same whatever the build does with vector arithmetic.
+    /// </summary>
+    public bool SegmentHits(Vector3 from, Vector3 to, Func<Collider, bool> accept)
+    {
+        ArgumentNullException.ThrowIfNull(accept);
+        var d = new Vector3(to.X - from.X, to.Y - from.Y, to.Z - from.Z);
+        if (!float.IsFinite(from.X + from.Y + from.Z + d.X + d.Y + d.Z) || d == Vector3.Zero)
+        {
+            return false;
+        }
+
+        Sync();
+        return world.DynamicTree.RayCast(
+            from.ToJ(),
+            d.ToJ(),
+            1f,
+            p => p is RigidBodyShape s && table.ShapeOwners.TryGetValue(s.ShapeId, out var owner) && accept(owner),
+            null,
+            out _,
+            out _,
+            out var lambda) && lambda <= 1f;
+    }
+
+    /// <summary>Stops or restores collisions between two bodies (the connected parts of a ragdoll).</summary>
+    public void IgnoreCollision(Rigidbody a, Rigidbody b, bool ignore = true)
+    {
+        Sync();
+        IgnoreLinked(a, b, ignore);
+    }
+
+    /// <summary>As <see cref="IgnoreCollision"/>, for a caller that has just synchronised the world (a ragdoll building its joints).</summary>
+    internal void IgnoreLinked(Rigidbody a, Rigidbody b, bool ignore = true)
+    {
+        table.EnsureStructure();
+        if (a.Link is not { } la || b.Link is not { } lb || la == lb)
+        {
+            return;
+        }
+
+        la.SetIgnored(lb, ignore);
+        lb.SetIgnored(la, ignore);
+    }
 }
+

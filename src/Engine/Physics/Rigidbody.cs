@@ -79,7 +79,7 @@ public sealed class Rigidbody : Component
         {
             isKinematic = value;
             Link?.Reconfigure();
-            Link?.System.MarkMotionChanged();
+            Link?.System.Bodies.MarkMotionChanged();
         }
     }
 
@@ -91,7 +91,7 @@ public sealed class Rigidbody : Component
         {
             constraints = value;
             Link?.Reconfigure();
-            Link?.System.MarkMotionChanged();
+            Link?.System.Bodies.MarkMotionChanged();
         }
     }
 
@@ -146,7 +146,7 @@ public sealed class Rigidbody : Component
             restsWhenStill = value;
             if (value && Link is { } l)
             {
-                l.System.AddRestCandidate(l);
+                l.System.Resting.AddRestCandidate(l);
             }
         }
     }
@@ -161,14 +161,14 @@ public sealed class Rigidbody : Component
         get => layer;
         set
         {
-            PhysicsSystem.CheckLayer(value, nameof(value));
+            PairFilter.CheckLayer(value, nameof(value));
             if (layer != value)
             {
                 layer = value;
                 if (Link is { } l)
                 {
                     l.Layer = value;
-                    l.System.DropIgnoredContacts(l);
+                    l.System.Pairs.DropIgnoredContacts(l);
                 }
             }
         }
@@ -213,20 +213,20 @@ public sealed class Rigidbody : Component
     internal bool FollowsTransform => isKinematic || (constraints & RigidbodyConstraints.FreezeAll) == RigidbodyConstraints.FreezeAll;
 
     /// <inheritdoc/>
-    protected internal override void OnEnterActiveHierarchy() => GameObject.Runtime.GetSystem<PhysicsSystem>().Register(this);
+    protected internal override void OnEnterActiveHierarchy() => GameObject.Runtime.GetSystem<PhysicsSystem>().Bodies.Register(this);
 
     /// <inheritdoc/>
     protected internal override void OnLeaveActiveHierarchy()
     {
         CaptureVelocity();
-        GameObject.Runtime.FindSystem<PhysicsSystem>()?.Unregister(this);
+        GameObject.Runtime.FindSystem<PhysicsSystem>()?.Bodies.Unregister(this);
     }
 
     /// <inheritdoc/>
-    protected internal override void OnComponentDestroyed() => GameObject.Runtime.FindSystem<PhysicsSystem>()?.Unregister(this);
+    protected internal override void OnComponentDestroyed() => GameObject.Runtime.FindSystem<PhysicsSystem>()?.Bodies.Unregister(this);
 
     /// <inheritdoc/>
-    protected internal override void OnParentChanged() => GameObject.Runtime.FindSystem<PhysicsSystem>()?.MarkStructureDirty();
+    protected internal override void OnParentChanged() => GameObject.Runtime.FindSystem<PhysicsSystem>()?.Bodies.MarkStructureDirty();
 
     /// <inheritdoc/>
     protected internal override void OnCloned(Component source)

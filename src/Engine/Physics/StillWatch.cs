@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tumblefield.Engine;
 
 /// <summary>
-/// Counts how long some bodies have stayed where they lay: each within <see cref="PhysicsSystem.RestDrift"/>
+/// Counts how long some bodies have stayed where they lay: each within <see cref="RestKeeper.RestDrift"/>
 /// of its place when the count began. Where, not how fast: a limb trembling at its joint's limit in a pile
 /// never gets slow, but it stays put.
 /// </summary>
@@ -19,7 +19,7 @@ internal sealed class StillWatch
 
     /// <summary>
     /// Looks at <paramref name="bodies"/> after a step of <paramref name="dt"/>; true once they have all stayed put
-    /// for <see cref="PhysicsSystem.RestSeconds"/>. One that moved away starts the count again from where all lie now.
+    /// for <see cref="RestKeeper.RestSeconds"/>. One that moved away starts the count again from where all lie now.
     /// </summary>
     public bool StayedPut(ReadOnlySpan<Rigidbody?> bodies, float dt)
     {
@@ -32,7 +32,7 @@ internal sealed class StillWatch
         var moved = time == 0f;
         for (var i = 0; i < bodies.Length && !moved; i++)
         {
-            moved = bodies[i] is { } b && Vector3.DistanceSquared(b.WorldCenterOfMass, from[i]) > PhysicsSystem.RestDrift * PhysicsSystem.RestDrift;
+            moved = bodies[i] is { } b && Vector3.DistanceSquared(b.WorldCenterOfMass, from[i]) > RestKeeper.RestDrift * RestKeeper.RestDrift;
         }
 
         if (moved)
@@ -47,6 +47,6 @@ internal sealed class StillWatch
         }
 
         time += dt;
-        return time >= PhysicsSystem.RestSeconds;
+        return time >= RestKeeper.RestSeconds;
     }
 }

@@ -75,6 +75,9 @@ public sealed class FilePreferencesStore : IPreferencesStore
     public bool HasKey(string key) => values.ContainsKey(key);
 
     /// <inheritdoc/>
+    public string? StoredText(string key) => values.TryGetValue(key, out var v) ? v.GetRawText() : null;
+
+    /// <inheritdoc/>
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -112,7 +115,7 @@ public sealed class FilePreferencesStore : IPreferencesStore
     {
         // Read under the lock too, so the file is never caught mid-replacement (Windows refuses to rename over
         // a file another process is reading).
-        using var held = Directory.Exists(Path.GetDirectoryName(FilePath)) ? TryLock(TimeSpan.FromSeconds(1)) : null;
+        using var held = Directory.Exists(Path.GetDirectoryName(FilePath)) ? TryLock(TimeSpan.FromSeconds(1), out _) : null;
         switch (ReadDisk(out var disk, out var reason))
         {
             case DiskState.Missing:
@@ -172,19 +175,32 @@ public sealed class FilePreferencesStore : IPreferencesStore
         byte[] bytes;
         try
         {
-            var info = new FileInfo(FilePath);
-            if (!info.Exists)
+            var kind = PathKinds.Of(FilePath);
+            if (kind == PathKind.Missing)
             {
                 return DiskState.Missing;
             }
 
+            if (kind != PathKind.Regular)
+            {
+                // A pipe would hold the game up on opening and a device never ends; neither is read or replaced.
+                reason = $"it is {PathKinds.Describe(kind)}, not a regular file";
+                return DiskState.Unreadable;
+            }
+
+            var info = new FileInfo(FilePath);
             if (info.Length > MaxFileBytes)
             {
                 reason = $"{info.Length} bytes, far more than preferences take";
                 return DiskState.Damaged;
             }
 
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = InputFile.ReadBytes(FilePath, MaxFileBytes);
+        }
+        catch (InputFileException e)
+        {
+            reason = e.Problem;
+            return DiskState.Unreadable;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -201,7 +217,8 @@ public sealed class FilePreferencesStore : IPreferencesStore
                 text = text[3..];
             }
 
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = MaxDepth });
+            // A key given twice is refused as in every file handed to the game: which of the two was meant is unknowable.
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = MaxDepth, AllowDuplicateProperties = false });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 reason = "the top level is not an object";
@@ -308,7 +325,7 @@ public sealed class FilePreferencesStore : IPreferencesStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using var held = TryLock(LockTimeout) ?? throw new IOException($"another game process has held {LockPath} for over {LockTimeout.TotalSeconds:0} s");
+            using var held = TryLock(LockTimeout, out var lockFault) ?? throw new IOException(lockFault);
 
             // What other processes wrote since we last looked stays; the keys we set win over it.
             switch (ReadDisk(out var disk, out var reason))
@@ -370,27 +387,41 @@ public sealed class FilePreferencesStore : IPreferencesStore
 
     // An exclusive open of the lock file: Windows refuses a second one, and on Linux and macOS the runtime
     // takes an advisory whole-file lock for it, which every game process respects.
-    private FileStream? TryLock(TimeSpan timeout)
+    private FileStream? TryLock(TimeSpan timeout, out string fault)
     {
         var waited = 0;
         while (true)
         {
             try
             {
+                fault = "";
                 return new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             }
-            catch (IOException e) when (waited < timeout.TotalMilliseconds && e is not (DirectoryNotFoundException or FileNotFoundException or PathTooLongException))
+            catch (IOException e) when (IsHeldByAnother(e))
             {
+                if (waited >= timeout.TotalMilliseconds)
+                {
+                    fault = $"another game process has held {LockPath} for over {timeout.TotalSeconds:0} s";
+                    return null;
+                }
+
                 Thread.Sleep(5);
                 waited += 5;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _ = e;
+                // Not a lock held by someone else (a read-only data folder, no permission, no space): waiting would
+                // change nothing, and the player is told what really stands in the way.
+                fault = $"the lock file {LockPath} cannot be opened: {e.Message}";
                 return null;
             }
         }
     }
+
+    // A lock that another process holds is reported as a sharing violation on Windows (error 32) and as the lock
+    // call's "would block" on Linux (11) and macOS (35); anything else is a fault of the folder or the disk.
+    private static bool IsHeldByAnother(IOException e) =>
+        e is not (DirectoryNotFoundException or FileNotFoundException or PathTooLongException) && (e.HResult & 0xFFFF) is 32 or 11 or 35;
 
     private static void TryDelete(string path)
     {

@@ -20,4 +20,10 @@ public interface IPreferencesStore
 
     /// <summary>True when the key holds a value of either type.</summary>
     bool HasKey(string key);
+
+    /// <summary>
+    /// The value under <paramref name="key"/> as it is stored, in JSON ("3", "\"3\"", "3.5", "null"), so that a reader
+    /// can tell a stored 0 from a value it cannot use; null when the key is absent or the store keeps no such text.
+    /// </summary>
+    string? StoredText(string key) => null;
 }

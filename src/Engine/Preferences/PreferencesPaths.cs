@@ -14,13 +14,18 @@ public static class PreferencesPaths
     /// (an absolute <c>XDG_DATA_HOME</c> only, as the XDG rules ask) or <c>~/.local/share/tumblefield</c>;
     /// <c>%LOCALAPPDATA%\Tumblefield</c> on Windows; <c>~/Library/Application Support/Tumblefield</c> on macOS.
     /// </summary>
+    /// <exception cref="InvalidOperationException"><c>TUMBLEFIELD_DATA_DIR</c> is set but empty.</exception>
     public static string DataDirectory(Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
         var overridden = environment(DataDirVariable);
-        if (!string.IsNullOrWhiteSpace(overridden))
+        if (overridden is not null)
         {
-            return Path.GetFullPath(overridden);
+            // Set but empty is a mistake (an unset variable in a script, most often); falling back to the player's
+            // own save would let a test or a script write over real progress.
+            return overridden.Trim().Length == 0
+                ? throw new InvalidOperationException($"{DataDirVariable} is set but empty; give it a folder, or unset it to use the player's own data folder")
+                : Path.GetFullPath(overridden);
         }
 
         if (OperatingSystem.IsWindows())

@@ -90,7 +90,7 @@ public sealed partial class Puppet
             var child = parts[i];
             var parentBone = HumanBones.ParentOf(bone);
             var parent = parentBone is { } pb ? parts[(int)pb] : null;
-            if (child is null || parent is null || physics.BodyOf(child) is not { } cb || physics.BodyOf(parent) is not { } pbody)
+            if (child is null || parent is null || physics.Bodies.BodyOf(child) is not { } cb || physics.Bodies.BodyOf(parent) is not { } pbody)
             {
                 continue;
             }
@@ -122,12 +122,12 @@ public sealed partial class Puppet
         }
 
         // Two servos against the world keep the trunk upright; without them the body topples as one piece.
-        var rootBody = physics.BodyOf(parts[0]!)!;
+        var rootBody = physics.Bodies.BodyOf(parts[0]!)!;
         pelvisBalance = world.CreateConstraint<AngularServo>(world.NullBody, rootBody.J);
         pelvisBalance.Initialize();
         pelvisBalance.Bias = 0.4f;
         pelvisBalance.Softness = 0.01f;
-        if (parts[(int)HumanBone.Spine] is { } spine && physics.BodyOf(spine) is { } spineBody)
+        if (parts[(int)HumanBone.Spine] is { } spine && physics.Bodies.BodyOf(spine) is { } spineBody)
         {
             chestBalance = world.CreateConstraint<AngularServo>(world.NullBody, spineBody.J);
             chestBalance.Initialize();

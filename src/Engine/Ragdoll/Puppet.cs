@@ -66,7 +66,7 @@ public sealed partial class Puppet : Behaviour
         get => partLayer;
         set
         {
-            PhysicsSystem.CheckLayer(value, nameof(value));
+            PairFilter.CheckLayer(value, nameof(value));
             if (partLayer != value)
             {
                 partLayer = value;
@@ -83,7 +83,7 @@ public sealed partial class Puppet : Behaviour
         {
             if (value is { } layer)
             {
-                PhysicsSystem.CheckLayer(layer, nameof(value));
+                PairFilter.CheckLayer(layer, nameof(value));
             }
 
             if (deadLayer != value)
@@ -219,7 +219,7 @@ public sealed partial class Puppet : Behaviour
 
     /// <summary>
     /// Counts how long every part of the dead body has stayed where it lay and puts it to rest after a second
-    /// (see <see cref="PhysicsSystem.Rest"/>). Where, not how fast: a limb trembling at its joint's limit in a
+    /// (see <see cref="RestKeeper"/>). Where, not how fast: a limb trembling at its joint's limit in a
     /// pile never gets slow, but it stays put, and resting ends the tremble too.
     /// </summary>
     private void Settle(float dt)
@@ -243,7 +243,7 @@ public sealed partial class Puppet : Behaviour
 
         if (still.StayedPut(parts, dt) && GameObject.Runtime.FindSystem<PhysicsSystem>() is { } physics)
         {
-            rest = physics.Rest(parts);
+            rest = physics.Resting.Rest(parts);
             still.Reset();
         }
     }
@@ -294,7 +294,7 @@ public sealed partial class Puppet : Behaviour
         still.Reset();
         if (rest is { IsResting: true, Members: [var first, ..] })
         {
-            first.System.Wake(rest);
+            first.System.Resting.Wake(rest);
         }
 
         rest = null;
@@ -358,7 +358,7 @@ public sealed partial class Puppet : Behaviour
         }
     }
 
-    /// <summary>Marks the parts as a limp body's for the physics' rest (see <see cref="PhysicsSystem.Rest"/>).</summary>
+    /// <summary>Marks the parts as a limp body's for the physics' rest (see <see cref="RestKeeper"/>).</summary>
     private void SetLimp(bool limp)
     {
         foreach (var p in parts)

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tumblefield.Engine;
 
 /// <summary>An RGBA colour with float channels in [0, 1].</summary>
@@ -23,9 +21,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>Opaque blue.</summary>
     public static Color Blue => new(0, 0, 1);
 
-    /// <summary>Opaque grey.</summary>
-    public static Color Gray => new(0.5f, 0.5f, 0.5f);
-
     /// <summary>Opaque yellow.</summary>
     public static Color Yellow => new(1, 0.92f, 0.016f);
 
@@ -44,9 +39,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     /// <summary>Channel-wise product.</summary>
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
-
-    /// <summary>As a vector (r, g, b, a).</summary>
-    public Vector4 ToVector4() => new(R, G, B, A);
 
     /// <summary>8-bit red.</summary>
     public byte R8 => ToByte(R);

@@ -28,6 +28,9 @@ public sealed class Button : Behaviour
     /// <summary>Tint while not interactable.</summary>
     public Color DisabledTint { get; set; } = new(0.7f, 0.7f, 0.7f, 0.55f);
 
+    /// <summary>True while the mouse pointer is over the button.</summary>
+    public bool IsHovered => hovered;
+
     /// <summary>True while at least one finger holds the button down.</summary>
     public bool IsPressed => pressedBy > 0;
 

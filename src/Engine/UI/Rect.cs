@@ -5,12 +5,6 @@ namespace Tumblefield.Engine;
 /// <summary>An axis-aligned rectangle, origin top left, y pointing down (screen or canvas units).</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)
 {
-    /// <summary>Left edge.</summary>
-    public float XMin => X;
-
-    /// <summary>Top edge.</summary>
-    public float YMin => Y;
-
     /// <summary>Right edge.</summary>
     public float XMax => X + Width;
 

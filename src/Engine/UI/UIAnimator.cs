@@ -73,9 +73,6 @@ public sealed class UIAnimator : Behaviour
         Enter(state);
     }
 
-    /// <summary>True when the current state is <paramref name="state"/>.</summary>
-    public bool IsInState(string state) => current == state;
-
     internal void Tick(float dt)
     {
         if (!entered && DefaultState is not null)

@@ -8,9 +8,6 @@ public sealed class UIEvent
 {
     private readonly List<Action> listeners = [];
 
-    /// <summary>Number of bound handlers.</summary>
-    public int ListenerCount => listeners.Count;
-
     /// <summary>Binds a handler without argument.</summary>
     public void AddListener(Action handler)
     {
@@ -24,9 +21,6 @@ public sealed class UIEvent
         ArgumentNullException.ThrowIfNull(handler);
         listeners.Add(() => handler(argument));
     }
-
-    /// <summary>Unbinds every handler.</summary>
-    public void RemoveAllListeners() => listeners.Clear();
 
     /// <summary>
     /// Calls every handler in binding order. A handler that throws is logged and the others still run,

@@ -6,13 +6,6 @@ public static class UILayout
     /// <summary>The canvas an object belongs to: the nearest canvas on it or its parents.</summary>
     public static Canvas? CanvasOf(GameObject obj) => obj.GetComponentInParent<Canvas>();
 
-    /// <summary>The rectangle of <paramref name="obj"/> in canvas units.</summary>
-    public static Rect CanvasRectOf(GameObject obj)
-    {
-        var canvas = CanvasOf(obj);
-        return canvas is null ? new Rect(0, 0, Screen.Width, Screen.Height) : Resolve(obj.Transform, canvas);
-    }
-
     /// <summary>The rectangle of <paramref name="obj"/> in screen pixels.</summary>
     public static Rect ScreenRectOf(GameObject obj)
     {

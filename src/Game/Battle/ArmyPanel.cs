@@ -50,6 +50,7 @@ public sealed class ArmyPanel : Behaviour
         if (Preferences.Store is FilePreferencesStore file)
         {
             view.DataDirectory = Path.GetDirectoryName(file.FilePath);
+            SavedArmy.RemoveDeadWritersTemps(view.DataDirectory!);
         }
 
         var steel = new Color(0.22f, 0.27f, 0.35f, 0.92f);

@@ -19,10 +19,26 @@ public sealed class ReplayException(string message) : Exception(message);
 /// placed, the run's seed and the state its random source had when the fight started. The battle is
 /// simulated anew from these, so a replay file stays small.
 /// </summary>
-public sealed record BattleReplay(string Map, string Level, int Seed, string Random, IReadOnlyList<PlacedFighter> Fighters)
+public sealed record BattleReplay(string Map, string Level, int Seed, string Random, IReadOnlyList<PlacedFighter> Fighters, IReadOnlyList<KindDefinition>? CustomKinds = null)
 {
+    /// <summary>The most player's kinds one replay carries.</summary>
+    public const int MaxKinds = PlayerContent.MaxFiles;
+
+    /// <summary>
+    /// <paramref name="content"/> with the player's kinds this replay was fought with laid over it, so that it plays the
+    /// same battle where those kinds' files are missing or have been edited since.
+    /// </summary>
+    public GameContent ContentFor(GameContent content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        return CustomKinds is { Count: > 0 } kinds ? content.WithKinds(kinds) : content;
+    }
+
     /// <summary>Version of the replay format and of the battle rules it was recorded under; other versions are refused.</summary>
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
+
+    /// <summary>The most bytes a replay file holds: two full zones of the largest map take a small part of it.</summary>
+    public const int MaxFileBytes = 2 << 20;
 
     /// <summary>The fighters on the field of <paramref name="manage"/>, in placement order, with the run's seed and the random source's state.</summary>
     public static BattleReplay Capture(Manage manage, int seed, string random)
@@ -38,7 +54,10 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
             }
         }
 
-        return new BattleReplay(manage.mapname, manage.Namelevl, seed, random, fighters);
+        // A player's kind goes with the replay in full: the friend it is sent to may not have its file.
+        var content = EngineRuntime.HasCurrent ? EngineRuntime.Current.GetService<GameContent>() : null;
+        var custom = content is null ? [] : fighters.Select(f => f.Kind).Distinct().Where(content.IsCustom).Select(k => content.Kinds.Find(k)!).ToList();
+        return new BattleReplay(manage.mapname, manage.Namelevl, seed, random, fighters, custom);
     }
 
     /// <summary>
@@ -95,6 +114,13 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
             w.WriteString("level", Level);
             w.WriteNumber("seed", Seed);
             w.WriteString("random", Random);
+            w.WriteString("seedCheck", SeedCheck(Seed, Random));
+            if (CustomKinds is { Count: > 0 } kinds)
+            {
+                w.WritePropertyName("kinds");
+                w.WriteRawValue(new System.Text.Json.Nodes.JsonArray([.. kinds.Select(KindJson.ToJson)]).ToJsonString());
+            }
+
             w.WriteStartArray("fighters");
             foreach (var f in Fighters)
             {
@@ -130,7 +156,7 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
 
     /// <summary>Reads and checks a replay file against <paramref name="content"/>; every fault is a <see cref="ReplayException"/> naming it.</summary>
     public static BattleReplay Load(string path, GameContent content) =>
-        Parse(SmallJsonFile.ReadText(path, "the replay", m => new ReplayException(m)), path, content);
+        Parse(SmallJsonFile.ReadText(path, MaxFileBytes, "the replay", m => new ReplayException(m)), path, content);
 
     /// <summary>Reads and checks replay text; <paramref name="source"/> names it in messages.</summary>
     public static BattleReplay Parse(string text, string source, GameContent content)
@@ -154,6 +180,43 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
                 throw new ReplayException($"{source} was written by an incompatible version of the game (replay version {version}; this game plays version {FormatVersion})");
             }
 
+            var custom = new List<KindDefinition>();
+            if (root.TryGetProperty("kinds", out var kindList))
+            {
+                if (kindList.ValueKind != JsonValueKind.Array || kindList.GetArrayLength() > MaxKinds)
+                {
+                    throw new ReplayException($"{source}: \"kinds\" must be a list of at most {MaxKinds} kinds");
+                }
+
+                var ki = 0;
+                foreach (var k in kindList.EnumerateArray())
+                {
+                    try
+                    {
+                        var kind = PlayerContent.ReadKind(k, $"{source}, kind {ki}", k.ValueKind == JsonValueKind.Object && k.TryGetProperty("tag", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : $"kind {ki}", content.BuiltInKinds);
+                        if (content.BuiltInKinds.Find(kind.Tag) is not null)
+                        {
+                            throw new ReplayException($"{source}: the kind \"{kind.Tag}\" it carries has the tag of a shipped kind");
+                        }
+
+                        if (custom.Any(c => c.Tag == kind.Tag))
+                        {
+                            throw new ReplayException($"{source}: the kind \"{kind.Tag}\" is given twice");
+                        }
+
+                        custom.Add(kind);
+                    }
+                    catch (ContentException e)
+                    {
+                        throw new ReplayException(e.Message);
+                    }
+
+                    ki++;
+                }
+
+                content = content.WithKinds(custom);
+            }
+
             var map = Text(root, "map", source);
             if (content.Maps.Maps.FirstOrDefault(m => m.Name == map) is not { } mapDefinition)
             {
@@ -175,6 +238,13 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
             if (Rng.FromState(random) is null)
             {
                 throw new ReplayException($"{source}: \"random\" must be the 32 hexadecimal digits of a random state");
+            }
+
+            // The battle plays from the recorded random state, so an edited seed would change nothing: refused,
+            // rather than played as if it had been taken. (Files written before the check was kept have none.)
+            if (root.TryGetProperty("seedCheck", out var check) && (check.ValueKind != JsonValueKind.String || check.GetString() != SeedCheck(seed, random)))
+            {
+                throw new ReplayException($"{source}: \"seed\" or \"random\" was changed after the battle was recorded; a replay plays the recorded battle, so neither can be edited (simulate --seed N plays another battle)");
             }
 
             if (!root.TryGetProperty("fighters", out var list) || list.ValueKind != JsonValueKind.Array)
@@ -211,7 +281,8 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
                 }
 
                 var p = new Vector3(at[0].GetSingle(), at[1].GetSingle(), at[2].GetSingle());
-                if (MathF.Abs(p.X) > BattlefieldLayout.GroundHalfSize || MathF.Abs(p.Z) > BattlefieldLayout.GroundHalfSize || p.Y is < -1f or > 5f)
+                var ground = mapDefinition.Layout.GroundHalfSize;
+                if (MathF.Abs(p.X) > ground || MathF.Abs(p.Z) > ground || p.Y is < -1f or > 5f)
                 {
                     throw new ReplayException($"{where}: the spot ({p.X}, {p.Y}, {p.Z}) is off the field");
                 }
@@ -231,26 +302,40 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
                 fighters.Add(new PlacedFighter(team, kind, p, q));
             }
 
-            // A battle needs both teams, as the start button says, and no more fighters of a team than its zone
-            // holds at the placement spacing: the game never writes such a file, and one that stacks hundreds of
-            // ragdolls on one spot would play for minutes.
+            // A battle needs both teams, as the start button says, and every team keeps the placement rule of a
+            // click on this map (its zone's room, its zone, the spacing): the game never writes anything else, and a
+            // file that stacks hundreds of ragdolls on one spot would play for minutes. A level's formation stands
+            // where the level puts it, in the orange half.
             var layout = mapDefinition.Layout;
             foreach (var (tag, team, center) in new[] { (FighterTemplates.BlueTag, "green", layout.BlueZoneCenter), (FighterTemplates.RedTag, "orange", layout.RedZoneCenter) })
             {
-                var count = fighters.Count(f => f.Team == tag);
-                if (count == 0)
+                var spots = fighters.Select((f, index) => (f, index)).Where(x => x.f.Team == tag)
+                    .Select(x => new PlacedSpot($"fighter {x.index} ({x.f.Kind})", new Vector2(x.f.Position.X, x.f.Position.Z))).ToList();
+                if (spots.Count == 0)
                 {
                     throw new ReplayException($"{source}: the {team} team has no fighters, and a battle needs both teams");
                 }
 
-                if (new ZoneCapacity(center, layout.ZoneSize).Refusal(count, team) is { } refusal)
+                if (PlacementRule.Refusal(spots, center, layout.ZoneSize, team, inZone: tag == FighterTemplates.BlueTag || level == "") is { } refusal)
                 {
                     throw new ReplayException($"{source}: {refusal}");
                 }
             }
 
-            return new BattleReplay(map, level, seed, random, fighters);
+            return new BattleReplay(map, level, seed, random, fighters, custom);
         }
+    }
+
+    // Ties the seed to the random state the battle really plays from (64-bit FNV-1a of both, in hexadecimal).
+    private static string SeedCheck(int seed, string random)
+    {
+        var hash = 14695981039346656037UL;
+        foreach (var c in seed.ToString(CultureInfo.InvariantCulture) + ":" + random)
+        {
+            hash = (hash ^ c) * 1099511628211UL;
+        }
+
+        return hash.ToString("x16", CultureInfo.InvariantCulture);
     }
 
     private static string Text(JsonElement obj, string name, string where) =>

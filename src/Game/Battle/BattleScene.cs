@@ -15,11 +15,15 @@ public static class BattleScene
     /// <summary>The scene's name.</summary>
     public const string Name = "S1";
 
-    /// <summary>Home view of the camera: above the green side, looking down across the field.</summary>
-    public static readonly Vector3 HomePosition = new(0f, 11.5f, 17.5f);
+    /// <summary>
+    /// Home view of the camera: above the green side, looking down across the field. Both zones then lie
+    /// between the kind panel at the top and the controls along the bottom and the sides, so every part of
+    /// them takes a click.
+    /// </summary>
+    public static readonly Vector3 HomePosition = new(0f, 13f, 20f);
 
     /// <summary>Pitch of the home view in degrees (negative looks down).</summary>
-    public const float HomePitch = -38f;
+    public const float HomePitch = -35f;
 
     /// <summary>Where the camera jumps first when it returns home: further back and higher, so the glide home reads as a return.</summary>
     public static readonly Vector3 ReturnStart = new(0f, 16f, 24f);
@@ -27,6 +31,11 @@ public static class BattleScene
     /// <summary>Builds the scene's objects in the current runtime.</summary>
     public static void Build(GameContent content, BattleLaunch launch)
     {
+        // Kinds and categories the text table does not know are shown by their own labels (see UiText.Kind),
+        // whichever way the battle was opened.
+        EngineRuntime.Current.SetService(content.Kinds);
+        EngineRuntime.Current.SetService(content);
+        Shell.SavedPreferences.CheckStored();
         var app = AppServices.Ensure(content, launch.MapName, launch.LevelName, launch.Kinds);
         var layout = content.Maps.Maps.FirstOrDefault(m => m.Name == launch.MapName)?.Layout ?? FieldLayout.Standard;
 
@@ -69,7 +78,10 @@ public static class BattleScene
         camera.Secondepos = second.Transform;
         camera.postediteur = placementLook;
         camera.postmodeFight = fightLook;
-        camera.clampZomm *= MathF.Max(1f, layout.GroundHalfSize / FieldLayout.Standard.GroundHalfSize);
+        var fieldScale = MathF.Max(1f, layout.GroundHalfSize / FieldLayout.Standard.GroundHalfSize);
+        camera.clampZomm *= fieldScale;
+        camera.MaxDistance *= fieldScale;
+        camera.FieldHalfSize = layout.GroundHalfSize;
 
         var plan = BuildGround(layout);
         var bleu = BuildZone("bleupart", "Bleupart", layout.BlueZoneCenter, layout.ZoneSize, FighterTemplates.BlueTeamColor);
@@ -97,8 +109,10 @@ public static class BattleScene
         var manageObj = new GameObject("manage");
         manageObj.SetActive(false);
         var manage = manageObj.AddComponent<Manage>();
+        manage.LevelBudgets.AddRange(content.Levels.Levels.Select(l => l.Budget));
         manageObj.AddComponent<BattleStats>();
         manageObj.AddComponent<ReplayRecorder>();
+        manageObj.AddComponent<PlacementStrokes>().Manager = manage;
         manage.AllFighterInscene = new GameObject("AllFighterInscene");
         manage.Plan = plan;
         manage.bleupart = bleu;
@@ -115,8 +129,9 @@ public static class BattleScene
         var ui = BattleUi.Build(content, manage, camera, app.LevelName != "");
         camera.joystick = manage.joystick;
         HealthBars.Build(manage);
-        BattleStatsPanel.Build(content, manage);
+        var statistics = BattleStatsPanel.Build(content, manage);
         ArmyPanel.Build(ui.Transform, content, manage);
+        ResultAside.Build(ui.Transform, manage, new Color(0.22f, 0.27f, 0.35f, 0.92f)).Statistics = statistics;
 
         camObj.SetActive(true);
         manageObj.SetActive(true);

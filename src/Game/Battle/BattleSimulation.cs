@@ -15,6 +15,9 @@ namespace Tumblefield.Game.Battle;
 /// <param name="Deaths">Fighters that left their team index, by kind.</param>
 public sealed record BattleOutcome(BattleWinner Winner, string Result, bool Finished, float Seconds, int BlueSurvivors, int RedSurvivors, SortedDictionary<string, int> Deaths)
 {
+    /// <summary>How the battle ended: by fighting, or as a stalemate; none when the time limit was hit first.</summary>
+    public BattleEnding EndedBy { get; init; }
+
     /// <summary>Hard hits that knocked a fighter over without killing it.</summary>
     public int KnockDowns { get; init; }
 
@@ -58,31 +61,18 @@ public static class BattleSimulation
     public static BattleOutcome RunToEnd(SimulatedBattle battle, float maxSeconds, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(battle);
-        var physics = battle.Host.Runtime.GetSystem<PhysicsSystem>();
-        try
-        {
-            physics.KeepWorkersAwake = WorkersStayAwake(physics);
-            var finished = battle.Host.RunUntil(() => !battle.Manager.Stfight || cancel.IsCancellationRequested, (int)MathF.Ceiling(maxSeconds / FrameTime)) && !battle.Manager.Stfight;
-            cancel.ThrowIfCancellationRequested();
-            return battle.Outcome(finished);
-        }
-        finally
-        {
-            // Spinning workers would go on burning the cores for whatever the process does next.
-            physics.KeepWorkersAwake = false;
-        }
+        // The physics workers sleep between steps here as in the window: kept spinning, they took a third
+        // of the process's processor time in the kernel and cores from everything else on the machine.
+        var finished = battle.Host.RunUntil(() => !battle.Manager.Stfight || cancel.IsCancellationRequested, (int)MathF.Ceiling(maxSeconds / FrameTime)) && !battle.Manager.Stfight;
+        cancel.ThrowIfCancellationRequested();
+        return battle.Outcome(finished);
     }
-
-    /// <summary>
-    /// Whether a run whose steps follow each other without pause keeps the physics workers awake between
-    /// steps: they then skip their wake-up every step, which pays once they are several.
-    /// </summary>
-    public static bool WorkersStayAwake(PhysicsSystem physics) =>
-        physics.Threading != PhysicsThreading.SingleThreaded && Environment.ProcessorCount > 2;
 
     /// <summary>Builds the battle scene of <paramref name="replay"/>, lays its placement and starts the fight with its seed.</summary>
     public static SimulatedBattle Start(GameContent content, BattleReplay replay, PhysicsThreading? threading = null)
     {
+        ArgumentNullException.ThrowIfNull(replay);
+        content = replay.ContentFor(content);
         var kinds = new HashSet<string>(replay.Fighters.Select(f => f.Kind), StringComparer.Ordinal);
         if (replay.Level != "")
         {
@@ -146,7 +136,7 @@ public static class BattleSimulation
     public static int BudgetOf(GameContent content, string level)
     {
         var formation = content.Levels.Levels.FirstOrDefault(l => l.Name == level) ?? throw new ArgumentException($"unknown level \"{level}\"", nameof(level));
-        return Manage.BudgetFor(formation.Members.Sum(m => content.Kinds.Find(m.Kind)?.Price ?? 0), 0);
+        return formation.BudgetIn(content.Kinds, 0);
     }
 
     /// <summary>The kinds a battle can field: both armies', and in adventure mode those of every level's formation (the scene builds them all).</summary>

@@ -30,6 +30,12 @@ public sealed class FighterRecord(string name, string kind, string team)
 
     /// <summary>False once it has died.</summary>
     public bool Survived { get; internal set; } = true;
+
+    /// <summary>How it died; null while it lives.</summary>
+    public DeathCause? Death { get; internal set; }
+
+    /// <summary>Who or what its death is put down to; null while it lives.</summary>
+    public DeathReason? Reason { get; internal set; }
 }
 
 /// <summary>One kind of one team, summed over its fighters.</summary>
@@ -41,7 +47,9 @@ public readonly record struct SurvivorPoint(float Seconds, int Blue, int Red);
 /// <summary>
 /// Records a battle as it runs: damage dealt and taken, kills and knock-downs of every fighter, and the
 /// survivors of both teams over time. It listens to the fighters' own reports and never changes the fight.
-/// Lives on the battle manager's object; a battle begins when the manager starts the fight.
+/// Lives on the battle manager's object; a battle begins when the manager starts the fight. Once the manager
+/// has named the winner nothing more is counted: the statistics tell the battle the result tells, and a body
+/// that dies after the end (it rolls off the field, its fire burns on) changes neither.
 /// </summary>
 public sealed class BattleStats : Behaviour
 {
@@ -103,8 +111,14 @@ public sealed class BattleStats : Behaviour
     /// <summary>Deaths of team <paramref name="team"/>.</summary>
     public int Deaths(string team) => records.Values.Count(r => r.Team == team && !r.Survived);
 
-    /// <summary>Kills of team <paramref name="team"/>: every death on the other side counts for it.</summary>
-    public int TeamKills(string team) => Deaths(team == FighterTemplates.RedTag ? FighterTemplates.BlueTag : FighterTemplates.RedTag);
+    /// <summary>Deaths of team <paramref name="team"/> put down to <paramref name="reason"/>.</summary>
+    public int Deaths(string team, DeathReason reason) => records.Values.Count(r => r.Team == team && r.Reason == reason);
+
+    /// <summary>
+    /// Kills of team <paramref name="team"/>: the kills of its fighters. A death on the other side that no
+    /// fighter of this team dealt (a flame of its own side, a fall off the field, a count-out) is no kill of it.
+    /// </summary>
+    public int TeamKills(string team) => records.Values.Where(r => r.Team == team).Sum(r => r.Kills);
 
     /// <summary>One row per team and kind, blue first, kinds in placement order.</summary>
     public IReadOnlyList<KindRecord> Kinds() =>
@@ -150,7 +164,11 @@ public sealed class BattleStats : Behaviour
     private void Sample(bool force)
     {
         var now = Time.GameTime;
-        var point = new SurvivorPoint((float)(now - startTime), manage!.LstBleu.Count, manage.LstRed.Count);
+
+        // After the end the survivors are those the result names, whoever has died since.
+        var point = manage!.Winner != BattleWinner.None
+            ? new SurvivorPoint((float)(now - startTime), manage.Survivors.Count(t => t.GameObject.Tag == FighterTemplates.BlueTag), manage.Survivors.Count(t => t.GameObject.Tag != FighterTemplates.BlueTag))
+            : new SurvivorPoint((float)(now - startTime), manage.LstBleu.Count, manage.LstRed.Count);
         var last = survivors.Count > 0 ? survivors[^1] : (SurvivorPoint?)null;
         var changed = last is not { } l || l.Blue != point.Blue || l.Red != point.Red;
         if (force || changed || (manage.Stfight && now - lastSample >= SampleInterval))
@@ -160,8 +178,16 @@ public sealed class BattleStats : Behaviour
         }
     }
 
+    // The battle is over once its winner is named; what happens on the field after that is not counted.
+    private bool Over => manage is not { Winner: BattleWinner.None };
+
     private void OnHurt(controlPlayers victim, controlPlayers? hitter, float lost)
     {
+        if (Over)
+        {
+            return;
+        }
+
         if (records.TryGetValue(victim, out var v))
         {
             v.DamageTaken += lost;
@@ -181,16 +207,28 @@ public sealed class BattleStats : Behaviour
         }
     }
 
-    private void OnDied(controlPlayers victim, controlPlayers? hitter)
+    private void OnDied(controlPlayers victim, controlPlayers? killer, DeathCause cause)
     {
-        if (records.TryGetValue(victim, out var v))
+        if (Over || !records.TryGetValue(victim, out var v))
         {
-            v.Survived = false;
+            return;
         }
 
-        if (hitter is not null && hitter.GameObject.Tag != victim.GameObject.Tag && records.TryGetValue(hitter, out var h))
+        var credited = killer is not null && records.TryGetValue(killer, out var k) ? k : null;
+        var reason = cause switch
         {
-            h.Kills++;
+            DeathCause.ArenaExit => DeathReason.ArenaExit,
+            DeathCause.CountOut => DeathReason.CountOut,
+            _ when credited is null => DeathReason.Other,
+            _ when credited.Team == v.Team => DeathReason.FriendlyFire,
+            _ => DeathReason.Enemy,
+        };
+        v.Survived = false;
+        v.Death = cause;
+        v.Reason = reason;
+        if (reason == DeathReason.Enemy)
+        {
+            credited!.Kills++;
         }
     }
 }

@@ -13,6 +13,9 @@ public static class BattleUi
     /// <summary>Size of a kind button of the menu.</summary>
     public static readonly Vector2 KindButtonSize = new(128f, 96f);
 
+    /// <summary>Size of the result panel.</summary>
+    public static readonly Vector2 ResultPanelSize = new(560f, 380f);
+
     private static readonly Color Green = new(0.2f, 0.68f, 0.32f);
     private static readonly Color Orange = new(0.95f, 0.55f, 0.15f);
     private static readonly Color Steel = new(0.22f, 0.27f, 0.35f, 0.92f);
@@ -31,6 +34,7 @@ public static class BattleUi
         var menu = placementUi.Transform;
 
         // Top menu: one button per category; each opens its panel of kind buttons below.
+        var cards = new List<(Button Card, KindDefinition Kind, float X)>();
         var panel = Box(menu, "PanelFighter", top, new Vector2(16f, 84f), new Vector2(16f + (content.Kinds.Categories.Max(c => c.Kinds.Count) * (KindButtonSize.X + 8f)), KindButtonSize.Y + 16f), Panel);
         for (var i = 0; i < content.Kinds.Categories.Count; i++)
         {
@@ -43,7 +47,7 @@ public static class BattleUi
             for (var k = 0; k < cat.Kinds.Count; k++)
             {
                 var kind = content.Kinds.Find(cat.Kinds[k])!;
-                KindButton(catPanel.Transform, kind, new Vector2(8f + (k * (KindButtonSize.X + 8f)), 8f), manage, adventure);
+                KindButton(catPanel.Transform, kind, new Vector2(8f + (k * (KindButtonSize.X + 8f)), 8f), manage, adventure, cards);
             }
 
             catPanel.SetActive(false);
@@ -58,10 +62,37 @@ public static class BattleUi
             LevelInfoPanel.Build(menu, new Vector2(16f, 84f + KindButtonSize.Y + 28f), 340f, content, manage);
         }
 
+        // The remove tool, at the end of the kind bar: a click on a fighter takes it off again, for a
+        // mouse without a second button (the right button does the same at any time).
+        var remover = MakeButton(menu, "remove tool", UiText.RemoveTool, top, new Vector2(16f + (content.Kinds.Categories.Count * 176f), 16f), new Vector2(120f, 56f), Color.White, manage.ToggleRemoveTool, 22f, Ink);
+        remover.GameObject.AddComponent<RemoveToolButton>().Manager = manage;
+
+        // Hovering a kind card tells what the kind does.
+        var tip = Box(menu, "kind tip", top, Vector2.Zero, new Vector2(400f, 136f), Panel, catchesPointer: false);
+        var tipText = MakeText(tip.Transform, "text", "", 21f, Color.White, align: TextAnchor.MiddleLeft);
+        tipText.ShrinkToFit = true;
+        tip.SetActive(false);
+        var tips = manage.GameObject.AddComponent<KindCardTip>();
+        tips.Panel = tip;
+        tips.Text = tipText;
+        tips.Top = 84f + KindButtonSize.Y + 24f;
+        tips.Cards = cards;
+
+        // Sandbox: what each team holds, in fighters and in value.
+        if (!adventure)
+        {
+            var tally = manage.GameObject.AddComponent<TeamTally>();
+            tally.Manager = manage;
+            var strip = Box(menu, "team tally", new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(600f, 40f), Panel, catchesPointer: false);
+            tally.Green = MakeText(strip.Transform, "green tally", "", 22f, Color.Lerp(Green, Color.White, 0.45f), new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(288f, 36f));
+            tally.Orange = MakeText(strip.Transform, "orange tally", "", 22f, Color.Lerp(Orange, Color.White, 0.35f), new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(288f, 36f));
+        }
+
         // Right column: home and slow motion, then the view's own controls.
         MakeButton(root, "home", UiText.Home, new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(110f, 56f), Steel, manage.Home, 24f);
         var slow = MakeButton(root, "slow motion", UiText.SlowMotion, new Vector2(1f, 0f), new Vector2(-16f, 80f), new Vector2(110f, 56f), Steel, manage.Doslowmontion, 24f);
         manage.BtslowTxt = slow.GetComponentInChildren<UIText>();
+        BattleFastForward.Build(root, manage, Steel);
         MakeButton(root, "view home", UiText.ViewHome, new Vector2(1f, 0f), new Vector2(-16f, 144f), new Vector2(110f, 56f), Steel, camera.GoHome, 24f);
         var follow = MakeButton(root, "follow", UiText.Follow, new Vector2(1f, 0f), new Vector2(-16f, 208f), new Vector2(110f, 56f), Steel, camera.ToggleFollow, 24f);
         follow.GameObject.AddComponent<FollowButton>().Camera = camera;
@@ -77,7 +108,8 @@ public static class BattleUi
 
         // Help line: it explains, it never takes a tap meant for the field, and it sits in the top row
         // beside the categories, above the sky and the far edge of the field, so it never hides a zone.
-        var aide = Box(menu, "MsgAide", Vector2.Zero, new Vector2(552f, 16f), new Vector2(590f, 56f), Panel, catchesPointer: false);
+        var aideLeft = 16f + (content.Kinds.Categories.Count * 176f) + 128f;
+        var aide = Box(menu, "MsgAide", Vector2.Zero, new Vector2(aideLeft, 16f), new Vector2(1142f - aideLeft, 56f), Panel, catchesPointer: false);
         // A message with a list in it (what an army left out) gets smaller rather than running out of the box.
         MakeText(aide.Transform, "text", "", 21f, Color.White).ShrinkToFit = true;
         aide.SetActive(false);
@@ -131,18 +163,23 @@ public static class BattleUi
         return canvas;
     }
 
-    private static void KindButton(Transform parent, KindDefinition kind, Vector2 offset, Manage manage, bool adventure)
+    private static void KindButton(Transform parent, KindDefinition kind, Vector2 offset, Manage manage, bool adventure, List<(Button Card, KindDefinition Kind, float X)> cards)
     {
         var go = Box(parent, kind.Tag, Vector2.Zero, offset, KindButtonSize, Manage.KindButtonColor);
         var b = go.AddComponent<Button>();
         b.TargetGraphic = go.GetComponent<Image>();
         b.OnClick.AddListener(manage.GetfighterName, kind.Tag);
+        cards.Add((b, kind, 16f + offset.X));
 
-        // A little figure in the kind's colour: head, body and the kind's accent.
-        Box(go.Transform, "icon head", new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(22f, 22f), kind.Skin, catchesPointer: false);
-        Box(go.Transform, "icon body", new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(30f, 28f), kind.Icon, catchesPointer: false);
+        // A little figure in the kind's colour: head, body and the kind's accent; below it the kind's weapon and its name.
+        Box(go.Transform, "icon head", new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(14f, 14f), kind.Skin, catchesPointer: false);
+        Box(go.Transform, "icon body", new Vector2(0.5f, 0f), new Vector2(0f, 19f), new Vector2(22f, 18f), kind.Icon, catchesPointer: false);
         var label = MakeText(go.Transform, "label", UiText.Kind(kind.Tag), 21f, Ink, new Vector2(0.5f, 1f), new Vector2(0f, -2f), new Vector2(KindButtonSize.X - 6f, 30f));
         label.Shadow = false;
+        label.ShrinkToFit = true;
+        var weapon = MakeText(go.Transform, "weapon", UiText.Weapon(kind.Tag), 21f, new Color(0.32f, 0.34f, 0.42f), new Vector2(0.5f, 1f), new Vector2(0f, -32f), new Vector2(KindButtonSize.X - 8f, 26f));
+        weapon.Shadow = false;
+        weapon.ShrinkToFit = true;
 
         // In adventure mode every fighter is bought from the budget, so its price is on its button,
         // in red on a greyed button while the budget cannot pay it.
@@ -177,8 +214,12 @@ public static class BattleUi
 
     private static void BuildResultPanel(Transform root, Manage manage)
     {
-        var panel = Box(root, "NextLevel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 300f), new Color(0.08f, 0.1f, 0.14f, 0.92f));
-        manage.MsgTxt = MakeText(panel.Transform, "MsgTxt", "", 56f, new Color(1f, 0.88f, 0.3f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(520f, 90f));
+        // Three rows under the result text: the rewarded-video offer, the statistics and replay row, and the result buttons.
+        var panel = Box(root, "NextLevel", new Vector2(0.5f, 0.5f), Vector2.Zero, ResultPanelSize, new Color(0.08f, 0.1f, 0.14f, 0.92f));
+        manage.MsgTxt = MakeText(panel.Transform, "MsgTxt", "", 56f, new Color(1f, 0.88f, 0.3f), new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(520f, 90f));
+
+        // A stalemate's result names its reason, a line longer than a team's win.
+        manage.MsgTxt.ShrinkToFit = true;
         // The buttons are laid out in a centred row of whichever of them are shown.
         manage.btRetray = MakeButton(panel.Transform, "btRetray", UiText.Retry, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(200f, 70f), Orange, () => manage.Next("Retray"), 30f).GameObject;
         manage.btnext = MakeButton(panel.Transform, "btnext", UiText.NextLevel, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(200f, 70f), Green, () => manage.Next("Next"), 30f).GameObject;

@@ -75,7 +75,7 @@ public sealed class LevelInfoPanel : Behaviour
         }
 
         var level = Content.Levels.Levels[Manager.indexofobj];
-        var budget = Manage.BudgetFor(level.Members.Sum(m => Content.Kinds.Find(m.Kind)?.Price ?? 0), Manager.MoneyAds);
+        var budget = level.BudgetIn(Content.Kinds, Manager.MoneyAds);
         var now = (Manager.indexofobj, budget, UiText.Language);
         if (shown == now)
         {

@@ -72,7 +72,7 @@ public sealed partial class Manage
     /// <summary>Counts battle starts for the rewarded-video offer.</summary>
     private static void OfferCounter()
     {
-        if (Preferences.GetInt(SavedPreferences.Watchads) == 1)
+        if (SavedPreferences.Get(SavedPreferences.Watchads) == 1)
         {
             SavedPreferences.Increment(SavedPreferences.BackADsreword);
         }
@@ -85,8 +85,8 @@ public sealed partial class Manage
     /// </summary>
     private void OfferRule()
     {
-        var watched = Preferences.GetInt(SavedPreferences.Watchads);
-        if (watched == 1 && Preferences.GetInt(SavedPreferences.BackADsreword) >= 6)
+        var watched = SavedPreferences.Get(SavedPreferences.Watchads);
+        if (watched == 1 && SavedPreferences.Get(SavedPreferences.BackADsreword) >= 6)
         {
             Preferences.SetInt(SavedPreferences.Watchads, 0);
             Preferences.SetInt(SavedPreferences.BackADsreword, 0);

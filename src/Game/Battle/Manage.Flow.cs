@@ -55,6 +55,7 @@ public sealed partial class Manage
         }
 
         btnads?.SetActive(false);
+        Time.FastForward = 1;
         if (Time.TimeScale < 1f)
         {
             audiomanage.SetTimeScale(1f);
@@ -67,6 +68,7 @@ public sealed partial class Manage
 
         clear();
         Winner = BattleWinner.None;
+        EndedBy = BattleEnding.None;
         Survivors = [];
         if (tag == "Retray")
         {
@@ -80,7 +82,7 @@ public sealed partial class Manage
             {
                 indexofobj = 0;
             }
-            else if (Preferences.GetInt(SavedPreferences.Level) < indexofobj)
+            else if (SavedPreferences.Get(SavedPreferences.Level) < indexofobj)
             {
                 Preferences.SetInt(SavedPreferences.Level, indexofobj);
             }
@@ -151,6 +153,12 @@ public sealed partial class Manage
             AUDS.Pitch = scale;
         }
 
+        // Slow motion and fast-forward exclude each other.
+        if (slowing)
+        {
+            Time.FastForward = 1;
+        }
+
         slowmon = slowing;
     }
 
@@ -173,6 +181,7 @@ public sealed partial class Manage
         // on its dead would wake them and join everyone into one heap of touching bodies, which the physics
         // solves on one core. Smaller battles simulate their dead to the end, underfoot, as they always did.
         MassBattle = LstBleu.Count + LstRed.Count >= MassBattleFighters;
+        WatchForHurt();
         Stfight = true;
         stopspaw = true;
         if (Modefight is not null)
@@ -210,6 +219,15 @@ public sealed partial class Manage
     /// <summary>Who won the last battle; <see cref="BattleWinner.None"/> until it ends and again after a result button.</summary>
     public BattleWinner Winner { get; private set; }
 
+    /// <summary>How the last battle ended; <see cref="BattleEnding.None"/> while <see cref="Winner"/> is none.</summary>
+    public BattleEnding EndedBy { get; private set; }
+
+    /// <summary>Game seconds without anyone losing health after which a battle with both teams standing ends as a draw.</summary>
+    public const float StalemateSeconds = 60f;
+
+    /// <summary>Game time at which a fighter last lost health, or the fight started.</summary>
+    private double lastHurtAt;
+
     /// <summary>The fighters left standing when the last battle ended (blue, then red), read in the same moment as <see cref="Winner"/>.</summary>
     public IReadOnlyList<Transform> Survivors { get; private set; } = [];
 
@@ -233,6 +251,31 @@ public sealed partial class Manage
         _ => BattleWinner.Draw,
     };
 
+    /// <summary>How a battle that <paramref name="winner"/> won by fighting ended.</summary>
+    public static BattleEnding EndingOf(BattleWinner winner, bool adventure) => winner switch
+    {
+        BattleWinner.Blue => BattleEnding.Victory,
+        BattleWinner.Red => adventure ? BattleEnding.Defeat : BattleEnding.Victory,
+        BattleWinner.Draw => BattleEnding.Draw,
+        _ => BattleEnding.None,
+    };
+
+    // Any health lost by anyone, by a blow, a shot, a flame, a fall off the field, restarts the stalemate clock.
+    private void WatchForHurt()
+    {
+        lastHurtAt = GameObject.Runtime.Clock.GameTime;
+        foreach (var fighter in LstBleu.ToList().Concat(LstRed.ToList()))
+        {
+            if (fighter.GetComponent<controlPlayers>() is { } c)
+            {
+                c.Hurt -= OnFighterHurt;
+                c.Hurt += OnFighterHurt;
+            }
+        }
+    }
+
+    private void OnFighterHurt(controlPlayers victim, controlPlayers? hitter, float lost) => lastHurtAt = GameObject.Runtime.Clock.GameTime;
+
     internal void MatchFinish()
     {
         if (!Stfight)
@@ -241,12 +284,22 @@ public sealed partial class Manage
         }
 
         var winner = WinnerOf(LstBleu.Count, LstRed.Count);
+        var ending = EndingOf(winner, Adventure);
         if (winner == BattleWinner.None)
         {
-            return;
+            // The last resort for a battle that no longer fights (shooters that cannot reach each other, two
+            // armies that keep missing): it would otherwise run until the player leaves.
+            if (GameObject.Runtime.Clock.GameTime - lastHurtAt < StalemateSeconds)
+            {
+                return;
+            }
+
+            winner = BattleWinner.Draw;
+            ending = BattleEnding.Stalemate;
         }
 
         Winner = winner;
+        EndedBy = ending;
         Survivors = [.. LstBleu.ToList(), .. LstRed.ToList()];
         App?.StopSound("MusicFight");
         App?.PlaySound("Drums");
@@ -257,7 +310,7 @@ public sealed partial class Manage
 
         if (MsgTxt is not null)
         {
-            MsgTxt.Text = ResultText(winner, Adventure);
+            MsgTxt.Text = ending == BattleEnding.Stalemate ? UiText.StalemateDraw : ResultText(winner, Adventure);
         }
 
         // Sandbox: only a new battle. Adventure: retry always, and the next level after a victory,

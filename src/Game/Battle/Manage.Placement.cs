@@ -40,10 +40,190 @@ public sealed partial class Manage
         }
     }
 
+    /// <summary>The remove tool is on: a click (or a stroke) on a fighter takes it off the field instead of placing one.</summary>
+    public bool RemoveTool { get; private set; }
+
+    /// <summary>The remove tool's button: turns it on (the kind is put down) or off.</summary>
+    public void ToggleRemoveTool()
+    {
+        App?.PlaySound("BTsoud");
+        RemoveTool = !RemoveTool;
+        if (RemoveTool)
+        {
+            SelectedKind = "";
+            if (fighterName is not null)
+            {
+                fighterName.Text = "";
+            }
+        }
+    }
+
+    /// <summary>
+    /// True when a press at <paramref name="screen"/> begins a stroke of placement rather than a look around:
+    /// placement is open, a kind is chosen (or the remove tool is on) and the pointer is over a zone the
+    /// player places in.
+    /// </summary>
+    public bool StrokeStartsAt(Vector2 screen) => !stopspaw && (SelectedKind != "" || RemoveTool) && ZoneUnder(screen, out _, out _);
+
+    /// <summary>
+    /// Where the pointer at <paramref name="screen"/> points into a zone the player places in (the green one,
+    /// and in sandbox mode the orange one too): the point on the zone's floor and its team. Fighters
+    /// standing in the zone do not hide it, so a stroke goes on over them.
+    /// </summary>
+    public bool ZoneUnder(Vector2 screen, out Vector3 point, out bool red)
+    {
+        point = default;
+        red = false;
+        if (Engine.Camera.Main is not { } cam)
+        {
+            return false;
+        }
+
+        var ray = cam.ScreenPointToRay(screen);
+        if (ray.Direction.Y >= -1e-4f)
+        {
+            return false;
+        }
+
+        foreach (var (zone, isRed) in new[] { (bleupart, false), (redPart, true) })
+        {
+            if (zone is not { ActiveInHierarchy: true } || (isRed && Adventure))
+            {
+                continue;
+            }
+
+            var t = zone.Transform;
+            var top = t.Position.Y + (t.LocalScale.Y / 2f);
+
+            var p = ray.Origin + (ray.Direction * ((top - ray.Origin.Y) / ray.Direction.Y));
+            if (MathF.Abs(p.X - t.Position.X) <= t.LocalScale.X / 2f && MathF.Abs(p.Z - t.Position.Z) <= t.LocalScale.Z / 2f)
+            {
+                point = p;
+                red = isRed;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// One point of a painted stroke: a fighter of the chosen kind at <paramref name="point"/> unless another
+    /// fighter stands closer than the spawn spacing, charged and limited as a tap is. True when one was placed.
+    /// </summary>
+    public bool PaintAt(Vector3 point, bool red)
+    {
+        if (stopspaw || SelectedKind == "")
+        {
+            return false;
+        }
+
+        // A stroke's points lie a spacing apart to within rounding: a centimetre's grace keeps every other one from failing.
+        const float Least = ZoneCapacity.Spacing - 0.01f;
+        foreach (var team in new[] { LstBleu, LstRed })
+        {
+            foreach (var f in team)
+            {
+                var d = f.Position - point;
+                if ((d.X * d.X) + (d.Z * d.Z) < Least * Least)
+                {
+                    return false;
+                }
+            }
+        }
+
+        var index = red ? LstRed : LstBleu;
+        var before = index.Count;
+        Spaw(point, red);
+        return index.Count > before;
+    }
+
+    /// <summary>The placed fighter under the pointer at <paramref name="screen"/>: the one the pointer's ray hits, or else the one standing nearest where it meets the ground, within half the spawn spacing.</summary>
+    public controlPlayers? FighterAt(Vector2 screen)
+    {
+        if (Engine.Camera.Main is not { } cam)
+        {
+            return null;
+        }
+
+        var ray = cam.ScreenPointToRay(screen);
+        if (Physics.Raycast(ray, 100f, out var hit))
+        {
+            for (var t = hit.Collider.Transform; t is not null; t = t.Parent)
+            {
+                if (ControllerOf(t.GameObject) is { } c && IsOnField(c))
+                {
+                    return c;
+                }
+            }
+        }
+
+        if (ray.Direction.Y >= -1e-4f)
+        {
+            return null;
+        }
+
+        var ground = ray.Origin + (ray.Direction * (-ray.Origin.Y / ray.Direction.Y));
+        controlPlayers? best = null;
+        var bestDistance = ZoneCapacity.Spacing / 2f;
+        foreach (var team in new[] { LstBleu, LstRed })
+        {
+            foreach (var f in team)
+            {
+                var d = Vector2.Distance(new Vector2(f.Position.X, f.Position.Z), new Vector2(ground.X, ground.Z));
+                if (d <= bestDistance && f.GameObject.GetComponent<controlPlayers>() is { } c)
+                {
+                    best = c;
+                    bestDistance = d;
+                }
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>
+    /// Takes a placed fighter off the field before the battle, its price back into the adventure budget. The
+    /// level's own orange team stays. True when it was removed.
+    /// </summary>
+    public bool RemoveFighter(controlPlayers fighter)
+    {
+        ArgumentNullException.ThrowIfNull(fighter);
+        var red = fighter.GameObject.Tag == FighterTemplates.RedTag;
+        if (stopspaw || (red && Adventure) || !IsOnField(fighter))
+        {
+            return false;
+        }
+
+        (red ? LstRed : LstBleu).RemoveAll(t => t == fighter.Transform);
+        GameObject.Destroy((fighter.Transform.Parent ?? fighter.Transform).GameObject);
+        if (!red && Adventure)
+        {
+            Money += fighter.Price;
+            Budjet();
+        }
+
+        App?.PlaySound("BTsoud");
+        return true;
+    }
+
+    private bool IsOnField(controlPlayers c) =>
+        !c.IsDestroyed && (c.GameObject.Tag == FighterTemplates.RedTag ? LstRed : LstBleu).Find(t => t == c.Transform) is not null;
+
     internal void Spawplayer(bool toutchbool, float acumTime)
     {
         if (toutchbool || acumTime > TapTime || stopspaw)
         {
+            return;
+        }
+
+        if (RemoveTool)
+        {
+            if (FighterAt(Input.PointerPosition) is { } fighter)
+            {
+                RemoveFighter(fighter);
+            }
+
             return;
         }
 
@@ -81,7 +261,7 @@ public sealed partial class Manage
         var kind = SelectedKind;
         foreach (var template in TemplatesOf(kind, Typefighter))
         {
-            if (ZoneFull(Typefighter))
+            if (ZoneFull(Typefighter) || TooClose(pos, Typefighter))
             {
                 return;
             }
@@ -155,6 +335,22 @@ public sealed partial class Manage
         }
 
         FlashHelp(UiText.ZoneFull(capacity));
+        return true;
+    }
+
+    /// <summary>Where the fighters of the red or the blue team stand on the ground (x, z), as placed.</summary>
+    public IEnumerable<Vector2> SpotsOf(bool red) =>
+        (red ? LstRed : LstBleu).ToList().Where(t => !t.IsDestroyed).Select(t => t.Parent ?? t).Select(r => new Vector2(r.Position.X, r.Position.Z));
+
+    // A fighter keeps the spawn spacing from its teammates, as every other way onto the field does; the help line says why.
+    private bool TooClose(Vector3 pos, bool red)
+    {
+        if (PlacementRule.TooClose(new Vector2(pos.X, pos.Z), SpotsOf(red)) is null)
+        {
+            return false;
+        }
+
+        FlashHelp(UiText.TooClose(ZoneCapacity.Spacing));
         return true;
     }
 

@@ -15,7 +15,7 @@ public sealed partial class Manage : Behaviour
 {
     /// <summary>Background colours of the maps, by map number.</summary>
     public static readonly IReadOnlyList<(string Map, string Color)> MapColors =
-        [("Bleu City", "#D7AE8B"), ("chinese", "#7D90A8"), ("Snow", "#ADAE8E"), ("Grand Field", "#A9C3D6")];
+        [("Bleu City", "#D7AE8B"), ("chinese", "#7D90A8"), ("Snow", "#ADAE8E"), ("Grand Field", "#A9C3D6"), ("Vast Plain", "#B4C9D8")];
 
     /// <summary>Living blue fighters (their controller objects' transforms).</summary>
     public KdTree<Transform> LstBleu = new(false);
@@ -52,6 +52,9 @@ public sealed partial class Manage : Behaviour
 
     /// <summary>Level formations in level order; a formation's name is its level's name.</summary>
     public List<GameObject> LevlCobinison = [];
+
+    /// <summary>The budget each formation of <see cref="LevlCobinison"/> sets itself, or null where it follows from the formation's worth.</summary>
+    public List<int?> LevelBudgets { get; } = [];
 
     /// <summary>The ground: renderer, navigation surface and box collider.</summary>
     public GameObject? Plan;
@@ -138,7 +141,7 @@ public sealed partial class Manage : Behaviour
     /// <inheritdoc/>
     protected override void Awake()
     {
-        if (Preferences.GetInt(SavedPreferences.Dointro) <= 4)
+        if (SavedPreferences.Get(SavedPreferences.Dointro) <= 4)
         {
             Preferences.SetString(SavedPreferences.Aide, "");
         }
@@ -230,6 +233,7 @@ public sealed partial class Manage : Behaviour
     {
         App?.PlaySound("BTsoud");
         SelectedKind = Nametag;
+        RemoveTool = false;
         if (fighterName is not null)
         {
             fighterName.Text = UiText.Kind(Nametag);
@@ -239,7 +243,7 @@ public sealed partial class Manage : Behaviour
         {
             SetAide(Adventure ? UiText.HelpTapGreen : UiText.HelpTapAnyZone);
             Preferences.SetString(SavedPreferences.Aide, SavedPreferences.AideClicking);
-            Preferences.SetInt(SavedPreferences.Dointro, Preferences.GetInt(SavedPreferences.Dointro) + 1);
+            Preferences.SetInt(SavedPreferences.Dointro, SavedPreferences.Get(SavedPreferences.Dointro) + 1);
         }
 
         bleupart?.SetActive(true);
@@ -341,7 +345,7 @@ public sealed partial class Manage : Behaviour
             }
         }
 
-        Money = BudgetFor(Money, MoneyAds);
+        Money = indexofobj >= 0 && indexofobj < LevelBudgets.Count && LevelBudgets[indexofobj] is { } own ? own + MoneyAds : BudgetFor(Money, MoneyAds);
         Budjet();
     }
 

@@ -32,8 +32,8 @@ public sealed record SavedArmy(string Name, IReadOnlyList<ArmyMember> Members)
     /// <summary>Version of the file format.</summary>
     public const int FormatVersion = 1;
 
-    /// <summary>The most fighters a saved army holds.</summary>
-    public const int MaxMembers = 500;
+    /// <summary>The most bytes a saved army file holds: a full zone of the largest map takes a small part of it.</summary>
+    public const int MaxFileBytes = 1 << 20;
 
     /// <summary>The longest name.</summary>
     public const int MaxNameLength = 40;
@@ -57,6 +57,28 @@ public sealed record SavedArmy(string Name, IReadOnlyList<ArmyMember> Members)
         }
 
         return Path.Combine(Folder(dataDirectory), (safe.Length == 0 ? "army" : safe.ToString()) + ".json");
+    }
+
+    /// <summary>Removes the temporary files that a game killed while saving an army left in the armies folder.</summary>
+    public static void RemoveDeadWritersTemps(string dataDirectory)
+    {
+        var folder = Folder(dataDirectory);
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+
+        try
+        {
+            foreach (var army in Directory.EnumerateFiles(folder, "*.json.*.tmp").Select(t => t[..t.IndexOf(".json.", StringComparison.Ordinal)] + ".json").Distinct(StringComparer.Ordinal).ToList())
+            {
+                OutputFile.RemoveDeadWritersTemps(army);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _ = e;
+        }
     }
 
     /// <summary>The team <paramref name="red"/> (orange) or green of <paramref name="manage"/> as it stands on the field.</summary>
@@ -86,20 +108,27 @@ public sealed record SavedArmy(string Name, IReadOnlyList<ArmyMember> Members)
     public ArmyLoad Load(Manage manage, bool red, bool chargeBudget)
     {
         var zone = ZoneCenter(manage, red);
-        var capacity = (red ? manage.redPart : manage.bleupart) is { } z ? ZoneCapacity.Of(z).Capacity : int.MaxValue;
+        var zoneObject = red ? manage.redPart : manage.bleupart;
+        var capacity = zoneObject is { } z ? ZoneCapacity.Of(z).Capacity : int.MaxValue;
+        var size = zoneObject is { } o ? new Vector2(o.Transform.LocalScale.X, o.Transform.LocalScale.Z) : new Vector2(float.PositiveInfinity);
         var left = new Dictionary<string, int>(StringComparer.Ordinal);
         var placed = 0;
         foreach (var m in Members)
         {
+            // The rule of a click: inside this map's zone (an army saved on a larger field may reach beyond a small
+            // one's), and the spawn spacing from whoever stands there already.
+            var at = zone + new Vector3(m.X, 0f, red ? -m.Z : m.Z);
+            var ground = new Vector2(at.X, at.Z);
             var price = manage.PriceOf(m.Kind, red);
             var full = (red ? manage.LstRed : manage.LstBleu).Count >= capacity;
-            if (price is null || full || (chargeBudget && manage.Money < price))
+            var outside = !PlacementRule.Inside(ground, zone, size) || PlacementRule.TooClose(ground, manage.SpotsOf(red)) is not null;
+            if (price is null || full || outside || (chargeBudget && manage.Money < price))
             {
                 left[m.Kind] = left.GetValueOrDefault(m.Kind) + 1;
                 continue;
             }
 
-            manage.PlaceKind(m.Kind, zone + new Vector3(m.X, 0f, red ? -m.Z : m.Z), red);
+            manage.PlaceKind(m.Kind, at, red);
             if (chargeBudget)
             {
                 manage.Money -= price.Value;
@@ -159,7 +188,7 @@ public sealed record SavedArmy(string Name, IReadOnlyList<ArmyMember> Members)
     public static SavedArmy? Read(string dataDirectory, string name, GameContent content)
     {
         var path = FileOf(dataDirectory, name);
-        return File.Exists(path) ? Parse(SmallJsonFile.ReadText(path, "the army", m => new SavedArmyException(m)), path, content) : null;
+        return File.Exists(path) ? Parse(SmallJsonFile.ReadText(path, MaxFileBytes, "the army", m => new SavedArmyException(m)), path, content) : null;
     }
 
     /// <summary>Reads and checks army text; <paramref name="source"/> names it in messages.</summary>
@@ -184,14 +213,18 @@ public sealed record SavedArmy(string Name, IReadOnlyList<ArmyMember> Members)
                 throw new SavedArmyException($"{source}: \"name\" must be a text of 1 to {MaxNameLength} characters");
             }
 
-            if (!root.TryGetProperty("fighters", out var list) || list.ValueKind != JsonValueKind.Array || list.GetArrayLength() > MaxMembers)
+            // An army fits the roomiest zone of any map, where it may have been saved; loaded on a smaller field,
+            // the members beyond its zone are left out and said so.
+            var roomiest = content.Maps.Maps.Select(m => m.Layout).MaxBy(l => new ZoneCapacity(l.BlueZoneCenter, l.ZoneSize).Capacity)!;
+            var most = new ZoneCapacity(roomiest.BlueZoneCenter, roomiest.ZoneSize).Capacity;
+            if (!root.TryGetProperty("fighters", out var list) || list.ValueKind != JsonValueKind.Array || list.GetArrayLength() > most)
             {
-                throw new SavedArmyException($"{source}: \"fighters\" must be a list of at most {MaxMembers}");
+                throw new SavedArmyException($"{source}: \"fighters\" must be a list of at most {most} (what the roomiest zone holds)");
             }
 
             var members = new List<ArmyMember>();
             var i = 0;
-            var reach = BattlefieldLayout.GroundHalfSize;
+            var reach = roomiest.ZoneSize / 2f;
             foreach (var f in list.EnumerateArray())
             {
                 var where = $"{source}: fighter {i++}";
@@ -205,12 +238,18 @@ public sealed record SavedArmy(string Name, IReadOnlyList<ArmyMember> Members)
                     throw new SavedArmyException($"{where}: unknown kind \"{k.GetString()}\"");
                 }
 
-                float Coord(string name) =>
-                    f.TryGetProperty(name, out var c) && c.ValueKind == JsonValueKind.Number && float.IsFinite(c.GetSingle()) && MathF.Abs(c.GetSingle()) <= reach
+                float Coord(string name, float limit) =>
+                    f.TryGetProperty(name, out var c) && c.ValueKind == JsonValueKind.Number && float.IsFinite(c.GetSingle()) && MathF.Abs(c.GetSingle()) <= limit + 1e-3f
                         ? c.GetSingle()
-                        : throw new SavedArmyException($"{where}: \"{name}\" must be a number from -{reach} to {reach}");
+                        : throw new SavedArmyException($"{where}: \"{name}\" must be a number from -{limit} to {limit} (within the roomiest zone)");
 
-                members.Add(new ArmyMember(k.GetString()!, Coord("x"), Coord("z")));
+                members.Add(new ArmyMember(k.GetString()!, Coord("x", reach.X), Coord("z", reach.Y)));
+            }
+
+            var spots = members.Select((m, index) => new PlacedSpot($"fighter {index} ({m.Kind})", new Vector2(m.X, m.Z))).ToList();
+            if (PlacementRule.Refusal(spots, Vector3.Zero, roomiest.ZoneSize, "army's") is { } refusal)
+            {
+                throw new SavedArmyException($"{source}: {refusal}");
             }
 
             return new SavedArmy(n.GetString()!.Trim(), members);

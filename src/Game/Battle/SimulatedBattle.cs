@@ -44,9 +44,10 @@ public sealed record SimulatedBattle(HeadlessHost Host, Manage Manager, IReadOnl
         var winner = ended ? manager.Winner : BattleWinner.None;
         var stats = manager.GetComponent<BattleStats>();
         stats?.Close();
-        return new BattleOutcome(winner, Manage.ResultText(winner, manager.Namelevl != ""), ended, seconds, blue, left.Count - blue, deaths)
+        return new BattleOutcome(winner, ended && manager.EndedBy == BattleEnding.Stalemate ? UiText.StalemateDraw : Manage.ResultText(winner, manager.Namelevl != ""), ended, seconds, blue, left.Count - blue, deaths)
         {
             Stats = stats,
+            EndedBy = ended ? manager.EndedBy : BattleEnding.None,
             Replay = manager.GetComponent<ReplayRecorder>()?.Last,
             BodyHash = BodyHashOf(fighters),
             KnockDowns = fighters.Sum(f => f.KnockDowns),

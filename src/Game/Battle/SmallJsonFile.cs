@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tumblefield.Engine;
 
 namespace Tumblefield.Game.Battle;
 
@@ -14,38 +15,22 @@ internal static class SmallJsonFile
     /// </summary>
     public static void Write(string path, string json)
     {
-        var full = Path.GetFullPath(path);
-        var temp = $"{full}.{Environment.ProcessId}.tmp";
-        try
-        {
-            File.WriteAllText(temp, json + "\n");
-            File.Move(temp, full, overwrite: true);
-        }
-        catch
-        {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _ = e;
-            }
-
-            throw;
-        }
+        OutputFile.WriteText(path, json + "\n");
     }
 
-    /// <summary>The text of <paramref name="path"/>; a file that cannot be read becomes <paramref name="fault"/> naming <paramref name="what"/>.</summary>
-    public static string ReadText(string path, string what, Func<string, Exception> fault)
+    /// <summary>
+    /// The text of <paramref name="path"/>, a file of at most <paramref name="limit"/> bytes read as every file handed
+    /// to the game is (see <see cref="InputFile"/>); a file that cannot be read becomes <paramref name="fault"/> naming <paramref name="what"/>.
+    /// </summary>
+    public static string ReadText(string path, long limit, string what, Func<string, Exception> fault)
     {
         try
         {
-            return File.ReadAllText(path);
+            return InputFile.ReadText(path, limit);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (InputFileException e)
         {
-            throw fault($"cannot read {what} {path}: {e.Message}");
+            throw fault($"cannot read {what} {e.Path}: {e.Problem}");
         }
     }
 
@@ -55,7 +40,7 @@ internal static class SmallJsonFile
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(text);
+            doc = InputFile.ParseJson(text);
         }
         catch (JsonException e)
         {

@@ -1,18 +1,19 @@
 using System.Text.Json;
+using Tumblefield.Engine;
 
 namespace Tumblefield.Game.Content;
 
 /// <summary>Turns a content file's text into JSON, reporting syntax faults with their line.</summary>
 public static class ContentJson
 {
-    private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 32 };
-
     /// <summary>The root element of <paramref name="json"/>.</summary>
     public static JsonElement Parse(string json, string file)
     {
         try
         {
-            using var doc = JsonDocument.Parse(json, Options);
+            // The rules of every file handed to the game, but for names given twice: each entry refuses those
+            // itself (see JsonEntry), naming the entry and the field, which the parser cannot.
+            using var doc = JsonDocument.Parse(json, InputFile.JsonOptions with { AllowDuplicateProperties = true });
             if (BrokenText(doc.RootElement) is { } where)
             {
                 throw new ContentException(file, "", "", $"holds a text that is not valid Unicode (a lone surrogate escape) at {where}");

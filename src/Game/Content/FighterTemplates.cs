@@ -65,6 +65,7 @@ public static class FighterTemplates
         agent.Radius = 0.35f * kind.Bulk;
         var c = controllerObject.AddComponent<controlPlayers>();
         c.Fightertag = kind.Tag;
+        c.Weapon = kind.Weapon;
         c.Price = kind.Price;
         c.Health = kind.Health;
         c.MaxHealth = kind.Health;

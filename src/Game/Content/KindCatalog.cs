@@ -26,13 +26,17 @@ public sealed class KindCatalog
     /// <summary>The kind with this tag, or null.</summary>
     public KindDefinition? Find(string tag) => byTag.GetValueOrDefault(tag);
 
-    /// <summary>Parses and checks the kinds file's text.</summary>
-    public static KindCatalog Parse(string json, string file = FileName)
+    /// <summary>
+    /// Parses and checks the kinds file's text. With <paramref name="onto"/>, the file is one more file of kinds
+    /// (a player's own, say) laid over that catalog: its kinds join those, a category of a name already there
+    /// offers its kinds too, and every rule holds for the whole.
+    /// </summary>
+    public static KindCatalog Parse(string json, string file = FileName, KindCatalog? onto = null)
     {
         var root = new JsonEntry(file, "", ContentJson.Parse(json, file));
         var kinds = root.Objects("kinds", (i, item) => JsonEntry.Named("kind", i, item, "tag"), allowEmpty: false)
             .Select(KindDefinition.Read).ToList();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var seen = new HashSet<string>(onto?.Kinds.Select(k => k.Tag) ?? [], StringComparer.Ordinal);
         for (var i = 0; i < kinds.Count; i++)
         {
             if (!seen.Add(kinds[i].Tag))
@@ -49,20 +53,31 @@ public sealed class KindCatalog
             }
         }
 
-        var categoryEntries = root.Objects("categories", (i, item) => JsonEntry.Named("category", i, item), allowEmpty: false);
+        var categoryEntries = root.Objects("categories", (i, item) => JsonEntry.Named("category", i, item), allowEmpty: onto is not null);
         root.RefuseUnknownFields();
-        var categories = new List<KindCategory>();
+        var categories = onto?.Categories.ToList() ?? [];
         var offered = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var c in categories)
+        {
+            foreach (var tag in c.Kinds)
+            {
+                offered[tag] = c.Name;
+            }
+        }
+
+        var inFile = new HashSet<string>(StringComparer.Ordinal);
         foreach (var c in categoryEntries)
         {
             var name = c.String("name");
-            var label = c.String("label");
+            var label = ShownText(c, "label", name);
             var list = c.Strings("kinds");
             c.RefuseUnknownFields();
-            if (categories.Any(x => x.Name == name))
+            if (!inFile.Add(name))
             {
                 throw c.Error("name", "another category already has this name");
             }
+
+            var existing = categories.FindIndex(x => x.Name == name);
 
             if (list.Count == 0)
             {
@@ -82,9 +97,17 @@ public sealed class KindCatalog
                 }
             }
 
-            categories.Add(new KindCategory(name, label, list));
+            if (existing >= 0)
+            {
+                categories[existing] = categories[existing] with { Kinds = [.. categories[existing].Kinds, .. list] };
+            }
+            else
+            {
+                categories.Add(new KindCategory(name, label, list));
+            }
         }
 
+        kinds = [.. onto?.Kinds ?? [], .. kinds];
         var unoffered = kinds.FirstOrDefault(k => !offered.ContainsKey(k.Tag));
         if (unoffered is not null)
         {
@@ -92,5 +115,31 @@ public sealed class KindCatalog
         }
 
         return new KindCatalog(kinds, categories);
+    }
+
+    /// <summary>The menu category of the player's own kinds.</summary>
+    public const string CustomCategory = "Custom";
+
+    /// <summary>This catalog with <paramref name="custom"/> (each already checked, tags unique) in a category of their own after the others.</summary>
+    internal KindCatalog WithCustom(IReadOnlyList<KindDefinition> custom) =>
+        custom.Count == 0 ? this : new([.. Kinds, .. custom], [.. Categories, new KindCategory(CustomCategory, CustomCategory, [.. custom.Select(k => k.Tag)])]);
+
+    /// <summary>The longest label a kind button or category tab shows in full.</summary>
+    public const int MaxLabelLength = 24;
+
+    /// <summary>
+    /// The text a kind or category without an entry in the game's text table is shown by, in every language:
+    /// its <paramref name="field"/> when given, else <paramref name="name"/>. Checked here, so that content which
+    /// loads can always be shown: one line of printable characters that fits its button.
+    /// </summary>
+    internal static string ShownText(JsonEntry e, string field, string name)
+    {
+        var text = e.String(field, name).Trim();
+        if (text.Any(char.IsControl))
+        {
+            throw e.Error(field, "must be one line of printable characters");
+        }
+
+        return text.Length > MaxLabelLength ? throw e.Error(field, $"must be at most {MaxLabelLength} characters to fit its button, found {text.Length}; give it a shorter label") : text;
     }
 }

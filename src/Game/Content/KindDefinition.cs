@@ -25,16 +25,17 @@ public sealed record KindDefinition(
     Color Skin,
     Color Icon,
     IReadOnlyList<PartLook> Parts,
-    PartLook? Projectile)
+    PartLook? Projectile,
+    string Weapon = "")
 {
     /// <summary>True for a kind without special attack handling.</summary>
-    public bool IsMelee => !SpecialKinds.All.Contains(Tag);
+    public bool IsMelee => Weapon.Length == 0;
 
     /// <summary>Reads a kind from its content entry.</summary>
     public static KindDefinition Read(JsonEntry e)
     {
         var tag = e.String("tag");
-        var label = e.String("label");
+        var label = KindCatalog.ShownText(e, "label", tag);
         var price = e.Int("price", 0, 1_000_000);
         var health = e.Float("health", 1f, 100_000f);
         var balance = e.Float("foreToloseBalance", 0f, 100_000f);
@@ -60,7 +61,32 @@ public sealed record KindDefinition(
         var icon = e.Color("icon");
         var parts = e.Objects("parts", (i, item) => JsonEntry.Named("part", i, item)).Select(PartLook.Read).ToList();
         var projectile = e.Has("projectile") ? PartLook.Read(e.Object("projectile")) : null;
+
+        // A shipped special kind fights with its own weapon; any other kind is melee unless it names one.
+        var weapon = SpecialKinds.All.Contains(tag) ? tag : "";
+        if (e.Has("weapon"))
+        {
+            var weaponName = e.String("weapon");
+            if (!SpecialKinds.WeaponNames.TryGetValue(weaponName, out var special))
+            {
+                throw e.Error("weapon", $"\"{weaponName}\" is not a weapon (weapons: {string.Join(", ", SpecialKinds.WeaponNames.Keys)})");
+            }
+
+            if (SpecialKinds.All.Contains(tag) && special != tag)
+            {
+                throw e.Error("weapon", $"the kind \"{tag}\" always fights with its own weapon, \"{SpecialKinds.WeaponName(tag)}\"");
+            }
+
+            weapon = special;
+        }
+
+        // Every weapon but the club-like melee and the barrow shoots, throws, casts or builds its projectile.
+        if (weapon.Length > 0 && weapon != SpecialKinds.Wheelbrow && projectile is null)
+        {
+            throw e.Error("projectile", $"is missing; the weapon \"{SpecialKinds.WeaponName(weapon)}\" needs the projectile it fires");
+        }
+
         e.RefuseUnknownFields();
-        return new KindDefinition(tag, label, price, health, balance, push, damage[0], damage[1], stop, frame, speed, attack, height, bulk, skin, icon, parts, projectile);
+        return new KindDefinition(tag, label, price, health, balance, push, damage[0], damage[1], stop, frame, speed, attack, height, bulk, skin, icon, parts, projectile, weapon);
     }
 }

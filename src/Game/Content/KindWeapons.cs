@@ -39,17 +39,17 @@ public static class KindWeapons
         var weapons = root.GetComponentsInChildren<Transform>(true).Select(t => t.GameObject).Where(o => o.Tag == CalculeCollusion.WeaponTag);
         c.wepans = [.. carried.Concat(weapons).Distinct()];
         c.effect = Shards(c.Transform, scale);
-        if (AttackSounds.AttackOf(kind.Tag) is { } attack && c.SoundsFighter.Count > 1)
+        if (AttackSounds.AttackOf(kind.Weapon) is { } attack && c.SoundsFighter.Count > 1)
         {
             c.SoundsFighter[1] = attack;
         }
 
-        if (kind.Tag is SpecialKinds.Archer or SpecialKinds.Bollon && c.SoundsFighter.Count > 3)
+        if (kind.Weapon is SpecialKinds.Archer or SpecialKinds.Bollon && c.SoundsFighter.Count > 3)
         {
             c.SoundsFighter[3] = AttackSounds.Stick();
         }
 
-        if (kind.Tag == SpecialKinds.Wheelbrow && c.wepans.Count > 0)
+        if (kind.Weapon == SpecialKinds.Wheelbrow && c.wepans.Count > 0)
         {
             // The barrow rides on the body until its push sets it loose.
             c.wepans[0].AddComponent<Rigidbody>().IsKinematic = true;
@@ -62,10 +62,10 @@ public static class KindWeapons
         }
 
         var hand = puppet.GetPart(p.Bone)!.Transform;
-        switch (kind.Tag)
+        switch (kind.Weapon)
         {
             case SpecialKinds.Flamthrower:
-                c.bullet = Flame(hand, p, scale, c.GameObject);
+                c.bullet = Flame(c.Transform, p, scale, c.GameObject);
                 break;
             case SpecialKinds.WallMan:
                 c.spawposion = Hold(c.Transform, new Vector3(0f, 0f, -(kind.Stopdistance - 0.9f)));
@@ -86,12 +86,12 @@ public static class KindWeapons
                     Hold(c.spawposion, new Vector3(m.X, m.Y, 0f) * scale);
                 }
 
-                c.bullet = Projectile(c.Transform, kind.Tag, p, team, scale);
+                c.bullet = Projectile(c.Transform, kind.Weapon, p, team, scale);
                 c.effect = MuzzleFlash(c.Transform, muzzle, scale);
                 break;
             default:
                 c.spawposion = Hold(hand, p.Offset * scale);
-                c.bullet = Projectile(c.Transform, kind.Tag, p, team, scale);
+                c.bullet = Projectile(c.Transform, kind.Weapon, p, team, scale);
                 break;
         }
     }
@@ -100,16 +100,20 @@ public static class KindWeapons
     {
         var root = Child(holder, p.Name);
         root.Tag = ProjectileTags[kind];
-        var look = Piece(root.Transform, "look", p.Shape, Vector3.Zero, p.Size * scale, p.Euler, Paint(p, team));
         var size = p.Size * scale;
-        if (kind is SpecialKinds.Archer or SpecialKinds.Spear)
+        var pointed = kind is SpecialKinds.Archer or SpecialKinds.Spear;
+
+        // A shaft's length is its size's height; the unit cylinder is two high.
+        var lookSize = pointed && p.Shape == PrimitiveShape.Cylinder ? size with { Y = size.Y * 0.5f } : size;
+        var look = Piece(root.Transform, "look", p.Shape, Vector3.Zero, lookSize, p.Euler, Paint(p, team));
+        if (pointed)
         {
-            // Pointed shafts fly point first along the object's forward axis.
-            root.AddComponent<BoxCollider>().Size = new Vector3(size.X * 1.5f, size.X * 1.5f, size.Y * 2f);
-            Piece(root.Transform, "tip", PrimitiveShape.Cone, new Vector3(0f, 0f, -size.Y), new Vector3(size.X * 2.2f, size.X * 3f, size.X * 2.2f), new Vector3(-90f, 0f, 0f), new Material(new Color(0.75f, 0.78f, 0.8f)));
+            // Pointed shafts fly point first along the object's forward axis; the box is the shaft's own length.
+            root.AddComponent<BoxCollider>().Size = new Vector3(size.X * 1.5f, size.X * 1.5f, size.Y);
+            Piece(root.Transform, "tip", PrimitiveShape.Cone, new Vector3(0f, 0f, -size.Y * 0.5f), new Vector3(size.X * 2.2f, size.X * 3f, size.X * 2.2f), new Vector3(-90f, 0f, 0f), new Material(new Color(0.75f, 0.78f, 0.8f)));
             if (kind == SpecialKinds.Archer)
             {
-                Piece(root.Transform, "fletching", PrimitiveShape.Box, new Vector3(0f, 0f, size.Y * 0.85f), new Vector3(size.X * 3f, size.X * 0.4f, size.Y * 0.25f), Vector3.Zero, new Material(new Color(0.95f, 0.95f, 0.92f)));
+                Piece(root.Transform, "fletching", PrimitiveShape.Box, new Vector3(0f, 0f, size.Y * 0.36f), new Vector3(size.X * 3f, size.X * 0.4f, size.Y * 0.25f), Vector3.Zero, new Material(new Color(0.95f, 0.95f, 0.92f)));
             }
         }
         else
@@ -124,6 +128,12 @@ public static class KindWeapons
             var stemColor = new Material(p.Color) { Emission = new Color(0.2f, 0.4f, 0.6f) };
             Piece(root.Transform, "stem", PrimitiveShape.Box, new Vector3(size.X * 0.5f, size.X * 1.3f, 0f), new Vector3(size.X * 0.15f, size.X * 2.6f, size.X * 0.15f), Vector3.Zero, stemColor);
             Piece(root.Transform, "flag", PrimitiveShape.Box, new Vector3(size.X * 0.85f, size.X * 2.3f, 0f), new Vector3(size.X * 0.7f, size.X * 0.18f, size.X * 0.15f), new Vector3(0f, 0f, -35f), stemColor);
+        }
+
+        if (kind == SpecialKinds.Shotgan)
+        {
+            // A glowing streak behind each pellet: a pellet alone crosses the field in a few frames, too small to see.
+            Piece(root.Transform, "tracer", PrimitiveShape.Box, new Vector3(0f, 0f, 0.35f) * scale, new Vector3(0.035f, 0.035f, 0.7f) * scale, Vector3.Zero, Glow);
         }
 
         var bullet = root.AddComponent<BulletCollusion>();
@@ -256,14 +266,25 @@ public static class KindWeapons
         return spell;
     }
 
-    // The flame: flickering cones out of the nozzle and a trigger box that burns what it touches.
-    private static GameObject Flame(Transform hand, PartLook p, float scale, GameObject controllerObject)
+    /// <summary>Height of the flame's axis above the carrier's feet, before the kind's scale: the nozzle's height at the hip.</summary>
+    public const float FlameHeight = 1.1f;
+
+    /// <summary>Gap between the carrier's centre and the narrow end of the flame, before the kind's scale: the flame reaches 2.05 m, about the kind's attack reach.</summary>
+    public const float FlameGap = 0.55f;
+
+    // The flame: flickering cones and a trigger box that burns what it touches, held by the controller, which
+    // faces the target. On the hand it followed the arm's swing and burnt behind and above the carrier for most
+    // of the time it could burn. It spreads forward along the controller's forward axis, narrow end at the nozzle.
+    private static GameObject Flame(Transform holder, PartLook p, float scale, GameObject controllerObject)
     {
-        var flame = Child(hand, p.Name);
+        var flame = Child(holder, p.Name);
         flame.Tag = controlPlayers.FlameTag;
-        flame.Transform.LocalPosition = p.Offset * scale;
-        flame.Transform.LocalEulerAngles = p.Euler;
         var size = p.Size * scale;
+        flame.Transform.LocalPosition = new Vector3(0f, FlameHeight * scale, -((FlameGap * scale) + (size.Y * 0.5f)));
+
+        // The cones grow along their local up: turned a quarter about x, up points backward, so the wide base
+        // lies forward, away from the carrier.
+        flame.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         var colors = new[] { new Color(1f, 0.35f, 0.05f, 0.8f), new Color(1f, 0.65f, 0.1f, 0.85f), new Color(1f, 0.95f, 0.6f, 0.9f) };
         for (var i = 0; i < colors.Length; i++)
         {

@@ -38,4 +38,26 @@ public static class SpecialKinds
 
     /// <summary>Every special kind.</summary>
     public static IReadOnlyList<string> All { get; } = [Archer, Rockman, Spear, Bollon, WallMan, Shotgan, Wheelbrow, Flamthrower, Wizard, Freezman];
+
+    /// <summary>
+    /// The weapons a kind file names in its "weapon" field, each the special kind that fights with it
+    /// ("" for melee: whatever its weapon parts strike).
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> WeaponNames { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["melee"] = "",
+        ["bow"] = Archer,
+        ["rock"] = Rockman,
+        ["spear"] = Spear,
+        ["balloon"] = Bollon,
+        ["wall"] = WallMan,
+        ["shotgun"] = Shotgan,
+        ["wheelbarrow"] = Wheelbrow,
+        ["flame"] = Flamthrower,
+        ["spell"] = Wizard,
+        ["notes"] = Freezman,
+    };
+
+    /// <summary>The weapon name a kind file gives the weapon of special kind <paramref name="weapon"/> ("" is "melee").</summary>
+    public static string WeaponName(string weapon) => WeaponNames.First(kv => kv.Value == weapon).Key;
 }

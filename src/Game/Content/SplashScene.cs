@@ -13,6 +13,8 @@ public static class SplashScene
     /// <summary>Builds the scene's objects in the current runtime.</summary>
     public static void Build(GameContent content)
     {
+        // A saved count the game cannot use is reported as the game starts, not when a panel first reads it.
+        Shell.SavedPreferences.CheckStored();
         var canvas = new GameObject("splash canvas");
         canvas.AddComponent<Canvas>();
         var panel = new GameObject("PanelSplash");

@@ -9,7 +9,8 @@ namespace Tumblefield.Game.Content;
 /// game's own language and its table is complete; another language registers a table with
 /// <see cref="AddLanguage"/>, and a key that table lacks falls back to Chinese, so the player never
 /// sees a key or an internal name. Kind names are keyed "kind." + the kind's tag and categories
-/// "category." + the category's name, so a kind reads the same on every screen.
+/// "category." + the category's name, so a kind reads the same on every screen; a kind or category the
+/// table does not know (content grown by a modder) reads its own label in every language.
 /// </summary>
 public static partial class UiText
 {
@@ -44,6 +45,8 @@ public static partial class UiText
         [nameof(ColumnDamage)] = "伤害",
         [nameof(MostValuableLine)] = "最有价值：{0} {1}（{2}） 击杀 {3}，伤害 {4}",
         [nameof(MostValuableNone)] = "最有价值：无",
+        [nameof(DeathsLine)] = "{0}阵亡 {1}：敌方击杀 {2}，友军误伤 {3}，出界 {4}，倒地读秒出局 {5}",
+        [nameof(DeathsOther)] = "，其他 {0}",
         [nameof(WatchAgain)] = "再看一次",
         [nameof(SaveGreen)] = "保存绿队",
         [nameof(SaveOrange)] = "保存橙队",
@@ -71,6 +74,7 @@ public static partial class UiText
         [nameof(Home)] = "主页",
         [nameof(SlowMotion)] = "慢放",
         [nameof(NormalSpeed)] = "正常",
+        [nameof(FastForwardLine)] = "快进×{0}",
         [nameof(ViewHome)] = "复位",
         [nameof(Follow)] = "跟随",
         [nameof(FollowOn)] = "跟随中",
@@ -81,6 +85,29 @@ public static partial class UiText
         [nameof(LevelBudgetLine)] = "预算：{0}$",
         [nameof(PriceTag)] = "{0}$",
         [nameof(ZoneFullLine)] = "这个区域已满：最多可容纳 {0} 个单位",
+        [nameof(TooCloseLine)] = "请与其他单位保持至少 {0} 米",
+        [nameof(RemoveTool)] = "移除",
+        [nameof(ViewField)] = "查看战场",
+        [nameof(ShowResult)] = "显示结果",
+        [nameof(TeamTallyLine)] = "{0}：{1} 个单位 · {2}$",
+        [nameof(KindStatsLine)] = "生命 {0}  伤害 {1}–{2}\n速度 {3} 米/秒  射程 {4} 米\n价格 {5}$",
+        ["weapon.Clubber"] = "木棒",
+        ["weapon.Knight"] = "剑与盾",
+        ["weapon.Hammer"] = "战锤",
+        ["weapon.Dagger"] = "匕首",
+        ["weapon.HeavyKnight"] = "巨剑",
+        ["weapon.Boxer"] = "拳套",
+        ["weapon.Axeman"] = "战斧",
+        ["weapon.Archer"] = "弓箭",
+        ["weapon.Rockman"] = "投石",
+        ["weapon.Spear"] = "投矛",
+        ["weapon.Bollon"] = "气球",
+        ["weapon.WallMan"] = "石墙",
+        ["weapon.Shotgan"] = "霰弹枪",
+        ["weapon.Wheelbrow"] = "推车",
+        ["weapon.Flamthrower"] = "火焰",
+        ["weapon.Wizard"] = "法术",
+        ["weapon.freezman"] = "冰霜音符",
 
         // The help line: always the next step that can be taken now.
         [nameof(HelpPickKind)] = "使用顶部的菜单选择您的单位",
@@ -97,6 +124,7 @@ public static partial class UiText
         [nameof(GreenWins)] = "绿队胜利",
         [nameof(OrangeWins)] = "橙队胜利",
         [nameof(Draw)] = "平局",
+        [nameof(StalemateDraw)] = "平局：60 秒无人受伤",
         [nameof(Victory)] = "胜利",
         [nameof(Defeat)] = "失败",
         [nameof(NextLevel)] = "下一关",
@@ -131,6 +159,13 @@ public static partial class UiText
         [nameof(ChooseMap)] = "选择地图",
         [nameof(ChooseLevel)] = "选择关卡",
         [nameof(LevelLocked)] = "未解锁",
+        [nameof(CustomLevels)] = "自定义关卡",
+        [nameof(ImportedLine)] = "已导入{0}“{1}”",
+        [nameof(ImportFailedLine)] = "无法导入：{0}",
+        ["imported.kind"] = "兵种文件",
+        ["imported.level"] = "关卡文件",
+        ["imported.army"] = "军队文件",
+        ["imported.replay"] = "回放文件",
         [nameof(AboutText)] = "Tumblefield 是一个物理布娃娃战斗模拟器。\n选择兵种，点击放置区域摆放你的军队，然后按开始观看战斗。\n沙盒模式：自由摆放两支队伍。冒险模式：用预算击败每一关的敌人。\n\n字体：Noto Sans CJK SC（SIL 开放字体许可证）",
 
         // The settings panel. Each language is offered by its own name, so a player can always find their way back.
@@ -150,6 +185,7 @@ public static partial class UiText
         ["category.Melee"] = "近战",
         ["category.Ranged"] = "远程",
         ["category.Special"] = "特殊",
+        ["category.Custom"] = "自定义",
 
         // Kinds, by their tag in kinds.json.
         ["kind.Clubber"] = "棍棒兵",
@@ -315,11 +351,32 @@ public static partial class UiText
     /// <summary>True when the complete table has <paramref name="key"/>.</summary>
     public static bool Has(string key) => Zh.ContainsKey(key);
 
-    /// <summary>The name a player sees for the kind with this tag.</summary>
-    public static string Kind(string tag) => Get("kind." + tag);
+    /// <summary>
+    /// The name a player sees for the kind with this tag: the table's text when it has one, else the kind's own
+    /// label from the content the running game loaded (a kind a modder added, checked on load).
+    /// </summary>
+    /// <exception cref="KeyNotFoundException">Neither the table nor the running game's content knows the kind.</exception>
+    public static string Kind(string tag) =>
+        Has("kind." + tag) ? Get("kind." + tag) : ContentNames()?.Find(tag)?.Label ?? throw new KeyNotFoundException($"no text for the key \"kind.{tag}\" and no such kind in the content");
 
-    /// <summary>The name a player sees for the category with this name.</summary>
-    public static string Category(string name) => Get("category." + name);
+    /// <summary>The name a player sees for the category with this name, found as a kind's is.</summary>
+    /// <exception cref="KeyNotFoundException">Neither the table nor the running game's content knows the category.</exception>
+    public static string Category(string name) =>
+        Has("category." + name) ? Get("category." + name)
+            : ContentNames()?.Categories.FirstOrDefault(c => c.Name == name)?.Label ?? throw new KeyNotFoundException($"no text for the key \"category.{name}\" and no such category in the content");
+
+    // The kinds of the game this runtime plays (set when its scenes are registered); none on a sweep's workers.
+    private static KindCatalog? ContentNames() => EngineRuntime.HasCurrent ? EngineRuntime.Current.GetService<KindCatalog>() : null;
+
+    /// <summary>
+    /// The name a player sees for the weapon of the kind with this tag: the table's text, else (a kind a modder
+    /// added) the name of the kind's first part, which is what it holds, else its label.
+    /// </summary>
+    /// <exception cref="KeyNotFoundException">Neither the table nor the running game's content knows the kind.</exception>
+    public static string Weapon(string tag) =>
+        Has("weapon." + tag) ? Get("weapon." + tag)
+            : ContentNames()?.Find(tag) is { } kind ? (Has("weapon." + kind.Weapon) ? Get("weapon." + kind.Weapon) : kind.Parts.Count > 0 ? kind.Parts[0].Name : kind.Label)
+            : throw new KeyNotFoundException($"no text for the key \"weapon.{tag}\" and no such kind in the content");
 
     /// <summary>The budget line for an amount of money.</summary>
     public static string Money(int amount) => Format(MoneyLine, amount);
@@ -349,6 +406,11 @@ public static partial class UiText
     /// <summary>The name shown for army slot <paramref name="index"/> (from 0).</summary>
     public static string ArmySlot(int index) => Get("ArmySlot" + (index + 1).ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>Why a click too close to another fighter placed none.</summary>
+    public static string TooClose(float spacing) => Format(TooCloseLine, spacing);
+    /// <summary>The fast-forward button's label for <paramref name="speed"/> times normal speed.</summary>
+    public static string FastForward(int speed) => Format(FastForwardLine, speed);
+
     /// <summary>Why a full zone took no more fighters.</summary>
     public static string ZoneFull(int capacity) => Format(ZoneFullLine, capacity);
 
@@ -358,6 +420,7 @@ public static partial class UiText
     public static string Home => Get(nameof(Home));
     public static string SlowMotion => Get(nameof(SlowMotion));
     public static string NormalSpeed => Get(nameof(NormalSpeed));
+    public static string FastForwardLine => Get(nameof(FastForwardLine));
     public static string ViewHome => Get(nameof(ViewHome));
     public static string Follow => Get(nameof(Follow));
     public static string FollowOn => Get(nameof(FollowOn));
@@ -368,6 +431,12 @@ public static partial class UiText
     public static string LevelBudgetLine => Get(nameof(LevelBudgetLine));
     public static string PriceTag => Get(nameof(PriceTag));
     public static string ZoneFullLine => Get(nameof(ZoneFullLine));
+    public static string TooCloseLine => Get(nameof(TooCloseLine));
+    public static string RemoveTool => Get(nameof(RemoveTool));
+    public static string ViewField => Get(nameof(ViewField));
+    public static string ShowResult => Get(nameof(ShowResult));
+    public static string TeamTallyLine => Get(nameof(TeamTallyLine));
+    public static string KindStatsLine => Get(nameof(KindStatsLine));
     public static string HelpPickKind => Get(nameof(HelpPickKind));
     public static string HelpTapGreen => Get(nameof(HelpTapGreen));
     public static string HelpTapAnyZone => Get(nameof(HelpTapAnyZone));
@@ -403,6 +472,8 @@ public static partial class UiText
     public static string ColumnDamage => Get(nameof(ColumnDamage));
     public static string MostValuableLine => Get(nameof(MostValuableLine));
     public static string MostValuableNone => Get(nameof(MostValuableNone));
+    public static string DeathsLine => Get(nameof(DeathsLine));
+    public static string DeathsOther => Get(nameof(DeathsOther));
     public static string WatchAgain => Get(nameof(WatchAgain));
     public static string SaveGreen => Get(nameof(SaveGreen));
     public static string SaveOrange => Get(nameof(SaveOrange));
@@ -432,6 +503,9 @@ public static partial class UiText
     public static string LanguageEnglish => Get(nameof(LanguageEnglish));
     public static string OrangeWins => Get(nameof(OrangeWins));
     public static string Draw => Get(nameof(Draw));
+
+    /// <summary>The result of a battle ended because nobody was hurt for a minute.</summary>
+    public static string StalemateDraw => Get(nameof(StalemateDraw));
     public static string Victory => Get(nameof(Victory));
     public static string Defeat => Get(nameof(Defeat));
     public static string NextLevel => Get(nameof(NextLevel));
@@ -460,6 +534,18 @@ public static partial class UiText
     public static string ChooseMap => Get(nameof(ChooseMap));
     public static string ChooseLevel => Get(nameof(ChooseLevel));
     public static string LevelLocked => Get(nameof(LevelLocked));
+
+    /// <summary>The heading of the player's own levels in the adventure panel.</summary>
+    public static string CustomLevels => Get(nameof(CustomLevels));
+
+    /// <summary>A file dropped onto the window came in: {0} what it was, {1} the name it is kept under.</summary>
+    public static string ImportedLine => Get(nameof(ImportedLine));
+
+    /// <summary>A dropped file could not be imported: {0} the reason.</summary>
+    public static string ImportFailedLine => Get(nameof(ImportFailedLine));
+
+    /// <summary>The word for what an imported file held ("kind", "level", "army", "replay").</summary>
+    public static string ImportedWhat(string what) => Get("imported." + what);
     public static string AboutText => Get(nameof(AboutText));
 #pragma warning restore SA1600, CS1591
 

@@ -98,16 +98,16 @@ public sealed class BulletCollusion : Behaviour
         var dt = Time.FixedDeltaTime;
         if (other.GetComponent<CalculeCollusion>() is not { } part)
         {
-            if (other.GetComponent<BulletCollusion>() is null)
+            // A wall stands its time whatever meets it, and a shot meeting another shot is nothing to either: both
+            // fly on. A shot that meets anything else but a fighter (the ground, a house, a wall) is spent at once
+            // and leaves, rather than hanging there as an obstacle in the next shot's way; a rock rolls on and
+            // the spell stays where it was cast.
+            var shot = other.GetComponent<BulletCollusion>();
+            if (tag != WallTag && other.Name != GameObject.Name && tag is not (controlPlayers.ThrownUpTag or RockTag)
+                && (shot is null || other.Tag == WallTag))
             {
-                if (other.Name != GameObject.Name && tag is not (controlPlayers.ThrownUpTag or RockTag))
-                {
-                    GameObject.Destroy(GameObject);
-                }
-            }
-            else if (other.Name != GameObject.Name)
-            {
-                GameObject.Destroy(GameObject, 1.5f);
+                GameObject.Tag = SpentTag;
+                GameObject.Destroy(GameObject);
             }
 
             return;
@@ -213,11 +213,48 @@ public sealed class BulletCollusion : Behaviour
         }
     }
 
+    /// <summary>
+    /// A balloon that goes, by whatever path (its launcher knocked down loses it, the field is cleared, it
+    /// falls off the field with its victim), ends its lift: the victim falls again instead of floating for ever.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (beganfly)
+        {
+            EndLift();
+        }
+    }
+
+    private void EndLift()
+    {
+        if (ballon is { IsDestroyed: false } shown)
+        {
+            GameObject.Destroy(shown);
+        }
+
+        ballon = null;
+        if (fly is { IsDestroyed: false } part)
+        {
+            BallonFly(part, true);
+        }
+        else
+        {
+            beganfly = false;
+        }
+    }
+
     // Once a frame, not once a physics step: the climb follows the frame rate.
     private void Lift()
     {
-        if (!beganfly || fly is not { IsDestroyed: false } part)
+        if (!beganfly)
         {
+            return;
+        }
+
+        // The victim is gone (a frozen one shatters): its balloon goes with it.
+        if (fly is not { IsDestroyed: false } part)
+        {
+            EndLift();
             return;
         }
 
@@ -234,9 +271,7 @@ public sealed class BulletCollusion : Behaviour
 
         if (part.Transform.Position.Y > LiftTop)
         {
-            GameObject.Destroy(ballon);
-            ballon = null;
-            BallonFly(part, true);
+            EndLift();
         }
     }
 

@@ -18,6 +18,21 @@ public static class CrowdLayers
     /// <summary>The layer of the bodies the living pass through: a mass battle's dead and its dropped weapons.</summary>
     public const int ClearOfLiving = 2;
 
+    /// <summary>
+    /// The layer of shots in flight (arrows, rocks, spears, balloons, pellets, notes), which pass through each
+    /// other and meet everything else: two shots that met halfway stopped each other, and two shooters of a
+    /// kind, in step, never hit each other again.
+    /// </summary>
+    public const int Shots = 3;
+
+    /// <summary>Puts a shot on the layer of shots, which pass through each other.</summary>
+    public static void MakeShot(Rigidbody shot)
+    {
+        ArgumentNullException.ThrowIfNull(shot);
+        shot.GameObject.Runtime.GetSystem<PhysicsSystem>().SetLayersCollide(Shots, Shots, collide: false);
+        shot.Layer = Shots;
+    }
+
     /// <summary>Puts the parts of a fighter's body on the layer of the living.</summary>
     public static void JoinTheLiving(Puppet body)
     {

@@ -36,12 +36,12 @@ public sealed partial class controlPlayers
     /// <summary>How far in front of the thrower thrown projectiles leave.</summary>
     public const float ReleaseReach = 0.75f;
 
-    private bool IsThrower => Fightertag is SpecialKinds.Archer or SpecialKinds.Rockman or SpecialKinds.Spear or SpecialKinds.Bollon;
+    private bool IsThrower => Weapon is SpecialKinds.Archer or SpecialKinds.Rockman or SpecialKinds.Spear or SpecialKinds.Bollon;
 
     /// <summary>Readies the held projectile (or the wall) of the kinds that throw or build.</summary>
     public void SpawBulletToshot()
     {
-        if (!IsThrower && Fightertag != SpecialKinds.WallMan)
+        if (!IsThrower && Weapon != SpecialKinds.WallMan)
         {
             return;
         }
@@ -52,14 +52,19 @@ public sealed partial class controlPlayers
             return;
         }
 
-        if (Fightertag is SpecialKinds.Rockman or SpecialKinds.Spear && wepans.Count > 0 && wepans[0] is { IsDestroyed: false } carried)
+        if (Weapon is SpecialKinds.Rockman or SpecialKinds.Spear && wepans.Count > 0 && wepans[0] is { IsDestroyed: false } carried)
         {
             carried.SetActive(false);
         }
 
+        if (Weapon == SpecialKinds.WallMan)
+        {
+            PlaceWall();
+        }
+
         var clone = GameObject.Instantiate(bullet, spawposion.Position, spawposion.Rotation);
         CloneBullet = clone;
-        if (Fightertag != SpecialKinds.WallMan)
+        if (Weapon != SpecialKinds.WallMan)
         {
             Mark(clone);
             clone.Transform.SetParent(spawposion.Parent, true);
@@ -79,6 +84,33 @@ public sealed partial class controlPlayers
         StartCoroutine(destroywall(clone));
     }
 
+    /// <summary>Least distance of a wall's middle from its builder: clear of the builder's own body.</summary>
+    public const float WallNearest = 0.9f;
+
+    /// <summary>How far short of the target's middle a wall rises: at the front of its body, so it strikes it.</summary>
+    public const float WallShortOfTarget = 0.3f;
+
+    /// <summary>
+    /// Moves the wall's hold point onto the line to the target, at the target's front, as far out as the
+    /// builder's reach allows: a wall always raised at full reach missed every enemy standing closer.
+    /// </summary>
+    private void PlaceWall()
+    {
+        if (spawposion is null || spawposion.Parent != Transform || nvg is null)
+        {
+            return;
+        }
+
+        // Along the ground, in single operations, so that every build places it the same.
+        var from = Transform.Position;
+        var to = nvg.Destination;
+        float dx = to.X - from.X, dz = to.Z - from.Z;
+        var farthest = MathF.Max(WallNearest, stopdistance - WallNearest);
+        var at = Math.Clamp(MathF.Sqrt((dx * dx) + (dz * dz)) - WallShortOfTarget, WallNearest, farthest);
+        var p = spawposion.LocalPosition;
+        spawposion.LocalPosition = new Vector3(p.X, p.Y, -at);
+    }
+
     /// <summary>Releases, fires or pushes what the fighter holds at the attack frame.</summary>
     public void FireOn(GameObject? clone)
     {
@@ -95,12 +127,12 @@ public sealed partial class controlPlayers
             return;
         }
 
-        if (Fightertag == SpecialKinds.Bollon && clone.GetComponent<Rigidbody>() is not null)
+        if (Weapon == SpecialKinds.Bollon && clone.GetComponent<Rigidbody>() is not null)
         {
             return;
         }
 
-        var (mass, speed) = Fightertag switch
+        var (mass, speed) = Weapon switch
         {
             SpecialKinds.Spear => (1.5f, 30f),
             SpecialKinds.Rockman => (3f, 30f),
@@ -117,7 +149,7 @@ public sealed partial class controlPlayers
     /// <summary>Fires one pellet from every muzzle point, all parallel, and shows the muzzle flash.</summary>
     public void Gunshot()
     {
-        if (Fightertag != SpecialKinds.Shotgan)
+        if (Weapon != SpecialKinds.Shotgan)
         {
             return;
         }
@@ -145,7 +177,7 @@ public sealed partial class controlPlayers
     /// <summary>The wheelbarrow's first strike: pushes it away; from then on the fighter fights bare-handed.</summary>
     public void Wellbrow()
     {
-        if (Fightertag != SpecialKinds.Wheelbrow || wepans.Count == 0 || wepans[0] is not { IsDestroyed: false } barrow || barrow.Tag == BulletCollusion.SpentTag)
+        if (Weapon != SpecialKinds.Wheelbrow || wepans.Count == 0 || wepans[0] is not { IsDestroyed: false } barrow || barrow.Tag == BulletCollusion.SpentTag)
         {
             return;
         }
@@ -187,11 +219,21 @@ public sealed partial class controlPlayers
         StartCoroutine(slowmontionattakstyle());
     }
 
-    /// <summary>Ends the speed-up of a strike after one second of game time.</summary>
+    /// <summary>
+    /// Ends the speed-up of a strike after one second of game time, at the speed the slow-motion switch asks
+    /// for now: normal speed if the player switched slow motion off meanwhile. A speed the player or the
+    /// battle's flow set during that second is left as it is.
+    /// </summary>
     public IEnumerator slowmontionattakstyle()
     {
         yield return new WaitForSeconds(1f);
-        SetTimeScale(SlowScale);
+        if (Time.TimeScale != StrikeScale)
+        {
+            yield break;
+        }
+
+        // A battle that ended slowed keeps its slow speed (the switch's label says so), as does a field with no manager.
+        SetTimeScale(Manager is { slowmon: false, Stfight: true } ? 1f : SlowScale);
     }
 
     /// <summary>Ends the harmful second of a spell: its colliders go off and it is spent.</summary>
@@ -281,7 +323,7 @@ public sealed partial class controlPlayers
             w.Transform.SetParent(container, true);
         }
 
-        if (Fightertag == SpecialKinds.Flamthrower)
+        if (Weapon == SpecialKinds.Flamthrower)
         {
             bullet?.SetActive(false);
         }
@@ -301,6 +343,7 @@ public sealed partial class controlPlayers
         Mark(note);
         note.Transform.SetParent(Manager?.AllFighterInscene?.Transform, true);
         var rb = note.AddComponent<Rigidbody>();
+        CrowdLayers.MakeShot(rb);
         rb.UseGravity = false;
         rb.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
         note.SetActive(true);
@@ -313,7 +356,7 @@ public sealed partial class controlPlayers
     /// <summary>Weapon-ready actions that come before <see cref="SpawBulletToshot"/>: the flame is lit.</summary>
     private void WeaponReadyActions()
     {
-        if (Fightertag == SpecialKinds.Flamthrower)
+        if (Weapon == SpecialKinds.Flamthrower)
         {
             bullet?.SetActive(true);
         }
@@ -322,12 +365,12 @@ public sealed partial class controlPlayers
     /// <summary>Attack-frame actions that come before the release: the flame starts to burn, the spell is cast.</summary>
     private void AttackFrameActions()
     {
-        if (Fightertag == SpecialKinds.Flamthrower && bullet?.GetComponent<BoxCollider>() is { } flame)
+        if (Weapon == SpecialKinds.Flamthrower && bullet?.GetComponent<BoxCollider>() is { } flame)
         {
             flame.Enabled = true;
         }
 
-        if (Fightertag != SpecialKinds.Wizard || bullet is null || spawposion is null)
+        if (Weapon != SpecialKinds.Wizard || bullet is null || spawposion is null)
         {
             return;
         }
@@ -353,12 +396,12 @@ public sealed partial class controlPlayers
     /// <summary>Back-to-idle actions: muzzle flash and flame off.</summary>
     private void BackToIdleActions()
     {
-        if (Fightertag == SpecialKinds.Shotgan)
+        if (Weapon == SpecialKinds.Shotgan)
         {
             effect?.SetActive(false);
         }
 
-        if (Fightertag == SpecialKinds.Flamthrower && bullet is not null)
+        if (Weapon == SpecialKinds.Flamthrower && bullet is not null)
         {
             bullet.SetActive(false);
             if (bullet.GetComponent<BoxCollider>() is { } flame)
@@ -388,6 +431,7 @@ public sealed partial class controlPlayers
 
         projectile.Transform.SetParent(Manager?.AllFighterInscene?.Transform, true);
         projectile.SetActive(true);
+        CrowdLayers.MakeShot(rb);
         rb.Velocity = velocity;
     }
 

@@ -48,7 +48,14 @@ public sealed partial class controlPlayers
     public int Falls { get; private set; }
 
     /// <summary>The fighter died because it could not get back on its feet.</summary>
-    public bool CountedOut { get; private set; }
+    public bool CountedOut => CauseOfDeath == DeathCause.CountOut;
+
+    /// <summary>How the fighter died; null while it lives.</summary>
+    public DeathCause? CauseOfDeath { get; private set; }
+
+    // Set when the body left the arena, so that the death it causes in this frame is told as such
+    // (the hard hit it takes still plays the variant of the last tag that touched the fighter).
+    private bool leftArena;
 
     /// <summary>Longest stretch of game time the living fighter's body spent down, in seconds.</summary>
     public float LongestDown { get; private set; }
@@ -76,6 +83,7 @@ public sealed partial class controlPlayers
         {
             Health = 0f;
             forecoll = 500f;
+            leftArena = !killstatu;
         }
     }
 
@@ -84,31 +92,44 @@ public sealed partial class controlPlayers
     {
         var f = forecoll;
         var before = Health;
-        var wasDead = killstatu;
+        var outOfArena = leftArena;
+        leftArena = false;
         if (!killstatu && f >= ForeTolosebalance)
         {
-            HardHit(f);
+            var variant = Tagbullethit;
+            if (HardHit(f))
+            {
+                ReportHurt(before);
+                var cause = outOfArena ? DeathCause.ArenaExit : variant switch
+                {
+                    FlameTag => DeathCause.Burn,
+                    NoteTag => DeathCause.Freeze,
+                    _ => DeathCause.Hit,
+                };
+
+                // The hard hit has cried out and left the body as its variant wants it (limp, or frozen stiff).
+                Die(cause, cry: false, limp: false);
+            }
+            else
+            {
+                ReportHurt(before);
+            }
         }
         else if (!killstatu)
         {
             Health -= f;
+            ReportHurt(before);
             if (Health <= 0f)
             {
-                // The death cry must not inherit looping from a casting sound, or it would never stop.
-                PlayClip(2, loop: false);
-                killstatu = true;
-                CheckFinishbattle();
-                ManageWepan();
-                KillBody();
-                LeaveTheLiving();
+                Die(outOfArena ? DeathCause.ArenaExit : DeathCause.Hit, cry: true, limp: true);
             }
         }
 
-        ReportHit(before, wasDead);
         forecoll = 0f;
     }
 
-    private void HardHit(float f)
+    // The hard hit of the frame; true when it was fatal, and the caller then runs the death.
+    private bool HardHit(float f)
     {
         if (nvg is not null)
         {
@@ -144,7 +165,7 @@ public sealed partial class controlPlayers
                 StartCoroutine(breakfrozenobject(GameObject));
                 break;
             default:
-                if (Fightertag == SpecialKinds.WallMan && spawwall is { IsDestroyed: false })
+                if (Weapon == SpecialKinds.WallMan && spawwall is { IsDestroyed: false })
                 {
                     spawwall.SetActive(false);
                 }
@@ -156,11 +177,7 @@ public sealed partial class controlPlayers
 
         if (Health <= 0f)
         {
-            killstatu = true;
-            CheckFinishbattle();
-            ManageWepan();
-            LeaveTheLiving();
-            return;
+            return true;
         }
 
         KnockDowns++;
@@ -168,6 +185,41 @@ public sealed partial class controlPlayers
         // A fighter that keeps being knocked over is being beaten, not stuck: the count-out clock restarts.
         unsteadyTime = 0f;
         GoDown();
+        return false;
+    }
+
+    /// <summary>
+    /// The one way a fighter dies, whatever killed it: the death cry (unless the fatal hit already gave it),
+    /// dead for good, out of its team index, its weapons dropped, the body limp (unless the fatal hit already
+    /// set it limp or frozen stiff), out of a mass battle's crowd, and <see cref="Died"/> told with the cause.
+    /// A death no enemy brought about (left the arena, counted out) names no killer.
+    /// </summary>
+    private void Die(DeathCause cause, bool cry, bool limp)
+    {
+        if (killstatu)
+        {
+            return;
+        }
+
+        // The death cry must not inherit looping from a casting sound, or it would never stop.
+        if (cry)
+        {
+            PlayClip(2, loop: false);
+        }
+
+        killstatu = true;
+        CauseOfDeath = cause;
+        CheckFinishbattle();
+        ManageWepan();
+        if (limp)
+        {
+            KillBody();
+        }
+
+        LeaveTheLiving();
+        DownTime = 0f;
+        var killer = cause is DeathCause.ArenaExit or DeathCause.CountOut ? null : LastHitter;
+        ReportDeath(killer, cause);
     }
 
     /// <summary>
@@ -312,14 +364,7 @@ public sealed partial class controlPlayers
     private void CountOut()
     {
         Health = 0f;
-        CountedOut = true;
-        PlayClip(2, loop: false);
-        killstatu = true;
-        CheckFinishbattle();
-        ManageWepan();
-        KillBody();
-        LeaveTheLiving();
-        DownTime = 0f;
+        Die(DeathCause.CountOut, cry: true, limp: true);
     }
 
     /// <summary>Gives every direct child of the controller object that has a renderer the look <paramref name="Mat"/>.</summary>

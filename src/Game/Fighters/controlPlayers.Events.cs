@@ -17,8 +17,11 @@ public sealed partial class controlPlayers
     /// <summary>A hard hit knocked the fighter over and it lived.</summary>
     public event Action<controlPlayers>? KnockedDown;
 
-    /// <summary>The fighter died: the victim and who hit it last (may be null, e.g. a fall off the field).</summary>
-    public event Action<controlPlayers, controlPlayers?>? Died;
+    /// <summary>
+    /// The fighter died, by whatever path: the victim, the fighter whose hit killed it (null when none did:
+    /// it left the arena or was counted out, whoever hit it before) and the cause.
+    /// </summary>
+    public event Action<controlPlayers, controlPlayers?, DeathCause>? Died;
 
     /// <summary>The body root, the part the fighter's position is read from (null before its ragdoll is built).</summary>
     public Transform? Body => BodyRoot;
@@ -26,25 +29,17 @@ public sealed partial class controlPlayers
     /// <summary>Contact handlers name the fighter behind the hit they hand over, so that damage and kills can be credited.</summary>
     public void NoteHitter(controlPlayers attacker) => LastHitter = attacker;
 
-    // Called by killing around the consumption of a hit.
-    private void ReportHit(float healthBefore, bool wasDead)
+    // Called by killing once the hit of the frame has taken its health.
+    private void ReportHurt(float healthBefore)
     {
-        if (wasDead)
-        {
-            return;
-        }
-
         var lost = healthBefore - MathF.Max(0f, Health);
         if (lost > 0f)
         {
             Hurt?.Invoke(this, LastHitter, lost);
         }
-
-        if (killstatu)
-        {
-            Died?.Invoke(this, LastHitter);
-        }
     }
+
+    private void ReportDeath(controlPlayers? killer, DeathCause cause) => Died?.Invoke(this, killer, cause);
 
     private void ReportKnockDown() => KnockedDown?.Invoke(this);
 }

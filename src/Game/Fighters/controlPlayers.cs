@@ -79,6 +79,12 @@ public sealed partial class controlPlayers : Behaviour
     /// <summary>The fighter kind.</summary>
     public string Fightertag = "";
 
+    /// <summary>
+    /// The special kind whose weapon this fighter fights with (its own tag for a shipped special kind, its base's
+    /// for a player's kind built on one), or "" for a melee fighter. The attack code asks this, never the tag.
+    /// </summary>
+    public string Weapon { get; set; } = "";
+
     /// <summary>The fighter's clips by index: 0 start and idle, 1 attack, 2 knock-down and death, 3 landed hit.</summary>
     public List<AudioClip?> SoundsFighter = [];
 
@@ -157,7 +163,7 @@ public sealed partial class controlPlayers : Behaviour
     /// <summary>The body root's rigid body.</summary>
     private Rigidbody? BodyRigid => BodyRoot?.GameObject.GetComponent<Rigidbody>();
 
-    private bool IsFreezman => Fightertag == SpecialKinds.Freezman;
+    private bool IsFreezman => Weapon == SpecialKinds.Freezman;
 
     /// <inheritdoc/>
     protected override void Awake()
@@ -317,7 +323,7 @@ public sealed partial class controlPlayers : Behaviour
         nvg.StoppingDistance = AgentStoppingDistance(stopdistance);
         nvg.Destination = target;
         var distance = Vector3.Distance(nvg.Transform.Position, nvg.Destination);
-        if (distance <= stopdistance && !onetimespaw)
+        if (distance <= stopdistance && !onetimespaw && MayShootFromHere(target))
         {
             SetBool(AttackBool, true);
             SetBool(MoveBool, false);
@@ -347,7 +353,7 @@ public sealed partial class controlPlayers : Behaviour
             return;
         }
 
-        if (Fightertag != SpecialKinds.WallMan)
+        if (Weapon != SpecialKinds.WallMan)
         {
             PlayClip(1);
         }
@@ -377,7 +383,7 @@ public sealed partial class controlPlayers : Behaviour
     public IEnumerator getupanim()
     {
         yield return new WaitForSeconds(0.5f);
-        if (Fightertag == SpecialKinds.Wheelbrow && wepans.Count > 0 && wepans[0] is { } barrow)
+        if (Weapon == SpecialKinds.Wheelbrow && wepans.Count > 0 && wepans[0] is { } barrow)
         {
             barrow.Tag = BulletCollusion.SpentTag;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblefield.Engine;
+using Tumblefield.Game.Battle;
 using Tumblefield.Game.Content;
 
 namespace Tumblefield.Game.Shell;
@@ -49,12 +50,46 @@ public static class AppServices
         {
             app.listFighter.Add(FighterTemplates.Build(kind, FighterTemplates.BlueTag, holder.Transform));
             app.listFighter.Add(FighterTemplates.Build(kind, FighterTemplates.RedTag, holder.Transform));
+            app.BuiltKinds[kind.Tag] = kind;
         }
 
         app.back = BuildQuitConfirmation(go.Transform, app);
         app.priv = BuildConsentDialog(go.Transform, app);
+        FileDrops.Build(go.Transform);
         go.SetActive(true);
         return app;
+    }
+
+    /// <summary>
+    /// Gives the running app fighter templates for the player's kinds of <paramref name="content"/> that it lacks or
+    /// that changed since they were built (a kind made or imported while the game runs).
+    /// </summary>
+    public static void Refresh(GameContent content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        if (audiomanage.instance is not { } app || app.Transform.Find("fighter templates") is not { } holder)
+        {
+            return;
+        }
+
+        foreach (var kind in content.CustomKinds)
+        {
+            var built = app.listFighter.Where(t => Manage.ControllerOf(t)?.Fightertag == kind.Tag).ToList();
+            if (built.Count > 0 && app.BuiltKinds.TryGetValue(kind.Tag, out var was) && ReferenceEquals(was, kind))
+            {
+                continue;
+            }
+
+            foreach (var old in built)
+            {
+                app.listFighter.Remove(old);
+                GameObject.Destroy(old);
+            }
+
+            app.listFighter.Add(FighterTemplates.Build(kind, FighterTemplates.BlueTag, holder));
+            app.listFighter.Add(FighterTemplates.Build(kind, FighterTemplates.RedTag, holder));
+            app.BuiltKinds[kind.Tag] = kind;
+        }
     }
 
     private static GameObject BuildQuitConfirmation(Transform parent, audiomanage app)

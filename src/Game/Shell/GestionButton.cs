@@ -31,6 +31,9 @@ public sealed class GestionButton : Behaviour
     /// <summary>Parent of the level buttons, in level order.</summary>
     public GameObject? LevelTabs;
 
+    /// <summary>The row of the player's own levels on the adventure panel.</summary>
+    public CustomLevelRow? CustomLevels { get; set; }
+
     /// <summary>Index of the background shown.</summary>
     public int rand;
 
@@ -88,6 +91,7 @@ public sealed class GestionButton : Behaviour
     {
         App?.PlaySound("BTsoud");
         LoadLevel();
+        CustomLevels?.Refresh();
         Open(an, paneladeventue);
         Background(rand)?.SetActive(false);
     }
@@ -160,7 +164,7 @@ public sealed class GestionButton : Behaviour
         for (var i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i).GameObject;
-            var open = Preferences.GetInt(SavedPreferences.Level) >= i;
+            var open = SavedPreferences.Get(SavedPreferences.Level) >= i;
             if (child.GetComponent<Button>() is { } b)
             {
                 b.Interactable = open;

@@ -47,10 +47,52 @@ public static class SavedPreferences
     /// <summary>The string keys.</summary>
     public static IReadOnlyList<string> StringKeys { get; } = [Aide, Rate, PADS];
 
+    // Per store, the keys already reported as unusable, so a key read every frame is reported once.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IPreferencesStore, HashSet<string>> Reported = [];
+
+    /// <summary>
+    /// The count kept under the integer key <paramref name="key"/> (0 when absent). A stored value the game cannot
+    /// use as a count (a text such as "3", a fraction, null, a negative number, one beyond the integers) reads as 0,
+    /// the first-run state, with a warning naming the key and the value; the file keeps it until the game writes
+    /// the key anew. So a negative "Level" is no level: the first level stays open.
+    /// </summary>
+    public static int Get(string key)
+    {
+        var store = Preferences.Store;
+        var value = store.GetInt(key);
+        var stored = store.StoredText(key);
+        var usable = stored is null
+            ? value >= 0
+            : int.TryParse(stored, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= 0;
+        if (usable)
+        {
+            return value;
+        }
+
+        lock (Reported)
+        {
+            if (Reported.GetOrCreateValue(store).Add(key))
+            {
+                Log.Warning($"the saved \"{key}\" holds {stored ?? value.ToString(System.Globalization.CultureInfo.InvariantCulture)}, which is no count the game can use (it takes a whole number from 0); it reads as 0");
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>Reads every integer key once, so that a stored value the game cannot use is reported as the game starts.</summary>
+    public static void CheckStored()
+    {
+        foreach (var key in IntegerKeys)
+        {
+            _ = Get(key);
+        }
+    }
+
     /// <summary>Adds 1 to an integer key (a read followed by a write of the value plus 1); returns the new value.</summary>
     public static int Increment(string key)
     {
-        var current = Preferences.GetInt(key);
+        var current = Get(key);
         var v = current == int.MaxValue ? current : current + 1;
         Preferences.SetInt(key, v);
         return v;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tumblefield.Engine;
+using Tumblefield.Game.Content;
 
 namespace Tumblefield.Game.Shell;
 
@@ -24,6 +25,9 @@ public sealed partial class audiomanage : Behaviour
 
     /// <summary>Fighter templates of both teams.</summary>
     public List<GameObject> listFighter = [];
+
+    /// <summary>The definition each kind's templates in <see cref="listFighter"/> were built from.</summary>
+    public Dictionary<string, KindDefinition> BuiltKinds { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The sound registry in registry order.</summary>
     public Sound[] ListSound = [];
@@ -122,6 +126,9 @@ public sealed partial class audiomanage : Behaviour
     /// <summary>Confirm button of the quit confirmation: leaves the battle for the menu, or the app from the menu.</summary>
     public void Quigame()
     {
+        // Leaving answers the question for good: what a cancel would have resumed is gone with the battle,
+        // and a later cancel (in the menu, say) must not reach back into it and set its speed.
+        OnQuitCancelled = null;
         if (SceneManager.ActiveSceneName == "Menu")
         {
             GameObject.Runtime.QuitRequested = true;

@@ -60,6 +60,35 @@ public class FrameLoopTests
         Assert.InRange(Time.GameTime, 0.299f, 0.301f);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void FastForward_RunsThatManyWholeFramesInOneFramesRealTime_AndDrawsTheLast(int speed)
+    {
+        var host = new HeadlessHost(frameTime: 0.02f);
+        var renderer = new CountingRenderer();
+        host.Runtime.Renderer = renderer;
+        var counter = new GameObject("c").AddComponent<StepCounter>();
+        host.Step();
+        Time.FastForward = speed;
+        host.Run(10);
+
+        Assert.Equal(1 + (10 * speed), Time.FrameCount);
+        Assert.Equal(1 + (10 * speed), counter.Steps);
+        Assert.All(counter.DeltaTimes, dt => Assert.Equal(0.02f, dt));
+        Assert.Equal(0.02 * (1 + (10 * speed)), Time.GameTime, 4);
+        Assert.Equal(0.22f, Time.UnscaledTime, 4);
+        Assert.Equal(11, renderer.Frames);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Time.FastForward = 0);
+    }
+
+    private sealed class CountingRenderer : IRenderBackend
+    {
+        public int Frames { get; private set; }
+
+        public void Render(EngineRuntime runtime) => Frames++;
+    }
+
     [Fact]
     public void MaximumDeltaTime_CutsGameTimeOfSlowFrames()
     {

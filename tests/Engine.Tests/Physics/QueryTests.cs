@@ -97,8 +97,8 @@ public class QueryTests
         b.Transform.Position = new Vector3(5, 9, 0);
         physics.Sync([a.GetComponent<Rigidbody>()]);
 
-        Assert.Equal(9f, physics.BodyOf(a.GetComponent<Rigidbody>()!)!.J.Position.Y);
-        Assert.Equal(5f, physics.BodyOf(b.GetComponent<Rigidbody>()!)!.J.Position.Y);
+        Assert.Equal(9f, physics.Bodies.BodyOf(a.GetComponent<Rigidbody>()!)!.J.Position.Y);
+        Assert.Equal(5f, physics.Bodies.BodyOf(b.GetComponent<Rigidbody>()!)!.J.Position.Y);
         host.Step();
         Assert.Equal(9f, b.Transform.Position.Y, 3);
         Assert.Equal(9f, a.Transform.Position.Y, 3);

@@ -154,6 +154,21 @@ public sealed class FilePreferencesStoreTests : IDisposable
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
     }
 
+    // A lock file that cannot be opened is no other game holding it: said so at once, not after waiting.
+    [Fact]
+    public void ALockThatCannotBeOpened_IsReportedAsSuch_NotAsAnotherGame()
+    {
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "preferences.json");
+        Directory.CreateDirectory(path + ".lock");
+        var store = new FilePreferencesStore(path, (l, m) => log.Add((l, m)));
+        store.SetInt("Level", 1);
+        Assert.False(store.LastSaveSucceeded);
+        var (_, message) = Assert.Single(log);
+        Assert.Contains("cannot be opened", message, StringComparison.Ordinal);
+        Assert.DoesNotContain("another game process", message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void UnwritableFolder_KeepsValuesInMemoryAndReportsOnce()
     {
@@ -171,7 +186,6 @@ public sealed class FilePreferencesStoreTests : IDisposable
     [InlineData("/data/tf", null, "/home/u", "/data/tf")]
     [InlineData(null, "/xdg", "/home/u", "/xdg/tumblefield")]
     [InlineData(null, "relative/xdg", "/home/u", "/home/u/.local/share/tumblefield")]
-    [InlineData("", null, "/home/u", "/home/u/.local/share/tumblefield")]
     public void DataDirectory_FollowsOverrideThenXdgThenHome(string? overrideDir, string? xdg, string home, string expected)
     {
         if (!OperatingSystem.IsLinux())
@@ -181,5 +195,16 @@ public sealed class FilePreferencesStoreTests : IDisposable
 
         var env = new Dictionary<string, string?> { [PreferencesPaths.DataDirVariable] = overrideDir, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
         Assert.Equal(expected, PreferencesPaths.DataDirectory(k => env.GetValueOrDefault(k)));
+    }
+
+    // Set but empty is a script's mistake: falling back to the player's own save would let it write over real progress.
+    [Theory]
+    [InlineData("")]
+    [InlineData("  ")]
+    public void DataDirectory_SetButEmpty_IsRefused_NeverThePlayersOwn(string overrideDir)
+    {
+        var env = new Dictionary<string, string?> { [PreferencesPaths.DataDirVariable] = overrideDir, ["HOME"] = "/home/u" };
+        var e = Assert.Throws<InvalidOperationException>(() => PreferencesPaths.DataDirectory(k => env.GetValueOrDefault(k)));
+        Assert.Contains("TUMBLEFIELD_DATA_DIR is set but empty", e.Message, StringComparison.Ordinal);
     }
 }

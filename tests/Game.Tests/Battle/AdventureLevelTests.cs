@@ -8,11 +8,11 @@ public class AdventureLevelTests
     // Armies that won these levels in each of four seeds of the level sweeps; one that loses here
     // means a formation, a price or the fighting changed so much that the level is no longer fair.
     [Theory]
-    [InlineData("First Blood", "Axeman:4", 1)]
-    [InlineData("Back Alley", "Spear:4", 2)]
+    [InlineData("First Blood", "Spear:4", 1)]
+    [InlineData("Back Alley", "WallMan:2", 1)]
     [InlineData("Ring Fight", "Spear:4", 1)]
     [InlineData("Stone Age", "WallMan:2", 4)]
-    [InlineData("Shield Wall", "Boxer:8", 1)]
+    [InlineData("Shield Wall", "Wizard:2", 1)]
     public void A_known_army_within_the_budget_wins_an_early_level(string level, string army, int seed)
     {
         var content = BattleFixture.Content;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tumblefield.Engine;
 using Tumblefield.Game.Battle;
 using Tumblefield.Game.Camera;
@@ -178,6 +179,66 @@ public class BattleFlowTests
         Assert.Equal(["red0"], BattleFixture.Names(m.LstRed));
     }
 
+    // After a battle the result panel goes aside (its button, or Tab) for a look at the field with a free
+    // camera, comes back the same way, and the aside ends with the way back to placement.
+    [Fact]
+    public void TheResultPanelGoesAsideForALookAtTheFieldAndComesBack()
+    {
+        var f = new BattleFixture();
+        var m = f.Manage;
+        Place(f, 2, 1);
+        f.Click("btStart");
+        m.LstRed.Clear();
+        f.Run(3);
+        Assert.True(m.NextLevel!.ActiveSelf);
+        Assert.Equal("查看战场", f.FindUi("btaside").GetComponentInChildren<UIText>()!.Text);
+
+        f.Host.Input.PressKey(Key.Tab);
+        f.Run(2);
+        Assert.False(m.NextLevel.ActiveSelf);
+        var camera = f.FindUi("Main Camera").GetComponent<CameraControl>()!;
+        var distance = camera.Distance;
+        f.Host.Input.Pointer = new Vector2(640f, 360f);
+        f.Host.Input.Scroll(2f);
+        f.Run(2);
+        Assert.True(camera.Distance < distance - 1f, "the camera stays free while the panel is aside");
+        Assert.Equal("显示结果", f.FindUi("btaside").GetComponentInChildren<UIText>()!.Text);
+
+        f.Click("btaside");
+        f.Run(1);
+        Assert.True(m.NextLevel.ActiveSelf);
+        f.Click("btreplay");
+        f.Run(2);
+        Assert.Throws<InvalidOperationException>(() => f.FindUi("btaside"));
+        f.Host.Input.PressKey(Key.Tab);
+        f.Run(2);
+        Assert.False(m.NextLevel.ActiveSelf);
+    }
+
+    // Slow motion and fast-forward exclude each other, and the way back to placement plays at normal speed.
+    [Fact]
+    public void FastForwardEndsSlowMotionAndSlowMotionEndsFastForward()
+    {
+        var f = new BattleFixture();
+        var m = f.Manage;
+        Place(f, 1, 1);
+        f.Click("btStart");
+        f.Click("slow motion");
+        Assert.Equal(0.3f, Time.TimeScale);
+        f.Click("fast forward");
+        Assert.Equal((1f, 0.02f, false, 2), (Time.TimeScale, Time.FixedDeltaTime, m.slowmon, Time.FastForward));
+        Assert.Equal("慢放", m.BtslowTxt!.Text);
+        f.Click("slow motion");
+        Assert.Equal((0.3f, true, 1), (Time.TimeScale, m.slowmon, Time.FastForward));
+        f.Host.Input.PressKey(Key.D4);
+        f.Run(1);
+        Assert.Equal((1f, 4), (Time.TimeScale, Time.FastForward));
+        m.LstRed.Clear();
+        f.Run(3);
+        f.Click("btreplay");
+        Assert.Equal(1, Time.FastForward);
+    }
+
     [Fact]
     public void SlowMotionTwiceRestoresNormalSpeedAndABattleEndingSlowStaysSlowUntilNext()
     {
@@ -232,6 +293,9 @@ public class BattleFlowTests
         var m = f.Manage;
         Place(f, 1, 0);
         f.Click("btStart");
+        f.Host.Input.PressKey(Key.D4);
+        f.Run(1);
+        Assert.Equal(4, Time.FastForward);
         f.Host.Input.PressKey(Key.Escape);
         f.Run(1);
         Assert.True(f.App.back!.ActiveSelf);
@@ -243,6 +307,29 @@ public class BattleFlowTests
         Assert.True(m.loading!.ActiveSelf);
         Assert.True(f.Host.RunUntil(() => f.Host.Runtime.Scenes.ActiveSceneName == "Menu", 120));
         Assert.False(f.Host.Runtime.QuitRequested);
+        Assert.Equal(1, Time.FastForward);
+    }
+
+    [Fact]
+    public void LeavingASlowedBattleByHomeLeavesNoCancelBehindForTheMenu()
+    {
+        var f = new BattleFixture();
+        Place(f, 1, 1);
+        f.Click("btStart");
+        f.Click("slow motion");
+        f.Click("home");
+        f.Run(1);
+        f.Click("confirm");
+        Assert.True(f.Host.RunUntil(() => f.Host.Runtime.Scenes.ActiveSceneName == "Menu", 120));
+        f.Run(2);
+
+        // The menu's own quit, cancelled: the game stays at normal speed.
+        f.Click("quit");
+        f.Run(1);
+        Assert.True(f.App.back!.ActiveSelf);
+        f.Click("cancel");
+        f.Run(1);
+        Assert.Equal((1f, 0.02f, 0.15f), (Time.TimeScale, Time.FixedDeltaTime, Time.MaximumDeltaTime));
     }
 
     [Fact]

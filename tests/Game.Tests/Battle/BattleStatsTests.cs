@@ -1,5 +1,8 @@
+using System.Numerics;
+using Tumblefield.Engine;
 using Tumblefield.Game.Battle;
 using Tumblefield.Game.Content;
+using Tumblefield.Game.Fighters;
 
 namespace Tumblefield.Game.Tests.Battle;
 
@@ -17,30 +20,109 @@ public class BattleStatsTests
         var stats = outcome.Stats!;
         Assert.True(outcome.Finished);
 
-        var placedBlue = blue.Sum(a => a.Count);
-        var placedRed = red.Sum(a => a.Count);
-        Assert.Equal(placedBlue + placedRed, stats.Fighters.Count);
+        AssertAgreeWithTheOutcome(outcome, blue.Sum(a => a.Count), red.Sum(a => a.Count));
+        Assert.NotNull(stats.MostValuable());
+        Assert.Equal(stats.Fighters.Max(f => f.Kills), stats.MostValuable()!.Kills);
+    }
 
-        // Every death on one side is a kill of the other; deaths are what the placement lost.
-        Assert.Equal(placedBlue - outcome.BlueSurvivors, stats.Deaths(FighterTemplates.BlueTag));
-        Assert.Equal(placedRed - outcome.RedSurvivors, stats.Deaths(FighterTemplates.RedTag));
-        Assert.Equal(stats.Deaths(FighterTemplates.BlueTag), stats.TeamKills(FighterTemplates.RedTag));
-        Assert.Equal(stats.Deaths(FighterTemplates.RedTag), stats.TeamKills(FighterTemplates.BlueTag));
+    [Theory]
+    [InlineData("hit", DeathCause.Hit, DeathReason.Enemy)]
+    [InlineData("enemy flame", DeathCause.Burn, DeathReason.Enemy)]
+    [InlineData("own flame", DeathCause.Burn, DeathReason.FriendlyFire)]
+    [InlineData("freeze", DeathCause.Freeze, DeathReason.Enemy)]
+    [InlineData("arena exit", DeathCause.ArenaExit, DeathReason.ArenaExit)]
+    [InlineData("count-out", DeathCause.CountOut, DeathReason.CountOut)]
+    public void Every_way_of_dying_is_counted_once_and_the_statistics_agree_with_the_outcome(string how, DeathCause cause, DeathReason reason)
+    {
+        var battle = BattleSimulation.Start(BattleFixture.Content, MapCatalog.MapNames[0], "", [("Clubber", 1), ("Flamthrower", 1), ("freezman", 1)], [("Clubber", 2), ("Flamthrower", 1)], seed: 1);
+        var blue = battle.Fighters.Where(f => f.GameObject.Tag == FighterTemplates.BlueTag).ToList();
+        controlPlayers Of(string team, string kind) => battle.Fighters.First(f => f.GameObject.Tag == team && f.Fightertag == kind);
+        var victim = Of(FighterTemplates.RedTag, "Clubber");
+        var enemy = Of(FighterTemplates.BlueTag, "Clubber");
 
-        // Credited kills and damage never exceed what the other side lost.
-        foreach (var (team, enemy) in new[] { (FighterTemplates.BlueTag, FighterTemplates.RedTag), (FighterTemplates.RedTag, FighterTemplates.BlueTag) })
+        // The blue side stands by while the victim's death is staged, then the battle plays out.
+        battle.Host.Run(2);
+        blue.ForEach(f => f.Enabled = false);
+        victim.NoteHitter(enemy);
+        switch (how)
         {
-            var own = stats.Fighters.Where(f => f.Team == team).ToList();
-            var theirs = stats.Fighters.Where(f => f.Team == enemy).ToList();
-            Assert.InRange(own.Sum(f => f.Kills), 0, stats.Deaths(enemy));
-            Assert.True(own.Sum(f => f.DamageDealt) <= theirs.Sum(f => f.DamageTaken) + 0.01f);
+            case "hit":
+                victim.Health = 5f;
+                victim.forecoll = 10f;
+                break;
+            case "enemy flame" or "own flame":
+                var flamer = Of(how == "own flame" ? FighterTemplates.RedTag : FighterTemplates.BlueTag, "Flamthrower");
+                flamer.attackmode = true;
+                victim.puppt!.GetPart(HumanBone.Spine)!.GetComponent<CalculeCollusion>()!.FlameContact(flamer.bullet!);
+                break;
+            case "freeze":
+                victim.NoteHitter(Of(FighterTemplates.BlueTag, "freezman"));
+                victim.Tagbullethit = controlPlayers.NoteTag;
+                victim.forecoll = victim.ForeTolosebalance;
+                break;
+            case "arena exit":
+                var root = victim.puppt!.Transform.GetChild(0);
+                root.Position = new Vector3(root.Position.X, controlPlayers.ArenaBottom - 1f, root.Position.Z);
+                break;
+            default:
+                // Toppled whenever it is up again, never a second on its feet (an enemy hit it once before).
+                battle.Host.RunUntil(
+                    () =>
+                    {
+                        if (victim.puppt!.State == PuppetState.Active)
+                        {
+                            victim.puppt.Kill();
+                        }
+
+                        return victim.killstatu;
+                    },
+                    (int)((controlPlayers.CountOutSeconds + 3f) / BattleSimulation.FrameTime));
+                break;
         }
 
-        // The per-kind table is the fighters summed.
+        Assert.True(battle.Host.RunUntil(() => victim.killstatu, 5), $"{how} did not kill: falls {victim.Falls}, knock-downs {victim.KnockDowns}, longest down {victim.LongestDown}, state {victim.puppt!.State}, t {battle.Seconds}");
+        Assert.Equal(cause, victim.CauseOfDeath);
+
+        // The only death so far: a kill for the enemy who dealt it, and for nobody otherwise.
+        var stats = battle.Manager.GetComponent<BattleStats>()!;
+        var record = stats.Fighters.Single(f => f.Name == victim.GameObject.Name);
+        Assert.Equal((false, cause, reason), (record.Survived, record.Death, record.Reason));
+        Assert.Equal((reason == DeathReason.Enemy ? 1 : 0, 0), (stats.TeamKills(FighterTemplates.BlueTag), stats.TeamKills(FighterTemplates.RedTag)));
+        AssertAgreeWithTheOutcome(battle.Outcome(finished: false), 3, 3);
+
+        blue.ForEach(f => f.Enabled = true);
+        var outcome = BattleSimulation.RunToEnd(battle, maxSeconds: 60f);
+        Assert.Equal((false, cause, reason), (record.Survived, record.Death, record.Reason));
+        AssertAgreeWithTheOutcome(outcome, 3, 3);
+    }
+
+    // What the statistics must tell of any battle, ended or not, beside its outcome read in the same moment.
+    private static void AssertAgreeWithTheOutcome(BattleOutcome outcome, int placedBlue, int placedRed)
+    {
+        var stats = outcome.Stats!;
+        Assert.Equal(placedBlue + placedRed, stats.Fighters.Count);
+        var teams = new[] { (FighterTemplates.BlueTag, FighterTemplates.RedTag, placedBlue, outcome.BlueSurvivors), (FighterTemplates.RedTag, FighterTemplates.BlueTag, placedRed, outcome.RedSurvivors) };
         var kinds = stats.Kinds();
+        foreach (var (team, enemy, placed, survivors) in teams)
+        {
+            var own = stats.Fighters.Where(f => f.Team == team).ToList();
+            Assert.Equal(survivors, own.Count(f => f.Survived));
+            Assert.Equal(placed - survivors, stats.Deaths(team));
+
+            // A team's kills are its fighters' and its kinds' kills, and the enemy deaths put down to them.
+            Assert.Equal(own.Sum(f => f.Kills), stats.TeamKills(team));
+            Assert.Equal(own.Sum(f => f.Kills), kinds.Where(k => k.Team == team).Sum(k => k.Kills));
+            Assert.Equal(stats.Deaths(enemy, DeathReason.Enemy), stats.TeamKills(team));
+
+            // Every death has one reason.
+            Assert.Equal(stats.Deaths(team), Enum.GetValues<DeathReason>().Sum(r => stats.Deaths(team, r)));
+            Assert.Equal(own.Count(f => !f.Survived), own.Count(f => f.Death is not null && f.Reason is not null));
+            Assert.True(own.Sum(f => f.DamageDealt) <= stats.Fighters.Where(f => f.Team == enemy).Sum(f => f.DamageTaken) + 0.01f);
+        }
+
+        Assert.Equal(outcome.Deaths.Values.Sum(), stats.Deaths(FighterTemplates.BlueTag) + stats.Deaths(FighterTemplates.RedTag));
         Assert.Equal(stats.Fighters.Count, kinds.Sum(k => k.Placed));
         Assert.Equal(outcome.BlueSurvivors + outcome.RedSurvivors, kinds.Sum(k => k.Survived));
-        Assert.Equal(stats.Fighters.Sum(f => f.Kills), kinds.Sum(k => k.Kills));
 
         // The survivors over time start with the placement, never grow, and end at the outcome.
         var line = stats.Survivors;
@@ -50,9 +132,6 @@ public class BattleStatsTests
         {
             Assert.True(line[i].Seconds >= line[i - 1].Seconds && line[i].Blue <= line[i - 1].Blue && line[i].Red <= line[i - 1].Red);
         }
-
-        Assert.NotNull(stats.MostValuable());
-        Assert.Equal(stats.Fighters.Max(f => f.Kills), stats.MostValuable()!.Kills);
     }
 
     [Theory]

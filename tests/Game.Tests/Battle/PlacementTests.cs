@@ -23,9 +23,9 @@ public class PlacementTests
     [InlineData(Gesture.Tap, true)]
     [InlineData(Gesture.HeldExactlyTapTime, true)]
     [InlineData(Gesture.HeldLonger, false)]
-    [InlineData(Gesture.Moved, false)]
+    [InlineData(Gesture.Moved, true)] // a stroke: the press point is its first fighter
     [InlineData(Gesture.BeganOverInterface, false)]
-    public void OnlyATapOnAZonePlaces(Gesture gesture, bool places)
+    public void OnlyATapOrAStrokeOnAZonePlaces(Gesture gesture, bool places)
     {
         // 0.15 s frames: two still frames make exactly 0.3 s.
         var f = new BattleFixture(frameTime: 0.15f);
@@ -54,6 +54,138 @@ public class PlacementTests
         input.TouchUp();
         f.Run(1);
         Assert.Equal(places ? 1 : 0, f.Manage.LstBleu.Count);
+    }
+
+    public enum Removal
+    {
+        RightClick,
+        RemoveTool,
+    }
+
+    // A fighter put down by mistake comes off again alone, its price back in the budget; the level's own
+    // orange team stays, and a right drag (the camera's orbit) removes nothing.
+    [Theory]
+    [InlineData(Removal.RightClick, "")]
+    [InlineData(Removal.RightClick, "level")]
+    [InlineData(Removal.RemoveTool, "")]
+    [InlineData(Removal.RemoveTool, "level")]
+    public void ARightClickOrTheRemoveToolTakesOneFighterOffAndRefundsIt(Removal how, string level)
+    {
+        var f = new BattleFixture(level: level == "" ? "" : BattleFixture.Level(0));
+        var budget = f.Manage.Money;
+        f.Pick("Knight");
+        var left = Blue + new Vector3(-3f, 0f, 0f);
+        var right = Blue + new Vector3(3f, 0f, 0f);
+        f.TapGround(left);
+        f.TapGround(right);
+        Assert.Equal(["bleu0", "bleu1"], BattleFixture.Names(f.Manage.LstBleu));
+        var price = BattleFixture.Content.Kinds.Find("Knight")!.Price;
+        Assert.Equal(level == "" ? budget : budget - (2 * price), f.Manage.Money);
+
+        void RemoveAt(Vector2 screen)
+        {
+            if (how == Removal.RightClick)
+            {
+                f.Host.Input.Click(PointerButton.Secondary, screen);
+                f.Run(3);
+            }
+            else
+            {
+                f.Host.Input.Tap(screen);
+                f.Run(3);
+            }
+        }
+
+        if (how == Removal.RemoveTool)
+        {
+            f.Click("remove tool");
+            Assert.True(f.Manage.RemoveTool);
+        }
+
+        // A right drag is a look around, never a removal.
+        var input = f.Host.Input;
+        input.ButtonDown(PointerButton.Secondary, f.ScreenOf(left));
+        f.Run(1);
+        input.ButtonDown(PointerButton.Secondary, f.ScreenOf(left) + new Vector2(40f, 0f));
+        f.Run(1);
+        input.ButtonUp(PointerButton.Secondary);
+        f.Run(2);
+        Assert.Equal(2, f.Manage.LstBleu.Count);
+        f.Host.Input.PressKey(Key.H);
+        f.Run(200);
+
+        RemoveAt(f.ScreenOf(left + new Vector3(0f, 1f, 0f)));
+        Assert.Equal(["bleu1"], BattleFixture.Names(f.Manage.LstBleu));
+        Assert.Equal(level == "" ? budget : budget - price, f.Manage.Money);
+        Assert.Equal(1, f.Manage.AllFighterInscene!.GetComponentsInChildren<Game.Fighters.controlPlayers>().Count(c => c.GameObject.Tag == FighterTemplates.BlueTag));
+
+        var reds = f.Manage.LstRed.Count;
+        if (level != "")
+        {
+            RemoveAt(f.ScreenOf(f.Manage.LstRed.ToList()[0].Position + new Vector3(0f, 1f, 0f)));
+            Assert.Equal(reds, f.Manage.LstRed.Count);
+        }
+
+        // The next fighter takes a new number: names stay unique on the field.
+        if (how == Removal.RemoveTool)
+        {
+            f.Pick("Knight");
+            Assert.False(f.Manage.RemoveTool);
+        }
+
+        f.TapGround(left);
+        Assert.Equal(["bleu1", "bleu2"], BattleFixture.Names(f.Manage.LstBleu));
+    }
+
+    // Holding the button and dragging across a zone paints fighters along the stroke, one every spawn
+    // spacing, never closer to one already there, and no more than the budget pays for; the view keeps still.
+    [Theory]
+    [InlineData("", 8)]
+    [InlineData("", 40)]
+    [InlineData("level", 8)]
+    public void ADragAcrossAZonePaintsFightersAtTheSpawnSpacing(string level, int frames)
+    {
+        var f = new BattleFixture(level: level == "" ? "" : BattleFixture.Level(0));
+        f.Pick("Clubber");
+        f.TapGround(Blue + new Vector3(0f, 0f, 0.5f));
+        var camera = f.Camera.Transform.Rotation;
+        var from = Blue + new Vector3(-8f, 0f, 0f);
+        var to = Blue + new Vector3(8f, 0f, 1f);
+        var input = f.Host.Input;
+        input.TouchDown(f.ScreenOf(from));
+        f.Run(1);
+        for (var i = 1; i <= frames; i++)
+        {
+            input.TouchMove(f.ScreenOf(Vector3.Lerp(from, to, i / (float)frames)));
+            f.Run(1);
+        }
+
+        input.TouchUp();
+        f.Run(2);
+
+        var spots = f.Manage.LstBleu.ToList().Select(t => new Vector2(t.Position.X, t.Position.Z)).ToList();
+        for (var i = 0; i < spots.Count; i++)
+        {
+            for (var j = i + 1; j < spots.Count; j++)
+            {
+                Assert.True(Vector2.Distance(spots[i], spots[j]) >= ZoneCapacity.Spacing - 0.01f, $"fighters {i} and {j} stand {Vector2.Distance(spots[i], spots[j]):0.00} m apart");
+            }
+        }
+
+        var price = BattleFixture.Content.Kinds.Find("Clubber")!.Price;
+        var stroke = Vector3.Distance(from, to);
+        var painted = spots.Count - 1;
+        if (level == "")
+        {
+            // The one tapped before stands in the stroke's way and keeps its place.
+            Assert.InRange(painted, (int)(stroke / ZoneCapacity.Spacing) - 2, (int)(stroke / ZoneCapacity.Spacing) + 1);
+        }
+        else
+        {
+            Assert.True(f.Manage.Money >= 0 && f.Manage.Money < price, $"the stroke stopped buying with {f.Manage.Money} left");
+        }
+
+        Assert.True(Quaternion.Dot(camera, f.Camera.Transform.Rotation) > 0.99999f, "the stroke turned the view");
     }
 
     // Before the start every placed fighter stands in its ready stance: its weapons do not swing about

@@ -28,19 +28,19 @@ public class ReplayTests
     }
 
     [Theory]
-    [InlineData("{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[]}", "incompatible version")]
+    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[]}", "incompatible version")]
     [InlineData("{\"map\":\"Bleu City\"}", "no version")]
-    [InlineData("{\"version\":1,\"map\":\"Mars\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[]}", "unknown map \"Mars\"")]
-    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"bleu\",\"kind\":\"Dragon\",\"at\":[0,0,5],\"turn\":[0,0,0,1]}]}", "fighter 0: unknown kind \"Dragon\"")]
-    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[0,0]}]}", "\"at\" must be three numbers")]
-    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[900,0,0],\"turn\":[0,0,0,1]}]}", "off the field")]
-    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[0,0,0],\"turn\":[0,0,0,3]}]}", "not a rotation")]
-    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":\"x\",\"fighters\":[]}", "\"seed\" must be a whole number")]
-    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"00\",\"fighters\":[]}", "\"random\" must be the 32 hexadecimal digits")]
-    [InlineData("{\"version\":1,\"map\":\"Bleu Ci", "not valid JSON")]
-    [InlineData("{\"version\":1,\"map\":\"Bleu City\\ud800\"}", "a text at map is not valid Unicode")]
-    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[]}", "the green team has no fighters")]
-    [InlineData("{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"bleu\",\"kind\":\"Clubber\",\"at\":[0,0,5],\"turn\":[0,0,0,1]}]}", "the orange team has no fighters")]
+    [InlineData("{\"version\":2,\"map\":\"Mars\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[]}", "unknown map \"Mars\"")]
+    [InlineData("{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"bleu\",\"kind\":\"Dragon\",\"at\":[0,0,5],\"turn\":[0,0,0,1]}]}", "fighter 0: unknown kind \"Dragon\"")]
+    [InlineData("{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[0,0]}]}", "\"at\" must be three numbers")]
+    [InlineData("{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[900,0,0],\"turn\":[0,0,0,1]}]}", "off the field")]
+    [InlineData("{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[0,0,0],\"turn\":[0,0,0,3]}]}", "not a rotation")]
+    [InlineData("{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":\"x\",\"fighters\":[]}", "\"seed\" must be a whole number")]
+    [InlineData("{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"00\",\"fighters\":[]}", "\"random\" must be the 32 hexadecimal digits")]
+    [InlineData("{\"version\":2,\"map\":\"Bleu Ci", "not valid JSON")]
+    [InlineData("{\"version\":2,\"map\":\"Bleu City\\ud800\"}", "a text at map is not valid Unicode")]
+    [InlineData("{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[]}", "the green team has no fighters")]
+    [InlineData("{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"bleu\",\"kind\":\"Clubber\",\"at\":[0,0,5],\"turn\":[0,0,0,1]}]}", "the orange team has no fighters")]
     public void A_damaged_or_foreign_replay_is_refused_with_the_reason(string text, string reason)
     {
         var e = Assert.Throws<ReplayException>(() => BattleReplay.Parse(text, "r.json", BattleFixture.Content));
@@ -48,11 +48,34 @@ public class ReplayTests
         Assert.StartsWith("r.json", e.Message);
     }
 
+    // The field a spot must lie on is the replay's own map: a wide map's armies stand far beyond a small
+    // map's ground, and the game must read back the replays it writes of them.
+    [Theory]
+    [InlineData("Grand Field", 17f, 24f, true)]
+    [InlineData("Vast Plain", 31f, 32f, true)]
+    [InlineData("Bleu City", 17f, 24f, false)]
+    [InlineData("Grand Field", 46f, 0f, false)]
+    public void A_spot_is_checked_against_the_ground_of_the_replays_map(string map, float x, float z, bool accepted)
+    {
+        string Spot(float sx, float sz) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{sx},0,{sz}]");
+        var text = "{\"version\":" + BattleReplay.FormatVersion + ",\"map\":\"" + map + "\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":["
+            + "{\"team\":\"bleu\",\"kind\":\"Clubber\",\"at\":" + Spot(x, z) + ",\"turn\":[0,0,0,1]},"
+            + "{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":" + Spot(-x, -z) + ",\"turn\":[0,0,0,1]}]}";
+        if (accepted)
+        {
+            Assert.Equal(2, BattleReplay.Parse(text, "r.json", BattleFixture.Content).Fighters.Count);
+        }
+        else
+        {
+            Assert.Contains("off the field", Assert.Throws<ReplayException>(() => BattleReplay.Parse(text, "r.json", BattleFixture.Content)).Message);
+        }
+    }
+
     [Fact]
     public void A_replay_with_more_fighters_than_a_zone_holds_is_refused_instead_of_stacking_them()
     {
         var one = "{\"team\":\"bleu\",\"kind\":\"Clubber\",\"at\":[0,0,5],\"turn\":[0,0,0,1]}";
-        var text = "{\"version\":1,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":["
+        var text = "{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":["
             + string.Join(",", Enumerable.Repeat(one, 400)) + ",{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":[0,0,-5],\"turn\":[0,0,0,1]}]}";
         var e = Assert.Throws<ReplayException>(() => BattleReplay.Parse(text, "r.json", BattleFixture.Content));
         Assert.Contains("the green zone holds at most", e.Message);

@@ -93,23 +93,39 @@ public class CameraControlTests
         Assert.Equal(Vector3.Zero, rig.Step(3));
     }
 
-    [Fact]
-    public void TheTargetNeverLeavesTheBox()
+    // However long a button is held, the view keeps looking at a point of the field from a bounded
+    // distance: held on along the view it closes in and then travels over the ground, to the field's edge.
+    [Theory]
+    [InlineData("Zoom")]
+    [InlineData("Back")]
+    [InlineData("Left")]
+    [InlineData("Right")]
+    public void AHeldButtonNeverTakesTheViewOffTheField(string button)
     {
         var rig = new Rig();
-        rig.Control.JoustickpointerDown("Zoom");
-        rig.Step(600);
-        var p = rig.Control.newpos;
-        var c = rig.Control.clampZomm;
-        Assert.InRange(p.Y, 4f, c);
-        Assert.InRange(p.X, -c, c);
-        Assert.InRange(p.Z, -c, c);
-        Assert.Equal(4f, p.Y, 3);
+        rig.Control.JoustickpointerDown(button);
+        rig.Step(900);
+        AssertInBounds(rig.Control);
+        var t = rig.Control.Target;
+        var c = rig.Control;
+        var expected = button switch
+        {
+            "Zoom" => (Axis: t.Z, Value: -c.FieldHalfSize),
+            "Back" => (Axis: c.Distance, Value: c.MaxDistance),
+            "Left" => (Axis: t.X, Value: -c.FieldHalfSize),
+            _ => (Axis: t.X, Value: c.FieldHalfSize),
+        };
+        Assert.Equal(expected.Value, expected.Axis, 2);
+    }
 
-        rig.Control.Joustickpointerup("Zoom");
-        rig.Control.JoustickpointerDown("Left");
-        rig.Step(600);
-        Assert.Equal(-c, rig.Control.newpos.X, 3);
+    private static void AssertInBounds(CameraControl c)
+    {
+        var t = c.Target;
+        Assert.InRange(t.X, -c.FieldHalfSize - 1e-3f, c.FieldHalfSize + 1e-3f);
+        Assert.InRange(t.Z, -c.FieldHalfSize - 1e-3f, c.FieldHalfSize + 1e-3f);
+        Assert.InRange(c.Distance, c.MinDistance - 1e-3f, c.MaxDistance + 1e-3f);
+        Assert.InRange(c.newpos.Y, 0.5f, c.clampZomm + 1e-3f);
+        Assert.InRange(c.cameraPitchY, -c.clampAngle - 1e-3f, -c.MinPitch + 1e-3f);
     }
 
     [Fact]
@@ -253,41 +269,145 @@ public class CameraControlTests
         Assert.All(turned, t => Assert.Equal(expected, t.Shown, 1));
     }
 
+    // The view always looks down, by at least the least pitch, so its centre meets the field.
     [Theory]
-    [InlineData(-3000f, 0f)]
+    [InlineData(-3000f, -15f)]
     [InlineData(3000f, -89f)]
-    public void NoDragLooksAboveLevelOrPastStraightDown(float dragY, float pitch)
+    public void NoDragLooksAboveTheLeastPitchOrPastStraightDown(float dragY, float pitch)
     {
         var rig = new Rig();
         Drag(rig, new Vector2(0f, dragY), 30);
         rig.Step(120);
         Assert.Equal(pitch, rig.Control.cameraPitchY, 3);
-        Assert.True(rig.Control.Transform.Forward.Y <= 1e-3f, $"the view looks up: forward {rig.Control.Transform.Forward}");
+        Assert.True(rig.Control.Transform.Forward.Y <= -0.2f, $"the view looks level or up: forward {rig.Control.Transform.Forward}");
     }
 
+    // A notch of the wheel closes in toward the ground under the pointer, which stays under the pointer;
+    // however many notches, the view stops at its nearest and farthest, still looking at the field.
     [Theory]
     [InlineData(1f)]
     [InlineData(-1f)]
-    public void TheWheelMovesAlongTheViewAndStaysInsideTheBox(float notch)
+    public void TheWheelZoomsTowardThePointerAndStopsAtTheBounds(float notch)
     {
         var rig = new Rig();
-        var forward = rig.Control.Transform.Forward;
+        var cam = rig.Control.GetComponent<Engine.Camera>()!;
+        var pointer = new Vector2(900f, 500f);
+        var ray = cam.ScreenPointToRay(pointer);
+        var ground = ray.Origin + (ray.Direction * (-ray.Origin.Y / ray.Direction.Y));
+        var d0 = rig.Control.Distance;
+        rig.Host.Input.Pointer = pointer;
         rig.Host.Input.Scroll(notch);
-        var moved = rig.Step();
-        Assert.Equal(notch * rig.Control.WheelStep, Vector3.Dot(moved, forward), 3);
+        rig.Step(300);
+        Assert.Equal(d0 * MathF.Pow(rig.Control.WheelZoom, notch), rig.Control.Distance, 2);
+        var shown = cam.WorldToScreenPoint(ground);
+        Assert.True(Vector2.Distance(pointer, new Vector2(shown.X, shown.Y)) < 2f, $"the point under the pointer moved to {shown}");
 
-        for (var i = 0; i < 200; i++)
+        for (var i = 0; i < 60; i++)
         {
             rig.Host.Input.Scroll(notch * 3f);
             rig.Step();
         }
 
         rig.Step(300);
-        var p = rig.Control.Transform.Position;
-        var c = rig.Control.clampZomm;
-        Assert.InRange(p.Y, 4f - 1e-3f, c + 1e-3f);
-        Assert.InRange(p.X, -c - 1e-3f, c + 1e-3f);
-        Assert.InRange(p.Z, -c - 1e-3f, c + 1e-3f);
+        AssertInBounds(rig.Control);
+        Assert.Equal(notch > 0f ? rig.Control.MinDistance : rig.Control.MaxDistance, rig.Control.Distance, 2);
+    }
+
+    // Random drags of every button, wheel turns and joystick presses (seeded): the view never loses the field.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void RandomDragsAndWheelTurnsKeepTheTargetAndTheDistanceInBounds(int seed)
+    {
+        var rig = new Rig();
+        var input = rig.Host.Input;
+        var random = new Random(seed);
+        Vector2 Somewhere() => new(random.Next(40, 1240), random.Next(40, 680));
+        for (var action = 0; action < 60; action++)
+        {
+            var from = Somewhere();
+            var to = from + new Vector2(random.Next(-900, 900), random.Next(-600, 600));
+            var frames = random.Next(1, 12);
+            switch (random.Next(6))
+            {
+                case 0:
+                    Drag(rig, from, to, frames, p => input.TouchDown(p), () => input.TouchUp());
+                    break;
+                case 1:
+                    Drag(rig, from, to, frames, p => input.ButtonDown(PointerButton.Secondary, p), () => input.ButtonUp(PointerButton.Secondary));
+                    break;
+                case 2:
+                    Drag(rig, from, to, frames, p => input.ButtonDown(PointerButton.Middle, p), () => input.ButtonUp(PointerButton.Middle));
+                    break;
+                case 3:
+                    input.KeyDown(Key.LeftShift);
+                    Drag(rig, from, to, frames, p => input.TouchDown(p), () => input.TouchUp());
+                    input.KeyUp(Key.LeftShift);
+                    break;
+                case 4:
+                    input.Pointer = from;
+                    input.Scroll(random.Next(-8, 9));
+                    rig.Step();
+                    break;
+                default:
+                    var button = new[] { "Zoom", "Back", "Left", "Right" }[random.Next(4)];
+                    rig.Control.JoustickpointerDown(button);
+                    rig.Step(random.Next(1, 120));
+                    rig.Control.Joustickpointerup(button);
+                    break;
+            }
+
+            AssertInBounds(rig.Control);
+        }
+
+        // The view shown settles where it is headed: its centre on the field.
+        rig.Step(300);
+        var shown = rig.Control.Transform;
+        var ground = shown.Position + (shown.Forward * (-shown.Position.Y / shown.Forward.Y));
+        Assert.InRange(ground.X, -rig.Control.FieldHalfSize - 0.05f, rig.Control.FieldHalfSize + 0.05f);
+        Assert.InRange(ground.Z, -rig.Control.FieldHalfSize - 0.05f, rig.Control.FieldHalfSize + 0.05f);
+    }
+
+    private static void Drag(Rig rig, Vector2 from, Vector2 to, int frames, Action<Vector2> hold, Action release)
+    {
+        hold(from);
+        rig.Step();
+        for (var i = 1; i <= frames; i++)
+        {
+            hold(Vector2.Lerp(from, to, i / (float)frames));
+            rig.Step();
+        }
+
+        release();
+        rig.Step();
+    }
+
+    // A right drag turns the view around the point it looks at; a middle drag slides the view so that the
+    // ground under the pointer stays under it.
+    [Fact]
+    public void ARightDragOrbitsTheLookedAtPointAndAMiddleDragPansUnderThePointer()
+    {
+        var rig = new Rig();
+        var input = rig.Host.Input;
+        var target = rig.Control.Target;
+        var distance = rig.Control.Distance;
+        var yaw = rig.Control.cameraPitchX;
+        Drag(rig, new Vector2(600f, 400f), new Vector2(800f, 400f), 10, p => input.ButtonDown(PointerButton.Secondary, p), () => input.ButtonUp(PointerButton.Secondary));
+        Assert.Equal(yaw - (200f * rig.Control.OrbitSensitivity), rig.Control.cameraPitchX, 2);
+        Assert.True(Vector3.Distance(target, rig.Control.Target) < 0.01f, $"the orbit moved its centre to {rig.Control.Target}");
+        Assert.Equal(distance, rig.Control.Distance, 2);
+
+        rig.Step(300);
+        var cam = rig.Control.GetComponent<Engine.Camera>()!;
+        var from = new Vector2(500f, 450f);
+        var ray = cam.ScreenPointToRay(from);
+        var ground = ray.Origin + (ray.Direction * (-ray.Origin.Y / ray.Direction.Y));
+        var to = new Vector2(700f, 380f);
+        Drag(rig, from, to, 1, p => input.ButtonDown(PointerButton.Middle, p), () => input.ButtonUp(PointerButton.Middle));
+        rig.Step(300);
+        var shown = cam.WorldToScreenPoint(ground);
+        Assert.True(Vector2.Distance(to, new Vector2(shown.X, shown.Y)) < 2f, $"the grabbed ground shows at {shown}, not under the pointer at {to}");
     }
 
     [Theory]

@@ -164,6 +164,40 @@ public class KindAttackTests
         }
     }
 
+    // The player presses the slow-motion switch during a strike's speed-up: its end brings the speed the
+    // switch asks for now, not the slow speed it started from.
+    [Theory]
+    [InlineData(0, 0.3f)]
+    [InlineData(1, 1f)]
+    [InlineData(2, 0.3f)]
+    public void The_end_of_a_speed_up_follows_the_slow_motion_switch_as_it_is_then(int presses, float after)
+    {
+        var field = new KindField([("Clubber", 1)], [("Clubber", 1)], fighting: true);
+        var striker = field.Blue("Clubber");
+        var manage = field.Battle.Manager;
+        try
+        {
+            manage.Doslowmontion();
+            Assert.Equal(controlPlayers.SlowScale, Time.TimeScale);
+            striker.speedupslowmontion();
+            Assert.Equal(controlPlayers.StrikeScale, Time.TimeScale);
+            for (var i = 0; i < presses; i++)
+            {
+                field.RunGameSeconds(0.2f);
+                manage.Doslowmontion();
+            }
+
+            field.RunGameSeconds(1.2f);
+
+            Assert.Equal(after, Time.TimeScale);
+            Assert.Equal(after < 1f, manage.slowmon);
+        }
+        finally
+        {
+            audiomanage.SetTimeScale(1f);
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -111,8 +111,9 @@ public class ProjectileImpactTests
         Expect(field, landed.GameObject, onGround, null);
     }
 
+    // Shots that touch in flight, of one volley or of two enemies, are nothing to each other: both fly on.
     [Fact]
-    public void Projectiles_of_one_fighter_ignore_each_other_and_those_of_two_fighters_both_go_after_a_moment()
+    public void Projectiles_ignore_each_other_whoever_shot_them()
     {
         var field = new KindField([("Shotgan", 2)], [("Clubber", 1)]);
         var gunners = field.Battle.Fighters.Where(f => f.Fightertag == "Shotgan").ToList();
@@ -122,17 +123,15 @@ public class ProjectileImpactTests
 
         a.Contact(sameVolley.GameObject, 5f);
         sameVolley.Contact(a.GameObject, 5f);
-        field.RunGameSeconds(2f);
-        Assert.False(a.GameObject.IsDestroyed);
-        Assert.False(sameVolley.GameObject.IsDestroyed);
-
         a.Contact(other.GameObject, 5f);
         other.Contact(a.GameObject, 5f);
-        field.RunGameSeconds(1f);
-        Assert.False(a.GameObject.IsDestroyed);
-        field.RunGameSeconds(0.7f);
-        Assert.True(a.GameObject.IsDestroyed);
-        Assert.True(other.GameObject.IsDestroyed);
+        field.RunGameSeconds(2f);
+
+        Assert.All(new[] { a, sameVolley, other }, s =>
+        {
+            Assert.False(s.GameObject.IsDestroyed);
+            Assert.Equal("pellet", s.GameObject.Tag);
+        });
     }
 
     [Fact]
@@ -163,6 +162,55 @@ public class ProjectileImpactTests
         Assert.All(bodies, rb => Assert.True(rb.UseGravity));
         Assert.False(first.beganfly);
         Assert.True(second.beganfly);
+    }
+
+    [Theory]
+    [InlineData("launcher knocked down")]
+    [InlineData("balloon destroyed")]
+    [InlineData("victim gone")]
+    public void A_balloon_that_goes_by_any_path_ends_its_lift(string path)
+    {
+        var field = new KindField([("Bollon", 1)], [("Clubber", 1)]);
+        var bollon = field.Blue("Bollon");
+        var foe = field.Red("Clubber");
+        bollon.SpawBulletToshot();
+        var held = bollon.CloneBullet!;
+        bollon.Throwers(held);
+        var balloon = held.GetComponent<BulletCollusion>()!;
+        var bodies = foe.puppt!.GetComponentsInChildren<Rigidbody>();
+        balloon.Contact(KindField.PartOf(foe), 0f);
+        foe.puppt.Kill();
+        field.RunGameSeconds(0.5f);
+        Assert.True(balloon.beganfly);
+        var shown = balloon.ballon!;
+        Assert.All(bodies, rb => Assert.False(rb.UseGravity));
+
+        switch (path)
+        {
+            case "launcher knocked down":
+                // A hard hit it survives: the launcher loses what it readied last, the balloon in flight included.
+                bollon.Health = 10_000f;
+                bollon.forecoll = bollon.ForeTolosebalance;
+                bollon.killing();
+                Assert.False(bollon.killstatu);
+                Assert.Null(bollon.CloneBullet);
+                break;
+            case "balloon destroyed":
+                GameObject.Destroy(held);
+                break;
+            default:
+                GameObject.Destroy(foe.Transform.Parent!.GameObject);
+                break;
+        }
+
+        field.RunGameSeconds(5f);
+        Assert.True(shown.IsDestroyed, "the balloon shown above the victim stays behind");
+        if (path != "victim gone")
+        {
+            Assert.All(bodies, rb => Assert.True(rb.UseGravity));
+            var pelvis = KindField.PartOf(foe).Transform.Position.Y;
+            Assert.True(pelvis < 1f, $"the victim floats at {pelvis} m");
+        }
     }
 
     [Fact]

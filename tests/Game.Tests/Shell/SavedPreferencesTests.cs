@@ -48,4 +48,24 @@ public sealed class SavedPreferencesTests : IDisposable
         Assert.Equal(2, reopened.GetInt(SavedPreferences.Dointro));
         Assert.Equal("Clicking", reopened.GetString(SavedPreferences.Aide));
     }
+
+    // A stored count the game cannot use reads as none, with a warning naming it; the first level stays open.
+    [Theory]
+    [InlineData("-5")]
+    [InlineData("\"3\"")]
+    [InlineData("3.5")]
+    [InlineData("null")]
+    [InlineData("4294967296")]
+    public void AnUnusableStoredCountReadsAsNoneWithOneWarning(string stored)
+    {
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "preferences.json");
+        File.WriteAllText(path, $"{{ \"Level\": {stored} }}");
+        var host = new HeadlessHost();
+        host.Runtime.SetService<IPreferencesStore>(new FilePreferencesStore(path));
+        Assert.Equal(0, SavedPreferences.Get(SavedPreferences.Level));
+        Assert.Equal(0, SavedPreferences.Get(SavedPreferences.Level));
+        var warning = Assert.Single(host.Runtime.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains($"the saved \"Level\" holds {stored}", warning.Message, StringComparison.Ordinal);
+    }
 }

@@ -127,6 +127,14 @@ public class SettingsTests
         Assert.True(host.RunUntil(() => manage.NextLevel is { ActiveSelf: true }, 600));
         host.Run(5);
         Assert.DoesNotContain(Texts(host), TextChecks.HasChinese);
+
+        // So do the statistics, their deaths by cause included.
+        Click(host, "btstats");
+        host.Run(1);
+        texts = Texts(host);
+        Assert.Contains("Green deaths 0: by enemies 0, friendly fire 0, out of the arena 0, counted out 0", texts);
+        Assert.Contains(texts, t => t.StartsWith("Orange deaths ", StringComparison.Ordinal));
+        Assert.DoesNotContain(texts, TextChecks.HasChinese);
     }
 
     [Fact]
@@ -232,6 +240,8 @@ public class SettingsTests
     [Fact]
     public void AValueOfTheWrongTypeIsUnreadableToo()
     {
+        // The game reads its settings with its runtime current, which logs what it could not read.
+        new EngineRuntime(1).MakeCurrent();
         var store = new MemoryPreferencesStore();
         store.SetInt(GameSettings.MusicKey, 50);
         store.SetInt(GameSettings.LanguageKey, 1);

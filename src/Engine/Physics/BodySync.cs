@@ -2,16 +2,36 @@ using System.Numerics;
 
 namespace Tumblefield.Engine;
 
-public sealed partial class PhysicsSystem
+/// <summary>
+/// Keeps the library's bodies and the transforms in step: before a step (or a query) it brings over what code
+/// moved, pushed or reshaped, and after a step it writes the bodies' poses back into their transforms.
+/// </summary>
+internal sealed class BodySync(PhysicsSystem physics, BodyTable table)
 {
-    private void SyncIn(float dt)
+    private Action<int, int>? writeGroups;
+    private Action<int, int>? findUnsynced;
+    private bool[] unsynced = [];
+    private float unsyncedDt;
+    private int unsyncedScales;
+    private int groupsWritten;
+    private int syncedPoses = -1;
+
+    private EngineRuntime Runtime => physics.Runtime;
+
+    private List<PhysicsBody> Bodies => table.Bodies;
+
+    private List<PhysicsBody> WriteOrder => table.WriteOrder;
+
+    private List<int> WriteGroupStarts => table.WriteGroupStarts;
+
+    public void SyncIn(float dt)
     {
-        var resolves = ResolveCount;
-        EnsureStructure();
+        var resolves = table.ResolveCount;
+        table.EnsureStructure();
 
         // A query with nothing moved since the last look (and no new bodies) finds nothing to bring over.
         var poses = Runtime.PoseVersion;
-        if (dt <= 0f && resolves == ResolveCount && poses == syncedPoses)
+        if (dt <= 0f && resolves == table.ResolveCount && poses == syncedPoses)
         {
             return;
         }
@@ -28,7 +48,7 @@ public sealed partial class PhysicsSystem
     /// </summary>
     private void SyncAll(float dt)
     {
-        var count = bodies.Count;
+        var count = Bodies.Count;
         if (unsynced.Length < count)
         {
             unsynced = new bool[Math.Max(count, unsynced.Length * 2)];
@@ -37,13 +57,13 @@ public sealed partial class PhysicsSystem
         unsyncedDt = dt;
         unsyncedScales = Runtime.ScaleVersion;
         findUnsynced ??= FindUnsynced;
-        Workers.For(count, 512, LastStepMultiThreaded, findUnsynced);
+        Workers.For(count, 512, physics.LastStepMultiThreaded, findUnsynced);
         var marks = unsynced;
         for (var i = 0; i < count; i++)
         {
             if (marks[i])
             {
-                SyncBody(bodies[i], dt);
+                SyncBody(Bodies[i], dt);
             }
         }
     }
@@ -55,7 +75,7 @@ public sealed partial class PhysicsSystem
         var marks = unsynced;
         for (var i = first; i < end; i++)
         {
-            marks[i] = MayNeedSync(bodies[i], dt, scales);
+            marks[i] = MayNeedSync(Bodies[i], dt, scales);
         }
     }
 
@@ -72,7 +92,7 @@ public sealed partial class PhysicsSystem
             return true;
         }
 
-        if (b.HasCompound && (b.ScaleSeenAt != scales || CollidersMovedOnTheirOwn(b)))
+        if (b.HasCompound && (b.ScaleSeenAt != scales || BodyTable.CollidersMovedOnTheirOwn(b)))
         {
             return true;
         }
@@ -80,17 +100,10 @@ public sealed partial class PhysicsSystem
         return dt > 0f && (b.Driving || (!b.FollowsTransform && b.HasPendingForces));
     }
 
-    /// <summary>
-    /// As <see cref="Sync()"/> for the bodies of <paramref name="parts"/> only: for code that moved a few bodies
-    /// of a large scene and builds on their poses at once (a ragdoll creating its joints). The world's
-    /// structure is brought up to date too; the other bodies come over at the next step or query as usual,
-    /// which would have brought them the same way, so a thousand ragdolls built in one frame cost what
-    /// their own parts cost rather than a walk over every body each.
-    /// </summary>
-    public void Sync(IEnumerable<Rigidbody?> parts)
+    /// <summary>Brings over the bodies of <paramref name="parts"/> only (see <see cref="PhysicsSystem.Sync(IEnumerable{Rigidbody})"/>).</summary>
+    public void SyncParts(IEnumerable<Rigidbody?> parts)
     {
-        ArgumentNullException.ThrowIfNull(parts);
-        EnsureStructure();
+        table.EnsureStructure();
         foreach (var part in parts)
         {
             if (part?.Link is { Removed: false } b)
@@ -102,9 +115,9 @@ public sealed partial class PhysicsSystem
 
     private void SyncBody(PhysicsBody b, float dt)
     {
-        if (b.HasCompound && CompoundMoved(b, Runtime.ScaleVersion))
+        if (b.HasCompound && BodyTable.CompoundMoved(b, Runtime.ScaleVersion))
         {
-            Rebuild(b);
+            table.Rebuild(b);
             b.Driving = false;
             return;
         }
@@ -139,7 +152,7 @@ public sealed partial class PhysicsSystem
             foreach (var shape in b.J.Shapes)
             {
                 shape.UpdateWorldBoundingBox(0f);
-                world.DynamicTree.Update(shape);
+                physics.World.DynamicTree.Update(shape);
             }
 
             return;
@@ -187,31 +200,31 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private void WriteBack()
+    public void WriteBack()
     {
         // Each group of bodies (a ragdoll with what it holds) owns its subtree of transforms, so groups can
         // be written on different threads; what they share lies above their roots and is brought up to
         // date here first, so that the workers only read it.
-        if (writeOrder.Count == 0)
+        if (WriteOrder.Count == 0)
         {
             return;
         }
 
-        var groups = writeGroupStarts.Count - 1;
-        if (groups < 1 || writeGroupStarts[^1] != writeOrder.Count)
+        var groups = WriteGroupStarts.Count - 1;
+        if (groups < 1 || WriteGroupStarts[^1] != WriteOrder.Count)
         {
-            writeGroupStarts.Clear();
-            writeGroupStarts.Add(0);
-            writeGroupStarts.Add(writeOrder.Count);
+            WriteGroupStarts.Clear();
+            WriteGroupStarts.Add(0);
+            WriteGroupStarts.Add(WriteOrder.Count);
             groups = 1;
         }
 
-        var parallel = LastStepMultiThreaded;
+        var parallel = physics.LastStepMultiThreaded;
         if (parallel)
         {
             for (var g = 0; g < groups; g++)
             {
-                _ = writeOrder[writeGroupStarts[g]].Transform.Parent?.Position;
+                _ = WriteOrder[WriteGroupStarts[g]].Transform.Parent?.Position;
             }
         }
 
@@ -229,7 +242,7 @@ public sealed partial class PhysicsSystem
         var any = false;
         for (var g = first; g < end; g++)
         {
-            any |= WriteGroup(writeGroupStarts[g], writeGroupStarts[g + 1]);
+            any |= WriteGroup(WriteGroupStarts[g], WriteGroupStarts[g + 1]);
         }
 
         if (any)
@@ -245,7 +258,7 @@ public sealed partial class PhysicsSystem
         var any = false;
         for (var i = start; i < end; i++)
         {
-            var b = writeOrder[i];
+            var b = WriteOrder[i];
             b.Writing = false;
             if (b.FollowsTransform || b.Removed)
             {
@@ -255,7 +268,7 @@ public sealed partial class PhysicsSystem
             var parentWriting = b.ParentBody is { Writing: true };
             if (b.IsSleeping)
             {
-                b.LastRestStep = StepCount;
+                b.LastRestStep = physics.StepCount;
                 if (!parentWriting && b.SyncedVersion == b.Transform.Version)
                 {
                     continue;
@@ -300,7 +313,7 @@ public sealed partial class PhysicsSystem
 
         for (var i = start; i < end; i++)
         {
-            var b = writeOrder[i];
+            var b = WriteOrder[i];
             if (b.Writing && b.ParentBody is not { Writing: true })
             {
                 b.Transform.MarkMovedUncounted();
@@ -309,7 +322,7 @@ public sealed partial class PhysicsSystem
 
         for (var i = start; i < end; i++)
         {
-            var b = writeOrder[i];
+            var b = WriteOrder[i];
             if (b.Writing)
             {
                 b.SyncedVersion = b.Transform.Version;

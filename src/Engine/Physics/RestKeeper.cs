@@ -8,19 +8,19 @@ namespace Tumblefield.Engine;
 /// from run to run), so what lies still is put to rest here, between steps and in a fixed order: a battle
 /// keeps its seed's outcome on one thread or many, while the dead of a long melee stop costing a step.
 /// </summary>
-public sealed partial class PhysicsSystem
+internal sealed class RestKeeper(PhysicsSystem physics, BodyTable table)
 {
     /// <summary>The speed a contact's push would give a resting part (m/s) that wakes it: a step or a blow, not a club lying on it.</summary>
-    internal const float WakeSpeed = 0.5f;
+    public const float WakeSpeed = 0.5f;
 
     /// <summary>The speed a live body's push would give a resting part (m/s) that wakes it: any real touch.</summary>
-    internal const float TouchSpeed = 0.1f;
+    public const float TouchSpeed = 0.1f;
 
     /// <summary>A body lies still while it stays this near (m) to where it lay...</summary>
-    internal const float RestDrift = 0.04f;
+    public const float RestDrift = 0.04f;
 
     /// <summary>...for this long (s); then it rests.</summary>
-    internal const float RestSeconds = 1f;
+    public const float RestSeconds = 1f;
 
     // A contact whose normal rises at least this much (the sine of about 17°) holds the upper body up.
     private const float Support = 0.3f;
@@ -29,23 +29,23 @@ public sealed partial class PhysicsSystem
     private readonly List<RestGroup> resting = [];
     private readonly Stack<RestGroup> waking = new();
     private long restSerial;
-    private readonly List<(PairKey Key, byte Side, Vector3 Push)> contactWakeList = [];
+    private readonly List<(ShapePair Key, byte Side, Vector3 Push)> contactWakeList = [];
 
     private int wokenByContact;
     private int wokenByCode;
     private int wokenAlong;
 
     /// <summary>Groups woken so far: by a contact's push, by code, and along with a group they lay against.</summary>
-    internal (int Contact, int Code, int Along) Wakes => (wokenByContact, wokenByCode, wokenAlong);
+    public (int Contact, int Code, int Along) Wakes => (wokenByContact, wokenByCode, wokenAlong);
 
     /// <summary>Groups resting now.</summary>
-    internal int RestingGroups => resting.Count(static g => g.IsResting);
+    public int RestingGroups => resting.Count(static g => g.IsResting);
 
     /// <summary>
     /// Puts <paramref name="parts"/> to rest together until a contact pushes one of them hard enough
     /// (<see cref="WakeSpeed"/>), code moves, pushes or reconfigures one, or a resting group they lie on wakes. Only simulated, awake bodies free of pending pushes rest: otherwise nothing rests and the answer is null.
     /// </summary>
-    internal RestGroup? Rest(IReadOnlyList<Rigidbody?> parts)
+    public RestGroup? Rest(IReadOnlyList<Rigidbody?> parts)
     {
         var members = new List<PhysicsBody>(parts.Count);
         foreach (var part in parts)
@@ -109,7 +109,7 @@ public sealed partial class PhysicsSystem
         {
             if (b.J.Island is { } island && b.J.IsActive && AllResting(island))
             {
-                world.ForceSleepIsland(island);
+                physics.World.ForceSleepIsland(island);
             }
         }
 
@@ -131,7 +131,7 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Follows a loose body that rests when still (<see cref="Rigidbody.RestsWhenStill"/>).</summary>
-    internal void AddRestCandidate(PhysicsBody body)
+    public void AddRestCandidate(PhysicsBody body)
     {
         if (!body.RestCandidate)
         {
@@ -144,7 +144,7 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>After a step: loose bodies that lay still long enough go to rest, each on its own.</summary>
-    private void SettleLooseBodies(float dt)
+    public void SettleLooseBodies(float dt)
     {
         var kept = 0;
         for (var i = 0; i < restCandidates.Count; i++)
@@ -183,7 +183,7 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Wakes <paramref name="group"/> and every resting group that lies on it, and on those in turn.</summary>
-    internal void Wake(RestGroup group) => Wake(group, byContact: false);
+    public void Wake(RestGroup group) => Wake(group, byContact: false);
 
     private void Wake(RestGroup group, bool byContact)
     {
@@ -232,8 +232,8 @@ public sealed partial class PhysicsSystem
     /// Which side of the contact of the shapes in <paramref name="key"/> (1: the first, 2: the second) is a resting
     /// body that the contact pushed hard enough to wake; 0 for none. Reads only.
     /// </summary>
-    private byte WakesResting(PairKey key, float impulse) =>
-        !shapeOwners.TryGetValue(key.A, out var a) || !shapeOwners.TryGetValue(key.B, out var b) || a.Body is not { } ba || b.Body is not { } bb ? (byte)0
+    public byte WakesResting(ShapePair key, float impulse) =>
+        !table.ShapeOwners.TryGetValue(key.A, out var a) || !table.ShapeOwners.TryGetValue(key.B, out var b) || a.Body is not { } ba || b.Body is not { } bb ? (byte)0
         : Pushes(bb, ba, impulse) ? (byte)1
         : Pushes(ba, bb, impulse) ? (byte)2
         : (byte)0;
@@ -249,7 +249,7 @@ public sealed partial class PhysicsSystem
             : impulse >= resting.J.Mass * TouchSpeed);
 
     /// <summary>After a step: wakes the resting groups that something alive came near, in the order they went to rest.</summary>
-    private void WakeApproached()
+    public void WakeApproached()
     {
         if (resting.Count == 0)
         {
@@ -270,8 +270,14 @@ public sealed partial class PhysicsSystem
         resting.RemoveAll(static g => !g.IsResting);
     }
 
+    /// <summary>Whether any group rests (or woke in this step and is still listed): the step's contacts are then checked for pushes that wake one.</summary>
+    public bool AnyResting => resting.Count > 0;
+
+    /// <summary>Keeps a contact's push that wakes its resting side (see <see cref="WakesResting"/>) for <see cref="WakeByContacts"/>.</summary>
+    public void QueueContactWake(ShapePair key, byte side, Vector3 push) => contactWakeList.Add((key, side, push));
+
     /// <summary>Wakes what the step's contacts pushed hard enough, in the order of their shapes: the library lists contacts in an order that varies.</summary>
-    private void WakeByContacts()
+    public void WakeByContacts()
     {
         if (contactWakeList.Count == 0)
         {
@@ -291,9 +297,9 @@ public sealed partial class PhysicsSystem
     /// Wakes the resting side of a contact and gives it the push the contact gave: it stood fixed in that step,
     /// and the blow that woke it must still move it (a resting body hit by an arrow is knocked, not just woken).
     /// </summary>
-    private void WakeByContact(PairKey key, byte side, Vector3 push)
+    private void WakeByContact(ShapePair key, byte side, Vector3 push)
     {
-        if (shapeOwners.TryGetValue(side == 1 ? key.A : key.B, out var c) && c.Body is { Removed: false } b)
+        if (table.ShapeOwners.TryGetValue(side == 1 ? key.A : key.B, out var c) && c.Body is { Removed: false } b)
         {
             if (b.Rest is { } rest)
             {

@@ -5,17 +5,56 @@ using Jitter2.LinearMath;
 
 namespace Tumblefield.Engine;
 
-public sealed partial class PhysicsSystem
+/// <summary>
+/// Which bodies and colliders the physics world holds, and how they hang together: the library body of every
+/// rigid body and static collider, which collider shapes which body, where each body sits in the hierarchy
+/// (above, parent, top, stuck to), the order the write-back follows and the owner of every shape. The scene
+/// changes only mark it out of date; it is matched up again at the next step or query.
+/// </summary>
+internal sealed class BodyTable(PhysicsSystem physics)
 {
-    internal void MarkStructureDirty() => structureDirty = true;
+    private readonly List<Rigidbody> rigidbodies = [];
+    private readonly List<Collider> colliders = [];
+    private Action<int, int>? findOwners;
+    private Action<int, int>? placeBodies;
+    private Action<int, int>? findStuck;
+    private PhysicsBody?[] owners = [];
+    private PhysicsBody[] grouped = [];
+    private bool structureDirty = true;
+    private bool motionDirty;
+    private int seenHierarchyVersion;
+
+    /// <summary>Every library body, the holders of static colliders included, in the order they came.</summary>
+    public List<PhysicsBody> Bodies { get; } = [];
+
+    /// <summary>The simulated bodies grouped by subtree, parents before children, for the write-back.</summary>
+    public List<PhysicsBody> WriteOrder { get; } = [];
+
+    /// <summary>Where each group of <see cref="WriteOrder"/> starts, and its end last.</summary>
+    public List<int> WriteGroupStarts { get; } = [];
+
+    /// <summary>The collider each library shape was built from.</summary>
+    public Dictionary<ulong, Collider> ShapeOwners { get; } = [];
+
+    /// <summary>The shapes of trigger colliders.</summary>
+    public HashSet<ulong> TriggerShapes { get; } = [];
+
+    /// <summary>Times the bodies and colliders were matched up again after the scene's structure changed.</summary>
+    public int ResolveCount { get; private set; }
+
+    private EngineRuntime Runtime => physics.Runtime;
+
+    private Jitter2.World World => physics.World;
+
+    public void MarkStructureDirty() => structureDirty = true;
 
     /// <summary>
     /// A body became kinematic or simulated again (a ragdoll knocked down or getting up, in every melee):
     /// only which bodies are stuck to which changes, not which collider belongs to which body.
     /// </summary>
-    internal void MarkMotionChanged() => motionDirty = true;
+    public void MarkMotionChanged() => motionDirty = true;
 
-    internal void Register(Rigidbody rb)
+    public void Register(Rigidbody rb)
     {
         if (!rb.Registered)
         {
@@ -26,7 +65,7 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    internal void Unregister(Rigidbody rb)
+    public void Unregister(Rigidbody rb)
     {
         if (!rb.Registered)
         {
@@ -44,7 +83,7 @@ public sealed partial class PhysicsSystem
         structureDirty = true;
     }
 
-    internal void Register(Collider c)
+    public void Register(Collider c)
     {
         if (!c.Registered)
         {
@@ -55,7 +94,7 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    internal void Unregister(Collider c)
+    public void Unregister(Collider c)
     {
         if (!c.Registered)
         {
@@ -72,15 +111,15 @@ public sealed partial class PhysicsSystem
     /// The library body of <paramref name="rb"/>, created if it is new. Only the bodies are brought up to
     /// date, not every pose: a ragdoll asks this some thirty times while it builds its joints, and
     /// walking every body of the world each time made setting up a battle quadratic in its size.
-    /// Callers that need current poses call <see cref="Sync()"/> first.
+    /// Callers that need current poses call <see cref="PhysicsSystem.Sync()"/> first.
     /// </summary>
-    internal PhysicsBody? BodyOf(Rigidbody rb)
+    public PhysicsBody? BodyOf(Rigidbody rb)
     {
         EnsureStructure();
         return rb.Link;
     }
 
-    private void EnsureStructure()
+    public void EnsureStructure()
     {
         if (seenHierarchyVersion != Runtime.BodyHierarchyVersion)
         {
@@ -104,14 +143,15 @@ public sealed partial class PhysicsSystem
         {
             if (rb.Link is null)
             {
-                var j = world.CreateRigidBody();
-                var link = new PhysicsBody(this, j, rb, rb.Transform);
+                var j = World.CreateRigidBody();
+                physics.Idle.Watch(j);
+                var link = new PhysicsBody(physics, j, rb, rb.Transform);
                 rb.Link = link;
-                bodies.Add(link);
+                Bodies.Add(link);
                 link.ApplySettings();
                 if (rb.RestsWhenStill)
                 {
-                    AddRestCandidate(link);
+                    physics.Resting.AddRestCandidate(link);
                 }
 
                 var rot = rb.Transform.Rotation;
@@ -127,7 +167,7 @@ public sealed partial class PhysicsSystem
 
         // Which body owns which collider, and where each body sits in the hierarchy, is read on the workers
         // (nothing below changes what these walks find); only the changes are made here, in order.
-        var parallel = LastStepMultiThreaded;
+        var parallel = physics.LastStepMultiThreaded;
         if (owners.Length < colliders.Count)
         {
             owners = new PhysicsBody?[Math.Max(colliders.Count, owners.Length * 2)];
@@ -147,11 +187,11 @@ public sealed partial class PhysicsSystem
                 {
                     if (c.StaticBody is null)
                     {
-                        var j = world.CreateRigidBody();
-                        var holder = new PhysicsBody(this, j, null, c.Transform);
+                        var j = World.CreateRigidBody();
+                        var holder = new PhysicsBody(physics, j, null, c.Transform);
                         holder.ApplySettings();
                         c.StaticBody = holder;
-                        bodies.Add(holder);
+                        Bodies.Add(holder);
                     }
 
                     target = c.StaticBody;
@@ -178,9 +218,9 @@ public sealed partial class PhysicsSystem
         }
 
         placeBodies ??= PlaceBodies;
-        Workers.For(bodies.Count, 256, parallel, placeBodies);
-        writeOrder.Clear();
-        foreach (var b in bodies)
+        Workers.For(Bodies.Count, 256, parallel, placeBodies);
+        WriteOrder.Clear();
+        foreach (var b in Bodies)
         {
             if (b.ShapesDirty)
             {
@@ -189,12 +229,12 @@ public sealed partial class PhysicsSystem
 
             if (!b.IsStatic)
             {
-                writeOrder.Add(b);
+                WriteOrder.Add(b);
             }
         }
 
         // Parents before children: writing a parent's pose moves its children's transforms.
-        writeOrder.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        WriteOrder.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         GroupWriteOrder();
         motionDirty = true;
     }
@@ -207,44 +247,44 @@ public sealed partial class PhysicsSystem
     private void GroupWriteOrder()
     {
         // Each group's root counts its members, then holds the next free place of its group.
-        foreach (var b in writeOrder)
+        foreach (var b in WriteOrder)
         {
             b.GroupRoot = b.Above?.GroupRoot ?? b;
             b.GroupSlot = 0;
         }
 
-        foreach (var b in writeOrder)
+        foreach (var b in WriteOrder)
         {
             b.GroupRoot!.GroupSlot++;
         }
 
-        writeGroupStarts.Clear();
+        WriteGroupStarts.Clear();
         var next = 0;
-        foreach (var b in writeOrder)
+        foreach (var b in WriteOrder)
         {
             if (b.GroupRoot == b)
             {
                 var size = b.GroupSlot;
                 b.GroupSlot = next;
-                writeGroupStarts.Add(next);
+                WriteGroupStarts.Add(next);
                 next += size;
             }
         }
 
-        writeGroupStarts.Add(next);
-        if (grouped.Length < writeOrder.Count)
+        WriteGroupStarts.Add(next);
+        if (grouped.Length < WriteOrder.Count)
         {
-            grouped = new PhysicsBody[Math.Max(writeOrder.Count, grouped.Length * 2)];
+            grouped = new PhysicsBody[Math.Max(WriteOrder.Count, grouped.Length * 2)];
         }
 
-        foreach (var b in writeOrder)
+        foreach (var b in WriteOrder)
         {
             grouped[b.GroupRoot!.GroupSlot++] = b;
         }
 
-        var count = writeOrder.Count;
-        writeOrder.Clear();
-        writeOrder.AddRange(grouped.AsSpan(0, count));
+        var count = WriteOrder.Count;
+        WriteOrder.Clear();
+        WriteOrder.AddRange(grouped.AsSpan(0, count));
         Array.Clear(grouped, 0, count);
     }
 
@@ -261,7 +301,7 @@ public sealed partial class PhysicsSystem
     {
         for (var i = first; i < end; i++)
         {
-            var b = bodies[i];
+            var b = Bodies[i];
             b.Depth = DepthOf(b.Transform);
             var parent = b.Transform.Parent;
             b.Above = parent?.GameObject.GetComponentInParent<Rigidbody>()?.Link;
@@ -273,9 +313,9 @@ public sealed partial class PhysicsSystem
     /// Which kinematic bodies sit stuck in a body above them, and each body's top body, from the hierarchy
     /// facts <see cref="Resolve"/> keeps. Only the pair filter reads them, inside the step, so they are brought
     /// up to date once before it rather than at every query: a thousand puppets taking their pose before the
-    /// start each turn kinematic and ask for a synced world.
+    /// start each turn kinematic and ask for a synced World.
     /// </summary>
-    private void FindStuckBodies()
+    public void FindStuckBodies()
     {
         if (!motionDirty)
         {
@@ -287,25 +327,25 @@ public sealed partial class PhysicsSystem
         // Static bodies are never stuck (they have no rigid body to follow a transform) and are not in the
         // write order; every other body is, grouped by subtree with parents first, and a body's chain of
         // bodies above stays inside its group: the groups are worked out side by side.
-        var groups = writeGroupStarts.Count - 1;
-        if (groups < 1 || writeGroupStarts[^1] != writeOrder.Count)
+        var groups = WriteGroupStarts.Count - 1;
+        if (groups < 1 || WriteGroupStarts[^1] != WriteOrder.Count)
         {
-            FindStuckIn(0, writeOrder.Count);
+            FindStuckIn(0, WriteOrder.Count);
             return;
         }
 
         findStuck ??= FindStuckInGroups;
-        Workers.For(groups, 16, LastStepMultiThreaded, findStuck);
+        Workers.For(groups, 16, physics.LastStepMultiThreaded, findStuck);
     }
 
-    private void FindStuckInGroups(int first, int end) => FindStuckIn(writeGroupStarts[first], writeGroupStarts[end]);
+    private void FindStuckInGroups(int first, int end) => FindStuckIn(WriteGroupStarts[first], WriteGroupStarts[end]);
 
     private void FindStuckIn(int start, int end)
     {
         // Depth order: a parent's top body is known before its children ask for it.
         for (var i = start; i < end; i++)
         {
-            var b = writeOrder[i];
+            var b = WriteOrder[i];
             b.StuckTo = b.Component is { FollowsTransform: true } ? b.Above : null;
             b.TopBody = b.StuckTo is null && b.Above is { TopBody: { } top } ? top : b;
         }
@@ -356,8 +396,8 @@ public sealed partial class PhysicsSystem
 
         if (c.Shape is { } s)
         {
-            shapeOwners.Remove(s.ShapeId);
-            triggerShapes.Remove(s.ShapeId);
+            ShapeOwners.Remove(s.ShapeId);
+            TriggerShapes.Remove(s.ShapeId);
             c.Shape = null;
         }
     }
@@ -374,8 +414,8 @@ public sealed partial class PhysicsSystem
         b.Removed = true;
         foreach (var s in b.J.Shapes)
         {
-            shapeOwners.Remove(s.ShapeId);
-            triggerShapes.Remove(s.ShapeId);
+            ShapeOwners.Remove(s.ShapeId);
+            TriggerShapes.Remove(s.ShapeId);
         }
 
         foreach (var c in b.Colliders)
@@ -393,19 +433,19 @@ public sealed partial class PhysicsSystem
             }
         }
 
-        world.Remove(b.J);
-        bodies.Remove(b);
-        writeOrder.Remove(b);
+        World.Remove(b.J);
+        Bodies.Remove(b);
+        WriteOrder.Remove(b);
         structureDirty = true;
     }
 
-    private void Rebuild(PhysicsBody b)
+    public void Rebuild(PhysicsBody b)
     {
         b.ShapesDirty = false;
         foreach (var s in b.J.Shapes)
         {
-            shapeOwners.Remove(s.ShapeId);
-            triggerShapes.Remove(s.ShapeId);
+            ShapeOwners.Remove(s.ShapeId);
+            TriggerShapes.Remove(s.ShapeId);
         }
 
         if (b.J.Shapes.Count > 0)
@@ -457,10 +497,10 @@ public sealed partial class PhysicsSystem
                 : new TransformedShape(baseShape, offset.ToJ(), JMatrix.CreateFromQuaternion(shapeRot.ToJ()));
             b.J.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.Shape = shape;
-            shapeOwners[shape.ShapeId] = c;
+            ShapeOwners[shape.ShapeId] = c;
             if (c.IsTrigger)
             {
-                triggerShapes.Add(shape.ShapeId);
+                TriggerShapes.Add(shape.ShapeId);
             }
         }
 
@@ -479,7 +519,7 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private static bool CompoundMoved(PhysicsBody b, int scales)
+    public static bool CompoundMoved(PhysicsBody b, int scales)
     {
         if (!ChainMayHaveMoved(b, scales))
         {
@@ -536,7 +576,7 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Whether a collider of <paramref name="b"/> below it moved by itself since the shapes were built (its version gap to the body changed); reads only.</summary>
-    private static bool CollidersMovedOnTheirOwn(PhysicsBody b)
+    public static bool CollidersMovedOnTheirOwn(PhysicsBody b)
     {
         var version = b.Transform.Version;
         foreach (var c in b.Colliders)

@@ -1,0 +1,76 @@
+using System.Text.Json;
+
+namespace Tumblefield.App.Tests;
+
+/// <summary>A friend's kind and level dropped onto the window, then played from the adventure panel, by scripted play.</summary>
+public sealed class PlayerFilesJourneyTests : IDisposable
+{
+    private readonly string gifts = Directory.CreateTempSubdirectory("tumblefield-gifts-").FullName;
+
+    public PlayerFilesJourneyTests()
+    {
+        File.WriteAllText(Path.Combine(gifts, "mega.json"), """{"base": "Knight", "tag": "MegaKnight", "label": "Mega Knight", "health": 600}""");
+        File.WriteAllText(Path.Combine(gifts, "gate.json"), """{"name": "The Gate", "position": [0, 0, -7], "budget": 300, "fighters": [{"kind": "MegaKnight", "at": [0, 0]}]}""");
+        File.WriteAllText(Path.Combine(gifts, "junk.json"), """{"base": "Dragon"}""");
+    }
+
+    public void Dispose() => Directory.Delete(gifts, true);
+
+    private sealed record Screen(string Scene, List<(string Text, float X, float Y, float W, float H, bool Enabled)> Buttons, List<string> Texts, string[] Files)
+    {
+        public (string Text, float X, float Y, float W, float H, bool Enabled) Button(string text) =>
+            Buttons.FirstOrDefault(b => b.Text == text) is { Text: not null } b ? b : throw new Xunit.Sdk.XunitException($"no button \"{text}\" in {Scene}: {string.Join(" | ", Buttons.Select(x => x.Text))}; texts: {string.Join(" | ", Texts)}");
+    }
+
+    // The whole script from the start on a fresh data folder, so every step replays the same game.
+    private static Screen Play(int frames, List<string> script)
+    {
+        var data = Directory.CreateTempSubdirectory("tumblefield-drop-journey-").FullName;
+        var dump = Path.Combine(data, "ui.json");
+        try
+        {
+            var (code, stdout, stderr) = AppProcess.RunWithData(data, TimeSpan.FromMinutes(2), ["--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--ui-dump", dump, .. script]);
+            Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+            using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+            var r = doc.RootElement;
+            var buttons = r.GetProperty("buttons").EnumerateArray().Select(b => (b.GetProperty("text").GetString()!, b.GetProperty("x").GetSingle(), b.GetProperty("y").GetSingle(), b.GetProperty("w").GetSingle(), b.GetProperty("h").GetSingle(), b.GetProperty("enabled").GetBoolean())).ToList();
+            var files = Directory.EnumerateFiles(data, "*.json", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(data, f)).Where(f => f.Contains('/', StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToArray();
+            return new Screen(r.GetProperty("scene").GetString()!, buttons, [.. r.GetProperty("texts").EnumerateArray().Select(t => t.GetString()!)], files);
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    private static void Tap(List<string> script, (string Text, float X, float Y, float W, float H, bool Enabled) b, int frame) =>
+        script.AddRange(["--tap", FormattableString.Invariant($"{b.X + (b.W / 2f)},{b.Y + (b.H / 2f)}@{frame}")]);
+
+    [Fact]
+    public void Dropped_files_come_in_with_a_message_and_the_level_and_kind_are_played()
+    {
+        List<string> s = [];
+        Tap(s, Play(150, s).Button("不同意"), 151);
+        s.AddRange(["--drop", $"{Path.Combine(gifts, "junk.json")}@361"]);
+        var refused = Play(365, s);
+        Assert.Contains(refused.Texts, t => t.StartsWith("无法导入：", StringComparison.Ordinal) && t.Contains("\"Dragon\" is not a kind", StringComparison.Ordinal));
+        Assert.Empty(refused.Files);
+
+        s.AddRange(["--drop", $"{Path.Combine(gifts, "mega.json")}@366", "--drop", $"{Path.Combine(gifts, "gate.json")}@368"]);
+        var menu = Play(372, s);
+        Assert.Equal("Menu", menu.Scene);
+        Assert.Contains("已导入关卡文件“The Gate”", menu.Texts);
+        Assert.Equal(["kinds/MegaKnight.json", "levels/The_Gate.json"], menu.Files);
+
+        Tap(s, menu.Button("冒险模式"), 373);
+        var levels = Play(380, s);
+        Assert.Contains("自定义关卡", levels.Texts);
+        Assert.True(levels.Button("The Gate").Enabled);
+        Tap(s, levels.Button("The Gate"), 381);
+        Tap(s, Play(388, s).Button("Snow"), 389);
+        var battle = Play(520, s);
+        Assert.Equal("S1", battle.Scene);
+        Tap(s, battle.Button("自定义"), 521);
+        Assert.Contains(Play(526, s).Buttons, b => b.Text.StartsWith("Mega Knight", StringComparison.Ordinal));
+    }
+}
