@@ -43,7 +43,8 @@ public class JourneyTests
         }
     }
 
-    private static string LevelName(int index) => GameContent.Load(GameContent.DefaultDirectory()).Levels.Levels[index].Name;
+    // The title the level button shows (the game's own language: no runtime is current on the test's thread).
+    private static string LevelName(int index) => UiText.Title("level.", GameContent.Load(GameContent.DefaultDirectory()).Levels.Levels[index].Name);
 
     private static void Tap(List<string> script, (string Text, float X, float Y, float W, float H, bool Enabled) b, int frame) =>
         script.AddRange(["--tap", FormattableString.Invariant($"{b.X + (b.W / 2f)},{b.Y + (b.H / 2f)}@{frame}")]);
@@ -79,7 +80,7 @@ public class JourneyTests
             var levels = Play(null, 370, s);
             Assert.False(levels.Button(t => t.StartsWith(LevelName(1), StringComparison.Ordinal)).Enabled);
             Tap(s, levels.Button(t => t.StartsWith(LevelName(0), StringComparison.Ordinal)), 371);
-            Tap(s, Play(null, 380, s).Button("Snow"), 381);
+            Tap(s, Play(null, 380, s).Button("雪原"), 381);
             var battle = Play(null, 460, s);
             Assert.Equal("S1", battle.Scene);
             Assert.DoesNotContain(battle.Texts, t => t.StartsWith("广告", StringComparison.Ordinal));
@@ -100,6 +101,11 @@ public class JourneyTests
             // The retry brings the bonus: the level's budget and 200 more, enough for three wizards, whose spells
             // outreach the flame.
             Tap(s, watched.Button("重试"), 2871);
+
+            // The dagger is back on the field for another try; the clear button empties it again.
+            var retried = Play(null, 2939, s);
+            Assert.Contains(retried.Texts, t => t.StartsWith("你的军队已放回场上：1 个单位", StringComparison.Ordinal));
+            Tap(s, retried.Button("清除"), 2940);
             var rich = Play(null, 2960, s);
             var content = GameContent.Load(GameContent.DefaultDirectory());
             var budget = Tumblefield.Game.Battle.BattleSimulation.BudgetOf(content, content.Levels.Levels[0].Name) + 200;
@@ -137,7 +143,7 @@ public class JourneyTests
             again.AddRange(["--key", "Escape@171"]);
             var main = Play(saved, 180, again);
             Tap(again, main.Button("沙盒模式"), 181);
-            Tap(again, Play(saved, 190, again).Button("Bleu City"), 191);
+            Tap(again, Play(saved, 190, again).Button("蓝色城市"), 191);
             var sandbox = Play(saved, 260, again);
             Assert.Equal("S1", sandbox.Scene);
             Assert.DoesNotContain(sandbox.Texts, t => t.StartsWith("你的金钱", StringComparison.Ordinal));

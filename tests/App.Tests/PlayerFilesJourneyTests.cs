@@ -47,7 +47,7 @@ public sealed class PlayerFilesJourneyTests : IDisposable
         script.AddRange(["--tap", FormattableString.Invariant($"{b.X + (b.W / 2f)},{b.Y + (b.H / 2f)}@{frame}")]);
 
     [Fact]
-    public void Dropped_files_come_in_with_a_message_and_the_level_and_kind_are_played()
+    public void DroppedFilesComeInWithAMessageAndTheLevelAndKindArePlayed()
     {
         List<string> s = [];
         Tap(s, Play(150, s).Button("不同意"), 151);
@@ -67,7 +67,7 @@ public sealed class PlayerFilesJourneyTests : IDisposable
         Assert.Contains("自定义关卡", levels.Texts);
         Assert.True(levels.Button("The Gate").Enabled);
         Tap(s, levels.Button("The Gate"), 381);
-        Tap(s, Play(388, s).Button("Snow"), 389);
+        Tap(s, Play(388, s).Button("雪原"), 389);
         var battle = Play(520, s);
         Assert.Equal("S1", battle.Scene);
         Tap(s, battle.Button("自定义"), 521);

@@ -36,8 +36,9 @@ public static class BattleScene
         EngineRuntime.Current.SetService(content.Kinds);
         EngineRuntime.Current.SetService(content);
         Shell.SavedPreferences.CheckStored();
-        var app = AppServices.Ensure(content, launch.MapName, launch.LevelName, launch.Kinds);
-        var layout = content.Maps.Maps.FirstOrDefault(m => m.Name == launch.MapName)?.Layout ?? FieldLayout.Standard;
+        var app = AppServices.Ensure(content, launch.MapName == "" ? content.Maps.Maps[0].Name : launch.MapName, launch.LevelName, launch.Kinds);
+        // The field of the map this battle plays: the one the menu chose, or on a direct start the launch's.
+        var layout = content.Maps.Maps.FirstOrDefault(m => m.Name == app.MapName)?.Layout ?? FieldLayout.Standard;
 
         // A larger field moves the camera's home back and up in proportion, so the home view still
         // shows the whole green zone and the field beyond it.
@@ -50,7 +51,7 @@ public static class BattleScene
         lightObj.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(-50f, 30f, 0f));
         lightObj.AddComponent<Light>();
 
-        var camObj = new GameObject("Main Camera") { Tag = Engine.Camera.MainTag };
+        var camObj = new GameObject(BattleObjects.CameraName) { Tag = Engine.Camera.MainTag };
         camObj.SetActive(false);
         camObj.Transform.Position = HomePosition * reach;
         camObj.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(HomePitch, 0f, 0f));
@@ -106,7 +107,7 @@ public static class BattleScene
             levels = content.Levels.Levels.Select(l => FighterTemplates.BuildFormation(l, redTemplates, levelHolder.Transform)).ToList();
         }
 
-        var manageObj = new GameObject("manage");
+        var manageObj = new GameObject(BattleObjects.ManagerName);
         manageObj.SetActive(false);
         var manage = manageObj.AddComponent<Manage>();
         manage.LevelBudgets.AddRange(content.Levels.Levels.Select(l => l.Budget));
@@ -117,6 +118,7 @@ public static class BattleScene
         manage.Plan = plan;
         manage.bleupart = bleu;
         manage.redPart = red;
+        manage.MapColors = [.. content.Maps.Maps.Select(m => (m.Name, m.Background))];
         manage.lstM = grounds;
         manage.Maps = maps;
         manage.LevlCobinison = levels;
@@ -129,13 +131,12 @@ public static class BattleScene
         var ui = BattleUi.Build(content, manage, camera, app.LevelName != "");
         camera.joystick = manage.joystick;
         HealthBars.Build(manage);
-        var statistics = BattleStatsPanel.Build(content, manage);
+        var statistics = BattleStatsPanel.Build(manage);
         ArmyPanel.Build(ui.Transform, content, manage);
         ResultAside.Build(ui.Transform, manage, new Color(0.22f, 0.27f, 0.35f, 0.92f)).Statistics = statistics;
 
         camObj.SetActive(true);
         manageObj.SetActive(true);
-        _ = ui;
     }
 
     private static GameObject BuildGround(FieldLayout layout)
@@ -176,10 +177,10 @@ public static class BattleScene
         var edge = 0.06f;
         foreach (var (pos, scale) in new[]
         {
-            (new Vector3(0f, 0.6f, 0.5f), new Vector3(1f, 1.2f, edge / BattlefieldLayout.ZoneSize.Y)),
-            (new Vector3(0f, 0.6f, -0.5f), new Vector3(1f, 1.2f, edge / BattlefieldLayout.ZoneSize.Y)),
-            (new Vector3(0.5f, 0.6f, 0f), new Vector3(edge / BattlefieldLayout.ZoneSize.X, 1.2f, 1f)),
-            (new Vector3(-0.5f, 0.6f, 0f), new Vector3(edge / BattlefieldLayout.ZoneSize.X, 1.2f, 1f)),
+            (new Vector3(0f, 0.6f, 0.5f), new Vector3(1f, 1.2f, edge / FieldLayout.Standard.ZoneSize.Y)),
+            (new Vector3(0f, 0.6f, -0.5f), new Vector3(1f, 1.2f, edge / FieldLayout.Standard.ZoneSize.Y)),
+            (new Vector3(0.5f, 0.6f, 0f), new Vector3(edge / FieldLayout.Standard.ZoneSize.X, 1.2f, 1f)),
+            (new Vector3(-0.5f, 0.6f, 0f), new Vector3(edge / FieldLayout.Standard.ZoneSize.X, 1.2f, 1f)),
         })
         {
             var strip = new GameObject("rim");

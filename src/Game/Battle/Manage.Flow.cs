@@ -1,5 +1,4 @@
 using Tumblefield.Engine;
-using Tumblefield.Game.Camera;
 using Tumblefield.Game.Content;
 using Tumblefield.Game.Fighters;
 using Tumblefield.Game.Shell;
@@ -9,6 +8,9 @@ namespace Tumblefield.Game.Battle;
 public sealed partial class Manage
 {
     private bool releaseAtNextStep;
+
+    /// <summary>Called when a retry has reloaded the level, so the player's army can come back onto the emptied field.</summary>
+    public Action? AfterRetry;
 
     /// <summary>From how many fighters on the field a battle counts as a mass battle (see <see cref="MassBattle"/>).</summary>
     public const int MassBattleFighters = 200;
@@ -23,13 +25,7 @@ public sealed partial class Manage
     public void Startfigt()
     {
         App?.PlaySound("BTsoud");
-        if (Lastbtslected is not null)
-        {
-            PanelFighter?.SetActive(false);
-            SetImage(Lastbtslected, Color.White);
-            Lastbtslected = null;
-        }
-
+        CloseKindMenu();
         if (!RateGate())
         {
             return;
@@ -74,17 +70,15 @@ public sealed partial class Manage
         {
             ReloadFormation();
             RewardHandOut();
+            AfterRetry?.Invoke();
         }
         else if (tag == "Next" && LevlCobinison.Count > 0)
         {
+            // The level won was unlocked at the victory itself (see UnlockNextLevel).
             indexofobj++;
             if (indexofobj > LevlCobinison.Count - 1)
             {
                 indexofobj = 0;
-            }
-            else if (SavedPreferences.Get(SavedPreferences.Level) < indexofobj)
-            {
-                Preferences.SetInt(SavedPreferences.Level, indexofobj);
             }
 
             if (App is { } app)
@@ -104,7 +98,7 @@ public sealed partial class Manage
         SetPlanCollider(false);
         NextLevel?.SetActive(false);
         stopspaw = false;
-        GameObject.Find("Main Camera")?.GetComponent<CameraControl>()?.Restpos();
+        BattleObjects.CameraControl?.Restpos();
     }
 
     /// <summary>Home button: halts the battle and asks for the quit confirmation.</summary>
@@ -321,11 +315,26 @@ public sealed partial class Manage
         if (Adventure && winner == BattleWinner.Blue)
         {
             MoneyAds = 0;
+            UnlockNextLevel();
         }
 
         if (Adventure && winner == BattleWinner.Red)
         {
             OfferRule();
+        }
+    }
+
+    /// <summary>
+    /// A won level opens the next one the moment it is won, whichever button the player presses then: leaving
+    /// by home, retrying or watching again keeps the win as much as going on does. Progress never goes down,
+    /// and the last level opens nothing further.
+    /// </summary>
+    private void UnlockNextLevel()
+    {
+        var next = indexofobj + 1;
+        if (next < LevlCobinison.Count && SavedPreferences.Get(SavedPreferences.Level) < next)
+        {
+            Preferences.SetInt(SavedPreferences.Level, next);
         }
     }
 

@@ -13,9 +13,8 @@ namespace Tumblefield.Game.Battle;
 /// </summary>
 public sealed partial class Manage : Behaviour
 {
-    /// <summary>Background colours of the maps, by map number.</summary>
-    public static readonly IReadOnlyList<(string Map, string Color)> MapColors =
-        [("Bleu City", "#D7AE8B"), ("chinese", "#7D90A8"), ("Snow", "#ADAE8E"), ("Grand Field", "#A9C3D6"), ("Vast Plain", "#B4C9D8")];
+    /// <summary>The maps' names and background colours, by map number (the index into <see cref="lstM"/> and <see cref="Maps"/>), from the maps file.</summary>
+    public IReadOnlyList<(string Map, Color Background)> MapColors = [];
 
     /// <summary>Living blue fighters (their controller objects' transforms).</summary>
     public KdTree<Transform> LstBleu = new(false);
@@ -222,10 +221,20 @@ public sealed partial class Manage : Behaviour
         }
         else
         {
-            SetImage(bt, Color.White);
-            PanelFighter?.SetActive(false);
-            Lastbtslected = null;
+            CloseKindMenu();
         }
+    }
+
+    /// <summary>Closes the open category's panel and takes the highlight off its button.</summary>
+    private void CloseKindMenu()
+    {
+        if (Lastbtslected is not null)
+        {
+            SetImage(Lastbtslected, Color.White);
+        }
+
+        Lastbtslected = null;
+        PanelFighter?.SetActive(false);
     }
 
     /// <summary>Kind button: selects the kind and shows the zones.</summary>
@@ -252,13 +261,7 @@ public sealed partial class Manage : Behaviour
             redPart?.SetActive(true);
         }
 
-        if (Lastbtslected is not null)
-        {
-            SetImage(Lastbtslected, Color.White);
-        }
-
-        Lastbtslected = null;
-        PanelFighter?.SetActive(false);
+        CloseKindMenu();
     }
 
     /// <summary>Clean button: empties the field; in adventure mode the formation comes back with the full budget.</summary>
@@ -283,7 +286,7 @@ public sealed partial class Manage : Behaviour
                 continue;
             }
 
-            color = HtmlColor.Parse(MapColors[n].Color);
+            color = MapColors[n].Background;
             material = n < lstM.Count ? lstM[n] : null;
             if (n < Maps.Count)
             {
@@ -294,7 +297,7 @@ public sealed partial class Manage : Behaviour
             break;
         }
 
-        if (GameObject.Find("Main Camera")?.GetComponent<Engine.Camera>() is { } cam)
+        if (BattleObjects.Camera is { } cam)
         {
             cam.BackgroundColor = color;
         }

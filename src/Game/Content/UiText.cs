@@ -6,9 +6,8 @@ namespace Tumblefield.Game.Content;
 
 /// <summary>
 /// Every text the player sees, looked up by key in the table of the current language. Chinese is the
-/// game's own language and its table is complete; another language registers a table with
-/// <see cref="AddLanguage"/>, and a key that table lacks falls back to Chinese, so the player never
-/// sees a key or an internal name. Kind names are keyed "kind." + the kind's tag and categories
+/// game's own language and its table is complete; a key another language's table lacks falls back
+/// to Chinese, so the player never sees a key or an internal name. Kind names are keyed "kind." + the kind's tag and categories
 /// "category." + the category's name, so a kind reads the same on every screen; a kind or category the
 /// table does not know (content grown by a modder) reads its own label in every language.
 /// </summary>
@@ -43,7 +42,7 @@ public static partial class UiText
         [nameof(ColumnSurvived)] = "存活",
         [nameof(ColumnKills)] = "击杀",
         [nameof(ColumnDamage)] = "伤害",
-        [nameof(MostValuableLine)] = "最有价值：{0} {1}（{2}） 击杀 {3}，伤害 {4}",
+        [nameof(MostValuableLine)] = "最有价值：{0} {1} {2}，击杀 {3}，伤害 {4}",
         [nameof(MostValuableNone)] = "最有价值：无",
         [nameof(DeathsLine)] = "{0}阵亡 {1}：敌方击杀 {2}，友军误伤 {3}，出界 {4}，倒地读秒出局 {5}",
         [nameof(DeathsOther)] = "，其他 {0}",
@@ -61,6 +60,8 @@ public static partial class UiText
         [nameof(ArmyNotSavedLine)] = "{0}还没有保存",
         [nameof(ArmyLoadedLine)] = "已载入{0}：{1} 个单位",
         [nameof(ArmyLoadedPartLine)] = "已载入{0}：{1} 个单位；超出预算或区域，未放入：{2}",
+        [nameof(ArmyBackLine)] = "你的军队已放回场上：{0} 个单位（清除可清空）",
+        [nameof(ArmyBackPartLine)] = "你的军队已放回场上：{0} 个单位；超出预算或区域，未放入：{1}",
         [nameof(ListSeparator)] = "，",
         [nameof(LeftOutLine)] = "{0} ×{1}",
         ["ArmySlot1"] = "军队一",
@@ -220,6 +221,9 @@ public static partial class UiText
     private static readonly Dictionary<string, (Dictionary<string, string> Keys, List<(Regex Pattern, string Key)> Templates)> Reverse = new(StringComparer.Ordinal);
     private static readonly Lock ReverseGate = new();
 
+    // The titles of the content's maps and levels by key ("map." or "level." and the name), per language.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, IReadOnlyDictionary<string, string>> Titles = new(StringComparer.Ordinal);
+
     /// <summary>
     /// The language texts are read in, that of the current runtime (one running game); a language without
     /// a table reads Chinese, and so does a thread without a runtime (a balance sweep's workers).
@@ -236,22 +240,34 @@ public static partial class UiText
     /// <summary>Every key of the complete (Chinese) table.</summary>
     public static IReadOnlyCollection<string> Keys => Zh.Keys;
 
-    /// <summary>Registers (or replaces) the table of a language other than Chinese.</summary>
-    public static void AddLanguage(string code, IReadOnlyDictionary<string, string> table)
+    /// <summary>
+    /// Registers the titles a map ("map.") or a level ("level.") of the content shows in each language, so the
+    /// menus and the battle screen show <see cref="Title"/> and a language switch turns one into the other.
+    /// Null titles (an entry without any) leave the name to show as it is.
+    /// </summary>
+    public static void AddTitles(string prefix, string name, IReadOnlyDictionary<string, string>? titles)
     {
-        ArgumentException.ThrowIfNullOrWhiteSpace(code);
-        ArgumentNullException.ThrowIfNull(table);
-        if (code == Chinese)
+        ArgumentNullException.ThrowIfNull(prefix);
+        ArgumentNullException.ThrowIfNull(name);
+        if (titles is null || !titles.ContainsKey(Chinese))
         {
-            throw new ArgumentException("the Chinese table is built in", nameof(code));
+            return;
         }
 
         lock (ReverseGate)
         {
-            Tables[code] = table;
-            Reverse.Remove(code);
+            if (Titles.TryGetValue(prefix + name, out var known) && known.Count == titles.Count && known.All(kv => titles.TryGetValue(kv.Key, out var v) && v == kv.Value))
+            {
+                return;
+            }
+
+            Titles[prefix + name] = titles;
+            Reverse.Clear();
         }
     }
+
+    /// <summary>What the player sees for the map ("map.") or level ("level.") <paramref name="name"/> in the current language.</summary>
+    public static string Title(string prefix, string name) => Titles.ContainsKey(prefix + name) ? In(Language, prefix + name) : name;
 
     /// <summary>The text of <paramref name="key"/> in <paramref name="language"/>, Chinese where that language lacks it.</summary>
     public static string In(string language, string key)
@@ -259,6 +275,11 @@ public static partial class UiText
         if (Tables.TryGetValue(language, out var table) && table.TryGetValue(key, out var text))
         {
             return text;
+        }
+
+        if (Titles.TryGetValue(key, out var titles))
+        {
+            return titles.TryGetValue(language, out var title) ? title : titles[Chinese];
         }
 
         return Zh.TryGetValue(key, out var zh) ? zh : throw new KeyNotFoundException($"no text for the key \"{key}\"");
@@ -333,6 +354,11 @@ public static partial class UiText
                 {
                     keys.TryAdd(text, key);
                 }
+            }
+
+            foreach (var key in Titles.Keys)
+            {
+                keys.TryAdd(In(language, key), key);
             }
 
             var result = (keys, templates.OrderByDescending(t => t.Literal).Select(t => (t.Pattern, t.Key)).ToList());
@@ -414,7 +440,7 @@ public static partial class UiText
     /// <summary>Why a full zone took no more fighters.</summary>
     public static string ZoneFull(int capacity) => Format(ZoneFullLine, capacity);
 
-#pragma warning disable SA1600, CS1591 // each property reads the text of its own name
+#pragma warning disable CS1591 // each property reads the text of its own name
     public static string Start => Get(nameof(Start));
     public static string Clear => Get(nameof(Clear));
     public static string Home => Get(nameof(Home));
@@ -488,6 +514,8 @@ public static partial class UiText
     public static string ArmyNotSavedLine => Get(nameof(ArmyNotSavedLine));
     public static string ArmyLoadedLine => Get(nameof(ArmyLoadedLine));
     public static string ArmyLoadedPartLine => Get(nameof(ArmyLoadedPartLine));
+    public static string ArmyBackLine => Get(nameof(ArmyBackLine));
+    public static string ArmyBackPartLine => Get(nameof(ArmyBackPartLine));
     public static string ListSeparator => Get(nameof(ListSeparator));
     public static string LeftOutLine => Get(nameof(LeftOutLine));
     public static string Settings => Get(nameof(Settings));
@@ -547,7 +575,7 @@ public static partial class UiText
     /// <summary>The word for what an imported file held ("kind", "level", "army", "replay").</summary>
     public static string ImportedWhat(string what) => Get("imported." + what);
     public static string AboutText => Get(nameof(AboutText));
-#pragma warning restore SA1600, CS1591
+#pragma warning restore CS1591
 
     // The language of one runtime, kept as its service so that games running side by side (tests) keep their own.
     private sealed record LanguageChoice(string Code);

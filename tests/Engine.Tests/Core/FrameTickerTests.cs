@@ -7,7 +7,7 @@ public class FrameTickerTests
     [InlineData(1f / 144f, 1440, 500)] // a fast display: most frames owe no tick
     [InlineData(0.05f, 200, 500)]     // 20 frames/s: two or three ticks a frame
     [InlineData(0.02f, 500, 500)]     // one tick a frame
-    public void Ticks_add_up_to_the_real_time_whatever_the_frame_rate(float frame, int frames, int expectedTicks)
+    public void TicksAddUpToTheRealTimeWhateverTheFrameRate(float frame, int frames, int expectedTicks)
     {
         var ticker = new FrameTicker(0.02f, 5);
         var ticks = 0;
@@ -20,7 +20,7 @@ public class FrameTickerTests
     }
 
     [Fact]
-    public void A_machine_that_falls_behind_slows_the_game_instead_of_catching_up_for_ever()
+    public void AMachineThatFallsBehindSlowsTheGameInsteadOfCatchingUpForEver()
     {
         var ticker = new FrameTicker(0.02f, 5);
         Assert.Equal(5, ticker.Advance(2f));   // two seconds owed: five ticks, the rest dropped
@@ -32,7 +32,7 @@ public class FrameTickerTests
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(-1f)]
-    public void A_broken_frame_time_owes_nothing(float frame)
+    public void ABrokenFrameTimeOwesNothing(float frame)
     {
         var ticker = new FrameTicker(0.02f, 5);
         Assert.Equal(0, ticker.Advance(frame));

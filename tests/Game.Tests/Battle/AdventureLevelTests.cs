@@ -1,5 +1,4 @@
 using Tumblefield.Game.Battle;
-using Tumblefield.Game.Content;
 
 namespace Tumblefield.Game.Tests.Battle;
 
@@ -23,13 +22,13 @@ public class AdventureLevelTests
     [InlineData("Ring Fight", "Spear:4,Wizard:1", 1)]
     [InlineData("Brick by Brick", "Spear:4,Wizard:2", 1)]
     [InlineData("Last Stand", "Axeman:1,WallMan:3", 1)]
-    public void A_known_army_within_the_budget_wins_each_level(string level, string army, int seed)
+    public void AKnownArmyWithinTheBudgetWinsEachLevel(string level, string army, int seed)
     {
         var content = BattleFixture.Content;
         var blue = BattleFixture.Army(army);
         Assert.True(BattleSimulation.CostOf(content, blue) <= BattleSimulation.BudgetOf(content, level), $"{army} costs more than the budget of {level}");
 
-        var outcome = BattleSimulation.Run(content, MapCatalog.MapNames[0], level, blue, [], seed, maxSeconds: 120f);
+        var outcome = BattleSimulation.Run(content, "Bleu City", level, blue, [], seed, maxSeconds: 120f);
 
         Assert.True(outcome.Winner == BattleWinner.Blue, $"{army} against {level}: {outcome.Winner} after {outcome.Seconds} s, {outcome.BlueSurvivors} left against {outcome.RedSurvivors}");
     }

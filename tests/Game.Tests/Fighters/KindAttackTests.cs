@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tumblefield.Engine;
 using Tumblefield.Game.Battle;
-using Tumblefield.Game.Content;
 using Tumblefield.Game.Fighters;
 using Tumblefield.Game.Shell;
 using Tumblefield.Game.Tests.Battle;
@@ -22,13 +21,13 @@ public class KindAttackTests
     [InlineData("Flamthrower")]
     [InlineData("Wizard")]
     [InlineData("freezman")]
-    public void Every_special_kind_kills_melee_fighters_in_most_battles(string kind)
+    public void EverySpecialKindKillsMeleeFightersInMostBattles(string kind)
     {
         var killing = 0;
         for (var seed = 1; seed <= 3; seed++)
         {
             // The battle runs only until its first melee death: that is all this asks.
-            var battle = BattleSimulation.Start(BattleFixture.Content, MapCatalog.MapNames[0], "", [(kind, 3)], [("Clubber", 3)], seed);
+            var battle = BattleSimulation.Start(BattleFixture.Content, "Bleu City", "", [(kind, 3)], [("Clubber", 3)], seed);
             var melee = battle.Fighters.Where(f => f.Fightertag == "Clubber").ToList();
             if (battle.Host.RunUntil(() => melee.Exists(f => f.killstatu) || !battle.Manager.Stfight, (int)(30f / BattleSimulation.FrameTime)) && melee.Exists(f => f.killstatu))
             {
@@ -42,7 +41,7 @@ public class KindAttackTests
     [Theory]
     [InlineData("Bollon", false)]
     [InlineData("Archer", true)]
-    public void A_balloon_that_already_flies_is_not_released_again(string kind, bool released)
+    public void ABalloonThatAlreadyFliesIsNotReleasedAgain(string kind, bool released)
     {
         var field = new KindField([(kind, 1)], [("Clubber", 1)]);
         var thrower = field.Blue(kind);
@@ -60,7 +59,7 @@ public class KindAttackTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_volley_fires_one_pellet_per_muzzle_point_and_shows_its_flash_even_without_any(bool muzzles)
+    public void AVolleyFiresOnePelletPerMuzzlePointAndShowsItsFlashEvenWithoutAny(bool muzzles)
     {
         var field = new KindField([("Shotgan", 1)], [("Clubber", 1)]);
         var gunner = field.Blue("Shotgan");
@@ -89,7 +88,40 @@ public class KindAttackTests
     }
 
     [Fact]
-    public void The_wheelbarrow_is_pushed_at_the_first_strike_only_and_its_fighter_then_fights_bare_handed()
+    public void InABattleTheVolleyLeavesFromTheGunMuzzleAndHeadsForTheTargetTheGunPointsAt()
+    {
+        var field = new KindField([("Shotgan", 1)], [("Knight", 1)], fighting: true);
+        var gunner = field.Blue("Shotgan");
+        var foe = field.Red("Knight");
+        var gun = gunner.wepans.Single(w => w.Name == "shotgun").Transform;
+        List<BulletCollusion> Pellets() => [.. field.Container.GetComponentsInChildren<BulletCollusion>().Where(b => b.GameObject.Tag == "pellet")];
+        field.Host.RunUntil(() => Pellets().Count > 0, 20_000);
+
+        var pellets = Pellets();
+        Assert.NotEmpty(pellets);
+        var muzzle = gunner.spawposion!.Position;
+        var target = foe.Transform.Position + new Vector3(0f, controlPlayers.SightTargetHeight, 0f);
+        var aim = Vector3.Normalize(target - muzzle);
+
+        // The muzzle is the gun's far end, and the gun lies along the line to the target, not up in the air.
+        var barrel = Vector3.Normalize(muzzle - gun.Position);
+        Assert.True(Vector3.Dot(barrel, aim) > MathF.Cos(35f * MathF.PI / 180f), $"the gun points {barrel}, the target lies {aim}");
+        Assert.True(MathF.Abs(barrel.Y) < 0.5f, $"the gun points {barrel} while firing");
+        Assert.All(pellets, p =>
+        {
+            var rb = p.GetComponent<Rigidbody>()!;
+            var heading = Vector3.Normalize(rb.Velocity);
+            Assert.True(Vector3.Dot(heading, aim) > MathF.Cos(5f * MathF.PI / 180f), $"a pellet heads {heading}, the target lies {aim}");
+
+            // Traced back along its flight, the pellet passes through the muzzle (within the spread).
+            var back = p.Transform.Position - muzzle;
+            var off = back - (Vector3.Dot(back, heading) * heading);
+            Assert.True(off.Length() < 0.4f, $"a pellet's line passes {off.Length()} m from the muzzle");
+        });
+    }
+
+    [Fact]
+    public void TheWheelbarrowIsPushedAtTheFirstStrikeOnlyAndItsFighterThenFightsBareHanded()
     {
         var field = new KindField([("Wheelbrow", 1)], [("Clubber", 1)]);
         var pusher = field.Blue("Wheelbrow");
@@ -114,7 +146,7 @@ public class KindAttackTests
     }
 
     [Fact]
-    public void The_wheelbarrow_push_while_paused_applies_nothing()
+    public void TheWheelbarrowPushWhilePausedAppliesNothing()
     {
         var field = new KindField([("Wheelbrow", 1)], [("Clubber", 1)]);
         var pusher = field.Blue("Wheelbrow");
@@ -137,7 +169,7 @@ public class KindAttackTests
     [InlineData(0.3f, 0.7f, 0.3f)]
     [InlineData(1f, 1f, 1f)]
     [InlineData(0.5f, 0.5f, 0.5f)]
-    public void A_strike_in_slow_motion_speeds_the_game_up_for_one_second(float scale, float during, float after)
+    public void AStrikeInSlowMotionSpeedsTheGameUpForOneSecond(float scale, float during, float after)
     {
         var field = new KindField([("Clubber", 1)], [("Clubber", 1)]);
         var striker = field.Blue("Clubber");
@@ -170,7 +202,7 @@ public class KindAttackTests
     [InlineData(0, 0.3f)]
     [InlineData(1, 1f)]
     [InlineData(2, 0.3f)]
-    public void The_end_of_a_speed_up_follows_the_slow_motion_switch_as_it_is_then(int presses, float after)
+    public void TheEndOfASpeedUpFollowsTheSlowMotionSwitchAsItIsThen(int presses, float after)
     {
         var field = new KindField([("Clubber", 1)], [("Clubber", 1)], fighting: true);
         var striker = field.Blue("Clubber");
@@ -201,7 +233,7 @@ public class KindAttackTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_wall_breaks_two_seconds_after_it_rose_even_when_a_knock_down_hid_it(bool hidden)
+    public void AWallBreaksTwoSecondsAfterItRoseEvenWhenAKnockDownHidIt(bool hidden)
     {
         var field = new KindField([("WallMan", 1)], [("Clubber", 1)]);
         var builder = field.Blue("WallMan");
@@ -225,7 +257,7 @@ public class KindAttackTests
     }
 
     [Fact]
-    public void A_freezer_whose_target_walks_out_of_reach_releases_no_more_notes_and_falls_silent()
+    public void AFreezerWhoseTargetWalksOutOfReachReleasesNoMoreNotesAndFallsSilent()
     {
         var field = new KindField([("freezman", 1)], [("HeavyKnight", 1)], fighting: true);
         var freezer = field.Blue("freezman");
@@ -266,7 +298,7 @@ public class KindAttackTests
     [InlineData("Spear")]
     [InlineData("Clubber")]
     [InlineData("Wheelbrow")]
-    public void A_dying_fighter_drops_every_weapon_and_its_held_projectile_harmless(string kind)
+    public void ADyingFighterDropsEveryWeaponAndItsHeldProjectileHarmless(string kind)
     {
         var field = new KindField([(kind, 1)], [("Clubber", 1)]);
         var dying = field.Blue(kind);
