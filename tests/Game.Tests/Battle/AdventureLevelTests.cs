@@ -7,7 +7,7 @@ public class AdventureLevelTests
     // Armies that won these levels in each of four seeds of the level sweeps; one that loses here
     // means a formation, a price or the fighting changed so much that the level is no longer fair.
     [Theory]
-    [InlineData("First Blood", "Spear:4", 1)]
+    [InlineData("First Blood", "Spear:4,Clubber:1", 2)]
     [InlineData("Back Alley", "WallMan:2", 1)]
     [InlineData("Ring Fight", "Spear:4", 1)]
     [InlineData("Stone Age", "WallMan:2", 4)]

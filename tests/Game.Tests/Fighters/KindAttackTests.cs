@@ -88,6 +88,39 @@ public class KindAttackTests
     }
 
     [Fact]
+    public void InABattleTheVolleyLeavesFromTheGunMuzzleAndHeadsForTheTargetTheGunPointsAt()
+    {
+        var field = new KindField([("Shotgan", 1)], [("Knight", 1)], fighting: true);
+        var gunner = field.Blue("Shotgan");
+        var foe = field.Red("Knight");
+        var gun = gunner.wepans.Single(w => w.Name == "shotgun").Transform;
+        List<BulletCollusion> Pellets() => [.. field.Container.GetComponentsInChildren<BulletCollusion>().Where(b => b.GameObject.Tag == "pellet")];
+        field.Host.RunUntil(() => Pellets().Count > 0, 20_000);
+
+        var pellets = Pellets();
+        Assert.NotEmpty(pellets);
+        var muzzle = gunner.spawposion!.Position;
+        var target = foe.Transform.Position + new Vector3(0f, controlPlayers.SightTargetHeight, 0f);
+        var aim = Vector3.Normalize(target - muzzle);
+
+        // The muzzle is the gun's far end, and the gun lies along the line to the target, not up in the air.
+        var barrel = Vector3.Normalize(muzzle - gun.Position);
+        Assert.True(Vector3.Dot(barrel, aim) > MathF.Cos(35f * MathF.PI / 180f), $"the gun points {barrel}, the target lies {aim}");
+        Assert.True(MathF.Abs(barrel.Y) < 0.5f, $"the gun points {barrel} while firing");
+        Assert.All(pellets, p =>
+        {
+            var rb = p.GetComponent<Rigidbody>()!;
+            var heading = Vector3.Normalize(rb.Velocity);
+            Assert.True(Vector3.Dot(heading, aim) > MathF.Cos(5f * MathF.PI / 180f), $"a pellet heads {heading}, the target lies {aim}");
+
+            // Traced back along its flight, the pellet passes through the muzzle (within the spread).
+            var back = p.Transform.Position - muzzle;
+            var off = back - (Vector3.Dot(back, heading) * heading);
+            Assert.True(off.Length() < 0.4f, $"a pellet's line passes {off.Length()} m from the muzzle");
+        });
+    }
+
+    [Fact]
     public void TheWheelbarrowIsPushedAtTheFirstStrikeOnlyAndItsFighterThenFightsBareHanded()
     {
         var field = new KindField([("Wheelbrow", 1)], [("Clubber", 1)]);
