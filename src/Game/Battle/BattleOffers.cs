@@ -58,6 +58,9 @@ internal sealed class BattleOffers(Manage owner) : ComponentPart<Manage>(owner)
         Owner.btnads?.SetActive(false);
     }
 
+    /// <summary>True when pressing the offer would really play the rewarded video.</summary>
+    private static bool VideoCanShow() => Device.IsInternetReachable && App is { } app && AdServices.Video.IsReady(app.Rewordid);
+
     /// <summary>Rate prompt gate of a start press; true lets the battle start.</summary>
     public bool RateGate()
     {
@@ -88,7 +91,8 @@ internal sealed class BattleOffers(Manage owner) : ComponentPart<Manage>(owner)
     /// <summary>
     /// Decides whether an adventure defeat offers the rewarded video. After a watched video the offer
     /// stays away for six battle starts; it re-arms at the first defeat from the sixth start on, so a
-    /// sixth battle that ends otherwise does not lose the offer for good.
+    /// sixth battle that ends otherwise does not lose the offer for good. Nothing unavailable is offered:
+    /// while the video service has no video to show (offline, or none loaded yet) the button stays hidden.
     /// </summary>
     public void OfferRule()
     {
@@ -98,7 +102,7 @@ internal sealed class BattleOffers(Manage owner) : ComponentPart<Manage>(owner)
             Preferences.SetInt(SavedPreferences.Watchads, 0);
             Preferences.SetInt(SavedPreferences.BackADsreword, 0);
         }
-        else if (watched != 1)
+        else if (watched != 1 && VideoCanShow())
         {
             Owner.btnads?.SetActive(true);
         }
