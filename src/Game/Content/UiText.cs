@@ -161,6 +161,13 @@ public static partial class UiText
         [nameof(LevelLocked)] = "未解锁",
         [nameof(CustomLevels)] = "自定义关卡",
         [nameof(ImportedLine)] = "已导入{0}“{1}”",
+        [nameof(SaveOrangeAsLevel)] = "存为关卡",
+        [nameof(SaveLevelTitle)] = "把橙队存为关卡",
+        [nameof(NewLevelName)] = "我的关卡",
+        [nameof(SaveLevelConfirm)] = "保存关卡",
+        [nameof(LevelNameMissing)] = "请给关卡起个名字",
+        [nameof(LevelTeamEmpty)] = "橙队还没有士兵：先放置橙队",
+        [nameof(LevelSavedLine)] = "已存为关卡“{0}”（{1} 名士兵），可在冒险模式中挑战",
         [nameof(ImportFailedLine)] = "无法导入：{0}",
         ["imported.kind"] = "兵种文件",
         ["imported.level"] = "关卡文件",
@@ -537,6 +544,27 @@ public static partial class UiText
 
     /// <summary>The heading of the player's own levels in the adventure panel.</summary>
     public static string CustomLevels => Get(nameof(CustomLevels));
+
+    /// <summary>Sandbox's button that saves the orange team as a level.</summary>
+    public static string SaveOrangeAsLevel => Get(nameof(SaveOrangeAsLevel));
+
+    /// <summary>The title of the dialog that names the level.</summary>
+    public static string SaveLevelTitle => Get(nameof(SaveLevelTitle));
+
+    /// <summary>The name the dialog offers first.</summary>
+    public static string NewLevelName => Get(nameof(NewLevelName));
+
+    /// <summary>The dialog's save button.</summary>
+    public static string SaveLevelConfirm => Get(nameof(SaveLevelConfirm));
+
+    /// <summary>The dialog's field is empty.</summary>
+    public static string LevelNameMissing => Get(nameof(LevelNameMissing));
+
+    /// <summary>There is no orange team to save.</summary>
+    public static string LevelTeamEmpty => Get(nameof(LevelTeamEmpty));
+
+    /// <summary>The level was saved: {0} its name, {1} its fighters.</summary>
+    public static string LevelSavedLine => Get(nameof(LevelSavedLine));
 
     /// <summary>A file dropped onto the window came in: {0} what it was, {1} the name it is kept under.</summary>
     public static string ImportedLine => Get(nameof(ImportedLine));
