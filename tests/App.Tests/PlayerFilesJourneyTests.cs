@@ -101,4 +101,39 @@ public sealed class PlayerFilesJourneyTests : IDisposable
         Assert.Contains("已存为关卡“我的关卡 Two”（2 名士兵），可在冒险模式中挑战", saved.Texts);
         Assert.Equal(["levels/我的关卡_Two.json"], saved.Files);
     }
+
+    [Fact]
+    public void A_kind_made_in_the_creator_is_saved_placed_and_fights()
+    {
+        List<string> s = [];
+        Tap(s, Play(150, s).Button("不同意"), 151);
+        Tap(s, Play(360, s).Button("兵种工坊"), 361);
+        var creator = Play(366, s);
+        Assert.Equal("Creator", creator.Scene);
+        Tap(s, creator.Button("MyKind"), 367);
+        s.AddRange(["--type", "2@369"]);
+        var plus = creator.Buttons.Where(b => b.Text == "+").OrderBy(b => b.Y).First();
+        Tap(s, plus, 371);
+        Tap(s, plus, 373);
+        Tap(s, creator.Button("保存兵种"), 375);
+        var saved = Play(378, s);
+        Assert.Contains("已保存兵种“MyKind2”，可在自定义分类中放置", saved.Texts);
+        Assert.Contains("180", saved.Texts);
+        Assert.Equal(["kinds/MyKind2.json"], saved.Files);
+
+        Tap(s, saved.Button("返回"), 379);
+        Tap(s, Play(600, s).Button("沙盒模式"), 601);
+        Tap(s, Play(608, s).Button("Snow"), 609);
+        var battle = Play(700, s);
+        Assert.Equal("S1", battle.Scene);
+        Tap(s, battle.Button("自定义"), 701);
+        Tap(s, Play(704, s).Buttons.First(b => b.Text.StartsWith("MyKind2", StringComparison.Ordinal)), 705);
+        s.AddRange(["--tap", "640,445@707", "--tap", "700,445@709"]);
+        Tap(s, battle.Button("近战"), 711);
+        Tap(s, Play(714, s).Buttons.First(b => b.Text.StartsWith("棍棒兵", StringComparison.Ordinal)), 715);
+        s.AddRange(["--tap", "640,230@717"]);
+        Tap(s, battle.Button("开始"), 721);
+        var fought = Play(2400, s);
+        Assert.Contains(fought.Texts, t => t is "绿队胜利" or "橙队胜利" or "平局" || t.StartsWith("胜利", StringComparison.Ordinal));
+    }
 }

@@ -30,6 +30,14 @@ public static class CreatorScene
         lightObj.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(-45f, -35f, 0f));
         lightObj.AddComponent<Light>();
 
+        // The preview's fighters are enlisted as a battle enlists them. Made before the camera: a battle manager
+        // colours the camera of the scene it wakes in after its map, and the creator has none.
+        var manageObj = new GameObject("preview manage");
+        manageObj.SetActive(false);
+        var preview = manageObj.AddComponent<Manage>();
+        preview.AllFighterInscene = new GameObject("AllFighterInscene");
+        manageObj.SetActive(true);
+
         // The preview: a patch of ground seen from the side, the draft on the right of the screen facing its dummy.
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         cam.Transform.Position = new Vector3(-4.2f, 2.4f, 6.2f);
@@ -45,11 +53,6 @@ public static class CreatorScene
         var grass = look.AddComponent<MeshRenderer>();
         grass.Shape = PrimitiveShape.Plane;
         grass.SharedMaterial = new Material(new Color(0.42f, 0.62f, 0.36f));
-        var manageObj = new GameObject("preview manage");
-        manageObj.SetActive(false);
-        var preview = manageObj.AddComponent<Manage>();
-        preview.AllFighterInscene = new GameObject("AllFighterInscene");
-        manageObj.SetActive(true);
 
         var canvas = MakeCanvas("creator ui", 0);
         var root = canvas.Transform;
@@ -102,7 +105,7 @@ public static class CreatorScene
     // One row: its label, a button down, the value, a button up.
     private static void Turner(Transform parent, UnitCreator creator, string field, ref float y, Action<int> turn, string? text = null, string down = "<", string up = ">", float labelWidth = 140f, float valueWidth = 200f)
     {
-        MakeText(parent, field + " label", UiText.Get(text ?? "creator." + field), 20f, Color.White, new Vector2(0f, 0f), new Vector2(10f, y), new Vector2(labelWidth, RowHeight - 4f), TextAnchor.MiddleLeft);
+        MakeText(parent, field + " label", UiText.Get(text ?? "creator." + field), 20f, Color.White, new Vector2(0f, 0f), new Vector2(10f, y), new Vector2(labelWidth, RowHeight - 4f), TextAnchor.MiddleLeft).ShrinkToFit = true;
         var x = 16f + labelWidth;
         MakeButton(parent, field + " down", down, new Vector2(0f, 0f), new Vector2(x, y), new Vector2(40f, RowHeight - 4f), Steel, () => turn(-1), 22f);
         var value = MakeText(parent, field + " value", "", 20f, Color.White, new Vector2(0f, 0f), new Vector2(x + 44f, y), new Vector2(valueWidth, RowHeight - 4f));
