@@ -444,14 +444,15 @@ public static partial class MassBattleTimer
     /// <summary>
     /// <c>timeline N seed seconds [options]</c>: plays one battle to its end and prints, every two game seconds, the
     /// wall milliseconds its frames took and the fighters still standing, to see which phase of a battle costs most;
-    /// <c>awake=off</c> lets the library's workers sleep between steps, as a battle in the window does.
+    /// <c>awake=on</c> keeps the library's workers spinning between steps and through a step's serial parts
+    /// (the old way of headless runs), to compare with their rest.
     /// </summary>
     private static void Timeline(string[] args)
     {
         var (battle, seconds, clock) = StartTimed(args, [.. args[3..].Where(a => !a.StartsWith("awake=", StringComparison.Ordinal))]);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"start-up {clock.Elapsed.TotalSeconds:F2} s"));
         var physics = battle.Host.Runtime.GetSystem<PhysicsSystem>();
-        physics.KeepWorkersAwake = !args.Contains("awake=off") && BattleSimulation.WorkersStayAwake(physics);
+        physics.KeepWorkersAwake = args.Contains("awake=on");
         const int span = 100;
         for (var t = 0; t < seconds / BattleSimulation.FrameTime && battle.Manager.Stfight; t += span)
         {

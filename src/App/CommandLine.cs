@@ -11,7 +11,7 @@ namespace Tumblefield.App;
 /// <summary>Parses the command line and runs the chosen verb.</summary>
 public static class CommandLine
 {
-    private static readonly HashSet<string> GlobalFlags = ["headless", "json", "help", "offline"];
+    private static readonly HashSet<string> GlobalFlags = ["headless", "json", "help", "offline", "verbose"];
 
     /// <summary>Runs <paramref name="args"/>; returns the process exit code (0 ok, 2 bad usage, 1 failure).</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
@@ -107,8 +107,9 @@ public static class CommandLine
         w.WriteLine("  --frames N          stop after N frames (frames then advance 1/60 s of game time each)");
         w.WriteLine("  --screenshot FILE   save a PNG of the window after the last frame (needs --frames)");
         w.WriteLine("  --seed N            seed of the random source (default 1)");
-        w.WriteLine("  --size WxH          window size in pixels (default 1280x720, at least 320x240)");
+        w.WriteLine($"  --size WxH          window size in pixels (default 1280x720, at least {DesktopHostOptions.MinWidth}x{DesktopHostOptions.MinHeight}); headless, the layout's size");
         w.WriteLine("  --json              labs: print the headless report as one JSON object");
+        w.WriteLine("  --verbose           also print the game's progress log (each fighter placed …) on the terminal");
         w.WriteLine("  --replay FILE       play a saved replay in the window (simulate --save-replay writes one)");
         foreach (var line in BattleOptions.Help.Concat(ScriptedPlay.Help))
         {
@@ -150,13 +151,15 @@ public static class CommandLine
         var first = a.GetString("replay") is { } replay ? ReplayStart.Register(runtime, replay) : BattleOptions.Register(runtime, a);
         var play = ScriptedPlay.Read(a);
         var offline = a.Has("offline");
+        var verbose = a.Has("verbose");
         a.RejectUnknown();
         if (options.Frames is { } n && play.LastFrame > n)
         {
             throw new UsageException($"a scripted tap or key needs frame {play.LastFrame}, after the last frame {n}");
         }
 
-        runtime.Log.AddSink(new ConsoleLogSink());
+        // Ordinary play keeps the terminal quiet: only warnings and errors, unless asked for more.
+        runtime.Log.AddSink(new ConsoleLogSink(verbose ? LogLevel.Info : LogLevel.Warning));
         runtime.SetService<IPreferencesStore>(FilePreferencesStore.OpenDefault(runtime.Log));
         InstallHouseServices(runtime, offline);
         return RunScene(runtime, options with { Play = play }, () => runtime.Scenes.LoadNow(first), stdout, stderr);
@@ -215,7 +218,7 @@ public static class CommandLine
         var options = ReadRunOptions(a);
         var runtime = new EngineRuntime(options.Seed);
         runtime.MakeCurrent();
-        runtime.Log.AddSink(new ConsoleLogSink());
+        runtime.Log.AddSink(new ConsoleLogSink(LogLevel.Debug));
         if (options.Headless)
         {
             var json = a.Has("json");
@@ -244,6 +247,9 @@ public static class CommandLine
                 throw new UsageException("--screenshot needs a window; leave out --headless");
             }
 
+            // The interface lays itself out for the size asked for, as it would in a window of that size.
+            runtime.ScreenWidth = options.Width;
+            runtime.ScreenHeight = options.Height;
             options.Play?.Attach(runtime);
             load();
             var frames = options.Frames ?? Math.Max(600, options.Play?.LastFrame ?? 0);
@@ -351,9 +357,9 @@ public static class CommandLine
         {
             var parts = size.Split('x', 'X');
             if (parts.Length != 2 || !int.TryParse(parts[0], out width) || !int.TryParse(parts[1], out height)
-                || width is < 320 or > 7680 || height is < 240 or > 4320)
+                || width < DesktopHostOptions.MinWidth || width > 7680 || height < DesktopHostOptions.MinHeight || height > 4320)
             {
-                throw new UsageException($"--size takes WIDTHxHEIGHT in pixels, from 320x240 to 7680x4320, not \"{size}\"");
+                throw new UsageException($"--size takes WIDTHxHEIGHT in pixels, from {DesktopHostOptions.MinWidth}x{DesktopHostOptions.MinHeight} (the smallest window the game allows) to 7680x4320, not \"{size}\"");
             }
         }
 

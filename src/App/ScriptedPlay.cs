@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Tumblefield.App.Labs;
 using Tumblefield.Engine;
+using Tumblefield.Engine.Desktop;
 
 namespace Tumblefield.App;
 
@@ -17,14 +18,19 @@ public sealed class ScriptedPlay
     private readonly List<(int Frame, Vector2 At)> rightTaps = [];
     private readonly List<(int Frame, Vector2 At)> points = [];
     private readonly List<(int Frame, Key Key)> keys = [];
+    private readonly List<(int? Frame, string Path)> dumps = [];
+    private readonly HashSet<int> written = [];
     private readonly List<(int Frame, string Path)> drops = [];
     private readonly List<(int Frame, string Text)> typing = [];
     private readonly ScriptedInput input = new();
+    private FontMetrics? metrics;
 
     // The last frame a script may name: that of --frames' own limit.
     private const int MaxFrame = 10_000_000;
 
-    private ScriptedPlay(string? dump) => DumpPath = dump;
+    private ScriptedPlay()
+    {
+    }
 
     /// <summary>Help lines for the options.</summary>
     public static IReadOnlyList<string> Help { get; } =
@@ -35,12 +41,13 @@ public sealed class ScriptedPlay
         "--key NAME@FRAME    press a key (Escape, Enter, Space, A…Z, F1…F12 …) in frame FRAME; repeatable",
         "--type TEXT@FRAME   type TEXT in frame FRAME, as the keyboard would; repeatable",
         "--drop FILE@FRAME   drop the file onto the window in frame FRAME, as from a file manager; repeatable",
-        "--ui-dump FILE.json after the last frame write the scene, the visible buttons and texts as JSON",
+        "--ui-dump FILE.json after the last frame write the scene, the visible buttons, panels and texts (with how each",
+        "                    text is drawn in its box) as JSON; FILE.json@FRAME writes after that frame; repeatable",
         "--offline           as without a network: adverts never load and the social service cannot start",
     ];
 
-    /// <summary>Where the interface is written after the last frame, or null.</summary>
-    public string? DumpPath { get; }
+    /// <summary>True when the interface is written at least once.</summary>
+    public bool Dumps => dumps.Count > 0;
 
     /// <summary>True when taps or keys are scripted (the script then replaces the window's own input).</summary>
     public bool HasInput => taps.Count > 0 || keys.Count > 0 || rightTaps.Count > 0 || points.Count > 0 || drops.Count > 0 || typing.Count > 0;
@@ -48,23 +55,39 @@ public sealed class ScriptedPlay
     /// <summary>The last frame any scripted event needs.</summary>
     public int LastFrame => Math.Max(
         Math.Max(taps.Count == 0 ? 0 : taps.Max(t => t.Frame) + 1, keys.Count == 0 ? 0 : keys.Max(k => k.Frame)),
-        Math.Max(Math.Max(rightTaps.Count == 0 ? 0 : rightTaps.Max(t => t.Frame) + 1, points.Count == 0 ? 0 : points.Max(p => p.Frame)), Math.Max(drops.Count == 0 ? 0 : drops.Max(d => d.Frame), typing.Count == 0 ? 0 : typing.Max(t => t.Frame))));
+        Math.Max(
+            Math.Max(rightTaps.Count == 0 ? 0 : rightTaps.Max(t => t.Frame) + 1, points.Count == 0 ? 0 : points.Max(p => p.Frame)),
+            Math.Max(Math.Max(drops.Count == 0 ? 0 : drops.Max(d => d.Frame), typing.Count == 0 ? 0 : typing.Max(t => t.Frame)), dumps.Max(d => d.Frame) ?? 0)));
 
     /// <summary>Reads the options; a bad value is a usage error that names it.</summary>
     public static ScriptedPlay Read(LabArgs args)
     {
-        var dump = args.GetString("ui-dump");
-        if (dump is not null)
+        var play = new ScriptedPlay();
+        foreach (var d in args.GetAll("ui-dump"))
         {
-            if (!dump.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+            var value = d ?? "";
+            int? frame = null;
+            if (!value.EndsWith(".json", StringComparison.OrdinalIgnoreCase) && value.LastIndexOf('@') is var at and > 0)
             {
-                throw new UsageException($"--ui-dump writes JSON: give a file name ending in .json, not \"{dump}\"");
+                var (path, f) = SplitFrame("ui-dump", value, "FILE.json@FRAME");
+                (value, frame) = (path, f);
             }
 
-            OutputPaths.Check(dump, "ui-dump");
+            if (!value.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+            {
+                throw new UsageException($"--ui-dump writes JSON: give a file name ending in .json (optionally @FRAME), not \"{d}\"");
+            }
+
+            OutputPaths.Check(value, "ui-dump");
+
+            if (play.dumps.Any(x => string.Equals(Path.GetFullPath(x.Path), Path.GetFullPath(value), StringComparison.Ordinal)))
+            {
+                throw new UsageException($"--ui-dump: \"{value}\" is given twice; give each dump a file of its own");
+            }
+
+            play.dumps.Add((frame, value));
         }
 
-        var play = new ScriptedPlay(dump);
         foreach (var (option, list) in new[] { ("tap", play.taps), ("right-tap", play.rightTaps), ("point", play.points) })
         {
             foreach (var t in args.GetAll(option))
@@ -131,6 +154,7 @@ public sealed class ScriptedPlay
     /// <summary>Called before each frame with the frames run so far: presses what is due in the next frame.</summary>
     public void BeforeFrame(EngineRuntime runtime, int framesRun)
     {
+        WriteDumpsAfter(runtime, framesRun);
         var next = framesRun + 1;
         var scale = MathF.Min(runtime.ScreenWidth / 1280f, runtime.ScreenHeight / 720f);
         foreach (var (frame, at) in taps)
@@ -182,16 +206,36 @@ public sealed class ScriptedPlay
         }
     }
 
-    /// <summary>Writes the interface dump, when asked for.</summary>
+    /// <summary>After the last frame: writes the dumps asked for then, and any whose frame the run did not reach.</summary>
     public void WriteDump(EngineRuntime runtime)
     {
-        if (DumpPath is null)
+        for (var i = 0; i < dumps.Count; i++)
         {
-            return;
+            if (!written.Contains(i))
+            {
+                Write(runtime, dumps[i].Path);
+            }
         }
+    }
 
-        var ui = UiSnapshot.Take(runtime);
-        OutputFile.Write(DumpPath, stream => Write(stream, runtime, ui));
+    private void WriteDumpsAfter(EngineRuntime runtime, int framesRun)
+    {
+        for (var i = 0; i < dumps.Count; i++)
+        {
+            if (dumps[i].Frame == framesRun && written.Add(i))
+            {
+                Write(runtime, dumps[i].Path);
+            }
+        }
+    }
+
+    private void Write(EngineRuntime runtime, string path)
+    {
+        // Texts are measured with the font the window draws them in, so the dump says what fits headless too.
+        metrics ??= FontMetrics.TryLoad(ContentPaths.Get(DesktopFonts.FontFile));
+        var measure = metrics is { } m ? m.Measure : (Func<string, float, float>?)null;
+        var ui = UiSnapshot.Take(runtime, measure);
+        OutputFile.Write(path, stream => Write(stream, runtime, ui));
     }
 
     private static void Write(Stream stream, EngineRuntime runtime, UiSnapshot ui)
@@ -199,16 +243,19 @@ public sealed class ScriptedPlay
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         w.WriteStartObject();
         w.WriteString("scene", runtime.Scenes.ActiveSceneName);
+        w.WriteNumber("frame", runtime.Clock.FrameCount);
+        w.WriteStartObject("window");
+        w.WriteNumber("w", runtime.ScreenWidth);
+        w.WriteNumber("h", runtime.ScreenHeight);
+        w.WriteEndObject();
         w.WriteStartArray("buttons");
         foreach (var b in ui.Buttons)
         {
             w.WriteStartObject();
             w.WriteString("text", b.Text);
-            w.WriteNumber("x", MathF.Round(b.X, 1));
-            w.WriteNumber("y", MathF.Round(b.Y, 1));
-            w.WriteNumber("w", MathF.Round(b.W, 1));
-            w.WriteNumber("h", MathF.Round(b.H, 1));
+            WriteBox(w, b.X, b.Y, b.W, b.H);
             w.WriteBoolean("enabled", b.Enabled);
+            WriteWhere(w, b.Order, b.Path, b.Within);
             w.WriteEndObject();
         }
 
@@ -220,7 +267,93 @@ public sealed class ScriptedPlay
         }
 
         w.WriteEndArray();
+        w.WriteStartArray("textBoxes");
+        foreach (var t in ui.TextBoxes)
+        {
+            w.WriteStartObject();
+            w.WriteString("text", t.Text);
+            WriteBox(w, t.Box.X, t.Box.Y, t.Box.Width, t.Box.Height);
+            if (t.Block is { } block)
+            {
+                w.WriteNumber("size", MathF.Round(block.Size, 1));
+                w.WriteNumber("lines", block.Lines.Count);
+                w.WriteNumber("drawnW", MathF.Round(block.Width, 1));
+                w.WriteNumber("drawnH", MathF.Round(block.Height, 1));
+            }
+
+            w.WriteBoolean("fits", t.Fits);
+            w.WriteStartObject("drawn");
+            WriteBox(w, t.Drawn.X, t.Drawn.Y, t.Drawn.Width, t.Drawn.Height);
+            w.WriteEndObject();
+            WriteWhere(w, t.Order, t.Path, t.Within);
+            w.WriteEndObject();
+        }
+
+        w.WriteEndArray();
+        w.WriteStartArray("panels");
+        foreach (var p in ui.Panels)
+        {
+            w.WriteStartObject();
+            WriteBox(w, p.Box.X, p.Box.Y, p.Box.Width, p.Box.Height);
+            WriteWhere(w, p.Order, p.Path, p.Within);
+            w.WriteEndObject();
+        }
+
+        w.WriteEndArray();
+        WriteZones(w, runtime);
         w.WriteEndObject();
+    }
+
+    // The placement zones as the camera shows them (their four corners on screen), so a layout check can
+    // tell whether a control lies over the ground the player has to click.
+    private static void WriteZones(Utf8JsonWriter w, EngineRuntime runtime)
+    {
+        w.WriteStartArray("zones");
+        if (Engine.Camera.Main is { } camera)
+        {
+            foreach (var zone in runtime.Objects.Where(o => o is { IsDestroyed: false } && o.ActiveInHierarchy && o.Tag is "Bleupart" or "Redpart"))
+            {
+                var t = zone.Transform;
+                var half = t.LossyScale / 2f;
+                w.WriteStartObject();
+                w.WriteString("name", zone.Name);
+                w.WriteStartArray("corners");
+                foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
+                {
+                    var p = camera.WorldToScreenPoint(t.Position + new System.Numerics.Vector3(x * half.X, half.Y, z * half.Z));
+                    w.WriteStartArray();
+                    w.WriteNumberValue(MathF.Round(p.X, 1));
+                    w.WriteNumberValue(MathF.Round(p.Y, 1));
+                    w.WriteEndArray();
+                }
+
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+        }
+
+        w.WriteEndArray();
+    }
+
+    private static void WriteBox(Utf8JsonWriter w, float x, float y, float width, float height)
+    {
+        w.WriteNumber("x", MathF.Round(x, 1));
+        w.WriteNumber("y", MathF.Round(y, 1));
+        w.WriteNumber("w", MathF.Round(width, 1));
+        w.WriteNumber("h", MathF.Round(height, 1));
+    }
+
+    private static void WriteWhere(Utf8JsonWriter w, int order, string path, IReadOnlyList<int> within)
+    {
+        w.WriteNumber("order", order);
+        w.WriteString("path", path);
+        w.WriteStartArray("within");
+        foreach (var i in within)
+        {
+            w.WriteNumberValue(i);
+        }
+
+        w.WriteEndArray();
     }
 
     private static (string What, int Frame) SplitFrame(string option, string value, string shape)

@@ -8,6 +8,12 @@ public sealed record DesktopHostOptions
     /// <summary>Window title.</summary>
     public string Title { get; init; } = "Tumblefield";
 
+    /// <summary>The smallest window width the game allows, in pixels; the window cannot be made narrower.</summary>
+    public const int MinWidth = 640;
+
+    /// <summary>The smallest window height the game allows, in pixels.</summary>
+    public const int MinHeight = 360;
+
     /// <summary>Initial width in pixels.</summary>
     public int Width { get; init; } = 1280;
 
@@ -80,7 +86,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         open = true;
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(DesktopHostOptions.MinWidth, DesktopHostOptions.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Renderer = new DesktopRenderer();
         runtime.Renderer = Renderer;

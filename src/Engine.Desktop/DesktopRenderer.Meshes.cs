@@ -17,6 +17,9 @@ public sealed partial class DesktopRenderer
     // meshes: eight sides to a circle stray from it by 7.6 % of its radius, under a pixel here.
     private const float LowDetailPixels = 26f;
 
+    // Six sides stray from the circle by 13.4 % of its radius: under a pixel below this width.
+    private const float TinyDetailPixels = 14f;
+
     // How far each shape reaches from its origin in unit size: a bounding sphere before scale.
     private static readonly float[] ShapeReach = MakeShapeReach();
 
@@ -46,7 +49,9 @@ public sealed partial class DesktopRenderer
         var camFwd = cam.Transform.Forward;
 
         // A round section under this many metres of radius per metre of depth is under LowDetailPixels across.
-        var lowBelow = LowDetailPixels * MathF.Tan(cam.FieldOfView * MathF.PI / 360f) / Math.Max(1, h);
+        var pixelsPerDepth = MathF.Tan(cam.FieldOfView * MathF.PI / 360f) / Math.Max(1, h);
+        var lowBelow = LowDetailPixels * pixelsPerDepth;
+        var tinyBelow = TinyDetailPixels * pixelsPerDepth;
         // Every batch is empty between frames: the table of materials seen starts again once it grows too large
         // (materials whose colour fades every frame would otherwise add keys for ever).
         if (batches.Count >= MaxBatchKeys)
@@ -79,8 +84,9 @@ public sealed partial class DesktopRenderer
                 continue;
             }
 
-            var low = RoundRadius(r.Shape, world) < lowBelow * depth;
-            BatchFor(new BatchKey(r.Shape, low, m.Color, m.Emission, m.Lit)).Add(world);
+            var round = RoundRadius(r.Shape, world);
+            var detail = round < tinyBelow * depth ? MeshDetail.Tiny : round < lowBelow * depth ? MeshDetail.Low : MeshDetail.Full;
+            BatchFor(new BatchKey(r.Shape, detail, m.Color, m.Emission, m.Lit)).Add(world);
         }
 
         // The ground last: what stands on it hides much of it, and hidden pixels are then never shaded.
@@ -116,10 +122,17 @@ public sealed partial class DesktopRenderer
             }
 
             SetMaterial(b.Key.Color, b.Key.Emission, b.Key.Lit);
-            DrawInstanced((b.Key.Low ? lowMeshes : meshes)[(int)b.Key.Shape], material, b.Transforms, b.Count);
+            DrawInstanced(MeshesOf(b.Key.Detail)[(int)b.Key.Shape], material, b.Transforms, b.Count);
             b.Count = 0;
         }
     }
+
+    private Mesh[] MeshesOf(MeshDetail detail) => detail switch
+    {
+        MeshDetail.Tiny => tinyMeshes,
+        MeshDetail.Low => lowMeshes,
+        _ => meshes,
+    };
 
     private Batch BatchFor(BatchKey key)
     {
@@ -194,7 +207,14 @@ public sealed partial class DesktopRenderer
         return reach;
     }
 
-    private readonly record struct BatchKey(PrimitiveShape Shape, bool Low, Engine.Color Color, Engine.Color Emission, bool Lit);
+    private enum MeshDetail : byte
+    {
+        Full,
+        Low,
+        Tiny,
+    }
+
+    private readonly record struct BatchKey(PrimitiveShape Shape, MeshDetail Detail, Engine.Color Color, Engine.Color Emission, bool Lit);
 
     // The model matrices of one frame's instances of a shape and material, in raylib's (column) form.
     private sealed class Batch(BatchKey key)

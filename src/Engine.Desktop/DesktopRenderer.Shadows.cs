@@ -6,8 +6,9 @@ namespace Tumblefield.Engine.Desktop;
 
 /// <summary>
 /// The shadow map: the scene's depth seen from the main light, over a square sized to what the camera
-/// sees of the field, drawn instanced with the light meshes (an outline a few texels across needs no more)
-/// and only for what can cast into that square.
+/// sees of the field, drawn instanced with the light meshes (an outline a dozen texels across needs no more;
+/// one a few texels across, as a far army's limbs are, takes the lightest) and only for what can cast into
+/// that square.
 /// </summary>
 public sealed partial class DesktopRenderer
 {
@@ -17,7 +18,11 @@ public sealed partial class DesktopRenderer
     // Room behind the shadowed box (towards the light) for casters standing above what is in view.
     private const float CasterRoom = 40f;
 
-    private readonly Batch[] shadowBatches = MakeShadowBatches();
+    // Six sides stray from the circle by 13.4 % of its radius: under a texel below this radius in texels.
+    private const float TinyShadowTexels = 7f;
+
+    private readonly Batch[] shadowBatches = MakeShadowBatches(MeshDetail.Low);
+    private readonly Batch[] tinyShadowBatches = MakeShadowBatches(MeshDetail.Tiny);
     private readonly List<Vector3> viewCorners = [];
 
     // A framebuffer with only a depth texture: the scene seen from the light, for the lit shader to test against.
@@ -51,13 +56,13 @@ public sealed partial class DesktopRenderer
         return rt;
     }
 
-    private static Batch[] MakeShadowBatches()
+    private static Batch[] MakeShadowBatches(MeshDetail detail)
     {
         var shapes = Enum.GetValues<PrimitiveShape>();
         var all = new Batch[shapes.Length];
         foreach (var s in shapes)
         {
-            all[(int)s] = new Batch(new BatchKey(s, true, Engine.Color.White, Engine.Color.Black, true));
+            all[(int)s] = new Batch(new BatchKey(s, detail, Engine.Color.White, Engine.Color.Black, true));
         }
 
         return all;
@@ -106,6 +111,7 @@ public sealed partial class DesktopRenderer
         var lightCam = new Camera3D(centre - (dir * back), centre, up, half * 2f, CameraProjection.Orthographic);
         var nearZ = Vector3.Dot(centre, dir) - back;
 
+        var tinyBelow = TinyShadowTexels * half * 2f / ShadowResolution;
         var casters = 0;
         foreach (var r in runtime.Renderables)
         {
@@ -124,7 +130,7 @@ public sealed partial class DesktopRenderer
                 continue;
             }
 
-            shadowBatches[(int)r.Shape].Add(world);
+            (RoundRadius(r.Shape, world) < tinyBelow ? tinyShadowBatches : shadowBatches)[(int)r.Shape].Add(world);
             casters++;
         }
 
@@ -133,19 +139,25 @@ public sealed partial class DesktopRenderer
         Raylib.BeginMode3D(lightCam);
         var view = Rlgl.GetMatrixModelview();
         var proj = Rlgl.GetMatrixProjection();
-        foreach (var b in shadowBatches)
-        {
-            if (b.Count > 0)
-            {
-                DrawInstanced(lowMeshes[(int)b.Key.Shape], depthMaterial, b.Transforms, b.Count);
-                b.Count = 0;
-            }
-        }
+        DrawShadowBatches(shadowBatches);
+        DrawShadowBatches(tinyShadowBatches);
 
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         ShadowCastersLastFrame = casters;
         return Raymath.MatrixMultiply(view, proj);
+    }
+
+    private void DrawShadowBatches(Batch[] batches)
+    {
+        foreach (var b in batches)
+        {
+            if (b.Count > 0)
+            {
+                DrawInstanced(MeshesOf(b.Key.Detail)[(int)b.Key.Shape], depthMaterial, b.Transforms, b.Count);
+                b.Count = 0;
+            }
+        }
     }
 
     // The corners of the part of the view that lies between the ground and the receivers' height and

@@ -16,6 +16,7 @@ public sealed partial class DesktopRenderer : IRenderBackend, IDisposable
     private readonly List<IOverlayPass> overlays = [];
     private readonly Mesh[] meshes = MakeMeshes(ShapeMeshes.Full);
     private readonly Mesh[] lowMeshes = MakeMeshes(ShapeMeshes.Low);
+    private readonly Mesh[] tinyMeshes = MakeMeshes(ShapeMeshes.Tiny);
     private Shader shader;
     private Shader depthShader;
     private Raylib_cs.Material material;
@@ -191,7 +192,7 @@ public sealed partial class DesktopRenderer : IRenderBackend, IDisposable
             Rlgl.UnloadFramebuffer(shadowMap.Id);
         }
 
-        foreach (var mesh in meshes.Concat(lowMeshes))
+        foreach (var mesh in meshes.Concat(lowMeshes).Concat(tinyMeshes))
         {
             Raylib.UnloadMesh(mesh);
         }

@@ -6,9 +6,10 @@ namespace Tumblefield.Engine.Desktop;
 /// <summary>
 /// The meshes of the primitive shapes, indexed and light: under a software renderer the cost of a
 /// frame is vertex work, and a fighter is a dozen of these shapes. Every shape is one mesh (a capsule
-/// is one closed surface, not a tube and two balls), centred on its origin in unit sizes, in two
+/// is one closed surface, not a tube and two balls), centred on its origin in unit sizes, in three
 /// levels of detail: <see cref="Full"/> for what is large on screen, <see cref="Low"/> for what is a
-/// few pixels across and for the shadow map.
+/// dozen pixels across and for its shadow, <see cref="Tiny"/> for what is a few pixels across and for
+/// a shadow a few texels across (a far army is thousands of such parts).
 /// </summary>
 internal static class ShapeMeshes
 {
@@ -17,6 +18,9 @@ internal static class ShapeMeshes
 
     /// <summary>Round enough for a part a dozen pixels across, or for its shadow.</summary>
     public static readonly Detail Low = new(8, 2);
+
+    /// <summary>Six sides and one ring to a cap: a third of the low level's triangles, for parts a few pixels across.</summary>
+    public static readonly Detail Tiny = new(6, 1);
 
     /// <summary>A ball of diameter 1.</summary>
     public static Mesh Sphere(Detail d) => Lathe(SphereProfile(0f, 0.5f, d.CapRings), d.Slices);

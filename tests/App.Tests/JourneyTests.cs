@@ -83,7 +83,7 @@ public class JourneyTests
             // One dagger against the level's heavy knight and three flame throwers loses, and the rewarded video is offered.
             Tap(s, battle.Button("近战"), 461);
             Tap(s, Play(null, 465, s).Button(t => t.StartsWith("匕首兵", StringComparison.Ordinal)), 466);
-            s.AddRange(["--tap", "640,445@470"]);
+            s.AddRange(["--tap", "640,455.8@470"]);
             Tap(s, Play(null, 480, s).Button("开始"), 481);
             var lost = Play(null, 2200, s);
             Assert.Contains("失败", lost.Texts);
@@ -102,7 +102,7 @@ public class JourneyTests
             Tap(s, Play(null, 2965, s).Button(t => t.StartsWith("巫师", StringComparison.Ordinal)), 2966);
             for (var i = 0; i < 3; i++)
             {
-                s.AddRange(["--tap", $"{512 + (128 * i)},445@{2970 + (3 * i)}"]);
+                s.AddRange(["--tap", FormattableString.Invariant($"{530.8f + (109.2f * i):0.#},455.8@{2970 + (3 * i)}")]);
             }
 
             Tap(s, Play(null, 2990, s).Button("开始"), 2991);

@@ -3,7 +3,7 @@ namespace Tumblefield.App.Tests;
 public class QuietStartTests
 {
     [SkippableFact]
-    public void WithoutASoundDeviceTheTerminalShowsOneLineAboutSoundAndNoNativeNoise()
+    public void WithoutASoundDeviceTheTerminalStaysQuietAndVerboseSaysSoInOneLine()
     {
         Skip.IfNot(AppProcess.HasDisplay, "no display: window tests run under xvfb-run");
         Skip.IfNot(OperatingSystem.IsLinux(), "the missing sound server is staged the Linux way");
@@ -16,7 +16,11 @@ public class QuietStartTests
                 ["XDG_RUNTIME_DIR"] = runtimeDir.FullName,
                 ["PULSE_SERVER"] = "unix:" + Path.Combine(runtimeDir.FullName, "no-server"),
             };
+            // Ordinary play says nothing at all; --verbose tells the player, in one line of our own, why it is silent.
             var (code, stdout, stderr) = AppProcess.Run(TimeSpan.FromMinutes(2), env, "--frames", "20");
+            Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+            Assert.Equal("", stdout + stderr);
+            (code, stdout, stderr) = AppProcess.Run(TimeSpan.FromMinutes(2), env, "--frames", "20", "--verbose");
             Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
             var lines = (stdout + "\n" + stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             Assert.Equal(["[info] no sound device: the game runs silently"], lines.Where(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase) || l.Contains("audio", StringComparison.OrdinalIgnoreCase)));

@@ -168,6 +168,7 @@ public class SimulateTests
     [InlineData("--blue", "Clubber:50,Knight:41", "the green zone holds at most 90 fighters 1.2 m apart, not 91")]
     [InlineData("--red", "Knight:91", "the orange zone holds at most 90 fighters")]
     [InlineData("--blue", "Clubber:529", "on \"Grand Field\" the green zone holds at most 528", "--map", "Grand Field")]
+    [InlineData("--red", "Knight:1114", "on \"Vast Plain\" the orange zone holds at most 1113", "--map", "Vast Plain")]
     public void Bad_input_exits_2_naming_the_bad_value(string option, string value, string message, params string[] more)
     {
         var (code, _, err) = Simulate([option, value, .. more]);

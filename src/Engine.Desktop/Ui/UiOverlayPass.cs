@@ -73,21 +73,12 @@ public sealed class UiOverlayPass : IOverlayPass
     private static void DrawText(UIText text, UIDrawItem item)
     {
         var font = DesktopFonts.Font;
-        var size = MathF.Max(6f, text.FontSize * item.Scale);
-        var lines = text.Text.Split('\n');
-        if (text.ShrinkToFit && item.ScreenRect.Width > 0f)
-        {
-            // Width grows with the size (spacing included), so one measure gives the size that fits.
-            var widest = lines.Max(l => Raylib.MeasureTextEx(font, l, size, size / 16f).X);
-            if (widest > item.ScreenRect.Width)
-            {
-                size = MathF.Max(MathF.Min(size, MathF.Max(6f, text.MinFontSize)), size * item.ScreenRect.Width / widest);
-            }
-        }
-
+        var block = TextFit.Layout(text, item.Scale, item.ScreenRect.Width, (l, s) => Raylib.MeasureTextEx(font, l, s, s / 16f).X);
+        var size = block.Size;
+        var lines = block.Lines;
         var spacing = size / 16f;
-        var lineHeight = size * 1.15f;
-        var total = lineHeight * lines.Length;
+        var lineHeight = size * TextFit.LineSpacing;
+        var total = lineHeight * lines.Count;
         var r = item.ScreenRect;
         var col = (int)text.Alignment % 3;
         var row = (int)text.Alignment / 3;

@@ -98,7 +98,10 @@ public static class HouseAdScreens
         gr.AnchorMin = new Vector2(0f, 0.62f);
         gr.AnchorMax = new Vector2(1f, 1f);
         gr.Size = Vector2.Zero;
-        ground.AddComponent<Image>().Color = new Color(0.5f, 0.62f, 0.35f);
+        // The scenery of the showcase takes no clicks: only the close button and the screen behind it do.
+        var groundImage = ground.AddComponent<Image>();
+        groundImage.Color = new Color(0.5f, 0.62f, 0.35f);
+        groundImage.RaycastTarget = false;
         Text(back.Transform, texts.VideoTag, 22f, new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(220f, 36f));
         Text(back.Transform, texts.VideoLine, 30f, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(900f, 50f));
         var figures = new List<UIRect>();
@@ -111,6 +114,7 @@ public static class HouseAdScreens
             var img = f.AddComponent<Image>();
             img.Color = i < 5 ? new Color(0.25f, 0.7f, 0.35f) : new Color(0.95f, 0.55f, 0.15f);
             img.CornerRadius = 10f;
+            img.RaycastTarget = false;
             figures.Add(fr);
         }
 
@@ -122,7 +126,9 @@ public static class HouseAdScreens
         tr.Pivot = new Vector2(0.5f, 1f);
         tr.Offset = new Vector2(0f, -30f);
         tr.Size = new Vector2(-120f, 18f);
-        track.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.45f);
+        var trackImage = track.AddComponent<Image>();
+        trackImage.Color = new Color(0f, 0f, 0f, 0.45f);
+        trackImage.RaycastTarget = false;
         var bar = new GameObject("progress bar");
         bar.Transform.SetParent(track.Transform, false);
         var br = bar.AddComponent<UIRect>();
@@ -130,7 +136,9 @@ public static class HouseAdScreens
         br.AnchorMax = new Vector2(0f, 1f);
         br.Pivot = new Vector2(0f, 0.5f);
         br.Size = Vector2.Zero;
-        bar.AddComponent<Image>().Color = new Color(1f, 0.85f, 0.3f);
+        var barImage = bar.AddComponent<Image>();
+        barImage.Color = new Color(1f, 0.85f, 0.3f);
+        barImage.RaycastTarget = false;
         CloseButton(back.Transform, texts.Close, onClose);
         return (canvas, br, figures);
     }

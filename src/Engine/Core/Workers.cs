@@ -79,4 +79,16 @@ public static class Workers
 
         failure?.Throw();
     }
+
+    /// <summary>
+    /// Lets the workers go to sleep once they find no work (after a short spin) until the next parallel pass
+    /// wakes them: for the caller about to work alone for a while.
+    /// </summary>
+    internal static void Rest()
+    {
+        if (JitterPool.InstanceInitialized)
+        {
+            JitterPool.Instance.PauseWorkers();
+        }
+    }
 }

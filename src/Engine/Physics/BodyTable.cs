@@ -144,6 +144,7 @@ internal sealed class BodyTable(PhysicsSystem physics)
             if (rb.Link is null)
             {
                 var j = World.CreateRigidBody();
+                physics.Idle.Watch(j);
                 var link = new PhysicsBody(physics, j, rb, rb.Transform);
                 rb.Link = link;
                 Bodies.Add(link);

@@ -29,9 +29,13 @@ public sealed class PhysicsSystem : EngineSystem
     private PairFilter filter = null!;
     private RestKeeper rest = null!;
     private ContactReports reports = null!;
+    private IdleWorkers idle = null!;
 
     /// <summary>The physics library's world, for engine code that builds joints.</summary>
     internal World World => world;
+
+    /// <summary>Rests the library's workers through the serial parts of a step.</summary>
+    internal IdleWorkers Idle => idle;
 
     /// <summary>Length of the step being run or last run (the fixed step before the first).</summary>
     public float StepLength { get; private set; } = 0.02f;
@@ -73,10 +77,11 @@ public sealed class PhysicsSystem : EngineSystem
     }
 
     /// <summary>
-    /// Whether the library's worker threads keep spinning between steps instead of going to sleep
-    /// (default false). A run that steps back to back without a frame budget to keep, such as a headless
-    /// battle, saves their wake-up time every step; a windowed game would only burn the cores it leaves idle.
-    /// Setting it back to false puts sleeping workers to rest at once. Results do not depend on it.
+    /// Whether the library's worker threads keep spinning between steps and through a step's serial parts
+    /// instead of going to sleep (default false). It saves their wake-ups, but they burn every core they
+    /// spin on, mostly in the kernel, and take them from the drawing and from other programs; the
+    /// benchmarks compare with it. Setting it back to false puts spinning workers to rest at once.
+    /// Results do not depend on it.
     /// </summary>
     public bool KeepWorkersAwake
     {
@@ -132,6 +137,7 @@ public sealed class PhysicsSystem : EngineSystem
         filter = new PairFilter(this, table);
         world.BroadPhaseFilter = filter;
         reports = new ContactReports(this, table, rest);
+        idle = new IdleWorkers(world);
     }
 
     /// <inheritdoc/>
@@ -163,7 +169,7 @@ public sealed class PhysicsSystem : EngineSystem
             // (two runtimes on two threads, as parallel tests or tools may have).
             lock (Workers.PoolLock)
             {
-                world.Step(dt, true);
+                idle.Step(dt, KeepWorkersAwake);
             }
         }
         else

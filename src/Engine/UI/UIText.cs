@@ -29,4 +29,7 @@ public sealed class UIText : Graphic
 
     /// <summary>With <see cref="ShrinkToFit"/>: the smallest glyph height in screen pixels, so a long text stays readable in any window.</summary>
     public float MinFontSize { get; set; } = 14f;
+
+    /// <summary>A line still wider than the element's rectangle (after any shrinking) breaks between words, or between Chinese characters.</summary>
+    public bool Wrap { get; set; }
 }

@@ -21,7 +21,7 @@ public static class BattleAdsUi
         var result = manage.NextLevel!.Transform;
 
         // The offer sits in a holder of its own above the result buttons, out of their row.
-        var offer = Box(result, "offer", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(260f, 56f));
+        var offer = Box(result, "offer", new Vector2(0.5f, 0f), new Vector2(0f, 124f), new Vector2(260f, 56f));
         manage.btnads = MakeButton(offer.Transform, "btnads", UiText.WatchVideo, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 56f), Gold, manage.clikads, 24f, Ink).GameObject;
         manage.btnads.SetActive(false);
         manage.MoneyWon = MakeText(result, "MoneyWon", "", 34f, Gold, new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(160f, 50f));

@@ -15,11 +15,15 @@ public static class BattleScene
     /// <summary>The scene's name.</summary>
     public const string Name = "S1";
 
-    /// <summary>Home view of the camera: above the green side, looking down across the field.</summary>
-    public static readonly Vector3 HomePosition = new(0f, 11.5f, 17.5f);
+    /// <summary>
+    /// Home view of the camera: above the green side, looking down across the field. Both zones then lie
+    /// between the kind panel at the top and the controls along the bottom and the sides, so every part of
+    /// them takes a click.
+    /// </summary>
+    public static readonly Vector3 HomePosition = new(0f, 13f, 20f);
 
     /// <summary>Pitch of the home view in degrees (negative looks down).</summary>
-    public const float HomePitch = -38f;
+    public const float HomePitch = -35f;
 
     /// <summary>Where the camera jumps first when it returns home: further back and higher, so the glide home reads as a return.</summary>
     public static readonly Vector3 ReturnStart = new(0f, 16f, 24f);

@@ -61,27 +61,12 @@ public static class BattleSimulation
     public static BattleOutcome RunToEnd(SimulatedBattle battle, float maxSeconds, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(battle);
-        var physics = battle.Host.Runtime.GetSystem<PhysicsSystem>();
-        try
-        {
-            physics.KeepWorkersAwake = WorkersStayAwake(physics);
-            var finished = battle.Host.RunUntil(() => !battle.Manager.Stfight || cancel.IsCancellationRequested, (int)MathF.Ceiling(maxSeconds / FrameTime)) && !battle.Manager.Stfight;
-            cancel.ThrowIfCancellationRequested();
-            return battle.Outcome(finished);
-        }
-        finally
-        {
-            // Spinning workers would go on burning the cores for whatever the process does next.
-            physics.KeepWorkersAwake = false;
-        }
+        // The physics workers sleep between steps here as in the window: kept spinning, they took a third
+        // of the process's processor time in the kernel and cores from everything else on the machine.
+        var finished = battle.Host.RunUntil(() => !battle.Manager.Stfight || cancel.IsCancellationRequested, (int)MathF.Ceiling(maxSeconds / FrameTime)) && !battle.Manager.Stfight;
+        cancel.ThrowIfCancellationRequested();
+        return battle.Outcome(finished);
     }
-
-    /// <summary>
-    /// Whether a run whose steps follow each other without pause keeps the physics workers awake between
-    /// steps: they then skip their wake-up every step, which pays once they are several.
-    /// </summary>
-    public static bool WorkersStayAwake(PhysicsSystem physics) =>
-        physics.Threading != PhysicsThreading.SingleThreaded && Environment.ProcessorCount > 2;
 
     /// <summary>Builds the battle scene of <paramref name="replay"/>, lays its placement and starts the fight with its seed.</summary>
     public static SimulatedBattle Start(GameContent content, BattleReplay replay, PhysicsThreading? threading = null)

@@ -47,20 +47,28 @@ public sealed class BattleStatsPanel : Behaviour
         view.Stats = manage.GetComponent<BattleStats>();
         // A kind reads as on its button; a kind the text table lacks (content of a test) by its content label.
         view.kindLabel = UiText.Kind;
-        var panel = Box(canvas.Transform, "statistics panel", new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize, new Color(0.08f, 0.1f, 0.14f));
+        // The panel is wider than the room between the battle screen's side columns, so it opens as a
+        // dialog: a dimmed backdrop takes every click until it is closed, and no control half shows under it.
+        var backdrop = new GameObject("statistics backdrop");
+        backdrop.Transform.SetParent(canvas.Transform, false);
+        backdrop.AddComponent<UIRect>().Stretch();
+        backdrop.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.55f);
+        var panel = Box(backdrop.Transform, "statistics panel", new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize, new Color(0.08f, 0.1f, 0.14f));
         MakeText(panel.Transform, "title", Title, 34f, new Color(1f, 0.88f, 0.3f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(600f, 50f));
         MakeButton(panel.Transform, "close statistics", UiText.Close, new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(110f, 48f), new Color(0.22f, 0.27f, 0.35f, 0.92f), view.Close, 22f);
         var body = new GameObject("figures");
         body.Transform.SetParent(panel.Transform, false);
         body.AddComponent<UIRect>().Stretch();
         view.Body = body.Transform;
-        view.Panel = panel;
-        panel.SetActive(false);
+        view.Panel = backdrop;
+        backdrop.SetActive(false);
 
         // A row of their own above the result buttons, so that the centred row of those stays as it is.
         if (manage.NextLevel is { } result)
         {
-            var extras = Box(result.Transform, "result extras", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 300f));
+            var extras = new GameObject("result extras");
+            extras.Transform.SetParent(result.Transform, false);
+            extras.AddComponent<UIRect>().Stretch();
             var steel = new Color(0.22f, 0.27f, 0.35f, 0.92f);
             MakeButton(extras.Transform, "btstats", ButtonLabel, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(150f, 48f), steel, view.Open, 22f);
             if (manage.GetComponent<ReplayRecorder>() is { } recorder)

@@ -13,6 +13,9 @@ public static class BattleUi
     /// <summary>Size of a kind button of the menu.</summary>
     public static readonly Vector2 KindButtonSize = new(128f, 96f);
 
+    /// <summary>Size of the result panel.</summary>
+    public static readonly Vector2 ResultPanelSize = new(560f, 380f);
+
     private static readonly Color Green = new(0.2f, 0.68f, 0.32f);
     private static readonly Color Orange = new(0.95f, 0.55f, 0.15f);
     private static readonly Color Steel = new(0.22f, 0.27f, 0.35f, 0.92f);
@@ -217,8 +220,9 @@ public static class BattleUi
 
     private static void BuildResultPanel(Transform root, Manage manage)
     {
-        var panel = Box(root, "NextLevel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 300f), new Color(0.08f, 0.1f, 0.14f, 0.92f));
-        manage.MsgTxt = MakeText(panel.Transform, "MsgTxt", "", 56f, new Color(1f, 0.88f, 0.3f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(520f, 90f));
+        // Three rows under the result text: the rewarded-video offer, the statistics and replay row, and the result buttons.
+        var panel = Box(root, "NextLevel", new Vector2(0.5f, 0.5f), Vector2.Zero, ResultPanelSize, new Color(0.08f, 0.1f, 0.14f, 0.92f));
+        manage.MsgTxt = MakeText(panel.Transform, "MsgTxt", "", 56f, new Color(1f, 0.88f, 0.3f), new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(520f, 90f));
 
         // A stalemate's result names its reason, a line longer than a team's win.
         manage.MsgTxt.ShrinkToFit = true;

@@ -15,7 +15,7 @@ public sealed partial class Manage : Behaviour
 {
     /// <summary>Background colours of the maps, by map number.</summary>
     public static readonly IReadOnlyList<(string Map, string Color)> MapColors =
-        [("Bleu City", "#D7AE8B"), ("chinese", "#7D90A8"), ("Snow", "#ADAE8E"), ("Grand Field", "#A9C3D6")];
+        [("Bleu City", "#D7AE8B"), ("chinese", "#7D90A8"), ("Snow", "#ADAE8E"), ("Grand Field", "#A9C3D6"), ("Vast Plain", "#B4C9D8")];
 
     /// <summary>Living blue fighters (their controller objects' transforms).</summary>
     public KdTree<Transform> LstBleu = new(false);

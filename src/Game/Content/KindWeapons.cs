@@ -130,6 +130,12 @@ public static class KindWeapons
             Piece(root.Transform, "flag", PrimitiveShape.Box, new Vector3(size.X * 0.85f, size.X * 2.3f, 0f), new Vector3(size.X * 0.7f, size.X * 0.18f, size.X * 0.15f), new Vector3(0f, 0f, -35f), stemColor);
         }
 
+        if (kind == SpecialKinds.Shotgan)
+        {
+            // A glowing streak behind each pellet: a pellet alone crosses the field in a few frames, too small to see.
+            Piece(root.Transform, "tracer", PrimitiveShape.Box, new Vector3(0f, 0f, 0.35f) * scale, new Vector3(0.035f, 0.035f, 0.7f) * scale, Vector3.Zero, Glow);
+        }
+
         var bullet = root.AddComponent<BulletCollusion>();
         if (kind is SpecialKinds.Archer or SpecialKinds.Bollon)
         {

@@ -10,7 +10,7 @@ public sealed class MapCatalog
     public const string FileName = "maps.json";
 
     /// <summary>The map names the battle manager knows, in map-number order; the file lists these maps in this order.</summary>
-    public static readonly IReadOnlyList<string> MapNames = ["Bleu City", "chinese", "Snow", "Grand Field"];
+    public static readonly IReadOnlyList<string> MapNames = ["Bleu City", "chinese", "Snow", "Grand Field", "Vast Plain"];
 
     private MapCatalog(IReadOnlyList<MapDefinition> maps) => Maps = maps;
 

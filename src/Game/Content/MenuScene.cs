@@ -65,16 +65,21 @@ public static class MenuScene
         MakeButton(side.Transform, "quit", UiText.MenuQuit, new Vector2(0.5f, 0f), new Vector2(0f, 486f), new Vector2(320f, 56f), Steel, menu.Quit);
         main.SetActive(false);
 
-        // Map panel: one button per map with a plan of its scenery.
+        // Map panel: one button per map with a plan of its scenery, side by side and centred, narrower as
+        // there are more maps so that all of them fit across the screen.
         var maps = Panel(root, "panelsandbox");
         Text(maps.Transform, UiText.ChooseMap, 48f, Gold, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(800f, 70f));
-        for (var i = 0; i < content.Maps.Maps.Count; i++)
+        var mapCount = content.Maps.Maps.Count;
+        const float mapGap = 20f;
+        var mapWidth = MathF.Min(340f, (1220f - ((mapCount - 1) * mapGap)) / mapCount);
+        for (var i = 0; i < mapCount; i++)
         {
             var m = content.Maps.Maps[i];
-            var b = MakeButton(maps.Transform, m.Name, m.Name, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 380f, 0f), new Vector2(340f, 380f), Steel, () => menu.GoToMainPlay(m.Name), 30f);
+            var b = MakeButton(maps.Transform, m.Name, m.Name, new Vector2(0.5f, 0.5f), new Vector2((i - ((mapCount - 1) / 2f)) * (mapWidth + mapGap), 0f), new Vector2(mapWidth, 380f), Steel, () => menu.GoToMainPlay(m.Name), 30f);
             var label = b.GetComponentInChildren<UIText>()!;
-            label.GameObject.GetComponent<UIRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(320f, 48f));
-            MapPreview(b.Transform, m);
+            label.ShrinkToFit = true;
+            label.GameObject.GetComponent<UIRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(mapWidth - 20f, 48f));
+            MapPreview(b.Transform, m, MathF.Min(300f, mapWidth - 24f));
         }
 
         BackButton(maps.Transform, () => menu.backMenu(maps));
@@ -213,9 +218,8 @@ public static class MenuScene
         MakeButton(parent, "back", UiText.MenuBack, new Vector2(0f, 1f), new Vector2(40f, -90f), new Vector2(200f, 64f), Steel, click, 28f);
 
     // A plan of the map seen from above: its ground and every piece of scenery as a box of its colour.
-    private static void MapPreview(Transform button, MapDefinition map)
+    private static void MapPreview(Transform button, MapDefinition map, float side)
     {
-        const float side = 300f;
         var plan = Box(button, "preview", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(side, side), map.Ground);
         plan.GetComponent<Image>()!.RaycastTarget = false;
         var layout = map.Layout;

@@ -72,7 +72,7 @@ public class PlacementRuleTests
 
     [Theory]
     [InlineData("{0} 0, {0} 0", "fighter 1 (Clubber) stands 0 m from fighter 0 (Clubber)")]
-    [InlineData("{0} 20.5", "\"x\" must be a number from -20 to 20")]
+    [InlineData("{0} 32.5", "\"x\" must be a number from -32 to 32")]
     public void ASavedArmyThatBreaksTheRuleIsRefusedNamingTheFighter(string members, string expected)
     {
         var list = string.Join(", ", members.Split(", ").Select(m => m.Split(' ')).Select(p => $"{{ \"kind\": \"Clubber\", \"x\": {p[1]}, \"z\": 0 }}"));

@@ -48,6 +48,29 @@ public class ReplayTests
         Assert.StartsWith("r.json", e.Message);
     }
 
+    // The field a spot must lie on is the replay's own map: a wide map's armies stand far beyond a small
+    // map's ground, and the game must read back the replays it writes of them.
+    [Theory]
+    [InlineData("Grand Field", 17f, 24f, true)]
+    [InlineData("Vast Plain", 31f, 32f, true)]
+    [InlineData("Bleu City", 17f, 24f, false)]
+    [InlineData("Grand Field", 46f, 0f, false)]
+    public void A_spot_is_checked_against_the_ground_of_the_replays_map(string map, float x, float z, bool accepted)
+    {
+        string Spot(float sx, float sz) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{sx},0,{sz}]");
+        var text = "{\"version\":" + BattleReplay.FormatVersion + ",\"map\":\"" + map + "\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":["
+            + "{\"team\":\"bleu\",\"kind\":\"Clubber\",\"at\":" + Spot(x, z) + ",\"turn\":[0,0,0,1]},"
+            + "{\"team\":\"red\",\"kind\":\"Clubber\",\"at\":" + Spot(-x, -z) + ",\"turn\":[0,0,0,1]}]}";
+        if (accepted)
+        {
+            Assert.Equal(2, BattleReplay.Parse(text, "r.json", BattleFixture.Content).Fighters.Count);
+        }
+        else
+        {
+            Assert.Contains("off the field", Assert.Throws<ReplayException>(() => BattleReplay.Parse(text, "r.json", BattleFixture.Content)).Message);
+        }
+    }
+
     [Fact]
     public void A_replay_with_more_fighters_than_a_zone_holds_is_refused_instead_of_stacking_them()
     {

@@ -51,10 +51,12 @@ public class ZoneCapacityTests
         Assert.Throws<InvalidOperationException>(() => zone.Spots(91, new Rng(1)));
     }
 
-    [Fact]
-    public void TheGrandFieldHoldsFiveHundredASide()
+    [Theory]
+    [InlineData("Grand Field", 500)]
+    [InlineData("Vast Plain", 1000)]
+    public void TheWideMapsHoldTheirMassBattles(string name, int perSide)
     {
-        var map = BattleFixture.Content.Maps.Maps.Single(m => m.Name == "Grand Field");
-        Assert.True(new ZoneCapacity(map.Layout.BlueZoneCenter, map.Layout.ZoneSize).Capacity >= 500);
+        var map = BattleFixture.Content.Maps.Maps.Single(m => m.Name == name);
+        Assert.True(new ZoneCapacity(map.Layout.BlueZoneCenter, map.Layout.ZoneSize).Capacity >= perSide);
     }
 }
