@@ -67,10 +67,10 @@ public static class BattleUi
         var remover = MakeButton(menu, "remove tool", UiText.RemoveTool, top, new Vector2(16f + (content.Kinds.Categories.Count * 176f), 16f), new Vector2(120f, 56f), Color.White, manage.ToggleRemoveTool, 22f, Ink);
         remover.GameObject.AddComponent<RemoveToolButton>().Manager = manage;
 
-        // After it, the unit creator, to make a kind for this battle (it comes back to a new placement).
+        // Beside the clear button, the unit creator, to make a kind for this battle (it comes back to a new placement).
         if (Shell.ContentSession.Of(EngineRuntime.Current) is { } session)
         {
-            MakeButton(menu, "new kind", UiText.Get("creator.newKind"), top, new Vector2(16f + (content.Kinds.Categories.Count * 176f) + 128f, 16f), new Vector2(150f, 56f), new Color(0.85f, 0.78f, 0.95f), () => session.OpenCreator(BattleScene.Name), 22f, Ink);
+            MakeButton(menu, "new kind", UiText.Get("creator.newKind"), new Vector2(0.5f, 1f), new Vector2(-270f, -20f), new Vector2(170f, 64f), new Color(0.85f, 0.78f, 0.95f), () => session.OpenCreator(BattleScene.Name), 26f, Ink);
         }
 
         // Hovering a kind card tells what the kind does.

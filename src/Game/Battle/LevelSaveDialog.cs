@@ -28,8 +28,13 @@ public sealed class LevelSaveDialog : Behaviour
     public static LevelSaveDialog Build(Transform canvas, Manage manage, ArmyPanel panel)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        var back = Box(canvas, "level save", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 300f), new Color(0.1f, 0.12f, 0.17f, 0.97f));
-        var dialog = back.AddComponent<LevelSaveDialog>();
+        // Modal: a backdrop over the whole window takes every press that misses the dialog.
+        var shade = new GameObject("level save");
+        shade.Transform.SetParent(canvas, false);
+        shade.AddComponent<UIRect>().Stretch();
+        shade.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.55f);
+        var back = Box(shade.Transform, "dialog", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 300f), new Color(0.1f, 0.12f, 0.17f, 0.97f));
+        var dialog = shade.AddComponent<LevelSaveDialog>();
         dialog.Manager = manage;
         dialog.Panel = panel;
         MakeText(back.Transform, "title", UiText.SaveLevelTitle, 30f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(580f, 44f));
@@ -38,7 +43,7 @@ public sealed class LevelSaveDialog : Behaviour
         dialog.Problem.ShrinkToFit = true;
         MakeButton(back.Transform, "save level", UiText.SaveLevelConfirm, new Vector2(0f, 1f), new Vector2(60f, -24f), new Vector2(200f, 60f), new Color(0.25f, 0.6f, 0.35f), dialog.Save, 24f);
         MakeButton(back.Transform, "cancel level", UiText.QuitCancel, new Vector2(1f, 1f), new Vector2(-60f, -24f), new Vector2(200f, 60f), new Color(0.35f, 0.38f, 0.45f), dialog.Close, 24f);
-        back.SetActive(false);
+        shade.SetActive(false);
         return dialog;
     }
 
