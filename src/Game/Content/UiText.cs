@@ -193,6 +193,7 @@ public static partial class UiText
         ["creator.saved"] = "已保存兵种“{0}”，可在自定义分类中放置",
         ["creator.delete"] = "删除兵种",
         ["creator.deleted"] = "已删除兵种“{0}”",
+        ["creator.broken"] = "有 {0} 个文件未能载入：{1}",
         ["creator.notSaved"] = "“{0}”不是已保存的自定义兵种",
         [nameof(SaveLevelTitle)] = "把橙队存为关卡",
         [nameof(NewLevelName)] = "我的关卡",

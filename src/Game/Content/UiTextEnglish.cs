@@ -173,6 +173,7 @@ internal static class UiTextEnglish
         ["creator.saved"] = "Saved the kind \"{0}\"; place it from the Custom category",
         ["creator.delete"] = "Delete kind",
         ["creator.deleted"] = "Deleted the kind \"{0}\"",
+        ["creator.broken"] = "{0} of your files could not be loaded: {1}",
         ["creator.notSaved"] = "\"{0}\" is not a saved kind of yours",
         [nameof(UiText.SaveLevelTitle)] = "Save orange as a level",
         [nameof(UiText.NewLevelName)] = "My level",

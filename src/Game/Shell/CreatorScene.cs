@@ -96,6 +96,14 @@ public static class CreatorScene
 
         creator.Message = MakeText(root, "message", "", 20f, new Color(1f, 0.75f, 0.55f), new Vector2(0f, 0f), new Vector2(500f, 60f), new Vector2(764f, 40f));
         creator.Message.ShrinkToFit = true;
+
+        // A kind or level file of the player's that the loader left out is named here, with its reason, until the
+        // first change says something else.
+        if (content.Broken.Count > 0)
+        {
+            creator.Message.Text = UiText.Format(UiText.Get("creator.broken"), content.Broken.Count, content.Broken[0].Message);
+        }
+
         MakeButton(root, "save", UiText.Get("creator.save"), new Vector2(0f, 1f), new Vector2(500f, -16f), new Vector2(200f, 60f), new Color(0.25f, 0.6f, 0.35f), creator.Save, 24f);
         MakeButton(root, "delete", UiText.Get("creator.delete"), new Vector2(0f, 1f), new Vector2(716f, -16f), new Vector2(200f, 60f), new Color(0.75f, 0.3f, 0.25f), creator.Delete, 24f);
         MakeButton(root, "back", UiText.MenuBack, new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(200f, 60f), Steel, creator.Back, 24f);

@@ -105,6 +105,17 @@ public sealed class UnitCreatorTests : IDisposable
         Assert.Equal(direction > 0 ? n.Max : n.Min, c.Draft!.Get(field));
     }
 
+    [Fact]
+    public void A_broken_kind_file_is_named_in_the_creator()
+    {
+        Directory.CreateDirectory(Path.Combine(data, "kinds"));
+        File.WriteAllText(Path.Combine(data, "kinds", "Oops.json"), """{"base": "Knight", "speed": 0}""");
+        ContentSession.Of(host.Runtime)!.Reload();
+        host.LoadScene(CreatorScene.Name);
+        host.Run(2);
+        Assert.StartsWith("有 1 个文件未能载入：kinds/Oops.json: kind \"Oops\": field \"speed\"", Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("Big Knight", "名称须为 1 到 40 个字母、数字、- 或 _")]
     [InlineData("Knight", "“Knight”是游戏自带兵种的名称，请换一个")]
