@@ -23,12 +23,12 @@ public class BattleSceneBenchmarks
         directory = GameContent.DefaultDirectory();
         content = GameContent.Load(directory);
         standing = Open();
-        var m = GameObject.Find("manage")!.GetComponent<Manage>()!;
+        var m = BattleObjects.Manager!;
         for (var i = 0; i < 9; i++)
         {
             m.fighterName!.Text = content.Kinds.Kinds[i].Tag;
             var red = i % 2 == 1;
-            m.Spaw((red ? BattlefieldLayout.RedZoneCenter : BattlefieldLayout.BlueZoneCenter) + new Vector3((i * 1.5f) - 6f, 0f, 0f), red);
+            m.Spaw((red ? FieldLayout.Standard.RedZoneCenter : FieldLayout.Standard.BlueZoneCenter) + new Vector3((i * 1.5f) - 6f, 0f, 0f), red);
         }
 
         standing.Run(30);

@@ -405,7 +405,7 @@ public static partial class MassBattleTimer
         marks.Add(("scene", clock.Elapsed.TotalSeconds));
         host.Step();
         marks.Add(("first frame", clock.Elapsed.TotalSeconds));
-        var manage = GameObject.Find("manage")!.GetComponent<Manage>()!;
+        var manage = BattleObjects.Manager!;
         BattleSimulation.PlaceArmies(manage, blue, red, 1);
         marks.Add(("placing", clock.Elapsed.TotalSeconds));
         var profile = new FrameProfile(Stopwatch.GetTimestamp, Stopwatch.Frequency);

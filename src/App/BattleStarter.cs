@@ -26,7 +26,7 @@ public sealed class BattleStarter : Behaviour
     protected override void Update()
     {
         frames++;
-        manage ??= GameObject.Find("manage")?.GetComponent<Manage>();
+        manage ??= BattleObjects.Manager;
         if (manage is null)
         {
             return;

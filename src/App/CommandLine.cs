@@ -2,7 +2,6 @@ using System.Reflection;
 using Tumblefield.App.Labs;
 using Tumblefield.Engine;
 using Tumblefield.Engine.Desktop;
-using Tumblefield.Game;
 using Tumblefield.Game.Battle;
 using Tumblefield.Game.Content;
 

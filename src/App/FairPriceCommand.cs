@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Tumblefield.App.Labs;
-using Tumblefield.Engine;
 using Tumblefield.Game.Battle;
 using Tumblefield.Game.Content;
 

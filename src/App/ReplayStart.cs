@@ -1,9 +1,7 @@
-using Tumblefield.App.Labs;
 using Tumblefield.Engine;
 using Tumblefield.Game;
 using Tumblefield.Game.Battle;
 using Tumblefield.Game.Shell;
-using Tumblefield.Game.Content;
 
 namespace Tumblefield.App;
 

@@ -8,7 +8,7 @@ public class BalanceSweepTests
     private static readonly Lazy<GameContent> Content = new(() => GameContent.Load(GameContent.DefaultDirectory()));
 
     [Fact]
-    public void Every_cell_adds_up_to_the_seeds_the_matrix_mirrors_and_parallel_runs_agree_with_one_battle_alone()
+    public void EveryCellAddsUpToTheSeedsTheMatrixMirrorsAndParallelRunsAgreeWithOneBattleAlone()
     {
         string[] kinds = ["Clubber", "Knight", "Dagger"];
         int[] counts = [5, 2, 6];
@@ -37,7 +37,7 @@ public class BalanceSweepTests
     }
 
     [Fact]
-    public void The_command_prints_the_matrix_and_draws_the_heatmap_without_a_window()
+    public void TheCommandPrintsTheMatrixAndDrawsTheHeatmapWithoutAWindow()
     {
         var png = AppProcess.TempFile(".png");
         var csv = AppProcess.TempFile(".csv");
@@ -79,7 +79,7 @@ public class BalanceSweepTests
     [InlineData("--seeds 2", "--sweep needs --budget")]
     [InlineData("--budget 100 --seeds 2 --kinds Clubber,Dragon", "unknown kind \"Dragon\"")]
     [InlineData("--budget 100 --seeds 2 --heatmap out.jpg", "ending in .png")]
-    public void Bad_sweeps_are_refused_with_the_reason(string args, string reason)
+    public void BadSweepsAreRefusedWithTheReason(string args, string reason)
     {
         var stderr = new StringWriter();
         var code = CommandLine.Run(["simulate", "--sweep", .. args.Split(' ')], new StringWriter(), stderr);
@@ -88,7 +88,7 @@ public class BalanceSweepTests
     }
 
     [Fact]
-    public void The_price_command_prints_one_json_object_and_its_progress_on_stderr()
+    public void ThePriceCommandPrintsOneJsonObjectAndItsProgressOnStderr()
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
@@ -111,7 +111,7 @@ public class BalanceSweepTests
     [InlineData("--price Clubber --sweep --budget 100 --seeds 2", "either --sweep or --price")]
     [InlineData("--price Clubber --seeds 0", "--seeds")]
     [InlineData("--price Clubber --kinds Knight", "--kinds")]
-    public void Bad_price_searches_are_refused_with_the_reason(string args, string reason)
+    public void BadPriceSearchesAreRefusedWithTheReason(string args, string reason)
     {
         var stderr = new StringWriter();
         var code = CommandLine.Run(["simulate", .. args.Split(' ')], new StringWriter(), stderr);

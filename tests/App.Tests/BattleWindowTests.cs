@@ -8,7 +8,7 @@ public class BattleWindowTests
     private static bool Orange((byte R, byte G, byte B) p) => p.R > 190 && p.G is > 90 and < 170 && p.B < 80;
 
     [SkippableFact]
-    public void A_watched_battle_shows_both_armies_and_its_fighters_move()
+    public void AWatchedBattleShowsBothArmiesAndItsFightersMove()
     {
         Skip.IfNot(AppProcess.HasDisplay, "no display: window tests run under xvfb-run");
         var before = AppProcess.TempFile(".png");
@@ -56,7 +56,7 @@ public class BattleWindowTests
     private static bool BalloonPink((byte R, byte G, byte B) p) => p.R > 200 && p.G < 110 && p.B > 100 && p.R > p.G + 100;
 
     [SkippableFact]
-    public void A_ranged_battle_shows_its_projectiles_flying_and_stuck_in_bodies()
+    public void ARangedBattleShowsItsProjectilesFlyingAndStuckInBodies()
     {
         Skip.IfNot(AppProcess.HasDisplay, "no display: window tests run under xvfb-run");
         var before = AppProcess.TempFile(".png");

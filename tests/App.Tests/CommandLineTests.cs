@@ -2,14 +2,6 @@ namespace Tumblefield.App.Tests;
 
 public class CommandLineTests
 {
-    private static (int Code, string Out, string Err) Run(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        var code = CommandLine.Run(args, stdout, stderr);
-        return (code, stdout.ToString(), stderr.ToString());
-    }
-
     [Theory]
     [InlineData(2, "--blue: at most 100000 Clubber in all, not 100001", "simulate", "--blue", "Clubber:100000,Clubber:1")]
     [InlineData(2, "the orange zone holds at most 90 fighters 1.2 m apart, not 91", "simulate", "--blue", "Clubber:1", "--red", "Knight:45,Clubber:1,Knight:45")]
@@ -31,7 +23,7 @@ public class CommandLineTests
     [InlineData(2, "--frames is given 2 times", "lab", "demo", "--headless", "--frames", "2", "--frames", "3")]
     public void BadCommandLines_ExitWithTheirCode_NamingWhatIsWrong(int expected, string message, params string[] args)
     {
-        var (code, _, err) = Run(args);
+        var (code, _, err) = InProcess.Run(args);
         Assert.True(code == expected, $"exit {code}: {err}");
         Assert.Contains(message, err);
     }
@@ -39,7 +31,7 @@ public class CommandLineTests
     [Fact]
     public void HelpAmongTheGamesOptions_PrintsTheHelp()
     {
-        var (code, output, err) = Run("--frames", "5", "--help");
+        var (code, output, err) = InProcess.Run("--frames", "5", "--help");
         Assert.True(code == 0, err);
         Assert.Contains("--screenshot FILE", output);
     }
@@ -49,7 +41,7 @@ public class CommandLineTests
     {
         foreach (var args in new[] { new[] { "simulate", "--help" }, ["simulate", "-h"], ["simulate", "--blue", "Clubber:1", "--help"] })
         {
-            var (code, output, err) = Run(args);
+            var (code, output, err) = InProcess.Run(args);
             Assert.True(code == 0, err);
             Assert.Contains("--red-level NAME", output);
             Assert.Contains("--max-seconds S", output);
@@ -62,7 +54,7 @@ public class CommandLineTests
     [InlineData("adverts", "--show card|video")]
     public void LabHelp_PrintsThatLabsOptions_WithoutOpeningIt(string lab, string option)
     {
-        var (code, output, err) = Run("lab", lab, "--help");
+        var (code, output, err) = InProcess.Run("lab", lab, "--help");
         Assert.True(code == 0, err);
         Assert.Contains($"lab {lab}", output);
         Assert.Contains(option, output);
@@ -71,10 +63,10 @@ public class CommandLineTests
     [Fact]
     public void RedLevel_TakesANameInAnyCaseOrANumber_AsTheGamesLevelOptionDoes()
     {
-        var byName = Run("simulate", "--blue", "Dagger:1", "--red-level", "First Blood", "--json");
+        var byName = InProcess.Run("simulate", "--blue", "Dagger:1", "--red-level", "First Blood", "--json");
         Assert.True(byName.Code == 0, byName.Err);
-        Assert.Equal(byName, Run("simulate", "--blue", "Dagger:1", "--red-level", "first BLOOD", "--json"));
-        Assert.Equal(byName, Run("simulate", "--blue", "Dagger:1", "--red-level", "1", "--json"));
+        Assert.Equal(byName, InProcess.Run("simulate", "--blue", "Dagger:1", "--red-level", "first BLOOD", "--json"));
+        Assert.Equal(byName, InProcess.Run("simulate", "--blue", "Dagger:1", "--red-level", "1", "--json"));
     }
 
     [Theory]

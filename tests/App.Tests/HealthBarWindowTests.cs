@@ -3,13 +3,12 @@ namespace Tumblefield.App.Tests;
 public class HealthBarWindowTests
 {
     // Bars are drawn unlit in the exact team colours (green #35B84A, orange #FF8A1F), unlike the lit shirts.
-    private static bool Near((byte R, byte G, byte B) p, (int R, int G, int B) c) =>
-        Math.Abs(p.R - c.R) <= 4 && Math.Abs(p.G - c.G) <= 4 && Math.Abs(p.B - c.B) <= 4;
+    private const int Tolerance = 4;
 
     private static bool Dark((byte R, byte G, byte B) p) => p.R < 50 && p.G < 50 && p.B < 50;
 
     [SkippableFact]
-    public void A_melee_shows_health_bars_in_team_colours_over_the_damaged()
+    public void AMeleeShowsHealthBarsInTeamColoursOverTheDamaged()
     {
         Skip.IfNot(AppProcess.HasDisplay, "no display: window tests run under xvfb-run");
         var shot = AppProcess.TempFile(".png");
@@ -27,7 +26,7 @@ public class HealthBarWindowTests
                 var run = 0;
                 for (var x = 200; x < 1100; x++)
                 {
-                    run = Near(b[x, y], (0x35, 0xB8, 0x4A)) || Near(b[x, y], (0xFF, 0x8A, 0x1F)) ? run + 1 : 0;
+                    run = Screenshot.Near(b[x, y], (0x35, 0xB8, 0x4A), Tolerance) || Screenshot.Near(b[x, y], (0xFF, 0x8A, 0x1F), Tolerance) ? run + 1 : 0;
                     if (run == 8 && Dark(b[x, y - 1]) && Dark(b[x - 4, y - 1]))
                     {
                         runs++;

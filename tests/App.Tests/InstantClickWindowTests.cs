@@ -12,7 +12,7 @@ namespace Tumblefield.App.Tests;
 public class InstantClickWindowTests
 {
     [SkippableFact]
-    public void Instant_clicks_pick_a_kind_and_each_one_on_a_zone_places_a_fighter()
+    public void InstantClicksPickAKindAndEachOneOnAZonePlacesAFighter()
     {
         Skip.IfNot(AppProcess.HasDisplay, "no display: window tests run under xvfb-run");
         Skip.IfNot(File.Exists("/usr/bin/xdotool"), "xdotool is not installed (.ci/run installs it)");

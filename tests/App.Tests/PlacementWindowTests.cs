@@ -6,8 +6,6 @@ public class PlacementWindowTests
 
     private static bool OrangeShirt((byte R, byte G, byte B) p) => p.R > 190 && p.G is > 90 and < 175 && p.B < 90;
 
-    private static bool NearWhite((byte R, byte G, byte B) p) => p.R > 235 && p.G > 235 && p.B > 235;
-
     [SkippableFact]
     public void ScriptedTapsPlaceBothTeamsAndThePlacementScreenIsDrawn()
     {
@@ -21,7 +19,7 @@ public class PlacementWindowTests
             Assert.Equal((1280, 720), (img.Width, img.Height));
 
             // The interface: the three category buttons across the top, clean and start at the bottom.
-            Assert.True(img.Count(16, 16, 520, 56, NearWhite) > 6000, "category buttons missing");
+            Assert.True(img.Count(16, 16, 520, 56, Screenshot.NearWhite) > 6000, "category buttons missing");
             Assert.True(img.Count(660, 640, 140, 50, p => p.G > 150 && p.R < 90) > 3000, "start button missing");
             Assert.True(img.Count(480, 640, 140, 50, p => p.R > 200 && p.B < 80) > 3000, "clean button missing");
 

@@ -43,6 +43,13 @@ public sealed class Screenshot
         }
     }
 
+    /// <summary>True when every channel of <paramref name="p"/> is within <paramref name="tolerance"/> of <paramref name="c"/>.</summary>
+    public static bool Near((byte R, byte G, byte B) p, (int R, int G, int B) c, int tolerance) =>
+        Math.Abs(p.R - c.R) <= tolerance && Math.Abs(p.G - c.G) <= tolerance && Math.Abs(p.B - c.B) <= tolerance;
+
+    /// <summary>True for the near-white of button faces and light text.</summary>
+    public static bool NearWhite((byte R, byte G, byte B) p) => p.R > 235 && p.G > 235 && p.B > 235;
+
     /// <summary>The pixel at (x, y).</summary>
     public (byte R, byte G, byte B) this[int x, int y]
     {

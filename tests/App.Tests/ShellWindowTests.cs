@@ -7,8 +7,6 @@ public class ShellWindowTests
 {
     private static bool BannerYellow((byte R, byte G, byte B) p) => p.R > 230 && p.G > 210 && p.B is > 120 and < 190;
 
-    private static bool NearWhite((byte R, byte G, byte B) p) => p.R > 235 && p.G > 235 && p.B > 235;
-
     private static bool Gold((byte R, byte G, byte B) p) => p.R > 220 && p.G is > 170 and < 235 && p.B < 110;
 
     private static string DataWith(string prefs)
@@ -68,8 +66,8 @@ public class ShellWindowTests
             // The adventure panel: the first level open (white), the others locked (grey).
             var adventure = Centre(data, 200, "冒险模式");
             var levels = Shot(data, 215, "--tap", $"{adventure}@200");
-            Assert.True(levels.Count(50, 180, 156, 170, NearWhite) > 15000, "first level button not open");
-            Assert.True(levels.Count(218, 180, 156, 170, NearWhite) < 500, "second level button not locked");
+            Assert.True(levels.Count(50, 180, 156, 170, Screenshot.NearWhite) > 15000, "first level button not open");
+            Assert.True(levels.Count(218, 180, 156, 170, Screenshot.NearWhite) < 500, "second level button not locked");
 
             // The full-screen card of our own first advertising service, as the battle shows it at the
             // third return to placement (the game logic of that is tested headless).

@@ -7,7 +7,7 @@ public class SimulateStatsTests
     [Theory]
     [InlineData("Clubber:4,Knight:1", "Clubber:5", "1", 3)]
     [InlineData("Bollon:5", "Clubber:15", "1", 2)]
-    public void Json_carries_the_statistics_and_they_agree_with_the_outcome(string blueArmy, string redArmy, string seed, int kinds)
+    public void JsonCarriesTheStatisticsAndTheyAgreeWithTheOutcome(string blueArmy, string redArmy, string seed, int kinds)
     {
         var stdout = new StringWriter();
         var code = CommandLine.Run(["simulate", "--blue", blueArmy, "--red", redArmy, "--seed", seed, "--json"], stdout, new StringWriter());

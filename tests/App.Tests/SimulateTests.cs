@@ -4,20 +4,14 @@ namespace Tumblefield.App.Tests;
 
 public class SimulateTests
 {
-    private static (int Code, string Out, string Err) Simulate(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        var code = CommandLine.Run(["simulate", .. args], stdout, stderr);
-        return (code, stdout.ToString(), stderr.ToString());
-    }
+    private static (int Code, string Out, string Err) Simulate(params string[] args) => InProcess.Run(["simulate", .. args]);
 
     [Theory]
     [InlineData("the green team is empty", "--red", "Clubber:1")]
     [InlineData("the green team is empty", "--blue", "Clubber:0", "--red", "Clubber:1")]
     [InlineData("the orange team is empty", "--blue", "Clubber:1")]
     [InlineData("the green team is empty", "--red-level", "Stone Age")]
-    public void A_battle_the_start_button_would_refuse_is_refused(string reason, params string[] args)
+    public void ABattleTheStartButtonWouldRefuseIsRefused(string reason, params string[] args)
     {
         var (code, _, err) = Simulate(args);
         Assert.Equal(2, code);
@@ -25,7 +19,7 @@ public class SimulateTests
     }
 
     [Fact]
-    public void The_grand_field_takes_armies_beyond_fifty_a_kind()
+    public void TheGrandFieldTakesArmiesBeyondFiftyAKind()
     {
         var (code, output, err) = Simulate("--map", "Grand Field", "--blue", "Clubber:60", "--red", "Knight:1", "--max-seconds", "0.1", "--json");
         Assert.True(code == 3, err);
@@ -37,7 +31,7 @@ public class SimulateTests
     [Theory]
     [InlineData(1, "{\"result\":\"橙队胜利\",\"winner\":\"red\",\"endedBy\":\"victory\",\"finished\":true,\"seconds\":12.5,\"blueSurvivors\":0,\"redSurvivors\":7,\"deaths\":{\"Clubber\":5,\"Knight\":3,\"Spear\":1},\"knockDowns\":17,\"falls\":1,\"countOuts\":0,\"longestDown\":3}")]
     [InlineData(7, "{\"result\":\"橙队胜利\",\"winner\":\"red\",\"endedBy\":\"victory\",\"finished\":true,\"seconds\":17.48,\"blueSurvivors\":0,\"redSurvivors\":7,\"deaths\":{\"Clubber\":5,\"Knight\":3,\"Spear\":1},\"knockDowns\":19,\"falls\":2,\"countOuts\":0,\"longestDown\":3}")]
-    public void Recorded_battles_end_exactly_as_recorded(int seed, string outcome)
+    public void RecordedBattlesEndExactlyAsRecorded(int seed, string outcome)
     {
         var (code, output, err) = Simulate("--blue", "Clubber:5,Knight:3", "--red", "Archer:4,Spear:4", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--max-seconds", "60", "--json");
         Assert.True(code == 0, err);
@@ -48,7 +42,7 @@ public class SimulateTests
     }
 
     [Fact]
-    public void The_listing_gives_each_level_its_budget_its_fighters_and_its_kinds_with_counts()
+    public void TheListingGivesEachLevelItsBudgetItsFightersAndItsKindsWithCounts()
     {
         var (code, output, err) = Simulate("--list", "--json");
         Assert.True(code == 0, err);
@@ -66,7 +60,7 @@ public class SimulateTests
     }
 
     [Fact]
-    public void The_same_seed_gives_the_same_battle()
+    public void TheSameSeedGivesTheSameBattle()
     {
         var first = Simulate("--blue", "Clubber:3", "--red", "Clubber:3", "--seed", "7", "--max-seconds", "6", "--json");
         var second = Simulate("--blue", "Clubber:3", "--red", "Clubber:3", "--seed", "7", "--max-seconds", "6", "--json");
@@ -74,7 +68,7 @@ public class SimulateTests
     }
 
     [Fact]
-    public void Five_against_five_of_one_melee_kind_ends_with_a_winner_and_each_side_wins_some_seeds()
+    public void FiveAgainstFiveOfOneMeleeKindEndsWithAWinnerAndEachSideWinsSomeSeeds()
     {
         var winners = Enumerable.Range(1, 6).Select(seed => Winner(Battle("Clubber:5", "Clubber:5", seed))).ToList();
 
@@ -84,7 +78,7 @@ public class SimulateTests
     }
 
     [Fact]
-    public void A_stronger_army_beats_a_weaker_one_in_most_seeds_on_either_side()
+    public void AStrongerArmyBeatsAWeakerOneInMostSeedsOnEitherSide()
     {
         const string strong = "Knight:5", weak = "Clubber:5";
         var wins = 0;
@@ -116,7 +110,7 @@ public class SimulateTests
     [InlineData("red", "victory", "橙队胜利", "--blue", "Dagger:1", "--red", "HeavyKnight:3")]
     [InlineData("red", "defeat", "失败", "--blue", "Dagger:1", "--red-level", "Stone Age")]
     [InlineData(null, null, "", "--blue", "Archer:1", "--red", "Archer:1", "--max-seconds", "1")]
-    public void The_winner_and_how_the_battle_ended_are_written_beside_the_result_text(string? winner, string? endedBy, string text, params string[] args)
+    public void TheWinnerAndHowTheBattleEndedAreWrittenBesideTheResultText(string? winner, string? endedBy, string text, params string[] args)
     {
         var (code, output, err) = Simulate([.. args, "--json"]);
         Assert.True(code == (winner is null ? 3 : 0), err);
@@ -131,7 +125,7 @@ public class SimulateTests
     [InlineData("Clubber:2", "Dagger:2", 2)]
     [InlineData("Knight:1", "Axeman:2", 3)]
     [InlineData("Boxer:3", "Hammer:1", 4)]
-    public void Survivors_and_deaths_add_up_to_the_placed_fighters_and_agree_with_the_winner(string blue, string red, int seed)
+    public void SurvivorsAndDeathsAddUpToThePlacedFightersAndAgreeWithTheWinner(string blue, string red, int seed)
     {
         var battle = Battle(blue, red, seed);
         Assert.True(battle.GetProperty("finished").GetBoolean(), battle.ToString());
@@ -149,7 +143,7 @@ public class SimulateTests
     }
 
     [Fact]
-    public void An_army_over_the_levels_budget_is_refused_unless_the_budget_is_ignored()
+    public void AnArmyOverTheLevelsBudgetIsRefusedUnlessTheBudgetIsIgnored()
     {
         var (code, _, err) = Simulate("--red-level", "Stone Age", "--blue", "HeavyKnight:10");
         Assert.Equal(2, code);
@@ -169,7 +163,7 @@ public class SimulateTests
     [InlineData("--red", "Knight:91", "the orange zone holds at most 90 fighters")]
     [InlineData("--blue", "Clubber:529", "on \"Grand Field\" the green zone holds at most 528", "--map", "Grand Field")]
     [InlineData("--red", "Knight:1114", "on \"Vast Plain\" the orange zone holds at most 1113", "--map", "Vast Plain")]
-    public void Bad_input_exits_2_naming_the_bad_value(string option, string value, string message, params string[] more)
+    public void BadInputExits2NamingTheBadValue(string option, string value, string message, params string[] more)
     {
         var (code, _, err) = Simulate([option, value, .. more]);
         Assert.Equal(2, code);

@@ -14,7 +14,7 @@ public class WatchedBattleTests
     // The window plays the battle in the same frames as the headless run, from the same placement and
     // the same start: the same winner, the same second and every body where simulate left it.
     [SkippableFact]
-    public void A_battle_watched_in_the_window_ends_exactly_as_simulate_plays_it()
+    public void ABattleWatchedInTheWindowEndsExactlyAsSimulatePlaysIt()
     {
         Skip.IfNot(AppProcess.HasDisplay, "no display: window tests run under xvfb-run");
         string[] battle = ["simulate", "--blue", "Archer:3,Knight:2", "--red", "Spear:3,Axeman:2", "--seed", "3", "--json"];

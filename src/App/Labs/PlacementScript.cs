@@ -53,8 +53,8 @@ public sealed class PlacementScript : Behaviour
     /// <summary>The demonstration: green knights and orange archers and heavy knights, placed with the menu closed so the whole field shows.</summary>
     public static IEnumerable<(string?, Vector3)> Demo()
     {
-        var blue = Game.Content.BattlefieldLayout.BlueZoneCenter;
-        var red = Game.Content.BattlefieldLayout.RedZoneCenter;
+        var blue = Game.Content.FieldLayout.Standard.BlueZoneCenter;
+        var red = Game.Content.FieldLayout.Standard.RedZoneCenter;
         yield return ("Melee", default);
         yield return ("Knight", default);
         foreach (var x in new[] { -6f, -2f, 2f, 6f })
@@ -79,5 +79,5 @@ public sealed class PlacementScript : Behaviour
 
     /// <summary>Counts of the two teams on the field.</summary>
     public static (int Blue, int Red) Teams() =>
-        GameObject.Find("manage")?.GetComponent<Manage>() is { } m ? (m.LstBleu.Count, m.LstRed.Count) : (0, 0);
+        BattleObjects.Manager is { } m ? (m.LstBleu.Count, m.LstRed.Count) : (0, 0);
 }

@@ -50,7 +50,7 @@ public static class BattleScene
         lightObj.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(-50f, 30f, 0f));
         lightObj.AddComponent<Light>();
 
-        var camObj = new GameObject("Main Camera") { Tag = Engine.Camera.MainTag };
+        var camObj = new GameObject(BattleObjects.CameraName) { Tag = Engine.Camera.MainTag };
         camObj.SetActive(false);
         camObj.Transform.Position = HomePosition * reach;
         camObj.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(HomePitch, 0f, 0f));
@@ -106,7 +106,7 @@ public static class BattleScene
             levels = content.Levels.Levels.Select(l => FighterTemplates.BuildFormation(l, redTemplates, levelHolder.Transform)).ToList();
         }
 
-        var manageObj = new GameObject("manage");
+        var manageObj = new GameObject(BattleObjects.ManagerName);
         manageObj.SetActive(false);
         var manage = manageObj.AddComponent<Manage>();
         manage.LevelBudgets.AddRange(content.Levels.Levels.Select(l => l.Budget));
@@ -129,13 +129,12 @@ public static class BattleScene
         var ui = BattleUi.Build(content, manage, camera, app.LevelName != "");
         camera.joystick = manage.joystick;
         HealthBars.Build(manage);
-        var statistics = BattleStatsPanel.Build(content, manage);
+        var statistics = BattleStatsPanel.Build(manage);
         ArmyPanel.Build(ui.Transform, content, manage, app.LevelName != "");
         ResultAside.Build(ui.Transform, manage, new Color(0.22f, 0.27f, 0.35f, 0.92f)).Statistics = statistics;
 
         camObj.SetActive(true);
         manageObj.SetActive(true);
-        _ = ui;
     }
 
     private static GameObject BuildGround(FieldLayout layout)
@@ -176,10 +175,10 @@ public static class BattleScene
         var edge = 0.06f;
         foreach (var (pos, scale) in new[]
         {
-            (new Vector3(0f, 0.6f, 0.5f), new Vector3(1f, 1.2f, edge / BattlefieldLayout.ZoneSize.Y)),
-            (new Vector3(0f, 0.6f, -0.5f), new Vector3(1f, 1.2f, edge / BattlefieldLayout.ZoneSize.Y)),
-            (new Vector3(0.5f, 0.6f, 0f), new Vector3(edge / BattlefieldLayout.ZoneSize.X, 1.2f, 1f)),
-            (new Vector3(-0.5f, 0.6f, 0f), new Vector3(edge / BattlefieldLayout.ZoneSize.X, 1.2f, 1f)),
+            (new Vector3(0f, 0.6f, 0.5f), new Vector3(1f, 1.2f, edge / FieldLayout.Standard.ZoneSize.Y)),
+            (new Vector3(0f, 0.6f, -0.5f), new Vector3(1f, 1.2f, edge / FieldLayout.Standard.ZoneSize.Y)),
+            (new Vector3(0.5f, 0.6f, 0f), new Vector3(edge / FieldLayout.Standard.ZoneSize.X, 1.2f, 1f)),
+            (new Vector3(-0.5f, 0.6f, 0f), new Vector3(edge / FieldLayout.Standard.ZoneSize.X, 1.2f, 1f)),
         })
         {
             var strip = new GameObject("rim");

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tumblefield.Engine;
 using Tumblefield.Game.Content;
 using Tumblefield.Game.Fighters;
@@ -87,6 +86,12 @@ public static class BattleSimulation
     }
 
     /// <summary>Builds the battle scene, places the two armies from <paramref name="seed"/> and starts the fight; the caller steps <see cref="SimulatedBattle.Host"/>.</summary>
+    /// <param name="content">The kinds, levels and maps to play with.</param>
+    /// <param name="map">The map's name.</param>
+    /// <param name="level">An adventure level's name, whose formation stands in the orange half, or empty.</param>
+    /// <param name="blue">The green team, kind and count.</param>
+    /// <param name="red">The orange team, kind and count.</param>
+    /// <param name="seed">Where the placement and the battle's random draws start.</param>
     /// <param name="threading">How the physics steps; by default on several cores once the battle is large enough for them to pay.</param>
     public static SimulatedBattle Start(GameContent content, string map, string level, IReadOnlyList<(string Kind, int Count)> blue, IReadOnlyList<(string Kind, int Count)> red, int seed, PhysicsThreading? threading = null) =>
         Start(content, map, level, KindsIn(content, level, blue, red), seed, threading, manage => PlaceArmies(manage, blue, red, seed));
@@ -101,7 +106,7 @@ public static class BattleSimulation
         host.WithScene(BattleScene.Name, () => BattleScene.Build(content, new BattleLaunch(map, level, kinds)));
         host.LoadScene(BattleScene.Name);
         host.Step();
-        var manage = GameObject.Find("manage")?.GetComponent<Manage>() ?? throw new InvalidOperationException("the battle scene has no battle manager");
+        var manage = BattleObjects.Manager ?? throw new InvalidOperationException("the battle scene has no battle manager");
         place(manage);
         host.Step();
         PressStart(manage);

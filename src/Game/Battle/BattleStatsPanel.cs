@@ -40,7 +40,7 @@ public sealed class BattleStatsPanel : Behaviour
     private Func<string, string> kindLabel = k => k;
 
     /// <summary>Builds the panel on its own canvas above the battle interface and puts its button on the result panel.</summary>
-    public static BattleStatsPanel Build(GameContent content, Manage manage)
+    public static BattleStatsPanel Build(Manage manage)
     {
         var canvas = MakeCanvas("statistics", 20);
         var view = canvas.AddComponent<BattleStatsPanel>();

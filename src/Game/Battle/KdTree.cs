@@ -18,7 +18,7 @@ namespace Tumblefield.Game.Battle;
 /// the runtime's pose stamp says no transform has moved since (or only turned, see
 /// <see cref="KeepPositionsOverTurn"/>), and from the transforms otherwise: the same bits either way. The
 /// tree only stays exact while nothing moves; callers whose elements move call
-/// <see cref="UpdatePositions()"/> before <see cref="FindClosest"/>, which is what every fighter does once
+/// <see cref="UpdatePositions()"/> before <see cref="FindClosest(Vector3)"/>, which is what every fighter does once
 /// per physics step.
 /// </para>
 /// <para>
@@ -332,7 +332,7 @@ public sealed class KdTree<T> : IEnumerable<T>
 
     /// <summary>
     /// Rebuilds the tree from current positions now, keeping the insertion order; afterwards the first
-    /// element is the root and <see cref="FindClosest"/> is exact. Allocates nothing once the tree has
+    /// element is the root and <see cref="FindClosest(Vector3)"/> is exact. Allocates nothing once the tree has
     /// been rebuilt at its current size.
     /// </summary>
     public void UpdatePositions()

@@ -1,5 +1,4 @@
 using Tumblefield.Engine;
-using Tumblefield.Game.Camera;
 using Tumblefield.Game.Content;
 using Tumblefield.Game.Fighters;
 using Tumblefield.Game.Shell;
@@ -23,13 +22,7 @@ public sealed partial class Manage
     public void Startfigt()
     {
         App?.PlaySound("BTsoud");
-        if (Lastbtslected is not null)
-        {
-            PanelFighter?.SetActive(false);
-            SetImage(Lastbtslected, Color.White);
-            Lastbtslected = null;
-        }
-
+        CloseKindMenu();
         if (!RateGate())
         {
             return;
@@ -104,7 +97,7 @@ public sealed partial class Manage
         SetPlanCollider(false);
         NextLevel?.SetActive(false);
         stopspaw = false;
-        GameObject.Find("Main Camera")?.GetComponent<CameraControl>()?.Restpos();
+        BattleObjects.CameraControl?.Restpos();
     }
 
     /// <summary>Home button: halts the battle and asks for the quit confirmation.</summary>

@@ -222,10 +222,20 @@ public sealed partial class Manage : Behaviour
         }
         else
         {
-            SetImage(bt, Color.White);
-            PanelFighter?.SetActive(false);
-            Lastbtslected = null;
+            CloseKindMenu();
         }
+    }
+
+    /// <summary>Closes the open category's panel and takes the highlight off its button.</summary>
+    private void CloseKindMenu()
+    {
+        if (Lastbtslected is not null)
+        {
+            SetImage(Lastbtslected, Color.White);
+        }
+
+        Lastbtslected = null;
+        PanelFighter?.SetActive(false);
     }
 
     /// <summary>Kind button: selects the kind and shows the zones.</summary>
@@ -252,13 +262,7 @@ public sealed partial class Manage : Behaviour
             redPart?.SetActive(true);
         }
 
-        if (Lastbtslected is not null)
-        {
-            SetImage(Lastbtslected, Color.White);
-        }
-
-        Lastbtslected = null;
-        PanelFighter?.SetActive(false);
+        CloseKindMenu();
     }
 
     /// <summary>Clean button: empties the field; in adventure mode the formation comes back with the full budget.</summary>
@@ -294,7 +298,7 @@ public sealed partial class Manage : Behaviour
             break;
         }
 
-        if (GameObject.Find("Main Camera")?.GetComponent<Engine.Camera>() is { } cam)
+        if (BattleObjects.Camera is { } cam)
         {
             cam.BackgroundColor = color;
         }

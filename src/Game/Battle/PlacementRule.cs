@@ -18,7 +18,7 @@ public static class PlacementRule
     // A centimetre's grace, as a painted stroke allows: its points lie a spacing apart only to within rounding.
     private const float Slack = 0.01f;
 
-    /// <summary>True when the ground point <paramref name="at"/> lies inside the zone of <paramref name="zone"/>'s size around its centre.</summary>
+    /// <summary>True when the ground point <paramref name="at"/> lies inside the zone of <paramref name="zoneSize"/> around <paramref name="center"/>.</summary>
     public static bool Inside(Vector2 at, Vector3 center, Vector2 zoneSize) =>
         MathF.Abs(at.X - center.X) <= (zoneSize.X / 2f) + Slack && MathF.Abs(at.Y - center.Z) <= (zoneSize.Y / 2f) + Slack;
 

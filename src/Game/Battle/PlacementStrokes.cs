@@ -24,9 +24,6 @@ public sealed class PlacementStrokes : Behaviour
     private Vector2 rightDownAt;
     private bool rightMoved;
 
-    /// <summary>True while a stroke paints or removes (the camera then keeps still).</summary>
-    public bool Stroking => armed;
-
     /// <inheritdoc/>
     protected override void Update()
     {

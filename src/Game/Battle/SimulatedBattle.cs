@@ -4,7 +4,7 @@ using Tumblefield.Game.Fighters;
 
 namespace Tumblefield.Game.Battle;
 
-/// <summary>A headless battle in progress, started by <see cref="BattleSimulation.Start"/>.</summary>
+/// <summary>A headless battle in progress, started by one of the <see cref="BattleSimulation"/> Start overloads.</summary>
 /// <param name="Host">The host that runs it; each step is one physics step of game time.</param>
 /// <param name="Manager">The battle manager of its scene.</param>
 /// <param name="Fighters">Every fighter placed at the start, living or not.</param>
@@ -59,8 +59,8 @@ public sealed record SimulatedBattle(HeadlessHost Host, Manage Manager, IReadOnl
 
     /// <summary>
     /// FNV-1a over the position and rotation of every rigid body of the placed fighters, in placement
-    /// order, each to a thousandth: the multithreaded solver may differ in a float's last bits between two
-    /// runs in one process without the battle playing any differently.
+    /// order, each to a thousandth. The physics solves the same bits on one thread or many, so a seed gives
+    /// one hash on any machine and in every run.
     /// </summary>
     public ulong BodyHash() => BodyHashOf(Fighters);
 

@@ -9,8 +9,14 @@ namespace Tumblefield.Game.Content;
 /// </summary>
 public sealed record FieldLayout(float GroundHalfSize, Vector2 ZoneSize, float ZoneOffset)
 {
-    /// <summary>The field of the small maps.</summary>
-    public static readonly FieldLayout Standard = new(BattlefieldLayout.GroundHalfSize, BattlefieldLayout.ZoneSize, BattlefieldLayout.BlueZoneCenter.Z);
+    /// <summary>Where level formations may stand: the red half, kept off the edges of the small maps' field.</summary>
+    public const float FormationLimit = 16f;
+
+    /// <summary>
+    /// The field of the small maps: a 40 m square ground, zones 18 m wide and 8 m deep, 6 m either side
+    /// of the middle (the blue, green team's near the camera's home view, the red, orange team's across).
+    /// </summary>
+    public static readonly FieldLayout Standard = new(20f, new Vector2(18f, 8f), 6f);
 
     /// <summary>Centre of the blue zone on the ground.</summary>
     public Vector3 BlueZoneCenter => new(0f, 0f, ZoneOffset);

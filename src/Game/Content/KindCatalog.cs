@@ -1,4 +1,3 @@
-using System.Text.Json;
 
 namespace Tumblefield.Game.Content;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Tumblefield.Engine;
 using Tumblefield.Game.Fighters;
 
 namespace Tumblefield.Game.Content;

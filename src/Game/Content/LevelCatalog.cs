@@ -54,7 +54,7 @@ public sealed class LevelCatalog
             throw e.Error("name", "another level already has this name; the level buttons and the hand-over from the menu find levels by name");
         }
 
-        var position = e.Vector("position", -BattlefieldLayout.FormationLimit, BattlefieldLayout.FormationLimit);
+        var position = e.Vector("position", -FieldLayout.FormationLimit, FieldLayout.FormationLimit);
         var members = new List<FormationMember>();
         foreach (var m in e.Objects("fighters", (i, _) => $"fighter {i}", allowEmpty: false))
         {
@@ -64,12 +64,12 @@ public sealed class LevelCatalog
                 throw m.Error("kind", $"\"{kind}\" is not a kind of {KindCatalog.FileName} or of the data folder's kinds");
             }
 
-            var at = m.Numbers("at", 2, -2 * BattlefieldLayout.FormationLimit, 2 * BattlefieldLayout.FormationLimit);
+            var at = m.Numbers("at", 2, -2 * FieldLayout.FormationLimit, 2 * FieldLayout.FormationLimit);
             m.RefuseUnknownFields();
             var world = position + new Vector3(at[0], 0f, at[1]);
-            if (MathF.Abs(world.X) > BattlefieldLayout.FormationLimit || world.Z > -1f || world.Z < -BattlefieldLayout.FormationLimit)
+            if (MathF.Abs(world.X) > FieldLayout.FormationLimit || world.Z > -1f || world.Z < -FieldLayout.FormationLimit)
             {
-                throw m.Error("at", $"puts the fighter at ({world.X}, {world.Z}), outside the red half of the field (x within ±{BattlefieldLayout.FormationLimit}, z from -{BattlefieldLayout.FormationLimit} to -1)");
+                throw m.Error("at", $"puts the fighter at ({world.X}, {world.Z}), outside the red half of the field (x within ±{FieldLayout.FormationLimit}, z from -{FieldLayout.FormationLimit} to -1)");
             }
 
             members.Add(new FormationMember(kind, new Vector3(at[0], 0f, at[1])));

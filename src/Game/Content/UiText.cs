@@ -6,9 +6,8 @@ namespace Tumblefield.Game.Content;
 
 /// <summary>
 /// Every text the player sees, looked up by key in the table of the current language. Chinese is the
-/// game's own language and its table is complete; another language registers a table with
-/// <see cref="AddLanguage"/>, and a key that table lacks falls back to Chinese, so the player never
-/// sees a key or an internal name. Kind names are keyed "kind." + the kind's tag and categories
+/// game's own language and its table is complete; a key another language's table lacks falls back
+/// to Chinese, so the player never sees a key or an internal name. Kind names are keyed "kind." + the kind's tag and categories
 /// "category." + the category's name, so a kind reads the same on every screen; a kind or category the
 /// table does not know (content grown by a modder) reads its own label in every language.
 /// </summary>
@@ -276,23 +275,6 @@ public static partial class UiText
     /// <summary>Every key of the complete (Chinese) table.</summary>
     public static IReadOnlyCollection<string> Keys => Zh.Keys;
 
-    /// <summary>Registers (or replaces) the table of a language other than Chinese.</summary>
-    public static void AddLanguage(string code, IReadOnlyDictionary<string, string> table)
-    {
-        ArgumentException.ThrowIfNullOrWhiteSpace(code);
-        ArgumentNullException.ThrowIfNull(table);
-        if (code == Chinese)
-        {
-            throw new ArgumentException("the Chinese table is built in", nameof(code));
-        }
-
-        lock (ReverseGate)
-        {
-            Tables[code] = table;
-            Reverse.Remove(code);
-        }
-    }
-
     /// <summary>The text of <paramref name="key"/> in <paramref name="language"/>, Chinese where that language lacks it.</summary>
     public static string In(string language, string key)
     {
@@ -454,7 +436,7 @@ public static partial class UiText
     /// <summary>Why a full zone took no more fighters.</summary>
     public static string ZoneFull(int capacity) => Format(ZoneFullLine, capacity);
 
-#pragma warning disable SA1600, CS1591 // each property reads the text of its own name
+#pragma warning disable CS1591 // each property reads the text of its own name
     public static string Start => Get(nameof(Start));
     public static string Clear => Get(nameof(Clear));
     public static string Home => Get(nameof(Home));
@@ -608,7 +590,7 @@ public static partial class UiText
     /// <summary>The word for what an imported file held ("kind", "level", "army", "replay").</summary>
     public static string ImportedWhat(string what) => Get("imported." + what);
     public static string AboutText => Get(nameof(AboutText));
-#pragma warning restore SA1600, CS1591
+#pragma warning restore CS1591
 
     // The language of one runtime, kept as its service so that games running side by side (tests) keep their own.
     private sealed record LanguageChoice(string Code);

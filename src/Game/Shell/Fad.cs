@@ -55,7 +55,7 @@ public sealed class Fad : Behaviour
     /// <summary>Grants the rewarded bonus to the battle on "manage" and hides this object.</summary>
     public void addrewordmoney()
     {
-        if (GameObject.Find("manage")?.GetComponent<Manage>() is { } m)
+        if (BattleObjects.Manager is { } m)
         {
             m.MoneyAds += 200;
             m.Money += 200;

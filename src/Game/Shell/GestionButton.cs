@@ -1,5 +1,4 @@
 using Tumblefield.Engine;
-using Tumblefield.Game.Battle;
 
 namespace Tumblefield.Game.Shell;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tumblefield.Engine;
 using Tumblefield.Game.Battle;

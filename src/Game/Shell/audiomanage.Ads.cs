@@ -1,6 +1,5 @@
 using System.Collections;
 using Tumblefield.Engine;
-using Tumblefield.Game.Battle;
 
 namespace Tumblefield.Game.Shell;
 

@@ -4,15 +4,6 @@ namespace Tumblefield.Engine.Tests.Animation;
 
 public class AnimatorTests
 {
-    private static (HeadlessHost Host, Animator Animator) Setup(AnimatorController controller, float frame = 0.02f)
-    {
-        var host = new HeadlessHost(1, frame);
-        var go = new GameObject("Animated");
-        var a = go.AddComponent<Animator>();
-        a.Controller = controller;
-        return (host, a);
-    }
-
     private static AnimatorController Single(float length, float speed = 1f, bool loop = true)
     {
         var c = new AnimatorController();
@@ -29,7 +20,7 @@ public class AnimatorTests
     [InlineData(1f, 1f, 0f, 1f, 50, 0f)]
     public void NormalizedTime_FollowsLengthSpeedAndTimeScale(float length, float stateSpeed, float animatorSpeed, float timeScale, int frames, float expected)
     {
-        var (host, a) = Setup(Single(length, stateSpeed));
+        var (host, a) = TestRigs.Animated(Single(length, stateSpeed));
         a.Speed = animatorSpeed;
         Time.TimeScale = timeScale;
         host.Run(frames);
@@ -41,7 +32,7 @@ public class AnimatorTests
     [Fact]
     public void SpeedZero_HoldsTimeAndPose_AndResuming_Continues()
     {
-        var (host, a) = Setup(Single(1f));
+        var (host, a) = TestRigs.Animated(Single(1f));
         host.Run(10);
         a.Speed = 0f;
         var held = a.GetCurrentStateInfo(0).NormalizedTime;
@@ -55,7 +46,7 @@ public class AnimatorTests
     [Fact]
     public void DisabledAnimator_DoesNotAdvance()
     {
-        var (host, a) = Setup(Single(1f));
+        var (host, a) = TestRigs.Animated(Single(1f));
         host.Run(10);
         a.Enabled = false;
         host.Run(30);
@@ -69,7 +60,7 @@ public class AnimatorTests
         c.AddState("intro", new AnimationClip("intro", 1f), 1f, false);
         c.AddState("rest", null);
         c.AddTransition("intro", "rest", 0f, exitTime: 1f);
-        var (host, a) = Setup(c);
+        var (host, a) = TestRigs.Animated(c);
         host.Run(49);
         Assert.True(a.GetCurrentStateInfo(0).IsName("intro"));
         host.Run(2);
@@ -92,8 +83,6 @@ public class AnimatorTests
         var a = root.AddComponent<Animator>();
         a.Controller = c;
         host.Run(25);
-        Assert.Equal(45f, Angle(deep.Transform.LocalRotation), 1);
+        Assert.Equal(45f, Measures.Angle(deep.Transform.LocalRotation), 1);
     }
-
-    private static float Angle(Quaternion q) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(q.W), 0f, 1f)) * Mathf.Rad2Deg;
 }

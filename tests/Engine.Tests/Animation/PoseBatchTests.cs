@@ -48,7 +48,7 @@ public class PoseBatchTests
     }
 
     [Fact]
-    public void Poses_written_on_the_workers_are_the_poses_written_one_by_one_and_are_seen_in_time()
+    public void PosesWrittenOnTheWorkersAreThePosesWrittenOneByOneAndAreSeenInTime()
     {
         var (serialBones, serialWatcher) = Crowd(PhysicsThreading.SingleThreaded);
         var (batchBones, batchWatcher) = Crowd(PhysicsThreading.MultiThreaded);

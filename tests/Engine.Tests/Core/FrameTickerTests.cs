@@ -20,7 +20,7 @@ public class FrameTickerTests
     }
 
     [Fact]
-    public void A_machine_that_falls_behind_slows_the_game_instead_of_catching_up_for_ever()
+    public void AMachineThatFallsBehindSlowsTheGameInsteadOfCatchingUpForEver()
     {
         var ticker = new FrameTicker(0.02f, 5);
         Assert.Equal(5, ticker.Advance(2f));   // two seconds owed: five ticks, the rest dropped
@@ -32,7 +32,7 @@ public class FrameTickerTests
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(-1f)]
-    public void A_broken_frame_time_owes_nothing(float frame)
+    public void ABrokenFrameTimeOwesNothing(float frame)
     {
         var ticker = new FrameTicker(0.02f, 5);
         Assert.Equal(0, ticker.Advance(frame));

@@ -7,7 +7,7 @@ public class InstantiateTests
     [Fact]
     public void Instantiate_CopiesTree_RemapsInsideReferences_KeepsOutsideOnes()
     {
-        var host = new HeadlessHost();
+        _ = new HeadlessHost();
         var outside = new GameObject("outside");
         var template = new GameObject("fighter") { Tag = "bleu" };
         template.SetActive(false);

@@ -36,7 +36,7 @@ public class RuntimeGuardTests
 
     [Theory]
     [MemberData(nameof(EngineStatics))]
-    public void A_thread_with_no_runtime_gets_a_clear_error_instead_of_an_empty_runtime(string what, Action action)
+    public void AThreadWithNoRuntimeGetsAClearErrorInsteadOfAnEmptyRuntime(string what, Action action)
     {
         var error = OnAThreadWithNoRuntime(action);
         Assert.True(error is InvalidOperationException, $"{what}: {error?.GetType().Name ?? "no error"}");
@@ -45,7 +45,7 @@ public class RuntimeGuardTests
     }
 
     [Fact]
-    public void Physics_queries_of_a_runtime_that_simulates_nothing_leave_it_without_physics()
+    public void PhysicsQueriesOfARuntimeThatSimulatesNothingLeaveItWithoutPhysics()
     {
         var host = new HeadlessHost();
         Assert.Equal(0, Engine.Physics.StepCount);
@@ -58,7 +58,7 @@ public class RuntimeGuardTests
     }
 
     [Fact]
-    public void Every_engine_system_has_a_run_order_of_its_own()
+    public void EveryEngineSystemHasARunOrderOfItsOwn()
     {
         var orders = typeof(EngineSystem).Assembly.GetTypes()
             .Where(t => t.IsSubclassOf(typeof(EngineSystem)) && !t.IsAbstract && t.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes) is not null)
@@ -77,7 +77,7 @@ public class RuntimeGuardTests
     }
 
     [Fact]
-    public void Systems_run_by_their_order_whatever_order_they_came_in_and_two_of_one_order_are_refused()
+    public void SystemsRunByTheirOrderWhateverOrderTheyCameInAndTwoOfOneOrderAreRefused()
     {
         var host = new HeadlessHost();
         var ran = new List<string>();

@@ -7,7 +7,7 @@ public class WorkersTests
     [InlineData(7, 16, true)]
     [InlineData(1000, 8, true)]
     [InlineData(1000, 8, false)]
-    public void Every_index_is_visited_exactly_once(int count, int minPerRange, bool parallel)
+    public void EveryIndexIsVisitedExactlyOnce(int count, int minPerRange, bool parallel)
     {
         var visits = new int[count];
         Workers.For(count, minPerRange, parallel, (start, end) =>
@@ -22,7 +22,7 @@ public class WorkersTests
     }
 
     [Fact]
-    public void A_failing_range_fails_the_call_once_all_ranges_ended()
+    public void AFailingRangeFailsTheCallOnceAllRangesEnded()
     {
         var done = 0;
         var failedEnd = 0;
@@ -44,7 +44,7 @@ public class WorkersTests
     // A window's workers rest between its steps; work spread over them must not leave them spinning
     // through the frame, where they take the cores the drawing needs.
     [Fact]
-    public void Resting_workers_go_back_to_rest_after_the_work()
+    public void RestingWorkersGoBackToRestAfterTheWork()
     {
         var pool = Jitter2.Parallelization.ThreadPool.Instance;
         lock (Workers.PoolLock)

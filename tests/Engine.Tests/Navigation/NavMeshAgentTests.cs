@@ -4,8 +4,6 @@ namespace Tumblefield.Engine.Tests.Navigation;
 
 public class NavMeshAgentTests
 {
-    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
-
     [Theory]
     [InlineData(0f)]
     [InlineData(1.5f)]
@@ -19,7 +17,7 @@ public class NavMeshAgentTests
         agent.Destination = target;
 
         Assert.True(f.Host.RunUntil(() => agent.RemainingDistance <= stopping + 0.02f && agent.Velocity.Length() < 0.01f, 60 * 10));
-        var gap = Flat(agent.Transform.Position, target);
+        var gap = Measures.Flat(agent.Transform.Position, target);
         Assert.InRange(gap, MathF.Max(0f, stopping - 0.3f), stopping + 0.05f);
         var rest = agent.Transform.Position;
         f.Host.Run(30);
@@ -44,7 +42,7 @@ public class NavMeshAgentTests
             {
                 var p = agent.Transform.Position;
                 closest = MathF.Min(closest, footprint.DistanceTo(new Vector2(p.X, p.Z)));
-                return Flat(p, new Vector3(5f, 0f, 0f)) < 0.05f;
+                return Measures.Flat(p, new Vector3(5f, 0f, 0f)) < 0.05f;
             },
             60 * 15);
 
@@ -69,7 +67,7 @@ public class NavMeshAgentTests
         Assert.True(agent.Transform.Position.X < 7f);
 
         agent.IsStopped = false;
-        Assert.True(f.Host.RunUntil(() => Flat(agent.Transform.Position, new Vector3(8f, 0f, 0f)) < 0.05f, 60 * 10));
+        Assert.True(f.Host.RunUntil(() => Measures.Flat(agent.Transform.Position, new Vector3(8f, 0f, 0f)) < 0.05f, 60 * 10));
     }
 
     [Fact]
@@ -86,11 +84,11 @@ public class NavMeshAgentTests
         for (var i = 0; i < 60 * 6; i++)
         {
             f.Host.Step();
-            minGap = MathF.Min(minGap, Flat(a.Transform.Position, b.Transform.Position));
+            minGap = MathF.Min(minGap, Measures.Flat(a.Transform.Position, b.Transform.Position));
         }
 
         Assert.True(minGap >= a.Radius + b.Radius - 0.05f, $"bodies overlapped: {minGap} m apart");
-        Assert.True(MathF.Min(Flat(a.Transform.Position, Vector3.Zero), Flat(b.Transform.Position, Vector3.Zero)) < 0.6f, "one of them should be at the point");
+        Assert.True(MathF.Min(Measures.Flat(a.Transform.Position, Vector3.Zero), Measures.Flat(b.Transform.Position, Vector3.Zero)) < 0.6f, "one of them should be at the point");
     }
 
     [Fact]
@@ -107,7 +105,7 @@ public class NavMeshAgentTests
         var held = agent.Destination;
         Assert.InRange(held.X, 0.2f, 0.55f);
         Assert.InRange(held.Z, -0.3f, 0.3f);
-        Assert.True(f.Host.RunUntil(() => Flat(agent.Transform.Position, held) < 0.05f, 60 * 10));
+        Assert.True(f.Host.RunUntil(() => Measures.Flat(agent.Transform.Position, held) < 0.05f, 60 * 10));
     }
 
     [Fact]
@@ -189,7 +187,7 @@ public class NavMeshAgentTests
         agent.Destination = new Vector3(float.NaN, 0f, 0f);
         Assert.Equal(new Vector3(5f, 0f, 0f), agent.Destination);
         Assert.Contains(f.Host.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("finite"));
-        Assert.True(f.Host.RunUntil(() => Flat(agent.Transform.Position, new Vector3(5f, 0f, 0f)) < 0.05f, 600));
+        Assert.True(f.Host.RunUntil(() => Measures.Flat(agent.Transform.Position, new Vector3(5f, 0f, 0f)) < 0.05f, 600));
     }
 
     [Fact]
@@ -200,7 +198,7 @@ public class NavMeshAgentTests
         var agent = go.AddComponent<NavMeshAgent>();
         host.Step();
         agent.Destination = new Vector3(3f, 0f, 0f);
-        Assert.True(host.RunUntil(() => Flat(go.Transform.Position, new Vector3(3f, 0f, 0f)) < 0.05f, 600));
+        Assert.True(host.RunUntil(() => Measures.Flat(go.Transform.Position, new Vector3(3f, 0f, 0f)) < 0.05f, 600));
         Assert.Single(host.Runtime.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no navigation surface"));
     }
 }

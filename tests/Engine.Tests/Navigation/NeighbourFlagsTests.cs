@@ -11,7 +11,7 @@ public class NeighbourFlagsTests
     [InlineData("enable")]
     [InlineData("deactivate holder")]
     [InlineData("grow")]
-    public void A_neighbour_changed_after_the_index_was_built_is_seen_as_it_is_now(string change)
+    public void ANeighbourChangedAfterTheIndexWasBuiltIsSeenAsItIsNow(string change)
     {
         var f = new NavFixture();
         f.Build();

@@ -9,7 +9,7 @@ public class NeighbourQueryTests
     // the workers the neighbour queries come from near lists, on one thread from the index walk. Every
     // agent must stand on the same bits in every frame either way.
     [Fact]
-    public void A_crowd_walks_the_same_whether_its_neighbours_come_from_near_lists_or_the_index()
+    public void ACrowdWalksTheSameWhetherItsNeighboursComeFromNearListsOrTheIndex()
     {
         var (one, oneQueries) = Walk(PhysicsThreading.SingleThreaded);
         var (many, manyQueries) = Walk(PhysicsThreading.MultiThreaded);

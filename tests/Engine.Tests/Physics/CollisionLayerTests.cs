@@ -22,7 +22,7 @@ public class CollisionLayerTests
     [InlineData(1, 2, false, true)]
     [InlineData(3, 3, true, false)]
     [InlineData(0, 0, false, true)]
-    public void A_body_falls_through_a_layer_kept_apart_from_its_own_and_still_lies_on_the_ground(int slabLayer, int boxLayer, bool apart, bool landsOnSlab)
+    public void ABodyFallsThroughALayerKeptApartFromItsOwnAndStillLiesOnTheGround(int slabLayer, int boxLayer, bool apart, bool landsOnSlab)
     {
         var (host, physics, slab) = Slab(slabLayer);
         physics.SetLayersCollide(slabLayer, boxLayer, !apart);
@@ -50,7 +50,7 @@ public class CollisionLayerTests
     [Theory]
     [InlineData(Parting.ByTheBodysLayer)]
     [InlineData(Parting.ByTheLayersKeptApart)]
-    public void Bodies_that_touch_let_go_of_each_other_at_once_when_their_layers_part(Parting how)
+    public void BodiesThatTouchLetGoOfEachOtherAtOnceWhenTheirLayersPart(Parting how)
     {
         var (host, physics, slab) = Slab(1);
         physics.SetLayersCollide(1, 2, false);
@@ -75,7 +75,7 @@ public class CollisionLayerTests
     }
 
     [Fact]
-    public void A_puppets_parts_take_its_dead_layer_only_while_it_is_dead()
+    public void APuppetsPartsTakeItsDeadLayerOnlyWhileItIsDead()
     {
         var host = new HeadlessHost();
         PhysicsTestScene.Ground();
@@ -100,7 +100,7 @@ public class CollisionLayerTests
     [Theory]
     [InlineData(-1)]
     [InlineData(PhysicsSystem.LayerCount)]
-    public void A_layer_out_of_range_is_refused(int layer)
+    public void ALayerOutOfRangeIsRefused(int layer)
     {
         var host = new HeadlessHost();
         var box = PhysicsTestScene.Box("Box", Vector3.Zero, Vector3.One).GetComponent<Rigidbody>()!;

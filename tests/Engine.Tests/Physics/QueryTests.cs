@@ -84,7 +84,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Syncing_some_bodies_brings_over_those_now_and_the_others_at_the_next_step()
+    public void SyncingSomeBodiesBringsOverThoseNowAndTheOthersAtTheNextStep()
     {
         var host = new HeadlessHost(1, 0.02f);
         var physics = host.Runtime.GetSystem<PhysicsSystem>();

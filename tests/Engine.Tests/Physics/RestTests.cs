@@ -24,22 +24,20 @@ public class RestTests
         return (host, puppet, host.Runtime.GetSystem<PhysicsSystem>());
     }
 
-    private static IEnumerable<Rigidbody> Parts(Puppet p) => Enumerable.Range(0, HumanBones.Count).Select(i => p.GetPart((HumanBone)i)!);
-
-    private static Vector3[] Poses(Puppet p) => [.. Parts(p).Select(r => r.Transform.Position)];
+    private static Vector3[] Poses(Puppet p) => [.. TestRigs.Parts(p).Select(r => r.Transform.Position)];
 
     [Fact]
-    public void A_dead_body_that_lies_still_rests_and_leaves_the_library_nothing_of_it_to_solve()
+    public void ADeadBodyThatLiesStillRestsAndLeavesTheLibraryNothingOfItToSolve()
     {
         var (host, puppet, physics) = RestingBody();
 
         Assert.True(puppet.IsResting);
-        Assert.All(Parts(puppet), r => Assert.True(r.IsSleeping));
+        Assert.All(TestRigs.Parts(puppet), r => Assert.True(r.IsSleeping));
 
         // Its parts no longer touch the ground nor each other in the library, are off its list of moving
         // bodies, and nothing of it moves any more.
         Assert.Equal(0, physics.World.RawData.Contacts.Length);
-        Assert.All(Parts(puppet), r => Assert.False(r.Link!.J.IsActive));
+        Assert.All(TestRigs.Parts(puppet), r => Assert.False(r.Link!.J.IsActive));
         var before = Poses(puppet);
         host.RunSeconds(2f);
         Assert.Equal(before, Poses(puppet));
@@ -47,7 +45,7 @@ public class RestTests
     }
 
     [Fact]
-    public void A_dead_body_stays_simulated_unless_it_may_rest()
+    public void ADeadBodyStaysSimulatedUnlessItMayRest()
     {
         var host = new HeadlessHost();
         PhysicsTestScene.Ground();
@@ -57,7 +55,7 @@ public class RestTests
         host.RunSeconds(5f);
 
         Assert.False(puppet.IsResting);
-        Assert.All(Parts(puppet), r => Assert.False(r.IsSleeping));
+        Assert.All(TestRigs.Parts(puppet), r => Assert.False(r.IsSleeping));
         Assert.NotEqual(0, host.Runtime.GetSystem<PhysicsSystem>().World.RawData.Contacts.Length);
     }
 
@@ -66,7 +64,7 @@ public class RestTests
     [InlineData(Waker.PushFromCode)]
     [InlineData(Waker.MovedByCode)]
     [InlineData(Waker.Resurrected)]
-    public void Whatever_comes_at_a_resting_body_wakes_all_of_it(Waker waker)
+    public void WhateverComesAtARestingBodyWakesAllOfIt(Waker waker)
     {
         var (host, puppet, _) = RestingBody();
         Assert.True(puppet.IsResting);
@@ -98,7 +96,7 @@ public class RestTests
         }
 
         Assert.False(puppet.IsResting);
-        Assert.All(Parts(puppet), r => Assert.False(r.IsSleeping));
+        Assert.All(TestRigs.Parts(puppet), r => Assert.False(r.IsSleeping));
         Assert.True(farthest.Length() > 0.05f, $"the body did not move: {farthest}");
         if (waker == Waker.BallThrownAtIt)
         {
@@ -121,14 +119,14 @@ public class RestTests
     }
 
     [Fact]
-    public void A_copy_of_a_resting_dead_body_falls_and_rests_on_its_own()
+    public void ACopyOfARestingDeadBodyFallsAndRestsOnItsOwn()
     {
         var (host, puppet, _) = RestingBody();
         var copy = GameObject.Instantiate(puppet.GameObject, new Vector3(3, 1, 0), Quaternion.Identity).GetComponent<Puppet>()!;
         Assert.False(copy.IsResting);
 
         host.RunSeconds(0.3f);
-        Assert.All(Parts(copy), r => Assert.False(r.IsSleeping));
+        Assert.All(TestRigs.Parts(copy), r => Assert.False(r.IsSleeping));
         Assert.True(puppet.IsResting);
 
         host.RunSeconds(5f);
@@ -137,7 +135,7 @@ public class RestTests
     }
 
     [Fact]
-    public void What_lies_on_a_resting_body_wakes_with_it_and_is_not_left_on_air()
+    public void WhatLiesOnARestingBodyWakesWithItAndIsNotLeftOnAir()
     {
         var (host, puppet, _) = RestingBody();
         var chest = puppet.GetPart(HumanBone.Spine)!;
@@ -151,7 +149,7 @@ public class RestTests
         var height = box.Transform.Position.Y;
 
         // The body is dragged away from under the box: the box wakes too and falls to the ground.
-        foreach (var part in Parts(puppet))
+        foreach (var part in TestRigs.Parts(puppet))
         {
             part.Velocity = new Vector3(0, 0, 3f);
         }
@@ -161,7 +159,7 @@ public class RestTests
     }
 
     [Fact]
-    public void A_resting_box_whose_support_is_destroyed_falls()
+    public void ARestingBoxWhoseSupportIsDestroyedFalls()
     {
         var host = new HeadlessHost();
         PhysicsTestScene.Ground();
@@ -181,7 +179,7 @@ public class RestTests
     }
 
     [Fact]
-    public void Something_alive_gliding_into_a_resting_body_wakes_it_and_pushes_it()
+    public void SomethingAliveGlidingIntoARestingBodyWakesItAndPushesIt()
     {
         var host = new HeadlessHost();
         PhysicsTestScene.Ground();
@@ -214,7 +212,7 @@ public class RestTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_loose_body_rests_when_still_only_when_asked(bool rests)
+    public void ALooseBodyRestsWhenStillOnlyWhenAsked(bool rests)
     {
         var host = new HeadlessHost();
         PhysicsTestScene.Ground();

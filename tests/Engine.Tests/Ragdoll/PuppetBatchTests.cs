@@ -139,7 +139,7 @@ public class PuppetBatchTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_crowd_working_ahead_on_the_workers_plays_as_one_working_in_turn(bool walksFirst)
+    public void ACrowdWorkingAheadOnTheWorkersPlaysAsOneWorkingInTurn(bool walksFirst)
     {
         var one = Build(PhysicsThreading.SingleThreaded, walksFirst);
         var many = Build(PhysicsThreading.MultiThreaded, walksFirst);

@@ -13,7 +13,7 @@ public class AdventureLevelTests
     [InlineData("Ring Fight", "Spear:4", 1)]
     [InlineData("Stone Age", "WallMan:2", 4)]
     [InlineData("Shield Wall", "Wizard:2", 1)]
-    public void A_known_army_within_the_budget_wins_an_early_level(string level, string army, int seed)
+    public void AKnownArmyWithinTheBudgetWinsAnEarlyLevel(string level, string army, int seed)
     {
         var content = BattleFixture.Content;
         var blue = BattleFixture.Army(army);

@@ -15,7 +15,7 @@ public class BattleAdsTests
     private static void Place(BattleFixture f)
     {
         f.Pick("Clubber");
-        f.TapGround(BattlefieldLayout.BlueZoneCenter);
+        f.TapGround(FieldLayout.Standard.BlueZoneCenter);
     }
 
     // Starts a battle and lets the blue team lose it, up to the result panel.
@@ -29,9 +29,9 @@ public class BattleAdsTests
         Assert.Equal("失败", f.Manage.MsgTxt!.Text);
     }
 
-    private static RecordingAdNetwork Ads(BattleFixture f) => (RecordingAdNetwork)AdServices.Network;
+    private static RecordingAdNetwork Ads => (RecordingAdNetwork)AdServices.Network;
 
-    private static RecordingVideoAdNetwork Video(BattleFixture f) => (RecordingVideoAdNetwork)AdServices.Video;
+    private static RecordingVideoAdNetwork Video => (RecordingVideoAdNetwork)AdServices.Video;
 
     [Theory]
     [InlineData(2, 3, "inter.show", false)]
@@ -43,13 +43,13 @@ public class BattleAdsTests
         Lose(f);
         f.Click("btRetray");
         Assert.Equal(after, Engine.Preferences.GetInt("Ads"));
-        Assert.Equal(firstService is not null, Ads(f).Calls.Any(c => c.StartsWith("inter.show", StringComparison.Ordinal)));
-        Assert.Equal(secondService, Video(f).Calls.Contains("show video"));
+        Assert.Equal(firstService is not null, Ads.Calls.Any(c => c.StartsWith("inter.show", StringComparison.Ordinal)));
+        Assert.Equal(secondService, Video.Calls.Contains("show video"));
 
         // A shown interstitial is replaced by a fresh request at once.
         if (firstService is not null)
         {
-            Assert.Equal(2, Ads(f).Calls.Count(c => c.StartsWith("inter.load", StringComparison.Ordinal)));
+            Assert.Equal(2, Ads.Calls.Count(c => c.StartsWith("inter.load", StringComparison.Ordinal)));
         }
     }
 
@@ -90,8 +90,8 @@ public class BattleAdsTests
         Lose(f);
         f.Click("btnads");
         Assert.False(m.btnads!.ActiveSelf);
-        Assert.Equal("show rewardedVideo", Video(f).Calls.Last());
-        Video(f).End(VideoAdResult.Finished);
+        Assert.Equal("show rewardedVideo", Video.Calls.Last());
+        Video.End(VideoAdResult.Finished);
         Assert.Equal((1, 0), (Engine.Preferences.GetInt("watchads"), Engine.Preferences.GetInt("backADsreword")));
 
         f.Run(1);
@@ -123,7 +123,7 @@ public class BattleAdsTests
         var f = Adventure();
         Lose(f);
         f.Click("btnads");
-        Video(f).End(VideoAdResult.Skipped);
+        Video.End(VideoAdResult.Skipped);
         f.Run(3);
         Assert.Equal("", f.Manage.MoneyWon!.Text);
         Assert.False(f.App.addmoney);

@@ -28,7 +28,7 @@ internal sealed class BattleFixture
 
     public HeadlessHost Host { get; }
 
-    public Manage Manage => GameObject.Find("manage")!.GetComponent<Manage>()!;
+    public Manage Manage => BattleObjects.Manager!;
 
     public audiomanage App => audiomanage.instance!;
 
@@ -42,21 +42,13 @@ internal sealed class BattleFixture
     }
 
     /// <summary>Presses an interface button by object name.</summary>
-    public void Click(string name)
-    {
-        var b = FindUi(name).GetComponent<Button>() ?? throw new InvalidOperationException($"{name} is not a button");
-        var errors = Host.Runtime.Log.Entries.Count(e => e.Level == LogLevel.Error);
-        Assert.True(b.Click(), $"{name} did not take the click");
-        Assert.Equal(errors, Host.Runtime.Log.Entries.Count(e => e.Level == LogLevel.Error));
-    }
+    public void Click(string name) => SceneUi.Click(Host, name);
 
     /// <summary>Whether an active object named <paramref name="name"/> is on screen.</summary>
     public bool IsShown(string name) =>
         Host.Runtime.Objects.Any(o => o is { IsDestroyed: false } && o.Name == name && o.ActiveInHierarchy);
 
-    public GameObject FindUi(string name) =>
-        Host.Runtime.Objects.FirstOrDefault(o => o is { IsDestroyed: false } && o.Name == name && o.ActiveInHierarchy)
-        ?? throw new InvalidOperationException($"no active object named {name}");
+    public GameObject FindUi(string name) => SceneUi.Find(Host, name);
 
     /// <summary>Picks a kind through its category's menu.</summary>
     public void Pick(string kind)

@@ -13,12 +13,12 @@ public class BattleFlowTests
         f.Pick("Clubber");
         for (var i = 0; i < blue; i++)
         {
-            f.TapGround(BattlefieldLayout.BlueZoneCenter + new System.Numerics.Vector3((i * 2f) - 4f, 0f, 0f));
+            f.TapGround(FieldLayout.Standard.BlueZoneCenter + new System.Numerics.Vector3((i * 2f) - 4f, 0f, 0f));
         }
 
         for (var i = 0; i < red; i++)
         {
-            f.TapGround(BattlefieldLayout.RedZoneCenter + new System.Numerics.Vector3((i * 2f) - 4f, 0f, 0f));
+            f.TapGround(FieldLayout.Standard.RedZoneCenter + new System.Numerics.Vector3((i * 2f) - 4f, 0f, 0f));
         }
     }
 
@@ -196,7 +196,7 @@ public class BattleFlowTests
         f.Host.Input.PressKey(Key.Tab);
         f.Run(2);
         Assert.False(m.NextLevel.ActiveSelf);
-        var camera = f.FindUi("Main Camera").GetComponent<CameraControl>()!;
+        var camera = BattleObjects.CameraControl!;
         var distance = camera.Distance;
         f.Host.Input.Pointer = new Vector2(640f, 360f);
         f.Host.Input.Scroll(2f);

@@ -1,4 +1,3 @@
-using Tumblefield.Engine;
 using Tumblefield.Game.Content;
 
 namespace Tumblefield.Game.Tests.Battle;
@@ -10,9 +9,9 @@ public class BattleSceneSmokeTests
     {
         var f = new BattleFixture();
         f.Pick("Clubber");
-        f.TapGround(BattlefieldLayout.BlueZoneCenter);
+        f.TapGround(FieldLayout.Standard.BlueZoneCenter);
         f.Pick("Knight");
-        f.TapGround(BattlefieldLayout.RedZoneCenter);
+        f.TapGround(FieldLayout.Standard.RedZoneCenter);
         Assert.Equal(1, f.Manage.LstBleu.Count);
         Assert.Equal(1, f.Manage.LstRed.Count);
     }

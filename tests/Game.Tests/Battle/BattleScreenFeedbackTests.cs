@@ -7,7 +7,7 @@ namespace Tumblefield.Game.Tests.Battle;
 
 public class BattleScreenFeedbackTests
 {
-    private static readonly Vector3 Blue = BattlefieldLayout.BlueZoneCenter;
+    private static readonly Vector3 Blue = FieldLayout.Standard.BlueZoneCenter;
 
     private static string Help(BattleFixture f) =>
         f.Manage.MsgAide!.ActiveSelf ? f.Manage.MsgAide.GetComponentInChildren<UIText>()!.Text : "(hidden)";
@@ -79,7 +79,7 @@ public class BattleScreenFeedbackTests
 
         for (var i = 0; i < red; i++)
         {
-            f.TapGround(BattlefieldLayout.RedZoneCenter + new Vector3(i * 2f, 0f, 0f));
+            f.TapGround(FieldLayout.Standard.RedZoneCenter + new Vector3(i * 2f, 0f, 0f));
         }
 
         f.Click("btStart");
@@ -95,7 +95,7 @@ public class BattleScreenFeedbackTests
     {
         var f = new BattleFixture(level: BattleFixture.Level(0));
         f.Pick("Clubber");
-        var red = f.ScreenOf(BattlefieldLayout.RedZoneCenter);
+        var red = f.ScreenOf(FieldLayout.Standard.RedZoneCenter);
         f.Host.Input.Tap(red);
         f.Run(3);
         var marker = f.Manage.MissMarker!;
@@ -118,7 +118,7 @@ public class BattleScreenFeedbackTests
         {
             f.Pick("Clubber");
             f.TapGround(Blue);
-            f.TapGround(BattlefieldLayout.RedZoneCenter);
+            f.TapGround(FieldLayout.Standard.RedZoneCenter);
             f.Click("btStart");
         }
 
@@ -148,7 +148,7 @@ public class BattleScreenFeedbackTests
         f.TapGround(Blue);
         if (!adventure)
         {
-            f.TapGround(BattlefieldLayout.RedZoneCenter);
+            f.TapGround(FieldLayout.Standard.RedZoneCenter);
         }
 
         f.Click("btStart");

@@ -12,7 +12,7 @@ public class BattleStatsTests
     [InlineData("Clubber:4,Knight:1", "Clubber:5", 1)]
     [InlineData("Hammer:3", "Axeman:2,Dagger:3", 4)]
     [InlineData("Flamthrower:2,Clubber:2", "Boxer:5", 2)]
-    public void Statistics_add_up_to_the_outcome(string blueText, string redText, int seed)
+    public void StatisticsAddUpToTheOutcome(string blueText, string redText, int seed)
     {
         var blue = BattleFixture.Army(blueText);
         var red = BattleFixture.Army(redText);
@@ -32,7 +32,7 @@ public class BattleStatsTests
     [InlineData("freeze", DeathCause.Freeze, DeathReason.Enemy)]
     [InlineData("arena exit", DeathCause.ArenaExit, DeathReason.ArenaExit)]
     [InlineData("count-out", DeathCause.CountOut, DeathReason.CountOut)]
-    public void Every_way_of_dying_is_counted_once_and_the_statistics_agree_with_the_outcome(string how, DeathCause cause, DeathReason reason)
+    public void EveryWayOfDyingIsCountedOnceAndTheStatisticsAgreeWithTheOutcome(string how, DeathCause cause, DeathReason reason)
     {
         var battle = BattleSimulation.Start(BattleFixture.Content, MapCatalog.MapNames[0], "", [("Clubber", 1), ("Flamthrower", 1), ("freezman", 1)], [("Clubber", 2), ("Flamthrower", 1)], seed: 1);
         var blue = battle.Fighters.Where(f => f.GameObject.Tag == FighterTemplates.BlueTag).ToList();
@@ -137,7 +137,7 @@ public class BattleStatsTests
     [Theory]
     [InlineData("Archer")]
     [InlineData("Shotgan")]
-    public void Damage_of_a_shot_is_credited_to_whoever_shot_it(string kind)
+    public void DamageOfAShotIsCreditedToWhoeverShotIt(string kind)
     {
         var outcome = BattleSimulation.Run(BattleFixture.Content, MapCatalog.MapNames[0], "", [(kind, 5)], [("Clubber", 3)], 1, maxSeconds: 20f);
         var shooters = outcome.Stats!.Fighters.Where(f => f.Team == FighterTemplates.BlueTag).ToList();

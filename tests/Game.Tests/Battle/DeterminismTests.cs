@@ -18,7 +18,7 @@ public class DeterminismTests
     [Theory]
     [InlineData(PhysicsThreading.SingleThreaded)]
     [InlineData(PhysicsThreading.MultiThreaded)]
-    public void A_battle_of_five_against_five_plays_the_same_on_one_core_or_many(PhysicsThreading threading)
+    public void ABattleOfFiveAgainstFivePlaysTheSameOnOneCoreOrMany(PhysicsThreading threading)
     {
         var battle = BattleSimulation.Start(BattleFixture.Content, MapCatalog.MapNames[0], "", Blue, Red, seed: 3, threading);
         battle.Host.Run(600);
@@ -32,7 +32,7 @@ public class DeterminismTests
     // tools do): the two must agree on every bit of every body of the scene, dropped weapons and props
     // included. With bodies allowed to sleep, the two parted after 828 steps.
     [Fact]
-    public void A_crowded_battle_plays_the_same_on_one_core_or_many_beside_another()
+    public void ACrowdedBattlePlaysTheSameOnOneCoreOrManyBesideAnother()
     {
         SimulatedBattle Start(PhysicsThreading threading) =>
             BattleSimulation.Start(BattleFixture.Content, "Grand Field", "", [("Clubber", 30)], [("Knight", 30)], seed: 1, threading);
@@ -55,7 +55,7 @@ public class DeterminismTests
     [InlineData("Snow", "Archer:6", "Clubber:8", 6, 500, 0xEE8903267C345EBEUL)]
     [InlineData("Bleu City", "Shotgan:3,Boxer:3", "Rockman:3,Hammer:2", 3, 500, 0x4906907B0A683901UL)]
     [InlineData("Grand Field", "Clubber:40", "Knight:40", 1, 300, 0x30E86A3858B6827CUL)]
-    public void Battles_play_as_recorded(string map, string blue, string red, int seed, int steps, ulong recorded)
+    public void BattlesPlayAsRecorded(string map, string blue, string red, int seed, int steps, ulong recorded)
     {
         var battle = BattleSimulation.Start(BattleFixture.Content, map, "", BattleFixture.Army(blue), BattleFixture.Army(red), seed, PhysicsThreading.SingleThreaded);
         battle.Host.Run(steps);
@@ -65,7 +65,7 @@ public class DeterminismTests
     }
 
     [Fact]
-    public void A_simulated_battle_is_the_battle_the_start_button_starts()
+    public void ASimulatedBattleIsTheBattleTheStartButtonStarts()
     {
         var simulated = BattleSimulation.Start(BattleFixture.Content, MapCatalog.MapNames[0], "", Blue, Red, seed: 5, PhysicsThreading.SingleThreaded);
         simulated.Host.Run(300);
@@ -86,7 +86,7 @@ public class DeterminismTests
     // Fast-forward runs more of the same frames per frame of real time: a battle watched at ×2 and ×4, with
     // the speed changed by key and button on the way, is the battle normal speed plays, frame for frame.
     [Fact]
-    public void A_fast_forwarded_battle_is_the_battle_normal_speed_plays()
+    public void AFastForwardedBattleIsTheBattleNormalSpeedPlays()
     {
         var f = new BattleFixture(frameTime: BattleSimulation.FrameTime, seed: 5, kinds: BattleSimulation.KindsIn(BattleFixture.Content, "", Blue, Red));
         f.Host.Runtime.GetSystem<PhysicsSystem>().Threading = PhysicsThreading.SingleThreaded;
@@ -122,7 +122,7 @@ public class DeterminismTests
     [InlineData(300, false)]
     [InlineData(1, true)]
     [InlineData(300, true)]
-    public void The_battle_is_the_same_however_long_the_placement_took(int framesBeforeStart, bool pressInsideAFrame)
+    public void TheBattleIsTheSameHoweverLongThePlacementTook(int framesBeforeStart, bool pressInsideAFrame)
     {
         var expected = BattleSimulation.Run(BattleFixture.Content, MapCatalog.MapNames[0], "", Blue, Red, seed: 4, maxSeconds: 60f);
 
@@ -158,7 +158,7 @@ public class DeterminismTests
     [Theory]
     [InlineData(1)]
     [InlineData(100)]
-    public void The_battle_is_the_same_however_long_the_field_was_shown_before_placing(int framesBeforePlacing)
+    public void TheBattleIsTheSameHoweverLongTheFieldWasShownBeforePlacing(int framesBeforePlacing)
     {
         // Five clubbers a side on this seed knock into a crate, so how it stood at the start shows.
         (string Kind, int Count)[] blue = [("Clubber", 5)];

@@ -20,7 +20,7 @@ public class FairPriceSearchTests
     }
 
     [Fact]
-    public void A_kind_made_stronger_is_suggested_a_higher_price_and_the_progress_runs_up_to_the_end()
+    public void AKindMadeStrongerIsSuggestedAHigherPriceAndTheProgressRunsUpToTheEnd()
     {
         var plain = FairPriceSearch.Find(BattleFixture.Content, "Clubber", Small);
         var seen = new List<FairPriceProgress>();
@@ -43,7 +43,7 @@ public class FairPriceSearchTests
     }
 
     [Fact]
-    public void A_cancelled_search_stops_and_says_so()
+    public void ACancelledSearchStopsAndSaysSo()
     {
         using var cancel = new CancellationTokenSource();
         var battles = 0;

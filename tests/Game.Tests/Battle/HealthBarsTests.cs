@@ -7,7 +7,7 @@ namespace Tumblefield.Game.Tests.Battle;
 public class HealthBarsTests
 {
     [Fact]
-    public void Bars_follow_damage_and_vanish_at_death()
+    public void BarsFollowDamageAndVanishAtDeath()
     {
         var battle = BattleSimulation.Start(BattleFixture.Content, MapCatalog.MapNames[0], "", [("Clubber", 3)], [("Clubber", 3)], seed: 1);
         var bars = GameObject.Find("health bars")!.GetComponent<HealthBars>()!;

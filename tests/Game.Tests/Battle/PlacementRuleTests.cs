@@ -3,7 +3,6 @@ using System.Numerics;
 using Tumblefield.Engine;
 using Tumblefield.Game.Battle;
 using Tumblefield.Game.Content;
-using Tumblefield.Game.Fighters;
 
 namespace Tumblefield.Game.Tests.Battle;
 
@@ -102,11 +101,11 @@ public class PlacementRuleTests
     {
         var f = new BattleFixture();
         f.Pick("Clubber");
-        f.TapGround(BattlefieldLayout.BlueZoneCenter);
-        f.TapGround(BattlefieldLayout.BlueZoneCenter + new Vector3(0.5f, 0f, 0f));
+        f.TapGround(FieldLayout.Standard.BlueZoneCenter);
+        f.TapGround(FieldLayout.Standard.BlueZoneCenter + new Vector3(0.5f, 0f, 0f));
         Assert.Single(f.Manage.LstBleu.ToList());
         Assert.Contains(UiText.TooClose(ZoneCapacity.Spacing), UiSnapshot.Take(f.Host.Runtime).Texts);
-        f.TapGround(BattlefieldLayout.BlueZoneCenter + new Vector3(1.5f, 0f, 0f));
+        f.TapGround(FieldLayout.Standard.BlueZoneCenter + new Vector3(1.5f, 0f, 0f));
         Assert.Equal(2, f.Manage.LstBleu.Count);
     }
 }

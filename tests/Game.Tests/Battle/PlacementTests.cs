@@ -7,8 +7,8 @@ namespace Tumblefield.Game.Tests.Battle;
 
 public class PlacementTests
 {
-    private static readonly Vector3 Blue = BattlefieldLayout.BlueZoneCenter;
-    private static readonly Vector3 Red = BattlefieldLayout.RedZoneCenter;
+    private static readonly Vector3 Blue = FieldLayout.Standard.BlueZoneCenter;
+    private static readonly Vector3 Red = FieldLayout.Standard.RedZoneCenter;
 
     public enum Gesture
     {

@@ -9,7 +9,7 @@ public class ReplayTests
     [Theory]
     [InlineData("", 3)]
     [InlineData("Stone Age", 5)]
-    public void A_replay_plays_the_same_battle_again(string level, int seed)
+    public void AReplayPlaysTheSameBattleAgain(string level, int seed)
     {
         var content = BattleFixture.Content;
         List<(string, int)> blue = [("Clubber", 3), ("Knight", 1)];
@@ -72,7 +72,7 @@ public class ReplayTests
     }
 
     [Fact]
-    public void A_replay_with_more_fighters_than_a_zone_holds_is_refused_instead_of_stacking_them()
+    public void AReplayWithMoreFightersThanAZoneHoldsIsRefusedInsteadOfStackingThem()
     {
         var one = "{\"team\":\"bleu\",\"kind\":\"Clubber\",\"at\":[0,0,5],\"turn\":[0,0,0,1]}";
         var text = "{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":["
@@ -85,7 +85,7 @@ public class ReplayTests
 public class WatchAgainTests
 {
     [Fact]
-    public void Watch_again_lays_the_same_placement_in_a_fresh_scene_and_plays_the_same_battle_every_time()
+    public void WatchAgainLaysTheSamePlacementInAFreshSceneAndPlaysTheSameBattleEveryTime()
     {
         var f = new BattleFixture(frameTime: BattleSimulation.FrameTime);
         BattleSimulation.PlaceArmies(f.Manage, [("Clubber", 3)], [("Knight", 1), ("Dagger", 1)], seed: 2);

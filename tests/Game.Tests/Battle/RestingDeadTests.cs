@@ -11,7 +11,7 @@ public class RestingDeadTests
     [Theory]
     [InlineData(5, false)]
     [InlineData(100, true)]
-    public void The_dead_rest_and_let_the_living_pass_in_mass_battles_only(int perSide, bool rest)
+    public void TheDeadRestAndLetTheLivingPassInMassBattlesOnly(int perSide, bool rest)
     {
         var battle = BattleSimulation.Start(BattleFixture.Content, "Grand Field", "", [("Clubber", perSide)], [("Knight", perSide)], seed: 1);
         Assert.Equal(rest, battle.Manager.MassBattle);

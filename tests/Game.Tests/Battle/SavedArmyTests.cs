@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tumblefield.Engine;
 using Tumblefield.Game.Battle;
-using Tumblefield.Game.Content;
 
 namespace Tumblefield.Game.Tests.Battle;
 
@@ -25,7 +24,7 @@ public sealed class SavedArmyTests : IDisposable
     }
 
     [Fact]
-    public void A_saved_army_loads_back_into_either_team_mirrored_for_the_orange_side()
+    public void ASavedArmyLoadsBackIntoEitherTeamMirroredForTheOrangeSide()
     {
         var f = new BattleFixture();
         BattleSimulation.PlaceArmies(f.Manage, [("Clubber", 3), ("Knight", 2)], [], seed: 3);
@@ -76,7 +75,7 @@ public sealed class SavedArmyTests : IDisposable
     }
 
     [Fact]
-    public void An_army_over_the_budget_loads_what_the_money_buys_and_names_what_was_left_out()
+    public void AnArmyOverTheBudgetLoadsWhatTheMoneyBuysAndNamesWhatWasLeftOut()
     {
         var army = new SavedArmy("big", [.. Enumerable.Range(0, 12).Select(i => new ArmyMember(i < 2 ? "Clubber" : "Knight", -4f + (i % 6 * 1.3f), -2f + (i / 6 * 1.3f)))]);
         var f = new BattleFixture(level: "Stone Age");

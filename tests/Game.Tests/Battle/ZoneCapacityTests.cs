@@ -45,7 +45,7 @@ public class ZoneCapacityTests
     [Fact]
     public void AnArmyThatDoesNotFitIsRefusedWithTheReason()
     {
-        var zone = new ZoneCapacity(BattlefieldLayout.BlueZoneCenter, BattlefieldLayout.ZoneSize);
+        var zone = new ZoneCapacity(FieldLayout.Standard.BlueZoneCenter, FieldLayout.Standard.ZoneSize);
         Assert.Null(zone.Refusal(90, "green"));
         Assert.Equal("the green zone holds at most 90 fighters 1.2 m apart, not 91", zone.Refusal(91, "green"));
         Assert.Throws<InvalidOperationException>(() => zone.Spots(91, new Rng(1)));

@@ -16,14 +16,14 @@ public class CameraControlTests
             Host = new HeadlessHost(frameTime: frameTime);
             Host.WithScene("S1", () =>
             {
-                Manager = new GameObject("manage").AddComponent<Manage>();
+                Manager = new GameObject(BattleObjects.ManagerName).AddComponent<Manage>();
                 var home = new GameObject("home");
                 home.Transform.Position = Home;
                 home.Transform.LocalEulerAngles = new Vector3(-30f, 0f, 0f);
                 var secondObj = new GameObject("second");
                 secondObj.Transform.Position = second ?? new Vector3(0f, 16f, 26f);
                 Joystick = new GameObject("joystick");
-                var cam = new GameObject("Main Camera");
+                var cam = new GameObject(BattleObjects.CameraName);
                 cam.Transform.Position = Home;
                 cam.Transform.Rotation = home.Transform.Rotation;
                 cam.AddComponent<Engine.Camera>();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tumblefield.Engine;
-using Tumblefield.Game.Battle;
 using Tumblefield.Game.Tests.Battle;
 
 namespace Tumblefield.Game.Tests.Camera;

@@ -20,7 +20,7 @@ internal sealed class Arena
             var ground = new GameObject("ground");
             ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
             ground.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
-            var manageObj = new GameObject("manage");
+            var manageObj = new GameObject(BattleObjects.ManagerName);
             Manager = manageObj.AddComponent<Manage>();
             Manager.AllFighterInscene = new GameObject("AllFighterInscene");
             templates = new GameObject("templates");

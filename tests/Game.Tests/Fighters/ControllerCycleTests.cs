@@ -1,13 +1,12 @@
 using System.Numerics;
 using Tumblefield.Engine;
-using Tumblefield.Game.Fighters;
 
 namespace Tumblefield.Game.Tests.Fighters;
 
 public class ControllerCycleTests
 {
     [Fact]
-    public void A_fighter_walks_winds_up_strikes_and_recovers_before_walking_again()
+    public void AFighterWalksWindsUpStrikesAndRecoversBeforeWalkingAgain()
     {
         var arena = new Arena();
         var me = arena.Fighter("bleu", new Vector3(0f, 0f, 4f));
@@ -46,7 +45,7 @@ public class ControllerCycleTests
     [Theory]
     [InlineData(0.5f, false)]
     [InlineData(0.5001f, true)]
-    public void The_attack_frame_falls_strictly_after_animationFrame(float normalizedTime, bool strikes)
+    public void TheAttackFrameFallsStrictlyAfterAnimationFrame(float normalizedTime, bool strikes)
     {
         var arena = new Arena();
         var me = arena.Fighter("bleu", new Vector3(0f, 0f, 1f));
@@ -68,7 +67,7 @@ public class ControllerCycleTests
     [Theory]
     [InlineData(2f, true)]
     [InlineData(2.01f, false)]
-    public void The_weapon_is_readied_once_at_exactly_stopdistance(float distance, bool ready)
+    public void TheWeaponIsReadiedOnceAtExactlyStopdistance(float distance, bool ready)
     {
         var arena = new Arena();
         var me = arena.Fighter("bleu", Vector3.Zero);
@@ -92,7 +91,7 @@ public class ControllerCycleTests
     [InlineData(1.4f)]
     [InlineData(1.1f)]
     [InlineData(1.9f)]
-    public void Two_fighters_standing_a_hair_outside_each_others_reach_close_in_and_engage(float reach)
+    public void TwoFightersStandingAHairOutsideEachOthersReachCloseInAndEngage(float reach)
     {
         // Agents come to rest up to a centimetre beyond their stopping distance: such a pair must not stand there for ever.
         var arena = new Arena();
@@ -110,7 +109,7 @@ public class ControllerCycleTests
     }
 
     [Fact]
-    public void With_no_enemy_left_a_fighter_faces_the_origin_and_stays_put()
+    public void WithNoEnemyLeftAFighterFacesTheOriginAndStaysPut()
     {
         var arena = new Arena();
         var me = arena.Fighter("bleu", new Vector3(5f, 0f, 0f));
@@ -128,7 +127,7 @@ public class ControllerCycleTests
     [InlineData(1f, false, 0.2f, false)]
     [InlineData(2f, false, 0.33f, false)]
     [InlineData(3f, true, 0.33f, false)]
-    public void The_get_up_routine_returns_to_idle_and_pulls_a_drifted_controller_back(float drift, bool knockedDown, float getuptime, bool jumps)
+    public void TheGetUpRoutineReturnsToIdleAndPullsADriftedControllerBack(float drift, bool knockedDown, float getuptime, bool jumps)
     {
         var arena = new Arena();
         var me = arena.Fighter("bleu", Vector3.Zero);
@@ -152,7 +151,7 @@ public class ControllerCycleTests
     }
 
     [Fact]
-    public void When_the_battle_stops_every_living_fighter_stops_and_both_bools_turn_false()
+    public void WhenTheBattleStopsEveryLivingFighterStopsAndBothBoolsTurnFalse()
     {
         var arena = new Arena();
         var me = arena.Fighter("bleu", new Vector3(0f, 0f, 6f));
@@ -169,7 +168,7 @@ public class ControllerCycleTests
     }
 
     [Fact]
-    public void Slow_motion_lowers_the_pitch_once_and_normal_speed_restores_it()
+    public void SlowMotionLowersThePitchOnceAndNormalSpeedRestoresIt()
     {
         var arena = new Arena();
         var me = arena.Fighter("bleu", Vector3.Zero);

@@ -10,8 +10,6 @@ namespace Tumblefield.Game.Tests.Fighters;
 /// </summary>
 public class CrowdLayersTests
 {
-    private static IEnumerable<Rigidbody> Parts(Puppet p) => Enumerable.Range(0, HumanBones.Count).Select(i => p.GetPart((HumanBone)i)!);
-
     private static void Ground()
     {
         var g = new GameObject("Ground");
@@ -49,7 +47,7 @@ public class CrowdLayersTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_dead_body_that_left_the_living_falls_through_one_and_lies_on_the_ground(bool left)
+    public void ADeadBodyThatLeftTheLivingFallsThroughOneAndLiesOnTheGround(bool left)
     {
         var host = new HeadlessHost();
         Ground();
@@ -63,7 +61,7 @@ public class CrowdLayersTests
         }
 
         dead.Kill();
-        var touches = Watch(Parts(living), dead);
+        var touches = Watch(TestRigs.Parts(living), dead);
         host.RunSeconds(2.5f);
 
         if (left)
@@ -92,7 +90,7 @@ public class CrowdLayersTests
     [InlineData(Lying.Standing, false)]
     [InlineData(Lying.KnockedDown, false)]
     [InlineData(Lying.DeadAndLeft, true)]
-    public void A_dropped_weapon_passes_any_fighter_but_a_dead_one_that_left_the_living(Lying fighterIs, bool lands)
+    public void ADroppedWeaponPassesAnyFighterButADeadOneThatLeftTheLiving(Lying fighterIs, bool lands)
     {
         var host = new HeadlessHost();
         Ground();
@@ -114,7 +112,7 @@ public class CrowdLayersTests
             host.RunSeconds(2f);
         }
 
-        var top = Parts(fighter).Max(r => r.Transform.Position.Y);
+        var top = TestRigs.Parts(fighter).Max(r => r.Transform.Position.Y);
         var pelvis = fighter.GetPart(HumanBone.Pelvis)!.Transform.Position;
         var club = new GameObject("Club");
         club.Transform.Position = new Vector3(pelvis.X, top + 0.5f, pelvis.Z);

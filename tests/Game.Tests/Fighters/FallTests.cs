@@ -21,7 +21,7 @@ public class FallTests
     [InlineData(Lie.OnItsSide)]
     [InlineData(Lie.OnASlope)]
     [InlineData(Lie.OnAnotherBody)]
-    public void A_fighter_toppled_by_a_push_that_is_no_hit_stops_gets_up_and_fights_on(Lie lie)
+    public void AFighterToppledByAPushThatIsNoHitStopsGetsUpAndFightsOn(Lie lie)
     {
         var arena = new Arena();
         var at = new Vector3(0f, 0f, 3f);
@@ -79,7 +79,7 @@ public class FallTests
     }
 
     [Fact]
-    public void A_fighter_that_cannot_stay_on_its_feet_is_counted_out_and_leaves_its_team()
+    public void AFighterThatCannotStayOnItsFeetIsCountedOutAndLeavesItsTeam()
     {
         var arena = new Arena();
         var me = arena.Fighter("bleu", new Vector3(0f, 0f, 3f));

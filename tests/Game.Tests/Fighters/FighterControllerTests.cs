@@ -6,15 +6,6 @@ namespace Tumblefield.Game.Tests.Fighters;
 
 public class FighterControllerTests
 {
-    private static (HeadlessHost Host, Animator Animator) Setup(AnimatorController controller, float frame = 0.02f)
-    {
-        var host = new HeadlessHost(1, frame);
-        var go = new GameObject("Animated");
-        var a = go.AddComponent<Animator>();
-        a.Controller = controller;
-        return (host, a);
-    }
-
     [Theory]
     [InlineData(false, false, "idle")]
     [InlineData(true, false, "walk")]
@@ -22,7 +13,7 @@ public class FighterControllerTests
     [InlineData(true, true, "attack")]
     public void FighterController_StateFollowsTheBools(bool move, bool attack, string expected)
     {
-        var (host, a) = Setup(FighterControllers.CreateFighter(AttackMotion.OneHandedSwing));
+        var (host, a) = TestRigs.Animated(FighterControllers.CreateFighter(AttackMotion.OneHandedSwing));
         host.Run(3);
         a.SetBool("move", move);
         a.SetBool("attack", attack);
@@ -35,7 +26,7 @@ public class FighterControllerTests
     [Fact]
     public void AttackCycle_StartsAtZero_AndReturnsToIdleWhenTheBoolsFall()
     {
-        var (host, a) = Setup(FighterControllers.CreateFighter(AttackMotion.Thrust));
+        var (host, a) = TestRigs.Animated(FighterControllers.CreateFighter(AttackMotion.Thrust));
         a.SetBool("move", true);
         host.Run(5);
         a.SetBool("attack", true);
@@ -57,7 +48,7 @@ public class FighterControllerTests
     [Fact]
     public void SwappingTheController_StartsTheNewDefaultState_KeepingBools()
     {
-        var (host, a) = Setup(FighterControllers.CreateFighter(AttackMotion.Throw));
+        var (host, a) = TestRigs.Animated(FighterControllers.CreateFighter(AttackMotion.Throw));
         a.SetBool("attack", true);
         host.Run(10);
         Assert.True(a.GetCurrentStateInfo(0).IsName("attack"));
@@ -90,18 +81,16 @@ public class FighterControllerTests
         a.Controller = FighterControllers.CreateFighter(AttackMotion.TwoHandedOverhead, blend: 0.2f);
         var arm = HumanoidRig.FindBones(rig.Transform)[(int)HumanBone.UpperArmR]!;
         host.Run(5);
-        var idleAngle = Angle(arm.LocalRotation);
+        var idleAngle = Measures.Angle(arm.LocalRotation);
         Assert.True(idleAngle < 20f, $"idle arm at {idleAngle}°");
 
         a.SetBool("attack", true);
         host.Run(5);
         // 0.1 s into a 0.2 s blend, the arm is between the idle pose and where the clip has it.
-        var blended = Angle(arm.LocalRotation);
+        var blended = Measures.Angle(arm.LocalRotation);
         host.Run(20);
-        var raised = Angle(arm.LocalRotation);
+        var raised = Measures.Angle(arm.LocalRotation);
         Assert.True(raised > 120f, $"overhead arm at {raised}°");
         Assert.InRange(blended, idleAngle - 1f, raised);
     }
-
-    private static float Angle(Quaternion q) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(q.W), 0f, 1f)) * Mathf.Rad2Deg;
 }

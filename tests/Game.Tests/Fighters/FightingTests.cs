@@ -13,28 +13,26 @@ public class FightingTests
     private static controlPlayers[] Team(KdTree<Transform> team) =>
         [.. team.ToList().Select(t => t.GameObject.GetComponent<controlPlayers>()!)];
 
-    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
-
     private static BattleFixture Place(string blueKind, Vector3[] blue, string redKind, Vector3[] red)
     {
         var f = new BattleFixture();
         f.Pick(blueKind);
         foreach (var at in blue)
         {
-            f.TapGround(BattlefieldLayout.BlueZoneCenter + at);
+            f.TapGround(FieldLayout.Standard.BlueZoneCenter + at);
         }
 
         f.Pick(redKind);
         foreach (var at in red)
         {
-            f.TapGround(BattlefieldLayout.RedZoneCenter + at);
+            f.TapGround(FieldLayout.Standard.RedZoneCenter + at);
         }
 
         return f;
     }
 
     [Fact]
-    public void Every_fighter_heads_for_its_nearest_enemy_and_never_for_a_team_mate_standing_closer()
+    public void EveryFighterHeadsForItsNearestEnemyAndNeverForATeamMateStandingCloser()
     {
         // Team mates stand 2 m apart, the enemies 12 m away and off to the sides, so a fighter that
         // picked from its own team (or itself) would head for a point nowhere near an enemy.
@@ -50,10 +48,10 @@ public class FightingTests
 
         foreach (var (me, enemies) in blue.Select(b => (b, red)).Concat(red.Select(r => (r, blue))))
         {
-            var nearest = enemies.MinBy(e => Flat(e.Transform.Position, me.Transform.Position))!;
-            Assert.True(Flat(me.nvg!.Destination, nearest.Transform.Position) < 0.3f, $"{me.GameObject.Name} heads for {me.nvg.Destination}, its nearest enemy {nearest.GameObject.Name} is at {nearest.Transform.Position}");
+            var nearest = enemies.MinBy(e => Measures.Flat(e.Transform.Position, me.Transform.Position))!;
+            Assert.True(Measures.Flat(me.nvg!.Destination, nearest.Transform.Position) < 0.3f, $"{me.GameObject.Name} heads for {me.nvg.Destination}, its nearest enemy {nearest.GameObject.Name} is at {nearest.Transform.Position}");
             Assert.True(
-                Flat(me.Transform.Position, nearest.Transform.Position) < Flat(start[me], start[nearest]) - 1f,
+                Measures.Flat(me.Transform.Position, nearest.Transform.Position) < Measures.Flat(start[me], start[nearest]) - 1f,
                 $"{me.GameObject.Name} did not close in on {nearest.GameObject.Name}");
         }
     }
@@ -61,7 +59,7 @@ public class FightingTests
     [Theory]
     [InlineData("Clubber")]
     [InlineData("Knight")]
-    public void Facing_an_enemy_that_does_not_fall_a_fighter_strikes_again_and_again(string kind)
+    public void FacingAnEnemyThatDoesNotFallAFighterStrikesAgainAndAgain(string kind)
     {
         var f = Place(kind, [Vector3.Zero], kind, [Vector3.Zero]);
         var pair = Team(f.Manage.LstBleu).Concat(Team(f.Manage.LstRed)).ToArray();

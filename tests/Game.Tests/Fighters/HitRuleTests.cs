@@ -36,7 +36,7 @@ public class HitRuleTests
     [InlineData(50f, 10f)]
     [InlineData(50.5f, 25f)]
     [InlineData(1f, 10f)]
-    public void A_live_enemy_weapon_deals_light_damage_up_to_50_and_heavy_damage_above(float perStep, float dealt)
+    public void ALiveEnemyWeaponDealsLightDamageUpTo50AndHeavyDamageAbove(float perStep, float dealt)
     {
         var d = new Duel();
         d.Body.WeaponContact(d.Weapon.GameObject, Duel.Impulse(perStep));
@@ -46,7 +46,7 @@ public class HitRuleTests
     }
 
     [Fact]
-    public void Own_weapon_team_weapons_dead_weapons_and_second_contacts_of_a_swing_do_nothing()
+    public void OwnWeaponTeamWeaponsDeadWeaponsAndSecondContactsOfASwingDoNothing()
     {
         var d = new Duel();
         var mateWeapon = Arena.Part(d.Mate, CalculeCollusion.WeaponTag);
@@ -69,7 +69,7 @@ public class HitRuleTests
     }
 
     [Fact]
-    public void The_last_hit_written_before_the_frame_is_the_one_applied()
+    public void TheLastHitWrittenBeforeTheFrameIsTheOneApplied()
     {
         var d = new Duel();
         var mateWeapon = Arena.Part(d.Mate, CalculeCollusion.WeaponTag);
@@ -82,7 +82,7 @@ public class HitRuleTests
     }
 
     [Fact]
-    public void A_flame_burns_team_mates_but_never_its_carrier()
+    public void AFlameBurnsTeamMatesButNeverItsCarrier()
     {
         var d = new Duel();
         var flame = Arena.Part(d.Attacker, controlPlayers.FlameTag);
@@ -100,7 +100,7 @@ public class HitRuleTests
     [Theory]
     [InlineData(34.99f, false)]
     [InlineData(35f, true)]
-    public void A_hit_at_the_threshold_knocks_the_fighter_over(float hit, bool down)
+    public void AHitAtTheThresholdKnocksTheFighterOver(float hit, bool down)
     {
         var d = new Duel();
         d.Victim.stlocal = true;
@@ -115,7 +115,7 @@ public class HitRuleTests
     }
 
     [Fact]
-    public void Minor_hits_to_exactly_zero_kill_without_knock_back_and_the_death_cry_does_not_loop()
+    public void MinorHitsToExactlyZeroKillWithoutKnockBackAndTheDeathCryDoesNotLoop()
     {
         var d = new Duel();
         d.Victim.AUDS!.Loop = true;
@@ -140,7 +140,7 @@ public class HitRuleTests
     [InlineData(20.5f, true)]
     [InlineData(-10.5f, true)]
     [InlineData(19f, false)]
-    public void A_body_that_leaves_the_arena_dies_that_frame(float height, bool dies)
+    public void ABodyThatLeavesTheArenaDiesThatFrame(float height, bool dies)
     {
         var d = new Duel();
         d.Victim.Health = 1e5f;
@@ -156,7 +156,7 @@ public class HitRuleTests
     [InlineData("", false, 0f)]
     [InlineData("arrow", false, 0f)]
     [InlineData("Flam", true, 0f)]
-    public void A_hard_hit_takes_the_variant_of_the_last_tag(string tag, bool dies, float upward)
+    public void AHardHitTakesTheVariantOfTheLastTag(string tag, bool dies, float upward)
     {
         var d = new Duel();
         d.Victim.Tagbullethit = tag;
@@ -181,7 +181,7 @@ public class HitRuleTests
     }
 
     [Fact]
-    public void A_frozen_fighter_leaves_its_index_at_once_stays_rigid_and_shatters_two_seconds_later()
+    public void AFrozenFighterLeavesItsIndexAtOnceStaysRigidAndShattersTwoSecondsLater()
     {
         var d = new Duel();
         var effect = new GameObject("shards");
@@ -203,7 +203,7 @@ public class HitRuleTests
     }
 
     [Fact]
-    public void A_dying_fighter_leaves_the_index_by_its_name_and_an_unknown_name_changes_nothing()
+    public void ADyingFighterLeavesTheIndexByItsNameAndAnUnknownNameChangesNothing()
     {
         var d = new Duel();
         d.Attacker.CheckFinishbattle();
@@ -215,7 +215,7 @@ public class HitRuleTests
     }
 
     [Fact]
-    public void A_knocked_down_fighter_gets_up_once_its_body_settles_and_slow_motion_sets_drag_20()
+    public void AKnockedDownFighterGetsUpOnceItsBodySettlesAndSlowMotionSetsDrag20()
     {
         var d = new Duel();
         d.Arena.Manager.slowmon = true;

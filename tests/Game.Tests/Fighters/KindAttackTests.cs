@@ -22,7 +22,7 @@ public class KindAttackTests
     [InlineData("Flamthrower")]
     [InlineData("Wizard")]
     [InlineData("freezman")]
-    public void Every_special_kind_kills_melee_fighters_in_most_battles(string kind)
+    public void EverySpecialKindKillsMeleeFightersInMostBattles(string kind)
     {
         var killing = 0;
         for (var seed = 1; seed <= 3; seed++)
@@ -42,7 +42,7 @@ public class KindAttackTests
     [Theory]
     [InlineData("Bollon", false)]
     [InlineData("Archer", true)]
-    public void A_balloon_that_already_flies_is_not_released_again(string kind, bool released)
+    public void ABalloonThatAlreadyFliesIsNotReleasedAgain(string kind, bool released)
     {
         var field = new KindField([(kind, 1)], [("Clubber", 1)]);
         var thrower = field.Blue(kind);
@@ -60,7 +60,7 @@ public class KindAttackTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_volley_fires_one_pellet_per_muzzle_point_and_shows_its_flash_even_without_any(bool muzzles)
+    public void AVolleyFiresOnePelletPerMuzzlePointAndShowsItsFlashEvenWithoutAny(bool muzzles)
     {
         var field = new KindField([("Shotgan", 1)], [("Clubber", 1)]);
         var gunner = field.Blue("Shotgan");
@@ -89,7 +89,7 @@ public class KindAttackTests
     }
 
     [Fact]
-    public void The_wheelbarrow_is_pushed_at_the_first_strike_only_and_its_fighter_then_fights_bare_handed()
+    public void TheWheelbarrowIsPushedAtTheFirstStrikeOnlyAndItsFighterThenFightsBareHanded()
     {
         var field = new KindField([("Wheelbrow", 1)], [("Clubber", 1)]);
         var pusher = field.Blue("Wheelbrow");
@@ -114,7 +114,7 @@ public class KindAttackTests
     }
 
     [Fact]
-    public void The_wheelbarrow_push_while_paused_applies_nothing()
+    public void TheWheelbarrowPushWhilePausedAppliesNothing()
     {
         var field = new KindField([("Wheelbrow", 1)], [("Clubber", 1)]);
         var pusher = field.Blue("Wheelbrow");
@@ -137,7 +137,7 @@ public class KindAttackTests
     [InlineData(0.3f, 0.7f, 0.3f)]
     [InlineData(1f, 1f, 1f)]
     [InlineData(0.5f, 0.5f, 0.5f)]
-    public void A_strike_in_slow_motion_speeds_the_game_up_for_one_second(float scale, float during, float after)
+    public void AStrikeInSlowMotionSpeedsTheGameUpForOneSecond(float scale, float during, float after)
     {
         var field = new KindField([("Clubber", 1)], [("Clubber", 1)]);
         var striker = field.Blue("Clubber");
@@ -170,7 +170,7 @@ public class KindAttackTests
     [InlineData(0, 0.3f)]
     [InlineData(1, 1f)]
     [InlineData(2, 0.3f)]
-    public void The_end_of_a_speed_up_follows_the_slow_motion_switch_as_it_is_then(int presses, float after)
+    public void TheEndOfASpeedUpFollowsTheSlowMotionSwitchAsItIsThen(int presses, float after)
     {
         var field = new KindField([("Clubber", 1)], [("Clubber", 1)], fighting: true);
         var striker = field.Blue("Clubber");
@@ -201,7 +201,7 @@ public class KindAttackTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_wall_breaks_two_seconds_after_it_rose_even_when_a_knock_down_hid_it(bool hidden)
+    public void AWallBreaksTwoSecondsAfterItRoseEvenWhenAKnockDownHidIt(bool hidden)
     {
         var field = new KindField([("WallMan", 1)], [("Clubber", 1)]);
         var builder = field.Blue("WallMan");
@@ -225,7 +225,7 @@ public class KindAttackTests
     }
 
     [Fact]
-    public void A_freezer_whose_target_walks_out_of_reach_releases_no_more_notes_and_falls_silent()
+    public void AFreezerWhoseTargetWalksOutOfReachReleasesNoMoreNotesAndFallsSilent()
     {
         var field = new KindField([("freezman", 1)], [("HeavyKnight", 1)], fighting: true);
         var freezer = field.Blue("freezman");
@@ -266,7 +266,7 @@ public class KindAttackTests
     [InlineData("Spear")]
     [InlineData("Clubber")]
     [InlineData("Wheelbrow")]
-    public void A_dying_fighter_drops_every_weapon_and_its_held_projectile_harmless(string kind)
+    public void ADyingFighterDropsEveryWeaponAndItsHeldProjectileHarmless(string kind)
     {
         var field = new KindField([(kind, 1)], [("Clubber", 1)]);
         var dying = field.Blue(kind);

@@ -13,7 +13,7 @@ public class LookTests
     [Theory]
     [InlineData(controlPlayers.FlameTag)]
     [InlineData(controlPlayers.NoteTag)]
-    public void A_burnt_or_frozen_fighter_changes_the_look_of_its_whole_visible_body(string hitBy)
+    public void ABurntOrFrozenFighterChangesTheLookOfItsWholeVisibleBody(string hitBy)
     {
         var arena = new Arena();
         var kind = Shipped.Value.Kinds.Kinds.First(k => k.Tag == "Clubber");
@@ -34,7 +34,7 @@ public class LookTests
     }
 
     [Fact]
-    public void The_visible_body_stays_on_its_ragdoll_parts_when_the_body_falls()
+    public void TheVisibleBodyStaysOnItsRagdollPartsWhenTheBodyFalls()
     {
         var arena = new Arena();
         arena.Host.Runtime.Renderer = new DrawingRenderer();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tumblefield.Engine;
 using Tumblefield.Game.Fighters;
 
@@ -7,7 +6,7 @@ namespace Tumblefield.Game.Tests.Fighters;
 public class ProjectileImpactTests
 {
     [Fact]
-    public void A_projectile_spares_its_own_fighter_but_hurts_its_teammates()
+    public void AProjectileSparesItsOwnFighterButHurtsItsTeammates()
     {
         var field = new KindField([("Archer", 1), ("Clubber", 1)], [("Clubber", 1)]);
         var archer = field.Blue("Archer");
@@ -31,7 +30,7 @@ public class ProjectileImpactTests
     [Theory]
     [InlineData("Archer", "stick")]
     [InlineData("Bollon", "Ballon")]
-    public void A_held_sticking_projectile_that_touches_a_fighter_deals_nothing_and_is_spent(string kind, string tag)
+    public void AHeldStickingProjectileThatTouchesAFighterDealsNothingAndIsSpent(string kind, string tag)
     {
         var field = new KindField([(kind, 1)], [("Clubber", 1)]);
         var thrower = field.Blue(kind);
@@ -55,7 +54,7 @@ public class ProjectileImpactTests
     [InlineData(49f, 0)]
     [InlineData(50f, 0)]
     [InlineData(51f, 1)]
-    public void A_hit_is_heavy_only_when_its_mean_contact_force_exceeds_fifty(float force, int entry)
+    public void AHitIsHeavyOnlyWhenItsMeanContactForceExceedsFifty(float force, int entry)
     {
         var field = new KindField([("Rockman", 1)], [("Clubber", 1)]);
         var rockman = field.Blue("Rockman");
@@ -68,7 +67,7 @@ public class ProjectileImpactTests
     }
 
     [Fact]
-    public void A_contact_with_a_dead_fighter_does_nothing_not_even_to_the_projectile()
+    public void AContactWithADeadFighterDoesNothingNotEvenToTheProjectile()
     {
         var field = new KindField([("Spear", 1)], [("Clubber", 1)]);
         var spear = field.Shot(field.Blue("Spear"));
@@ -91,7 +90,7 @@ public class ProjectileImpactTests
     [InlineData("Rockman", "gone later", "stays")]
     [InlineData("Shotgan", "gone", "gone")]
     [InlineData("freezman", "gone", "gone")]
-    public void Each_projectile_tag_meets_bodies_and_ground_in_its_own_way(string kind, string onBody, string onGround)
+    public void EachProjectileTagMeetsBodiesAndGroundInItsOwnWay(string kind, string onBody, string onGround)
     {
         var field = new KindField([(kind, 1)], [("Clubber", 1)]);
         var owner = field.Blue(kind);
@@ -113,7 +112,7 @@ public class ProjectileImpactTests
 
     // Shots that touch in flight, of one volley or of two enemies, are nothing to each other: both fly on.
     [Fact]
-    public void Projectiles_ignore_each_other_whoever_shot_them()
+    public void ProjectilesIgnoreEachOtherWhoeverShotThem()
     {
         var field = new KindField([("Shotgan", 2)], [("Clubber", 1)]);
         var gunners = field.Battle.Fighters.Where(f => f.Fightertag == "Shotgan").ToList();
@@ -135,7 +134,7 @@ public class ProjectileImpactTests
     }
 
     [Fact]
-    public void Two_balloons_lift_one_fighter_together_and_the_first_to_end_gives_the_whole_body_its_gravity_back()
+    public void TwoBalloonsLiftOneFighterTogetherAndTheFirstToEndGivesTheWholeBodyItsGravityBack()
     {
         var field = new KindField([("Bollon", 1)], [("Clubber", 1)]);
         var bollon = field.Blue("Bollon");
@@ -168,7 +167,7 @@ public class ProjectileImpactTests
     [InlineData("launcher knocked down")]
     [InlineData("balloon destroyed")]
     [InlineData("victim gone")]
-    public void A_balloon_that_goes_by_any_path_ends_its_lift(string path)
+    public void ABalloonThatGoesByAnyPathEndsItsLift(string path)
     {
         var field = new KindField([("Bollon", 1)], [("Clubber", 1)]);
         var bollon = field.Blue("Bollon");
@@ -214,7 +213,7 @@ public class ProjectileImpactTests
     }
 
     [Fact]
-    public void A_balloon_lift_while_the_game_is_paused_pushes_nothing_and_never_poisons_a_body()
+    public void ABalloonLiftWhileTheGameIsPausedPushesNothingAndNeverPoisonsABody()
     {
         var field = new KindField([("Bollon", 1)], [("Clubber", 1)]);
         var foe = field.Red("Clubber");

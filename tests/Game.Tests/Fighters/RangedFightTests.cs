@@ -29,7 +29,7 @@ public class RangedFightTests
     [InlineData("Wizard", 5)]
     [InlineData("freezman", 1)]
     [InlineData("freezman", 5)]
-    public void A_mirror_of_shooters_ends_by_fighting_well_within_a_minute(string kind, int count)
+    public void AMirrorOfShootersEndsByFightingWellWithinAMinute(string kind, int count)
     {
         foreach (var seed in new[] { 1, 2, 3 })
         {
@@ -40,7 +40,7 @@ public class RangedFightTests
     }
 
     [Fact]
-    public void Two_arrows_meeting_head_on_fly_through_each_other()
+    public void TwoArrowsMeetingHeadOnFlyThroughEachOther()
     {
         var field = new KindField([("Archer", 1)], [("Archer", 1)]);
         var blue = field.Blue("Archer");
@@ -72,7 +72,7 @@ public class RangedFightTests
     }
 
     [Fact]
-    public void A_shot_that_meets_a_wall_is_spent_and_gone_at_once()
+    public void AShotThatMeetsAWallIsSpentAndGoneAtOnce()
     {
         var field = new KindField([("Archer", 1)], [("WallMan", 1)]);
         var arrow = field.Shot(field.Blue("Archer"));
@@ -91,7 +91,7 @@ public class RangedFightTests
     // An archer whose target stands in the gap between two houses: the corner of the nearer house blocks the
     // line. It must walk until it sees the target and hit it, not shoot into the house for ever.
     [Fact]
-    public void A_shooter_behind_a_corner_moves_until_it_has_a_clear_shot_and_hits()
+    public void AShooterBehindACornerMovesUntilItHasAClearShotAndHits()
     {
         var map = BattleFixture.Content.Maps.Maps[0];
         var target = new Vector3(-14.5f, 0f, -6f);
@@ -116,7 +116,7 @@ public class RangedFightTests
     }
 
     [Fact]
-    public void A_wall_rises_at_a_near_target_and_strikes_it()
+    public void AWallRisesAtANearTargetAndStrikesIt()
     {
         var replay = new BattleReplay(MapCatalog.MapNames[0], "", 1, AnyRandom,
         [
@@ -137,7 +137,7 @@ public class RangedFightTests
     // Sampled at every step in which it can burn, the flame's box must lie toward the carrier's target and low
     // enough to touch a standing body.
     [Fact]
-    public void The_flame_burns_in_front_of_its_carrier_whenever_it_can_burn()
+    public void TheFlameBurnsInFrontOfItsCarrierWheneverItCanBurn()
     {
         var battle = BattleSimulation.Start(BattleFixture.Content, MapCatalog.MapNames[0], "", [("Flamthrower", 2)], [("Clubber", 3)], 3);
         var carriers = battle.Fighters.Where(f => f.Fightertag == "Flamthrower").ToList();
@@ -174,7 +174,7 @@ public class RangedFightTests
     }
 
     [Fact]
-    public void A_battle_in_which_nobody_is_hurt_for_a_minute_ends_as_a_stalemate_draw()
+    public void ABattleInWhichNobodyIsHurtForAMinuteEndsAsAStalemateDraw()
     {
         var battle = BattleSimulation.Start(BattleFixture.Content, MapCatalog.MapNames[0], "", [("Clubber", 2)], [("Knight", 2)], 1);
         foreach (var f in battle.Fighters)

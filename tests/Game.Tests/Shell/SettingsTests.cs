@@ -20,12 +20,9 @@ public class SettingsTests
         return host;
     }
 
-    private static GameObject Find(HeadlessHost host, string name) =>
-        host.Runtime.Objects.Last(o => o is { IsDestroyed: false } && o.Name == name && o.ActiveInHierarchy);
-
     private static void Click(HeadlessHost host, string name)
     {
-        Assert.True(Find(host, name).GetComponent<Button>()!.Click(), name);
+        SceneUi.Click(host, name);
         host.Run(2);
     }
 
@@ -100,7 +97,7 @@ public class SettingsTests
         Click(host, "Snow");
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == BattleScene.Name, 200));
         host.Run(30);
-        var manage = GameObject.Find("manage")!.GetComponent<Manage>()!;
+        var manage = BattleObjects.Manager!;
         var army = GameObject.Find("army panel")!.GetComponent<ArmyPanel>()!;
         army.NextSlot();
         var video = host.Runtime.GetSystem<HouseVideoAds>();

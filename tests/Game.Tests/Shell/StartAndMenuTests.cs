@@ -27,11 +27,6 @@ public class StartAndMenuTests
 
     private static RecordingVideoAdNetwork Video => (RecordingVideoAdNetwork)AdServices.Video;
 
-    private static GameObject Find(HeadlessHost host, string name) =>
-        host.Runtime.Objects.First(o => o is { IsDestroyed: false } && o.Name == name);
-
-    private static void Click(HeadlessHost host, string name) => Assert.True(Find(host, name).GetComponent<Button>()!.Click(), name);
-
     [Theory]
     [InlineData("yes", false, true)]
     [InlineData("no", true, false)]
@@ -46,7 +41,7 @@ public class StartAndMenuTests
         Assert.False(app.PanelSplash!.ActiveSelf);
         Assert.DoesNotContain(Ads.Calls, c => c.Contains("load", StringComparison.Ordinal));
 
-        Click(host, answer == "yes" ? "yes" : "no");
+        SceneUi.Click(host, answer == "yes" ? "yes" : "no");
         Assert.Equal(answer, Engine.Preferences.GetString("P.ADS"));
         Assert.True(app.PanelSplash.ActiveSelf);
         Assert.All(Ads.Loads, l => Assert.Equal(npa, l.EndsWith("npa=1", StringComparison.Ordinal)));
@@ -72,8 +67,8 @@ public class StartAndMenuTests
         var host = Start("no", () => Engine.Preferences.SetInt("Level", level));
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == MenuScene.Name, 400));
         host.Run(2);
-        Click(host, "adventure");
-        var tabs = Find(host, "LevelTabs").Transform;
+        SceneUi.Click(host, "adventure");
+        var tabs = SceneUi.Find(host, "LevelTabs", shownOnly: false).Transform;
         var enabled = Enumerable.Range(0, tabs.ChildCount).Select(i => tabs.GetChild(i).GameObject.GetComponent<Button>()!.IsInteractable).ToList();
         Assert.Equal(Enumerable.Range(0, tabs.ChildCount).Select(i => i < open), enabled);
         Assert.Equal(Color.White, tabs.GetChild(0).GameObject.GetComponent<Image>()!.Color);
@@ -87,28 +82,28 @@ public class StartAndMenuTests
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == MenuScene.Name, 400));
         host.Run(2);
         var app = audiomanage.instance!;
-        Click(host, "adventure");
-        Click(host, "level 1");
+        SceneUi.Click(host, "adventure");
+        SceneUi.Click(host, "level 1");
         Assert.Equal(BattleFixtureLevel0, app.LevelName);
-        Assert.Same(Find(host, "panelsandbox"), app.PanelOpend);
+        Assert.Same(SceneUi.Find(host, "panelsandbox", shownOnly: false), app.PanelOpend);
 
         // The quit confirmation hides the open panel, the cancel brings back just that one.
         app.clikExit = true;
         host.Run(2);
-        Assert.False(Find(host, "panelsandbox").ActiveSelf);
-        Click(host, "cancel");
+        Assert.False(SceneUi.Find(host, "panelsandbox", shownOnly: false).ActiveSelf);
+        SceneUi.Click(host, "cancel");
         host.Run(1);
-        Assert.True(Find(host, "panelsandbox").ActiveSelf);
-        Assert.False(Find(host, "paneladeventue").ActiveSelf);
+        Assert.True(SceneUi.Find(host, "panelsandbox", shownOnly: false).ActiveSelf);
+        Assert.False(SceneUi.Find(host, "paneladeventue", shownOnly: false).ActiveSelf);
 
         // Escape goes back one panel; on the main panel it asks to quit.
         host.Input.PressKey(Key.Escape);
         host.Run(1);
-        Assert.True(Find(host, "panelMenu").ActiveSelf);
+        Assert.True(SceneUi.Find(host, "panelMenu", shownOnly: false).ActiveSelf);
         Assert.False(app.back!.ActiveSelf);
-        Click(host, "sandbox");
+        SceneUi.Click(host, "sandbox");
         Assert.Equal("", app.LevelName);
-        Click(host, "Snow");
+        SceneUi.Click(host, "Snow");
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == BattleScene.Name, 120));
         Assert.Equal("Snow", app.MapName);
         Assert.Contains("banner.hide", Ads.Calls);
