@@ -96,6 +96,11 @@ public class JourneyTests
             // The retry brings the bonus: 170 of the level and 200 more, enough for three wizards, whose spells
             // outreach the flames.
             Tap(s, watched.Button("重试"), 2871);
+
+            // The dagger is back on the field for another try; the clear button empties it again.
+            var retried = Play(null, 2939, s);
+            Assert.Contains(retried.Texts, t => t.StartsWith("你的军队已放回场上：1 个单位", StringComparison.Ordinal));
+            Tap(s, retried.Button("清除"), 2940);
             var rich = Play(null, 2960, s);
             Assert.Contains("你的金钱 : 370$", rich.Texts);
             Tap(s, rich.Button("特殊"), 2961);

@@ -31,4 +31,22 @@ public class QuietStartTests
             runtimeDir.Delete(true);
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PlacingSaysNothingOnTheTerminalUnlessVerbose(bool verbose)
+    {
+        // Pick the first melee kind and click the green zone once.
+        List<string> args = ["--headless", "--map", "Bleu City", "--frames", "40", "--tap", "100,44@10", "--tap", "88,140@15", "--tap", "640,455@20"];
+        if (verbose)
+        {
+            args.Add("--verbose");
+        }
+
+        var (code, stdout, stderr) = AppProcess.Run(TimeSpan.FromMinutes(1), [.. args]);
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        Assert.Equal(verbose ? "[info] placed bleu0" : "", stderr.Trim());
+        Assert.StartsWith("ran 40 frames headless", stdout, StringComparison.Ordinal);
+    }
 }

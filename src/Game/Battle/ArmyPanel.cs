@@ -30,6 +30,10 @@ public sealed class ArmyPanel : Behaviour
     private int slot;
     private bool fighting;
     private bool restored;
+    private bool retried;
+
+    // The green army the last battle started with, kept for a retry (with or without a data folder).
+    private SavedArmy? lastGreen;
 
     /// <summary>The data folder armies are kept in; null keeps nothing (headless battles).</summary>
     public string? DataDirectory { get; set; }
@@ -43,9 +47,14 @@ public sealed class ArmyPanel : Behaviour
     /// <summary>Builds the panel for <paramref name="manage"/> on the canvas <paramref name="parent"/>.</summary>
     public static ArmyPanel Build(Transform parent, GameContent content, Manage manage, bool adventure = false)
     {
-        var go = Box(parent, "army panel", new Vector2(1f, 0.5f), new Vector2(-16f, 150f), new Vector2(170f, 250f), Panel);
-        var view = go.AddComponent<ArmyPanel>();
+        // The panel hides during a battle, and a hidden object runs nothing, so what shows and hides it lives
+        // on an object that stays active and holds the panel (with no rectangle of its own it fills the canvas).
+        var keeper = new GameObject("army panel");
+        keeper.Transform.SetParent(parent, false);
+        var go = Box(keeper.Transform, "army buttons", new Vector2(1f, 0.5f), new Vector2(-16f, 150f), new Vector2(170f, 250f), Panel);
+        var view = keeper.AddComponent<ArmyPanel>();
         view.Manager = manage;
+        manage.AfterRetry = view.BringBackAfterRetry;
         view.Content = content;
         view.PanelObject = go;
         if (Preferences.Store is FilePreferencesStore file)
@@ -104,6 +113,12 @@ public sealed class ArmyPanel : Behaviour
         }
     }
 
+    /// <summary>
+    /// A retry empties the field: the green army the battle started with comes back on the next frame, within the
+    /// budget (what it cannot pay for or place is left out and named), and the help line says so.
+    /// </summary>
+    public void BringBackAfterRetry() => retried = true;
+
     /// <summary>Loads the army of the current name into team <paramref name="red"/> (orange is mirrored), after that team's fighters are cleared.</summary>
     public void LoadInto(bool red) => Load(SlotName, red, quietWhenMissing: false);
 
@@ -119,6 +134,18 @@ public sealed class ArmyPanel : Behaviour
         if (PanelObject is not null && PanelObject.ActiveSelf != placing)
         {
             PanelObject.SetActive(placing);
+        }
+
+        if (retried && placing)
+        {
+            retried = false;
+            if (lastGreen is { } army && Manager.LstBleu.Count == 0)
+            {
+                var result = army.Load(Manager, false, chargeBudget: Manager.InAdventure);
+                Tell(result.LeftOutKinds.Count == 0
+                    ? UiText.Format(UiText.ArmyBackLine, result.Placed)
+                    : UiText.Format(UiText.ArmyBackPartLine, result.Placed, LeftOutList(result)));
+            }
         }
 
         // The army a mode last started with comes back once, when the field is first empty for placing.
@@ -139,6 +166,7 @@ public sealed class ArmyPanel : Behaviour
         if (Manager.Stfight && !fighting)
         {
             fighting = true;
+            lastGreen = SavedArmy.Capture(Manager, false, LastName(false));
             if (DataDirectory is not null)
             {
                 try
@@ -214,8 +242,11 @@ public sealed class ArmyPanel : Behaviour
         var result = army.Load(Manager, red, chargeBudget: Manager.InAdventure && !red);
         Tell(result.LeftOutKinds.Count == 0
             ? UiText.Format(UiText.ArmyLoadedLine, Shown(army.Name), result.Placed)
-            : UiText.Format(UiText.ArmyLoadedPartLine, Shown(army.Name), result.Placed, string.Join(UiText.ListSeparator, result.LeftOutKinds.Select(kv => UiText.Format(UiText.LeftOutLine, UiText.Kind(kv.Key), kv.Value)))));
+            : UiText.Format(UiText.ArmyLoadedPartLine, Shown(army.Name), result.Placed, LeftOutList(result)));
     }
+
+    private static string LeftOutList(ArmyLoad result) =>
+        string.Join(UiText.ListSeparator, result.LeftOutKinds.Select(kv => UiText.Format(UiText.LeftOutLine, UiText.Kind(kv.Key), kv.Value)));
 
     // Loading replaces a team: its fighters go, and in adventure mode their price comes back to the budget.
     private void ClearTeam(bool red)

@@ -9,6 +9,9 @@ public sealed partial class Manage
 {
     private bool releaseAtNextStep;
 
+    /// <summary>Called when a retry has reloaded the level, so the player's army can come back onto the emptied field.</summary>
+    public Action? AfterRetry;
+
     /// <summary>From how many fighters on the field a battle counts as a mass battle (see <see cref="MassBattle"/>).</summary>
     public const int MassBattleFighters = 200;
 
@@ -67,17 +70,15 @@ public sealed partial class Manage
         {
             ReloadFormation();
             RewardHandOut();
+            AfterRetry?.Invoke();
         }
         else if (tag == "Next" && LevlCobinison.Count > 0)
         {
+            // The level won was unlocked at the victory itself (see UnlockNextLevel).
             indexofobj++;
             if (indexofobj > LevlCobinison.Count - 1)
             {
                 indexofobj = 0;
-            }
-            else if (SavedPreferences.Get(SavedPreferences.Level) < indexofobj)
-            {
-                Preferences.SetInt(SavedPreferences.Level, indexofobj);
             }
 
             if (App is { } app)
@@ -314,11 +315,26 @@ public sealed partial class Manage
         if (Adventure && winner == BattleWinner.Blue)
         {
             MoneyAds = 0;
+            UnlockNextLevel();
         }
 
         if (Adventure && winner == BattleWinner.Red)
         {
             OfferRule();
+        }
+    }
+
+    /// <summary>
+    /// A won level opens the next one the moment it is won, whichever button the player presses then: leaving
+    /// by home, retrying or watching again keeps the win as much as going on does. Progress never goes down,
+    /// and the last level opens nothing further.
+    /// </summary>
+    private void UnlockNextLevel()
+    {
+        var next = indexofobj + 1;
+        if (next < LevlCobinison.Count && SavedPreferences.Get(SavedPreferences.Level) < next)
+        {
+            Preferences.SetInt(SavedPreferences.Level, next);
         }
     }
 

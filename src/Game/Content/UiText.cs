@@ -60,6 +60,8 @@ public static partial class UiText
         [nameof(ArmyNotSavedLine)] = "{0}还没有保存",
         [nameof(ArmyLoadedLine)] = "已载入{0}：{1} 个单位",
         [nameof(ArmyLoadedPartLine)] = "已载入{0}：{1} 个单位；超出预算或区域，未放入：{2}",
+        [nameof(ArmyBackLine)] = "你的军队已放回场上：{0} 个单位（清除可清空）",
+        [nameof(ArmyBackPartLine)] = "你的军队已放回场上：{0} 个单位；超出预算或区域，未放入：{1}",
         [nameof(ListSeparator)] = "，",
         [nameof(LeftOutLine)] = "{0} ×{1}",
         ["ArmySlot1"] = "军队一",
@@ -510,6 +512,8 @@ public static partial class UiText
     public static string ArmyNotSavedLine => Get(nameof(ArmyNotSavedLine));
     public static string ArmyLoadedLine => Get(nameof(ArmyLoadedLine));
     public static string ArmyLoadedPartLine => Get(nameof(ArmyLoadedPartLine));
+    public static string ArmyBackLine => Get(nameof(ArmyBackLine));
+    public static string ArmyBackPartLine => Get(nameof(ArmyBackPartLine));
     public static string ListSeparator => Get(nameof(ListSeparator));
     public static string LeftOutLine => Get(nameof(LeftOutLine));
     public static string Settings => Get(nameof(Settings));

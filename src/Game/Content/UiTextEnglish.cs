@@ -46,6 +46,8 @@ internal static class UiTextEnglish
         [nameof(UiText.ArmyNotSavedLine)] = "{0} has not been saved yet",
         [nameof(UiText.ArmyLoadedLine)] = "Loaded {0}: {1} units",
         [nameof(UiText.ArmyLoadedPartLine)] = "Loaded {0}: {1} units; over budget or zone, left out: {2}",
+        [nameof(UiText.ArmyBackLine)] = "Your army is back on the field: {0} units (Clear empties it)",
+        [nameof(UiText.ArmyBackPartLine)] = "Your army is back on the field: {0} units; over budget or zone, left out: {1}",
         [nameof(UiText.ListSeparator)] = ", ",
         [nameof(UiText.LeftOutLine)] = "{0} ×{1}",
         ["ArmySlot1"] = "Army 1",

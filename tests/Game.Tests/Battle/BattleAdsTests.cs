@@ -107,6 +107,10 @@ public class BattleAdsTests
         Assert.True(m.Moneyrewordbt!.ActiveSelf);
         f.Run(90);
         Assert.False(m.Moneyrewordbt.ActiveSelf);
+
+        // The retry put the lost army back on the field; cleared, the whole budget with the bonus shows.
+        f.Click("btClean");
+        f.Run(1);
         Assert.Equal((budget + 200, 200), (m.Money, m.MoneyAds));
         Assert.Contains((budget + 200).ToString(System.Globalization.CultureInfo.InvariantCulture), m.MoneyTxt!.Text);
 

@@ -109,15 +109,18 @@ public class BattleFlowTests
     }
 
     [Fact]
-    public void RetryReloadsTheFormationWithItsBudgetAndPutsTheCameraHome()
+    public void RetryReloadsTheFormationBringsTheArmyBackWithinTheBudgetAndPutsTheCameraHome()
     {
         var level = BattleFixture.Content.Levels.Levels[2];
         var f = new BattleFixture(level: level.Name);
         var m = f.Manage;
         var budget = m.Money;
-        Place(f, 1, 0);
-        Assert.True(m.Money < budget);
+        Place(f, 2, 0);
+        var spent = budget - m.Money;
+        Assert.True(spent > 0);
+        var placedAt = m.LstBleu.ToList().Select(t => t.Position).ToList();
         f.Click("btStart");
+        f.Run(1);
         m.LstBleu.Clear();
         f.Run(2);
         Assert.Equal("失败", m.MsgTxt!.Text);
@@ -125,14 +128,64 @@ public class BattleFlowTests
         var camera = f.Camera.GetComponent<CameraControl>()!;
         f.Click("btRetray");
         Assert.True(camera.moveto);
-        f.Run(1);
-        Assert.Equal(budget, m.Money);
+        f.Run(2);
         Assert.Equal(Enumerable.Range(0, level.Members.Count).Select(i => $"red{i}"), BattleFixture.Names(m.LstRed));
-        Assert.Equal(0, m.LstBleu.Count);
         Assert.False(m.NextLevel!.ActiveSelf || m.stopspaw);
         Assert.True(m.btStart!.ActiveSelf && m.btClean!.ActiveSelf && m.joystick!.ActiveSelf);
         Assert.Equal("", m.fighterName!.Text);
         Assert.Equal(level.Name, f.App.LevelName);
+
+        // The two clubbers stand where they stood, paid for again, and the help line says they are back.
+        Assert.Equal(["bleu0", "bleu1"], BattleFixture.Names(m.LstBleu));
+        Assert.All(placedAt.Zip(m.LstBleu.ToList().Select(t => t.Position)), p => Assert.True(Vector3.Distance(p.First with { Y = 0f }, p.Second with { Y = 0f }) < 0.01f, $"{p.First} vs {p.Second}"));
+        Assert.Equal(budget - spent, m.Money);
+        Assert.Equal("你的军队已放回场上：2 个单位（清除可清空）", m.MsgAide!.GetComponentInChildren<UIText>()!.Text);
+
+        // Clear still empties the field and refunds it.
+        f.Click("btClean");
+        f.Run(1);
+        Assert.Equal(0, m.LstBleu.Count);
+        Assert.Equal(budget, m.Money);
+    }
+
+    [Fact]
+    public void ARetryWithALowerBudgetBringsBackWhatItPaysForAndNamesTheRest()
+    {
+        var f = new BattleFixture(level: BattleFixture.Level(2));
+        var m = f.Manage;
+        Place(f, 3, 0);
+        f.Click("btStart");
+        f.Run(1);
+        m.LstBleu.Clear();
+        f.Run(2);
+        f.Click("btRetray");
+        m.Money = BattleFixture.Content.Kinds.Find("Clubber")!.Price;
+        f.Run(2);
+        Assert.Single(m.LstBleu.ToList());
+        Assert.Equal(0, m.Money);
+        Assert.Equal($"你的军队已放回场上：1 个单位；超出预算或区域，未放入：{UiText.Kind("Clubber")} ×2", m.MsgAide!.GetComponentInChildren<UIText>()!.Text);
+    }
+
+    [Theory]
+    [InlineData(true, "btRetray")]
+    [InlineData(true, "btnext")]
+    [InlineData(false, "btreplay")]
+    public void TheArmyPanelIsBackForPlacementAfterEveryResultButton(bool adventure, string button)
+    {
+        var f = new BattleFixture(level: adventure ? BattleFixture.Level(0) : "");
+        var m = f.Manage;
+        Place(f, 1, adventure ? 0 : 1);
+        f.Run(1);
+        Assert.True(f.IsShown("army buttons"));
+        f.Click("btStart");
+        f.Run(1);
+        Assert.False(f.IsShown("army buttons"));
+        m.LstRed.Clear();
+        f.Run(2);
+        Assert.False(f.IsShown("army buttons"));
+        f.Click(button);
+        f.Run(2);
+        Assert.True(f.IsShown("army buttons"));
     }
 
     [Theory]
@@ -150,6 +203,7 @@ public class BattleFlowTests
         m.LstRed.Clear();
         f.Run(2);
         Assert.Equal("胜利", m.MsgTxt!.Text);
+        Assert.Equal(expectedLevel, Engine.Preferences.GetInt("Level"));
         f.Click("btnext");
         f.Run(1);
         Assert.Equal(expectedIndex, m.indexofobj);
@@ -158,6 +212,30 @@ public class BattleFlowTests
         Assert.Equal(levels[expectedIndex].Members.Count, m.LstRed.Count);
         var value = levels[expectedIndex].Members.Sum(x => BattleFixture.Content.Kinds.Find(x.Kind)!.Price);
         Assert.Equal(value - (value / 3), m.Money);
+    }
+
+    [Theory]
+    [InlineData("btRetray")]
+    [InlineData("home")]
+    public void AWonLevelOpensTheNextOneWhicheverButtonFollows(string button)
+    {
+        var f = new BattleFixture(level: BattleFixture.Level(2), beforeLoad: () => Engine.Preferences.SetInt("Level", 2));
+        var m = f.Manage;
+        Place(f, 1, 0);
+        f.Click("btStart");
+        m.LstRed.Clear();
+        f.Run(2);
+        Assert.Equal("胜利", m.MsgTxt!.Text);
+        f.Click(button);
+        f.Run(1);
+        if (button == "home")
+        {
+            f.Click("confirm");
+            Assert.True(f.Host.RunUntil(() => f.Host.Runtime.Scenes.ActiveSceneName == "Menu", 120));
+            f.Run(5);
+        }
+
+        Assert.Equal(3, Engine.Preferences.GetInt("Level"));
     }
 
     [Fact]
