@@ -28,13 +28,13 @@ public class BattleBenchmarks
     [IterationSetup(Target = nameof(StepInMelee))]
     public void StartBattle()
     {
-        battle = BattleSimulation.Start(content, MapCatalog.MapNames[0], "", Ten, Ten, seed: 1);
+        battle = BattleSimulation.Start(content, "Bleu City", "", Ten, Ten, seed: 1);
         battle.Host.RunSeconds(5f);
     }
 
     /// <summary>A whole battle of 10 against 10 Clubbers (seed 1) to its end.</summary>
     [Benchmark]
-    public BattleOutcome Battle10v10() => BattleSimulation.Run(content, MapCatalog.MapNames[0], "", Ten, Ten, seed: 1, maxSeconds: 180f);
+    public BattleOutcome Battle10v10() => BattleSimulation.Run(content, "Bleu City", "", Ten, Ten, seed: 1, maxSeconds: 180f);
 
     /// <summary>One frame of the 10 against 10 battle (one physics step) while the armies fight.</summary>
     [Benchmark(OperationsPerInvoke = StepsPerInvoke)]

@@ -33,7 +33,7 @@ public class RangedBattleBenchmarks
     {
         (string, int)[] blue = Armies == "ranged" ? [("Shotgan", 50)] : [("Clubber", 50)];
         (string, int)[] red = Armies == "ranged" ? [("Archer", 50)] : [("Axeman", 50)];
-        battle = BattleSimulation.Start(content, MapCatalog.MapNames[0], "", blue, red, seed: 1);
+        battle = BattleSimulation.Start(content, "Bleu City", "", blue, red, seed: 1);
         battle.Host.RunSeconds(6f);
     }
 

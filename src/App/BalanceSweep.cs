@@ -50,7 +50,7 @@ public static class BalanceSweep
             throw new UsageException("--sweep needs --seeds N (battles per pair of kinds)");
         }
 
-        var map = a.GetString("map", MapCatalog.MapNames[0])!;
+        var map = a.GetString("map", content.Maps.Maps[0].Name)!;
         if (!content.Maps.Maps.Any(m => m.Name == map))
         {
             throw new UsageException($"unknown map \"{map}\"; maps: {string.Join(", ", content.Maps.Maps.Select(m => m.Name))}");

@@ -35,10 +35,10 @@ public static class BattleOptions
     /// <summary>The launch the options ask for, checked against <paramref name="content"/>.</summary>
     public static BattleLaunch Read(LabArgs args, GameContent content)
     {
-        var map = args.GetString("map") ?? MapCatalog.MapNames[0];
-        if (!MapCatalog.MapNames.Contains(map))
+        var map = args.GetString("map") ?? content.Maps.Maps[0].Name;
+        if (content.Maps.Maps.All(m => m.Name != map))
         {
-            throw new UsageException($"unknown map \"{map}\"; maps: {string.Join(", ", MapCatalog.MapNames.Select(n => $"\"{n}\""))}");
+            throw new UsageException($"unknown map \"{map}\"; maps: {string.Join(", ", content.Maps.Maps.Select(m => $"\"{m.Name}\""))}");
         }
 
         var level = args.GetString("level");

@@ -41,7 +41,7 @@ public static class FairPriceCommand
         {
             Budget = a.GetInt("budget", DefaultBudget, 1, 1_000_000),
             Seeds = a.GetInt("seeds", DefaultSeeds, 1, 10_000),
-            Map = a.GetString("map", MapCatalog.MapNames[0])!,
+            Map = a.GetString("map", content.Maps.Maps[0].Name)!,
             MaxSeconds = a.GetFloat("max-seconds", 90f, 0.1f, 36_000f),
         };
         var json = a.Has("json");

@@ -95,7 +95,7 @@ public sealed class SimulateVerb : IVerb
             return Report(BattleSimulation.Run(content, replay, limit), json, limit, saveTo, stdout);
         }
 
-        var map = a.GetString("map", MapCatalog.MapNames[0])!;
+        var map = a.GetString("map", content.Maps.Maps[0].Name)!;
         if (!content.Maps.Maps.Any(m => m.Name == map))
         {
             throw new UsageException($"unknown map \"{map}\"; maps: {string.Join(", ", content.Maps.Maps.Select(m => m.Name))}");

@@ -12,8 +12,8 @@ public class BalanceSweepTests
     {
         string[] kinds = ["Clubber", "Knight", "Dagger"];
         int[] counts = [5, 2, 6];
-        var first = BalanceSweep.Sweep(Content.Value, MapCatalog.MapNames[0], kinds, counts, seeds: 3, budget: 100, maxSeconds: 60f, progress: null);
-        var second = BalanceSweep.Sweep(Content.Value, MapCatalog.MapNames[0], kinds, counts, seeds: 3, budget: 100, maxSeconds: 60f, progress: null);
+        var first = BalanceSweep.Sweep(Content.Value, "Bleu City", kinds, counts, seeds: 3, budget: 100, maxSeconds: 60f, progress: null);
+        var second = BalanceSweep.Sweep(Content.Value, "Bleu City", kinds, counts, seeds: 3, budget: 100, maxSeconds: 60f, progress: null);
 
         for (var i = 0; i < kinds.Length; i++)
         {
@@ -30,8 +30,8 @@ public class BalanceSweepTests
         }
 
         // Seed 1 of the first pair, played alone on this thread, lands in the same cell the same way.
-        var alone = BattleSimulation.Run(Content.Value, MapCatalog.MapNames[0], "", [("Clubber", 5)], [("Knight", 2)], 1, 60f);
-        var seedOne = BalanceSweep.Sweep(Content.Value, MapCatalog.MapNames[0], ["Clubber", "Knight"], [5, 2], seeds: 1, budget: 100, maxSeconds: 60f, progress: null).Matrix[0, 1];
+        var alone = BattleSimulation.Run(Content.Value, "Bleu City", "", [("Clubber", 5)], [("Knight", 2)], 1, 60f);
+        var seedOne = BalanceSweep.Sweep(Content.Value, "Bleu City", ["Clubber", "Knight"], [5, 2], seeds: 1, budget: 100, maxSeconds: 60f, progress: null).Matrix[0, 1];
         Assert.Equal(alone.Winner == BattleWinner.Blue ? 1 : 0, seedOne.Wins);
         Assert.Equal(alone.Winner == BattleWinner.Red ? 1 : 0, seedOne.Losses);
     }

@@ -32,7 +32,7 @@ public class InstantClickWindowTests
 
         // Straight into the battle on the map laid out below, past the splash and the menu.
         psi.ArgumentList.Add("--map");
-        psi.ArgumentList.Add(MapCatalog.MapNames[0]);
+        psi.ArgumentList.Add("Bleu City");
         psi.Environment[PreferencesPaths.DataDirVariable] = data;
         var placed = 0;
         var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
@@ -83,7 +83,7 @@ public class InstantClickWindowTests
     {
         var content = GameContent.Load(GameContent.DefaultDirectory());
         var host = new HeadlessHost();
-        host.WithScene(BattleScene.Name, () => BattleScene.Build(content, new BattleLaunch(MapCatalog.MapNames[0])));
+        host.WithScene(BattleScene.Name, () => BattleScene.Build(content, new BattleLaunch("Bleu City")));
         host.LoadScene(BattleScene.Name);
         host.Run(2);
         GameObject Ui(string name) => host.Runtime.Objects.First(o => o is { IsDestroyed: false } && o.Name == name && o.ActiveInHierarchy);

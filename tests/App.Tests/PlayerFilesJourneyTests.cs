@@ -49,7 +49,7 @@ public sealed class PlayerFilesJourneyTests : IDisposable
         script.AddRange(["--tap", FormattableString.Invariant($"{b.X + (b.W / 2f)},{b.Y + (b.H / 2f)}@{frame}")]);
 
     [Fact]
-    public void Dropped_files_come_in_with_a_message_and_the_level_and_kind_are_played()
+    public void DroppedFilesComeInWithAMessageAndTheLevelAndKindArePlayed()
     {
         List<string> s = [];
         Tap(s, Play(150, s).Button("不同意"), 151);

@@ -27,7 +27,7 @@ public sealed class SharingTests : IDisposable
         Directory.Exists(data) ? [.. Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(data, f)).Order(StringComparer.Ordinal)] : [];
 
     [Fact]
-    public void A_players_kind_and_level_are_listed_fought_and_a_broken_file_is_named()
+    public void APlayersKindAndLevelAreListedFoughtAndABrokenFileIsNamed()
     {
         Write("kinds/MegaKnight.json", """{"base": "Knight", "tag": "MegaKnight", "label": "Mega Knight", "health": 600}""");
         Write("kinds/Oops.json", """{"base": "Knight", "health": -5}""");
@@ -54,7 +54,7 @@ public sealed class SharingTests : IDisposable
     }
 
     [Fact]
-    public void A_kind_a_level_an_army_and_a_replay_go_to_a_friend_and_come_back_under_free_names()
+    public void AKindALevelAnArmyAndAReplayGoToAFriendAndComeBackUnderFreeNames()
     {
         Write("kinds/Sniper.json", """{"base": "Archer", "damage": [30, 30]}""");
         Write("levels/range.json", """{"name": "Range", "position": [0, 0, -7], "budget": 400, "fighters": [{"kind": "Sniper", "at": [0, 0]}, {"kind": "Sniper", "at": [1.5, 0]}]}""");
@@ -103,7 +103,7 @@ public sealed class SharingTests : IDisposable
     [InlineData("""{"name": "Who", "position": [0, 0, -7], "fighters": [{"kind": "Ghost", "at": [0, 0]}]}""", "\"Ghost\" is not a kind")]
     [InlineData("""{"version": 1, "name": "ghosts", "fighters": [{"kind": "Ghost", "x": 0, "z": 0}]}""", "unknown kind \"Ghost\"")]
     [InlineData("""{"version": 0, "map": "Mars", "level": "", "seed": 1, "random": "0123456789abcdef0123456789abcdef", "fighters": []}""", "unknown map \"Mars\"")]
-    public void A_bad_file_is_refused_with_its_reason_and_nothing_is_written(string text, string reason)
+    public void ABadFileIsRefusedWithItsReasonAndNothingIsWritten(string text, string reason)
     {
         var file = Path.Combine(root, "gift.json");
         File.WriteAllText(file, text.Replace("\"version\": 0", $"\"version\": {Tumblefield.Game.Battle.BattleReplay.FormatVersion}", StringComparison.Ordinal));
@@ -121,7 +121,7 @@ public sealed class SharingTests : IDisposable
     [InlineData("level", "Atlantis", "unknown level \"Atlantis\"")]
     [InlineData("army", "nobody", "there is no saved army \"nobody\"")]
     [InlineData("castle", "x", "export takes what, its name and the file")]
-    public void Exporting_what_is_not_there_is_refused(string what, string name, string reason)
+    public void ExportingWhatIsNotThereIsRefused(string what, string name, string reason)
     {
         var file = Path.Combine(root, "out.json");
         var (code, _, err) = AppProcess.RunWithData(Mine, Timeout, "export", what, name, file);

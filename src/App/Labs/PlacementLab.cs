@@ -39,7 +39,7 @@ public sealed class PlacementLab : ILab
     private static PlacementScript BuildScene(LabArgs args, ScriptedInput input)
     {
         var content = GameContent.Load(GameContent.DefaultDirectory());
-        var map = args.GetString("map") ?? "Bleu City";
+        var map = args.GetString("map") ?? content.Maps.Maps[0].Name;
         if (content.Maps.Maps.All(m => m.Name != map))
         {
             throw new UsageException($"unknown map \"{map}\"; maps: {string.Join(", ", content.Maps.Maps.Select(m => m.Name))}");

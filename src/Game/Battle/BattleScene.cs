@@ -36,8 +36,9 @@ public static class BattleScene
         EngineRuntime.Current.SetService(content.Kinds);
         EngineRuntime.Current.SetService(content);
         Shell.SavedPreferences.CheckStored();
-        var app = AppServices.Ensure(content, launch.MapName, launch.LevelName, launch.Kinds);
-        var layout = content.Maps.Maps.FirstOrDefault(m => m.Name == launch.MapName)?.Layout ?? FieldLayout.Standard;
+        var app = AppServices.Ensure(content, launch.MapName == "" ? content.Maps.Maps[0].Name : launch.MapName, launch.LevelName, launch.Kinds);
+        // The field of the map this battle plays: the one the menu chose, or on a direct start the launch's.
+        var layout = content.Maps.Maps.FirstOrDefault(m => m.Name == app.MapName)?.Layout ?? FieldLayout.Standard;
 
         // A larger field moves the camera's home back and up in proportion, so the home view still
         // shows the whole green zone and the field beyond it.
@@ -117,6 +118,7 @@ public static class BattleScene
         manage.Plan = plan;
         manage.bleupart = bleu;
         manage.redPart = red;
+        manage.MapColors = [.. content.Maps.Maps.Select(m => (m.Name, m.Background))];
         manage.lstM = grounds;
         manage.Maps = maps;
         manage.LevlCobinison = levels;

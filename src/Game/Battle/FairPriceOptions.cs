@@ -1,4 +1,3 @@
-using Tumblefield.Game.Content;
 
 namespace Tumblefield.Game.Battle;
 
@@ -11,8 +10,8 @@ public sealed record FairPriceOptions
     /// <summary>Battles per opponent and tried army, seeds 1 to this; sides swap on every other seed.</summary>
     public int Seeds { get; init; } = 4;
 
-    /// <summary>The map the battles are fought on.</summary>
-    public string Map { get; init; } = MapCatalog.MapNames[0];
+    /// <summary>The map the battles are fought on; none means the first map of the content.</summary>
+    public string? Map { get; init; }
 
     /// <summary>Game-time limit of one battle; a battle that reaches it counts as a draw.</summary>
     public float MaxSeconds { get; init; } = 90f;

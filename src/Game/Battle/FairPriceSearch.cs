@@ -25,7 +25,7 @@ public static class FairPriceSearch
             throw new ArgumentException("the budget and the seeds must be at least 1");
         }
 
-        var map = content.Maps.Maps.FirstOrDefault(m => m.Name == options.Map) ?? throw new ArgumentException($"unknown map \"{options.Map}\"");
+        var map = options.Map is null ? content.Maps.Maps[0] : content.Maps.Maps.FirstOrDefault(m => m.Name == options.Map) ?? throw new ArgumentException($"unknown map \"{options.Map}\"");
         var capacity = new ZoneCapacity(map.Layout.BlueZoneCenter, map.Layout.ZoneSize).Capacity;
         var field = Field(content, kind, options, capacity);
 
@@ -50,7 +50,7 @@ public static class FairPriceSearch
                 foreach (var (other, n) in field)
                 {
                     List<(string, int)> mine = [(kind, count)], theirs = [(other, n)];
-                    battles.Add(s % 2 == 0 ? new BatchBattle(options.Map, theirs, mine, s) : new BatchBattle(options.Map, mine, theirs, s));
+                    battles.Add(s % 2 == 0 ? new BatchBattle(map.Name, theirs, mine, s) : new BatchBattle(map.Name, mine, theirs, s));
                 }
             }
 

@@ -13,9 +13,8 @@ namespace Tumblefield.Game.Battle;
 /// </summary>
 public sealed partial class Manage : Behaviour
 {
-    /// <summary>Background colours of the maps, by map number.</summary>
-    public static readonly IReadOnlyList<(string Map, string Color)> MapColors =
-        [("Bleu City", "#D7AE8B"), ("chinese", "#7D90A8"), ("Snow", "#ADAE8E"), ("Grand Field", "#A9C3D6"), ("Vast Plain", "#B4C9D8")];
+    /// <summary>The maps' names and background colours, by map number (the index into <see cref="lstM"/> and <see cref="Maps"/>), from the maps file.</summary>
+    public IReadOnlyList<(string Map, Color Background)> MapColors = [];
 
     /// <summary>Living blue fighters (their controller objects' transforms).</summary>
     public KdTree<Transform> LstBleu = new(false);
@@ -287,7 +286,7 @@ public sealed partial class Manage : Behaviour
                 continue;
             }
 
-            color = HtmlColor.Parse(MapColors[n].Color);
+            color = MapColors[n].Background;
             material = n < lstM.Count ? lstM[n] : null;
             if (n < Maps.Count)
             {

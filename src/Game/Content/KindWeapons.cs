@@ -77,17 +77,16 @@ public static class KindWeapons
                 c.bullet = Spell(c.Transform, p, scale);
                 break;
             case SpecialKinds.Shotgan:
-                // The gun is held at the chest and aimed by the controller, which faces the target:
-                // every volley flies level at chest height, wherever the arms happen to be.
-                var muzzle = new Vector3(0f, 1.25f, -0.9f) * scale;
-                c.spawposion = Hold(c.Transform, muzzle);
+                // The muzzle rides at the gun's end on the forearm, where the gun is seen; its points are the
+                // pellets' (right, up) offsets across the muzzle, laid out on the line of fire at each volley.
+                c.spawposion = Hold(hand, p.Offset * scale);
                 foreach (var m in MuzzleSpread)
                 {
                     Hold(c.spawposion, new Vector3(m.X, m.Y, 0f) * scale);
                 }
 
                 c.bullet = Projectile(c.Transform, kind.Weapon, p, team, scale);
-                c.effect = MuzzleFlash(c.Transform, muzzle, scale);
+                c.effect = MuzzleFlash(c.Transform, p.Offset * scale, scale);
                 break;
             default:
                 c.spawposion = Hold(hand, p.Offset * scale);

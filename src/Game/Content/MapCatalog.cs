@@ -9,9 +9,6 @@ public sealed class MapCatalog
     /// <summary>File name under the content folder.</summary>
     public const string FileName = "maps.json";
 
-    /// <summary>The map names the battle manager knows, in map-number order; the file lists these maps in this order.</summary>
-    public static readonly IReadOnlyList<string> MapNames = ["Bleu City", "chinese", "Snow", "Grand Field", "Vast Plain"];
-
     private MapCatalog(IReadOnlyList<MapDefinition> maps) => Maps = maps;
 
     /// <summary>The maps by map number.</summary>
@@ -23,27 +20,23 @@ public sealed class MapCatalog
         var root = new JsonEntry(file, "", ContentJson.Parse(json, file));
         var entries = root.Objects("maps", (i, item) => JsonEntry.Named("map", i, item), allowEmpty: false);
         root.RefuseUnknownFields();
-        if (entries.Count != MapNames.Count)
-        {
-            throw root.Error("maps", $"expected exactly {MapNames.Count} maps ({string.Join(", ", MapNames.Select(n => $"\"{n}\""))}), found {entries.Count}");
-        }
-
         var maps = new List<MapDefinition>();
         for (var i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
             var name = e.String("name");
-            if (name != MapNames[i])
+            if (maps.Any(m => m.Name == name))
             {
-                throw e.Error("name", $"map {i} must be \"{MapNames[i]}\" (maps are listed in the order {string.Join(", ", MapNames.Select(n => $"\"{n}\""))})");
+                throw e.Error("name", "another map already has this name; the map buttons, replays and --map find maps by name");
             }
 
             var ground = e.Color("ground");
+            var background = e.Color("background");
             var layout = e.Has("field") ? ReadField(e.Object("field")) : FieldLayout.Standard;
             var obstacles = e.Objects("obstacles", (j, item) => JsonEntry.Named("obstacle", j, item)).Select(o => ReadObstacle(o, layout)).ToList();
             var targets = e.OptionalObjects("pushTargets", (j, item) => JsonEntry.Named("push target", j, item)).Select(t => ReadPushTarget(t, obstacles, layout)).ToList();
             e.RefuseUnknownFields();
-            maps.Add(new MapDefinition(name, ground, obstacles) { Layout = layout, PushTargets = targets });
+            maps.Add(new MapDefinition(name, ground, obstacles) { Background = background, Layout = layout, PushTargets = targets });
         }
 
         return new MapCatalog(maps);

@@ -87,11 +87,13 @@ public static class AttackMotions
 
     private static AnimationClip ShotgunShot()
     {
-        var aim = HumanoidClips.ReadyPose().Set(HumanBone.UpperArmR, 80f, 0f, 10f).Set(HumanBone.LowerArmR, 30f)
-            .Set(HumanBone.UpperArmL, 80f, 0f, 15f).Set(HumanBone.LowerArmL, 25f).Set(HumanBone.Spine, -5f, 10f).Set(HumanBone.Head, -8f, -8f);
-        var kick = aim.Copy().Set(HumanBone.UpperArmR, 110f, 0f, 10f).Set(HumanBone.UpperArmL, 108f, 0f, 15f)
+        // The gun lies along the right forearm: the forearm held level and a little across the body points it
+        // at the target the fighter faces; the left hand supports the barrel. It fires level, then kicks up.
+        var aim = HumanoidClips.ReadyPose().Set(HumanBone.UpperArmR, 88f, 0f, -6f).Set(HumanBone.LowerArmR, 2f)
+            .Set(HumanBone.UpperArmL, 80f, 0f, 20f).Set(HumanBone.LowerArmL, 25f).Set(HumanBone.Spine, -5f, 10f).Set(HumanBone.Head, -8f, -8f);
+        var kick = aim.Copy().Set(HumanBone.UpperArmR, 112f, 0f, -6f).Set(HumanBone.UpperArmL, 105f, 0f, 20f)
             .Set(HumanBone.Spine, 10f, 10f).Set(HumanBone.Head, 8f, -8f).Set(HumanBone.UpperLegR, -12f);
-        return new HumanPoseKeys("ShotgunShot", 1f).At(0f, HumanoidClips.ReadyPose()).At(0.25f, aim).At(0.48f, aim).At(0.53f, kick).At(0.75f, aim).At(1f, HumanoidClips.ReadyPose()).Build();
+        return new HumanPoseKeys("ShotgunShot", 1f).At(0f, HumanoidClips.ReadyPose()).At(0.25f, aim).At(0.52f, aim).At(0.58f, kick).At(0.78f, aim).At(1f, HumanoidClips.ReadyPose()).Build();
     }
 
     private static AnimationClip SpellCast()

@@ -146,7 +146,10 @@ public sealed partial class controlPlayers
         Launch(clone, rb, Transform.Forward * speed);
     }
 
-    /// <summary>Fires one pellet from every muzzle point, all parallel, and shows the muzzle flash.</summary>
+    /// <summary>
+    /// Fires one pellet from every muzzle point, all parallel, from the gun's muzzle toward the target's body,
+    /// and shows the muzzle flash there.
+    /// </summary>
     public void Gunshot()
     {
         if (Weapon != SpecialKinds.Shotgan)
@@ -154,17 +157,31 @@ public sealed partial class controlPlayers
             return;
         }
 
-        effect?.SetActive(true);
         if (bullet is null || spawposion is null)
         {
+            effect?.SetActive(true);
             return;
         }
 
-        var velocity = Transform.Forward * PelletSpeed;
+        var from = spawposion.Position;
+        var dir = AimFrom(from);
+        var look = Transform.LookRotation(dir, Vector3.UnitY);
+        if (effect is not null)
+        {
+            effect.Transform.Position = from;
+            effect.Transform.Rotation = look;
+            effect.SetActive(true);
+        }
+
+        // Across the line of fire, in single operations: the spread comes out the same on every build.
+        var right = Vector3.Normalize(new Vector3(-dir.Z, 0f, dir.X));
+        var up = Vector3.Cross(right, dir);
+        var velocity = dir * PelletSpeed;
         for (var i = 0; i < spawposion.ChildCount; i++)
         {
-            var muzzle = spawposion.GetChild(i);
-            var pellet = GameObject.Instantiate(bullet, muzzle.Position, muzzle.Rotation);
+            var m = spawposion.GetChild(i).LocalPosition;
+            var at = from + (right * m.X) + (up * m.Y);
+            var pellet = GameObject.Instantiate(bullet, at, look);
             Mark(pellet);
             var rb = pellet.AddComponent<Rigidbody>();
             rb.Mass = 1.5f;
@@ -172,6 +189,24 @@ public sealed partial class controlPlayers
             Launch(pellet, rb, velocity);
             GameObject.Destroy(pellet, 5f);
         }
+    }
+
+    /// <summary>
+    /// The unit heading from <paramref name="from"/> to the target's body (at the height where the line of sight
+    /// meets it); straight ahead when there is no target or it stands at the muzzle.
+    /// </summary>
+    private Vector3 AimFrom(Vector3 from)
+    {
+        var ahead = Transform.Forward;
+        if (nvg is null)
+        {
+            return ahead;
+        }
+
+        var to = nvg.Destination;
+        var d = new Vector3(to.X - from.X, to.Y + SightTargetHeight - from.Y, to.Z - from.Z);
+        var flat = (d.X * d.X) + (d.Z * d.Z);
+        return flat > 0.25f && float.IsFinite(flat + d.Y) ? Vector3.Normalize(d) : ahead;
     }
 
     /// <summary>The wheelbarrow's first strike: pushes it away; from then on the fighter fights bare-handed.</summary>

@@ -252,12 +252,13 @@ public sealed partial class controlPlayers
         stopframrate = true;
         stlocal = false;
         attackmode = false;
-        if (CloneBullet is not null)
+        // Only what is still in the hand is lost: a shot already released (it has its own body) flies on and can hit.
+        if (CloneBullet is not null && !(IsThrower && CloneBullet.GetComponent<Rigidbody>() is not null))
         {
             GameObject.Destroy(CloneBullet);
-            CloneBullet = null;
         }
 
+        CloneBullet = null;
         checkvelocity = true;
         if (ancontroller is not null)
         {

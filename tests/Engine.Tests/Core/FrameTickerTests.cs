@@ -7,7 +7,7 @@ public class FrameTickerTests
     [InlineData(1f / 144f, 1440, 500)] // a fast display: most frames owe no tick
     [InlineData(0.05f, 200, 500)]     // 20 frames/s: two or three ticks a frame
     [InlineData(0.02f, 500, 500)]     // one tick a frame
-    public void Ticks_add_up_to_the_real_time_whatever_the_frame_rate(float frame, int frames, int expectedTicks)
+    public void TicksAddUpToTheRealTimeWhateverTheFrameRate(float frame, int frames, int expectedTicks)
     {
         var ticker = new FrameTicker(0.02f, 5);
         var ticks = 0;

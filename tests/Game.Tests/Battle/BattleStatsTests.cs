@@ -16,7 +16,7 @@ public class BattleStatsTests
     {
         var blue = BattleFixture.Army(blueText);
         var red = BattleFixture.Army(redText);
-        var outcome = BattleSimulation.Run(BattleFixture.Content, MapCatalog.MapNames[0], "", blue, red, seed, maxSeconds: 120f);
+        var outcome = BattleSimulation.Run(BattleFixture.Content, "Bleu City", "", blue, red, seed, maxSeconds: 120f);
         var stats = outcome.Stats!;
         Assert.True(outcome.Finished);
 
@@ -34,7 +34,7 @@ public class BattleStatsTests
     [InlineData("count-out", DeathCause.CountOut, DeathReason.CountOut)]
     public void EveryWayOfDyingIsCountedOnceAndTheStatisticsAgreeWithTheOutcome(string how, DeathCause cause, DeathReason reason)
     {
-        var battle = BattleSimulation.Start(BattleFixture.Content, MapCatalog.MapNames[0], "", [("Clubber", 1), ("Flamthrower", 1), ("freezman", 1)], [("Clubber", 2), ("Flamthrower", 1)], seed: 1);
+        var battle = BattleSimulation.Start(BattleFixture.Content, "Bleu City", "", [("Clubber", 1), ("Flamthrower", 1), ("freezman", 1)], [("Clubber", 2), ("Flamthrower", 1)], seed: 1);
         var blue = battle.Fighters.Where(f => f.GameObject.Tag == FighterTemplates.BlueTag).ToList();
         controlPlayers Of(string team, string kind) => battle.Fighters.First(f => f.GameObject.Tag == team && f.Fightertag == kind);
         var victim = Of(FighterTemplates.RedTag, "Clubber");
@@ -139,7 +139,7 @@ public class BattleStatsTests
     [InlineData("Shotgan")]
     public void DamageOfAShotIsCreditedToWhoeverShotIt(string kind)
     {
-        var outcome = BattleSimulation.Run(BattleFixture.Content, MapCatalog.MapNames[0], "", [(kind, 5)], [("Clubber", 3)], 1, maxSeconds: 20f);
+        var outcome = BattleSimulation.Run(BattleFixture.Content, "Bleu City", "", [(kind, 5)], [("Clubber", 3)], 1, maxSeconds: 20f);
         var shooters = outcome.Stats!.Fighters.Where(f => f.Team == FighterTemplates.BlueTag).ToList();
         Assert.True(shooters.Sum(f => f.DamageDealt) > 0f, $"five {kind} fighters dealt no damage in the statistics");
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tumblefield.Engine;
 using Tumblefield.Game.Battle;
-using Tumblefield.Game.Content;
 
 namespace Tumblefield.Game.Tests.Battle;
 
@@ -20,7 +19,7 @@ public class DeterminismTests
     [InlineData(PhysicsThreading.MultiThreaded)]
     public void ABattleOfFiveAgainstFivePlaysTheSameOnOneCoreOrMany(PhysicsThreading threading)
     {
-        var battle = BattleSimulation.Start(BattleFixture.Content, MapCatalog.MapNames[0], "", Blue, Red, seed: 3, threading);
+        var battle = BattleSimulation.Start(BattleFixture.Content, "Bleu City", "", Blue, Red, seed: 3, threading);
         battle.Host.Run(600);
 
         var hash = BodyHash(battle.Manager);
@@ -51,9 +50,9 @@ public class DeterminismTests
     // weapons and crowd the wide map, with their body hashes after the given steps. Work that is only meant
     // to make battles faster must leave every one of them as it is.
     [Theory]
-    [InlineData("Bleu City", "Archer:4,Knight:2", "Spear:4,Axeman:2", 2, 500, 0x46198172EFFBE77DUL)]
-    [InlineData("Snow", "Archer:6", "Clubber:8", 6, 500, 0xEE8903267C345EBEUL)]
-    [InlineData("Bleu City", "Shotgan:3,Boxer:3", "Rockman:3,Hammer:2", 3, 500, 0x4906907B0A683901UL)]
+    [InlineData("Bleu City", "Archer:4,Knight:2", "Spear:4,Axeman:2", 2, 500, 0xC6414C6600E4EC4DUL)]
+    [InlineData("Snow", "Archer:6", "Clubber:8", 6, 500, 0x17CB17B50BFC8478UL)]
+    [InlineData("Bleu City", "Shotgan:3,Boxer:3", "Rockman:3,Hammer:2", 3, 500, 0x66DCD9DAE9370F50UL)]
     [InlineData("Grand Field", "Clubber:40", "Knight:40", 1, 300, 0x30E86A3858B6827CUL)]
     public void BattlesPlayAsRecorded(string map, string blue, string red, int seed, int steps, ulong recorded)
     {
@@ -67,7 +66,7 @@ public class DeterminismTests
     [Fact]
     public void ASimulatedBattleIsTheBattleTheStartButtonStarts()
     {
-        var simulated = BattleSimulation.Start(BattleFixture.Content, MapCatalog.MapNames[0], "", Blue, Red, seed: 5, PhysicsThreading.SingleThreaded);
+        var simulated = BattleSimulation.Start(BattleFixture.Content, "Bleu City", "", Blue, Red, seed: 5, PhysicsThreading.SingleThreaded);
         simulated.Host.Run(300);
         var expected = BodyHash(simulated.Manager);
 
@@ -108,7 +107,7 @@ public class DeterminismTests
         Assert.Equal(1, Time.FastForward);
         frames = Time.FrameCount - start;
 
-        var simulated = BattleSimulation.Start(BattleFixture.Content, MapCatalog.MapNames[0], "", Blue, Red, seed: 5, PhysicsThreading.SingleThreaded);
+        var simulated = BattleSimulation.Start(BattleFixture.Content, "Bleu City", "", Blue, Red, seed: 5, PhysicsThreading.SingleThreaded);
         simulated.Host.Run(frames);
         Assert.Equal($"0x{BodyHash(simulated.Manager):X16}", $"0x{BodyHash(f.Manage):X16}");
     }
@@ -124,9 +123,9 @@ public class DeterminismTests
     [InlineData(300, true)]
     public void TheBattleIsTheSameHoweverLongThePlacementTook(int framesBeforeStart, bool pressInsideAFrame)
     {
-        var expected = BattleSimulation.Run(BattleFixture.Content, MapCatalog.MapNames[0], "", Blue, Red, seed: 4, maxSeconds: 60f);
+        var expected = BattleSimulation.Run(BattleFixture.Content, "Bleu City", "", Blue, Red, seed: 4, maxSeconds: 60f);
 
-        var f = new BattleFixture(map: MapCatalog.MapNames[0], frameTime: BattleSimulation.FrameTime, seed: 4, kinds: BattleSimulation.KindsIn(BattleFixture.Content, "", Blue, Red));
+        var f = new BattleFixture(map: "Bleu City", frameTime: BattleSimulation.FrameTime, seed: 4, kinds: BattleSimulation.KindsIn(BattleFixture.Content, "", Blue, Red));
         f.Host.Runtime.GetSystem<PhysicsSystem>().Threading = PhysicsThreading.SingleThreaded;
         BattleSimulation.PlaceArmies(f.Manage, Blue, Red, seed: 4);
         f.Run(framesBeforeStart);
@@ -163,9 +162,9 @@ public class DeterminismTests
         // Five clubbers a side on this seed knock into a crate, so how it stood at the start shows.
         (string Kind, int Count)[] blue = [("Clubber", 5)];
         (string Kind, int Count)[] red = [("Clubber", 5)];
-        var expected = BattleSimulation.Run(BattleFixture.Content, MapCatalog.MapNames[0], "", blue, red, seed: 2, maxSeconds: 60f);
+        var expected = BattleSimulation.Run(BattleFixture.Content, "Bleu City", "", blue, red, seed: 2, maxSeconds: 60f);
 
-        var f = new BattleFixture(map: MapCatalog.MapNames[0], frameTime: BattleSimulation.FrameTime, seed: 2, kinds: BattleSimulation.KindsIn(BattleFixture.Content, "", blue, red));
+        var f = new BattleFixture(map: "Bleu City", frameTime: BattleSimulation.FrameTime, seed: 2, kinds: BattleSimulation.KindsIn(BattleFixture.Content, "", blue, red));
         f.Run(framesBeforePlacing);
         BattleSimulation.PlaceArmies(f.Manage, blue, red, seed: 2);
         f.Run(1);

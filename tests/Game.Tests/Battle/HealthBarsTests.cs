@@ -1,6 +1,5 @@
 using Tumblefield.Engine;
 using Tumblefield.Game.Battle;
-using Tumblefield.Game.Content;
 
 namespace Tumblefield.Game.Tests.Battle;
 
@@ -9,7 +8,7 @@ public class HealthBarsTests
     [Fact]
     public void BarsFollowDamageAndVanishAtDeath()
     {
-        var battle = BattleSimulation.Start(BattleFixture.Content, MapCatalog.MapNames[0], "", [("Clubber", 3)], [("Clubber", 3)], seed: 1);
+        var battle = BattleSimulation.Start(BattleFixture.Content, "Bleu City", "", [("Clubber", 3)], [("Clubber", 3)], seed: 1);
         var bars = GameObject.Find("health bars")!.GetComponent<HealthBars>()!;
         Assert.False(bars.ShowAlways);
         var sawDamaged = false;

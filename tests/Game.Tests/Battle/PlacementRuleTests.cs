@@ -11,7 +11,7 @@ public class PlacementRuleTests
 {
     private static GameContent Content => BattleFixture.Content;
 
-    public static TheoryData<string> Maps => [.. MapCatalog.MapNames];
+    public static TheoryData<string> Maps => [.. BattleFixture.Content.Maps.Maps.Select(m => m.Name)];
 
     // A full zone of each team on a grid at the spacing: green's grows from its zone's near left corner, orange's
     // from its far right one, both corners at the zone's edge less the margin, as far as a click may place.

@@ -1,6 +1,5 @@
 using Tumblefield.Engine;
 using Tumblefield.Game.Battle;
-using Tumblefield.Game.Content;
 
 namespace Tumblefield.Game.Tests.Battle;
 
@@ -14,7 +13,7 @@ public class ReplayTests
         var content = BattleFixture.Content;
         List<(string, int)> blue = [("Clubber", 3), ("Knight", 1)];
         List<(string, int)> red = level == "" ? [("Clubber", 4)] : [];
-        var original = BattleSimulation.Run(content, MapCatalog.MapNames[1], level, blue, red, seed, maxSeconds: 90f);
+        var original = BattleSimulation.Run(content, "chinese", level, blue, red, seed, maxSeconds: 90f);
 
         // Through the file format, as a saved replay would go.
         var replay = BattleReplay.Parse(original.Replay!.ToJson(), "replay", content);
@@ -41,7 +40,7 @@ public class ReplayTests
     [InlineData("{\"version\":2,\"map\":\"Bleu City\\ud800\"}", "a text at map is not valid Unicode")]
     [InlineData("{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[]}", "the green team has no fighters")]
     [InlineData("{\"version\":2,\"map\":\"Bleu City\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":[{\"team\":\"bleu\",\"kind\":\"Clubber\",\"at\":[0,0,5],\"turn\":[0,0,0,1]}]}", "the orange team has no fighters")]
-    public void A_damaged_or_foreign_replay_is_refused_with_the_reason(string text, string reason)
+    public void ADamagedOrForeignReplayIsRefusedWithTheReason(string text, string reason)
     {
         var e = Assert.Throws<ReplayException>(() => BattleReplay.Parse(text, "r.json", BattleFixture.Content));
         Assert.Contains(reason, e.Message);
@@ -55,7 +54,7 @@ public class ReplayTests
     [InlineData("Vast Plain", 31f, 32f, true)]
     [InlineData("Bleu City", 17f, 24f, false)]
     [InlineData("Grand Field", 46f, 0f, false)]
-    public void A_spot_is_checked_against_the_ground_of_the_replays_map(string map, float x, float z, bool accepted)
+    public void ASpotIsCheckedAgainstTheGroundOfTheReplaysMap(string map, float x, float z, bool accepted)
     {
         string Spot(float sx, float sz) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{sx},0,{sz}]");
         var text = "{\"version\":" + BattleReplay.FormatVersion + ",\"map\":\"" + map + "\",\"level\":\"\",\"seed\":1,\"random\":\"0123456789abcdef0123456789abcdef\",\"fighters\":["

@@ -57,7 +57,7 @@ public sealed class SavedArmyTests : IDisposable
     [InlineData("{\"version\":3,\"name\":\"军队一\",\"fighters\":[]}", "incompatible version")]
     [InlineData("{\"version\":1,\"fighters\":[]}", "\"name\"")]
     [InlineData("{\"version\":1,\"name\":\"军队一\",\"figh", "damaged")]
-    public void A_damaged_army_is_refused_with_the_reason_and_the_field_is_left_alone(string text, string reason)
+    public void ADamagedArmyIsRefusedWithTheReasonAndTheFieldIsLeftAlone(string text, string reason)
     {
         var f = new BattleFixture();
         BattleSimulation.PlaceArmies(f.Manage, [("Clubber", 2)], [], seed: 1);

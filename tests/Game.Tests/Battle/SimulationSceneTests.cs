@@ -1,5 +1,4 @@
 using Tumblefield.Game.Battle;
-using Tumblefield.Game.Content;
 using Tumblefield.Game.Shell;
 
 namespace Tumblefield.Game.Tests.Battle;
@@ -9,9 +8,9 @@ public class SimulationSceneTests
     [Theory]
     [InlineData("", new[] { "Clubber", "Knight" })]
     [InlineData("Stone Age", new[] { "Clubber", "HeavyKnight", "Flamthrower", "Rockman" })]
-    public void A_headless_battle_builds_templates_for_the_kinds_it_can_field_only(string level, string[] expected)
+    public void AHeadlessBattleBuildsTemplatesForTheKindsItCanFieldOnly(string level, string[] expected)
     {
-        var battle = BattleSimulation.Start(BattleFixture.Content, MapCatalog.MapNames[0], level, [("Clubber", 2)], level == "" ? [("Knight", 1)] : [], seed: 1);
+        var battle = BattleSimulation.Start(BattleFixture.Content, "Bleu City", level, [("Clubber", 2)], level == "" ? [("Knight", 1)] : [], seed: 1);
         var app = audiomanage.instance!;
 
         var kinds = app.listFighter.Select(t => Manage.ControllerOf(t)!.Fightertag).Distinct().Order(StringComparer.Ordinal).ToList();

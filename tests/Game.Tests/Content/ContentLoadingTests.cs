@@ -21,7 +21,7 @@ public class ContentLoadingTests
 
         Assert.True(content.Kinds.Kinds.Count(k => k.IsMelee) >= 6);
         Assert.True(content.Levels.Levels.Count >= 12);
-        Assert.Equal(MapCatalog.MapNames, content.Maps.Maps.Select(m => m.Name));
+        Assert.Equal(["Bleu City", "chinese", "Snow", "Grand Field", "Vast Plain"], content.Maps.Maps.Select(m => m.Name));
 
         // Levels grow: no level is worth less or fields fewer fighters than the one before.
         int Value(LevelFormation l) => l.Members.Sum(m => content.Kinds.Find(m.Kind)!.Price);
@@ -53,7 +53,8 @@ public class ContentLoadingTests
         { LevelCatalog.FileName, "levels/0/fighters/0/at", "[-14, -8]", "fighter 0: field \"at\": puts the fighter at (-14, -15), inside \"house 0\" of map \"Bleu City\"" },
         { LevelCatalog.FileName, "levels/1/name", "\"First Blood\"", "level 1 \"First Blood\": field \"name\": another level" },
         { LevelCatalog.FileName, "levels/0/fighters", "[]", "field \"fighters\": must not be empty" },
-        { MapCatalog.FileName, "maps/1/name", "\"Jungle\"", "map 1 \"Jungle\": field \"name\": map 1 must be \"chinese\"" },
+        { MapCatalog.FileName, "maps/1/name", "\"Bleu City\"", "map 1 \"Bleu City\": field \"name\": another map already has this name" },
+        { MapCatalog.FileName, "maps/0/background", "\"sky\"", "map 0 \"Bleu City\": field \"background\"" },
         { MapCatalog.FileName, "maps/0/obstacles/30/position", "[0, 1, 6]", "obstacle 30" },
         { MapCatalog.FileName, "maps/2/ground", "\"#12345\"", "map 2 \"Snow\": field \"ground\"" },
     };

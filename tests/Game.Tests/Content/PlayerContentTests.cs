@@ -43,7 +43,7 @@ public sealed class PlayerContentTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void A_players_kind_loads_sits_in_its_own_category_and_fights(string file, string text, string tag, string weapon)
+    public void APlayersKindLoadsSitsInItsOwnCategoryAndFights(string file, string text, string tag, string weapon)
     {
         Kind(file, text);
         var content = Load();
@@ -82,7 +82,7 @@ public sealed class PlayerContentTests : IDisposable
     [InlineData("Laser.json", """{"base": "Knight", "weapon": "laser"}""", "field \"weapon\": \"laser\" is not a weapon")]
     [InlineData("Empty.json", """{"base": "Knight", "weapon": "bow"}""", "field \"projectile\": is missing; the weapon \"bow\" needs the projectile it fires")]
     [InlineData("Turncoat.json", """{"base": "Archer", "tag": "Archer2", "damage": [30, 10]}""", "the heavy hit (10) must do at least the damage of the light hit (30)")]
-    public void A_broken_kind_file_is_named_with_its_reason_and_the_others_load(string file, string text, string reason)
+    public void ABrokenKindFileIsNamedWithItsReasonAndTheOthersLoad(string file, string text, string reason)
     {
         Kind("Good.json", """{"base": "Knight", "health": 200}""");
         Kind(file, text);
@@ -97,7 +97,7 @@ public sealed class PlayerContentTests : IDisposable
     }
 
     [Fact]
-    public void Kinds_may_build_on_each_other_but_not_in_a_circle()
+    public void KindsMayBuildOnEachOtherButNotInACircle()
     {
         Kind("Squire.json", """{"base": "Page", "health": 120}""");
         Kind("Page.json", """{"base": "Dagger", "price": 5}""");
@@ -112,7 +112,7 @@ public sealed class PlayerContentTests : IDisposable
     }
 
     [Fact]
-    public void Every_shipped_kind_is_written_back_to_the_same_numbers()
+    public void EveryShippedKindIsWrittenBackToTheSameNumbers()
     {
         foreach (var kind in BattleFixture.Content.Kinds.Kinds)
         {
@@ -125,7 +125,7 @@ public sealed class PlayerContentTests : IDisposable
     }
 
     [Fact]
-    public void A_replay_plays_its_players_kinds_back_after_their_files_are_deleted_or_edited()
+    public void AReplayPlaysItsPlayersKindsBackAfterTheirFilesAreDeletedOrEdited()
     {
         Kind("Sniper.json", """{"base": "Archer", "damage": [30, 30]}""");
         Kind("MegaKnight.json", """{"base": "Knight", "health": 600}""");
@@ -142,7 +142,7 @@ public sealed class PlayerContentTests : IDisposable
     }
 
     [Fact]
-    public void A_players_level_follows_the_shipped_ones_with_its_own_or_the_derived_budget()
+    public void APlayersLevelFollowsTheShippedOnesWithItsOwnOrTheDerivedBudget()
     {
         Kind("MegaKnight.json", """{"base": "Knight", "health": 600, "price": 90}""");
         var levels = Path.Combine(data, PlayerContent.LevelsFolder);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tumblefield.Engine;
 using Tumblefield.Game.Battle;
-using Tumblefield.Game.Content;
 using Tumblefield.Game.Fighters;
 using Tumblefield.Game.Shell;
 using Tumblefield.Game.Tests.Battle;
@@ -28,7 +27,7 @@ public class KindAttackTests
         for (var seed = 1; seed <= 3; seed++)
         {
             // The battle runs only until its first melee death: that is all this asks.
-            var battle = BattleSimulation.Start(BattleFixture.Content, MapCatalog.MapNames[0], "", [(kind, 3)], [("Clubber", 3)], seed);
+            var battle = BattleSimulation.Start(BattleFixture.Content, "Bleu City", "", [(kind, 3)], [("Clubber", 3)], seed);
             var melee = battle.Fighters.Where(f => f.Fightertag == "Clubber").ToList();
             if (battle.Host.RunUntil(() => melee.Exists(f => f.killstatu) || !battle.Manager.Stfight, (int)(30f / BattleSimulation.FrameTime)) && melee.Exists(f => f.killstatu))
             {
@@ -85,6 +84,39 @@ public class KindAttackTests
             Assert.Same(gunner.GameObject, p.rootpuppet);
             Assert.Equal(CollisionDetectionMode.ContinuousDynamic, p.GetComponent<Rigidbody>()!.CollisionDetectionMode);
             Assert.Equal(controlPlayers.PelletSpeed, p.GetComponent<Rigidbody>()!.Velocity.Length(), 2f);
+        });
+    }
+
+    [Fact]
+    public void InABattleTheVolleyLeavesFromTheGunMuzzleAndHeadsForTheTargetTheGunPointsAt()
+    {
+        var field = new KindField([("Shotgan", 1)], [("Knight", 1)], fighting: true);
+        var gunner = field.Blue("Shotgan");
+        var foe = field.Red("Knight");
+        var gun = gunner.wepans.Single(w => w.Name == "shotgun").Transform;
+        List<BulletCollusion> Pellets() => [.. field.Container.GetComponentsInChildren<BulletCollusion>().Where(b => b.GameObject.Tag == "pellet")];
+        field.Host.RunUntil(() => Pellets().Count > 0, 20_000);
+
+        var pellets = Pellets();
+        Assert.NotEmpty(pellets);
+        var muzzle = gunner.spawposion!.Position;
+        var target = foe.Transform.Position + new Vector3(0f, controlPlayers.SightTargetHeight, 0f);
+        var aim = Vector3.Normalize(target - muzzle);
+
+        // The muzzle is the gun's far end, and the gun lies along the line to the target, not up in the air.
+        var barrel = Vector3.Normalize(muzzle - gun.Position);
+        Assert.True(Vector3.Dot(barrel, aim) > MathF.Cos(35f * MathF.PI / 180f), $"the gun points {barrel}, the target lies {aim}");
+        Assert.True(MathF.Abs(barrel.Y) < 0.5f, $"the gun points {barrel} while firing");
+        Assert.All(pellets, p =>
+        {
+            var rb = p.GetComponent<Rigidbody>()!;
+            var heading = Vector3.Normalize(rb.Velocity);
+            Assert.True(Vector3.Dot(heading, aim) > MathF.Cos(5f * MathF.PI / 180f), $"a pellet heads {heading}, the target lies {aim}");
+
+            // Traced back along its flight, the pellet passes through the muzzle (within the spread).
+            var back = p.Transform.Position - muzzle;
+            var off = back - (Vector3.Dot(back, heading) * heading);
+            Assert.True(off.Length() < 0.4f, $"a pellet's line passes {off.Length()} m from the muzzle");
         });
     }
 

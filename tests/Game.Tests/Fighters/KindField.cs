@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tumblefield.Engine;
 using Tumblefield.Game.Battle;
-using Tumblefield.Game.Content;
 using Tumblefield.Game.Fighters;
 using Tumblefield.Game.Tests.Battle;
 
@@ -12,7 +11,7 @@ internal sealed class KindField
 {
     public KindField(IReadOnlyList<(string Kind, int Count)> blue, IReadOnlyList<(string Kind, int Count)> red, bool fighting = false)
     {
-        Battle = BattleSimulation.Start(BattleFixture.Content, MapCatalog.MapNames[0], "", blue, red, seed: 1);
+        Battle = BattleSimulation.Start(BattleFixture.Content, "Bleu City", "", blue, red, seed: 1);
         Battle.Manager.Stfight = fighting;
     }
 

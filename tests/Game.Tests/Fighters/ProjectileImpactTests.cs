@@ -164,7 +164,6 @@ public class ProjectileImpactTests
     }
 
     [Theory]
-    [InlineData("launcher knocked down")]
     [InlineData("balloon destroyed")]
     [InlineData("victim gone")]
     public void ABalloonThatGoesByAnyPathEndsItsLift(string path)
@@ -186,14 +185,6 @@ public class ProjectileImpactTests
 
         switch (path)
         {
-            case "launcher knocked down":
-                // A hard hit it survives: the launcher loses what it readied last, the balloon in flight included.
-                bollon.Health = 10_000f;
-                bollon.forecoll = bollon.ForeTolosebalance;
-                bollon.killing();
-                Assert.False(bollon.killstatu);
-                Assert.Null(bollon.CloneBullet);
-                break;
             case "balloon destroyed":
                 GameObject.Destroy(held);
                 break;
@@ -209,6 +200,54 @@ public class ProjectileImpactTests
             Assert.All(bodies, rb => Assert.True(rb.UseGravity));
             var pelvis = KindField.PartOf(foe).Transform.Position.Y;
             Assert.True(pelvis < 1f, $"the victim floats at {pelvis} m");
+        }
+    }
+
+    [Theory]
+    [InlineData("Archer", true)]
+    [InlineData("Spear", true)]
+    [InlineData("Rockman", true)]
+    [InlineData("Bollon", true)]
+    [InlineData("Archer", false)]
+    [InlineData("Rockman", false)]
+    public void AShooterKnockedDownLosesOnlyWhatIsStillInItsHand(string kind, bool released)
+    {
+        var field = new KindField([(kind, 1)], [("Clubber", 1)]);
+        var shooter = field.Blue(kind);
+        var foe = field.Red("Clubber");
+        shooter.SpawBulletToshot();
+        var shot = shooter.CloneBullet!;
+        if (released)
+        {
+            shooter.Throwers(shot);
+        }
+
+        // A hard hit it survives, right after the release.
+        shooter.Health = 10_000f;
+        shooter.forecoll = shooter.ForeTolosebalance;
+        shooter.killing();
+        Assert.False(shooter.killstatu);
+        Assert.True(shooter.IsDown);
+        Assert.Null(shooter.CloneBullet);
+        field.RunGameSeconds(0.05f);
+
+        if (!released)
+        {
+            Assert.True(shot.IsDestroyed, "a shot still in the hand of a fallen shooter is lost");
+            return;
+        }
+
+        Assert.False(shot.IsDestroyed, "the shot in flight vanished when its shooter fell");
+        Assert.True(shot.GetComponent<Rigidbody>()!.Velocity.Length() > 10f, "the shot in flight stopped when its shooter fell");
+        var bullet = shot.GetComponent<BulletCollusion>()!;
+        bullet.Contact(KindField.PartOf(foe, HumanBone.Head), 0f);
+        if (kind == "Bollon")
+        {
+            Assert.True(bullet.beganfly, "the fallen launcher's balloon lifts no one");
+        }
+        else
+        {
+            Assert.Equal(shooter.Damage[0], foe.forecoll);
         }
     }
 

@@ -33,7 +33,7 @@ public class RangedFightTests
     {
         foreach (var seed in new[] { 1, 2, 3 })
         {
-            var outcome = BattleSimulation.Run(BattleFixture.Content, MapCatalog.MapNames[0], "", [(kind, count)], [(kind, count)], seed, 45f);
+            var outcome = BattleSimulation.Run(BattleFixture.Content, "Bleu City", "", [(kind, count)], [(kind, count)], seed, 45f);
             Assert.True(outcome.Finished, $"{kind} {count} against {count}, seed {seed}: still {outcome.BlueSurvivors} against {outcome.RedSurvivors} after {outcome.Seconds:0.#} s");
             Assert.NotEqual(BattleEnding.Stalemate, outcome.EndedBy);
         }
@@ -118,7 +118,7 @@ public class RangedFightTests
     [Fact]
     public void AWallRisesAtANearTargetAndStrikesIt()
     {
-        var replay = new BattleReplay(MapCatalog.MapNames[0], "", 1, AnyRandom,
+        var replay = new BattleReplay("Bleu City", "", 1, AnyRandom,
         [
             new PlacedFighter(FighterTemplates.BlueTag, "WallMan", new Vector3(0f, 0f, 4f), Quaternion.Identity),
             new PlacedFighter(FighterTemplates.RedTag, "Flamthrower", new Vector3(0f, 0f, 6f), Quaternion.Identity),
@@ -139,7 +139,7 @@ public class RangedFightTests
     [Fact]
     public void TheFlameBurnsInFrontOfItsCarrierWheneverItCanBurn()
     {
-        var battle = BattleSimulation.Start(BattleFixture.Content, MapCatalog.MapNames[0], "", [("Flamthrower", 2)], [("Clubber", 3)], 3);
+        var battle = BattleSimulation.Start(BattleFixture.Content, "Bleu City", "", [("Flamthrower", 2)], [("Clubber", 3)], 3);
         var carriers = battle.Fighters.Where(f => f.Fightertag == "Flamthrower").ToList();
         int samples = 0, inFront = 0, low = 0;
         battle.Host.RunUntil(
@@ -176,7 +176,7 @@ public class RangedFightTests
     [Fact]
     public void ABattleInWhichNobodyIsHurtForAMinuteEndsAsAStalemateDraw()
     {
-        var battle = BattleSimulation.Start(BattleFixture.Content, MapCatalog.MapNames[0], "", [("Clubber", 2)], [("Knight", 2)], 1);
+        var battle = BattleSimulation.Start(BattleFixture.Content, "Bleu City", "", [("Clubber", 2)], [("Knight", 2)], 1);
         foreach (var f in battle.Fighters)
         {
             f.Damage = [0f, 0f];

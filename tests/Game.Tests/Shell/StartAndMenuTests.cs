@@ -109,6 +109,27 @@ public class StartAndMenuTests
         Assert.Contains("banner.hide", Ads.Calls);
     }
 
+    public static TheoryData<string> MapNames => [.. Shipped.Value.Maps.Maps.Select(m => m.Name)];
+
+    // The battle scene is registered once, with the map a direct start names; a map chosen in the menu
+    // must still bring its own field (a wide map's zones and ground, not the small maps').
+    [Theory]
+    [MemberData(nameof(MapNames))]
+    public void AMapChosenInTheMenuOpensOnItsOwnField(string map)
+    {
+        var host = Start("no");
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == MenuScene.Name, 400));
+        host.Run(40);
+        SceneUi.Click(host, "sandbox");
+        SceneUi.Click(host, map);
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == BattleScene.Name, 200));
+        host.Run(2);
+        var layout = Shipped.Value.Maps.Maps.Single(m => m.Name == map).Layout;
+        Assert.Equal(layout.BlueZoneCenter.Z, SceneUi.Find(host, "bleupart", shownOnly: false).Transform.Position.Z);
+        Assert.Equal(layout.RedZoneCenter.Z, SceneUi.Find(host, "redPart", shownOnly: false).Transform.Position.Z);
+        Assert.Equal(layout.GroundHalfSize * 2f, SceneUi.Find(host, "Plan", shownOnly: false).Transform.LocalScale.X);
+    }
+
     private static string BattleFixtureLevel0 => Shipped.Value.Levels.Levels[0].Name;
 
     [Fact]
