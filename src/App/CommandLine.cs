@@ -160,6 +160,7 @@ public static class CommandLine
         // Ordinary play keeps the terminal quiet: only warnings and errors, unless asked for more.
         runtime.Log.AddSink(new ConsoleLogSink(verbose ? LogLevel.Info : LogLevel.Warning));
         runtime.SetService<IPreferencesStore>(FilePreferencesStore.OpenDefault(runtime.Log));
+        runtime.SetService(Game.Shell.SystemLanguage.FromLocale(Environment.GetEnvironmentVariable("LC_ALL"), Environment.GetEnvironmentVariable("LC_MESSAGES"), Environment.GetEnvironmentVariable("LANG")));
         InstallHouseServices(runtime, offline);
         return RunScene(runtime, options with { Play = play }, () => runtime.Scenes.LoadNow(first), stdout, stderr);
     }

@@ -48,6 +48,12 @@ public static class AppProcess
             WorkingDirectory = AppContext.BaseDirectory,
         };
         psi.Environment["TUMBLEFIELD_DATA_DIR"] = data;
+
+        // A first start follows the system's language; the tests read the game in Chinese, its own language,
+        // whatever the machine running them speaks, unless a test gives a locale of its own.
+        psi.Environment["LANG"] = "zh_CN.UTF-8";
+        psi.Environment.Remove("LC_ALL");
+        psi.Environment.Remove("LC_MESSAGES");
         foreach (var (k, v) in environment)
         {
             if (v is null)

@@ -73,9 +73,9 @@ public class JourneyTests
             Assert.Contains(menu.Texts, t => t.StartsWith("广告", StringComparison.Ordinal));
             Tap(s, menu.Button("冒险模式"), 361);
             var levels = Play(null, 370, s);
-            Assert.False(levels.Button(t => t.StartsWith("Back Alley", StringComparison.Ordinal)).Enabled);
-            Tap(s, levels.Button(t => t.StartsWith("First Blood", StringComparison.Ordinal)), 371);
-            Tap(s, Play(null, 380, s).Button("Snow"), 381);
+            Assert.False(levels.Button(t => t.StartsWith("后巷", StringComparison.Ordinal)).Enabled);
+            Tap(s, levels.Button(t => t.StartsWith("初战", StringComparison.Ordinal)), 371);
+            Tap(s, Play(null, 380, s).Button("雪原"), 381);
             var battle = Play(null, 460, s);
             Assert.Equal("S1", battle.Scene);
             Assert.DoesNotContain(battle.Texts, t => t.StartsWith("广告", StringComparison.Ordinal));
@@ -122,8 +122,8 @@ public class JourneyTests
             Assert.Equal("Menu", back.Scene);
             Tap(s, back.Button("冒险模式"), 4381);
             var open = Play(null, 4390, s, keepDataIn: saved);
-            Assert.True(open.Button(t => t.StartsWith("Back Alley", StringComparison.Ordinal)).Enabled);
-            Assert.False(open.Button(t => t.StartsWith("Ring Fight", StringComparison.Ordinal)).Enabled);
+            Assert.True(open.Button(t => t.StartsWith("后巷", StringComparison.Ordinal)).Enabled);
+            Assert.False(open.Button(t => t.StartsWith("拳台之战", StringComparison.Ordinal)).Enabled);
 
             // The second run asks nothing; about, Escape back, sandbox on a map opens a sandbox battle.
             List<string> again = [];
@@ -135,7 +135,7 @@ public class JourneyTests
             again.AddRange(["--key", "Escape@171"]);
             var main = Play(saved, 180, again);
             Tap(again, main.Button("沙盒模式"), 181);
-            Tap(again, Play(saved, 190, again).Button("Bleu City"), 191);
+            Tap(again, Play(saved, 190, again).Button("蓝色城市"), 191);
             var sandbox = Play(saved, 260, again);
             Assert.Equal("S1", sandbox.Scene);
             Assert.DoesNotContain(sandbox.Texts, t => t.StartsWith("你的金钱", StringComparison.Ordinal));

@@ -69,7 +69,7 @@ public sealed class PlayerFilesJourneyTests : IDisposable
         Assert.Contains("自定义关卡", levels.Texts);
         Assert.True(levels.Button("The Gate").Enabled);
         Tap(s, levels.Button("The Gate"), 381);
-        Tap(s, Play(388, s).Button("Snow"), 389);
+        Tap(s, Play(388, s).Button("雪原"), 389);
         var battle = Play(520, s);
         Assert.Equal("S1", battle.Scene);
         Tap(s, battle.Button("自定义"), 521);

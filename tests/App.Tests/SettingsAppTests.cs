@@ -80,7 +80,7 @@ public class SettingsAppTests
             var again = Play(prefs, 300, next);
             Assert.DoesNotContain(again.Texts, TextChecks.HasChinese);
             next.Add(again.Tap("Sandbox", 301));
-            next.Add(Play(prefs, 305, next).Tap("Snow", 306));
+            next.Add(Play(prefs, 305, next).Tap("Snowfield", 306));
             var battle = Play(prefs, 400, next);
             Assert.Equal("S1", battle.Scene);
             Assert.Contains("Start", battle.Texts);
@@ -151,5 +151,30 @@ public class SettingsAppTests
         }
 
         Assert.True(lighter > 3000 && darker < lighter / 20, $"{lighter} pixels lighter and {darker} darker without shadows");
+    }
+
+    [Theory]
+    [InlineData("zh_CN.UTF-8", null, true)]
+    [InlineData("en_US.UTF-8", null, false)]
+    [InlineData("C.UTF-8", null, false)]
+    [InlineData("zh_TW.UTF-8", "de_DE.UTF-8", false)]
+    public void AFirstStartSpeaksTheSystemsLanguageAndNamesMapsInIt(string lang, string? lcAll, bool chinese)
+    {
+        var dump = AppProcess.TempFile(".json");
+        try
+        {
+            // The first start asks about adverts; once answered (no), the sandbox button opens the map choice.
+            var env = new Dictionary<string, string?> { ["LANG"] = lang, ["LC_ALL"] = lcAll };
+            var (code, stdout, stderr) = AppProcess.Run(TimeSpan.FromMinutes(1), env, "--headless", "--frames", "400", "--tap", "405,478@151", "--tap", "250,266@361", "--ui-dump", dump);
+            Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+            using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+            var texts = doc.RootElement.GetProperty("texts").EnumerateArray().Select(t => t.GetString()!).ToList();
+            Assert.Contains(chinese ? "雪原" : "Snowfield", texts);
+            Assert.Equal(chinese, texts.Any(TextChecks.HasChinese));
+        }
+        finally
+        {
+            File.Delete(dump);
+        }
     }
 }

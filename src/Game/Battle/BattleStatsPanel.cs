@@ -232,8 +232,15 @@ public sealed class BattleStatsPanel : Behaviour
     private void BuildMostValuable(Transform parent, BattleStats stats)
     {
         var text = stats.MostValuable() is { } m
-            ? UiText.Format(UiText.MostValuableLine, m.Team == FighterTemplates.RedTag ? UiText.OrangeTeam : UiText.GreenTeam, kindLabel(m.Kind), m.Name, m.Kills, MathF.Round(m.DamageDealt).ToString(CultureInfo.InvariantCulture))
+            ? UiText.Format(UiText.MostValuableLine, m.Team == FighterTemplates.RedTag ? UiText.OrangeTeam : UiText.GreenTeam, kindLabel(m.Kind), NumberOf(m.Name), m.Kills, MathF.Round(m.DamageDealt).ToString(CultureInfo.InvariantCulture))
             : UiText.MostValuableNone;
         MakeText(parent, "most valuable", text, 24f, Color.White, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(PanelSize.X - 60f, 40f));
+    }
+
+    // A fighter as the player counts it: its kind and its number in its team ("bleu13" is number 13), never the object's name.
+    private static string NumberOf(string name)
+    {
+        var digits = name.Length - name.Reverse().TakeWhile(char.IsAsciiDigit).Count();
+        return digits < name.Length ? name[digits..] : name;
     }
 }

@@ -53,7 +53,7 @@ public sealed class LevelInfoPanel : Behaviour
     {
         ArgumentNullException.ThrowIfNull(level);
         var kinds = level.Members.GroupBy(m => m.Kind).Select(g => UiText.Format(UiText.LeftOutLine, UiText.Kind(g.Key), g.Count())).ToList();
-        var result = new List<string> { UiText.Format(UiText.LevelTitleLine, index + 1, level.Name) };
+        var result = new List<string> { UiText.Format(UiText.LevelTitleLine, index + 1, UiText.Title("level.", level.Name)) };
         for (var i = 0; i < kinds.Count; i += KindsPerLine)
         {
             var part = string.Join(UiText.ListSeparator, kinds.Skip(i).Take(KindsPerLine));

@@ -152,7 +152,7 @@ public sealed record SavedArmy(string Name, IReadOnlyList<ArmyMember> Members)
     public string ToJson()
     {
         var buffer = new System.Buffers.ArrayBufferWriter<byte>();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        using (var w = new Utf8JsonWriter(buffer, SmallJsonFile.WriterOptions))
         {
             w.WriteStartObject();
             w.WriteNumber("version", FormatVersion);

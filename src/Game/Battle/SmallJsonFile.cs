@@ -9,6 +9,9 @@ namespace Tumblefield.Game.Battle;
 /// </summary>
 internal static class SmallJsonFile
 {
+    /// <summary>How these files are written: indented for a player to read, and names in any script kept as they are.</summary>
+    public static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     /// <summary>
     /// Writes <paramref name="json"/> to <paramref name="path"/> through a temporary file of this process, so a
     /// failed or interrupted write leaves the old file whole and two games saving at once never mix their bytes.

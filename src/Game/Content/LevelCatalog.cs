@@ -76,7 +76,9 @@ public sealed class LevelCatalog
         }
 
         int? budget = e.Has("budget") ? e.Int("budget", 1, MaxBudget) : null;
+        var titles = ContentTitles.Read(e);
         e.RefuseUnknownFields();
+        UiText.AddTitles("level.", name, titles);
         return new LevelFormation(name, position, members, budget);
     }
 }

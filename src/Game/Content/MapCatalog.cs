@@ -35,7 +35,9 @@ public sealed class MapCatalog
             var layout = e.Has("field") ? ReadField(e.Object("field")) : FieldLayout.Standard;
             var obstacles = e.Objects("obstacles", (j, item) => JsonEntry.Named("obstacle", j, item)).Select(o => ReadObstacle(o, layout)).ToList();
             var targets = e.OptionalObjects("pushTargets", (j, item) => JsonEntry.Named("push target", j, item)).Select(t => ReadPushTarget(t, obstacles, layout)).ToList();
+            var titles = ContentTitles.Read(e);
             e.RefuseUnknownFields();
+            UiText.AddTitles("map.", name, titles);
             maps.Add(new MapDefinition(name, ground, obstacles) { Background = background, Layout = layout, PushTargets = targets });
         }
 

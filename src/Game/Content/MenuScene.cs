@@ -75,7 +75,7 @@ public static class MenuScene
         for (var i = 0; i < mapCount; i++)
         {
             var m = content.Maps.Maps[i];
-            var b = MakeButton(maps.Transform, m.Name, m.Name, new Vector2(0.5f, 0.5f), new Vector2((i - ((mapCount - 1) / 2f)) * (mapWidth + mapGap), 0f), new Vector2(mapWidth, 380f), Steel, () => menu.GoToMainPlay(m.Name), 30f);
+            var b = MakeButton(maps.Transform, m.Name, UiText.Title("map.", m.Name), new Vector2(0.5f, 0.5f), new Vector2((i - ((mapCount - 1) / 2f)) * (mapWidth + mapGap), 0f), new Vector2(mapWidth, 380f), Steel, () => menu.GoToMainPlay(m.Name), 30f);
             var label = b.GetComponentInChildren<UIText>()!;
             label.ShrinkToFit = true;
             label.GameObject.GetComponent<UIRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(mapWidth - 20f, 48f));
@@ -98,11 +98,13 @@ public static class MenuScene
             var b = go.AddComponent<Button>();
             b.TargetGraphic = go.GetComponent<Image>();
             b.DisabledTint = new Color(0.75f, 0.75f, 0.75f, 0.8f);
-            var name = Text(go.Transform, "label", levels[i].Name, 22f, new Color(0.12f, 0.12f, 0.16f), new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(150f, 70f));
+            var level = levels[i].Name;
+            var name = Text(go.Transform, "label", UiText.Title("level.", level), 22f, new Color(0.12f, 0.12f, 0.16f), new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(150f, 70f));
             name.Shadow = false;
             Text(go.Transform, "locked", UiText.LevelLocked, 20f, new Color(0.95f, 0.95f, 0.95f), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(150f, 30f));
             Text(go.Transform, "number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 30f, new Color(0.12f, 0.12f, 0.16f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(150f, 40f)).Shadow = false;
-            b.OnClick.AddListener(() => menu.LevlName(name));
+            name.ShrinkToFit = true;
+            b.OnClick.AddListener(() => menu.LevlName(level));
         }
 
         menu.CustomLevels = BuildCustomLevelRow(adventure.Transform, content.CustomLevels, menu);

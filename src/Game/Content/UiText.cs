@@ -42,7 +42,7 @@ public static partial class UiText
         [nameof(ColumnSurvived)] = "存活",
         [nameof(ColumnKills)] = "击杀",
         [nameof(ColumnDamage)] = "伤害",
-        [nameof(MostValuableLine)] = "最有价值：{0} {1}（{2}） 击杀 {3}，伤害 {4}",
+        [nameof(MostValuableLine)] = "最有价值：{0} {1} {2}，击杀 {3}，伤害 {4}",
         [nameof(MostValuableNone)] = "最有价值：无",
         [nameof(DeathsLine)] = "{0}阵亡 {1}：敌方击杀 {2}，友军误伤 {3}，出界 {4}，倒地读秒出局 {5}",
         [nameof(DeathsOther)] = "，其他 {0}",
@@ -261,6 +261,9 @@ public static partial class UiText
     private static readonly Dictionary<string, (Dictionary<string, string> Keys, List<(Regex Pattern, string Key)> Templates)> Reverse = new(StringComparer.Ordinal);
     private static readonly Lock ReverseGate = new();
 
+    // The titles of the content's maps and levels by key ("map." or "level." and the name), per language.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, IReadOnlyDictionary<string, string>> Titles = new(StringComparer.Ordinal);
+
     /// <summary>
     /// The language texts are read in, that of the current runtime (one running game); a language without
     /// a table reads Chinese, and so does a thread without a runtime (a balance sweep's workers).
@@ -277,12 +280,46 @@ public static partial class UiText
     /// <summary>Every key of the complete (Chinese) table.</summary>
     public static IReadOnlyCollection<string> Keys => Zh.Keys;
 
+    /// <summary>
+    /// Registers the titles a map ("map.") or a level ("level.") of the content shows in each language, so the
+    /// menus and the battle screen show <see cref="Title"/> and a language switch turns one into the other.
+    /// Null titles (an entry without any) leave the name to show as it is.
+    /// </summary>
+    public static void AddTitles(string prefix, string name, IReadOnlyDictionary<string, string>? titles)
+    {
+        ArgumentNullException.ThrowIfNull(prefix);
+        ArgumentNullException.ThrowIfNull(name);
+        if (titles is null || !titles.ContainsKey(Chinese))
+        {
+            return;
+        }
+
+        lock (ReverseGate)
+        {
+            if (Titles.TryGetValue(prefix + name, out var known) && known.Count == titles.Count && known.All(kv => titles.TryGetValue(kv.Key, out var v) && v == kv.Value))
+            {
+                return;
+            }
+
+            Titles[prefix + name] = titles;
+            Reverse.Clear();
+        }
+    }
+
+    /// <summary>What the player sees for the map ("map.") or level ("level.") <paramref name="name"/> in the current language.</summary>
+    public static string Title(string prefix, string name) => Titles.ContainsKey(prefix + name) ? In(Language, prefix + name) : name;
+
     /// <summary>The text of <paramref name="key"/> in <paramref name="language"/>, Chinese where that language lacks it.</summary>
     public static string In(string language, string key)
     {
         if (Tables.TryGetValue(language, out var table) && table.TryGetValue(key, out var text))
         {
             return text;
+        }
+
+        if (Titles.TryGetValue(key, out var titles))
+        {
+            return titles.TryGetValue(language, out var title) ? title : titles[Chinese];
         }
 
         return Zh.TryGetValue(key, out var zh) ? zh : throw new KeyNotFoundException($"no text for the key \"{key}\"");
@@ -357,6 +394,11 @@ public static partial class UiText
                 {
                     keys.TryAdd(text, key);
                 }
+            }
+
+            foreach (var key in Titles.Keys)
+            {
+                keys.TryAdd(In(language, key), key);
             }
 
             var result = (keys, templates.OrderByDescending(t => t.Literal).Select(t => (t.Pattern, t.Key)).ToList());

@@ -28,7 +28,7 @@ internal static class UiTextEnglish
         [nameof(UiText.ColumnSurvived)] = "Alive",
         [nameof(UiText.ColumnKills)] = "Kills",
         [nameof(UiText.ColumnDamage)] = "Damage",
-        [nameof(UiText.MostValuableLine)] = "Most valuable: {0} {1} ({2}), kills: {3}, damage: {4}",
+        [nameof(UiText.MostValuableLine)] = "Most valuable: {0} {1} #{2}, kills: {3}, damage: {4}",
         [nameof(UiText.MostValuableNone)] = "Most valuable: none",
         [nameof(UiText.DeathsLine)] = "{0} deaths {1}: by enemies {2}, friendly fire {3}, out of the arena {4}, counted out {5}",
         [nameof(UiText.DeathsOther)] = ", other {0}",

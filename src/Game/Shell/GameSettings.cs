@@ -42,7 +42,10 @@ public sealed record GameSettings(int MusicVolume, int EffectsVolume, bool Fulls
     public static GameSettings Read(IPreferencesStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        var d = Default;
+        // A first start speaks the system's language (when the game was told it), not always Chinese.
+        var d = EngineRuntime.HasCurrent && EngineRuntime.Current.GetService<SystemLanguage>() is { } system
+            ? Default with { Language = system.Code }
+            : Default;
         return new GameSettings(
             ReadValue(store, MusicKey, d.MusicVolume, ParseVolume, "a whole number from 0 to 100"),
             ReadValue(store, EffectsKey, d.EffectsVolume, ParseVolume, "a whole number from 0 to 100"),

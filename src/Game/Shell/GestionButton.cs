@@ -126,13 +126,23 @@ public sealed class GestionButton : Behaviour
     public void LevlName(UIText name)
     {
         ArgumentNullException.ThrowIfNull(name);
+        LevlName(name.Text);
+    }
+
+    /// <summary>
+    /// Level button by the level's own name: its label shows the level's title in the player's language,
+    /// which is not the name the battle and the saved progress know it by.
+    /// </summary>
+    public void LevlName(string level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
         App?.PlaySound("BTsoud");
         paneladeventue?.SetActive(false);
         panelsandbox?.SetActive(false);
         panelsandbox?.SetActive(true);
         if (App is { } app)
         {
-            app.LevelName = name.Text;
+            app.LevelName = level;
             app.PanelOpend = panelsandbox;
         }
     }

@@ -234,7 +234,7 @@ public class BattleScreenFeedbackTests
             var level = BattleFixture.Content.Levels.Levels[index];
             var lines = Lines(f);
             var all = string.Join("\n", lines);
-            Assert.Equal(UiText.Format(UiText.LevelTitleLine, index + 1, level.Name), lines[0]);
+            Assert.Equal(UiText.Format(UiText.LevelTitleLine, index + 1, UiText.Title("level.", level.Name)), lines[0]);
             Assert.Equal(UiText.Format(UiText.LevelBudgetLine, BattleSimulation.BudgetOf(BattleFixture.Content, level.Name) + bonus), lines[^1]);
             foreach (var g in level.Members.GroupBy(m => m.Kind))
             {

@@ -44,9 +44,9 @@ public class UiTextTests
     {
         { UiText.In(UiText.Chinese, "MoneyLine").Replace("{0}", "250", StringComparison.Ordinal), "Your money : 250$" },
         { "已载入军队三：4 个单位；超出预算或区域，未放入：重甲骑士 ×2，弓箭手 ×1", "Loaded Army 3: 4 units; over budget or zone, left out: Ironclad ×2, Archer ×1" },
-        { "最有价值：橙队 冰霜诗人（freezman 3） 击杀 4，伤害 120", "Most valuable: Orange Frost Bard (freezman 3), kills: 4, damage: 120" },
+        { "最有价值：橙队 冰霜诗人 3，击杀 4，伤害 120", "Most valuable: Orange Frost Bard #3, kills: 4, damage: 120" },
         { "12.5 秒", "12.5 s" },
-        { "First Blood", "First Blood" },
+        { "Tumblefield 2", "Tumblefield 2" },
         { "+200$", "+200$" },
     };
 
