@@ -123,7 +123,7 @@ public sealed class PlayerFilesJourneyTests : IDisposable
 
         Tap(s, saved.Button("返回"), 379);
         Tap(s, Play(600, s).Button("沙盒模式"), 601);
-        Tap(s, Play(608, s).Button("Snow"), 609);
+        Tap(s, Play(608, s).Button("雪原"), 609);
         var battle = Play(700, s);
         Assert.Equal("S1", battle.Scene);
         Tap(s, battle.Button("自定义"), 701);
