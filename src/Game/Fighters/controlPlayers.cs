@@ -20,8 +20,24 @@ namespace Tumblefield.Game.Fighters;
 /// the blow lands and the weapon is live (<see cref="attackmode"/>); half a second later the get-up
 /// routine sends the animation back to "idle", which leads to Ready again.
 /// </remarks>
-public sealed partial class controlPlayers : Behaviour
+public sealed class controlPlayers : Behaviour
 {
+    // The parts of the controller, each owning its own state: aim and line of sight, the attack cycle,
+    // the kind's weapon moments, and damage, knock-down and death. A copied fighter gets copies of them.
+    private FighterSight sight;
+    private AttackCycle cycle;
+    private FighterWeapons weapons;
+    private FighterVitality vitality;
+
+    /// <summary>Makes the controller with its parts.</summary>
+    public controlPlayers()
+    {
+        sight = new FighterSight(this);
+        cycle = new AttackCycle(this);
+        weapons = new FighterWeapons(this);
+        vitality = new FighterVitality(this);
+    }
+
     /// <summary>The navigation agent that moves the fighter.</summary>
     public NavMeshAgent? nvg;
 
@@ -35,10 +51,18 @@ public sealed partial class controlPlayers : Behaviour
     public float forecoll;
 
     /// <summary>The fighter is dead.</summary>
-    public bool killstatu;
+    public bool killstatu
+    {
+        get => vitality.Dead;
+        set => vitality.Dead = value;
+    }
 
     /// <summary>The weapon is live: its next hit counts.</summary>
-    public bool attackmode;
+    public bool attackmode
+    {
+        get => cycle.AttackMode;
+        set => cycle.AttackMode = value;
+    }
 
     /// <summary>Distance to the target at which the fighter stops and attacks; also the agent's stopping distance.</summary>
     public float stopdistance;
@@ -94,6 +118,63 @@ public sealed partial class controlPlayers : Behaviour
     /// <summary>Tag of the last projectile or flame that hit the fighter; picks the variant of a hard hit.</summary>
     public string Tagbullethit = "";
 
+    /// <summary>Health the fighter starts with; health bars measure against it.</summary>
+    public float MaxHealth;
+
+    /// <summary>The enemy or flame carrier whose hit reached this fighter last (null when nothing has).</summary>
+    public controlPlayers? LastHitter => vitality.LastHitter;
+
+    /// <summary>The fighter lost health: the victim, who hit it last (may be null) and the health lost (never more than it had).</summary>
+    public event Action<controlPlayers, controlPlayers?, float>? Hurt
+    {
+        add => vitality.Hurt += value;
+        remove => vitality.Hurt -= value;
+    }
+
+    /// <summary>A hard hit knocked the fighter over and it lived.</summary>
+    public event Action<controlPlayers>? KnockedDown
+    {
+        add => vitality.KnockedDown += value;
+        remove => vitality.KnockedDown -= value;
+    }
+
+    /// <summary>
+    /// The fighter died, by whatever path: the victim, the fighter whose hit killed it (null when none did:
+    /// it left the arena or was counted out, whoever hit it before) and the cause.
+    /// </summary>
+    public event Action<controlPlayers, controlPlayers?, DeathCause>? Died
+    {
+        add => vitality.Died += value;
+        remove => vitality.Died -= value;
+    }
+
+    /// <summary>The body root, the part the fighter's position is read from (null before its ragdoll is built).</summary>
+    public Transform? Body => BodyRoot;
+
+    /// <summary>Hard hits this fighter survived (each one knocked it over).</summary>
+    public int KnockDowns => vitality.KnockDowns;
+
+    /// <summary>Times the living fighter's body went down without a hard hit (it tripped or was shoved over).</summary>
+    public int Falls => vitality.Falls;
+
+    /// <summary>The fighter died because it could not get back on its feet.</summary>
+    public bool CountedOut => vitality.CountedOut;
+
+    /// <summary>How the fighter died; null while it lives.</summary>
+    public DeathCause? CauseOfDeath => vitality.CauseOfDeath;
+
+    /// <summary>Longest stretch of game time the living fighter's body spent down, in seconds.</summary>
+    public float LongestDown => vitality.LongestDown;
+
+    /// <summary>Game seconds the living fighter's body has been down without a break; 0 while it stands.</summary>
+    public float DownTime => vitality.DownTime;
+
+    /// <summary>The body lies or falls while the fighter lives: knocked down, or toppled by anything else.</summary>
+    public bool IsDown => vitality.IsDown;
+
+    /// <summary>The shooter is walking on because the scene stood between it and its target when it was in reach.</summary>
+    public bool SightBlocked => sight.Blocked;
+
     /// <summary>The controller object's own audio source.</summary>
     public AudioSource? AUDS;
 
@@ -104,7 +185,11 @@ public sealed partial class controlPlayers : Behaviour
     public GameObject? spawwall;
 
     /// <summary>No attack frame may happen now: the fighter waits for idle.</summary>
-    public bool stopframrate = true;
+    public bool stopframrate
+    {
+        get => cycle.StopFrame;
+        set => cycle.StopFrame = value;
+    }
 
     /// <summary>The controller object's own animation controller.</summary>
     public Animator? ancontroller;
@@ -116,27 +201,106 @@ public sealed partial class controlPlayers : Behaviour
     private Manage? manager;
 
     /// <summary>The fighter may pursue.</summary>
-    public bool stlocal;
+    public bool stlocal
+    {
+        get => cycle.Pursuing;
+        set => cycle.Pursuing = value;
+    }
 
     /// <summary>Normalized time the "idle" state must pass before the fighter resumes pursuit.</summary>
-    public float getuptime = 0.1f;
+    public float getuptime
+    {
+        get => cycle.GetUpTime;
+        set => cycle.GetUpTime = value;
+    }
 
     /// <summary>The fighter is knocked down and waiting for its body to settle.</summary>
-    public bool checkvelocity;
+    public bool checkvelocity
+    {
+        get => vitality.Down;
+        set => vitality.Down = value;
+    }
 
     /// <summary>The weapon has been made ready in the current attack cycle.</summary>
-    public bool onetimespaw;
+    public bool onetimespaw
+    {
+        get => cycle.WeaponReady;
+        set => cycle.WeaponReady = value;
+    }
+
+    /// <summary>The slowed time scale at which a strike speeds the game up for a moment.</summary>
+    public const float SlowScale = 0.3f;
+
+    /// <summary>The time scale of a strike's moment during slow motion.</summary>
+    public const float StrikeScale = 0.7f;
+
+    /// <summary>Launch speed of shotgun pellets.</summary>
+    public const float PelletSpeed = 100f;
+
+    /// <summary>Impulse that sends a note on its way (before the time-scale factor).</summary>
+    public const float NoteImpulse = 2f;
+
+    /// <summary>Impulse of the wheelbarrow push (before the time-scale factor).</summary>
+    public const float BarrowImpulse = 10f;
+
+    /// <summary>Rise of the wall's break effect above the wall's position.</summary>
+    public const float WallBreakRise = 1.4f;
+
+    /// <summary>Height above the feet from which thrown projectiles leave.</summary>
+    public const float ReleaseHeight = 1.35f;
+
+    /// <summary>How far in front of the thrower thrown projectiles leave.</summary>
+    public const float ReleaseReach = 0.75f;
+
+    /// <summary>Hit tag of a rock that throws its victim upward.</summary>
+    public const string ThrownUpTag = "Rockshoting";
+
+    /// <summary>Hit tag of a flame: a hard hit burns the victim to death.</summary>
+    public const string FlameTag = "Flam";
+
+    /// <summary>Hit tag of a freezing note: a hard hit freezes the victim, which shatters later.</summary>
+    public const string NoteTag = "Note";
+
+    /// <summary>Impulse of a thrown-up or knocked-back body (before the time-scale factor).</summary>
+    public const float HardHitImpulse = 300f;
+
+    /// <summary>Speed of the body root below which a fallen fighter gets up.</summary>
+    public const float SettledSpeed = 0.5f;
+
+    /// <summary>The arena: a body root above this height has been blown away.</summary>
+    public const float ArenaTop = 20f;
+
+    /// <summary>The arena: a body root below this height has fallen off the field.</summary>
+    public const float ArenaBottom = -10f;
+
+    /// <summary>Least time a fallen body lies before it may get up: a stumble is not a rest.</summary>
+    public const float LieSeconds = 0.5f;
+
+    /// <summary>A body still not settled after this long down is helped up all the same (it lies on another body, or keeps being kicked).</summary>
+    public const float HelpUpSeconds = 3f;
+
+    /// <summary>A fighter that has not stood steadily for this long since its last hard hit (fall, get up, fall again …) is counted out: it dies, so no battle waits on it.</summary>
+    public const float CountOutSeconds = 10f;
+
+    /// <summary>Standing this long after getting up counts as being on its feet again.</summary>
+    public const float SteadySeconds = 1f;
+
+    /// <summary>Height above the feet at which a shot's line meets its target.</summary>
+    public const float SightTargetHeight = 1.1f;
+
+    /// <summary>Half the width a shot needs: the line is tested at its middle and this far to either side.</summary>
+    public const float SightHalfWidth = 0.12f;
 
     /// <summary>How far inside the attack reach the navigation agent stops.</summary>
     public const float ReachMargin = 0.05f;
 
-    private const string IdleState = "idle";
-    private const string AttackState = "attack";
-    private const string MoveBool = "move";
-    private const string AttackBool = "attack";
+    internal const string IdleState = "idle";
+    internal const string AttackState = "attack";
+    internal const string MoveBool = "move";
+    internal const string AttackBool = "attack";
 
     /// <summary>The battle manager, looked up on "manage" each time it is needed (null outside a battle scene).</summary>
-    private Manage? Manager
+    internal Manage? Manager
     {
         get
         {
@@ -158,12 +322,21 @@ public sealed partial class controlPlayers : Behaviour
     }
 
     /// <summary>The body root: the first child of the puppet's transform.</summary>
-    private Transform? BodyRoot => puppt is { } p && p.Transform.ChildCount > 0 ? p.Transform.GetChild(0) : null;
+    internal Transform? BodyRoot => puppt is { } p && p.Transform.ChildCount > 0 ? p.Transform.GetChild(0) : null;
 
     /// <summary>The body root's rigid body.</summary>
-    private Rigidbody? BodyRigid => BodyRoot?.GameObject.GetComponent<Rigidbody>();
+    internal Rigidbody? BodyRigid => BodyRoot?.GameObject.GetComponent<Rigidbody>();
 
-    private bool IsFreezman => Weapon == SpecialKinds.Freezman;
+    internal bool IsFreezman => Weapon == SpecialKinds.Freezman;
+
+    /// <summary>The kinds that throw what they hold.</summary>
+    internal bool IsThrower => Weapon is SpecialKinds.Archer or SpecialKinds.Rockman or SpecialKinds.Spear or SpecialKinds.Bollon;
+
+    /// <summary>The aim and line-of-sight part.</summary>
+    internal FighterSight Sight => sight;
+
+    /// <summary>The kind's weapon moments.</summary>
+    internal FighterWeapons Weapons => weapons;
 
     /// <inheritdoc/>
     protected override void Awake()
@@ -222,7 +395,7 @@ public sealed partial class controlPlayers : Behaviour
 
         CatchFall();
         velocitycalcule();
-        TrackDown();
+        vitality.TrackDown();
     }
 
     /// <summary>
@@ -262,214 +435,99 @@ public sealed partial class controlPlayers : Behaviour
         }
 
         puppt?.Release();
-        ResetSteadiness();
+        vitality.ResetSteadiness();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnCloned(Component source)
+    {
+        // The copy shares its parts with its template until it is given its own.
+        sight = sight.CopyFor(this);
+        cycle = cycle.CopyFor(this);
+        weapons = weapons.CopyFor(this);
+        vitality = vitality.CopyFor(this);
     }
 
     /// <summary>Chooses the nearest living enemy, faces it and returns its position (the world origin when there is none).</summary>
-    public Vector3 lookatenmy()
-    {
-        var target = Vector3.Zero;
-        var manager = Manager;
-        var enemies = GameObject.Tag switch
-        {
-            FighterTemplates.RedTag => manager?.LstBleu,
-            FighterTemplates.BlueTag => manager?.LstRed,
-            _ => null,
-        };
-        if (enemies is { Count: > 0 })
-        {
-            enemies.UpdatePositionsOnce(Physics.StepCount);
-
-            // The fighters of this team search the enemy index one after the other, and the first of them
-            // searches for all of them at once, on the physics workers when they are in use.
-            var team = ReferenceEquals(enemies, manager!.LstBleu) ? manager.LstRed : manager.LstBleu;
-            var parallel = GameObject.Runtime.FindSystem<PhysicsSystem>() is { UsesWorkers: true };
-            if (enemies.FindClosest(Transform.Position, Transform, team, parallel) is { } closest)
-            {
-                target = closest.Position;
-            }
-        }
-
-        // Turning moves none of the fighters the team indexes hold (unless one hangs below this one), so
-        // the positions they copied at this step's rebuild stay good for the searches after this one.
-        var runtime = GameObject.Runtime;
-        var before = runtime.PoseStamp;
-        Transform.LookAt(target);
-        if (manager is not null)
-        {
-            var after = runtime.PoseStamp;
-            manager.LstBleu.KeepPositionsOverTurn(Transform, before, after);
-            manager.LstRed.KeepPositionsOverTurn(Transform, before, after);
-        }
-
-        return target;
-    }
+    public Vector3 lookatenmy() => sight.FaceNearestEnemy();
 
     /// <summary>Walks toward <paramref name="target"/> and, the first time it is within reach in a cycle, readies the weapon and requests the attack.</summary>
-    public void calculedistance(Vector3 target)
-    {
-        var manager = Manager;
-        if (!stlocal || killstatu || manager is null || manager.LstBleu.Count == 0 || manager.LstRed.Count == 0)
-        {
-            return;
-        }
-
-        SetBool(MoveBool, true);
-        if (nvg is null)
-        {
-            return;
-        }
-
-        nvg.StoppingDistance = AgentStoppingDistance(stopdistance);
-        nvg.Destination = target;
-        var distance = Vector3.Distance(nvg.Transform.Position, nvg.Destination);
-        if (distance <= stopdistance && !onetimespaw && MayShootFromHere(target))
-        {
-            SetBool(AttackBool, true);
-            SetBool(MoveBool, false);
-            WeaponReadyActions();
-            SpawBulletToshot();
-            onetimespaw = true;
-        }
-    }
+    public void calculedistance(Vector3 target) => cycle.Approach(target);
 
     /// <summary>Detects the attack frame in the running "attack" state and strikes.</summary>
-    public void calculeFramattack()
-    {
-        if (stopframrate || ancontroller is null)
-        {
-            return;
-        }
-
-        var state = ancontroller.GetCurrentStateInfo(0);
-        if (!state.IsName(AttackState))
-        {
-            return;
-        }
-
-        stlocal = false;
-        if (!(state.NormalizedTime > animationFrame))
-        {
-            return;
-        }
-
-        if (Weapon != SpecialKinds.WallMan)
-        {
-            PlayClip(1);
-        }
-
-        AttackFrameActions();
-        attackmode = true;
-        stopframrate = true;
-        FireOn(CloneBullet);
-        if (!IsFreezman)
-        {
-            speedupslowmontion();
-            BodyRigid?.AddForce(ScaledImpulse(Transform.Forward * forcePush), ForceMode.Impulse);
-            StartCoroutine(getupanim());
-        }
-        else
-        {
-            if (AUDS is not null)
-            {
-                AUDS.Loop = true;
-            }
-
-            StartCoroutine(spawnote());
-        }
-    }
+    public void calculeFramattack() => cycle.StrikeAtFrame();
 
     /// <summary>Half a second after the blow: sends the animation back to idle and pulls a drifted controller back over the body.</summary>
-    public IEnumerator getupanim()
-    {
-        yield return new WaitForSeconds(0.5f);
-        if (Weapon == SpecialKinds.Wheelbrow && wepans.Count > 0 && wepans[0] is { } barrow)
-        {
-            barrow.Tag = BulletCollusion.SpentTag;
-        }
-
-        if (checkvelocity)
-        {
-            yield break;
-        }
-
-        SetBool(AttackBool, false);
-        SetBool(MoveBool, false);
-        if (BodyRoot is not { } body)
-        {
-            yield break;
-        }
-
-        var distance = Vector3.Distance(Transform.Position, body.Position);
-        if (distance > 2f && !killstatu)
-        {
-            FollowBody(body);
-            nvg?.Warp(Transform.Position);
-            getuptime = 0.5f;
-        }
-        else if (distance < 2f && !killstatu)
-        {
-            getuptime = 0.2f;
-        }
-    }
+    public IEnumerator getupanim() => cycle.BackToIdleAfterBlow();
 
     /// <summary>Detects the back-to-idle moment and restarts the cycle.</summary>
-    public void idlDetection()
-    {
-        if (ancontroller is null || !stopframrate)
-        {
-            return;
-        }
-
-        var state = ancontroller.GetCurrentStateInfo(0);
-        if (!state.IsName(IdleState) || !(state.NormalizedTime > getuptime))
-        {
-            return;
-        }
-
-        if (Rng.RangeI(0, 3) == 1)
-        {
-            PlayClip(0, loop: false);
-        }
-
-        getuptime = 0.5f;
-        onetimespaw = false;
-        stlocal = true;
-        stopframrate = false;
-        attackmode = false;
-        if (nvg is not null)
-        {
-            nvg.IsStopped = false;
-        }
-
-        BackToIdleActions();
-    }
+    public void idlDetection() => cycle.RestartWhenIdle();
 
     /// <summary>Ends a freezer's casting when its target is out of reach or the battle has stopped.</summary>
-    public void freezmanmoveagain()
-    {
-        var target = lookatenmy();
-        var from = nvg is not null ? nvg.Transform.Position : Transform.Position;
-        var fighting = Manager is { Stfight: true };
-        if (Vector3.Distance(from, target) <= stopdistance && fighting)
-        {
-            return;
-        }
+    public void freezmanmoveagain() => cycle.EndCastingOutOfReach();
 
-        attackmode = false;
-        if (fighting)
-        {
-            SetBool(AttackBool, false);
-            SetBool(MoveBool, false);
-            getuptime = 0.1f;
-        }
+    /// <summary>Contact handlers name the fighter behind the hit they hand over, so that damage and kills can be credited.</summary>
+    public void NoteHitter(controlPlayers attacker) => vitality.LastHitter = attacker;
 
-        if (AUDS is not null && SoundsFighter.Count > 1)
-        {
-            AUDS.Clip = SoundsFighter[1];
-            AUDS.Stop();
-        }
-    }
+    /// <summary>
+    /// Whether nothing of the scene stands between this fighter's release point and <paramref name="target"/> at
+    /// body height. Fighters, their shots and walls do not count: the shot is for them.
+    /// </summary>
+    public bool ClearShotAt(Vector3 target) => sight.ClearShotAt(target);
+
+    /// <summary>Kills a fighter whose body left the arena.</summary>
+    public void KillingZon() => vitality.KillingZon();
+
+    /// <summary>Consumes the hit of this frame: a hard hit knocks the fighter over, any hit costs health, and health at or below 0 kills.</summary>
+    public void killing() => vitality.TakeHitOfFrame();
+
+    /// <summary>The living fighter's body went down without a hard hit: it is handled as a knock-down.</summary>
+    public void CatchFall() => vitality.CatchFall();
+
+    /// <summary>While down: follows the body and raises it once it has settled, or once it has lain long enough whatever it does.</summary>
+    public void velocitycalcule() => vitality.RiseWhenSettled();
+
+    /// <summary>Gives every direct child of the controller object that has a renderer the look <paramref name="Mat"/>.</summary>
+    public void changeMayertial(Material? Mat) => vitality.ChangeLook(Mat);
+
+    /// <summary>Two seconds after freezing: the shatter effect appears where the body stood and the whole fighter disappears.</summary>
+    public IEnumerator breakfrozenobject(GameObject gb) => vitality.ShatterLater(gb);
+
+    /// <summary>Removes the dying fighter from its team index, found by its name; an index without that name is left as it is.</summary>
+    public void CheckFinishbattle() => vitality.CheckFinishbattle();
+
+    /// <summary>Readies the held projectile (or the wall) of the kinds that throw or build.</summary>
+    public void SpawBulletToshot() => weapons.SpawBulletToshot();
+
+    /// <summary>Releases, fires or pushes what the fighter holds at the attack frame.</summary>
+    public void FireOn(GameObject? clone) => weapons.FireOn(clone);
+
+    /// <summary>Releases the held projectile of a thrower; a balloon that already flies stays where it is.</summary>
+    public void Throwers(GameObject? clone) => weapons.Throwers(clone);
+
+    /// <summary>Fires the shotgun's volley and shows the muzzle flash.</summary>
+    public void Gunshot() => weapons.Gunshot();
+
+    /// <summary>The wheelbarrow's first strike: pushes it away; from then on the fighter fights bare-handed.</summary>
+    public void Wellbrow() => weapons.Wellbrow();
+
+    /// <summary>Speeds a strike up while slow motion is on: 0.3 becomes 0.7 for one second of game time.</summary>
+    public void speedupslowmontion() => weapons.SpeedUpStrike();
+
+    /// <summary>Ends the speed-up of a strike after one second of game time, at the speed the slow-motion switch asks for now.</summary>
+    public IEnumerator slowmontionattakstyle() => weapons.EndStrikeSpeedUp();
+
+    /// <summary>Ends the harmful second of a spell: its colliders go off and it is spent.</summary>
+    public IEnumerator enablecollision(GameObject blt) => weapons.EndSpell(blt);
+
+    /// <summary>Two seconds after a wall rose: it breaks, leaving its break effect.</summary>
+    public IEnumerator destroywall(GameObject blt) => weapons.BreakWall(blt);
+
+    /// <summary>Drops the fighter's weapons at its death: everything it carried falls, harmless.</summary>
+    public void ManageWepan() => weapons.ManageWepan();
+
+    /// <summary>The freezer's note routine: a note every 2 s while its casting lasts, each with a push of its own body.</summary>
+    public IEnumerator spawnote() => weapons.CastNotes();
 
     /// <summary>Keeps the fighter's sound pitch in step with slow motion.</summary>
     public void audioslowmo()
@@ -497,10 +555,10 @@ public sealed partial class controlPlayers : Behaviour
     /// </summary>
     public static float AgentStoppingDistance(float reach) => MathF.Max(0f, reach - ReachMargin);
 
-    private void SetBool(string name, bool value) => ancontroller?.SetBool(name, value);
+    internal void SetBool(string name, bool value) => ancontroller?.SetBool(name, value);
 
     /// <summary>Loads clip <paramref name="index"/> into the fighter's source and plays it; a missing clip is silence.</summary>
-    private void PlayClip(int index, bool? loop = null)
+    internal void PlayClip(int index, bool? loop = null)
     {
         if (AUDS is null || index >= SoundsFighter.Count)
         {
@@ -520,14 +578,14 @@ public sealed partial class controlPlayers : Behaviour
     /// An impulse divided by the time scale, so that a blow moves a body as far in slow motion as at full
     /// speed. While the game is paused (time scale 0) nothing is applied: dividing would make it infinite.
     /// </summary>
-    private static Vector3 ScaledImpulse(Vector3 impulse)
+    internal static Vector3 ScaledImpulse(Vector3 impulse)
     {
         var scale = Time.TimeScale;
         return scale > 0f ? impulse / scale : Vector3.Zero;
     }
 
     /// <summary>Moves the controller object to the body root's x and z, keeping its own height.</summary>
-    private void FollowBody(Transform body)
+    internal void FollowBody(Transform body)
     {
         var p = Transform.Position;
         var b = body.Position;

@@ -2,72 +2,60 @@ using System.Collections;
 using System.Numerics;
 using Tumblefield.Engine;
 using Tumblefield.Game.Content;
+using static Tumblefield.Game.Fighters.controlPlayers;
 
 namespace Tumblefield.Game.Fighters;
 
 /// <summary>
-/// The kind-specific moments of the attack cycle: readying and releasing thrown projectiles, the shotgun
-/// volley, the wheelbarrow push, the spell, the flame, the freezer's notes, the wall, the slow-motion
-/// speed-up of a strike and the weapons a dying fighter drops. Melee kinds only use the last two.
+/// The kind-specific moments of a fighter's attack cycle: readying and releasing thrown projectiles, the shotgun
+/// volley, the wheelbarrow push, the spell, the flame, the freezer's notes, the wall, the slow-motion speed-up
+/// of a strike and the weapons a dying fighter drops. Melee kinds only use the last two. What the fighter holds
+/// (its weapons, the held projectile, the wall) stays on the controller, where a copied fighter's references
+/// are redirected to its own copies.
 /// </summary>
-public sealed partial class controlPlayers
+internal sealed class FighterWeapons(controlPlayers owner)
 {
-    /// <summary>The slowed time scale at which a strike speeds the game up for a moment.</summary>
-    public const float SlowScale = 0.3f;
+    private controlPlayers owner = owner;
 
-    /// <summary>The time scale of a strike's moment during slow motion.</summary>
-    public const float StrikeScale = 0.7f;
+    /// <summary>This part for the copy <paramref name="copy"/> of its fighter.</summary>
+    public FighterWeapons CopyFor(controlPlayers copy)
+    {
+        var part = (FighterWeapons)MemberwiseClone();
+        part.owner = copy;
+        return part;
+    }
 
-    /// <summary>Launch speed of shotgun pellets.</summary>
-    public const float PelletSpeed = 100f;
-
-    /// <summary>Impulse that sends a note on its way (before the time-scale factor).</summary>
-    public const float NoteImpulse = 2f;
-
-    /// <summary>Impulse of the wheelbarrow push (before the time-scale factor).</summary>
-    public const float BarrowImpulse = 10f;
-
-    /// <summary>Rise of the wall's break effect above the wall's position.</summary>
-    public const float WallBreakRise = 1.4f;
-
-    /// <summary>Height above the feet from which thrown projectiles leave.</summary>
-    public const float ReleaseHeight = 1.35f;
-
-    /// <summary>How far in front of the thrower thrown projectiles leave.</summary>
-    public const float ReleaseReach = 0.75f;
-
-    private bool IsThrower => Weapon is SpecialKinds.Archer or SpecialKinds.Rockman or SpecialKinds.Spear or SpecialKinds.Bollon;
 
     /// <summary>Readies the held projectile (or the wall) of the kinds that throw or build.</summary>
     public void SpawBulletToshot()
     {
-        if (!IsThrower && Weapon != SpecialKinds.WallMan)
+        if (!owner.IsThrower && owner.Weapon != SpecialKinds.WallMan)
         {
             return;
         }
 
-        CloneBullet = null;
-        if (bullet is null || spawposion is null)
+        owner.CloneBullet = null;
+        if (owner.bullet is null || owner.spawposion is null)
         {
             return;
         }
 
-        if (Weapon is SpecialKinds.Rockman or SpecialKinds.Spear && wepans.Count > 0 && wepans[0] is { IsDestroyed: false } carried)
+        if (owner.Weapon is SpecialKinds.Rockman or SpecialKinds.Spear && owner.wepans.Count > 0 && owner.wepans[0] is { IsDestroyed: false } carried)
         {
             carried.SetActive(false);
         }
 
-        if (Weapon == SpecialKinds.WallMan)
+        if (owner.Weapon == SpecialKinds.WallMan)
         {
             PlaceWall();
         }
 
-        var clone = GameObject.Instantiate(bullet, spawposion.Position, spawposion.Rotation);
-        CloneBullet = clone;
-        if (Weapon != SpecialKinds.WallMan)
+        var clone = GameObject.Instantiate(owner.bullet, owner.spawposion.Position, owner.spawposion.Rotation);
+        owner.CloneBullet = clone;
+        if (owner.Weapon != SpecialKinds.WallMan)
         {
             Mark(clone);
-            clone.Transform.SetParent(spawposion.Parent, true);
+            clone.Transform.SetParent(owner.spawposion.Parent, true);
             clone.SetActive(true);
             return;
         }
@@ -77,18 +65,18 @@ public sealed partial class controlPlayers
             Mark(clone.Transform.GetChild(i).GameObject);
         }
 
-        clone.Transform.SetParent(spawposion.Parent, true);
-        PlayClip(1, loop: false);
-        spawwall = clone;
+        clone.Transform.SetParent(owner.spawposion.Parent, true);
+        owner.PlayClip(1, loop: false);
+        owner.spawwall = clone;
         clone.SetActive(true);
-        StartCoroutine(destroywall(clone));
+        owner.StartCoroutine(BreakWall(clone));
     }
 
     /// <summary>Least distance of a wall's middle from its builder: clear of the builder's own body.</summary>
-    public const float WallNearest = 0.9f;
+    private const float WallNearest = 0.9f;
 
     /// <summary>How far short of the target's middle a wall rises: at the front of its body, so it strikes it.</summary>
-    public const float WallShortOfTarget = 0.3f;
+    private const float WallShortOfTarget = 0.3f;
 
     /// <summary>
     /// Moves the wall's hold point onto the line to the target, at the target's front, as far out as the
@@ -96,19 +84,19 @@ public sealed partial class controlPlayers
     /// </summary>
     private void PlaceWall()
     {
-        if (spawposion is null || spawposion.Parent != Transform || nvg is null)
+        if (owner.spawposion is null || owner.spawposion.Parent != owner.Transform || owner.nvg is null)
         {
             return;
         }
 
         // Along the ground, in single operations, so that every build places it the same.
-        var from = Transform.Position;
-        var to = nvg.Destination;
+        var from = owner.Transform.Position;
+        var to = owner.nvg.Destination;
         float dx = to.X - from.X, dz = to.Z - from.Z;
-        var farthest = MathF.Max(WallNearest, stopdistance - WallNearest);
+        var farthest = MathF.Max(WallNearest, owner.stopdistance - WallNearest);
         var at = Math.Clamp(MathF.Sqrt((dx * dx) + (dz * dz)) - WallShortOfTarget, WallNearest, farthest);
-        var p = spawposion.LocalPosition;
-        spawposion.LocalPosition = new Vector3(p.X, p.Y, -at);
+        var p = owner.spawposion.LocalPosition;
+        owner.spawposion.LocalPosition = new Vector3(p.X, p.Y, -at);
     }
 
     /// <summary>Releases, fires or pushes what the fighter holds at the attack frame.</summary>
@@ -122,28 +110,28 @@ public sealed partial class controlPlayers
     /// <summary>Releases the held projectile of a thrower; a balloon that already flies stays where it is.</summary>
     public void Throwers(GameObject? clone)
     {
-        if (!IsThrower || clone is not { IsDestroyed: false })
+        if (!owner.IsThrower || clone is not { IsDestroyed: false })
         {
             return;
         }
 
-        if (Weapon == SpecialKinds.Bollon && clone.GetComponent<Rigidbody>() is not null)
+        if (owner.Weapon == SpecialKinds.Bollon && clone.GetComponent<Rigidbody>() is not null)
         {
             return;
         }
 
-        var (mass, speed) = Weapon switch
+        var (mass, speed) = owner.Weapon switch
         {
             SpecialKinds.Spear => (1.5f, 30f),
             SpecialKinds.Rockman => (3f, 30f),
             _ => (1f, 40f),
         };
         // It leaves from in front of the chest, clear of the thrower's own arms, wherever the throw left the hand.
-        clone.Transform.Position = Transform.Position + (Vector3.UnitY * ReleaseHeight) + (Transform.Forward * ReleaseReach);
+        clone.Transform.Position = owner.Transform.Position + (Vector3.UnitY * ReleaseHeight) + (owner.Transform.Forward * ReleaseReach);
         var rb = clone.GetComponent<Rigidbody>() ?? clone.AddComponent<Rigidbody>();
         rb.Mass = mass;
         rb.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
-        Launch(clone, rb, Transform.Forward * speed);
+        Launch(clone, rb, owner.Transform.Forward * speed);
     }
 
     /// <summary>
@@ -152,36 +140,36 @@ public sealed partial class controlPlayers
     /// </summary>
     public void Gunshot()
     {
-        if (Weapon != SpecialKinds.Shotgan)
+        if (owner.Weapon != SpecialKinds.Shotgan)
         {
             return;
         }
 
-        if (bullet is null || spawposion is null)
+        if (owner.bullet is null || owner.spawposion is null)
         {
-            effect?.SetActive(true);
+            owner.effect?.SetActive(true);
             return;
         }
 
-        var from = spawposion.Position;
+        var from = owner.spawposion.Position;
         var dir = AimFrom(from);
         var look = Transform.LookRotation(dir, Vector3.UnitY);
-        if (effect is not null)
+        if (owner.effect is not null)
         {
-            effect.Transform.Position = from;
-            effect.Transform.Rotation = look;
-            effect.SetActive(true);
+            owner.effect.Transform.Position = from;
+            owner.effect.Transform.Rotation = look;
+            owner.effect.SetActive(true);
         }
 
         // Across the line of fire, in single operations: the spread comes out the same on every build.
         var right = Vector3.Normalize(new Vector3(-dir.Z, 0f, dir.X));
         var up = Vector3.Cross(right, dir);
         var velocity = dir * PelletSpeed;
-        for (var i = 0; i < spawposion.ChildCount; i++)
+        for (var i = 0; i < owner.spawposion.ChildCount; i++)
         {
-            var m = spawposion.GetChild(i).LocalPosition;
+            var m = owner.spawposion.GetChild(i).LocalPosition;
             var at = from + (right * m.X) + (up * m.Y);
-            var pellet = GameObject.Instantiate(bullet, at, look);
+            var pellet = GameObject.Instantiate(owner.bullet, at, look);
             Mark(pellet);
             var rb = pellet.AddComponent<Rigidbody>();
             rb.Mass = 1.5f;
@@ -197,13 +185,13 @@ public sealed partial class controlPlayers
     /// </summary>
     private Vector3 AimFrom(Vector3 from)
     {
-        var ahead = Transform.Forward;
-        if (nvg is null)
+        var ahead = owner.Transform.Forward;
+        if (owner.nvg is null)
         {
             return ahead;
         }
 
-        var to = nvg.Destination;
+        var to = owner.nvg.Destination;
         var d = new Vector3(to.X - from.X, to.Y + SightTargetHeight - from.Y, to.Z - from.Z);
         var flat = (d.X * d.X) + (d.Z * d.Z);
         return flat > 0.25f && float.IsFinite(flat + d.Y) ? Vector3.Normalize(d) : ahead;
@@ -212,38 +200,38 @@ public sealed partial class controlPlayers
     /// <summary>The wheelbarrow's first strike: pushes it away; from then on the fighter fights bare-handed.</summary>
     public void Wellbrow()
     {
-        if (Weapon != SpecialKinds.Wheelbrow || wepans.Count == 0 || wepans[0] is not { IsDestroyed: false } barrow || barrow.Tag == BulletCollusion.SpentTag)
+        if (owner.Weapon != SpecialKinds.Wheelbrow || owner.wepans.Count == 0 || owner.wepans[0] is not { IsDestroyed: false } barrow || barrow.Tag == BulletCollusion.SpentTag)
         {
             return;
         }
 
         var rb = barrow.GetComponent<Rigidbody>() ?? barrow.AddComponent<Rigidbody>();
         rb.IsKinematic = false;
-        rb.AddForce(ScaledImpulse(Transform.Forward * BarrowImpulse), ForceMode.Impulse);
-        stopdistance = 2f;
-        if (nvg is not null)
+        rb.AddForce(ScaledImpulse(owner.Transform.Forward * BarrowImpulse), ForceMode.Impulse);
+        owner.stopdistance = 2f;
+        if (owner.nvg is not null)
         {
-            nvg.StoppingDistance = AgentStoppingDistance(stopdistance);
-            nvg.Speed = 3.5f;
+            owner.nvg.StoppingDistance = AgentStoppingDistance(owner.stopdistance);
+            owner.nvg.Speed = 3.5f;
         }
 
-        animationFrame = 0.5f;
-        if (Damage.Count < 2)
+        owner.animationFrame = 0.5f;
+        if (owner.Damage.Count < 2)
         {
-            Damage = [0f, 0f];
+            owner.Damage = [0f, 0f];
         }
 
-        Damage[0] = 30f;
-        Damage[1] = 50f;
-        barrow.Transform.SetParent(Manager?.AllFighterInscene?.Transform, true);
-        if (ANafterhit is not null && ancontroller is not null)
+        owner.Damage[0] = 30f;
+        owner.Damage[1] = 50f;
+        barrow.Transform.SetParent(owner.Manager?.AllFighterInscene?.Transform, true);
+        if (owner.ANafterhit is not null && owner.ancontroller is not null)
         {
-            ancontroller.Controller = ANafterhit;
+            owner.ancontroller.Controller = owner.ANafterhit;
         }
     }
 
     /// <summary>Speeds a strike up while slow motion is on: 0.3 becomes 0.7 for one second of game time.</summary>
-    public void speedupslowmontion()
+    public void SpeedUpStrike()
     {
         if (Time.TimeScale != SlowScale)
         {
@@ -251,7 +239,7 @@ public sealed partial class controlPlayers
         }
 
         SetTimeScale(StrikeScale);
-        StartCoroutine(slowmontionattakstyle());
+        owner.StartCoroutine(EndStrikeSpeedUp());
     }
 
     /// <summary>
@@ -259,7 +247,7 @@ public sealed partial class controlPlayers
     /// for now: normal speed if the player switched slow motion off meanwhile. A speed the player or the
     /// battle's flow set during that second is left as it is.
     /// </summary>
-    public IEnumerator slowmontionattakstyle()
+    public IEnumerator EndStrikeSpeedUp()
     {
         yield return new WaitForSeconds(1f);
         if (Time.TimeScale != StrikeScale)
@@ -268,11 +256,11 @@ public sealed partial class controlPlayers
         }
 
         // A battle that ended slowed keeps its slow speed (the switch's label says so), as does a field with no manager.
-        SetTimeScale(Manager is { slowmon: false, Stfight: true } ? 1f : SlowScale);
+        SetTimeScale(owner.Manager is { slowmon: false, Stfight: true } ? 1f : SlowScale);
     }
 
     /// <summary>Ends the harmful second of a spell: its colliders go off and it is spent.</summary>
-    public IEnumerator enablecollision(GameObject blt)
+    public IEnumerator EndSpell(GameObject blt)
     {
         yield return new WaitForSeconds(1f);
         if (blt.IsDestroyed)
@@ -284,8 +272,8 @@ public sealed partial class controlPlayers
         blt.Tag = BulletCollusion.SpentTag;
     }
 
-    /// <summary>Two seconds after a wall rose: it breaks, leaving its break effect.</summary>
-    public IEnumerator destroywall(GameObject blt)
+    /// <summary>Two seconds after a wall rose: it breaks, leaving its break owner.effect.</summary>
+    public IEnumerator BreakWall(GameObject blt)
     {
         yield return new WaitForSeconds(2f);
         if (blt.IsDestroyed || blt.IsDestroyPending)
@@ -293,9 +281,9 @@ public sealed partial class controlPlayers
             yield break;
         }
 
-        if (effect is not null)
+        if (owner.effect is not null)
         {
-            var rubble = GameObject.Instantiate(effect, blt.Transform.Position + (Vector3.UnitY * WallBreakRise), Quaternion.Identity, Manager?.AllFighterInscene?.Transform);
+            var rubble = GameObject.Instantiate(owner.effect, blt.Transform.Position + (Vector3.UnitY * WallBreakRise), Quaternion.Identity, owner.Manager?.AllFighterInscene?.Transform);
             rubble.SetActive(true);
             GameObject.Destroy(rubble, 2f);
         }
@@ -309,7 +297,7 @@ public sealed partial class controlPlayers
     /// </summary>
     private void LetLie(Rigidbody body)
     {
-        var mass = Manager?.MassBattle == true;
+        var mass = owner.Manager?.MassBattle == true;
         body.RestsWhenStill = mass;
         if (mass)
         {
@@ -320,7 +308,7 @@ public sealed partial class controlPlayers
     /// <summary>Drops the fighter's weapons at its death: everything it carried falls, harmless.</summary>
     public void ManageWepan()
     {
-        if (CloneBullet is { IsDestroyed: false } held && held.GetComponent<Rigidbody>() is null)
+        if (owner.CloneBullet is { IsDestroyed: false } held && held.GetComponent<Rigidbody>() is null)
         {
             LetLie(held.AddComponent<Rigidbody>());
             held.Tag = BulletCollusion.SpentTag;
@@ -330,8 +318,8 @@ public sealed partial class controlPlayers
             }
         }
 
-        var container = Manager?.AllFighterInscene?.Transform;
-        foreach (var w in wepans)
+        var container = owner.Manager?.AllFighterInscene?.Transform;
+        foreach (var w in owner.wepans)
         {
             if (w is not { IsDestroyed: false })
             {
@@ -358,88 +346,88 @@ public sealed partial class controlPlayers
             w.Transform.SetParent(container, true);
         }
 
-        if (Weapon == SpecialKinds.Flamthrower)
+        if (owner.Weapon == SpecialKinds.Flamthrower)
         {
-            bullet?.SetActive(false);
+            owner.bullet?.SetActive(false);
         }
     }
 
     /// <summary>The freezer's note routine: a note every 2 s while its casting lasts, each with a push of its own body.</summary>
-    public IEnumerator spawnote()
+    public IEnumerator CastNotes()
     {
         yield return new WaitForSeconds(2f);
-        freezmanmoveagain();
-        if (!attackmode || killstatu || bullet is null || spawposion is null)
+        owner.freezmanmoveagain();
+        if (!owner.attackmode || owner.killstatu || owner.bullet is null || owner.spawposion is null)
         {
             yield break;
         }
 
-        var note = GameObject.Instantiate(bullet, spawposion.Position, Quaternion.Identity);
+        var note = GameObject.Instantiate(owner.bullet, owner.spawposion.Position, Quaternion.Identity);
         Mark(note);
-        note.Transform.SetParent(Manager?.AllFighterInscene?.Transform, true);
+        note.Transform.SetParent(owner.Manager?.AllFighterInscene?.Transform, true);
         var rb = note.AddComponent<Rigidbody>();
         CrowdLayers.MakeShot(rb);
         rb.UseGravity = false;
         rb.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
         note.SetActive(true);
-        BodyRigid?.AddForce(ScaledImpulse(Transform.Forward * forcePush), ForceMode.Impulse);
-        rb.AddForce(ScaledImpulse(Transform.Forward * NoteImpulse), ForceMode.Impulse);
+        owner.BodyRigid?.AddForce(ScaledImpulse(owner.Transform.Forward * owner.forcePush), ForceMode.Impulse);
+        rb.AddForce(ScaledImpulse(owner.Transform.Forward * NoteImpulse), ForceMode.Impulse);
         GameObject.Destroy(note, 9f);
-        StartCoroutine(spawnote());
+        owner.StartCoroutine(CastNotes());
     }
 
-    /// <summary>Weapon-ready actions that come before <see cref="SpawBulletToshot"/>: the flame is lit.</summary>
-    private void WeaponReadyActions()
+    /// <summary>owner.Weapon-ready actions that come before <see cref="SpawBulletToshot"/>: the flame is lit.</summary>
+    public void WeaponReadyActions()
     {
-        if (Weapon == SpecialKinds.Flamthrower)
+        if (owner.Weapon == SpecialKinds.Flamthrower)
         {
-            bullet?.SetActive(true);
+            owner.bullet?.SetActive(true);
         }
     }
 
     /// <summary>Attack-frame actions that come before the release: the flame starts to burn, the spell is cast.</summary>
-    private void AttackFrameActions()
+    public void AttackFrameActions()
     {
-        if (Weapon == SpecialKinds.Flamthrower && bullet?.GetComponent<BoxCollider>() is { } flame)
+        if (owner.Weapon == SpecialKinds.Flamthrower && owner.bullet?.GetComponent<BoxCollider>() is { } flame)
         {
             flame.Enabled = true;
         }
 
-        if (Weapon != SpecialKinds.Wizard || bullet is null || spawposion is null)
+        if (owner.Weapon != SpecialKinds.Wizard || owner.bullet is null || owner.spawposion is null)
         {
             return;
         }
 
         // The spell's hold point sits on the ground in front of the wizard, as far out as its target.
-        if (spawposion.Parent == Transform && nvg is not null)
+        if (owner.spawposion.Parent == owner.Transform && owner.nvg is not null)
         {
-            var reach = Math.Clamp(Vector3.Distance(Transform.Position, nvg.Destination), 1f, MathF.Max(1f, stopdistance));
-            var p = spawposion.LocalPosition;
-            spawposion.LocalPosition = new Vector3(p.X, p.Y, -reach);
+            var reach = Math.Clamp(Vector3.Distance(owner.Transform.Position, owner.nvg.Destination), 1f, MathF.Max(1f, owner.stopdistance));
+            var p = owner.spawposion.LocalPosition;
+            owner.spawposion.LocalPosition = new Vector3(p.X, p.Y, -reach);
         }
 
-        var spell = GameObject.Instantiate(bullet, spawposion.Position, spawposion.Rotation);
+        var spell = GameObject.Instantiate(owner.bullet, owner.spawposion.Position, owner.spawposion.Rotation);
         Mark(spell);
-        spell.Transform.SetParent(Manager?.AllFighterInscene?.Transform, true);
+        spell.Transform.SetParent(owner.Manager?.AllFighterInscene?.Transform, true);
         spell.SetActive(true);
         GameObject.Destroy(spell, 4f);
         SpellColliders(spell, true);
-        StartCoroutine(enablecollision(spell));
-        speedupslowmontion();
+        owner.StartCoroutine(EndSpell(spell));
+        SpeedUpStrike();
     }
 
     /// <summary>Back-to-idle actions: muzzle flash and flame off.</summary>
-    private void BackToIdleActions()
+    public void BackToIdleActions()
     {
-        if (Weapon == SpecialKinds.Shotgan)
+        if (owner.Weapon == SpecialKinds.Shotgan)
         {
-            effect?.SetActive(false);
+            owner.effect?.SetActive(false);
         }
 
-        if (Weapon == SpecialKinds.Flamthrower && bullet is not null)
+        if (owner.Weapon == SpecialKinds.Flamthrower && owner.bullet is not null)
         {
-            bullet.SetActive(false);
-            if (bullet.GetComponent<BoxCollider>() is { } flame)
+            owner.bullet.SetActive(false);
+            if (owner.bullet.GetComponent<BoxCollider>() is { } flame)
             {
                 flame.Enabled = false;
             }
@@ -449,10 +437,10 @@ public sealed partial class controlPlayers
     /// <summary>Marks a projectile as this fighter's before it can touch anything.</summary>
     private void Mark(GameObject projectile)
     {
-        projectile.Name = GameObject.Name;
+        projectile.Name = owner.GameObject.Name;
         if (projectile.GetComponent<BulletCollusion>() is { } b)
         {
-            b.rootpuppet = GameObject;
+            b.rootpuppet = owner.GameObject;
         }
     }
 
@@ -464,7 +452,7 @@ public sealed partial class controlPlayers
             c.IsTrigger = false;
         }
 
-        projectile.Transform.SetParent(Manager?.AllFighterInscene?.Transform, true);
+        projectile.Transform.SetParent(owner.Manager?.AllFighterInscene?.Transform, true);
         projectile.SetActive(true);
         CrowdLayers.MakeShot(rb);
         rb.Velocity = velocity;

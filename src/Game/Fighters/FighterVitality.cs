@@ -2,44 +2,52 @@ using System.Collections;
 using System.Numerics;
 using Tumblefield.Engine;
 using Tumblefield.Game.Content;
+using static Tumblefield.Game.Fighters.controlPlayers;
 
 namespace Tumblefield.Game.Fighters;
 
-/// <summary>Hits, knock-down, getting up and death.</summary>
-public sealed partial class controlPlayers
+/// <summary>
+/// A fighter's hits, knock-downs, getting up and death, with the record of them (knock-downs, falls, time down,
+/// the cause of death) and what it tells whoever listens (statistics, health bars; the fight itself never reads
+/// that). Every frame it consumes the hit the contact handlers wrote on the controller.
+/// </summary>
+internal sealed class FighterVitality(controlPlayers owner)
 {
-    /// <summary>Hit tag of a rock that throws its victim upward.</summary>
-    public const string ThrownUpTag = "Rockshoting";
+    private controlPlayers owner = owner;
 
-    /// <summary>Hit tag of a flame: a hard hit burns the victim to death.</summary>
-    public const string FlameTag = "Flam";
+    // Set when the body left the arena, so that the death it causes in this frame is told as such
+    // (the hard hit it takes still plays the variant of the last tag that touched the fighter).
+    private bool leftArena;
 
-    /// <summary>Hit tag of a freezing note: a hard hit freezes the victim, which shatters later.</summary>
-    public const string NoteTag = "Note";
+    // Seconds since the fighter last stood steadily; only a second of standing resets it.
+    private float unsteadyTime;
+    private float standingTime;
 
-    /// <summary>Impulse of a thrown-up or knocked-back body (before the time-scale factor).</summary>
-    public const float HardHitImpulse = 300f;
+    /// <summary>The fighter lost health: the victim, who hit it last (may be null) and the health lost (never more than it had).</summary>
+    public event Action<controlPlayers, controlPlayers?, float>? Hurt;
 
-    /// <summary>Speed of the body root below which a fallen fighter gets up.</summary>
-    public const float SettledSpeed = 0.5f;
+    /// <summary>A hard hit knocked the fighter over and it lived.</summary>
+    public event Action<controlPlayers>? KnockedDown;
 
-    /// <summary>The arena: a body root above this height has been blown away.</summary>
-    public const float ArenaTop = 20f;
+    /// <summary>The fighter died, by whatever path: the victim, the fighter whose hit killed it (null when none did) and the cause.</summary>
+    public event Action<controlPlayers, controlPlayers?, DeathCause>? Died;
 
-    /// <summary>The arena: a body root below this height has fallen off the field.</summary>
-    public const float ArenaBottom = -10f;
+    /// <summary>The fighter is dead.</summary>
+    public bool Dead { get; set; }
 
-    /// <summary>Least time a fallen body lies before it may get up: a stumble is not a rest.</summary>
-    public const float LieSeconds = 0.5f;
+    /// <summary>The fighter is knocked down and waiting for its body to settle.</summary>
+    public bool Down { get; set; }
 
-    /// <summary>A body still not settled after this long down is helped up all the same (it lies on another body, or keeps being kicked).</summary>
-    public const float HelpUpSeconds = 3f;
+    /// <summary>The enemy or flame carrier whose hit reached this fighter last (null when nothing has).</summary>
+    public controlPlayers? LastHitter { get; set; }
 
-    /// <summary>A fighter that has not stood steadily for this long since its last hard hit (fall, get up, fall again …) is counted out: it dies, so no battle waits on it.</summary>
-    public const float CountOutSeconds = 10f;
-
-    /// <summary>Standing this long after getting up counts as being on its feet again.</summary>
-    public const float SteadySeconds = 1f;
+    /// <summary>This part with the same state, for the copy <paramref name="copy"/> of its fighter.</summary>
+    public FighterVitality CopyFor(controlPlayers copy)
+    {
+        var part = (FighterVitality)MemberwiseClone();
+        part.owner = copy;
+        return part;
+    }
 
     /// <summary>Hard hits this fighter survived (each one knocked it over).</summary>
     public int KnockDowns { get; private set; }
@@ -53,27 +61,19 @@ public sealed partial class controlPlayers
     /// <summary>How the fighter died; null while it lives.</summary>
     public DeathCause? CauseOfDeath { get; private set; }
 
-    // Set when the body left the arena, so that the death it causes in this frame is told as such
-    // (the hard hit it takes still plays the variant of the last tag that touched the fighter).
-    private bool leftArena;
-
     /// <summary>Longest stretch of game time the living fighter's body spent down, in seconds.</summary>
     public float LongestDown { get; private set; }
 
     /// <summary>Game seconds the living fighter's body has been down without a break; 0 while it stands.</summary>
     public float DownTime { get; private set; }
 
-    // Seconds since the fighter last stood steadily; only a second of standing resets it.
-    private float unsteadyTime;
-    private float standingTime;
-
     /// <summary>The body lies or falls while the fighter lives: knocked down, or toppled by anything else.</summary>
-    public bool IsDown => !killstatu && (checkvelocity || puppt is { IsDown: true });
+    public bool IsDown => !Dead && (Down || owner.puppt is { IsDown: true });
 
     /// <summary>Kills a fighter whose body left the arena.</summary>
     public void KillingZon()
     {
-        if (BodyRoot is not { } body)
+        if (owner.BodyRoot is not { } body)
         {
             return;
         }
@@ -81,22 +81,22 @@ public sealed partial class controlPlayers
         var y = body.Position.Y;
         if (y > ArenaTop || y < ArenaBottom)
         {
-            Health = 0f;
-            forecoll = 500f;
-            leftArena = !killstatu;
+            owner.Health = 0f;
+            owner.forecoll = 500f;
+            leftArena = !Dead;
         }
     }
 
     /// <summary>Consumes the hit of this frame: a hard hit knocks the fighter over, any hit costs health, and health at or below 0 kills.</summary>
-    public void killing()
+    public void TakeHitOfFrame()
     {
-        var f = forecoll;
-        var before = Health;
+        var f = owner.forecoll;
+        var before = owner.Health;
         var outOfArena = leftArena;
         leftArena = false;
-        if (!killstatu && f >= ForeTolosebalance)
+        if (!Dead && f >= owner.ForeTolosebalance)
         {
-            var variant = Tagbullethit;
+            var variant = owner.Tagbullethit;
             if (HardHit(f))
             {
                 ReportHurt(before);
@@ -115,67 +115,67 @@ public sealed partial class controlPlayers
                 ReportHurt(before);
             }
         }
-        else if (!killstatu)
+        else if (!Dead)
         {
-            Health -= f;
+            owner.Health -= f;
             ReportHurt(before);
-            if (Health <= 0f)
+            if (owner.Health <= 0f)
             {
                 Die(outOfArena ? DeathCause.ArenaExit : DeathCause.Hit, cry: true, limp: true);
             }
         }
 
-        forecoll = 0f;
+        owner.forecoll = 0f;
     }
 
     // The hard hit of the frame; true when it was fatal, and the caller then runs the death.
     private bool HardHit(float f)
     {
-        if (nvg is not null)
+        if (owner.nvg is not null)
         {
-            nvg.IsStopped = true;
+            owner.nvg.IsStopped = true;
         }
 
-        stopframrate = true;
-        stlocal = false;
-        attackmode = false;
-        Health -= f;
-        PlayClip(2, loop: false);
-        var body = BodyRigid;
-        switch (Tagbullethit)
+        owner.stopframrate = true;
+        owner.stlocal = false;
+        owner.attackmode = false;
+        owner.Health -= f;
+        owner.PlayClip(2, loop: false);
+        var body = owner.BodyRigid;
+        switch (owner.Tagbullethit)
         {
             case ThrownUpTag:
-                body?.AddForce(ScaledImpulse(Transform.Up * HardHitImpulse), ForceMode.Impulse);
+                body?.AddForce(ScaledImpulse(owner.Transform.Up * HardHitImpulse), ForceMode.Impulse);
                 KillBody();
                 break;
             case FlameTag:
-                Health = 0f;
-                changeMayertial(Fireeffect);
+                owner.Health = 0f;
+                ChangeLook(owner.Fireeffect);
                 KillBody();
                 break;
             case NoteTag:
-                Health = 0f;
-                changeMayertial(Freezeffect);
-                puppt?.MakeKinematic();
-                if (ancontroller is not null)
+                owner.Health = 0f;
+                ChangeLook(owner.Freezeffect);
+                owner.puppt?.MakeKinematic();
+                if (owner.ancontroller is not null)
                 {
-                    ancontroller.Speed = 0f;
+                    owner.ancontroller.Speed = 0f;
                 }
 
-                StartCoroutine(breakfrozenobject(GameObject));
+                owner.StartCoroutine(ShatterLater(owner.GameObject));
                 break;
             default:
-                if (Weapon == SpecialKinds.WallMan && spawwall is { IsDestroyed: false })
+                if (owner.Weapon == SpecialKinds.WallMan && owner.spawwall is { IsDestroyed: false })
                 {
-                    spawwall.SetActive(false);
+                    owner.spawwall.SetActive(false);
                 }
 
                 KillBody();
-                body?.AddForce(ScaledImpulse(-Transform.Forward * HardHitImpulse), ForceMode.Impulse);
+                body?.AddForce(ScaledImpulse(-owner.Transform.Forward * HardHitImpulse), ForceMode.Impulse);
                 break;
         }
 
-        if (Health <= 0f)
+        if (owner.Health <= 0f)
         {
             return true;
         }
@@ -196,7 +196,7 @@ public sealed partial class controlPlayers
     /// </summary>
     private void Die(DeathCause cause, bool cry, bool limp)
     {
-        if (killstatu)
+        if (Dead)
         {
             return;
         }
@@ -204,13 +204,13 @@ public sealed partial class controlPlayers
         // The death cry must not inherit looping from a casting sound, or it would never stop.
         if (cry)
         {
-            PlayClip(2, loop: false);
+            owner.PlayClip(2, loop: false);
         }
 
-        killstatu = true;
+        Dead = true;
         CauseOfDeath = cause;
         CheckFinishbattle();
-        ManageWepan();
+        owner.ManageWepan();
         if (limp)
         {
             KillBody();
@@ -229,7 +229,7 @@ public sealed partial class controlPlayers
     /// </summary>
     public void CatchFall()
     {
-        if (killstatu || checkvelocity || puppt is not { IsDown: true })
+        if (Dead || Down || owner.puppt is not { IsDown: true })
         {
             return;
         }
@@ -240,36 +240,37 @@ public sealed partial class controlPlayers
 
     /// <summary>
     /// Down and alive: stop pursuing and striking, lose what was held, hand the body to physics and wait
-    /// for it to settle (<see cref="velocitycalcule"/>).
+    /// for it to settle (<see cref="RiseWhenSettled"/>).
     /// </summary>
     private void GoDown()
     {
-        if (nvg is not null)
+        if (owner.nvg is not null)
         {
-            nvg.IsStopped = true;
+            owner.nvg.IsStopped = true;
         }
 
-        stopframrate = true;
-        stlocal = false;
-        attackmode = false;
+        owner.stopframrate = true;
+        owner.stlocal = false;
+        owner.attackmode = false;
+
         // Only what is still in the hand is lost: a shot already released (it has its own body) flies on and can hit.
-        if (CloneBullet is not null && !(IsThrower && CloneBullet.GetComponent<Rigidbody>() is not null))
+        if (owner.CloneBullet is not null && !(owner.IsThrower && owner.CloneBullet.GetComponent<Rigidbody>() is not null))
         {
-            GameObject.Destroy(CloneBullet);
+            GameObject.Destroy(owner.CloneBullet);
         }
 
-        CloneBullet = null;
-        checkvelocity = true;
-        if (ancontroller is not null)
+        owner.CloneBullet = null;
+        Down = true;
+        if (owner.ancontroller is not null)
         {
-            ancontroller.Enabled = false;
+            owner.ancontroller.Enabled = false;
         }
 
         ReportKnockDown();
 
-        if (BodyRoot is { } root)
+        if (owner.BodyRoot is { } root)
         {
-            FollowBody(root);
+            owner.FollowBody(root);
         }
     }
 
@@ -277,47 +278,47 @@ public sealed partial class controlPlayers
     /// While down: follows the body and raises it once it has settled, or once it has lain for
     /// <see cref="HelpUpSeconds"/> whatever it does (a body lying across another may never come to rest).
     /// </summary>
-    public void velocitycalcule()
+    public void RiseWhenSettled()
     {
-        if (!checkvelocity)
+        if (!Down)
         {
             return;
         }
 
-        var rigid = BodyRigid;
-        if (Manager is { slowmon: true } && rigid is not null)
+        var rigid = owner.BodyRigid;
+        if (owner.Manager is { slowmon: true } && rigid is not null)
         {
             rigid.Drag = 20f;
         }
 
-        if (BodyRoot is { } body)
+        if (owner.BodyRoot is { } body)
         {
-            FollowBody(body);
+            owner.FollowBody(body);
         }
 
         var speed = rigid?.Velocity.Length() ?? 0f;
         var lain = DownTime + Time.DeltaTime;
         var settled = speed < SettledSpeed;
-        if (killstatu ? settled : lain >= LieSeconds && (settled || lain >= HelpUpSeconds))
+        if (Dead ? settled : lain >= LieSeconds && (settled || lain >= HelpUpSeconds))
         {
-            if (!killstatu)
+            if (!Dead)
             {
-                SetBool(AttackBool, false);
-                SetBool(MoveBool, false);
-                if (ancontroller is not null)
+                owner.SetBool(AttackBool, false);
+                owner.SetBool(MoveBool, false);
+                if (owner.ancontroller is not null)
                 {
-                    ancontroller.Enabled = true;
+                    owner.ancontroller.Enabled = true;
                 }
 
-                puppt?.Resurrect();
-                getuptime = 0.2f;
+                owner.puppt?.Resurrect();
+                owner.getuptime = 0.2f;
 
                 // The controller followed the body by being moved, not by walking: the agent starts
                 // afresh from here, or it would carry on with the speed and path it had before the fall.
-                nvg?.Warp(Transform.Position);
+                owner.nvg?.Warp(owner.Transform.Position);
             }
 
-            checkvelocity = false;
+            Down = false;
         }
     }
 
@@ -325,9 +326,9 @@ public sealed partial class controlPlayers
     /// Keeps the down-time record (how long the living body has been down, and its longest stretch) and
     /// counts out a fighter that cannot stay on its feet.
     /// </summary>
-    private void TrackDown()
+    public void TrackDown()
     {
-        if (killstatu)
+        if (Dead)
         {
             DownTime = 0f;
             return;
@@ -344,17 +345,17 @@ public sealed partial class controlPlayers
             DownTime = 0f;
         }
 
-        var steady = puppt is null || puppt.State == PuppetState.Active;
+        var steady = owner.puppt is null || owner.puppt.State == PuppetState.Active;
         standingTime = steady ? standingTime + dt : 0f;
         unsteadyTime = standingTime >= SteadySeconds ? 0f : unsteadyTime + dt;
-        if (unsteadyTime >= CountOutSeconds && Manager is { Stfight: true })
+        if (unsteadyTime >= CountOutSeconds && owner.Manager is { Stfight: true })
         {
             CountOut();
         }
     }
 
     // A held body is not standing by the count-out's rules; the clock starts with the battle.
-    private void ResetSteadiness()
+    public void ResetSteadiness()
     {
         unsteadyTime = 0f;
         standingTime = 0f;
@@ -364,35 +365,35 @@ public sealed partial class controlPlayers
     /// <summary>Ends a fighter that could not get back on its feet: it dies where it lies and leaves its team.</summary>
     private void CountOut()
     {
-        Health = 0f;
+        owner.Health = 0f;
         Die(DeathCause.CountOut, cry: true, limp: true);
     }
 
-    /// <summary>Gives every direct child of the controller object that has a renderer the look <paramref name="Mat"/>.</summary>
-    public void changeMayertial(Material? Mat)
+    /// <summary>Gives every direct child of the controller object that has a renderer the look <paramref name="look"/>.</summary>
+    public void ChangeLook(Material? look)
     {
-        if (Mat is null)
+        if (look is null)
         {
             return;
         }
 
-        for (var i = 0; i < Transform.ChildCount; i++)
+        for (var i = 0; i < owner.Transform.ChildCount; i++)
         {
-            if (Transform.GetChild(i).GameObject.GetComponent<MeshRenderer>() is { } renderer)
+            if (owner.Transform.GetChild(i).GameObject.GetComponent<MeshRenderer>() is { } renderer)
             {
-                renderer.Material = Mat;
+                renderer.Material = look;
             }
         }
     }
 
-    /// <summary>Two seconds after freezing: the shatter effect appears where the body stood and the whole fighter disappears.</summary>
-    public IEnumerator breakfrozenobject(GameObject gb)
+    /// <summary>Two seconds after freezing: the shatter owner.effect appears where the body stood and the whole fighter disappears.</summary>
+    public IEnumerator ShatterLater(GameObject gb)
     {
         yield return new WaitForSeconds(2f);
-        if (effect is not null)
+        if (owner.effect is not null)
         {
-            var at = BodyRoot?.Position ?? Transform.Position;
-            var shards = GameObject.Instantiate(effect, at, Quaternion.Identity);
+            var at = owner.BodyRoot?.Position ?? owner.Transform.Position;
+            var shards = GameObject.Instantiate(owner.effect, at, Quaternion.Identity);
             GameObject.Destroy(shards, 1.5f);
         }
 
@@ -405,8 +406,8 @@ public sealed partial class controlPlayers
     /// <summary>Removes the dying fighter from its team index, found by its name; an index without that name is left as it is.</summary>
     public void CheckFinishbattle()
     {
-        var manager = Manager;
-        var team = GameObject.Tag switch
+        var manager = owner.Manager;
+        var team = owner.GameObject.Tag switch
         {
             FighterTemplates.RedTag => manager?.LstRed,
             FighterTemplates.BlueTag => manager?.LstBleu,
@@ -419,7 +420,7 @@ public sealed partial class controlPlayers
 
         for (var i = 0; i < team.Count; i++)
         {
-            if (team[i] is { } member && member.GameObject.Name == GameObject.Name)
+            if (team[i] is { } member && member.GameObject.Name == owner.GameObject.Name)
             {
                 team.RemoveAt(i);
                 return;
@@ -436,17 +437,17 @@ public sealed partial class controlPlayers
     /// </summary>
     private void LeaveTheLiving()
     {
-        if (Manager?.MassBattle != true)
+        if (owner.Manager?.MassBattle != true)
         {
             return;
         }
 
-        if (nvg is not null)
+        if (owner.nvg is not null)
         {
-            nvg.Enabled = false;
+            owner.nvg.Enabled = false;
         }
 
-        if (puppt is { } p)
+        if (owner.puppt is { } p)
         {
             CrowdLayers.LeaveTheLiving(p);
         }
@@ -455,10 +456,24 @@ public sealed partial class controlPlayers
     /// <summary>The body goes limp (dead, or knocked down); in a mass battle it rests once it lies still.</summary>
     private void KillBody()
     {
-        if (puppt is { } p)
+        if (owner.puppt is { } p)
         {
-            p.RestsWhenStill = Manager?.MassBattle == true;
+            p.RestsWhenStill = owner.Manager?.MassBattle == true;
             p.Kill();
         }
     }
+
+    // Called by killing once the hit of the frame has taken its health.
+    private void ReportHurt(float healthBefore)
+    {
+        var lost = healthBefore - MathF.Max(0f, owner.Health);
+        if (lost > 0f)
+        {
+            Hurt?.Invoke(owner, LastHitter, lost);
+        }
+    }
+
+    private void ReportDeath(controlPlayers? killer, DeathCause cause) => Died?.Invoke(owner, killer, cause);
+
+    private void ReportKnockDown() => KnockedDown?.Invoke(owner);
 }
