@@ -418,14 +418,17 @@ public sealed class LayoutTests(LayoutTests.Walks walks) : IClassFixture<LayoutT
             w.Tap("adventure", 10);
             w.Tap("level 1", 10);
             w.Tap("panelsandbox/Snow", 80);
-            w.Tap("Melee", 5);
-            w.Tap("Axeman", 5);
-            w.TapAt(560, 455, 3);
-            w.TapAt(640, 455, 3);
-            w.TapAt(720, 455, 3);
-            w.Run(w.Frame + 5);
+            w.Tap("Ranged", 5);
+            w.Tap("Spear", 5);
+            foreach (var x in new[] { 520f, 580f, 640f, 700f, 760f })
+            {
+                w.TapAt(x, 455, 3);
+            }
+
             w.Tap("btStart", 10);
-            w.RunUntil(u => u.Buttons.Any(b => b.Path.EndsWith("/btstats", StringComparison.Ordinal)), 3000);
+
+            // Five spears win the first level: the panel then offers the next one.
+            w.RunUntil(u => u.Buttons.Any(b => b.Path.EndsWith("/btnext", StringComparison.Ordinal)), 3000);
             w.Run(w.Frame + 10);
             w.Mark("victory");
         }
