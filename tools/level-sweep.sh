@@ -1,53 +1,79 @@
 #!/usr/bin/env bash
-# How hard each adventure level is: the share of random affordable armies that beat it, and the best
-# army found, over random armies (each buys random kinds until the level's budget runs out) and seeds.
-#   tools/level-sweep.sh [armies=16] [seeds=2] [jobs=8]
+# How hard each adventure level is: the share of random affordable armies that beat it. Army number i
+# picks the same two or three kinds at every level (and none of them a Wizard for every other army),
+# then buys random fighters of them until the level's budget runs out, so the levels are compared on
+# the same players' choices. Also plays the cheapest kind alone against the first level, seeds 1-4.
+#   tools/level-sweep.sh [armies=40] [seeds=1] [jobs=8]
+# Prints per level the share won by all armies and by those without a Wizard, and the best army.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-armies=${1:-16}; seeds=${2:-2}; jobs=${3:-8}
+armies=${1:-40}; seeds=${2:-1}; jobs=${3:-8}
 bin=src/App/bin/Release/net10.0/tumblefield
 [ -x "$bin" ] || dotnet build src/App -c Release -v q >/dev/null
 tmp=$(mktemp -d)
-python3 - "$armies" > "$tmp/jobs" <<'PY'
-import json, math, random, sys
+trap 'rm -rf "$tmp"' EXIT
+"$bin" simulate --list --json > "$tmp/list"
+python3 - "$armies" "$tmp/list" > "$tmp/jobs" <<'PY'
+import json, random, sys
 armies = int(sys.argv[1])
-kinds = {k["tag"]: k["price"] for k in json.load(open("content/kinds.json"))["kinds"]}
-levels = json.load(open("content/levels.json"))["levels"]
-rng = random.Random(14)
-for i, level in enumerate(levels):
-    value = sum(kinds[f["kind"]] for f in level["fighters"])
-    budget = math.ceil(value * 2 / 3)
+listing = json.load(open(sys.argv[2]))
+kinds = {k["name"]: k["price"] for k in listing["kinds"]}
+cheapest = min(kinds, key=lambda k: kinds[k])
+for i, level in enumerate(listing["levels"]):
+    budget = level["budget"]
     for a in range(armies):
+        rng = random.Random(1000 + a)
+        pool = sorted(kinds) if a % 2 == 0 else sorted(k for k in kinds if k != "Wizard")
+        choice = rng.sample(pool, rng.choice([2, 3]))
+        fill = random.Random(7919 * (i + 1) + a)
         left, army = budget, {}
-        # A sensible player picks two or three kinds and spends the budget on them.
-        choice = rng.sample(sorted(kinds), rng.choice([1, 2, 3]))
         while True:
-            can = [k for k in choice if kinds[k] <= left] or [k for k in kinds if kinds[k] <= left]
+            can = [k for k in choice if kinds[k] <= left]
             if not can: break
-            k = rng.choice(can); army[k] = army.get(k, 0) + 1; left -= kinds[k]
+            k = fill.choice(can); army[k] = army.get(k, 0) + 1; left -= kinds[k]
         if army:
             print(i + 1, budget, ",".join(f"{k}:{n}" for k, n in sorted(army.items())))
+    if i == 0:
+        print(1, budget, f"{cheapest}:1", "alone")
 PY
-while read -r level budget army; do for s in $(seq 1 "$seeds"); do echo "$level $budget $army $s"; done; done < "$tmp/jobs" |
+while read -r level budget army alone; do
+  n=$seeds; [ -n "${alone:-}" ] && n=4
+  # No trailing blank: xargs -L would join the next line to this one.
+  for s in $(seq 1 "$n"); do echo "$level $budget $army $s${alone:+ $alone}"; done
+done < "$tmp/jobs" |
   xargs -P "$jobs" -L 1 bash -c '
-    out=$('"$bin"' simulate --red-level "$0" --blue "$2" --seed "$3" --max-seconds 120 --json 2>/dev/null | tail -n 1 || true)
-    echo "$0 $1 $2 $3 $out"' > "$tmp/runs"
+    out=$('"$bin"' simulate --red-level "$0" --blue "$2" --seed "$3" --max-seconds 180 --json 2>/dev/null | tail -n 1 || true)
+    echo "$0 $1 $2 $3 ${4:-army} $out"' > "$tmp/runs"
 python3 - "$tmp/runs" <<'PY'
-import sys, json, collections
+import sys, json, collections, statistics
 wins = collections.defaultdict(collections.Counter); games = collections.defaultdict(collections.Counter); budgets = {}
+alone = []; secs = collections.defaultdict(list); capped = 0
 for line in open(sys.argv[1]):
-    parts = line.rstrip("\n").split(" ", 4)
-    if len(parts) < 5: continue
-    level, budget, army, seed, js = parts
+    parts = line.rstrip("\n").split(" ", 5)
+    if len(parts) < 6: continue
+    level, budget, army, seed, tag, js = parts
     try: o = json.loads(js)
     except Exception: continue
+    won = o.get("winner") == "blue"
+    if tag == "alone":
+        alone.append((army, seed, won)); continue
     budgets[int(level)] = budget
     games[int(level)][army] += 1
-    wins[int(level)][army] += o.get("winner") == "blue"
+    wins[int(level)][army] += won
+    if o.get("finished"): secs[int(level)].append(o["seconds"])
+    else: capped += 1
+print("level budget  won all   without a Wizard   median s   best army")
+prev = None
 for level in sorted(games):
     g, w = games[level], wins[level]
     best = max(g, key=lambda a: (w[a] / g[a], -len(a)))
     share = sum(w.values()) / sum(g.values())
-    print(f"level {level} budget {budgets[level]}: random armies win {share:.0%} ({sum(w.values())}/{sum(g.values())}); best {best} won {w[best]}/{g[best]}")
+    plain = [a for a in g if "Wizard" not in a]
+    pw, pg = sum(w[a] for a in plain), sum(g[a] for a in plain)
+    flag = "  <- easier than the level before" if prev is not None and share > prev + 0.10 else ""
+    prev = share
+    print(f"{level:5d} {budgets[level]:>6} {share:6.0%} ({sum(w.values())}/{sum(g.values())})  {pw / pg if pg else 0:6.0%} ({pw}/{pg})  {statistics.median(secs[level]) if secs[level] else float('nan'):6.1f}   {best} {w[best]}/{g[best]}{flag}")
+for army, seed, won in alone:
+    print(f"level 1 against {army} alone, seed {seed}: {'won by it' if won else 'lost by it'}")
+print(f"battles that hit the 180 s limit: {capped}")
 PY
-rm -rf "$tmp"

@@ -28,12 +28,25 @@ public static class BalanceSweep
     /// <summary>One cell: how the row's kind did against the column's kind.</summary>
     public readonly record struct Cell(int Wins, int Losses, int Draws)
     {
+        /// <summary>Battles of the pair in which nobody was knocked down.</summary>
+        public int Calm { get; init; }
+
         /// <summary>Wins over battles; NaN for no battles.</summary>
         public double WinRate => Wins + Losses + Draws == 0 ? double.NaN : Wins / (double)(Wins + Losses + Draws);
     }
 
-    /// <summary>The result of a sweep: kinds, the army each fields and the matrix (row against column).</summary>
-    public sealed record Result(IReadOnlyList<string> Kinds, IReadOnlyList<int> Counts, Cell[,] Matrix, int Seeds, int Budget);
+    /// <summary>How the battles of one kind went, whoever won: those without a single knock-down and their lengths.</summary>
+    /// <param name="Calm">Battles in which nobody was knocked down.</param>
+    /// <param name="MedianSeconds">Median length of its battles that ended.</param>
+    /// <param name="MaxSeconds">Length of its longest battle that ended.</param>
+    public readonly record struct KindBattles(int Calm, float MedianSeconds, float MaxSeconds);
+
+    /// <summary>The result of a sweep: kinds, the army each fields, the matrix (row against column) and each kind's battles.</summary>
+    public sealed record Result(IReadOnlyList<string> Kinds, IReadOnlyList<int> Counts, Cell[,] Matrix, int Seeds, int Budget)
+    {
+        /// <summary>Per kind, in the order of <see cref="Kinds"/>.</summary>
+        public IReadOnlyList<KindBattles> Battles { get; init; } = [];
+    }
 
     /// <summary>Runs the sweep that <paramref name="a"/> asks for.</summary>
     public static int Run(LabArgs a, GameContent content, TextWriter stdout, TextWriter stderr)
@@ -155,11 +168,22 @@ public static class BalanceSweep
         {
             var (a, b, _) = jobs[n];
             var o = outcomes[n];
+            var calm = results[n].KnockDowns == 0 ? 1 : 0;
+            matrix[a, b] = matrix[a, b] with { Calm = matrix[a, b].Calm + calm };
+            matrix[b, a] = matrix[b, a] with { Calm = matrix[b, a].Calm + calm };
             matrix[a, b] = matrix[a, b] with { Wins = matrix[a, b].Wins + (o > 0 ? 1 : 0), Losses = matrix[a, b].Losses + (o < 0 ? 1 : 0), Draws = matrix[a, b].Draws + (o == 0 ? 1 : 0) };
             matrix[b, a] = matrix[b, a] with { Wins = matrix[b, a].Wins + (o < 0 ? 1 : 0), Losses = matrix[b, a].Losses + (o > 0 ? 1 : 0), Draws = matrix[b, a].Draws + (o == 0 ? 1 : 0) };
         }
 
-        return new Result(kinds, counts, matrix, seeds, budget);
+        var perKind = new List<KindBattles>();
+        for (var k = 0; k < kinds.Count; k++)
+        {
+            var mine = Enumerable.Range(0, jobs.Count).Where(n => jobs[n].A == k || jobs[n].B == k).Select(n => results[n]).ToList();
+            var lengths = mine.Where(r => r.Finished).Select(r => r.Seconds).Order().ToList();
+            perKind.Add(new KindBattles(mine.Count(r => r.KnockDowns == 0), lengths.Count == 0 ? float.NaN : lengths[lengths.Count / 2], lengths.Count == 0 ? float.NaN : lengths[^1]));
+        }
+
+        return new Result(kinds, counts, matrix, seeds, budget) { Battles = perKind };
     }
 
     private static List<string> ReadKinds(string? text, GameContent content)
@@ -216,7 +240,7 @@ public static class BalanceSweep
             w.Append(Short(k).PadLeft(10));
         }
 
-        w.AppendLine("   win rate");
+        w.AppendLine("   win rate  beats  calm  median    max");
         for (var i = 0; i < r.Kinds.Count; i++)
         {
             w.Append(r.Kinds[i].PadRight(width)).Append(CultureInfo.InvariantCulture, $"x{r.Counts[i],-3} ");
@@ -229,9 +253,19 @@ public static class BalanceSweep
                 total += c.Wins + c.Losses + c.Draws;
             }
 
-            w.AppendLine(total == 0 ? "" : (wins * 100.0 / total).ToString("0", CultureInfo.InvariantCulture).PadLeft(10) + " %");
+            w.Append(total == 0 ? "".PadLeft(12) : (wins * 100.0 / total).ToString("0", CultureInfo.InvariantCulture).PadLeft(10) + " %");
+            w.Append(CultureInfo.InvariantCulture, $"{Enumerable.Range(0, r.Kinds.Count).Count(j => j != i && r.Matrix[i, j].Wins > r.Matrix[i, j].Losses),7}");
+            if (i < r.Battles.Count)
+            {
+                var b = r.Battles[i];
+                w.Append(CultureInfo.InvariantCulture, $"{b.Calm,6}{b.MedianSeconds,8:0.0}{b.MaxSeconds,7:0}");
+            }
+
+            w.AppendLine();
         }
 
+        w.AppendLine("beats: kinds it wins more battles against than it loses; calm: its battles without a single knock-down;");
+        w.AppendLine("median and max: the game seconds its battles lasted");
         return w.ToString();
     }
 
@@ -271,6 +305,17 @@ public static class BalanceSweep
                 w.WriteStartObject();
                 w.WriteString("kind", r.Kinds[i]);
                 w.WriteNumber("count", r.Counts[i]);
+                if (i < r.Battles.Count)
+                {
+                    var b = r.Battles[i];
+                    w.WriteNumber("calm", b.Calm);
+                    if (!float.IsNaN(b.MedianSeconds))
+                    {
+                        w.WriteNumber("medianSeconds", Math.Round(b.MedianSeconds, 2));
+                        w.WriteNumber("maxSeconds", Math.Round(b.MaxSeconds, 2));
+                    }
+                }
+
                 w.WriteEndObject();
             }
 
@@ -292,6 +337,7 @@ public static class BalanceSweep
                     w.WriteNumber("wins", c.Wins);
                     w.WriteNumber("losses", c.Losses);
                     w.WriteNumber("draws", c.Draws);
+                    w.WriteNumber("calm", c.Calm);
                     w.WriteEndObject();
                 }
 

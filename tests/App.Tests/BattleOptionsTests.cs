@@ -4,7 +4,7 @@ public class BattleOptionsTests
 {
     [Theory]
     [InlineData("--map", "Mars", "unknown map \"Mars\"; maps: \"Bleu City\", \"chinese\", \"Snow\"")]
-    [InlineData("--level", "Nowhere", "unknown level \"Nowhere\"; levels: 1 \"First Blood\", 2 \"Back Alley\"")]
+    [InlineData("--level", "Nowhere", "unknown level \"Nowhere\"; levels: 1 \"First Blood\", 2 \"Hot Streets\"")]
     [InlineData("--level", "0", "unknown level \"0\"")]
     public void UnknownNamesAreRefusedWithTheValidOnes(string option, string value, string expected)
     {

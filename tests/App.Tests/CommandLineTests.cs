@@ -100,8 +100,8 @@ public class CommandLineTests
 
             var kinds = Path.Combine(content, "kinds.json");
             var text = File.ReadAllText(kinds);
-            var at = text.IndexOf("\"price\": 20,", StringComparison.Ordinal);
-            File.WriteAllText(kinds, text[..at] + "\"price\": 20, \"price\": 21," + text[(at + 12)..]);
+            var at = text.IndexOf("\"price\": 22,", StringComparison.Ordinal);
+            File.WriteAllText(kinds, text[..at] + "\"price\": 22, \"price\": 21," + text[(at + 12)..]);
 
             var (code, stdout, stderr) = AppProcess.Run(TimeSpan.FromMinutes(1), new Dictionary<string, string?> { ["TUMBLEFIELD_CONTENT"] = content }, args);
             Assert.True(code == 2, $"exit {code}\n{stdout}\n{stderr}");

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tumblefield.Game.Content;
 
 namespace Tumblefield.App.Tests;
 
@@ -42,6 +43,9 @@ public class JourneyTests
         }
     }
 
+    // The title the level button shows (the game's own language: no runtime is current on the test's thread).
+    private static string LevelName(int index) => UiText.Title("level.", GameContent.Load(GameContent.DefaultDirectory()).Levels.Levels[index].Name);
+
     private static void Tap(List<string> script, (string Text, float X, float Y, float W, float H, bool Enabled) b, int frame) =>
         script.AddRange(["--tap", FormattableString.Invariant($"{b.X + (b.W / 2f)},{b.Y + (b.H / 2f)}@{frame}")]);
 
@@ -54,7 +58,8 @@ public class JourneyTests
         s.AddRange(["--tap", "100,40@5", "--tap", "88,140@10", "--tap", "640,480@15", "--tap", "520,480@20", "--right-tap", "640,480@30"]);
         s.AddRange(["--tap", "100,40@35", "--point", "88,140@37"]);
         var placed = Play(null, 45, s);
-        Assert.Contains("绿队：1 个单位 · 20$", placed.Texts);
+        var clubber = GameContent.Load(GameContent.DefaultDirectory()).Kinds.Find("Clubber")!.Price;
+        Assert.Contains($"绿队：1 个单位 · {clubber}$", placed.Texts);
         Assert.Contains(placed.Texts, t => t.StartsWith("棍棒兵 · 木棒\n生命 100", StringComparison.Ordinal));
     }
 
@@ -73,14 +78,14 @@ public class JourneyTests
             Assert.Contains(menu.Texts, t => t.StartsWith("广告", StringComparison.Ordinal));
             Tap(s, menu.Button("冒险模式"), 361);
             var levels = Play(null, 370, s);
-            Assert.False(levels.Button(t => t.StartsWith("后巷", StringComparison.Ordinal)).Enabled);
-            Tap(s, levels.Button(t => t.StartsWith("初战", StringComparison.Ordinal)), 371);
+            Assert.False(levels.Button(t => t.StartsWith(LevelName(1), StringComparison.Ordinal)).Enabled);
+            Tap(s, levels.Button(t => t.StartsWith(LevelName(0), StringComparison.Ordinal)), 371);
             Tap(s, Play(null, 380, s).Button("雪原"), 381);
             var battle = Play(null, 460, s);
             Assert.Equal("S1", battle.Scene);
             Assert.DoesNotContain(battle.Texts, t => t.StartsWith("广告", StringComparison.Ordinal));
 
-            // One dagger against the level's heavy knight and three flame throwers loses, and the rewarded video is offered.
+            // One dagger against the level's flame thrower loses, and the rewarded video is offered.
             Tap(s, battle.Button("近战"), 461);
             Tap(s, Play(null, 465, s).Button(t => t.StartsWith("匕首兵", StringComparison.Ordinal)), 466);
             s.AddRange(["--tap", "640,455.8@470"]);
@@ -93,8 +98,8 @@ public class JourneyTests
             var watched = Play(null, 2870, s);
             Assert.Contains("+200$", watched.Texts);
 
-            // The retry brings the bonus: 170 of the level and 200 more, enough for three wizards, whose spells
-            // outreach the flames.
+            // The retry brings the bonus: the level's budget and 200 more, enough for three wizards, whose spells
+            // outreach the flame.
             Tap(s, watched.Button("重试"), 2871);
 
             // The dagger is back on the field for another try; the clear button empties it again.
@@ -102,7 +107,10 @@ public class JourneyTests
             Assert.Contains(retried.Texts, t => t.StartsWith("你的军队已放回场上：1 个单位", StringComparison.Ordinal));
             Tap(s, retried.Button("清除"), 2940);
             var rich = Play(null, 2960, s);
-            Assert.Contains("你的金钱 : 370$", rich.Texts);
+            var content = GameContent.Load(GameContent.DefaultDirectory());
+            var budget = Tumblefield.Game.Battle.BattleSimulation.BudgetOf(content, content.Levels.Levels[0].Name) + 200;
+            Assert.True(3 * content.Kinds.Find("Wizard")!.Price <= budget, "three wizards cost more than the level's budget with the bonus");
+            Assert.Contains($"你的金钱 : {budget}$", rich.Texts);
             Tap(s, rich.Button("特殊"), 2961);
             Tap(s, Play(null, 2965, s).Button(t => t.StartsWith("巫师", StringComparison.Ordinal)), 2966);
             for (var i = 0; i < 3; i++)
@@ -122,8 +130,8 @@ public class JourneyTests
             Assert.Equal("Menu", back.Scene);
             Tap(s, back.Button("冒险模式"), 4381);
             var open = Play(null, 4390, s, keepDataIn: saved);
-            Assert.True(open.Button(t => t.StartsWith("后巷", StringComparison.Ordinal)).Enabled);
-            Assert.False(open.Button(t => t.StartsWith("拳台之战", StringComparison.Ordinal)).Enabled);
+            Assert.True(open.Button(t => t.StartsWith(LevelName(1), StringComparison.Ordinal)).Enabled);
+            Assert.False(open.Button(t => t.StartsWith(LevelName(2), StringComparison.Ordinal)).Enabled);
 
             // The second run asks nothing; about, Escape back, sandbox on a map opens a sandbox battle.
             List<string> again = [];

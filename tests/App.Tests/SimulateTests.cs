@@ -147,7 +147,8 @@ public class SimulateTests
     {
         var (code, _, err) = Simulate("--red-level", "Stone Age", "--blue", "HeavyKnight:10");
         Assert.Equal(2, code);
-        Assert.Contains("costs 1200 $, over the budget", err);
+        var price = Tumblefield.Game.Content.GameContent.Load(Tumblefield.Game.Content.GameContent.DefaultDirectory()).Kinds.Find("HeavyKnight")!.Price;
+        Assert.Contains($"costs {10 * price} $, over the budget", err);
 
         var (ignored, _, err2) = Simulate("--red-level", "Stone Age", "--blue", "HeavyKnight:10", "--ignore-budget", "--max-seconds", "0.5");
         Assert.True(ignored is 0 or 3, err2);

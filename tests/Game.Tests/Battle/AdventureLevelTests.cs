@@ -4,15 +4,25 @@ namespace Tumblefield.Game.Tests.Battle;
 
 public class AdventureLevelTests
 {
-    // Armies that won these levels in each of four seeds of the level sweeps; one that loses here
-    // means a formation, a price or the fighting changed so much that the level is no longer fair.
+    // One army per level that won it in the level sweep (tools/level-sweep.sh, seed 1 on the first map):
+    // every level can be won on its budget. One that loses here means a formation, a price or the
+    // fighting changed so much that the level may no longer be fair: sweep the levels again.
     [Theory]
-    [InlineData("First Blood", "Spear:4,Clubber:1", 2)]
-    [InlineData("Back Alley", "WallMan:2", 1)]
-    [InlineData("Ring Fight", "Spear:4", 1)]
-    [InlineData("Stone Age", "WallMan:2", 4)]
-    [InlineData("Shield Wall", "Wizard:2", 1)]
-    public void AKnownArmyWithinTheBudgetWinsAnEarlyLevel(string level, string army, int seed)
+    [InlineData("First Blood", "Spear:1", 1)]
+    [InlineData("Hot Streets", "Spear:1", 1)]
+    [InlineData("The Tower", "HeavyKnight:1", 1)]
+    [InlineData("Cold Tune", "Archer:3", 1)]
+    [InlineData("Iron Tide", "WallMan:1", 1)]
+    [InlineData("Party Crashers", "HeavyKnight:1,Spear:1", 1)]
+    [InlineData("Shield Wall", "Bollon:2", 1)]
+    [InlineData("Stone Age", "Axeman:2,WallMan:1", 1)]
+    [InlineData("Hammer Time", "Archer:1,Bollon:2", 1)]
+    [InlineData("Pike Line", "Bollon:3", 1)]
+    [InlineData("Back Alley", "WallMan:1", 1)]
+    [InlineData("Ring Fight", "Axeman:2,WallMan:2", 1)]
+    [InlineData("Brick by Brick", "Spear:4,Wizard:2", 1)]
+    [InlineData("Last Stand", "Axeman:1,WallMan:3", 1)]
+    public void AKnownArmyWithinTheBudgetWinsEachLevel(string level, string army, int seed)
     {
         var content = BattleFixture.Content;
         var blue = BattleFixture.Army(army);

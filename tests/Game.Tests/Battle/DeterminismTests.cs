@@ -9,7 +9,7 @@ public class DeterminismTests
     // The bodies of the 5 against 5 battle below after 600 steps. A change that alters how battles play
     // (physics, fighters, placement, content numbers) changes it on purpose: run this test, copy the
     // actual hash from its failure message here, and say in the commit why battles changed.
-    private const ulong FiveAgainstFiveHash = 0x2DB648D261C0927FUL;
+    private const ulong FiveAgainstFiveHash = 0x6792CF3802096317UL;
 
     private static readonly (string Kind, int Count)[] Blue = [("Clubber", 3), ("Knight", 2)];
     private static readonly (string Kind, int Count)[] Red = [("Axeman", 3), ("Hammer", 2)];
@@ -52,7 +52,7 @@ public class DeterminismTests
     [Theory]
     [InlineData("Bleu City", "Archer:4,Knight:2", "Spear:4,Axeman:2", 2, 500, 0xC6414C6600E4EC4DUL)]
     [InlineData("Snow", "Archer:6", "Clubber:8", 6, 500, 0x17CB17B50BFC8478UL)]
-    [InlineData("Bleu City", "Shotgan:3,Boxer:3", "Rockman:3,Hammer:2", 3, 500, 0x66DCD9DAE9370F50UL)]
+    [InlineData("Bleu City", "Shotgan:3,Boxer:3", "Rockman:3,Hammer:2", 3, 500, 0xC94733CEA022BF7BUL)]
     [InlineData("Grand Field", "Clubber:40", "Knight:40", 1, 300, 0x30E86A3858B6827CUL)]
     public void BattlesPlayAsRecorded(string map, string blue, string red, int seed, int steps, ulong recorded)
     {

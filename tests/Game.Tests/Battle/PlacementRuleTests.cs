@@ -84,15 +84,16 @@ public class PlacementRuleTests
     public void ALevelThatStacksItsFormationIsRefusedOnLoad()
     {
         var dir = GameContent.DefaultDirectory();
-        var levels = File.ReadAllText(Path.Combine(dir, LevelCatalog.FileName));
-        var at = levels.IndexOf("\"at\"", StringComparison.Ordinal);
-        var second = levels.IndexOf("\"at\"", at + 1, StringComparison.Ordinal);
-        var end = levels.IndexOf(']', second);
-        var first = levels[at..(levels.IndexOf(']', at) + 1)];
-        var stacked = levels[..second] + first + levels[(end + 1)..];
+        var levels = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(dir, LevelCatalog.FileName)))!["levels"]!.AsArray();
+
+        // The first level of two fighters or more: its second fighter is put where its first stands.
+        var index = levels.Select((l, i) => (l, i)).First(x => x.l!["fighters"]!.AsArray().Count >= 2).i;
+        var fighters = levels[index]!["fighters"]!.AsArray();
+        fighters[1]!["at"] = fighters[0]!["at"]!.DeepClone();
+        var stacked = new System.Text.Json.Nodes.JsonObject { ["levels"] = levels.DeepClone() }.ToJsonString();
         var e = Assert.Throws<ContentException>(() => GameContent.FromText(
             File.ReadAllText(Path.Combine(dir, KindCatalog.FileName)), stacked, File.ReadAllText(Path.Combine(dir, MapCatalog.FileName))));
-        Assert.Contains("level 0 \"First Blood\": field \"fighters\": fighter 1", e.Message, StringComparison.Ordinal);
+        Assert.Contains($"level {index} \"{levels[index]!["name"]}\": field \"fighters\": fighter 1", e.Message, StringComparison.Ordinal);
         Assert.Contains(string.Create(CultureInfo.InvariantCulture, $"closer than the {ZoneCapacity.Spacing} m"), e.Message, StringComparison.Ordinal);
     }
 

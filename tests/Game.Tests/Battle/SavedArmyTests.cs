@@ -83,10 +83,12 @@ public sealed class SavedArmyTests : IDisposable
         var money = f.Manage.Money;
         army.Save(folder);
         var result = army.Load(f.Manage, red: false, chargeBudget: true);
-        var knights = (money - 40) / 45;
+        int clubber = BattleFixture.Content.Kinds.Find("Clubber")!.Price, knight = BattleFixture.Content.Kinds.Find("Knight")!.Price;
+        var knights = (money - (2 * clubber)) / knight;
+        Assert.InRange(knights, 1, 9);
         Assert.Equal(2 + knights, result.Placed);
         Assert.Equal([$"Knight ×{10 - knights}"], result.LeftOut);
-        Assert.InRange(f.Manage.Money, 0, 44);
+        Assert.InRange(f.Manage.Money, 0, knight - 1);
         Assert.Equal(2 + knights, f.Manage.LstBleu.Count);
         Assert.Equal(army.Members, SavedArmy.Read(folder, "big", BattleFixture.Content)!.Members);
     }

@@ -77,7 +77,7 @@ public class ContentLoadingTests
     }
 
     [Theory]
-    [InlineData(KindCatalog.FileName, "\"price\": 20,", "\"price\": 20, \"price\": 5,", "kinds.json: kind 0 \"Clubber\": field \"price\": is given twice")]
+    [InlineData(KindCatalog.FileName, "\"price\": 22,", "\"price\": 22, \"price\": 5,", "kinds.json: kind 0 \"Clubber\": field \"price\": is given twice")]
     [InlineData(LevelCatalog.FileName, "\"name\": \"First Blood\",", "\"name\": \"First Blood\", \"name\": \"Other\",", "levels.json: level 0 \"Other\": field \"name\": is given twice")]
     [InlineData(KindCatalog.FileName, "\"stopdistance\": 1.4,", "\"stopdistance\": 0.09,", "field \"stopdistance\": must be between 0.1 and 100, found 0.09")]
     [InlineData(KindCatalog.FileName, "\"speed\": 3.5,", "\"speed\": 1e39,", "field \"speed\": must be between 0.1 and 50, found 1e39")]

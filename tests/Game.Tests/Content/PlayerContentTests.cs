@@ -155,7 +155,7 @@ public sealed class PlayerContentTests : IDisposable
 
         Assert.Equal(["The Gate", "rich"], content.CustomLevels);
         Assert.Equal([.. BattleFixture.Content.Levels.Levels.Select(l => l.Name), "The Gate", "rich"], content.Levels.Levels.Select(l => l.Name));
-        Assert.Equal(Manage.BudgetFor(90 + content.Kinds.Find("Knight")!.Price, 0), BattleSimulation.BudgetOf(content, "The Gate"));
+        Assert.Equal(Manage.BudgetFor(90 + BattleFixture.Content.Kinds.Find("Knight")!.Price, 0), BattleSimulation.BudgetOf(content, "The Gate"));
         Assert.Equal(999, BattleSimulation.BudgetOf(content, "rich"));
         Assert.Contains("levels/wall.json", Assert.Single(content.Broken).Message, StringComparison.Ordinal);
 
