@@ -22,9 +22,7 @@ public sealed class ExportVerb : IVerb
         ArgumentNullException.ThrowIfNull(stdout);
         if (args is ["--help" or "-h"])
         {
-            stdout.WriteLine("Usage:");
-            stdout.WriteLine($"  {Help[0]}");
-            return 0;
+            return VerbUsage.Write(this, stdout);
         }
 
         if (args.Length != 3 || !PlayerFiles.ExportKinds.Contains(args[0]))

@@ -23,13 +23,7 @@ public sealed class ImportVerb : IVerb
         ArgumentNullException.ThrowIfNull(stdout);
         if (args is ["--help" or "-h"])
         {
-            stdout.WriteLine("Usage:");
-            foreach (var line in Help)
-            {
-                stdout.WriteLine($"  {line}");
-            }
-
-            return 0;
+            return VerbUsage.Write(this, stdout);
         }
 
         if (args.Length == 0)

@@ -49,13 +49,7 @@ public sealed class SimulateVerb : IVerb
     {
         if (args is ["-h", ..] || new LabArgs(args, Flags).Has("help"))
         {
-            stdout.WriteLine("Usage:");
-            foreach (var line in Help)
-            {
-                stdout.WriteLine($"  {line}");
-            }
-
-            return 0;
+            return VerbUsage.Write(this, stdout);
         }
 
         var a = new LabArgs(args, Flags);

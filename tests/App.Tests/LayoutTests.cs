@@ -343,6 +343,19 @@ public sealed class LayoutTests(LayoutTests.Walks walks) : IClassFixture<LayoutT
 
         private static void ToMenu(Walker w) => w.Run(160);
 
+        // The first adventure level on the snow map, at placement.
+        private static void ToLevelOnePlacement(Walker w)
+        {
+            ToMenu(w);
+            w.Tap("adventure", 10);
+            w.Tap("level 1", 10);
+            w.Tap("panelsandbox/Snow", 80);
+        }
+
+        // Runs on until the result panel shows the button named.
+        private static void RunUntilButton(Walker w, string button) =>
+            w.RunUntil(u => u.Buttons.Any(b => b.Path.EndsWith("/" + button, StringComparison.Ordinal)), 3000);
+
         private static void MenuWalk(Walker w)
         {
             ToMenu(w);
@@ -389,7 +402,7 @@ public sealed class LayoutTests(LayoutTests.Walks walks) : IClassFixture<LayoutT
             w.Tap("cancel level", 15);
             w.Tap("btStart", 120);
             w.Mark("battle");
-            w.RunUntil(u => u.Buttons.Any(b => b.Path.EndsWith("/btstats", StringComparison.Ordinal)), 3000);
+            RunUntilButton(w, "btstats");
             w.Mark("sandbox result");
             w.Tap("btstats", 20);
             w.Mark("statistics");
@@ -397,17 +410,14 @@ public sealed class LayoutTests(LayoutTests.Walks walks) : IClassFixture<LayoutT
 
         private static void DefeatWalk(Walker w, bool offline)
         {
-            ToMenu(w);
-            w.Tap("adventure", 10);
-            w.Tap("level 1", 10);
-            w.Tap("panelsandbox/Snow", 80);
+            ToLevelOnePlacement(w);
             w.Mark("adventure placement");
             w.Tap("Melee", 5);
             w.Mark("adventure kind panel");
             w.Tap("Dagger", 5);
             w.TapAt(640, 456, 10);
             w.Tap("btStart", 10);
-            w.RunUntil(u => u.Buttons.Any(b => b.Path.EndsWith("/btstats", StringComparison.Ordinal)), 3000);
+            RunUntilButton(w, "btstats");
             w.Run(w.Frame + 10);
             if (offline)
             {
@@ -425,10 +435,7 @@ public sealed class LayoutTests(LayoutTests.Walks walks) : IClassFixture<LayoutT
 
         private static void VictoryWalk(Walker w)
         {
-            ToMenu(w);
-            w.Tap("adventure", 10);
-            w.Tap("level 1", 10);
-            w.Tap("panelsandbox/Snow", 80);
+            ToLevelOnePlacement(w);
             w.Tap("Ranged", 5);
             w.Tap("Spear", 5);
             foreach (var x in new[] { 520f, 580f, 640f, 700f, 760f })
@@ -439,7 +446,7 @@ public sealed class LayoutTests(LayoutTests.Walks walks) : IClassFixture<LayoutT
             w.Tap("btStart", 10);
 
             // Five spears win the first level: the panel then offers the next one.
-            w.RunUntil(u => u.Buttons.Any(b => b.Path.EndsWith("/btnext", StringComparison.Ordinal)), 3000);
+            RunUntilButton(w, "btnext");
             w.Run(w.Frame + 10);
             w.Mark("victory");
         }

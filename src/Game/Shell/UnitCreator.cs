@@ -159,18 +159,29 @@ public sealed class UnitCreator : Behaviour, IDisposable
         Refresh();
     }
 
-    /// <summary>Starts the fair-price search of the draft in the background (a search running is stopped first).</summary>
-    public void FindFairPrice()
+    // The draft built against the session's kinds, or null (its problem said) when there is none or it does not build.
+    private (ContentSession Session, KindDefinition Kind)? BuiltDraft()
     {
         if (Draft is null || Session is not { } session)
         {
-            return;
+            return null;
         }
 
         var (kind, problem) = Draft.Build(session.Current.Kinds);
         if (kind is null)
         {
             Say(problem!);
+            return null;
+        }
+
+        return (session, kind);
+    }
+
+    /// <summary>Starts the fair-price search of the draft in the background (a search running is stopped first).</summary>
+    public void FindFairPrice()
+    {
+        if (BuiltDraft() is not (var session, var kind))
+        {
             return;
         }
 
@@ -228,15 +239,8 @@ public sealed class UnitCreator : Behaviour, IDisposable
     /// <summary>Saves the draft as <c>kinds/NAME.json</c> (replacing the player's kind of that name) and makes it current.</summary>
     public void Save()
     {
-        if (Draft is null || Session is not { } session)
+        if (BuiltDraft() is not (var session, var kind))
         {
-            return;
-        }
-
-        var (kind, problem) = Draft.Build(session.Current.Kinds);
-        if (kind is null)
-        {
-            Say(problem!);
             return;
         }
 

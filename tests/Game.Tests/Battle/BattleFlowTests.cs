@@ -22,6 +22,15 @@ public class BattleFlowTests
         }
     }
 
+    // Places the armies, starts, and takes the red army away: blue has won once the frames have run.
+    private static void WinAfterPlacing(BattleFixture f, int blue, int red, int frames)
+    {
+        Place(f, blue, red);
+        f.Click("btStart");
+        f.Manage.LstRed.Clear();
+        f.Run(frames);
+    }
+
     [Theory]
     [InlineData(false, 1, 0, BattleWinner.Blue, "绿队胜利", false, false, true)]
     [InlineData(false, 0, 1, BattleWinner.Red, "橙队胜利", false, false, true)]
@@ -198,10 +207,7 @@ public class BattleFlowTests
         var start = from < 0 ? levels.Count - 1 : from;
         var f = new BattleFixture(level: levels[start].Name, beforeLoad: () => Engine.Preferences.SetInt("Level", stored));
         var m = f.Manage;
-        Place(f, 1, 0);
-        f.Click("btStart");
-        m.LstRed.Clear();
-        f.Run(2);
+        WinAfterPlacing(f, 1, 0, 2);
         Assert.Equal("胜利", m.MsgTxt!.Text);
         Assert.Equal(expectedLevel, Engine.Preferences.GetInt("Level"));
         f.Click("btnext");
@@ -221,10 +227,7 @@ public class BattleFlowTests
     {
         var f = new BattleFixture(level: BattleFixture.Level(2), beforeLoad: () => Engine.Preferences.SetInt("Level", 2));
         var m = f.Manage;
-        Place(f, 1, 0);
-        f.Click("btStart");
-        m.LstRed.Clear();
-        f.Run(2);
+        WinAfterPlacing(f, 1, 0, 2);
         Assert.Equal("胜利", m.MsgTxt!.Text);
         f.Click(button);
         f.Run(1);
@@ -243,10 +246,7 @@ public class BattleFlowTests
     {
         var f = new BattleFixture();
         var m = f.Manage;
-        Place(f, 2, 1);
-        f.Click("btStart");
-        m.LstRed.Clear();
-        f.Run(2);
+        WinAfterPlacing(f, 2, 1, 2);
         f.Click("btreplay");
         f.Run(1);
         Assert.Equal(0, m.AllFighterInscene!.Transform.ChildCount);
@@ -264,10 +264,7 @@ public class BattleFlowTests
     {
         var f = new BattleFixture();
         var m = f.Manage;
-        Place(f, 2, 1);
-        f.Click("btStart");
-        m.LstRed.Clear();
-        f.Run(3);
+        WinAfterPlacing(f, 2, 1, 3);
         Assert.True(m.NextLevel!.ActiveSelf);
         Assert.Equal("查看战场", f.FindUi("btaside").GetComponentInChildren<UIText>()!.Text);
 
@@ -396,10 +393,7 @@ public class BattleFlowTests
         var f = new BattleFixture();
         var m = f.Manage;
         var app = f.App;
-        Place(f, 2, 1);
-        f.Click("btStart");
-        m.LstRed.Clear();
-        f.Run(3);
+        WinAfterPlacing(f, 2, 1, 3);
         Assert.True(m.NextLevel!.ActiveSelf);
         var statistics = f.FindUi("statistics").GetComponent<BattleStatsPanel>()!;
 
