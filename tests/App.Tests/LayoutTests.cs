@@ -20,6 +20,7 @@ public sealed class LayoutTests(LayoutTests.Walks walks) : IClassFixture<LayoutT
     private static readonly (string Screen, string Walk)[] ScreenWalks =
     [
         ("consent", "first start"),
+        ("consent, other language", "first start"),
         ("main menu", "menu"),
         ("map choice", "menu"),
         ("level choice", "menu"),
@@ -67,6 +68,14 @@ public sealed class LayoutTests(LayoutTests.Walks walks) : IClassFixture<LayoutT
         var walk = ScreenWalks.First(s => s.Screen == screen).Walk;
         var ui = walks.Screen(walk, language, size, screen);
         var faults = LayoutFaults(ui);
+
+        // The result panels named for the offer show it exactly when the rewarded video can play.
+        if (screen.EndsWith("video offer", StringComparison.Ordinal))
+        {
+            var offered = ui.Buttons.Any(b => b.Path.EndsWith("/btnads", StringComparison.Ordinal));
+            Assert.True(offered == !screen.Contains("without", StringComparison.Ordinal), $"{screen} ({language}, {size}): the video offer {(offered ? "shows" : "is missing")}");
+        }
+
         Assert.True(faults.Count == 0, $"{screen} ({language}, {size}):\n  " + string.Join("\n  ", faults));
     }
 
@@ -295,6 +304,8 @@ public sealed class LayoutTests(LayoutTests.Walks walks) : IClassFixture<LayoutT
                 case "first start":
                     w.Run(150);
                     w.Mark("consent");
+                    w.Tap(language == "zh" ? "language switch/language en" : "language switch/language zh", 10);
+                    w.Mark("consent, other language");
                     break;
                 case "menu":
                     MenuWalk(w);

@@ -14,7 +14,7 @@ public class SettingsAppTests
 
     // The script from a start on the preferences file <paramref name="prefs"/> (null: a first start), each time
     // in a data folder of its own; <paramref name="keep"/> receives that folder instead of it being deleted.
-    private static Screen Play(string? prefs, int frames, List<string> script, Action<string>? keep = null)
+    private static Screen Play(string? prefs, int frames, List<string> script, Action<string>? keep = null, string? lang = null)
     {
         var data = Directory.CreateTempSubdirectory("tumblefield-settings-").FullName;
         try
@@ -31,7 +31,13 @@ public class SettingsAppTests
                 args.AddRange(tap.StartsWith("key:", StringComparison.Ordinal) ? ["--key", tap[4..]] : ["--tap", tap]);
             }
 
-            var (code, stdout, stderr) = AppProcess.RunWithData(data, TimeSpan.FromMinutes(2), [.. args]);
+            var env = new Dictionary<string, string?>();
+            if (lang is not null)
+            {
+                env["LANG"] = lang;
+            }
+
+            var (code, stdout, stderr) = AppProcess.RunWithData(data, TimeSpan.FromMinutes(2), env, [.. args]);
             Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
             using var doc = JsonDocument.Parse(File.ReadAllText(dump));
             var r = doc.RootElement;
@@ -92,6 +98,40 @@ public class SettingsAppTests
             var closed = Play(prefs, 420, next);
             Assert.DoesNotContain("Music volume", closed.Texts);
             Assert.DoesNotContain("Really quit?", closed.Texts);
+        }
+        finally
+        {
+            if (kept is not null)
+            {
+                Directory.Delete(kept, true);
+            }
+        }
+    }
+
+    // A first start in a language the player does not read: the consent screen itself switches it, the
+    // question reads in the new language at once, and the choice is kept as the settings keep it.
+    [Theory]
+    [InlineData("zh_CN.UTF-8", "广告与隐私", "English", "Adverts and privacy", "Disagree", "en", "Sandbox")]
+    [InlineData("en_US.UTF-8", "Adverts and privacy", "中文", "广告与隐私", "不同意", "zh", "沙盒模式")]
+    public void TheConsentScreenSwitchesTheLanguageAndTheChoiceIsKept(string lang, string title, string other, string otherTitle, string no, string code, string sandbox)
+    {
+        string? kept = null;
+        try
+        {
+            List<string> s = [];
+            var consent = Play(null, 150, s, lang: lang);
+            Assert.Contains(title, consent.Texts);
+            s.Add(consent.Tap(other, 151));
+            var switched = Play(null, 160, s, lang: lang);
+            Assert.Contains(otherTitle, switched.Texts);
+            Assert.DoesNotContain(title, switched.Texts);
+            s.Add(switched.Tap(no, 161));
+            var menu = Play(null, 420, s, keep: d => kept = d, lang: lang);
+            Assert.Equal("Menu", menu.Scene);
+            Assert.Contains(sandbox, menu.Texts);
+
+            using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(kept!, "preferences.json")));
+            Assert.Equal(code, prefs.RootElement.GetProperty("settings.language").GetString());
         }
         finally
         {

@@ -51,6 +51,9 @@ public sealed partial class Manage
         btnads?.SetActive(false);
     }
 
+    /// <summary>True when pressing the offer would really play the rewarded video.</summary>
+    private static bool VideoCanShow() => Device.IsInternetReachable && App is { } app && AdServices.Video.IsReady(app.Rewordid);
+
     /// <summary>Rate prompt gate of a start press; true lets the battle start.</summary>
     private bool RateGate()
     {
@@ -81,7 +84,8 @@ public sealed partial class Manage
     /// <summary>
     /// Decides whether an adventure defeat offers the rewarded video. After a watched video the offer
     /// stays away for six battle starts; it re-arms at the first defeat from the sixth start on, so a
-    /// sixth battle that ends otherwise does not lose the offer for good.
+    /// sixth battle that ends otherwise does not lose the offer for good. Nothing unavailable is offered:
+    /// while the video service has no video to show (offline, or none loaded yet) the button stays hidden.
     /// </summary>
     private void OfferRule()
     {
@@ -91,7 +95,7 @@ public sealed partial class Manage
             Preferences.SetInt(SavedPreferences.Watchads, 0);
             Preferences.SetInt(SavedPreferences.BackADsreword, 0);
         }
-        else if (watched != 1)
+        else if (watched != 1 && VideoCanShow())
         {
             btnads?.SetActive(true);
         }

@@ -170,6 +170,11 @@ public sealed partial class Manage
         // whenever in the frame the press came (a click, a scripted press between frames, a replay's own).
         releaseAtNextStep = true;
 
+        // The battle's steps count from the press: with frames that are not one step long (scripted play runs
+        // 1/60 s frames against 0.02 s steps) the steps would otherwise fall between the frames as the number
+        // of frames spent placing left them, and a later press would play another battle.
+        Time.RestartFixedSteps();
+
         // In a mass battle the dead and their dropped weapons rest once they lie still, so that a field of
         // them costs the physics next to nothing, and the living pass through them: a crowd that keeps treading
         // on its dead would wake them and join everyone into one heap of touching bodies, which the physics
