@@ -32,6 +32,7 @@ public sealed class LayoutTests(LayoutTests.Walks walks) : IClassFixture<LayoutT
         ("placement, kind panel", "sandbox"),
         ("placement, settings", "sandbox"),
         ("placement, home confirmation", "sandbox"),
+        ("placement, save orange as a level", "sandbox"),
         ("battle", "sandbox"),
         ("sandbox result", "sandbox"),
         ("statistics", "sandbox"),
@@ -42,6 +43,8 @@ public sealed class LayoutTests(LayoutTests.Walks walks) : IClassFixture<LayoutT
         ("rewarded video", "defeat"),
         ("defeat without the video offer", "defeat offline"),
         ("victory", "victory"),
+        ("unit creator", "creator"),
+        ("unit creator, a refusal", "creator"),
     ];
 
     public static TheoryData<string, string, string> Screens()
@@ -319,6 +322,18 @@ public sealed class LayoutTests(LayoutTests.Walks walks) : IClassFixture<LayoutT
                 case "victory":
                     VictoryWalk(w);
                     break;
+                case "creator":
+                    ToMenu(w);
+                    w.Tap("panelMenu/side/creator", 30);
+                    w.Mark("unit creator");
+                    w.Tap("fields/health up", 5);
+                    for (var i = 0; i < 6; i++)
+                    {
+                        w.Tap("fields/height up", 3);
+                    }
+
+                    w.Mark("unit creator, a refusal");
+                    break;
                 default:
                     throw new ArgumentException($"no walk \"{walk}\"", nameof(walk));
             }
@@ -369,6 +384,9 @@ public sealed class LayoutTests(LayoutTests.Walks walks) : IClassFixture<LayoutT
             w.Tap("battle ui/home", 15);
             w.Mark("placement, home confirmation");
             w.Tap("quit confirmation/dialog/cancel", 15);
+            w.Tap("save as level", 15);
+            w.Mark("placement, save orange as a level");
+            w.Tap("cancel level", 15);
             w.Tap("btStart", 120);
             w.Mark("battle");
             w.RunUntil(u => u.Buttons.Any(b => b.Path.EndsWith("/btstats", StringComparison.Ordinal)), 3000);

@@ -166,8 +166,8 @@ public class SettingsAppTests
     {
         Skip.IfNot(AppProcess.HasDisplay, "no display: window tests run under xvfb-run");
 
-        // The menu's settings button sits at (250, 506) of the 1280×720 layout.
-        var panel = Shot("{\"P.ADS\": \"no\", \"settings.language\": \"en\", \"settings.music\": \"70\"}", 400, "--tap", "250,506@380");
+        // The menu's settings button sits at (332, 438) of the 1280×720 layout, beside the about button.
+        var panel = Shot("{\"P.ADS\": \"no\", \"settings.language\": \"en\", \"settings.music\": \"70\"}", 400, "--tap", "332,438@380");
         Assert.True(panel.Count(560, 120, 160, 50, p => p.R > 220 && p.G is > 170 and < 235 && p.B < 110) > 300, "no gold title");
         Assert.True(panel.Count(640, 405, 280, 40, OnGreen) > 8000, "shadows not shown as on");
         Assert.True(panel.Count(640, 335, 280, 40, OnGreen) < 100, "fullscreen not shown as off");
