@@ -50,6 +50,7 @@ public static class GameScenes
         runtime.Scenes.Register(SplashScene.Name, () => SplashScene.Build(session.Current));
         runtime.Scenes.Register(MenuScene.Name, () => MenuScene.Build(session.Current));
         runtime.Scenes.Register(BattleScene.Name, () => BattleScene.Build(session.Current, launch));
+        runtime.Scenes.Register(CreatorScene.Name, () => CreatorScene.Build(session.Current, session.CreatorReturn));
         return BattleScene.Name;
     }
 }

@@ -37,6 +37,10 @@ public static class AppProcess
     public static (int Code, string Out, string Err) RunWithData(string dataDir, TimeSpan timeout, params string[] args) =>
         RunIn(dataDir, timeout, new Dictionary<string, string?>(), args);
 
+    /// <summary>As <see cref="RunWithData(string, TimeSpan, string[])"/>, in the system locale <paramref name="environment"/> gives.</summary>
+    public static (int Code, string Out, string Err) RunWithData(string dataDir, TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        RunIn(dataDir, timeout, environment, args);
+
     private static (int Code, string Out, string Err) RunIn(string data, TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "tumblefield.dll");

@@ -20,6 +20,7 @@ public sealed class LayoutTests(LayoutTests.Walks walks) : IClassFixture<LayoutT
     private static readonly (string Screen, string Walk)[] ScreenWalks =
     [
         ("consent", "first start"),
+        ("consent, other language", "first start"),
         ("main menu", "menu"),
         ("map choice", "menu"),
         ("level choice", "menu"),
@@ -31,6 +32,7 @@ public sealed class LayoutTests(LayoutTests.Walks walks) : IClassFixture<LayoutT
         ("placement, kind panel", "sandbox"),
         ("placement, settings", "sandbox"),
         ("placement, home confirmation", "sandbox"),
+        ("placement, save orange as a level", "sandbox"),
         ("battle", "sandbox"),
         ("sandbox result", "sandbox"),
         ("statistics", "sandbox"),
@@ -41,6 +43,8 @@ public sealed class LayoutTests(LayoutTests.Walks walks) : IClassFixture<LayoutT
         ("rewarded video", "defeat"),
         ("defeat without the video offer", "defeat offline"),
         ("victory", "victory"),
+        ("unit creator", "creator"),
+        ("unit creator, a refusal", "creator"),
     ];
 
     public static TheoryData<string, string, string> Screens()
@@ -67,6 +71,14 @@ public sealed class LayoutTests(LayoutTests.Walks walks) : IClassFixture<LayoutT
         var walk = ScreenWalks.First(s => s.Screen == screen).Walk;
         var ui = walks.Screen(walk, language, size, screen);
         var faults = LayoutFaults(ui);
+
+        // The result panels named for the offer show it exactly when the rewarded video can play.
+        if (screen.EndsWith("video offer", StringComparison.Ordinal))
+        {
+            var offered = ui.Buttons.Any(b => b.Path.EndsWith("/btnads", StringComparison.Ordinal));
+            Assert.True(offered == !screen.Contains("without", StringComparison.Ordinal), $"{screen} ({language}, {size}): the video offer {(offered ? "shows" : "is missing")}");
+        }
+
         Assert.True(faults.Count == 0, $"{screen} ({language}, {size}):\n  " + string.Join("\n  ", faults));
     }
 
@@ -295,6 +307,8 @@ public sealed class LayoutTests(LayoutTests.Walks walks) : IClassFixture<LayoutT
                 case "first start":
                     w.Run(150);
                     w.Mark("consent");
+                    w.Tap(language == "zh" ? "language switch/language en" : "language switch/language zh", 10);
+                    w.Mark("consent, other language");
                     break;
                 case "menu":
                     MenuWalk(w);
@@ -307,6 +321,18 @@ public sealed class LayoutTests(LayoutTests.Walks walks) : IClassFixture<LayoutT
                     break;
                 case "victory":
                     VictoryWalk(w);
+                    break;
+                case "creator":
+                    ToMenu(w);
+                    w.Tap("panelMenu/side/creator", 30);
+                    w.Mark("unit creator");
+                    w.Tap("fields/health up", 5);
+                    for (var i = 0; i < 6; i++)
+                    {
+                        w.Tap("fields/height up", 3);
+                    }
+
+                    w.Mark("unit creator, a refusal");
                     break;
                 default:
                     throw new ArgumentException($"no walk \"{walk}\"", nameof(walk));
@@ -358,6 +384,9 @@ public sealed class LayoutTests(LayoutTests.Walks walks) : IClassFixture<LayoutT
             w.Tap("battle ui/home", 15);
             w.Mark("placement, home confirmation");
             w.Tap("quit confirmation/dialog/cancel", 15);
+            w.Tap("save as level", 15);
+            w.Mark("placement, save orange as a level");
+            w.Tap("cancel level", 15);
             w.Tap("btStart", 120);
             w.Mark("battle");
             w.RunUntil(u => u.Buttons.Any(b => b.Path.EndsWith("/btstats", StringComparison.Ordinal)), 3000);

@@ -23,13 +23,15 @@ public sealed class PlayerFilesJourneyTests : IDisposable
     }
 
     // The whole script from the start on a fresh data folder, so every step replays the same game.
-    private static Screen Play(int frames, List<string> script)
+    private static Screen Play(int frames, List<string> script) => Play(frames, script, []);
+
+    private static Screen Play(int frames, List<string> script, string[] launch)
     {
         var data = Directory.CreateTempSubdirectory("tumblefield-drop-journey-").FullName;
         var dump = Path.Combine(data, "ui.json");
         try
         {
-            var (code, stdout, stderr) = AppProcess.RunWithData(data, TimeSpan.FromMinutes(2), ["--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--ui-dump", dump, .. script]);
+            var (code, stdout, stderr) = AppProcess.RunWithData(data, TimeSpan.FromMinutes(2), [.. launch, "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--ui-dump", dump, .. script]);
             Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
             using var doc = JsonDocument.Parse(File.ReadAllText(dump));
             var r = doc.RootElement;
@@ -72,5 +74,66 @@ public sealed class PlayerFilesJourneyTests : IDisposable
         Assert.Equal("S1", battle.Scene);
         Tap(s, battle.Button("自定义"), 521);
         Assert.Contains(Play(526, s).Buttons, b => b.Text.StartsWith("Mega Knight", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Sandbox_saves_the_orange_team_as_a_named_level()
+    {
+        string[] sandbox = ["--map", "Snow"];
+        List<string> s = [];
+        Tap(s, Play(8, s, sandbox).Button("近战"), 10);
+        Tap(s, Play(12, s, sandbox).Buttons.First(b => b.Text.StartsWith("棍棒兵", StringComparison.Ordinal)), 14);
+        Tap(s, Play(16, s, sandbox).Button("存为关卡"), 18);
+        var empty = Play(20, s, sandbox);
+        Tap(s, empty.Button("保存关卡"), 22);
+        var refused = Play(26, s, sandbox);
+        Assert.Contains("橙队还没有士兵：先放置橙队", refused.Texts);
+        Tap(s, refused.Button("取消"), 28);
+
+        // Two clubbers in the orange zone, and the dialog again: the name it offers, with more typed after it.
+        s.AddRange(["--tap", "640,230@30", "--tap", "700,230@32"]);
+        Tap(s, Play(34, s, sandbox).Button("存为关卡"), 36);
+        s.AddRange(["--type", " Two@38"]);
+        var named = Play(40, s, sandbox);
+        Assert.Contains("我的关卡 Two", named.Texts.Select(t => t.TrimEnd('|')));
+        Tap(s, named.Button("保存关卡"), 42);
+        var saved = Play(46, s, sandbox);
+        Assert.Contains("已存为关卡“我的关卡 Two”（2 名士兵），可在冒险模式中挑战", saved.Texts);
+        Assert.Equal(["levels/我的关卡_Two.json"], saved.Files);
+    }
+
+    [Fact]
+    public void A_kind_made_in_the_creator_is_saved_placed_and_fights()
+    {
+        List<string> s = [];
+        Tap(s, Play(150, s).Button("不同意"), 151);
+        Tap(s, Play(360, s).Button("兵种工坊"), 361);
+        var creator = Play(366, s);
+        Assert.Equal("Creator", creator.Scene);
+        Tap(s, creator.Button("MyKind"), 367);
+        s.AddRange(["--type", "2@369"]);
+        var plus = creator.Buttons.Where(b => b.Text == "+").OrderBy(b => b.Y).First();
+        Tap(s, plus, 371);
+        Tap(s, plus, 373);
+        Tap(s, creator.Button("保存兵种"), 375);
+        var saved = Play(378, s);
+        Assert.Contains("已保存兵种“MyKind2”，可在自定义分类中放置", saved.Texts);
+        Assert.Contains("180", saved.Texts);
+        Assert.Equal(["kinds/MyKind2.json"], saved.Files);
+
+        Tap(s, saved.Button("返回"), 379);
+        Tap(s, Play(600, s).Button("沙盒模式"), 601);
+        Tap(s, Play(608, s).Button("雪原"), 609);
+        var battle = Play(700, s);
+        Assert.Equal("S1", battle.Scene);
+        Tap(s, battle.Button("自定义"), 701);
+        Tap(s, Play(704, s).Buttons.First(b => b.Text.StartsWith("MyKind2", StringComparison.Ordinal)), 705);
+        s.AddRange(["--tap", "640,445@707", "--tap", "700,445@709"]);
+        Tap(s, battle.Button("近战"), 711);
+        Tap(s, Play(714, s).Buttons.First(b => b.Text.StartsWith("棍棒兵", StringComparison.Ordinal)), 715);
+        s.AddRange(["--tap", "640,230@717"]);
+        Tap(s, battle.Button("开始"), 721);
+        var fought = Play(2400, s);
+        Assert.Contains(fought.Texts, t => t is "绿队胜利" or "橙队胜利" or "平局" || t.StartsWith("胜利", StringComparison.Ordinal));
     }
 }

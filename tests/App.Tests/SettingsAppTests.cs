@@ -14,7 +14,7 @@ public class SettingsAppTests
 
     // The script from a start on the preferences file <paramref name="prefs"/> (null: a first start), each time
     // in a data folder of its own; <paramref name="keep"/> receives that folder instead of it being deleted.
-    private static Screen Play(string? prefs, int frames, List<string> script, Action<string>? keep = null)
+    private static Screen Play(string? prefs, int frames, List<string> script, Action<string>? keep = null, string? lang = null)
     {
         var data = Directory.CreateTempSubdirectory("tumblefield-settings-").FullName;
         try
@@ -31,7 +31,13 @@ public class SettingsAppTests
                 args.AddRange(tap.StartsWith("key:", StringComparison.Ordinal) ? ["--key", tap[4..]] : ["--tap", tap]);
             }
 
-            var (code, stdout, stderr) = AppProcess.RunWithData(data, TimeSpan.FromMinutes(2), [.. args]);
+            var env = new Dictionary<string, string?>();
+            if (lang is not null)
+            {
+                env["LANG"] = lang;
+            }
+
+            var (code, stdout, stderr) = AppProcess.RunWithData(data, TimeSpan.FromMinutes(2), env, [.. args]);
             Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
             using var doc = JsonDocument.Parse(File.ReadAllText(dump));
             var r = doc.RootElement;
@@ -102,6 +108,40 @@ public class SettingsAppTests
         }
     }
 
+    // A first start in a language the player does not read: the consent screen itself switches it, the
+    // question reads in the new language at once, and the choice is kept as the settings keep it.
+    [Theory]
+    [InlineData("zh_CN.UTF-8", "广告与隐私", "English", "Adverts and privacy", "Disagree", "en", "Sandbox")]
+    [InlineData("en_US.UTF-8", "Adverts and privacy", "中文", "广告与隐私", "不同意", "zh", "沙盒模式")]
+    public void TheConsentScreenSwitchesTheLanguageAndTheChoiceIsKept(string lang, string title, string other, string otherTitle, string no, string code, string sandbox)
+    {
+        string? kept = null;
+        try
+        {
+            List<string> s = [];
+            var consent = Play(null, 150, s, lang: lang);
+            Assert.Contains(title, consent.Texts);
+            s.Add(consent.Tap(other, 151));
+            var switched = Play(null, 160, s, lang: lang);
+            Assert.Contains(otherTitle, switched.Texts);
+            Assert.DoesNotContain(title, switched.Texts);
+            s.Add(switched.Tap(no, 161));
+            var menu = Play(null, 420, s, keep: d => kept = d, lang: lang);
+            Assert.Equal("Menu", menu.Scene);
+            Assert.Contains(sandbox, menu.Texts);
+
+            using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(kept!, "preferences.json")));
+            Assert.Equal(code, prefs.RootElement.GetProperty("settings.language").GetString());
+        }
+        finally
+        {
+            if (kept is not null)
+            {
+                Directory.Delete(kept, true);
+            }
+        }
+    }
+
     private static Screenshot Shot(string prefs, int frames, params string[] args)
     {
         var data = Directory.CreateTempSubdirectory("tumblefield-settings-shot-").FullName;
@@ -126,8 +166,8 @@ public class SettingsAppTests
     {
         Skip.IfNot(AppProcess.HasDisplay, "no display: window tests run under xvfb-run");
 
-        // The menu's settings button sits at (250, 506) of the 1280×720 layout.
-        var panel = Shot("{\"P.ADS\": \"no\", \"settings.language\": \"en\", \"settings.music\": \"70\"}", 400, "--tap", "250,506@380");
+        // The menu's settings button sits at (332, 438) of the 1280×720 layout, beside the about button.
+        var panel = Shot("{\"P.ADS\": \"no\", \"settings.language\": \"en\", \"settings.music\": \"70\"}", 400, "--tap", "332,438@380");
         Assert.True(panel.Count(560, 120, 160, 50, p => p.R > 220 && p.G is > 170 and < 235 && p.B < 110) > 300, "no gold title");
         Assert.True(panel.Count(640, 405, 280, 40, OnGreen) > 8000, "shadows not shown as on");
         Assert.True(panel.Count(640, 335, 280, 40, OnGreen) < 100, "fullscreen not shown as off");

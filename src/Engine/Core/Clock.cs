@@ -132,4 +132,20 @@ public sealed class Clock
     internal bool FixedStepDue() => FixedTime + fixedDeltaTime <= FrameTime + 1e-7;
 
     internal void AdvanceFixed() => FixedTime += fixedDeltaTime;
+
+    /// <summary>
+    /// Lets the fixed steps count from the current frame: frames shorter than a step run a step in some
+    /// frames and none in others, in a pattern that otherwise goes on from however many frames ran before;
+    /// something that must play the same whenever it begins restarts the pattern here. The next frame, if
+    /// it is as long as this one, then runs the first step (so that no frame passes without one), and the
+    /// steps go on a step apart from there. Frames a step long or longer already run a step each: they
+    /// are left as they are.
+    /// </summary>
+    public void RestartFixedSteps()
+    {
+        if (FrameDeltaTime > 0f && FrameDeltaTime < fixedDeltaTime)
+        {
+            FixedTime = FrameTime + FrameDeltaTime - fixedDeltaTime;
+        }
+    }
 }

@@ -34,4 +34,7 @@ public static class Time
 
     /// <summary>Frames run so far.</summary>
     public static int FrameCount => C.FrameCount;
+
+    /// <summary>The fixed steps count from the current frame on (see <see cref="Clock.RestartFixedSteps"/>).</summary>
+    public static void RestartFixedSteps() => C.RestartFixedSteps();
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumblefield.Engine;
 using Tumblefield.Game.Content;
+using Tumblefield.Game.Shell;
 using static Tumblefield.Game.Battle.UiKit;
 
 namespace Tumblefield.Game.Battle;
@@ -44,7 +45,7 @@ public sealed class ArmyPanel : Behaviour
     public string LastMessage { get; private set; } = "";
 
     /// <summary>Builds the panel for <paramref name="manage"/> on the canvas <paramref name="parent"/>.</summary>
-    public static ArmyPanel Build(Transform parent, GameContent content, Manage manage)
+    public static ArmyPanel Build(Transform parent, GameContent content, Manage manage, bool adventure = false)
     {
         // The panel hides during a battle, and a hidden object runs nothing, so what shows and hides it lives
         // on an object that stays active and holds the panel (with no rectangle of its own it fills the canvas).
@@ -63,12 +64,21 @@ public sealed class ArmyPanel : Behaviour
         }
 
         var steel = new Color(0.22f, 0.27f, 0.35f, 0.92f);
-        var slotButton = MakeButton(go.Transform, "army slot", UiText.ArmySlot(0), new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(150f, 40f), new Color(1f, 0.85f, 0.3f), view.NextSlot, 21f, Ink);
+        var slotButton = MakeButton(go.Transform, "army slot", UiText.ArmySlot(0), new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(150f, !adventure && ContentSession.Of(EngineRuntime.Current) is not null ? 34f : 40f), new Color(1f, 0.85f, 0.3f), view.NextSlot, 21f, Ink);
         view.slotLabel = slotButton.GetComponentInChildren<UIText>();
-        MakeButton(go.Transform, "save green", UiText.SaveGreen, new Vector2(0.5f, 0f), new Vector2(0f, 58f), new Vector2(150f, 40f), steel, () => view.Save(false), 21f);
-        MakeButton(go.Transform, "save orange", UiText.SaveOrange, new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(150f, 40f), steel, () => view.Save(true), 21f);
-        MakeButton(go.Transform, "load green", UiText.LoadGreen, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(150f, 40f), steel, () => view.LoadInto(false), 21f);
-        MakeButton(go.Transform, "load orange", UiText.LoadOrange, new Vector2(0.5f, 0f), new Vector2(0f, 196f), new Vector2(150f, 40f), steel, () => view.LoadInto(true), 21f);
+        // In sandbox a sixth button saves the orange team as a level; the rows close up to make room for it.
+        var sandbox = !adventure && ContentSession.Of(EngineRuntime.Current) is not null;
+        var (step, height) = sandbox ? (40f, 34f) : (46f, 40f);
+        MakeButton(go.Transform, "save green", UiText.SaveGreen, new Vector2(0.5f, 0f), new Vector2(0f, 10f + step), new Vector2(150f, height), steel, () => view.Save(false), 21f);
+        MakeButton(go.Transform, "save orange", UiText.SaveOrange, new Vector2(0.5f, 0f), new Vector2(0f, 10f + (2 * step)), new Vector2(150f, height), steel, () => view.Save(true), 21f);
+        MakeButton(go.Transform, "load green", UiText.LoadGreen, new Vector2(0.5f, 0f), new Vector2(0f, 10f + (3 * step)), new Vector2(150f, height), steel, () => view.LoadInto(false), 21f);
+        MakeButton(go.Transform, "load orange", UiText.LoadOrange, new Vector2(0.5f, 0f), new Vector2(0f, 10f + (4 * step)), new Vector2(150f, height), steel, () => view.LoadInto(true), 21f);
+        if (sandbox)
+        {
+            var dialog = LevelSaveDialog.Build(parent, manage, view);
+            MakeButton(go.Transform, "save as level", UiText.SaveOrangeAsLevel, new Vector2(0.5f, 0f), new Vector2(0f, 10f + (5 * step)), new Vector2(150f, height), new Color(0.45f, 0.3f, 0.55f, 0.95f), dialog.Open, 21f);
+        }
+
         return view;
     }
 

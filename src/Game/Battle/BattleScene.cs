@@ -132,7 +132,7 @@ public static class BattleScene
         camera.joystick = manage.joystick;
         HealthBars.Build(manage);
         var statistics = BattleStatsPanel.Build(manage);
-        ArmyPanel.Build(ui.Transform, content, manage);
+        ArmyPanel.Build(ui.Transform, content, manage, app.LevelName != "");
         ResultAside.Build(ui.Transform, manage, new Color(0.22f, 0.27f, 0.35f, 0.92f)).Statistics = statistics;
 
         camObj.SetActive(true);

@@ -111,6 +111,21 @@ public sealed class BattleStatsPanel : Behaviour
     /// <summary>Closes the panel.</summary>
     public void Close() => Panel?.SetActive(false);
 
+    /// <inheritdoc/>
+    protected override void Start() => Shell.audiomanage.instance?.SetBackHandler(this, CloseIfOpen);
+
+    // Escape over the open statistics closes them; on a bare battle screen it goes on to ask to quit.
+    private bool CloseIfOpen()
+    {
+        if (!IsOpen)
+        {
+            return false;
+        }
+
+        Close();
+        return true;
+    }
+
     private static void BuildChart(Transform parent, BattleStats stats)
     {
         var origin = new Vector2(70f, 110f);

@@ -67,6 +67,12 @@ public static class BattleUi
         var remover = MakeButton(menu, "remove tool", UiText.RemoveTool, top, new Vector2(16f + (content.Kinds.Categories.Count * 176f), 16f), new Vector2(120f, 56f), Color.White, manage.ToggleRemoveTool, 22f, Ink);
         remover.GameObject.AddComponent<RemoveToolButton>().Manager = manage;
 
+        // Beside the clear button, the unit creator, to make a kind for this battle (it comes back to a new placement).
+        if (Shell.ContentSession.Of(EngineRuntime.Current) is { } session)
+        {
+            MakeButton(menu, "new kind", UiText.Get("creator.newKind"), new Vector2(0.5f, 1f), new Vector2(-270f, -20f), new Vector2(170f, 64f), new Color(0.85f, 0.78f, 0.95f), () => session.OpenCreator(BattleScene.Name), 26f, Ink);
+        }
+
         // Hovering a kind card tells what the kind does.
         var tip = Box(menu, "kind tip", top, Vector2.Zero, new Vector2(400f, 136f), Panel, catchesPointer: false);
         var tipText = MakeText(tip.Transform, "text", "", 21f, Color.White, align: TextAnchor.MiddleLeft);

@@ -49,8 +49,19 @@ public static class MenuScene
         Text(side.Transform, UiText.Tagline, 24f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 105f), new Vector2(400f, 36f));
         MakeButton(side.Transform, "sandbox", UiText.MenuSandbox, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(320f, 72f), Green, () => menu.Sandbox(main));
         MakeButton(side.Transform, "adventure", UiText.MenuAdventure, new Vector2(0.5f, 0f), new Vector2(0f, 262f), new Vector2(320f, 72f), Orange, () => menu.adventure(main));
-        MakeButton(side.Transform, "about", UiText.MenuAbout, new Vector2(0.5f, 0f), new Vector2(0f, 350f), new Vector2(320f, 56f), Steel, () => menu.about(main));
-        MakeButton(side.Transform, "settings", UiText.Settings, new Vector2(0.5f, 0f), new Vector2(0f, 418f), new Vector2(320f, 56f), Steel, app.OpenSettings);
+        // With a data folder to keep kinds in, the unit creator takes the about and settings row's place, and they share a row.
+        if (ContentSession.Of(EngineRuntime.Current) is { } session)
+        {
+            MakeButton(side.Transform, "about", UiText.MenuAbout, new Vector2(0.5f, 0f), new Vector2(-82f, 350f), new Vector2(156f, 56f), Steel, () => menu.about(main), 28f);
+            MakeButton(side.Transform, "settings", UiText.Settings, new Vector2(0.5f, 0f), new Vector2(82f, 350f), new Vector2(156f, 56f), Steel, app.OpenSettings, 28f);
+            MakeButton(side.Transform, "creator", UiText.Get("creator.menu"), new Vector2(0.5f, 0f), new Vector2(0f, 418f), new Vector2(320f, 56f), new Color(0.45f, 0.3f, 0.55f, 0.95f), () => session.OpenCreator(Name));
+        }
+        else
+        {
+            MakeButton(side.Transform, "about", UiText.MenuAbout, new Vector2(0.5f, 0f), new Vector2(0f, 350f), new Vector2(320f, 56f), Steel, () => menu.about(main));
+            MakeButton(side.Transform, "settings", UiText.Settings, new Vector2(0.5f, 0f), new Vector2(0f, 418f), new Vector2(320f, 56f), Steel, app.OpenSettings);
+        }
+
         MakeButton(side.Transform, "quit", UiText.MenuQuit, new Vector2(0.5f, 0f), new Vector2(0f, 486f), new Vector2(320f, 56f), Steel, menu.Quit);
         main.SetActive(false);
 

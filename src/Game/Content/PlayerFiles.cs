@@ -137,6 +137,38 @@ public static class PlayerFiles
         return target;
     }
 
+    /// <summary>
+    /// Makes the level <paramref name="name"/> from a formation on the field (the orange team in sandbox) and writes it
+    /// to the data folder, checked as a level file is on load: its name free (a level already of that name, the
+    /// player's too, is kept and the new one refused), its fighters in the orange half of every map. A refusal is a <see cref="ContentException"/> with the reason.
+    /// </summary>
+    public static string SaveFormation(string name, System.Numerics.Vector3 position, IReadOnlyList<FormationMember> members, GameContent content, string dataDirectory)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(members);
+        ArgumentNullException.ThrowIfNull(content);
+        name = name.Trim();
+        var file = $"{PlayerContent.LevelsFolder}/{SafeFileName(name)}.json";
+        var entry = LevelJson(new LevelFormation(name, position, members));
+        var others = content.Levels.Levels.Skip(content.BuiltInLevels.Levels.Count).ToList();
+        if (content.Levels.Levels.FirstOrDefault(l => string.Equals(l.Name, name, StringComparison.OrdinalIgnoreCase)) is not null || File.Exists(System.IO.Path.Combine(dataDirectory, file)))
+        {
+            throw new ContentException(file, $"level \"{name}\"", "name", "another level already has this name; give this one a name of its own");
+        }
+
+        var level = PlayerContent.ReadLevel(entry.ToJsonString(), file, name, content.Kinds, [.. content.BuiltInLevels.Levels, .. others]);
+        _ = content.WithCustom(content.CustomKinds, [.. others, level], content.Broken);
+        return SaveLevel(level, dataDirectory);
+    }
+
+    /// <summary>The first of <paramref name="name"/>, "name 2", "name 3" … that no level of <paramref name="content"/> or file of the data folder has.</summary>
+    public static string FreeLevelName(string name, GameContent content, string dataDirectory)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        return Free(name, l => content.Levels.Levels.Any(x => string.Equals(x.Name, l, StringComparison.OrdinalIgnoreCase))
+            || File.Exists(System.IO.Path.Combine(dataDirectory, PlayerContent.LevelsFolder, SafeFileName(l) + ".json")), " ");
+    }
+
     /// <summary>A file name for <paramref name="name"/>: letters, digits, '-' and '_' kept, the rest '_'.</summary>
     public static string SafeFileName(string name)
     {
@@ -170,8 +202,7 @@ public static class PlayerFiles
     private static ImportedFile ImportLevel(JsonElement root, string file, string stem, GameContent content, string dataDirectory)
     {
         var given = root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : stem;
-        var name = Free(given.Trim(), l => content.Levels.Levels.Any(x => string.Equals(x.Name, l, StringComparison.OrdinalIgnoreCase))
-            || File.Exists(System.IO.Path.Combine(dataDirectory, PlayerContent.LevelsFolder, SafeFileName(l) + ".json")), " ");
+        var name = FreeLevelName(given.Trim(), content, dataDirectory);
         var entry = JsonNode.Parse(root.GetRawText())!.AsObject();
         entry["name"] = name;
         var level = PlayerContent.ReadLevel(entry.ToJsonString(), file, name, content.Kinds, content.Levels.Levels);

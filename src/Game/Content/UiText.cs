@@ -162,6 +162,46 @@ public static partial class UiText
         [nameof(LevelLocked)] = "未解锁",
         [nameof(CustomLevels)] = "自定义关卡",
         [nameof(ImportedLine)] = "已导入{0}“{1}”",
+        [nameof(SaveOrangeAsLevel)] = "存为关卡",
+        ["creator.title"] = "兵种工坊",
+        ["creator.menu"] = "兵种工坊",
+        ["creator.newKind"] = "新兵种",
+        ["creator.newName"] = "MyKind",
+        ["creator.name"] = "名称",
+        ["creator.base"] = "基础兵种",
+        ["creator.weapon"] = "武器",
+        ["creator.attack"] = "攻击动作",
+        ["creator.health"] = "生命值",
+        ["creator.speed"] = "移动速度",
+        ["creator.light"] = "轻击伤害",
+        ["creator.heavy"] = "重击伤害",
+        ["creator.push"] = "击退力",
+        ["creator.balance"] = "平衡",
+        ["creator.height"] = "身高",
+        ["creator.bulk"] = "体型",
+        ["creator.skin"] = "肤色",
+        ["creator.icon"] = "按钮颜色",
+        ["creator.price"] = "价格",
+        ["creator.budget"] = "定价预算",
+        ["creator.outOfRange"] = "{0}须在 {1} 到 {2} 之间",
+        ["creator.badName"] = "名称须为 1 到 40 个字母、数字、- 或 _",
+        ["creator.shippedName"] = "“{0}”是游戏自带兵种的名称，请换一个",
+        ["creator.fairPrice"] = "公平价格",
+        ["creator.pricing"] = "正在计算公平价格：{0}%",
+        ["creator.priced"] = "公平价格：{0}$（按现价胜率 {1}%）",
+        ["creator.usePrice"] = "采用此价",
+        ["creator.save"] = "保存兵种",
+        ["creator.saved"] = "已保存兵种“{0}”，可在自定义分类中放置",
+        ["creator.delete"] = "删除兵种",
+        ["creator.deleted"] = "已删除兵种“{0}”",
+        ["creator.broken"] = "有 {0} 个文件未能载入：{1}",
+        ["creator.notSaved"] = "“{0}”不是已保存的自定义兵种",
+        [nameof(SaveLevelTitle)] = "把橙队存为关卡",
+        [nameof(NewLevelName)] = "我的关卡",
+        [nameof(SaveLevelConfirm)] = "保存关卡",
+        [nameof(LevelNameMissing)] = "请给关卡起个名字",
+        [nameof(LevelTeamEmpty)] = "橙队还没有士兵：先放置橙队",
+        [nameof(LevelSavedLine)] = "已存为关卡“{0}”（{1} 名士兵），可在冒险模式中挑战",
         [nameof(ImportFailedLine)] = "无法导入：{0}",
         ["imported.kind"] = "兵种文件",
         ["imported.level"] = "关卡文件",
@@ -565,6 +605,27 @@ public static partial class UiText
 
     /// <summary>The heading of the player's own levels in the adventure panel.</summary>
     public static string CustomLevels => Get(nameof(CustomLevels));
+
+    /// <summary>Sandbox's button that saves the orange team as a level.</summary>
+    public static string SaveOrangeAsLevel => Get(nameof(SaveOrangeAsLevel));
+
+    /// <summary>The title of the dialog that names the level.</summary>
+    public static string SaveLevelTitle => Get(nameof(SaveLevelTitle));
+
+    /// <summary>The name the dialog offers first.</summary>
+    public static string NewLevelName => Get(nameof(NewLevelName));
+
+    /// <summary>The dialog's save button.</summary>
+    public static string SaveLevelConfirm => Get(nameof(SaveLevelConfirm));
+
+    /// <summary>The dialog's field is empty.</summary>
+    public static string LevelNameMissing => Get(nameof(LevelNameMissing));
+
+    /// <summary>There is no orange team to save.</summary>
+    public static string LevelTeamEmpty => Get(nameof(LevelTeamEmpty));
+
+    /// <summary>The level was saved: {0} its name, {1} its fighters.</summary>
+    public static string LevelSavedLine => Get(nameof(LevelSavedLine));
 
     /// <summary>A file dropped onto the window came in: {0} what it was, {1} the name it is kept under.</summary>
     public static string ImportedLine => Get(nameof(ImportedLine));

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tumblefield.Engine;
+using Tumblefield.Game.Battle;
 using Tumblefield.Game.Content;
 using static Tumblefield.Game.Fighters.controlPlayers;
 
@@ -15,10 +16,8 @@ namespace Tumblefield.Game.Fighters;
 /// the animation back to "idle", which leads to Ready again. A hit that knocks the fighter over breaks the
 /// cycle off at any point.
 /// </summary>
-internal sealed class AttackCycle(controlPlayers owner)
+internal sealed class AttackCycle(controlPlayers owner) : ComponentPart<controlPlayers>(owner)
 {
-    private controlPlayers owner = owner;
-
     /// <summary>No attack frame may happen now: the fighter waits for idle.</summary>
     public bool StopFrame { get; set; } = true;
 
@@ -34,38 +33,30 @@ internal sealed class AttackCycle(controlPlayers owner)
     /// <summary>The weapon is live: its next hit counts.</summary>
     public bool AttackMode { get; set; }
 
-    /// <summary>This part with the same state, for the copy <paramref name="copy"/> of its fighter.</summary>
-    public AttackCycle CopyFor(controlPlayers copy)
-    {
-        var part = (AttackCycle)MemberwiseClone();
-        part.owner = copy;
-        return part;
-    }
-
     /// <summary>Walks toward <paramref name="target"/> and, the first time it is within reach in a cycle, readies the weapon and requests the attack.</summary>
     public void Approach(Vector3 target)
     {
-        var manager = owner.Manager;
-        if (!Pursuing || owner.killstatu || manager is null || manager.LstBleu.Count == 0 || manager.LstRed.Count == 0)
+        var manager = Owner.Manager;
+        if (!Pursuing || Owner.killstatu || manager is null || manager.LstBleu.Count == 0 || manager.LstRed.Count == 0)
         {
             return;
         }
 
-        owner.SetBool(MoveBool, true);
-        if (owner.nvg is not { } nvg)
+        Owner.SetBool(MoveBool, true);
+        if (Owner.nvg is not { } nvg)
         {
             return;
         }
 
-        nvg.StoppingDistance = AgentStoppingDistance(owner.stopdistance);
+        nvg.StoppingDistance = AgentStoppingDistance(Owner.stopdistance);
         nvg.Destination = target;
         var distance = Vector3.Distance(nvg.Transform.Position, nvg.Destination);
-        if (distance <= owner.stopdistance && !WeaponReady && owner.Sight.MayShootFromHere(target))
+        if (distance <= Owner.stopdistance && !WeaponReady && Owner.Sight.MayShootFromHere(target))
         {
-            owner.SetBool(AttackBool, true);
-            owner.SetBool(MoveBool, false);
-            owner.Weapons.WeaponReadyActions();
-            owner.SpawBulletToshot();
+            Owner.SetBool(AttackBool, true);
+            Owner.SetBool(MoveBool, false);
+            Owner.Weapons.WeaponReadyActions();
+            Owner.SpawBulletToshot();
             WeaponReady = true;
         }
     }
@@ -73,7 +64,7 @@ internal sealed class AttackCycle(controlPlayers owner)
     /// <summary>Detects the attack frame in the running "attack" state and strikes.</summary>
     public void StrikeAtFrame()
     {
-        if (StopFrame || owner.ancontroller is not { } animator)
+        if (StopFrame || Owner.ancontroller is not { } animator)
         {
             return;
         }
@@ -85,34 +76,34 @@ internal sealed class AttackCycle(controlPlayers owner)
         }
 
         Pursuing = false;
-        if (!(state.NormalizedTime > owner.animationFrame))
+        if (!(state.NormalizedTime > Owner.animationFrame))
         {
             return;
         }
 
-        if (owner.Weapon != SpecialKinds.WallMan)
+        if (Owner.Weapon != SpecialKinds.WallMan)
         {
-            owner.PlayClip(1);
+            Owner.PlayClip(1);
         }
 
-        owner.Weapons.AttackFrameActions();
+        Owner.Weapons.AttackFrameActions();
         AttackMode = true;
         StopFrame = true;
-        owner.FireOn(owner.CloneBullet);
-        if (!owner.IsFreezman)
+        Owner.FireOn(Owner.CloneBullet);
+        if (!Owner.IsFreezman)
         {
-            owner.speedupslowmontion();
-            owner.BodyRigid?.AddForce(ScaledImpulse(owner.Transform.Forward * owner.forcePush), ForceMode.Impulse);
-            owner.StartCoroutine(owner.getupanim());
+            Owner.speedupslowmontion();
+            Owner.BodyRigid?.AddForce(ScaledImpulse(Owner.Transform.Forward * Owner.forcePush), ForceMode.Impulse);
+            Owner.StartCoroutine(Owner.getupanim());
         }
         else
         {
-            if (owner.AUDS is { } source)
+            if (Owner.AUDS is { } source)
             {
                 source.Loop = true;
             }
 
-            owner.StartCoroutine(owner.spawnote());
+            Owner.StartCoroutine(Owner.spawnote());
         }
     }
 
@@ -120,31 +111,31 @@ internal sealed class AttackCycle(controlPlayers owner)
     public IEnumerator BackToIdleAfterBlow()
     {
         yield return new WaitForSeconds(0.5f);
-        if (owner.Weapon == SpecialKinds.Wheelbrow && owner.wepans.Count > 0 && owner.wepans[0] is { } barrow)
+        if (Owner.Weapon == SpecialKinds.Wheelbrow && Owner.wepans.Count > 0 && Owner.wepans[0] is { } barrow)
         {
             barrow.Tag = BulletCollusion.SpentTag;
         }
 
-        if (owner.checkvelocity)
+        if (Owner.checkvelocity)
         {
             yield break;
         }
 
-        owner.SetBool(AttackBool, false);
-        owner.SetBool(MoveBool, false);
-        if (owner.BodyRoot is not { } body)
+        Owner.SetBool(AttackBool, false);
+        Owner.SetBool(MoveBool, false);
+        if (Owner.BodyRoot is not { } body)
         {
             yield break;
         }
 
-        var distance = Vector3.Distance(owner.Transform.Position, body.Position);
-        if (distance > 2f && !owner.killstatu)
+        var distance = Vector3.Distance(Owner.Transform.Position, body.Position);
+        if (distance > 2f && !Owner.killstatu)
         {
-            owner.FollowBody(body);
-            owner.nvg?.Warp(owner.Transform.Position);
+            Owner.FollowBody(body);
+            Owner.nvg?.Warp(Owner.Transform.Position);
             GetUpTime = 0.5f;
         }
-        else if (distance < 2f && !owner.killstatu)
+        else if (distance < 2f && !Owner.killstatu)
         {
             GetUpTime = 0.2f;
         }
@@ -153,7 +144,7 @@ internal sealed class AttackCycle(controlPlayers owner)
     /// <summary>Detects the back-to-idle moment and restarts the cycle.</summary>
     public void RestartWhenIdle()
     {
-        if (owner.ancontroller is not { } animator || !StopFrame)
+        if (Owner.ancontroller is not { } animator || !StopFrame)
         {
             return;
         }
@@ -166,7 +157,7 @@ internal sealed class AttackCycle(controlPlayers owner)
 
         if (Rng.RangeI(0, 3) == 1)
         {
-            owner.PlayClip(0, loop: false);
+            Owner.PlayClip(0, loop: false);
         }
 
         GetUpTime = 0.5f;
@@ -174,21 +165,21 @@ internal sealed class AttackCycle(controlPlayers owner)
         Pursuing = true;
         StopFrame = false;
         AttackMode = false;
-        if (owner.nvg is { } nvg)
+        if (Owner.nvg is { } nvg)
         {
             nvg.IsStopped = false;
         }
 
-        owner.Weapons.BackToIdleActions();
+        Owner.Weapons.BackToIdleActions();
     }
 
     /// <summary>Ends a freezer's casting when its target is out of reach or the battle has stopped.</summary>
     public void EndCastingOutOfReach()
     {
-        var target = owner.lookatenmy();
-        var from = owner.nvg is { } nvg ? nvg.Transform.Position : owner.Transform.Position;
-        var fighting = owner.Manager is { Stfight: true };
-        if (Vector3.Distance(from, target) <= owner.stopdistance && fighting)
+        var target = Owner.lookatenmy();
+        var from = Owner.nvg is { } nvg ? nvg.Transform.Position : Owner.Transform.Position;
+        var fighting = Owner.Manager is { Stfight: true };
+        if (Vector3.Distance(from, target) <= Owner.stopdistance && fighting)
         {
             return;
         }
@@ -196,14 +187,14 @@ internal sealed class AttackCycle(controlPlayers owner)
         AttackMode = false;
         if (fighting)
         {
-            owner.SetBool(AttackBool, false);
-            owner.SetBool(MoveBool, false);
+            Owner.SetBool(AttackBool, false);
+            Owner.SetBool(MoveBool, false);
             GetUpTime = 0.1f;
         }
 
-        if (owner.AUDS is { } source && owner.SoundsFighter.Count > 1)
+        if (Owner.AUDS is { } source && Owner.SoundsFighter.Count > 1)
         {
-            source.Clip = owner.SoundsFighter[1];
+            source.Clip = Owner.SoundsFighter[1];
             source.Stop();
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblefield.Engine;
+using Tumblefield.Game.Battle;
 using Tumblefield.Game.Content;
 using static Tumblefield.Game.Fighters.controlPlayers;
 
@@ -11,10 +12,8 @@ namespace Tumblefield.Game.Fighters;
 /// (a house, a rock, a wall) walks on toward the target, around what stands between them, until the line is
 /// clear, instead of shooting into the obstacle for ever.
 /// </summary>
-internal sealed class FighterSight(controlPlayers owner)
+internal sealed class FighterSight(controlPlayers owner) : ComponentPart<controlPlayers>(owner)
 {
-    private controlPlayers owner = owner;
-
     /// <summary>How close a blocked shooter walks before it stops: about a melee fighter's reach.</summary>
     private const float CloseInReach = 1.5f;
 
@@ -22,22 +21,14 @@ internal sealed class FighterSight(controlPlayers owner)
     public bool Blocked { get; private set; }
 
     /// <summary>The kinds whose shots fly in a line to their target and stop at whatever they meet first.</summary>
-    private bool ShootsInLine => owner.IsThrower || owner.Weapon is SpecialKinds.Shotgan or SpecialKinds.Freezman;
-
-    /// <summary>This part with the same state, for the copy <paramref name="copy"/> of its fighter.</summary>
-    public FighterSight CopyFor(controlPlayers copy)
-    {
-        var part = (FighterSight)MemberwiseClone();
-        part.owner = copy;
-        return part;
-    }
+    private bool ShootsInLine => Owner.IsThrower || Owner.Weapon is SpecialKinds.Shotgan or SpecialKinds.Freezman;
 
     /// <summary>Chooses the nearest living enemy, faces it and returns its position (the world origin when there is none).</summary>
     public Vector3 FaceNearestEnemy()
     {
         var target = Vector3.Zero;
-        var manager = owner.Manager;
-        var enemies = owner.GameObject.Tag switch
+        var manager = Owner.Manager;
+        var enemies = Owner.GameObject.Tag switch
         {
             FighterTemplates.RedTag => manager?.LstBleu,
             FighterTemplates.BlueTag => manager?.LstRed,
@@ -50,8 +41,8 @@ internal sealed class FighterSight(controlPlayers owner)
             // The fighters of this team search the enemy index one after the other, and the first of them
             // searches for all of them at once, on the physics workers when they are in use.
             var team = ReferenceEquals(enemies, manager!.LstBleu) ? manager.LstRed : manager.LstBleu;
-            var parallel = owner.GameObject.Runtime.FindSystem<PhysicsSystem>() is { UsesWorkers: true };
-            if (enemies.FindClosest(owner.Transform.Position, owner.Transform, team, parallel) is { } closest)
+            var parallel = Owner.GameObject.Runtime.FindSystem<PhysicsSystem>() is { UsesWorkers: true };
+            if (enemies.FindClosest(Owner.Transform.Position, Owner.Transform, team, parallel) is { } closest)
             {
                 target = closest.Position;
             }
@@ -59,14 +50,14 @@ internal sealed class FighterSight(controlPlayers owner)
 
         // Turning moves none of the fighters the team indexes hold (unless one hangs below this one), so
         // the positions they copied at this step's rebuild stay good for the searches after this one.
-        var runtime = owner.GameObject.Runtime;
+        var runtime = Owner.GameObject.Runtime;
         var before = runtime.PoseStamp;
-        owner.Transform.LookAt(target);
+        Owner.Transform.LookAt(target);
         if (manager is not null)
         {
             var after = runtime.PoseStamp;
-            manager.LstBleu.KeepPositionsOverTurn(owner.Transform, before, after);
-            manager.LstRed.KeepPositionsOverTurn(owner.Transform, before, after);
+            manager.LstBleu.KeepPositionsOverTurn(Owner.Transform, before, after);
+            manager.LstRed.KeepPositionsOverTurn(Owner.Transform, before, after);
         }
 
         return target;
@@ -78,7 +69,7 @@ internal sealed class FighterSight(controlPlayers owner)
     /// </summary>
     public bool ClearShotAt(Vector3 target)
     {
-        if (owner.GameObject.Runtime.FindSystem<PhysicsSystem>() is not { } physics)
+        if (Owner.GameObject.Runtime.FindSystem<PhysicsSystem>() is not { } physics)
         {
             return true;
         }
@@ -86,7 +77,7 @@ internal sealed class FighterSight(controlPlayers owner)
         // Written out in single operations, and handed to the physics as a segment: the vector helpers may fuse
         // a multiply and an add on one build and not on another, and a line that grazes a corner must come out
         // the same on every machine.
-        var p = owner.Transform.Position;
+        var p = Owner.Transform.Position;
         var from = new Vector3(p.X, p.Y + ReleaseHeight, p.Z);
         var to = new Vector3(target.X, target.Y + SightTargetHeight, target.Z);
         float dx = to.X - from.X, dz = to.Z - from.Z;
@@ -118,7 +109,7 @@ internal sealed class FighterSight(controlPlayers owner)
     /// </summary>
     public bool MayShootFromHere(Vector3 target)
     {
-        if (!ShootsInLine || owner.nvg is not { } nvg)
+        if (!ShootsInLine || Owner.nvg is not { } nvg)
         {
             return true;
         }
@@ -126,7 +117,7 @@ internal sealed class FighterSight(controlPlayers owner)
         Blocked = !ClearShotAt(target);
         if (Blocked)
         {
-            nvg.StoppingDistance = AgentStoppingDistance(MathF.Min(owner.stopdistance, CloseInReach));
+            nvg.StoppingDistance = AgentStoppingDistance(MathF.Min(Owner.stopdistance, CloseInReach));
             nvg.IsStopped = false;
         }
 

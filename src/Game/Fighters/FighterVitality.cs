@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tumblefield.Engine;
+using Tumblefield.Game.Battle;
 using Tumblefield.Game.Content;
 using static Tumblefield.Game.Fighters.controlPlayers;
 
@@ -11,10 +12,8 @@ namespace Tumblefield.Game.Fighters;
 /// the cause of death) and what it tells whoever listens (statistics, health bars; the fight itself never reads
 /// that). Every frame it consumes the hit the contact handlers wrote on the controller.
 /// </summary>
-internal sealed class FighterVitality(controlPlayers owner)
+internal sealed class FighterVitality(controlPlayers owner) : ComponentPart<controlPlayers>(owner)
 {
-    private controlPlayers owner = owner;
-
     // Set when the body left the arena, so that the death it causes in this frame is told as such
     // (the hard hit it takes still plays the variant of the last tag that touched the fighter).
     private bool leftArena;
@@ -41,14 +40,6 @@ internal sealed class FighterVitality(controlPlayers owner)
     /// <summary>The enemy or flame carrier whose hit reached this fighter last (null when nothing has).</summary>
     public controlPlayers? LastHitter { get; set; }
 
-    /// <summary>This part with the same state, for the copy <paramref name="copy"/> of its fighter.</summary>
-    public FighterVitality CopyFor(controlPlayers copy)
-    {
-        var part = (FighterVitality)MemberwiseClone();
-        part.owner = copy;
-        return part;
-    }
-
     /// <summary>Hard hits this fighter survived (each one knocked it over).</summary>
     public int KnockDowns { get; private set; }
 
@@ -68,12 +59,12 @@ internal sealed class FighterVitality(controlPlayers owner)
     public float DownTime { get; private set; }
 
     /// <summary>The body lies or falls while the fighter lives: knocked down, or toppled by anything else.</summary>
-    public bool IsDown => !Dead && (Down || owner.puppt is { IsDown: true });
+    public bool IsDown => !Dead && (Down || Owner.puppt is { IsDown: true });
 
     /// <summary>Kills a fighter whose body left the arena.</summary>
     public void KillingZon()
     {
-        if (owner.BodyRoot is not { } body)
+        if (Owner.BodyRoot is not { } body)
         {
             return;
         }
@@ -81,8 +72,8 @@ internal sealed class FighterVitality(controlPlayers owner)
         var y = body.Position.Y;
         if (y > ArenaTop || y < ArenaBottom)
         {
-            owner.Health = 0f;
-            owner.forecoll = 500f;
+            Owner.Health = 0f;
+            Owner.forecoll = 500f;
             leftArena = !Dead;
         }
     }
@@ -90,13 +81,13 @@ internal sealed class FighterVitality(controlPlayers owner)
     /// <summary>Consumes the hit of this frame: a hard hit knocks the fighter over, any hit costs health, and health at or below 0 kills.</summary>
     public void TakeHitOfFrame()
     {
-        var f = owner.forecoll;
-        var before = owner.Health;
+        var f = Owner.forecoll;
+        var before = Owner.Health;
         var outOfArena = leftArena;
         leftArena = false;
-        if (!Dead && f >= owner.ForeTolosebalance)
+        if (!Dead && f >= Owner.ForeTolosebalance)
         {
-            var variant = owner.Tagbullethit;
+            var variant = Owner.Tagbullethit;
             if (HardHit(f))
             {
                 ReportHurt(before);
@@ -117,65 +108,65 @@ internal sealed class FighterVitality(controlPlayers owner)
         }
         else if (!Dead)
         {
-            owner.Health -= f;
+            Owner.Health -= f;
             ReportHurt(before);
-            if (owner.Health <= 0f)
+            if (Owner.Health <= 0f)
             {
                 Die(outOfArena ? DeathCause.ArenaExit : DeathCause.Hit, cry: true, limp: true);
             }
         }
 
-        owner.forecoll = 0f;
+        Owner.forecoll = 0f;
     }
 
     // The hard hit of the frame; true when it was fatal, and the caller then runs the death.
     private bool HardHit(float f)
     {
-        if (owner.nvg is not null)
+        if (Owner.nvg is not null)
         {
-            owner.nvg.IsStopped = true;
+            Owner.nvg.IsStopped = true;
         }
 
-        owner.stopframrate = true;
-        owner.stlocal = false;
-        owner.attackmode = false;
-        owner.Health -= f;
-        owner.PlayClip(2, loop: false);
-        var body = owner.BodyRigid;
-        switch (owner.Tagbullethit)
+        Owner.stopframrate = true;
+        Owner.stlocal = false;
+        Owner.attackmode = false;
+        Owner.Health -= f;
+        Owner.PlayClip(2, loop: false);
+        var body = Owner.BodyRigid;
+        switch (Owner.Tagbullethit)
         {
             case ThrownUpTag:
-                body?.AddForce(ScaledImpulse(owner.Transform.Up * HardHitImpulse), ForceMode.Impulse);
+                body?.AddForce(ScaledImpulse(Owner.Transform.Up * HardHitImpulse), ForceMode.Impulse);
                 KillBody();
                 break;
             case FlameTag:
-                owner.Health = 0f;
-                ChangeLook(owner.Fireeffect);
+                Owner.Health = 0f;
+                ChangeLook(Owner.Fireeffect);
                 KillBody();
                 break;
             case NoteTag:
-                owner.Health = 0f;
-                ChangeLook(owner.Freezeffect);
-                owner.puppt?.MakeKinematic();
-                if (owner.ancontroller is not null)
+                Owner.Health = 0f;
+                ChangeLook(Owner.Freezeffect);
+                Owner.puppt?.MakeKinematic();
+                if (Owner.ancontroller is not null)
                 {
-                    owner.ancontroller.Speed = 0f;
+                    Owner.ancontroller.Speed = 0f;
                 }
 
-                owner.StartCoroutine(ShatterLater(owner.GameObject));
+                Owner.StartCoroutine(ShatterLater(Owner.GameObject));
                 break;
             default:
-                if (owner.Weapon == SpecialKinds.WallMan && owner.spawwall is { IsDestroyed: false })
+                if (Owner.Weapon == SpecialKinds.WallMan && Owner.spawwall is { IsDestroyed: false })
                 {
-                    owner.spawwall.SetActive(false);
+                    Owner.spawwall.SetActive(false);
                 }
 
                 KillBody();
-                body?.AddForce(ScaledImpulse(-owner.Transform.Forward * HardHitImpulse), ForceMode.Impulse);
+                body?.AddForce(ScaledImpulse(-Owner.Transform.Forward * HardHitImpulse), ForceMode.Impulse);
                 break;
         }
 
-        if (owner.Health <= 0f)
+        if (Owner.Health <= 0f)
         {
             return true;
         }
@@ -204,13 +195,13 @@ internal sealed class FighterVitality(controlPlayers owner)
         // The death cry must not inherit looping from a casting sound, or it would never stop.
         if (cry)
         {
-            owner.PlayClip(2, loop: false);
+            Owner.PlayClip(2, loop: false);
         }
 
         Dead = true;
         CauseOfDeath = cause;
         CheckFinishbattle();
-        owner.ManageWepan();
+        Owner.ManageWepan();
         if (limp)
         {
             KillBody();
@@ -229,7 +220,7 @@ internal sealed class FighterVitality(controlPlayers owner)
     /// </summary>
     public void CatchFall()
     {
-        if (Dead || Down || owner.puppt is not { IsDown: true })
+        if (Dead || Down || Owner.puppt is not { IsDown: true })
         {
             return;
         }
@@ -244,33 +235,33 @@ internal sealed class FighterVitality(controlPlayers owner)
     /// </summary>
     private void GoDown()
     {
-        if (owner.nvg is not null)
+        if (Owner.nvg is not null)
         {
-            owner.nvg.IsStopped = true;
+            Owner.nvg.IsStopped = true;
         }
 
-        owner.stopframrate = true;
-        owner.stlocal = false;
-        owner.attackmode = false;
+        Owner.stopframrate = true;
+        Owner.stlocal = false;
+        Owner.attackmode = false;
 
         // Only what is still in the hand is lost: a shot already released (it has its own body) flies on and can hit.
-        if (owner.CloneBullet is not null && !(owner.IsThrower && owner.CloneBullet.GetComponent<Rigidbody>() is not null))
+        if (Owner.CloneBullet is not null && !(Owner.IsThrower && Owner.CloneBullet.GetComponent<Rigidbody>() is not null))
         {
-            GameObject.Destroy(owner.CloneBullet);
+            GameObject.Destroy(Owner.CloneBullet);
         }
 
-        owner.CloneBullet = null;
+        Owner.CloneBullet = null;
         Down = true;
-        if (owner.ancontroller is not null)
+        if (Owner.ancontroller is not null)
         {
-            owner.ancontroller.Enabled = false;
+            Owner.ancontroller.Enabled = false;
         }
 
         ReportKnockDown();
 
-        if (owner.BodyRoot is { } root)
+        if (Owner.BodyRoot is { } root)
         {
-            owner.FollowBody(root);
+            Owner.FollowBody(root);
         }
     }
 
@@ -285,15 +276,15 @@ internal sealed class FighterVitality(controlPlayers owner)
             return;
         }
 
-        var rigid = owner.BodyRigid;
-        if (owner.Manager is { slowmon: true } && rigid is not null)
+        var rigid = Owner.BodyRigid;
+        if (Owner.Manager is { slowmon: true } && rigid is not null)
         {
             rigid.Drag = 20f;
         }
 
-        if (owner.BodyRoot is { } body)
+        if (Owner.BodyRoot is { } body)
         {
-            owner.FollowBody(body);
+            Owner.FollowBody(body);
         }
 
         var speed = rigid?.Velocity.Length() ?? 0f;
@@ -303,19 +294,19 @@ internal sealed class FighterVitality(controlPlayers owner)
         {
             if (!Dead)
             {
-                owner.SetBool(AttackBool, false);
-                owner.SetBool(MoveBool, false);
-                if (owner.ancontroller is not null)
+                Owner.SetBool(AttackBool, false);
+                Owner.SetBool(MoveBool, false);
+                if (Owner.ancontroller is not null)
                 {
-                    owner.ancontroller.Enabled = true;
+                    Owner.ancontroller.Enabled = true;
                 }
 
-                owner.puppt?.Resurrect();
-                owner.getuptime = 0.2f;
+                Owner.puppt?.Resurrect();
+                Owner.getuptime = 0.2f;
 
                 // The controller followed the body by being moved, not by walking: the agent starts
                 // afresh from here, or it would carry on with the speed and path it had before the fall.
-                owner.nvg?.Warp(owner.Transform.Position);
+                Owner.nvg?.Warp(Owner.Transform.Position);
             }
 
             Down = false;
@@ -345,10 +336,10 @@ internal sealed class FighterVitality(controlPlayers owner)
             DownTime = 0f;
         }
 
-        var steady = owner.puppt is null || owner.puppt.State == PuppetState.Active;
+        var steady = Owner.puppt is null || Owner.puppt.State == PuppetState.Active;
         standingTime = steady ? standingTime + dt : 0f;
         unsteadyTime = standingTime >= SteadySeconds ? 0f : unsteadyTime + dt;
-        if (unsteadyTime >= CountOutSeconds && owner.Manager is { Stfight: true })
+        if (unsteadyTime >= CountOutSeconds && Owner.Manager is { Stfight: true })
         {
             CountOut();
         }
@@ -365,7 +356,7 @@ internal sealed class FighterVitality(controlPlayers owner)
     /// <summary>Ends a fighter that could not get back on its feet: it dies where it lies and leaves its team.</summary>
     private void CountOut()
     {
-        owner.Health = 0f;
+        Owner.Health = 0f;
         Die(DeathCause.CountOut, cry: true, limp: true);
     }
 
@@ -377,23 +368,23 @@ internal sealed class FighterVitality(controlPlayers owner)
             return;
         }
 
-        for (var i = 0; i < owner.Transform.ChildCount; i++)
+        for (var i = 0; i < Owner.Transform.ChildCount; i++)
         {
-            if (owner.Transform.GetChild(i).GameObject.GetComponent<MeshRenderer>() is { } renderer)
+            if (Owner.Transform.GetChild(i).GameObject.GetComponent<MeshRenderer>() is { } renderer)
             {
                 renderer.Material = look;
             }
         }
     }
 
-    /// <summary>Two seconds after freezing: the shatter owner.effect appears where the body stood and the whole fighter disappears.</summary>
+    /// <summary>Two seconds after freezing: the shatter Owner.effect appears where the body stood and the whole fighter disappears.</summary>
     public IEnumerator ShatterLater(GameObject gb)
     {
         yield return new WaitForSeconds(2f);
-        if (owner.effect is not null)
+        if (Owner.effect is not null)
         {
-            var at = owner.BodyRoot?.Position ?? owner.Transform.Position;
-            var shards = GameObject.Instantiate(owner.effect, at, Quaternion.Identity);
+            var at = Owner.BodyRoot?.Position ?? Owner.Transform.Position;
+            var shards = GameObject.Instantiate(Owner.effect, at, Quaternion.Identity);
             GameObject.Destroy(shards, 1.5f);
         }
 
@@ -406,8 +397,8 @@ internal sealed class FighterVitality(controlPlayers owner)
     /// <summary>Removes the dying fighter from its team index, found by its name; an index without that name is left as it is.</summary>
     public void CheckFinishbattle()
     {
-        var manager = owner.Manager;
-        var team = owner.GameObject.Tag switch
+        var manager = Owner.Manager;
+        var team = Owner.GameObject.Tag switch
         {
             FighterTemplates.RedTag => manager?.LstRed,
             FighterTemplates.BlueTag => manager?.LstBleu,
@@ -420,7 +411,7 @@ internal sealed class FighterVitality(controlPlayers owner)
 
         for (var i = 0; i < team.Count; i++)
         {
-            if (team[i] is { } member && member.GameObject.Name == owner.GameObject.Name)
+            if (team[i] is { } member && member.GameObject.Name == Owner.GameObject.Name)
             {
                 team.RemoveAt(i);
                 return;
@@ -437,17 +428,17 @@ internal sealed class FighterVitality(controlPlayers owner)
     /// </summary>
     private void LeaveTheLiving()
     {
-        if (owner.Manager?.MassBattle != true)
+        if (Owner.Manager?.MassBattle != true)
         {
             return;
         }
 
-        if (owner.nvg is not null)
+        if (Owner.nvg is not null)
         {
-            owner.nvg.Enabled = false;
+            Owner.nvg.Enabled = false;
         }
 
-        if (owner.puppt is { } p)
+        if (Owner.puppt is { } p)
         {
             CrowdLayers.LeaveTheLiving(p);
         }
@@ -456,9 +447,9 @@ internal sealed class FighterVitality(controlPlayers owner)
     /// <summary>The body goes limp (dead, or knocked down); in a mass battle it rests once it lies still.</summary>
     private void KillBody()
     {
-        if (owner.puppt is { } p)
+        if (Owner.puppt is { } p)
         {
-            p.RestsWhenStill = owner.Manager?.MassBattle == true;
+            p.RestsWhenStill = Owner.Manager?.MassBattle == true;
             p.Kill();
         }
     }
@@ -466,14 +457,14 @@ internal sealed class FighterVitality(controlPlayers owner)
     // Called by killing once the hit of the frame has taken its health.
     private void ReportHurt(float healthBefore)
     {
-        var lost = healthBefore - MathF.Max(0f, owner.Health);
+        var lost = healthBefore - MathF.Max(0f, Owner.Health);
         if (lost > 0f)
         {
-            Hurt?.Invoke(owner, LastHitter, lost);
+            Hurt?.Invoke(Owner, LastHitter, lost);
         }
     }
 
-    private void ReportDeath(controlPlayers? killer, DeathCause cause) => Died?.Invoke(owner, killer, cause);
+    private void ReportDeath(controlPlayers? killer, DeathCause cause) => Died?.Invoke(Owner, killer, cause);
 
-    private void ReportKnockDown() => KnockedDown?.Invoke(owner);
+    private void ReportKnockDown() => KnockedDown?.Invoke(Owner);
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tumblefield.Engine;
+using Tumblefield.Game.Battle;
 using Tumblefield.Game.Content;
 using static Tumblefield.Game.Fighters.controlPlayers;
 
@@ -13,49 +14,39 @@ namespace Tumblefield.Game.Fighters;
 /// (its weapons, the held projectile, the wall) stays on the controller, where a copied fighter's references
 /// are redirected to its own copies.
 /// </summary>
-internal sealed class FighterWeapons(controlPlayers owner)
+internal sealed class FighterWeapons(controlPlayers owner) : ComponentPart<controlPlayers>(owner)
 {
-    private controlPlayers owner = owner;
-
-    /// <summary>This part for the copy <paramref name="copy"/> of its fighter.</summary>
-    public FighterWeapons CopyFor(controlPlayers copy)
-    {
-        var part = (FighterWeapons)MemberwiseClone();
-        part.owner = copy;
-        return part;
-    }
-
 
     /// <summary>Readies the held projectile (or the wall) of the kinds that throw or build.</summary>
     public void SpawBulletToshot()
     {
-        if (!owner.IsThrower && owner.Weapon != SpecialKinds.WallMan)
+        if (!Owner.IsThrower && Owner.Weapon != SpecialKinds.WallMan)
         {
             return;
         }
 
-        owner.CloneBullet = null;
-        if (owner.bullet is null || owner.spawposion is null)
+        Owner.CloneBullet = null;
+        if (Owner.bullet is null || Owner.spawposion is null)
         {
             return;
         }
 
-        if (owner.Weapon is SpecialKinds.Rockman or SpecialKinds.Spear && owner.wepans.Count > 0 && owner.wepans[0] is { IsDestroyed: false } carried)
+        if (Owner.Weapon is SpecialKinds.Rockman or SpecialKinds.Spear && Owner.wepans.Count > 0 && Owner.wepans[0] is { IsDestroyed: false } carried)
         {
             carried.SetActive(false);
         }
 
-        if (owner.Weapon == SpecialKinds.WallMan)
+        if (Owner.Weapon == SpecialKinds.WallMan)
         {
             PlaceWall();
         }
 
-        var clone = GameObject.Instantiate(owner.bullet, owner.spawposion.Position, owner.spawposion.Rotation);
-        owner.CloneBullet = clone;
-        if (owner.Weapon != SpecialKinds.WallMan)
+        var clone = GameObject.Instantiate(Owner.bullet, Owner.spawposion.Position, Owner.spawposion.Rotation);
+        Owner.CloneBullet = clone;
+        if (Owner.Weapon != SpecialKinds.WallMan)
         {
             Mark(clone);
-            clone.Transform.SetParent(owner.spawposion.Parent, true);
+            clone.Transform.SetParent(Owner.spawposion.Parent, true);
             clone.SetActive(true);
             return;
         }
@@ -65,11 +56,11 @@ internal sealed class FighterWeapons(controlPlayers owner)
             Mark(clone.Transform.GetChild(i).GameObject);
         }
 
-        clone.Transform.SetParent(owner.spawposion.Parent, true);
-        owner.PlayClip(1, loop: false);
-        owner.spawwall = clone;
+        clone.Transform.SetParent(Owner.spawposion.Parent, true);
+        Owner.PlayClip(1, loop: false);
+        Owner.spawwall = clone;
         clone.SetActive(true);
-        owner.StartCoroutine(BreakWall(clone));
+        Owner.StartCoroutine(BreakWall(clone));
     }
 
     /// <summary>Least distance of a wall's middle from its builder: clear of the builder's own body.</summary>
@@ -84,19 +75,19 @@ internal sealed class FighterWeapons(controlPlayers owner)
     /// </summary>
     private void PlaceWall()
     {
-        if (owner.spawposion is null || owner.spawposion.Parent != owner.Transform || owner.nvg is null)
+        if (Owner.spawposion is null || Owner.spawposion.Parent != Owner.Transform || Owner.nvg is null)
         {
             return;
         }
 
         // Along the ground, in single operations, so that every build places it the same.
-        var from = owner.Transform.Position;
-        var to = owner.nvg.Destination;
+        var from = Owner.Transform.Position;
+        var to = Owner.nvg.Destination;
         float dx = to.X - from.X, dz = to.Z - from.Z;
-        var farthest = MathF.Max(WallNearest, owner.stopdistance - WallNearest);
+        var farthest = MathF.Max(WallNearest, Owner.stopdistance - WallNearest);
         var at = Math.Clamp(MathF.Sqrt((dx * dx) + (dz * dz)) - WallShortOfTarget, WallNearest, farthest);
-        var p = owner.spawposion.LocalPosition;
-        owner.spawposion.LocalPosition = new Vector3(p.X, p.Y, -at);
+        var p = Owner.spawposion.LocalPosition;
+        Owner.spawposion.LocalPosition = new Vector3(p.X, p.Y, -at);
     }
 
     /// <summary>Releases, fires or pushes what the fighter holds at the attack frame.</summary>
@@ -110,28 +101,28 @@ internal sealed class FighterWeapons(controlPlayers owner)
     /// <summary>Releases the held projectile of a thrower; a balloon that already flies stays where it is.</summary>
     public void Throwers(GameObject? clone)
     {
-        if (!owner.IsThrower || clone is not { IsDestroyed: false })
+        if (!Owner.IsThrower || clone is not { IsDestroyed: false })
         {
             return;
         }
 
-        if (owner.Weapon == SpecialKinds.Bollon && clone.GetComponent<Rigidbody>() is not null)
+        if (Owner.Weapon == SpecialKinds.Bollon && clone.GetComponent<Rigidbody>() is not null)
         {
             return;
         }
 
-        var (mass, speed) = owner.Weapon switch
+        var (mass, speed) = Owner.Weapon switch
         {
             SpecialKinds.Spear => (1.5f, 30f),
             SpecialKinds.Rockman => (3f, 30f),
             _ => (1f, 40f),
         };
         // It leaves from in front of the chest, clear of the thrower's own arms, wherever the throw left the hand.
-        clone.Transform.Position = owner.Transform.Position + (Vector3.UnitY * ReleaseHeight) + (owner.Transform.Forward * ReleaseReach);
+        clone.Transform.Position = Owner.Transform.Position + (Vector3.UnitY * ReleaseHeight) + (Owner.Transform.Forward * ReleaseReach);
         var rb = clone.GetComponent<Rigidbody>() ?? clone.AddComponent<Rigidbody>();
         rb.Mass = mass;
         rb.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
-        Launch(clone, rb, owner.Transform.Forward * speed);
+        Launch(clone, rb, Owner.Transform.Forward * speed);
     }
 
     /// <summary>
@@ -140,36 +131,36 @@ internal sealed class FighterWeapons(controlPlayers owner)
     /// </summary>
     public void Gunshot()
     {
-        if (owner.Weapon != SpecialKinds.Shotgan)
+        if (Owner.Weapon != SpecialKinds.Shotgan)
         {
             return;
         }
 
-        if (owner.bullet is null || owner.spawposion is null)
+        if (Owner.bullet is null || Owner.spawposion is null)
         {
-            owner.effect?.SetActive(true);
+            Owner.effect?.SetActive(true);
             return;
         }
 
-        var from = owner.spawposion.Position;
+        var from = Owner.spawposion.Position;
         var dir = AimFrom(from);
         var look = Transform.LookRotation(dir, Vector3.UnitY);
-        if (owner.effect is not null)
+        if (Owner.effect is not null)
         {
-            owner.effect.Transform.Position = from;
-            owner.effect.Transform.Rotation = look;
-            owner.effect.SetActive(true);
+            Owner.effect.Transform.Position = from;
+            Owner.effect.Transform.Rotation = look;
+            Owner.effect.SetActive(true);
         }
 
         // Across the line of fire, in single operations: the spread comes out the same on every build.
         var right = Vector3.Normalize(new Vector3(-dir.Z, 0f, dir.X));
         var up = Vector3.Cross(right, dir);
         var velocity = dir * PelletSpeed;
-        for (var i = 0; i < owner.spawposion.ChildCount; i++)
+        for (var i = 0; i < Owner.spawposion.ChildCount; i++)
         {
-            var m = owner.spawposion.GetChild(i).LocalPosition;
+            var m = Owner.spawposion.GetChild(i).LocalPosition;
             var at = from + (right * m.X) + (up * m.Y);
-            var pellet = GameObject.Instantiate(owner.bullet, at, look);
+            var pellet = GameObject.Instantiate(Owner.bullet, at, look);
             Mark(pellet);
             var rb = pellet.AddComponent<Rigidbody>();
             rb.Mass = 1.5f;
@@ -185,13 +176,13 @@ internal sealed class FighterWeapons(controlPlayers owner)
     /// </summary>
     private Vector3 AimFrom(Vector3 from)
     {
-        var ahead = owner.Transform.Forward;
-        if (owner.nvg is null)
+        var ahead = Owner.Transform.Forward;
+        if (Owner.nvg is null)
         {
             return ahead;
         }
 
-        var to = owner.nvg.Destination;
+        var to = Owner.nvg.Destination;
         var d = new Vector3(to.X - from.X, to.Y + SightTargetHeight - from.Y, to.Z - from.Z);
         var flat = (d.X * d.X) + (d.Z * d.Z);
         return flat > 0.25f && float.IsFinite(flat + d.Y) ? Vector3.Normalize(d) : ahead;
@@ -200,33 +191,33 @@ internal sealed class FighterWeapons(controlPlayers owner)
     /// <summary>The wheelbarrow's first strike: pushes it away; from then on the fighter fights bare-handed.</summary>
     public void Wellbrow()
     {
-        if (owner.Weapon != SpecialKinds.Wheelbrow || owner.wepans.Count == 0 || owner.wepans[0] is not { IsDestroyed: false } barrow || barrow.Tag == BulletCollusion.SpentTag)
+        if (Owner.Weapon != SpecialKinds.Wheelbrow || Owner.wepans.Count == 0 || Owner.wepans[0] is not { IsDestroyed: false } barrow || barrow.Tag == BulletCollusion.SpentTag)
         {
             return;
         }
 
         var rb = barrow.GetComponent<Rigidbody>() ?? barrow.AddComponent<Rigidbody>();
         rb.IsKinematic = false;
-        rb.AddForce(ScaledImpulse(owner.Transform.Forward * BarrowImpulse), ForceMode.Impulse);
-        owner.stopdistance = 2f;
-        if (owner.nvg is not null)
+        rb.AddForce(ScaledImpulse(Owner.Transform.Forward * BarrowImpulse), ForceMode.Impulse);
+        Owner.stopdistance = 2f;
+        if (Owner.nvg is not null)
         {
-            owner.nvg.StoppingDistance = AgentStoppingDistance(owner.stopdistance);
-            owner.nvg.Speed = 3.5f;
+            Owner.nvg.StoppingDistance = AgentStoppingDistance(Owner.stopdistance);
+            Owner.nvg.Speed = 3.5f;
         }
 
-        owner.animationFrame = 0.5f;
-        if (owner.Damage.Count < 2)
+        Owner.animationFrame = 0.5f;
+        if (Owner.Damage.Count < 2)
         {
-            owner.Damage = [0f, 0f];
+            Owner.Damage = [0f, 0f];
         }
 
-        owner.Damage[0] = 30f;
-        owner.Damage[1] = 50f;
-        barrow.Transform.SetParent(owner.Manager?.AllFighterInscene?.Transform, true);
-        if (owner.ANafterhit is not null && owner.ancontroller is not null)
+        Owner.Damage[0] = 30f;
+        Owner.Damage[1] = 50f;
+        barrow.Transform.SetParent(Owner.Manager?.AllFighterInscene?.Transform, true);
+        if (Owner.ANafterhit is not null && Owner.ancontroller is not null)
         {
-            owner.ancontroller.Controller = owner.ANafterhit;
+            Owner.ancontroller.Controller = Owner.ANafterhit;
         }
     }
 
@@ -239,7 +230,7 @@ internal sealed class FighterWeapons(controlPlayers owner)
         }
 
         SetTimeScale(StrikeScale);
-        owner.StartCoroutine(EndStrikeSpeedUp());
+        Owner.StartCoroutine(EndStrikeSpeedUp());
     }
 
     /// <summary>
@@ -256,7 +247,7 @@ internal sealed class FighterWeapons(controlPlayers owner)
         }
 
         // A battle that ended slowed keeps its slow speed (the switch's label says so), as does a field with no manager.
-        SetTimeScale(owner.Manager is { slowmon: false, Stfight: true } ? 1f : SlowScale);
+        SetTimeScale(Owner.Manager is { slowmon: false, Stfight: true } ? 1f : SlowScale);
     }
 
     /// <summary>Ends the harmful second of a spell: its colliders go off and it is spent.</summary>
@@ -272,7 +263,7 @@ internal sealed class FighterWeapons(controlPlayers owner)
         blt.Tag = BulletCollusion.SpentTag;
     }
 
-    /// <summary>Two seconds after a wall rose: it breaks, leaving its break owner.effect.</summary>
+    /// <summary>Two seconds after a wall rose: it breaks, leaving its break Owner.effect.</summary>
     public IEnumerator BreakWall(GameObject blt)
     {
         yield return new WaitForSeconds(2f);
@@ -281,9 +272,9 @@ internal sealed class FighterWeapons(controlPlayers owner)
             yield break;
         }
 
-        if (owner.effect is not null)
+        if (Owner.effect is not null)
         {
-            var rubble = GameObject.Instantiate(owner.effect, blt.Transform.Position + (Vector3.UnitY * WallBreakRise), Quaternion.Identity, owner.Manager?.AllFighterInscene?.Transform);
+            var rubble = GameObject.Instantiate(Owner.effect, blt.Transform.Position + (Vector3.UnitY * WallBreakRise), Quaternion.Identity, Owner.Manager?.AllFighterInscene?.Transform);
             rubble.SetActive(true);
             GameObject.Destroy(rubble, 2f);
         }
@@ -297,7 +288,7 @@ internal sealed class FighterWeapons(controlPlayers owner)
     /// </summary>
     private void LetLie(Rigidbody body)
     {
-        var mass = owner.Manager?.MassBattle == true;
+        var mass = Owner.Manager?.MassBattle == true;
         body.RestsWhenStill = mass;
         if (mass)
         {
@@ -308,7 +299,7 @@ internal sealed class FighterWeapons(controlPlayers owner)
     /// <summary>Drops the fighter's weapons at its death: everything it carried falls, harmless.</summary>
     public void ManageWepan()
     {
-        if (owner.CloneBullet is { IsDestroyed: false } held && held.GetComponent<Rigidbody>() is null)
+        if (Owner.CloneBullet is { IsDestroyed: false } held && held.GetComponent<Rigidbody>() is null)
         {
             LetLie(held.AddComponent<Rigidbody>());
             held.Tag = BulletCollusion.SpentTag;
@@ -318,8 +309,8 @@ internal sealed class FighterWeapons(controlPlayers owner)
             }
         }
 
-        var container = owner.Manager?.AllFighterInscene?.Transform;
-        foreach (var w in owner.wepans)
+        var container = Owner.Manager?.AllFighterInscene?.Transform;
+        foreach (var w in Owner.wepans)
         {
             if (w is not { IsDestroyed: false })
             {
@@ -346,9 +337,9 @@ internal sealed class FighterWeapons(controlPlayers owner)
             w.Transform.SetParent(container, true);
         }
 
-        if (owner.Weapon == SpecialKinds.Flamthrower)
+        if (Owner.Weapon == SpecialKinds.Flamthrower)
         {
-            owner.bullet?.SetActive(false);
+            Owner.bullet?.SetActive(false);
         }
     }
 
@@ -356,78 +347,78 @@ internal sealed class FighterWeapons(controlPlayers owner)
     public IEnumerator CastNotes()
     {
         yield return new WaitForSeconds(2f);
-        owner.freezmanmoveagain();
-        if (!owner.attackmode || owner.killstatu || owner.bullet is null || owner.spawposion is null)
+        Owner.freezmanmoveagain();
+        if (!Owner.attackmode || Owner.killstatu || Owner.bullet is null || Owner.spawposion is null)
         {
             yield break;
         }
 
-        var note = GameObject.Instantiate(owner.bullet, owner.spawposion.Position, Quaternion.Identity);
+        var note = GameObject.Instantiate(Owner.bullet, Owner.spawposion.Position, Quaternion.Identity);
         Mark(note);
-        note.Transform.SetParent(owner.Manager?.AllFighterInscene?.Transform, true);
+        note.Transform.SetParent(Owner.Manager?.AllFighterInscene?.Transform, true);
         var rb = note.AddComponent<Rigidbody>();
         CrowdLayers.MakeShot(rb);
         rb.UseGravity = false;
         rb.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
         note.SetActive(true);
-        owner.BodyRigid?.AddForce(ScaledImpulse(owner.Transform.Forward * owner.forcePush), ForceMode.Impulse);
-        rb.AddForce(ScaledImpulse(owner.Transform.Forward * NoteImpulse), ForceMode.Impulse);
+        Owner.BodyRigid?.AddForce(ScaledImpulse(Owner.Transform.Forward * Owner.forcePush), ForceMode.Impulse);
+        rb.AddForce(ScaledImpulse(Owner.Transform.Forward * NoteImpulse), ForceMode.Impulse);
         GameObject.Destroy(note, 9f);
-        owner.StartCoroutine(CastNotes());
+        Owner.StartCoroutine(CastNotes());
     }
 
-    /// <summary>owner.Weapon-ready actions that come before <see cref="SpawBulletToshot"/>: the flame is lit.</summary>
+    /// <summary>Owner.Weapon-ready actions that come before <see cref="SpawBulletToshot"/>: the flame is lit.</summary>
     public void WeaponReadyActions()
     {
-        if (owner.Weapon == SpecialKinds.Flamthrower)
+        if (Owner.Weapon == SpecialKinds.Flamthrower)
         {
-            owner.bullet?.SetActive(true);
+            Owner.bullet?.SetActive(true);
         }
     }
 
     /// <summary>Attack-frame actions that come before the release: the flame starts to burn, the spell is cast.</summary>
     public void AttackFrameActions()
     {
-        if (owner.Weapon == SpecialKinds.Flamthrower && owner.bullet?.GetComponent<BoxCollider>() is { } flame)
+        if (Owner.Weapon == SpecialKinds.Flamthrower && Owner.bullet?.GetComponent<BoxCollider>() is { } flame)
         {
             flame.Enabled = true;
         }
 
-        if (owner.Weapon != SpecialKinds.Wizard || owner.bullet is null || owner.spawposion is null)
+        if (Owner.Weapon != SpecialKinds.Wizard || Owner.bullet is null || Owner.spawposion is null)
         {
             return;
         }
 
         // The spell's hold point sits on the ground in front of the wizard, as far out as its target.
-        if (owner.spawposion.Parent == owner.Transform && owner.nvg is not null)
+        if (Owner.spawposion.Parent == Owner.Transform && Owner.nvg is not null)
         {
-            var reach = Math.Clamp(Vector3.Distance(owner.Transform.Position, owner.nvg.Destination), 1f, MathF.Max(1f, owner.stopdistance));
-            var p = owner.spawposion.LocalPosition;
-            owner.spawposion.LocalPosition = new Vector3(p.X, p.Y, -reach);
+            var reach = Math.Clamp(Vector3.Distance(Owner.Transform.Position, Owner.nvg.Destination), 1f, MathF.Max(1f, Owner.stopdistance));
+            var p = Owner.spawposion.LocalPosition;
+            Owner.spawposion.LocalPosition = new Vector3(p.X, p.Y, -reach);
         }
 
-        var spell = GameObject.Instantiate(owner.bullet, owner.spawposion.Position, owner.spawposion.Rotation);
+        var spell = GameObject.Instantiate(Owner.bullet, Owner.spawposion.Position, Owner.spawposion.Rotation);
         Mark(spell);
-        spell.Transform.SetParent(owner.Manager?.AllFighterInscene?.Transform, true);
+        spell.Transform.SetParent(Owner.Manager?.AllFighterInscene?.Transform, true);
         spell.SetActive(true);
         GameObject.Destroy(spell, 4f);
         SpellColliders(spell, true);
-        owner.StartCoroutine(EndSpell(spell));
+        Owner.StartCoroutine(EndSpell(spell));
         SpeedUpStrike();
     }
 
     /// <summary>Back-to-idle actions: muzzle flash and flame off.</summary>
     public void BackToIdleActions()
     {
-        if (owner.Weapon == SpecialKinds.Shotgan)
+        if (Owner.Weapon == SpecialKinds.Shotgan)
         {
-            owner.effect?.SetActive(false);
+            Owner.effect?.SetActive(false);
         }
 
-        if (owner.Weapon == SpecialKinds.Flamthrower && owner.bullet is not null)
+        if (Owner.Weapon == SpecialKinds.Flamthrower && Owner.bullet is not null)
         {
-            owner.bullet.SetActive(false);
-            if (owner.bullet.GetComponent<BoxCollider>() is { } flame)
+            Owner.bullet.SetActive(false);
+            if (Owner.bullet.GetComponent<BoxCollider>() is { } flame)
             {
                 flame.Enabled = false;
             }
@@ -437,10 +428,10 @@ internal sealed class FighterWeapons(controlPlayers owner)
     /// <summary>Marks a projectile as this fighter's before it can touch anything.</summary>
     private void Mark(GameObject projectile)
     {
-        projectile.Name = owner.GameObject.Name;
+        projectile.Name = Owner.GameObject.Name;
         if (projectile.GetComponent<BulletCollusion>() is { } b)
         {
-            b.rootpuppet = owner.GameObject;
+            b.rootpuppet = Owner.GameObject;
         }
     }
 
@@ -452,7 +443,7 @@ internal sealed class FighterWeapons(controlPlayers owner)
             c.IsTrigger = false;
         }
 
-        projectile.Transform.SetParent(owner.Manager?.AllFighterInscene?.Transform, true);
+        projectile.Transform.SetParent(Owner.Manager?.AllFighterInscene?.Transform, true);
         projectile.SetActive(true);
         CrowdLayers.MakeShot(rb);
         rb.Velocity = velocity;

@@ -442,10 +442,10 @@ public sealed class controlPlayers : Behaviour
     protected override void OnCloned(Component source)
     {
         // The copy shares its parts with its template until it is given its own.
-        sight = sight.CopyFor(this);
-        cycle = cycle.CopyFor(this);
-        weapons = weapons.CopyFor(this);
-        vitality = vitality.CopyFor(this);
+        sight = sight.CopyFor<FighterSight>(this);
+        cycle = cycle.CopyFor<AttackCycle>(this);
+        weapons = weapons.CopyFor<FighterWeapons>(this);
+        vitality = vitality.CopyFor<FighterVitality>(this);
     }
 
     /// <summary>Chooses the nearest living enemy, faces it and returns its position (the world origin when there is none).</summary>

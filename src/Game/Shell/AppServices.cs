@@ -133,8 +133,41 @@ public static class AppServices
         MakeLabel(box.Transform, UiText.ConsentText, 24f, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(700f, 130f));
         MakeButton(box.Transform, "yes", UiText.ConsentYes, new Vector2(1f, 1f), new Vector2(-60f, -30f), new Color(0.25f, 0.6f, 0.35f), app.ButtonYes);
         MakeButton(box.Transform, "no", UiText.ConsentNo, new Vector2(0f, 1f), new Vector2(60f, -30f), new Color(0.35f, 0.38f, 0.45f), app.Buttonnon);
+        LanguageSwitch(priv.Transform, app);
         priv.SetActive(false);
         return priv;
+    }
+
+    // The first screen of a first start: a player who does not read the language it opened in switches here,
+    // each language named in its own words. The choice is the settings' language, kept as a change there is.
+    private static void LanguageSwitch(Transform parent, audiomanage app)
+    {
+        var steel = new Color(0.22f, 0.27f, 0.35f, 0.95f);
+        var chosen = new Color(0.2f, 0.62f, 0.32f);
+        var row = new GameObject("language switch");
+        row.Transform.SetParent(parent, false);
+        row.AddComponent<UIRect>().Place(new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(290f, 52f));
+        var backs = new List<(string Code, Image Back)>();
+        void Show()
+        {
+            foreach (var (code, back) in backs)
+            {
+                back.Color = app.Settings?.Current.Language == code ? chosen : steel;
+            }
+        }
+
+        foreach (var (code, x, name) in new[] { (UiText.Chinese, 0f, nameof(UiText.LanguageChinese)), (UiText.English, 150f, nameof(UiText.LanguageEnglish)) })
+        {
+            var b = UiKit.MakeButton(row.Transform, "language " + code, UiText.Get(name), Vector2.Zero, new Vector2(x, 0f), new Vector2(140f, 52f), steel, () =>
+            {
+                app.PlaySound("BTsoud");
+                app.Settings?.SetLanguage(code);
+                Show();
+            }, 24f);
+            backs.Add((code, b.GetComponent<Image>()!));
+        }
+
+        Show();
     }
 
     private static void MakeLabel(Transform parent, string text, float size, Vector2 anchor, Vector2 offset, Vector2 box)

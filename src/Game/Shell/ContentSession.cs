@@ -15,6 +15,17 @@ public sealed class ContentSession(GameContent content, string dataDirectory)
     /// <summary>The data folder the player's files are in.</summary>
     public string DataDirectory { get; } = dataDirectory;
 
+    /// <summary>The scene the unit creator goes back to.</summary>
+    public string CreatorReturn { get; private set; } = MenuScene.Name;
+
+    /// <summary>Opens the unit creator from the scene <paramref name="from"/>, to which its back button returns.</summary>
+    public void OpenCreator(string from)
+    {
+        CreatorReturn = from;
+        audiomanage.SetTimeScale(1f);
+        EngineRuntime.Current.Scenes.Load(CreatorScene.Name);
+    }
+
     /// <summary>The session of the running game, when its scenes were registered with one.</summary>
     public static ContentSession? Of(EngineRuntime runtime) => runtime?.GetService<ContentSession>();
 

@@ -44,7 +44,7 @@ public sealed class GestionButton : Behaviour
         if (App is { } app)
         {
             app.PanelOpend = panelMenu;
-            app.BackHandler = GoBack;
+            app.SetBackHandler(this, GoBack);
         }
 
         panelMenu?.SetActive(true);

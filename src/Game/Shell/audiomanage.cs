@@ -77,14 +77,24 @@ public sealed partial class audiomanage : Behaviour
     /// <summary>Start presses counted for the rate prompt in this run.</summary>
     public int RateCounter;
 
-    /// <summary>
-    /// Asked first when Escape goes down in the menu: true when it took the key (it went back one
-    /// panel), so the quit confirmation opens only from the main panel.
-    /// </summary>
-    public Func<bool>? BackHandler;
+    // Asked when Escape goes down over no dialog of ours: true when the screen took the key (the menu went
+    // back one panel, the battle closed its statistics), so the quit confirmation opens only on a bare screen.
+    // It belongs to an object of the screen shown and goes with it.
+    private Func<bool>? backHandler;
+    private Component? backOwner;
 
     /// <summary>Called when a cancel resumes what the home button halted; the battle manager sets it.</summary>
     public Action? OnQuitCancelled;
+
+    /// <summary>
+    /// Gives Escape to the screen of <paramref name="owner"/> before the quit confirmation: <paramref name="handler"/>
+    /// returns true when it used the key. It holds until another screen sets its own or the owner is gone.
+    /// </summary>
+    public void SetBackHandler(Component owner, Func<bool> handler)
+    {
+        backOwner = owner;
+        backHandler = handler;
+    }
 
     /// <summary>Opens the settings panel.</summary>
     public void OpenSettings()
@@ -212,18 +222,24 @@ public sealed partial class audiomanage : Behaviour
     /// <inheritdoc/>
     protected override void Update()
     {
-        // Escape closes the settings panel before anything else, and does no more with that press.
-        if (Input.GetKeyDown(Key.Escape) && Settings is { IsOpen: true } settings)
+        // Escape closes the topmost dialog first, and does no more with that press: the quit confirmation
+        // (answered as its cancel), then the settings, then whatever the screen itself has open.
+        if (Input.GetKeyDown(Key.Escape) && !escapeTaken)
         {
-            settings.Close();
-            escapeTaken = true;
-        }
-
-        // In the menu Escape first goes back one panel; held on, it does not fall through to the
-        // confirmation until it is pressed again on the main panel.
-        if (Input.GetKeyDown(Key.Escape) && !escapeTaken && BackHandler is { } handler && SceneManager.ActiveSceneName == "Menu" && handler())
-        {
-            escapeTaken = true;
+            if (back is { ActiveSelf: true })
+            {
+                CancelGame();
+                escapeTaken = true;
+            }
+            else if (Settings is { IsOpen: true } settings)
+            {
+                settings.Close();
+                escapeTaken = true;
+            }
+            else if (backOwner is { IsDestroyed: false } && backHandler is { } handler && handler())
+            {
+                escapeTaken = true;
+            }
         }
 
         if (!Input.GetKey(Key.Escape))

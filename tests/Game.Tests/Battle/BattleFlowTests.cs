@@ -388,6 +388,48 @@ public class BattleFlowTests
         Assert.Equal(1, Time.FastForward);
     }
 
+    // Escape closes the topmost dialog and nothing more with that press; only on the bare screen does it
+    // ask to quit, and over that question it answers as cancel.
+    [Fact]
+    public void EscapeClosesTheTopmostDialogFirstAndAsksToQuitOnlyOnABareScreen()
+    {
+        var f = new BattleFixture();
+        var m = f.Manage;
+        var app = f.App;
+        Place(f, 2, 1);
+        f.Click("btStart");
+        m.LstRed.Clear();
+        f.Run(3);
+        Assert.True(m.NextLevel!.ActiveSelf);
+        var statistics = f.FindUi("statistics").GetComponent<BattleStatsPanel>()!;
+
+        void Escape()
+        {
+            f.Host.Input.PressKey(Key.Escape);
+            f.Run(3);
+        }
+
+        // The settings over the statistics: the settings go first, then the statistics.
+        f.Click("btstats");
+        app.OpenSettings();
+        f.Run(1);
+        Assert.True(statistics.IsOpen);
+        Escape();
+        Assert.False(app.Settings!.IsOpen);
+        Assert.True(statistics.IsOpen);
+        Escape();
+        Assert.False(statistics.IsOpen);
+        Assert.False(app.back!.ActiveSelf);
+
+        Escape();
+        Assert.True(app.back.ActiveSelf);
+        Escape();
+        Assert.False(app.back.ActiveSelf);
+        Assert.True(app.QuitMenuCanceld);
+        Assert.True(m.NextLevel.ActiveSelf);
+        Assert.Equal(BattleScene.Name, f.Host.Runtime.Scenes.ActiveSceneName);
+    }
+
     [Fact]
     public void LeavingASlowedBattleByHomeLeavesNoCancelBehindForTheMenu()
     {

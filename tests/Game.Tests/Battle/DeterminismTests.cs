@@ -152,6 +152,34 @@ public class DeterminismTests
             (played.Winner, played.Seconds, played.BlueSurvivors, played.RedSurvivors, $"0x{played.BodyHash:X16}"));
     }
 
+    // Scripted play runs frames of 1/60 s against steps of 0.02 s, so where the steps fall between the
+    // frames turns over every six frames: the level's battle started one frame or six frames (or five
+    // minutes) after the same placement must still be the same battle, body for body.
+    [Fact]
+    public void ALevelStartedAfterDifferentWaitsOnShortFramesIsTheSameBattle()
+    {
+        (string Kind, int Count)[] blue = [("Dagger", 6)];
+        var level = BattleFixture.Level(0);
+        (string, double, string) Play(int wait)
+        {
+            var f = new BattleFixture(map: "Snow", level: level, frameTime: 1f / 60f, seed: 1, kinds: BattleSimulation.KindsIn(BattleFixture.Content, level, blue, []));
+            f.Host.Runtime.GetSystem<PhysicsSystem>().Threading = PhysicsThreading.SingleThreaded;
+            BattleSimulation.PlaceArmies(f.Manage, blue, [], seed: 1);
+            f.Run(wait);
+            var pressAt = Time.GameTime;
+            BattleSimulation.PressStart(f.Manage);
+            var fighters = f.Manage.AllFighterInscene!.GetComponentsInChildren<Game.Fighters.controlPlayers>(true).ToList();
+            var played = BattleSimulation.RunToEnd(new SimulatedBattle(f.Host, f.Manage, fighters, pressAt), 60f);
+            Assert.True(played.Finished, $"the battle after a wait of {wait} frames ended");
+            // The battle's length is read off the game clock, whose sum carries float noise after a long wait.
+            return (played.Winner.ToString(), Math.Round(played.Seconds, 3), $"0x{played.BodyHash:X16}");
+        }
+
+        var first = Play(1);
+        Assert.Equal(first, Play(6));
+        Assert.Equal(first, Play(18000));
+    }
+
     // The crates and barrels at the field's edge stand held too until the start: a battle placed after the
     // field has been shown for a while (the player looking around first) is the one placed at once.
     [Theory]

@@ -162,4 +162,24 @@ public sealed class PlayerContentTests : IDisposable
         var outcome = BattleSimulation.Run(content, "Snow", "The Gate", [("Hammer", 2)], [], seed: 1, maxSeconds: 60f);
         Assert.Equal(2, outcome.Stats!.Kinds().Where(k => k.Team == FighterTemplates.RedTag).Sum(k => k.Placed));
     }
+
+    [Theory]
+    [InlineData("First Blood", 0f, 0f, 1.5f, "another level already has this name")]
+    [InlineData("Mine", 0f, 0f, 1.5f, "another level already has this name")]
+    [InlineData("12", 0f, 0f, 1.5f, "is a number")]
+    [InlineData("Crowded", 0f, 0f, 0.3f, "1.2")]
+    [InlineData("Too far", 0f, 9f, 1.5f, "outside the red half")]
+    public void A_formation_saved_as_a_level_is_checked_as_a_level_file_is(string name, float x, float z, float spacing, string reason)
+    {
+        var content = Load();
+        PlayerFiles.SaveFormation("Mine", new(0f, 0f, -7f), [new("Knight", new(0f, 0f, 0f)), new("Knight", new(1.5f, 0f, 0f))], content, data);
+        content = Load();
+        Assert.Contains("Mine", content.CustomLevels);
+        var before = Directory.GetFiles(Path.Combine(data, PlayerContent.LevelsFolder)).Select(File.ReadAllText).ToList();
+
+        var e = Assert.Throws<ContentException>(() => PlayerFiles.SaveFormation(name, new(0f, 0f, -7f), [new("Clubber", new(x, 0f, z)), new("Clubber", new(x + spacing, 0f, z))], content, data));
+
+        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+        Assert.Equal(before, Directory.GetFiles(Path.Combine(data, PlayerContent.LevelsFolder)).Select(File.ReadAllText));
+    }
 }

@@ -1,10 +1,43 @@
 using System.Numerics;
 using Tumblefield.Engine;
+using Tumblefield.Game.Fighters;
 
 namespace Tumblefield.Game.Tests.Fighters;
 
 public class ControllerCycleTests
 {
+    [Fact]
+    public void ACopiedFighterStartsFromItsOriginalsStateAndThenKeepsItsOwn()
+    {
+        // Every fighter on the field is a copy of its kind's template: a copy that shared the controller's
+        // parts with its original would walk, strike, fall and die with it.
+        var arena = new Arena();
+        var original = arena.Fighter("bleu", new Vector3(0f, 0f, 4f));
+        original.getuptime = 0.3f;
+        original.stlocal = true;
+        var root = original.Transform.Parent!.GameObject;
+        var copy = Tumblefield.Game.Battle.Manage.ControllerOf(GameObject.Instantiate(root, new Vector3(3f, 0f, 4f), root.Transform.Rotation))!;
+        Assert.NotSame(original, copy);
+        Assert.Equal(0.3f, copy.getuptime);
+        Assert.True(copy.stlocal);
+
+        var deaths = new List<controlPlayers>();
+        copy.Died += (victim, _, _) => deaths.Add(victim);
+        copy.getuptime = 0.7f;
+        copy.stopframrate = false;
+        copy.forecoll = 1f;
+        copy.Health = 0.5f;
+        copy.killing();
+
+        Assert.True(copy.killstatu);
+        Assert.Equal([copy], deaths);
+        Assert.False(original.killstatu);
+        Assert.Null(original.CauseOfDeath);
+        Assert.Equal(100f, original.Health);
+        Assert.Equal(0.3f, original.getuptime);
+        Assert.True(original.stopframrate);
+    }
+
     [Fact]
     public void AFighterWalksWindsUpStrikesAndRecoversBeforeWalkingAgain()
     {

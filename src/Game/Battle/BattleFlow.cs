@@ -2,18 +2,30 @@ using Tumblefield.Engine;
 using Tumblefield.Game.Content;
 using Tumblefield.Game.Fighters;
 using Tumblefield.Game.Shell;
+using static Tumblefield.Game.Battle.Manage;
 
 namespace Tumblefield.Game.Battle;
 
-public sealed partial class Manage
+/// <summary>
+/// The flow of a battle: the start press, the release of every fighter at the next step, watching the teams
+/// (and the stalemate clock) for the end, the result and its buttons back to placement, home and slow motion.
+/// It owns the battle's phase (running, locked, result pending) and its result.
+/// </summary>
+internal sealed class BattleFlow(Manage owner) : ComponentPart<Manage>(owner)
 {
     private bool releaseAtNextStep;
 
-    /// <summary>Called when a retry has reloaded the level, so the player's army can come back onto the emptied field.</summary>
-    public Action? AfterRetry;
+    /// <summary>A battle is running.</summary>
+    public bool Fighting { get; set; }
 
-    /// <summary>From how many fighters on the field a battle counts as a mass battle (see <see cref="MassBattle"/>).</summary>
-    public const int MassBattleFighters = 200;
+    /// <summary>Slow motion is on.</summary>
+    public bool Slow { get; set; }
+
+    /// <summary>Placement is locked.</summary>
+    public bool Locked { get; set; }
+
+    /// <summary>Set for the one frame between the end of a battle and the result panel.</summary>
+    public bool ResultPending { get; set; }
 
     /// <summary>
     /// Whether this is a mass battle (see <see cref="MassBattleFighters"/>): its dead and their dropped weapons
@@ -21,12 +33,15 @@ public sealed partial class Manage
     /// </summary>
     public bool MassBattle { get; private set; }
 
+    /// <summary>A cleared field has nobody to release at the next step.</summary>
+    public void CancelRelease() => releaseAtNextStep = false;
+
     /// <summary>Start button.</summary>
     public void Startfigt()
     {
         App?.PlaySound("BTsoud");
-        CloseKindMenu();
-        if (!RateGate())
+        Owner.CloseKindMenu();
+        if (!Owner.Offers.RateGate())
         {
             return;
         }
@@ -40,64 +55,64 @@ public sealed partial class Manage
         Adsmanage();
         App?.PlaySound("BTsoud");
         App?.PlaySound("MusicMenu");
-        PNLmodefight?.SetActive(false);
-        Modefight?.SetBool("back", true);
-        btStart?.SetActive(true);
-        btClean?.SetActive(true);
-        joystick?.SetActive(true);
-        if (BtslowTxt is not null)
+        Owner.PNLmodefight?.SetActive(false);
+        Owner.Modefight?.SetBool("back", true);
+        Owner.btStart?.SetActive(true);
+        Owner.btClean?.SetActive(true);
+        Owner.joystick?.SetActive(true);
+        if (Owner.BtslowTxt is not null)
         {
-            BtslowTxt.Text = UiText.SlowMotion;
+            Owner.BtslowTxt.Text = UiText.SlowMotion;
         }
 
-        btnads?.SetActive(false);
+        Owner.btnads?.SetActive(false);
         Time.FastForward = 1;
         if (Time.TimeScale < 1f)
         {
             audiomanage.SetTimeScale(1f);
-            slowmon = false;
-            if (AUDS is not null)
+            Slow = false;
+            if (Owner.AUDS is not null)
             {
-                AUDS.Pitch = 1f;
+                Owner.AUDS.Pitch = 1f;
             }
         }
 
-        clear();
+        Owner.clear();
         Winner = BattleWinner.None;
         EndedBy = BattleEnding.None;
         Survivors = [];
         if (tag == "Retray")
         {
-            ReloadFormation();
-            RewardHandOut();
-            AfterRetry?.Invoke();
+            Owner.ReloadFormation();
+            Owner.Offers.RewardHandOut();
+            Owner.AfterRetry?.Invoke();
         }
-        else if (tag == "Next" && LevlCobinison.Count > 0)
+        else if (tag == "Next" && Owner.LevlCobinison.Count > 0)
         {
             // The level won was unlocked at the victory itself (see UnlockNextLevel).
-            indexofobj++;
-            if (indexofobj > LevlCobinison.Count - 1)
+            Owner.indexofobj++;
+            if (Owner.indexofobj > Owner.LevlCobinison.Count - 1)
             {
-                indexofobj = 0;
+                Owner.indexofobj = 0;
             }
 
             if (App is { } app)
             {
-                app.LevelName = LevlCobinison[indexofobj].Name;
+                app.LevelName = Owner.LevlCobinison[Owner.indexofobj].Name;
             }
 
-            ReloadFormation();
+            Owner.ReloadFormation();
         }
 
-        SelectedKind = "";
-        if (fighterName is not null)
+        Owner.SelectedKind = "";
+        if (Owner.fighterName is not null)
         {
-            fighterName.Text = "";
+            Owner.fighterName.Text = "";
         }
 
         SetPlanCollider(false);
-        NextLevel?.SetActive(false);
-        stopspaw = false;
+        Owner.NextLevel?.SetActive(false);
+        Locked = false;
         BattleObjects.CameraControl?.Restpos();
     }
 
@@ -105,8 +120,8 @@ public sealed partial class Manage
     public void Home()
     {
         App?.PlaySound("BTsoud");
-        var wasFighting = Stfight;
-        Stfight = false;
+        var wasFighting = Fighting;
+        Fighting = false;
         if (App is { } app)
         {
             app.clikExit = true;
@@ -120,13 +135,13 @@ public sealed partial class Manage
     /// </summary>
     private void ResumeAfterHome(bool wasFighting)
     {
-        Stfight = wasFighting;
-        if (slowmon)
+        Fighting = wasFighting;
+        if (Slow)
         {
-            audiomanage.SetTimeScale(slowdownFactor);
+            audiomanage.SetTimeScale(Owner.slowdownFactor);
         }
 
-        SyncSlowLabel();
+        Owner.SyncSlowLabel();
     }
 
     /// <summary>Slow-motion button: toggles between normal speed and the slowed time scale.</summary>
@@ -135,16 +150,16 @@ public sealed partial class Manage
         // The press does what the label says, and the label is read from the real speed: a battle
         // that ended slowed clears the flag but keeps the speed, and a press then means "normal".
         var slowing = Time.TimeScale >= 1f;
-        var scale = slowing ? slowdownFactor : 1f;
-        if (BtslowTxt is not null)
+        var scale = slowing ? Owner.slowdownFactor : 1f;
+        if (Owner.BtslowTxt is not null)
         {
-            BtslowTxt.Text = slowing ? UiText.NormalSpeed : UiText.SlowMotion;
+            Owner.BtslowTxt.Text = slowing ? UiText.NormalSpeed : UiText.SlowMotion;
         }
 
         audiomanage.SetTimeScale(scale);
-        if (AUDS is not null)
+        if (Owner.AUDS is not null)
         {
-            AUDS.Pitch = scale;
+            Owner.AUDS.Pitch = scale;
         }
 
         // Slow motion and fast-forward exclude each other.
@@ -153,46 +168,52 @@ public sealed partial class Manage
             Time.FastForward = 1;
         }
 
-        slowmon = slowing;
+        Slow = slowing;
     }
 
-    internal void StartFunction()
+    /// <summary>The battle begins: placement closes, the mass-battle rule is set, and every fighter is let go at the next step.</summary>
+    public void StartFunction()
     {
-        OfferCounter();
-        btStart?.SetActive(false);
-        btClean?.SetActive(false);
-        if (MoneyTxt is not null)
+        BattleOffers.OfferCounter();
+        Owner.btStart?.SetActive(false);
+        Owner.btClean?.SetActive(false);
+        if (Owner.MoneyTxt is not null)
         {
-            MoneyTxt.Text = "";
+            Owner.MoneyTxt.Text = "";
         }
 
         // Every fighter leaves its hold at the start of the next physics step, from the pose it was placed in,
         // whenever in the frame the press came (a click, a scripted press between frames, a replay's own).
         releaseAtNextStep = true;
 
+        // The battle's steps count from the press: with frames that are not one step long (scripted play runs
+        // 1/60 s frames against 0.02 s steps) the steps would otherwise fall between the frames as the number
+        // of frames spent placing left them, and a later press would play another battle.
+        Time.RestartFixedSteps();
+
         // In a mass battle the dead and their dropped weapons rest once they lie still, so that a field of
         // them costs the physics next to nothing, and the living pass through them: a crowd that keeps treading
         // on its dead would wake them and join everyone into one heap of touching bodies, which the physics
         // solves on one core. Smaller battles simulate their dead to the end, underfoot, as they always did.
-        MassBattle = LstBleu.Count + LstRed.Count >= MassBattleFighters;
+        MassBattle = Owner.LstBleu.Count + Owner.LstRed.Count >= MassBattleFighters;
         WatchForHurt();
-        Stfight = true;
-        stopspaw = true;
-        if (Modefight is not null)
+        Fighting = true;
+        Locked = true;
+        if (Owner.Modefight is not null)
         {
-            Modefight.Enabled = true;
-            Modefight.SetBool("back", false);
+            Owner.Modefight.Enabled = true;
+            Owner.Modefight.SetBool("back", false);
         }
 
-        bleupart?.SetActive(false);
-        redPart?.SetActive(false);
+        Owner.bleupart?.SetActive(false);
+        Owner.redPart?.SetActive(false);
         SetPlanCollider(true);
         App?.StopSound("MusicMenu");
         App?.PlaySound("MusicFight");
     }
 
-    /// <inheritdoc/>
-    protected override void FixedUpdate()
+    /// <summary>The step after the start press: every fighter leaves its hold.</summary>
+    public void ReleaseAtStep()
     {
         // The battle manager's fixed update comes first in every step: it starts with the scene, before
         // any fighter, so the fighters of the first step of a battle all see it begun.
@@ -202,63 +223,31 @@ public sealed partial class Manage
         }
 
         releaseAtNextStep = false;
-        foreach (var fighter in LstBleu.ToList().Concat(LstRed.ToList()))
+        foreach (var fighter in Owner.LstBleu.ToList().Concat(Owner.LstRed.ToList()))
         {
             fighter.GetComponent<controlPlayers>()?.ReleaseAtStart();
         }
 
-        FightBackground.FreePushTargets(GameObject.Runtime.Objects);
+        FightBackground.FreePushTargets(Owner.GameObject.Runtime.Objects);
     }
 
     /// <summary>Who won the last battle; <see cref="BattleWinner.None"/> until it ends and again after a result button.</summary>
-    public BattleWinner Winner { get; private set; }
+    public BattleWinner Winner { get; set; }
 
     /// <summary>How the last battle ended; <see cref="BattleEnding.None"/> while <see cref="Winner"/> is none.</summary>
-    public BattleEnding EndedBy { get; private set; }
-
-    /// <summary>Game seconds without anyone losing health after which a battle with both teams standing ends as a draw.</summary>
-    public const float StalemateSeconds = 60f;
+    public BattleEnding EndedBy { get; set; }
 
     /// <summary>Game time at which a fighter last lost health, or the fight started.</summary>
     private double lastHurtAt;
 
     /// <summary>The fighters left standing when the last battle ended (blue, then red), read in the same moment as <see cref="Winner"/>.</summary>
-    public IReadOnlyList<Transform> Survivors { get; private set; } = [];
-
-    /// <summary>The result panel's words for <paramref name="winner"/>: the teams' colours in sandbox mode, victory or defeat in adventure mode.</summary>
-    public static string ResultText(BattleWinner winner, bool adventure) => (winner, adventure) switch
-    {
-        (BattleWinner.Blue, false) => UiText.GreenWins,
-        (BattleWinner.Red, false) => UiText.OrangeWins,
-        (BattleWinner.Blue, true) => UiText.Victory,
-        (BattleWinner.Red, true) => UiText.Defeat,
-        (BattleWinner.Draw, _) => UiText.Draw,
-        _ => "",
-    };
-
-    /// <summary>The winner when <paramref name="blue"/> and <paramref name="red"/> fighters are left; none while both teams have some.</summary>
-    public static BattleWinner WinnerOf(int blue, int red) => (blue > 0, red > 0) switch
-    {
-        (true, true) => BattleWinner.None,
-        (true, false) => BattleWinner.Blue,
-        (false, true) => BattleWinner.Red,
-        _ => BattleWinner.Draw,
-    };
-
-    /// <summary>How a battle that <paramref name="winner"/> won by fighting ended.</summary>
-    public static BattleEnding EndingOf(BattleWinner winner, bool adventure) => winner switch
-    {
-        BattleWinner.Blue => BattleEnding.Victory,
-        BattleWinner.Red => adventure ? BattleEnding.Defeat : BattleEnding.Victory,
-        BattleWinner.Draw => BattleEnding.Draw,
-        _ => BattleEnding.None,
-    };
+    public IReadOnlyList<Transform> Survivors { get; set; } = [];
 
     // Any health lost by anyone, by a blow, a shot, a flame, a fall off the field, restarts the stalemate clock.
     private void WatchForHurt()
     {
-        lastHurtAt = GameObject.Runtime.Clock.GameTime;
-        foreach (var fighter in LstBleu.ToList().Concat(LstRed.ToList()))
+        lastHurtAt = Owner.GameObject.Runtime.Clock.GameTime;
+        foreach (var fighter in Owner.LstBleu.ToList().Concat(Owner.LstRed.ToList()))
         {
             if (fighter.GetComponent<controlPlayers>() is { } c)
             {
@@ -268,22 +257,23 @@ public sealed partial class Manage
         }
     }
 
-    private void OnFighterHurt(controlPlayers victim, controlPlayers? hitter, float lost) => lastHurtAt = GameObject.Runtime.Clock.GameTime;
+    private void OnFighterHurt(controlPlayers victim, controlPlayers? hitter, float lost) => lastHurtAt = Owner.GameObject.Runtime.Clock.GameTime;
 
-    internal void MatchFinish()
+    /// <summary>Every frame of a battle: ends it when a team is gone or nobody has been hurt for too long, and shows the result.</summary>
+    public void MatchFinish()
     {
-        if (!Stfight)
+        if (!Fighting)
         {
             return;
         }
 
-        var winner = WinnerOf(LstBleu.Count, LstRed.Count);
-        var ending = EndingOf(winner, Adventure);
+        var winner = WinnerOf(Owner.LstBleu.Count, Owner.LstRed.Count);
+        var ending = EndingOf(winner, Owner.Adventure);
         if (winner == BattleWinner.None)
         {
             // The last resort for a battle that no longer fights (shooters that cannot reach each other, two
             // armies that keep missing): it would otherwise run until the player leaves.
-            if (GameObject.Runtime.Clock.GameTime - lastHurtAt < StalemateSeconds)
+            if (Owner.GameObject.Runtime.Clock.GameTime - lastHurtAt < StalemateSeconds)
             {
                 return;
             }
@@ -294,33 +284,33 @@ public sealed partial class Manage
 
         Winner = winner;
         EndedBy = ending;
-        Survivors = [.. LstBleu.ToList(), .. LstRed.ToList()];
+        Survivors = [.. Owner.LstBleu.ToList(), .. Owner.LstRed.ToList()];
         App?.StopSound("MusicFight");
         App?.PlaySound("Drums");
-        slowmon = false;
-        Stfight = false;
-        PanelNextLevel = true;
-        joystick?.SetActive(false);
+        Slow = false;
+        Fighting = false;
+        ResultPending = true;
+        Owner.joystick?.SetActive(false);
 
-        if (MsgTxt is not null)
+        if (Owner.MsgTxt is not null)
         {
-            MsgTxt.Text = ending == BattleEnding.Stalemate ? UiText.StalemateDraw : ResultText(winner, Adventure);
+            Owner.MsgTxt.Text = ending == BattleEnding.Stalemate ? UiText.StalemateDraw : ResultText(winner, Owner.Adventure);
         }
 
-        // Sandbox: only a new battle. Adventure: retry always, and the next level after a victory,
+        // Sandbox: only a new battle. Owner.Adventure: retry always, and the next level after a victory,
         // which also spends the rewarded bonus of this level.
-        btnext?.SetActive(Adventure && winner == BattleWinner.Blue);
-        btRetray?.SetActive(Adventure);
-        btreplay?.SetActive(!Adventure);
-        if (Adventure && winner == BattleWinner.Blue)
+        Owner.btnext?.SetActive(Owner.Adventure && winner == BattleWinner.Blue);
+        Owner.btRetray?.SetActive(Owner.Adventure);
+        Owner.btreplay?.SetActive(!Owner.Adventure);
+        if (Owner.Adventure && winner == BattleWinner.Blue)
         {
-            MoneyAds = 0;
+            Owner.MoneyAds = 0;
             UnlockNextLevel();
         }
 
-        if (Adventure && winner == BattleWinner.Red)
+        if (Owner.Adventure && winner == BattleWinner.Red)
         {
-            OfferRule();
+            Owner.Offers.OfferRule();
         }
     }
 
@@ -331,16 +321,17 @@ public sealed partial class Manage
     /// </summary>
     private void UnlockNextLevel()
     {
-        var next = indexofobj + 1;
-        if (next < LevlCobinison.Count && SavedPreferences.Get(SavedPreferences.Level) < next)
+        var next = Owner.indexofobj + 1;
+        if (next < Owner.LevlCobinison.Count && SavedPreferences.Get(SavedPreferences.Level) < next)
         {
             Preferences.SetInt(SavedPreferences.Level, next);
         }
     }
 
-    private void SetPlanCollider(bool on)
+    /// <summary>The ground's collider is on during a battle (bodies land on it) and off during placement.</summary>
+    public void SetPlanCollider(bool on)
     {
-        if (Plan?.GetComponent<BoxCollider>() is { } c)
+        if (Owner.Plan?.GetComponent<BoxCollider>() is { } c)
         {
             c.Enabled = on;
         }

@@ -3,15 +3,41 @@ using Tumblefield.Engine;
 using Tumblefield.Game.Content;
 using Tumblefield.Game.Fighters;
 using Tumblefield.Game.Shell;
+using static Tumblefield.Game.Battle.Manage;
 
 namespace Tumblefield.Game.Battle;
 
-public sealed partial class Manage
+/// <summary>
+/// Putting fighters on the field before a battle: taps and painted strokes in the zones, the remove tool, the
+/// budget they cost in adventure mode, the zone's capacity and the spawn spacing, and enlisting every fighter
+/// that joins the field in its team. It owns the chosen kind, the touch being read and the teams' numbering.
+/// </summary>
+internal sealed class BattlePlacement(Manage owner) : ComponentPart<Manage>(owner)
 {
-    /// <summary>Longest stationary time that still counts as a tap.</summary>
-    public const float TapTime = 0.3f;
+    /// <summary>The chosen kind's tag; "" when none is chosen.</summary>
+    public string SelectedKind { get; set; } = "";
 
-    internal void GetTouchInput()
+    /// <summary>Number of the last blue fighter; −1 after a clearing.</summary>
+    public int LastBlue { get; set; } = -1;
+
+    /// <summary>Number of the last red fighter; −1 after a clearing.</summary>
+    public int LastRed { get; set; } = -1;
+
+    /// <summary>The current touch moved or began over the interface.</summary>
+    public bool TouchMoved { get; set; }
+
+    /// <summary>Stationary time of touches since the last touch ended.</summary>
+    public float TouchHeld { get; set; }
+
+    /// <summary>Fighters that joined the field since the scene began (never reset): lets views of the field tell new fighters from other new objects.</summary>
+    public int Enlisted { get; private set; }
+
+    /// <summary>The price of a fighter of <paramref name="kind"/> for team <paramref name="red"/>, or null when this battle cannot field it.</summary>
+    public int? PriceOf(string kind, bool red) =>
+        TemplatesOf(kind, red).Select(t => ControllerOf(t)?.Price).FirstOrDefault(p => p is not null);
+
+    /// <summary>Reads the touches of this frame: a tap that neither moved nor was held places a fighter.</summary>
+    public void GetTouchInput()
     {
         for (var i = 0; i < Input.TouchCount; i++)
         {
@@ -19,20 +45,20 @@ public sealed partial class Manage
             switch (touch.Phase)
             {
                 case TouchPhase.Began:
-                    toutchmoving = UserInterface.IsPointerOverUI(touch.FingerId);
+                    TouchMoved = UserInterface.IsPointerOverUI(touch.FingerId);
                     break;
                 case TouchPhase.Moved:
-                    toutchmoving = true;
+                    TouchMoved = true;
                     break;
                 case TouchPhase.Stationary:
                     // A still touch reports the time since it last changed, which grows every frame;
                     // adding that up would count the first frames again and again and turn a 0.3 s
                     // hold into about 0.1 s. Only this frame's share is added.
-                    acumTime += MathF.Min(touch.DeltaTime, Time.UnscaledDeltaTime);
+                    TouchHeld += MathF.Min(touch.DeltaTime, Time.UnscaledDeltaTime);
                     break;
                 case TouchPhase.Ended:
-                    Spawplayer(toutchmoving, acumTime);
-                    acumTime = 0f;
+                    PlaceByTap(TouchMoved, TouchHeld);
+                    TouchHeld = 0f;
                     break;
                 case TouchPhase.Canceled:
                     break;
@@ -41,7 +67,7 @@ public sealed partial class Manage
     }
 
     /// <summary>The remove tool is on: a click (or a stroke) on a fighter takes it off the field instead of placing one.</summary>
-    public bool RemoveTool { get; private set; }
+    public bool RemoveTool { get; set; }
 
     /// <summary>The remove tool's button: turns it on (the kind is put down) or off.</summary>
     public void ToggleRemoveTool()
@@ -51,9 +77,9 @@ public sealed partial class Manage
         if (RemoveTool)
         {
             SelectedKind = "";
-            if (fighterName is not null)
+            if (Owner.fighterName is not null)
             {
-                fighterName.Text = "";
+                Owner.fighterName.Text = "";
             }
         }
     }
@@ -63,7 +89,7 @@ public sealed partial class Manage
     /// placement is open, a kind is chosen (or the remove tool is on) and the pointer is over a zone the
     /// player places in.
     /// </summary>
-    public bool StrokeStartsAt(Vector2 screen) => !stopspaw && (SelectedKind != "" || RemoveTool) && ZoneUnder(screen, out _, out _);
+    public bool StrokeStartsAt(Vector2 screen) => !Owner.stopspaw && (SelectedKind != "" || RemoveTool) && ZoneUnder(screen, out _, out _);
 
     /// <summary>
     /// Where the pointer at <paramref name="screen"/> points into a zone the player places in (the green one,
@@ -85,9 +111,9 @@ public sealed partial class Manage
             return false;
         }
 
-        foreach (var (zone, isRed) in new[] { (bleupart, false), (redPart, true) })
+        foreach (var (zone, isRed) in new[] { (Owner.bleupart, false), (Owner.redPart, true) })
         {
-            if (zone is not { ActiveInHierarchy: true } || (isRed && Adventure))
+            if (zone is not { ActiveInHierarchy: true } || (isRed && Owner.Adventure))
             {
                 continue;
             }
@@ -113,28 +139,28 @@ public sealed partial class Manage
     /// </summary>
     public bool PaintAt(Vector3 point, bool red)
     {
-        if (stopspaw || SelectedKind == "")
+        if (Owner.stopspaw || SelectedKind == "")
         {
             return false;
         }
 
         // A stroke's points lie a spacing apart to within rounding: a centimetre's grace keeps every other one from failing.
-        const float Least = ZoneCapacity.Spacing - 0.01f;
-        foreach (var team in new[] { LstBleu, LstRed })
+        const float least = ZoneCapacity.Spacing - 0.01f;
+        foreach (var team in new[] { Owner.LstBleu, Owner.LstRed })
         {
             foreach (var f in team)
             {
                 var d = f.Position - point;
-                if ((d.X * d.X) + (d.Z * d.Z) < Least * Least)
+                if ((d.X * d.X) + (d.Z * d.Z) < least * least)
                 {
                     return false;
                 }
             }
         }
 
-        var index = red ? LstRed : LstBleu;
+        var index = red ? Owner.LstRed : Owner.LstBleu;
         var before = index.Count;
-        Spaw(point, red);
+        SpawnAt(point, red);
         return index.Count > before;
     }
 
@@ -166,7 +192,7 @@ public sealed partial class Manage
         var ground = ray.Origin + (ray.Direction * (-ray.Origin.Y / ray.Direction.Y));
         controlPlayers? best = null;
         var bestDistance = ZoneCapacity.Spacing / 2f;
-        foreach (var team in new[] { LstBleu, LstRed })
+        foreach (var team in new[] { Owner.LstBleu, Owner.LstRed })
         {
             foreach (var f in team)
             {
@@ -190,17 +216,17 @@ public sealed partial class Manage
     {
         ArgumentNullException.ThrowIfNull(fighter);
         var red = fighter.GameObject.Tag == FighterTemplates.RedTag;
-        if (stopspaw || (red && Adventure) || !IsOnField(fighter))
+        if (Owner.stopspaw || (red && Owner.Adventure) || !IsOnField(fighter))
         {
             return false;
         }
 
-        (red ? LstRed : LstBleu).RemoveAll(t => t == fighter.Transform);
+        (red ? Owner.LstRed : Owner.LstBleu).RemoveAll(t => t == fighter.Transform);
         GameObject.Destroy((fighter.Transform.Parent ?? fighter.Transform).GameObject);
-        if (!red && Adventure)
+        if (!red && Owner.Adventure)
         {
-            Money += fighter.Price;
-            Budjet();
+            Owner.Money += fighter.Price;
+            Owner.Budjet();
         }
 
         App?.PlaySound("BTsoud");
@@ -208,11 +234,12 @@ public sealed partial class Manage
     }
 
     private bool IsOnField(controlPlayers c) =>
-        !c.IsDestroyed && (c.GameObject.Tag == FighterTemplates.RedTag ? LstRed : LstBleu).Find(t => t == c.Transform) is not null;
+        !c.IsDestroyed && (c.GameObject.Tag == FighterTemplates.RedTag ? Owner.LstRed : Owner.LstBleu).Find(t => t == c.Transform) is not null;
 
-    internal void Spawplayer(bool toutchbool, float acumTime)
+    /// <summary>A touch ended: unless it <paramref name="moved"/> or was <paramref name="held"/> too long, it places a fighter of the chosen kind in the zone it hit (or removes one with the remove tool).</summary>
+    public void PlaceByTap(bool moved, float held)
     {
-        if (toutchbool || acumTime > TapTime || stopspaw)
+        if (moved || held > TapTime || Owner.stopspaw)
         {
             return;
         }
@@ -234,22 +261,23 @@ public sealed partial class Manage
         }
 
         var tag = Physics.Raycast(cam.ScreenPointToRay(Input.PointerPosition), 100f, out var hit) ? hit.Collider.GameObject.Tag : "";
-        if (tag == "Redpart" && !Adventure)
+        if (tag == "Redpart" && !Owner.Adventure)
         {
-            Spaw(hit.Point, true);
+            SpawnAt(hit.Point, true);
         }
         else if (tag == "Bleupart")
         {
-            Spaw(hit.Point, false);
+            SpawnAt(hit.Point, false);
         }
         else if (SelectedKind != "")
         {
             // With a kind chosen, a tap on the field means "put one here": say where it landed.
-            ShowMiss(Input.PointerPosition);
+            Owner.ShowMiss(Input.PointerPosition);
         }
     }
 
-    internal void Spaw(Vector3 pos, bool Typefighter)
+    /// <summary>Places a fighter of the chosen kind at <paramref name="pos"/> for the red (<paramref name="red"/>) or blue team, within the zone's capacity and spacing, charged in adventure mode.</summary>
+    public void SpawnAt(Vector3 pos, bool red)
     {
         var app = App;
         app?.PlaySound("ADD");
@@ -259,31 +287,31 @@ public sealed partial class Manage
         }
 
         var kind = SelectedKind;
-        foreach (var template in TemplatesOf(kind, Typefighter))
+        foreach (var template in TemplatesOf(kind, red))
         {
-            if (ZoneFull(Typefighter) || TooClose(pos, Typefighter))
+            if (ZoneFull(red) || TooClose(pos, red))
             {
                 return;
             }
 
-            if (Typefighter || !Adventure)
+            if (red || !Owner.Adventure)
             {
-                Place(template, pos, Typefighter);
+                Place(template, pos, red);
                 return;
             }
 
             var price = ControllerOf(template)!.Price;
-            if (Money >= price)
+            if (Owner.Money >= price)
             {
                 Place(template, pos, false);
-                Money -= price;
-                Budjet();
+                Owner.Money -= price;
+                Owner.Budjet();
                 return;
             }
 
             if (Preferences.GetString(SavedPreferences.Aide) == SavedPreferences.AideClicking)
             {
-                SetAide(UiText.HelpNotEnoughMoney);
+                Owner.SetAide(UiText.HelpNotEnoughMoney);
             }
         }
     }
@@ -301,23 +329,23 @@ public sealed partial class Manage
     /// the field comes through here (a tap, a formation's members, a scripted army): its controller object
     /// takes the team's next number as its name ("bleu0", "red3" …), which a dying fighter uses to find
     /// itself in its team index; its transform joins that index; a fighter that hangs nowhere goes
-    /// under <see cref="AllFighterInscene"/>, so that clearing the field removes it; and it stands held
+    /// under <see cref="Manage.AllFighterInscene"/>, so that clearing the field removes it; and it stands held
     /// in its placement pose until the start (<see cref="controlPlayers.HoldUntilStart"/>).
     /// </summary>
-    internal controlPlayers? Enlist(GameObject fighter, bool red)
+    public controlPlayers? Enlist(GameObject fighter, bool red)
     {
         if (ControllerOf(fighter) is not { } controller)
         {
             return null;
         }
 
-        var number = red ? ++indexred : ++indexbleu;
+        var number = red ? ++LastRed : ++LastBlue;
         Enlisted++;
         controller.GameObject.Name = (red ? FighterTemplates.RedTag : FighterTemplates.BlueTag) + number;
-        (red ? LstRed : LstBleu).Add(controller.Transform);
+        (red ? Owner.LstRed : Owner.LstBleu).Add(controller.Transform);
         if (fighter.Transform.Parent is null)
         {
-            fighter.Transform.SetParent(AllFighterInscene?.Transform, true);
+            fighter.Transform.SetParent(Owner.AllFighterInscene?.Transform, true);
         }
 
         controller.HoldUntilStart();
@@ -327,20 +355,20 @@ public sealed partial class Manage
     // A zone takes no more fighters than stand in it at the spawn spacing; the help line says why.
     private bool ZoneFull(bool red)
     {
-        var zone = red ? redPart : bleupart;
+        var zone = red ? Owner.redPart : Owner.bleupart;
         var capacity = zone is null ? int.MaxValue : ZoneCapacity.Of(zone).Capacity;
-        if ((red ? LstRed : LstBleu).Count < capacity)
+        if ((red ? Owner.LstRed : Owner.LstBleu).Count < capacity)
         {
             return false;
         }
 
-        FlashHelp(UiText.ZoneFull(capacity));
+        Owner.FlashHelp(UiText.ZoneFull(capacity));
         return true;
     }
 
     /// <summary>Where the fighters of the red or the blue team stand on the ground (x, z), as placed.</summary>
     public IEnumerable<Vector2> SpotsOf(bool red) =>
-        (red ? LstRed : LstBleu).ToList().Where(t => !t.IsDestroyed).Select(t => t.Parent ?? t).Select(r => new Vector2(r.Position.X, r.Position.Z));
+        (red ? Owner.LstRed : Owner.LstBleu).ToList().Where(t => !t.IsDestroyed).Select(t => t.Parent ?? t).Select(r => new Vector2(r.Position.X, r.Position.Z));
 
     // A fighter keeps the spawn spacing from its teammates, as every other way onto the field does; the help line says why.
     private bool TooClose(Vector3 pos, bool red)
@@ -350,19 +378,19 @@ public sealed partial class Manage
             return false;
         }
 
-        FlashHelp(UiText.TooClose(ZoneCapacity.Spacing));
+        Owner.FlashHelp(UiText.TooClose(ZoneCapacity.Spacing));
         return true;
     }
 
     private controlPlayers Place(GameObject template, Vector3 pos, bool red)
     {
         var controller = Enlist(GameObject.Instantiate(template, pos, template.Transform.Rotation), red)!;
-        GameObject.Runtime.Log.Write(LogLevel.Info, $"placed {controller.GameObject.Name}");
+        Owner.GameObject.Runtime.Log.Write(LogLevel.Info, $"placed {controller.GameObject.Name}");
         return controller;
     }
 
     /// <summary>The fighter templates of <paramref name="kind"/> for the red or the blue team, in their list order.</summary>
-    private IEnumerable<GameObject> TemplatesOf(string kind, bool red)
+    public IEnumerable<GameObject> TemplatesOf(string kind, bool red)
     {
         var team = red ? FighterTemplates.RedTag : FighterTemplates.BlueTag;
         return (App?.listFighter ?? []).Where(t => t.Tag == team && ControllerOf(t)?.Fightertag == kind);
