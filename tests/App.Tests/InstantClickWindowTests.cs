@@ -33,11 +33,14 @@ public class InstantClickWindowTests
         // Straight into the battle on the map laid out below, past the splash and the menu.
         psi.ArgumentList.Add("--map");
         psi.ArgumentList.Add("Bleu City");
+
+        // The placement log is written only on request, and to the error stream with the other log lines.
+        psi.ArgumentList.Add("--verbose");
         psi.Environment[PreferencesPaths.DataDirVariable] = data;
         var placed = 0;
         var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
         using var game = Process.Start(psi)!;
-        game.OutputDataReceived += (_, e) =>
+        DataReceivedEventHandler watch = (_, e) =>
         {
             output.Enqueue(e.Data ?? "");
             if (e.Data?.Contains("placed ", StringComparison.Ordinal) == true)
@@ -45,6 +48,8 @@ public class InstantClickWindowTests
                 Interlocked.Increment(ref placed);
             }
         };
+        game.OutputDataReceived += watch;
+        game.ErrorDataReceived += watch;
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
         try
