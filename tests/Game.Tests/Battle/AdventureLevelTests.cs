@@ -13,7 +13,7 @@ public class AdventureLevelTests
     [InlineData("The Tower", "HeavyKnight:1", 1)]
     [InlineData("Cold Tune", "Archer:3", 1)]
     [InlineData("Iron Tide", "WallMan:1", 1)]
-    [InlineData("Party Crashers", "HeavyKnight:1,Spear:1", 1)]
+    [InlineData("Party Crashers", "Axeman:7", 1)]
     [InlineData("Shield Wall", "Bollon:2", 1)]
     [InlineData("Stone Age", "Axeman:2,WallMan:1", 1)]
     [InlineData("Hammer Time", "Archer:1,Bollon:2", 1)]
