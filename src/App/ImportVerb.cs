@@ -13,7 +13,7 @@ public sealed class ImportVerb : IVerb
     public IReadOnlyList<string> Help =>
     [
         "tumblefield import FILE...         check a shared kind, level, army or replay file and keep it in the data folder",
-        "                        (under its own name; a name already taken gets a number)",
+        "FILE...                 kind, level, army or replay files; each is kept under its own name, and a name already taken gets a number",
     ];
 
     /// <inheritdoc/>
