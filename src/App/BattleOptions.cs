@@ -17,7 +17,7 @@ public static class BattleOptions
     /// <summary>Help lines for the options.</summary>
     public static IReadOnlyList<string> Help { get; } =
     [
-        "--map NAME          open a battle on this map straight away: \"Bleu City\" (default), \"chinese\", \"Snow\", \"Grand Field\" or \"Vast Plain\"",
+        "--map NAME          open a battle on this map straight away (simulate --list names the maps; the first is the default)",
         "--level NAME        open this adventure level straight away, by name (any case) or number from 1",
     ];
 

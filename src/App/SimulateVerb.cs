@@ -21,7 +21,7 @@ public sealed class SimulateVerb : IVerb
     public IReadOnlyList<string> Help =>
     [
         "tumblefield simulate [options]     run one battle headless and print its outcome",
-        "--map NAME              map (default \"Bleu City\")",
+        "--map NAME              map (simulate --list names them; default: the first)",
         "--blue KIND:COUNT,...   the green team, e.g. Clubber:5,Knight:2",
         "--red KIND:COUNT,...    the orange team (or --red-level NAME for an adventure formation)",
         "--ignore-budget         with --red-level: field a green team that costs more than the level's budget",

@@ -14,7 +14,7 @@ public sealed class PlacementLab : ILab
     public string Summary => "the battle's placement screen, with scripted taps that place fighters of both teams";
 
     /// <inheritdoc/>
-    public IReadOnlyList<string> OptionHelp => ["--map NAME   the battle map (default \"Bleu City\")"];
+    public IReadOnlyList<string> OptionHelp => ["--map NAME   the battle map (simulate --list names them; default: the first)"];
 
     /// <inheritdoc/>
     public void Build(LabArgs args)
