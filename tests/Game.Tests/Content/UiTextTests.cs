@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
+using Tumblefield.Engine;
 using Tumblefield.Game.Content;
 
 namespace Tumblefield.Game.Tests.Content;
@@ -9,6 +10,9 @@ public class UiTextTests
     [Fact]
     public void EveryNamedTextHasAnEntryAndAnUnknownKeyIsAnErrorNotAShownKey()
     {
+        // The language lives on the thread's runtime; a fresh one reads the default, whatever an earlier test on
+        // this thread switched its own runtime to.
+        new EngineRuntime().MakeCurrent();
         var named = typeof(UiText).GetProperties(BindingFlags.Public | BindingFlags.Static).Where(p => p.PropertyType == typeof(string) && p.Name != nameof(UiText.Language));
         foreach (var p in named)
         {
