@@ -37,7 +37,7 @@ public sealed class HostileInputTests : IDisposable
         { ["simulate", "--replay", "{dir}/pipe.json"], 2, "pipe.json: it is a named pipe, not a regular file" },
         { ["simulate", "--replay", "{dir}/sparse.json"], 2, "it is 3221225472 bytes, more than such a file ever holds" },
         { ["simulate", "--replay", "{dir}"], 2, "it is a folder, not a regular file" },
-        { ["simulate", "--replay", "{dir}/twice.json"], 2, "Duplicate" },
+        { ["simulate", "--replay", "{dir}/twice.json"], 2, "field \"seed\": is given twice" },
         { ["simulate", "--replay", "{dir}/reseeded.json"], 2, "\"seed\" or \"random\" was changed after the battle was recorded" },
         { ["simulate", "--blue", "Clubber:1", "--red", "Clubber:1", "--save-replay", "{dir}/link.json"], 2, "link.json: is a symbolic link; outputs are written only to regular files" },
         { ["simulate", "--blue", "Clubber:1", "--red", "Clubber:1", "--save-replay", "{dir}/pipe.json"], 2, "is a named pipe" },

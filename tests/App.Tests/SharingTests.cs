@@ -101,8 +101,8 @@ public sealed class SharingTests : IDisposable
     [InlineData("""{"base": "Dragon"}""", "\"Dragon\" is not a kind")]
     [InlineData("""{"name": "Far", "position": [0, 0, 30], "fighters": [{"kind": "Knight", "at": [0, 0]}]}""", "field \"position[2]\": must be between")]
     [InlineData("""{"name": "Who", "position": [0, 0, -7], "fighters": [{"kind": "Ghost", "at": [0, 0]}]}""", "\"Ghost\" is not a kind")]
-    [InlineData("""{"version": 1, "name": "ghosts", "fighters": [{"kind": "Ghost", "x": 0, "z": 0}]}""", "unknown kind \"Ghost\"")]
-    [InlineData("""{"version": 0, "map": "Mars", "level": "", "seed": 1, "random": "0123456789abcdef0123456789abcdef", "fighters": []}""", "unknown map \"Mars\"")]
+    [InlineData("""{"version": 1, "name": "ghosts", "fighters": [{"kind": "Ghost", "x": 0, "z": 0}]}""", "field \"kind\": \"Ghost\" is not a kind")]
+    [InlineData("""{"version": 0, "map": "Mars", "level": "", "seed": 1, "random": "0123456789abcdef0123456789abcdef", "fighters": []}""", "field \"map\": \"Mars\" is not a map")]
     public void ABadFileIsRefusedWithItsReasonAndNothingIsWritten(string text, string reason)
     {
         var file = Path.Combine(root, "gift.json");

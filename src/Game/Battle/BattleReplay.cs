@@ -12,7 +12,7 @@ namespace Tumblefield.Game.Battle;
 public sealed record PlacedFighter(string Team, string Kind, Vector3 Position, Quaternion Rotation);
 
 /// <summary>A replay file could not be used: unreadable, damaged, or written by an incompatible version.</summary>
-public sealed class ReplayException(string message) : Exception(message);
+public sealed class ReplayException(string message, Exception? inner = null) : Exception(message, inner);
 
 /// <summary>
 /// Everything a battle needs to be played again exactly: the map, the level, the fighters as they were
@@ -161,169 +161,133 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
     /// <summary>Reads and checks replay text; <paramref name="source"/> names it in messages.</summary>
     public static BattleReplay Parse(string text, string source, GameContent content)
     {
-        var doc = SmallJsonFile.Parse(text, $"{source} is not a replay file", m => new ReplayException(m));
-        using (doc)
+        ArgumentNullException.ThrowIfNull(content);
+        try
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                throw new ReplayException($"{source} is not a replay file (no JSON object)");
-            }
-
-            if (!root.TryGetProperty("version", out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var version))
-            {
-                throw new ReplayException($"{source} is not a replay file (it has no version)");
-            }
-
-            if (version != FormatVersion)
-            {
-                throw new ReplayException($"{source} was written by an incompatible version of the game (replay version {version}; this game plays version {FormatVersion})");
-            }
-
-            var custom = new List<KindDefinition>();
-            if (root.TryGetProperty("kinds", out var kindList))
-            {
-                if (kindList.ValueKind != JsonValueKind.Array || kindList.GetArrayLength() > MaxKinds)
-                {
-                    throw new ReplayException($"{source}: \"kinds\" must be a list of at most {MaxKinds} kinds");
-                }
-
-                var ki = 0;
-                foreach (var k in kindList.EnumerateArray())
-                {
-                    try
-                    {
-                        var kind = PlayerContent.ReadKind(k, $"{source}, kind {ki}", k.ValueKind == JsonValueKind.Object && k.TryGetProperty("tag", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : $"kind {ki}", content.BuiltInKinds);
-                        if (content.BuiltInKinds.Find(kind.Tag) is not null)
-                        {
-                            throw new ReplayException($"{source}: the kind \"{kind.Tag}\" it carries has the tag of a shipped kind");
-                        }
-
-                        if (custom.Any(c => c.Tag == kind.Tag))
-                        {
-                            throw new ReplayException($"{source}: the kind \"{kind.Tag}\" is given twice");
-                        }
-
-                        custom.Add(kind);
-                    }
-                    catch (ContentException e)
-                    {
-                        throw new ReplayException(e.Message);
-                    }
-
-                    ki++;
-                }
-
-                content = content.WithKinds(custom);
-            }
-
-            var map = Text(root, "map", source);
-            if (content.Maps.Maps.FirstOrDefault(m => m.Name == map) is not { } mapDefinition)
-            {
-                throw new ReplayException($"{source}: unknown map \"{map}\"");
-            }
-
-            var level = Text(root, "level", source);
-            if (level != "" && !content.Levels.Levels.Any(l => l.Name == level))
-            {
-                throw new ReplayException($"{source}: unknown level \"{level}\"");
-            }
-
-            if (!root.TryGetProperty("seed", out var s) || s.ValueKind != JsonValueKind.Number || !s.TryGetInt32(out var seed))
-            {
-                throw new ReplayException($"{source}: \"seed\" must be a whole number");
-            }
-
-            var random = Text(root, "random", source);
-            if (Rng.FromState(random) is null)
-            {
-                throw new ReplayException($"{source}: \"random\" must be the 32 hexadecimal digits of a random state");
-            }
-
-            // The battle plays from the recorded random state, so an edited seed would change nothing: refused,
-            // rather than played as if it had been taken. (Files written before the check was kept have none.)
-            if (root.TryGetProperty("seedCheck", out var check) && (check.ValueKind != JsonValueKind.String || check.GetString() != SeedCheck(seed, random)))
-            {
-                throw new ReplayException($"{source}: \"seed\" or \"random\" was changed after the battle was recorded; a replay plays the recorded battle, so neither can be edited (simulate --seed N plays another battle)");
-            }
-
-            if (!root.TryGetProperty("fighters", out var list) || list.ValueKind != JsonValueKind.Array)
-            {
-                throw new ReplayException($"{source}: \"fighters\" must be a list");
-            }
-
-            var fighters = new List<PlacedFighter>();
-            var i = 0;
-            foreach (var f in list.EnumerateArray())
-            {
-                var where = $"{source}: fighter {i++}";
-                if (f.ValueKind != JsonValueKind.Object)
-                {
-                    throw new ReplayException($"{where} is not an object");
-                }
-
-                var team = Text(f, "team", where);
-                if (team != FighterTemplates.BlueTag && team != FighterTemplates.RedTag)
-                {
-                    throw new ReplayException($"{where}: team must be \"{FighterTemplates.BlueTag}\" or \"{FighterTemplates.RedTag}\", not \"{team}\"");
-                }
-
-                var kind = Text(f, "kind", where);
-                if (content.Kinds.Find(kind) is null)
-                {
-                    throw new ReplayException($"{where}: unknown kind \"{kind}\"");
-                }
-
-                if (!f.TryGetProperty("at", out var at) || at.ValueKind != JsonValueKind.Array || at.GetArrayLength() != 3
-                    || at.EnumerateArray().Any(c => c.ValueKind != JsonValueKind.Number || !float.IsFinite(c.GetSingle())))
-                {
-                    throw new ReplayException($"{where}: \"at\" must be three numbers");
-                }
-
-                var p = new Vector3(at[0].GetSingle(), at[1].GetSingle(), at[2].GetSingle());
-                var ground = mapDefinition.Layout.GroundHalfSize;
-                if (MathF.Abs(p.X) > ground || MathF.Abs(p.Z) > ground || p.Y is < -1f or > 5f)
-                {
-                    throw new ReplayException($"{where}: the spot ({p.X}, {p.Y}, {p.Z}) is off the field");
-                }
-
-                if (!f.TryGetProperty("turn", out var turn) || turn.ValueKind != JsonValueKind.Array || turn.GetArrayLength() != 4
-                    || turn.EnumerateArray().Any(c => c.ValueKind != JsonValueKind.Number || !float.IsFinite(c.GetSingle())))
-                {
-                    throw new ReplayException($"{where}: \"turn\" must be four numbers (a rotation)");
-                }
-
-                var q = new Quaternion(turn[0].GetSingle(), turn[1].GetSingle(), turn[2].GetSingle(), turn[3].GetSingle());
-                if (MathF.Abs(q.Length() - 1f) > 0.01f)
-                {
-                    throw new ReplayException($"{where}: \"turn\" is not a rotation (its length is not 1)");
-                }
-
-                fighters.Add(new PlacedFighter(team, kind, p, q));
-            }
-
-            // A battle needs both teams, as the start button says, and every team keeps the placement rule of a
-            // click on this map (its zone's room, its zone, the spacing): the game never writes anything else, and a
-            // file that stacks hundreds of ragdolls on one spot would play for minutes. A level's formation stands
-            // where the level puts it, in the orange half.
-            var layout = mapDefinition.Layout;
-            foreach (var (tag, team, center) in new[] { (FighterTemplates.BlueTag, "green", layout.BlueZoneCenter), (FighterTemplates.RedTag, "orange", layout.RedZoneCenter) })
-            {
-                var spots = fighters.Select((f, index) => (f, index)).Where(x => x.f.Team == tag)
-                    .Select(x => new PlacedSpot($"fighter {x.index} ({x.f.Kind})", new Vector2(x.f.Position.X, x.f.Position.Z))).ToList();
-                if (spots.Count == 0)
-                {
-                    throw new ReplayException($"{source}: the {team} team has no fighters, and a battle needs both teams");
-                }
-
-                if (PlacementRule.Refusal(spots, center, layout.ZoneSize, team, inZone: tag == FighterTemplates.BlueTag || level == "") is { } refusal)
-                {
-                    throw new ReplayException($"{source}: {refusal}");
-                }
-            }
-
-            return new BattleReplay(map, level, seed, random, fighters, custom);
+            return Read(new JsonEntry(source, "", ContentJson.Parse(text, source)), source, content);
         }
+        catch (ContentException e)
+        {
+            // Read by the content loader's own rules, so a replay's faults are named the way a content file's are.
+            throw new ReplayException(e.Message, e);
+        }
+    }
+
+    private static BattleReplay Read(JsonEntry root, string source, GameContent content)
+    {
+        // The version first: a replay of another version may hold fields of another meaning.
+        var version = root.Int("version", int.MinValue, int.MaxValue);
+        if (version != FormatVersion)
+        {
+            throw root.Error("version", $"is {version}: the replay was written by an incompatible version of the game (this game plays version {FormatVersion})");
+        }
+
+        var custom = new List<KindDefinition>();
+        foreach (var k in root.OptionalObjects("kinds", (i, item) => JsonEntry.Named("kind", i, item, "tag"), max: MaxKinds))
+        {
+            var tag = k.Element.TryGetProperty("tag", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : $"kind {custom.Count}";
+            var kind = PlayerContent.ReadKind(k.Element, $"{source}, kind {custom.Count}", tag, content.BuiltInKinds);
+            if (content.BuiltInKinds.Find(kind.Tag) is not null)
+            {
+                throw k.Error("tag", $"\"{kind.Tag}\" is the tag of a shipped kind");
+            }
+
+            if (custom.Any(c => c.Tag == kind.Tag))
+            {
+                throw k.Error("tag", $"another kind of this replay already has the tag \"{kind.Tag}\"");
+            }
+
+            custom.Add(kind);
+        }
+
+        if (custom.Count > 0)
+        {
+            content = content.WithKinds(custom);
+        }
+
+        var map = root.String("map");
+        if (content.Maps.Maps.FirstOrDefault(m => m.Name == map) is not { } mapDefinition)
+        {
+            throw root.Error("map", $"\"{map}\" is not a map (maps: {string.Join(", ", content.Maps.Maps.Select(m => $"\"{m.Name}\""))})");
+        }
+
+        // "" is a sandbox battle.
+        var level = root.String("level", mayBeEmpty: true);
+        if (level != "" && !content.Levels.Levels.Any(l => l.Name == level))
+        {
+            throw root.Error("level", $"\"{level}\" is not a level of {LevelCatalog.FileName} or of the data folder's levels");
+        }
+
+        var seed = root.Int("seed", int.MinValue, int.MaxValue);
+        var random = root.String("random");
+        if (Rng.FromState(random) is null)
+        {
+            throw root.Error("random", $"must be the 32 hexadecimal digits of a random state, found \"{random}\"");
+        }
+
+        // The battle plays from the recorded random state, so an edited seed would change nothing: refused,
+        // rather than played as if it had been taken. (Files written before the check was kept have none.)
+        if (root.Has("seedCheck") && root.String("seedCheck") != SeedCheck(seed, random))
+        {
+            throw root.Error("", "\"seed\" or \"random\" was changed after the battle was recorded; a replay plays the recorded battle, so neither can be edited (simulate --seed N plays another battle)");
+        }
+
+        var fighters = new List<PlacedFighter>();
+        var ground = mapDefinition.Layout.GroundHalfSize;
+        foreach (var f in root.Objects("fighters", (i, _) => $"fighter {i}"))
+        {
+            var team = f.String("team");
+            if (team != FighterTemplates.BlueTag && team != FighterTemplates.RedTag)
+            {
+                throw f.Error("team", $"must be \"{FighterTemplates.BlueTag}\" or \"{FighterTemplates.RedTag}\", found \"{team}\"");
+            }
+
+            var kind = f.String("kind");
+            if (content.Kinds.Find(kind) is null)
+            {
+                throw f.Error("kind", $"\"{kind}\" is not a kind of {KindCatalog.FileName}, of the data folder's kinds or of those the replay carries");
+            }
+
+            var p = f.Vector("at", float.MinValue, float.MaxValue);
+            if (MathF.Abs(p.X) > ground || MathF.Abs(p.Z) > ground || p.Y is < -1f or > 5f)
+            {
+                throw f.Error("at", $"the spot ({p.X}, {p.Y}, {p.Z}) is off the field (x and z within ±{ground}, a height from -1 to 5)");
+            }
+
+            var turn = f.Numbers("turn", 4, float.MinValue, float.MaxValue);
+            var q = new Quaternion(turn[0], turn[1], turn[2], turn[3]);
+            if (MathF.Abs(q.Length() - 1f) > 0.01f)
+            {
+                throw f.Error("turn", "is not a rotation (its length is not 1)");
+            }
+
+            f.RefuseUnknownFields();
+            fighters.Add(new PlacedFighter(team, kind, p, q));
+        }
+
+        root.RefuseUnknownFields();
+
+        // A battle needs both teams, as the start button says, and every team keeps the placement rule of a
+        // click on this map (its zone's room, its zone, the spacing): the game never writes anything else, and a
+        // file that stacks hundreds of ragdolls on one spot would play for minutes. A level's formation stands
+        // where the level puts it, in the orange half.
+        var layout = mapDefinition.Layout;
+        foreach (var (tag, team, center) in new[] { (FighterTemplates.BlueTag, "green", layout.BlueZoneCenter), (FighterTemplates.RedTag, "orange", layout.RedZoneCenter) })
+        {
+            var spots = fighters.Select((f, index) => (f, index)).Where(x => x.f.Team == tag)
+                .Select(x => new PlacedSpot($"fighter {x.index} ({x.f.Kind})", new Vector2(x.f.Position.X, x.f.Position.Z))).ToList();
+            if (spots.Count == 0)
+            {
+                throw root.Error("fighters", $"the {team} team has no fighters, and a battle needs both teams");
+            }
+
+            if (PlacementRule.Refusal(spots, center, layout.ZoneSize, team, inZone: tag == FighterTemplates.BlueTag || level == "") is { } refusal)
+            {
+                throw root.Error("fighters", refusal);
+            }
+        }
+
+        return new BattleReplay(map, level, seed, random, fighters, custom);
     }
 
     // Ties the seed to the random state the battle really plays from (64-bit FNV-1a of both, in hexadecimal).
@@ -337,9 +301,4 @@ public sealed record BattleReplay(string Map, string Level, int Seed, string Ran
 
         return hash.ToString("x16", CultureInfo.InvariantCulture);
     }
-
-    private static string Text(JsonElement obj, string name, string where) =>
-        obj.TryGetProperty(name, out var e) && e.ValueKind == JsonValueKind.String
-            ? e.GetString()!
-            : throw new ReplayException($"{where}: \"{name}\" must be a text");
 }

@@ -8,7 +8,7 @@ using Tumblefield.Game.Content;
 namespace Tumblefield.Game.Battle;
 
 /// <summary>A saved army file could not be used; the message names the file and the fault.</summary>
-public sealed class SavedArmyException(string message) : Exception(message);
+public sealed class SavedArmyException(string message, Exception? inner = null) : Exception(message, inner);
 
 /// <summary>One fighter of a saved army: its kind and where it stands, measured from its zone's centre as seen from the green side.</summary>
 public sealed record ArmyMember(string Kind, float X, float Z);
@@ -194,65 +194,58 @@ public sealed record SavedArmy(string Name, IReadOnlyList<ArmyMember> Members)
     /// <summary>Reads and checks army text; <paramref name="source"/> names it in messages.</summary>
     public static SavedArmy Parse(string text, string source, GameContent content)
     {
-        var doc = SmallJsonFile.Parse(text, $"{source} is damaged", m => new SavedArmyException(m));
-        using (doc)
+        ArgumentNullException.ThrowIfNull(content);
+        try
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("version", out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var version))
-            {
-                throw new SavedArmyException($"{source} is not a saved army (it has no version)");
-            }
-
-            if (version != FormatVersion)
-            {
-                throw new SavedArmyException($"{source} was saved by an incompatible version of the game (army version {version}; this game reads version {FormatVersion})");
-            }
-
-            if (!root.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String || n.GetString()!.Trim().Length is 0 or > MaxNameLength)
-            {
-                throw new SavedArmyException($"{source}: \"name\" must be a text of 1 to {MaxNameLength} characters");
-            }
-
-            // An army fits the roomiest zone of any map, where it may have been saved; loaded on a smaller field,
-            // the members beyond its zone are left out and said so.
-            var roomiest = content.Maps.Maps.Select(m => m.Layout).MaxBy(l => new ZoneCapacity(l.BlueZoneCenter, l.ZoneSize).Capacity)!;
-            var most = new ZoneCapacity(roomiest.BlueZoneCenter, roomiest.ZoneSize).Capacity;
-            if (!root.TryGetProperty("fighters", out var list) || list.ValueKind != JsonValueKind.Array || list.GetArrayLength() > most)
-            {
-                throw new SavedArmyException($"{source}: \"fighters\" must be a list of at most {most} (what the roomiest zone holds)");
-            }
-
-            var members = new List<ArmyMember>();
-            var i = 0;
-            var reach = roomiest.ZoneSize / 2f;
-            foreach (var f in list.EnumerateArray())
-            {
-                var where = $"{source}: fighter {i++}";
-                if (f.ValueKind != JsonValueKind.Object || !f.TryGetProperty("kind", out var k) || k.ValueKind != JsonValueKind.String)
-                {
-                    throw new SavedArmyException($"{where} has no \"kind\"");
-                }
-
-                if (content.Kinds.Find(k.GetString()!) is null)
-                {
-                    throw new SavedArmyException($"{where}: unknown kind \"{k.GetString()}\"");
-                }
-
-                float Coord(string name, float limit) =>
-                    f.TryGetProperty(name, out var c) && c.ValueKind == JsonValueKind.Number && float.IsFinite(c.GetSingle()) && MathF.Abs(c.GetSingle()) <= limit + 1e-3f
-                        ? c.GetSingle()
-                        : throw new SavedArmyException($"{where}: \"{name}\" must be a number from -{limit} to {limit} (within the roomiest zone)");
-
-                members.Add(new ArmyMember(k.GetString()!, Coord("x", reach.X), Coord("z", reach.Y)));
-            }
-
-            var spots = members.Select((m, index) => new PlacedSpot($"fighter {index} ({m.Kind})", new Vector2(m.X, m.Z))).ToList();
-            if (PlacementRule.Refusal(spots, Vector3.Zero, roomiest.ZoneSize, "army's") is { } refusal)
-            {
-                throw new SavedArmyException($"{source}: {refusal}");
-            }
-
-            return new SavedArmy(n.GetString()!.Trim(), members);
+            return Read(new JsonEntry(source, "", ContentJson.Parse(text, source)), content);
         }
+        catch (ContentException e)
+        {
+            // Read by the content loader's own rules, so an army's faults are named the way a content file's are.
+            throw new SavedArmyException(e.Message, e);
+        }
+    }
+
+    private static SavedArmy Read(JsonEntry root, GameContent content)
+    {
+        var version = root.Int("version", int.MinValue, int.MaxValue);
+        if (version != FormatVersion)
+        {
+            throw root.Error("version", $"is {version}: the army was saved by an incompatible version of the game (this game reads version {FormatVersion})");
+        }
+
+        var name = root.String("name").Trim();
+        if (name.Length > MaxNameLength)
+        {
+            throw root.Error("name", $"must be at most {MaxNameLength} characters, found {name.Length}");
+        }
+
+        // An army fits the roomiest zone of any map, where it may have been saved; loaded on a smaller field,
+        // the members beyond its zone are left out and said so. A hair of room beyond the edge keeps a member
+        // saved right on it.
+        var roomiest = content.Maps.Maps.Select(m => m.Layout).MaxBy(l => new ZoneCapacity(l.BlueZoneCenter, l.ZoneSize).Capacity)!;
+        var most = new ZoneCapacity(roomiest.BlueZoneCenter, roomiest.ZoneSize).Capacity;
+        var reach = (roomiest.ZoneSize / 2f) + new Vector2(1e-3f);
+        var members = new List<ArmyMember>();
+        foreach (var m in root.Objects("fighters", (i, _) => $"fighter {i}", max: most))
+        {
+            var kind = m.String("kind");
+            if (content.Kinds.Find(kind) is null)
+            {
+                throw m.Error("kind", $"\"{kind}\" is not a kind of {KindCatalog.FileName} or of the data folder's kinds");
+            }
+
+            members.Add(new ArmyMember(kind, m.Float("x", -reach.X, reach.X), m.Float("z", -reach.Y, reach.Y)));
+            m.RefuseUnknownFields();
+        }
+
+        root.RefuseUnknownFields();
+        var spots = members.Select((m, index) => new PlacedSpot($"fighter {index} ({m.Kind})", new Vector2(m.X, m.Z))).ToList();
+        if (PlacementRule.Refusal(spots, Vector3.Zero, roomiest.ZoneSize, "army's") is { } refusal)
+        {
+            throw root.Error("fighters", refusal);
+        }
+
+        return new SavedArmy(name, members);
     }
 }

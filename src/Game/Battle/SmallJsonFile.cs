@@ -4,8 +4,9 @@ using Tumblefield.Engine;
 namespace Tumblefield.Game.Battle;
 
 /// <summary>
-/// The small JSON files the game writes for the player (replays, saved armies): written whole or not at all,
-/// and read back as one JSON document with every fault turned into the caller's own exception.
+/// The small JSON files the game writes for the player (replays, saved armies): written whole or not at all, and
+/// their text read back under a size limit with a fault turned into the caller's own exception. What the text
+/// holds is read by the content loader's helpers (<see cref="Content.JsonEntry"/>), as a content file is.
 /// </summary>
 internal static class SmallJsonFile
 {
@@ -35,27 +36,5 @@ internal static class SmallJsonFile
         {
             throw fault($"cannot read {what} {e.Path}: {e.Problem}");
         }
-    }
-
-    /// <summary>Parses <paramref name="text"/>; text that is not JSON, or holds a text no string can hold, becomes <paramref name="fault"/> with <paramref name="notJson"/> before the parser's reason.</summary>
-    public static JsonDocument Parse(string text, string notJson, Func<string, Exception> fault)
-    {
-        JsonDocument doc;
-        try
-        {
-            doc = InputFile.ParseJson(text);
-        }
-        catch (JsonException e)
-        {
-            throw fault($"{notJson} (not valid JSON: {e.Message})");
-        }
-
-        if (Content.ContentJson.BrokenText(doc.RootElement) is { } where)
-        {
-            doc.Dispose();
-            throw fault($"{notJson} (a text at {where} is not valid Unicode)");
-        }
-
-        return doc;
     }
 }

@@ -55,7 +55,10 @@ public sealed class JsonEntry
     }
 
     /// <summary>A required non-empty string.</summary>
-    public string String(string field)
+    public string String(string field) => String(field, mayBeEmpty: false);
+
+    /// <summary>A required string; an empty one is refused unless <paramref name="mayBeEmpty"/> (where "" has a meaning of its own).</summary>
+    public string String(string field, bool mayBeEmpty)
     {
         var v = Required(field);
         if (v.ValueKind != JsonValueKind.String)
@@ -64,7 +67,7 @@ public sealed class JsonEntry
         }
 
         var s = v.GetString()!;
-        if (s.Trim().Length == 0)
+        if (!mayBeEmpty && s.Trim().Length == 0)
         {
             throw Error(field, "must not be empty");
         }
@@ -176,8 +179,8 @@ public sealed class JsonEntry
         return list;
     }
 
-    /// <summary>A required list of objects; <paramref name="name"/> describes item i for messages.</summary>
-    public IReadOnlyList<JsonEntry> Objects(string field, Func<int, JsonElement, string> name, bool allowEmpty = true)
+    /// <summary>A required list of at most <paramref name="max"/> objects; <paramref name="name"/> describes item i for messages.</summary>
+    public IReadOnlyList<JsonEntry> Objects(string field, Func<int, JsonElement, string> name, bool allowEmpty = true, int max = int.MaxValue)
     {
         var v = Required(field);
         if (v.ValueKind != JsonValueKind.Array)
@@ -188,6 +191,11 @@ public sealed class JsonEntry
         if (!allowEmpty && v.GetArrayLength() == 0)
         {
             throw Error(field, "must not be empty");
+        }
+
+        if (v.GetArrayLength() > max)
+        {
+            throw Error(field, $"must hold at most {max} entries, found {v.GetArrayLength()}");
         }
 
         var list = new List<JsonEntry>();
@@ -205,9 +213,12 @@ public sealed class JsonEntry
     /// <summary>A required nested object.</summary>
     public JsonEntry Object(string field) => new(File, Entry.Length > 0 ? $"{Entry}, {field}" : field, Required(field));
 
-    /// <summary>An optional list of objects (empty when absent).</summary>
-    public IReadOnlyList<JsonEntry> OptionalObjects(string field, Func<int, JsonElement, string> name) =>
-        Has(field) ? Objects(field, name) : [];
+    /// <summary>An optional list of at most <paramref name="max"/> objects (empty when absent).</summary>
+    public IReadOnlyList<JsonEntry> OptionalObjects(string field, Func<int, JsonElement, string> name, int max = int.MaxValue) =>
+        Has(field) ? Objects(field, name, max: max) : [];
+
+    /// <summary>The entry as it stands in the file, for a reader of its own (a replay hands the kinds it carries to the kind reader).</summary>
+    internal JsonElement Element => element;
 
     /// <summary>Throws for the first field present in the file that no getter asked for.</summary>
     public void RefuseUnknownFields()
@@ -245,10 +256,11 @@ public sealed class JsonEntry
             throw Error(field, $"expected a number, found {Describe(v)}");
         }
 
-        // Compared as the float the game keeps: the bound 0.1f is a hair above the double 0.1, so a file that
-        // says exactly the documented minimum would otherwise be refused.
-        var d = v.GetDouble();
-        var f = (float)d;
+        // Read and compared as the float the game keeps: the bound 0.1f is a hair above the double 0.1, so a file
+        // that says exactly the documented minimum would otherwise be refused. The text is rounded to a float once:
+        // rounded to a double first, the shortest text of a float written by the game (7.038531E-26) can come back
+        // one step off, and a replay's spot would no longer be the spot it recorded.
+        var f = v.GetSingle();
         if (!float.IsFinite(f) || f < min || f > max)
         {
             throw Error(field, $"must be between {min} and {max}, found {v.GetRawText()}");

@@ -71,13 +71,22 @@ public class PlacementRuleTests
 
     [Theory]
     [InlineData("{0} 0, {0} 0", "fighter 1 (Clubber) stands 0 m from fighter 0 (Clubber)")]
-    [InlineData("{0} 32.5", "\"x\" must be a number from -32 to 32")]
+    [InlineData("{0} 32.5", "fighter 0: field \"x\": must be between -32.001 and 32.001, found 32.5")]
     public void ASavedArmyThatBreaksTheRuleIsRefusedNamingTheFighter(string members, string expected)
     {
         var list = string.Join(", ", members.Split(", ").Select(m => m.Split(' ')).Select(p => $"{{ \"kind\": \"Clubber\", \"x\": {p[1]}, \"z\": 0 }}"));
         var text = $"{{ \"version\": {SavedArmy.FormatVersion}, \"name\": \"a\", \"fighters\": [{list}] }}";
         var e = Assert.Throws<SavedArmyException>(() => SavedArmy.Parse(text, "a.json", Content));
         Assert.Contains(expected, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ASavedArmyOfMoreThanTheRoomiestZoneHoldsIsRefusedBeforeItsMembersAreRead()
+    {
+        var most = Content.Maps.Maps.Max(m => new ZoneCapacity(m.Layout.BlueZoneCenter, m.Layout.ZoneSize).Capacity);
+        var army = new SavedArmy("crowd", [.. Enumerable.Repeat(new ArmyMember("Clubber", 0f, 0f), most + 1)]);
+        var e = Assert.Throws<SavedArmyException>(() => SavedArmy.Parse(army.ToJson(), "crowd.json", Content));
+        Assert.Contains($"crowd.json: field \"fighters\": must hold at most {most} entries, found {most + 1}", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -51,12 +51,13 @@ public sealed class SavedArmyTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"version\":1,\"name\":\"军队一\",\"fighters\":[{\"kind\":\"Dragon\",\"x\":0,\"z\":0}]}", "unknown kind \"Dragon\"")]
-    [InlineData("{\"version\":1,\"name\":\"军队一\",\"fighters\":[{\"kind\":\"Clubber\",\"x\":\"a\",\"z\":0}]}", "\"x\" must be a number")]
-    [InlineData("{\"version\":1,\"name\":\"军队一\",\"fighters\":[{\"kind\":\"Clubber\",\"x\":0,\"z\":99}]}", "\"z\" must be a number")]
+    [InlineData("{\"version\":1,\"name\":\"军队一\",\"fighters\":[{\"kind\":\"Dragon\",\"x\":0,\"z\":0}]}", "fighter 0: field \"kind\": \"Dragon\" is not a kind")]
+    [InlineData("{\"version\":1,\"name\":\"军队一\",\"fighters\":[{\"kind\":\"Clubber\",\"x\":\"a\",\"z\":0}]}", "fighter 0: field \"x\": expected a number, found \"a\"")]
+    [InlineData("{\"version\":1,\"name\":\"军队一\",\"fighters\":[{\"kind\":\"Clubber\",\"x\":0,\"z\":99}]}", "fighter 0: field \"z\": must be between")]
     [InlineData("{\"version\":3,\"name\":\"军队一\",\"fighters\":[]}", "incompatible version")]
-    [InlineData("{\"version\":1,\"fighters\":[]}", "\"name\"")]
-    [InlineData("{\"version\":1,\"name\":\"军队一\",\"figh", "damaged")]
+    [InlineData("{\"version\":1,\"fighters\":[]}", "field \"name\": is missing")]
+    [InlineData("{\"version\":1,\"name\":\"军队一\",\"figh", "is not valid JSON")]
+    [InlineData("{\"version\":1,\"name\":\"军队一\",\"fighters\":[{\"kind\":\"Clubber\",\"x\":0,\"z\":0,\"y\":1}]}", "fighter 0: field \"y\": is not a field the game knows here")]
     public void ADamagedArmyIsRefusedWithTheReasonAndTheFieldIsLeftAlone(string text, string reason)
     {
         var f = new BattleFixture();
