@@ -7,14 +7,23 @@ namespace Tumblefield.Game.Shell;
 /// <summary>
 /// App services: the one object that lives for the whole run. It owns the sound registry (one
 /// audio source per named sound), the hand-over of the chosen level and map to the battle, the
-/// fighter templates, and the quit confirmation that the back key or the home button opens.
+/// fighter templates, the splash and the consent question, and the quit confirmation that the back
+/// key or the home button opens. The advertising and social services, with what they hold, are
+/// its <see cref="OutsideServices"/>; the design's names for them stay here and pass through.
 /// </summary>
-public sealed partial class audiomanage : Behaviour
+public sealed class audiomanage : Behaviour, IVideoAdListener
 {
     [ThreadStatic]
     private static audiomanage? registered;
 
     private bool escapeTaken;
+    private OutsideServices services;
+
+    /// <summary>Makes app services with their link to the outside services.</summary>
+    public audiomanage()
+    {
+        services = new OutsideServices(this);
+    }
 
     /// <summary>The registered app services of this run (one per runtime thread).</summary>
     public static audiomanage? instance
@@ -76,6 +85,43 @@ public sealed partial class audiomanage : Behaviour
 
     /// <summary>Start presses counted for the rate prompt in this run.</summary>
     public int RateCounter;
+
+    /// <summary>The game's page, opened by the rate prompt.</summary>
+    public string StorePage = "";
+
+    /// <summary>Ad unit of the banner.</summary>
+    public string baner
+    {
+        get => services.BannerUnit;
+        set => services.BannerUnit = value;
+    }
+
+    /// <summary>Ad unit of the interstitial.</summary>
+    public string inter
+    {
+        get => services.InterstitialUnit;
+        set => services.InterstitialUnit = value;
+    }
+
+    /// <summary>Game identifier at the video service.</summary>
+    public string Vexaid
+    {
+        get => services.VideoGameId;
+        set => services.VideoGameId = value;
+    }
+
+    /// <summary>Placement of the rewarded video.</summary>
+    public string Rewordid
+    {
+        get => services.RewardedPlacement;
+        set => services.RewardedPlacement = value;
+    }
+
+    /// <summary>The current interstitial of the first service.</summary>
+    public IInterstitialAd? interad => services.Interstitial;
+
+    /// <summary>The banner.</summary>
+    public IBannerAd? bannerV => services.Banner;
 
     // Asked when Escape goes down over no dialog of ours: true when the screen took the key (the menu went
     // back one panel, the battle closed its statistics), so the quit confirmation opens only on a bare screen.
@@ -177,6 +223,75 @@ public sealed partial class audiomanage : Behaviour
         Time.MaximumDeltaTime = scale * 0.15f;
     }
 
+    /// <summary>Creates, loads and shows the banner.</summary>
+    public void requestbanner() => services.RequestBanner();
+
+    /// <summary>Creates and loads an interstitial.</summary>
+    public void requestinter() => services.RequestInterstitial();
+
+    /// <summary>Shows the first service's interstitial when it has loaded, then asks for a fresh one.</summary>
+    public void showinter() => services.ShowInterstitial();
+
+    /// <summary>Shows the banner.</summary>
+    public void showbanner() => bannerV?.Show();
+
+    /// <summary>Hides the banner.</summary>
+    public void hidebanner() => bannerV?.Hide();
+
+    /// <summary>Consent notice to the video service, sent only on a "yes".</summary>
+    public void vexaGdprsetigng() => services.SendConsentNotice();
+
+    /// <summary>Shows the video service's interstitial when ready.</summary>
+    public void Showvexaintercialads() => OutsideServices.ShowVideoInterstitial();
+
+    /// <summary>Shows the rewarded video when ready.</summary>
+    public void ShowvexaintReword() => services.ShowRewardedVideo();
+
+    /// <summary>Yes button of the consent dialog.</summary>
+    public void ButtonYes()
+    {
+        services.Answer(yes: true);
+        AfterAnswer();
+    }
+
+    /// <summary>No button of the consent dialog.</summary>
+    public void Buttonnon()
+    {
+        services.Answer(yes: false);
+        AfterAnswer();
+    }
+
+    /// <summary>Timed routine of the first run: two seconds after start the consent dialog replaces the splash.</summary>
+    public IEnumerator privacy()
+    {
+        yield return new WaitForSeconds(2f);
+
+        // A battle opened straight from the command line has no splash: the question waits for a normal start.
+        if (PanelSplash is null or { IsDestroyed: true })
+        {
+            yield break;
+        }
+
+        PanelSplash.SetActive(false);
+        priv?.SetActive(true);
+    }
+
+    /// <summary>Nothing to do: the game asks whether a video is ready at the moment it would offer one.</summary>
+    public void OnAdReady(string placement)
+    {
+    }
+
+    /// <summary>Nothing to do: a video that fails simply grants no bonus.</summary>
+    public void OnAdError(string message)
+    {
+    }
+
+    /// <inheritdoc/>
+    public void OnAdStarted(string placement) => StopSound("MusicMenu");
+
+    /// <inheritdoc/>
+    public void OnAdFinished(string placement, VideoAdResult result) => services.VideoFinished(placement, result);
+
     /// <summary>Splash timing: two seconds of game time, then the splash panel's animation is released.</summary>
     public IEnumerator loadsene()
     {
@@ -190,7 +305,7 @@ public sealed partial class audiomanage : Behaviour
         if (instance is null)
         {
             instance = this;
-            StartServices();
+            services.Start();
             GameObject.DontDestroyOnLoad(GameObject);
             if (Preferences.GetString(SavedPreferences.PADS) != "")
             {
@@ -217,6 +332,13 @@ public sealed partial class audiomanage : Behaviour
         }
 
         PlaySound("MusicMenu");
+    }
+
+    /// <inheritdoc/>
+    protected override void OnCloned(Component source)
+    {
+        // A copy shares its link with its original until it is given its own.
+        services = services.CopyFor<OutsideServices>(this);
     }
 
     /// <inheritdoc/>
@@ -264,5 +386,12 @@ public sealed partial class audiomanage : Behaviour
             priv?.SetActive(true);
             showPrivacy = false;
         }
+    }
+
+    private void AfterAnswer()
+    {
+        priv?.SetActive(false);
+        PanelSplash?.SetActive(true);
+        StartCoroutine(loadsene());
     }
 }
