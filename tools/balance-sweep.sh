@@ -8,6 +8,8 @@
 # played without a single knock-down and its battles' lengths.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+# The checkout's content, not the copy beside the binary from its last build.
+export TUMBLEFIELD_CONTENT=${TUMBLEFIELD_CONTENT:-$PWD/content}
 budget=${1:-300}; seeds=${2:-5}; jobs=${3:-8}; shift $(( $# < 3 ? $# : 3 )) || true
 wanted=("$@")
 bin=src/App/bin/Release/net10.0/tumblefield

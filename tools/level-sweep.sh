@@ -3,23 +3,30 @@
 # picks the same two or three kinds at every level (and none of them a Wizard for every other army),
 # then buys random fighters of them until the level's budget runs out, so the levels are compared on
 # the same players' choices. Also plays the cheapest kind alone against the first level, seeds 1-4.
-#   tools/level-sweep.sh [armies=40] [seeds=1] [jobs=8]
+#   tools/level-sweep.sh [armies=40] [seeds=1] [jobs=8] [levels=all, e.g. 1 or 1-5]
 # Prints per level the share won by all armies and by those without a Wizard, and the best army.
+# Reads the checkout's content/ folder (or TUMBLEFIELD_CONTENT's), not the copy the last build left beside
+# the binary, so a change to the levels or kinds is measured without a rebuild.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-armies=${1:-40}; seeds=${2:-1}; jobs=${3:-8}
+armies=${1:-40}; seeds=${2:-1}; jobs=${3:-8}; levels=${4:-}
+export TUMBLEFIELD_CONTENT=${TUMBLEFIELD_CONTENT:-$PWD/content}
 bin=src/App/bin/Release/net10.0/tumblefield
 [ -x "$bin" ] || dotnet build src/App -c Release -v q >/dev/null
 tmp=$(mktemp -d)
 trap 'rm -rf "$tmp"' EXIT
 "$bin" simulate --list --json > "$tmp/list"
-python3 - "$armies" "$tmp/list" > "$tmp/jobs" <<'PY'
+python3 - "$armies" "$tmp/list" "$levels" > "$tmp/jobs" <<'PY'
 import json, random, sys
 armies = int(sys.argv[1])
 listing = json.load(open(sys.argv[2]))
+lo, _, hi = sys.argv[3].partition("-")
+wanted = range(int(lo), int(hi or lo) + 1) if lo else None
 kinds = {k["name"]: k["price"] for k in listing["kinds"]}
 cheapest = min(kinds, key=lambda k: kinds[k])
 for i, level in enumerate(listing["levels"]):
+    if wanted is not None and i + 1 not in wanted:
+        continue
     budget = level["budget"]
     for a in range(armies):
         rng = random.Random(1000 + a)

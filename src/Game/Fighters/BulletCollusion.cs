@@ -42,6 +42,15 @@ public sealed class BulletCollusion : Behaviour
     /// <summary>The projectile's own audio source.</summary>
     public AudioSource? AUDS;
 
+    /// <summary>How many fighters one spell can throw up. Without a limit a spell cast into a packed crowd hit
+    /// everyone in it, so wizards grew far stronger than their price in big battles and stayed fair only in small
+    /// ones; with it, a spell is worth about the same against a crowd as against a few.</summary>
+    public const int SpellMostVictims = 3;
+
+    // The fighters this spell has hit: each is hit once, however many of its body parts enter the zone
+    // (and re-enter it, thrown up), and the spell is spent on the first few.
+    private HashSet<controlPlayers>? spellVictims;
+
     private controlPlayers? Owner => rootpuppet is { IsDestroyed: false } r ? r.GetComponent<controlPlayers>() : null;
 
     /// <inheritdoc/>
@@ -115,6 +124,11 @@ public sealed class BulletCollusion : Behaviour
 
         if (part.rootPuppet is not { } victimObject || victimObject.GetComponent<controlPlayers>() is not { } victim
             || victimObject.Name == GameObject.Name || victim.killstatu)
+        {
+            return;
+        }
+
+        if (tag == controlPlayers.ThrownUpTag && !SpellTakes(victim))
         {
             return;
         }
@@ -276,6 +290,15 @@ public sealed class BulletCollusion : Behaviour
     }
 
     private Manage? ManagerOf() => manage is { IsDestroyed: false } m ? m.GetComponent<Manage>() : GameObject.Find("manage")?.GetComponent<Manage>();
+
+    private bool SpellTakes(controlPlayers victim)
+    {
+        spellVictims ??= [];
+        return spellVictims.Count < SpellMostVictims && spellVictims.Add(victim);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnCloned(Component source) => spellVictims = null;
 
     private static float DamageOf(controlPlayers owner, bool heavy)
     {

@@ -8,8 +8,8 @@ public class AdventureLevelTests
     // every level can be won on its budget. One that loses here means a formation, a price or the
     // fighting changed so much that the level may no longer be fair: sweep the levels again.
     [Theory]
-    [InlineData("First Blood", "Spear:1", 1)]
-    [InlineData("Hot Streets", "Spear:1", 1)]
+    [InlineData("First Blood", "Dagger:8", 1)]
+    [InlineData("Hot Streets", "Spear:2", 1)]
     [InlineData("The Tower", "HeavyKnight:1", 1)]
     [InlineData("Cold Tune", "Archer:3", 1)]
     [InlineData("Iron Tide", "WallMan:1", 1)]
@@ -19,9 +19,9 @@ public class AdventureLevelTests
     [InlineData("Hammer Time", "Archer:1,Bollon:2", 1)]
     [InlineData("Pike Line", "Bollon:3", 1)]
     [InlineData("Back Alley", "WallMan:1", 1)]
-    [InlineData("Ring Fight", "Axeman:2,WallMan:2", 1)]
-    [InlineData("Brick by Brick", "Spear:4,Wizard:2", 1)]
-    [InlineData("Last Stand", "Axeman:1,WallMan:3", 1)]
+    [InlineData("Ring Fight", "Axeman:4,WallMan:2", 1)]
+    [InlineData("Brick by Brick", "Axeman:5,WallMan:2", 1)]
+    [InlineData("Last Stand", "Shotgan:5,Spear:2", 1)]
     public void AKnownArmyWithinTheBudgetWinsEachLevel(string level, string army, int seed)
     {
         var content = BattleFixture.Content;

@@ -23,7 +23,7 @@ public class ContentLoadingTests
         Assert.True(content.Levels.Levels.Count >= 12);
         Assert.Equal(["Bleu City", "chinese", "Snow", "Grand Field", "Vast Plain"], content.Maps.Maps.Select(m => m.Name));
 
-        // Levels grow: no level is worth less or fields fewer fighters than the one before.
+        // Levels grow: no level is worth less than the one before (the budget never falls from one level to the next).
         int Value(LevelFormation l) => l.Members.Sum(m => content.Kinds.Find(m.Kind)!.Price);
         for (var i = 1; i < content.Levels.Levels.Count; i++)
         {

@@ -27,6 +27,35 @@ public class ProjectileImpactTests
         Assert.Equal(RigidbodyConstraints.FreezeAll, arrow.GetComponent<Rigidbody>()!.Constraints);
     }
 
+    [Fact]
+    public void ASpellHitsEachFighterOnceAndOnlyTheFirstThree()
+    {
+        var field = new KindField([("Wizard", 1)], [("Clubber", 5)]);
+        var wizard = field.Blue("Wizard");
+        var foes = field.Battle.Fighters.Where(f => f.GameObject.Tag == "red").ToList();
+        var spell = field.Shot(wizard);
+
+        spell.Contact(KindField.PartOf(foes[0]), 0f);
+        Assert.Equal(wizard.Damage[0], foes[0].forecoll);
+
+        // Another of the same body's parts entering the zone (or the body falling back into it) is no new hit.
+        foes[0].forecoll = 0f;
+        spell.Contact(KindField.PartOf(foes[0], HumanBone.Head), 0f);
+        Assert.Equal(0f, foes[0].forecoll);
+
+        foreach (var foe in foes.Skip(1))
+        {
+            spell.Contact(KindField.PartOf(foe), 0f);
+        }
+
+        Assert.Equal([wizard.Damage[0], wizard.Damage[0], 0f, 0f], foes.Skip(1).Select(f => f.forecoll));
+
+        // A new spell is a new count.
+        var next = field.Shot(wizard);
+        next.Contact(KindField.PartOf(foes[4]), 0f);
+        Assert.Equal(wizard.Damage[0], foes[4].forecoll);
+    }
+
     [Theory]
     [InlineData("Archer", "stick")]
     [InlineData("Bollon", "Ballon")]
