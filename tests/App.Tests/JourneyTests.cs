@@ -98,8 +98,8 @@ public class JourneyTests
             var watched = Play(null, 2870, s);
             Assert.Contains("+200$", watched.Texts);
 
-            // The retry brings the bonus: the level's budget and 200 more, enough for three wizards, whose spells
-            // outreach the flame.
+            // The retry brings the bonus: the level's budget and 200 more, enough for three spear throwers, whose
+            // spears outreach the flame.
             Tap(s, watched.Button("重试"), 2871);
 
             // The dagger is back on the field for another try; the clear button empties it again.
@@ -109,10 +109,10 @@ public class JourneyTests
             var rich = Play(null, 2960, s);
             var content = GameContent.Load(GameContent.DefaultDirectory());
             var budget = Tumblefield.Game.Battle.BattleSimulation.BudgetOf(content, content.Levels.Levels[0].Name) + 200;
-            Assert.True(3 * content.Kinds.Find("Wizard")!.Price <= budget, "three wizards cost more than the level's budget with the bonus");
+            Assert.True(3 * content.Kinds.Find("Spear")!.Price <= budget, "three spear throwers cost more than the level's budget with the bonus");
             Assert.Contains($"你的金钱 : {budget}$", rich.Texts);
-            Tap(s, rich.Button("特殊"), 2961);
-            Tap(s, Play(null, 2965, s).Button(t => t.StartsWith("巫师", StringComparison.Ordinal)), 2966);
+            Tap(s, rich.Button("远程"), 2961);
+            Tap(s, Play(null, 2965, s).Button(t => t.StartsWith("长矛兵", StringComparison.Ordinal)), 2966);
             for (var i = 0; i < 3; i++)
             {
                 s.AddRange(["--tap", FormattableString.Invariant($"{530.8f + (109.2f * i):0.#},455.8@{2970 + (3 * i)}")]);

@@ -8,8 +8,8 @@ public class AdventureLevelTests
     // every level can be won on its budget. One that loses here means a formation, a price or the
     // fighting changed so much that the level may no longer be fair: sweep the levels again.
     [Theory]
-    [InlineData("First Blood", "Dagger:8", 1)]
-    [InlineData("Hot Streets", "Spear:2", 1)]
+    [InlineData("First Blood", "Spear:1", 1)]
+    [InlineData("Hot Streets", "Spear:1", 1)]
     [InlineData("The Tower", "HeavyKnight:1", 1)]
     [InlineData("Cold Tune", "Archer:3", 1)]
     [InlineData("Iron Tide", "WallMan:1", 1)]
