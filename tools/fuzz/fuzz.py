@@ -355,7 +355,8 @@ def run_case(case, binary, limit_s, limit_mb):
         os.makedirs(os.path.join(folder, "data"), exist_ok=True)
         if case.setup:
             case.setup(folder)
-        env = dict(os.environ, TUMBLEFIELD_DATA_DIR=os.path.join(folder, "data"))
+        # The checks read the game's Chinese texts; a first start follows the terminal's language otherwise.
+        env = dict(os.environ, TUMBLEFIELD_DATA_DIR=os.path.join(folder, "data"), LC_ALL="zh_CN.UTF-8")
         for k, v in case.env.items():
             env[k] = v.replace("{dir}", folder)
         args = [a.replace("{dir}", folder) for a in case.args]
