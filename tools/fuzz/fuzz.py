@@ -13,7 +13,8 @@ judged on what a player would call a fault:
   wrong    a right input refused, or an exit code outside the documented ones
 
     dotnet build src/App -c Release
-    tools/fuzz/fuzz.py                      # the table by class, then every fault with its command line
+    xvfb-run -a tools/fuzz/fuzz.py          # the table by class, then every fault with its command line
+                                            # (a display, real or virtual: one command-line case opens the window)
     tools/fuzz/fuzz.py --binary OTHER/tumblefield --jobs 4 --only replay
 
 Exit status: 0 when no case found a fault, 1 otherwise.
@@ -24,6 +25,7 @@ import concurrent.futures
 import json
 import os
 import random
+import re
 import shutil
 import signal
 import stat
@@ -139,9 +141,11 @@ def content_cases(rng):
     text = json.dumps(kinds, indent=1)
     corruptions = [
         ("truncated", text[: len(text) // 2]),
-        ("a key given twice", text.replace('"price": 20,', '"price": 20, "price": 5,', 1)),
-        ("a label of 200 characters", text.replace('"label": "Club"', '"label": "' + "x" * 200 + '"', 1)),
-        ("a label with a line break", text.replace('"label": "Club"', '"label": "Cl\\nub"', 1)),
+        # Matched by pattern, not by today's values: a retuned price once left this file unchanged, and the case
+        # then reported the game silent about a fault the file no longer had.
+        ("a key given twice", changed(re.sub(r'"price": (\d+),', r'"price": \1, "price": 5,', text, count=1), text)),
+        ("a label of 200 characters", changed(re.sub(r'"label": "[^"]*"', '"label": "' + "x" * 200 + '"', text, count=1), text)),
+        ("a label with a line break", changed(re.sub(r'"label": "([^"]*)"', r'"label": "\1\\nx"', text, count=1), text)),
         ("not UTF-8", lambda p: open(p, "wb").write(b'{"kinds": [ "\xff\xfe" ]}')),
         ("a 3 GB sparse file", lambda p: sparse(p, 3 << 30)),
         ("a named pipe", fifo),
@@ -164,6 +168,13 @@ def content_cases(rng):
         for n, t in [("300 fighters on one spot", json.dumps(stacked)), ("a level named \"2\"", json.dumps(numbered))]:
             cases.append(Case("content", f"levels.json {n}: {cmd[0]}", cmd, "refuse", setup=folder_with(n, "levels.json", t), env={"TUMBLEFIELD_CONTENT": "{dir}/content"}))
     return cases
+
+
+def changed(corrupted, original):
+    """A corruption that must change the file it corrupts."""
+    if corrupted == original:
+        raise SystemExit("fuzz: a content corruption left the file as it was; its pattern no longer matches the shipped content")
+    return corrupted
 
 
 # ---------------------------------------------------------------------------------------------- preferences
