@@ -38,6 +38,7 @@ public sealed class LayoutTests(LayoutTests.Walks walks) : IClassFixture<LayoutT
         ("statistics", "sandbox"),
         ("adventure placement", "defeat"),
         ("adventure kind panel", "defeat"),
+        ("adventure kind panel, a card's tip", "defeat"),
         ("defeat with the video offer", "defeat"),
         ("defeat statistics", "defeat"),
         ("rewarded video", "defeat"),
@@ -169,6 +170,20 @@ public sealed class LayoutTests(LayoutTests.Walks walks) : IClassFixture<LayoutT
             foreach (var b in buttons.Where(b => !t.Path.StartsWith(b.Path + "/", StringComparison.Ordinal) && b.Order != t.Order && b.Box.Overlaps(t.Drawn)))
             {
                 faults.Add($"text \"{t.Text}\" ({t.Path}) drawn at {t.Drawn} and button \"{b.Text}\" ({b.Path}) at {b.Box} overlap");
+            }
+        }
+
+        // Words drawn over words: an information panel (which takes no clicks, so the panel checks above miss it)
+        // opened over another one, as the kind tip once did over the level card.
+        var written = texts.Where(t => t.Text.Length > 0).ToList();
+        for (var i = 0; i < written.Count; i++)
+        {
+            for (var j = i + 1; j < written.Count; j++)
+            {
+                if (written[i].Drawn.Overlaps(written[j].Drawn))
+                {
+                    faults.Add($"texts \"{written[i].Text}\" ({written[i].Path}) at {written[i].Drawn} and \"{written[j].Text}\" ({written[j].Path}) at {written[j].Drawn} are drawn over each other");
+                }
             }
         }
 
@@ -414,6 +429,8 @@ public sealed class LayoutTests(LayoutTests.Walks walks) : IClassFixture<LayoutT
             w.Mark("adventure placement");
             w.Tap("Melee", 5);
             w.Mark("adventure kind panel");
+            w.Point("Dagger", 3);
+            w.Mark("adventure kind panel, a card's tip");
             w.Tap("Dagger", 5);
             w.TapAt(640, 456, 10);
             w.Tap("btStart", 10);
@@ -515,6 +532,14 @@ public sealed class LayoutTests(LayoutTests.Walks walks) : IClassFixture<LayoutT
             var b = Last.Button(path);
             var scale = Last.Width / 1280f;
             script.AddRange(["--tap", FormattableString.Invariant($"{(b.Box.X + (b.Box.W / 2f)) / scale},{(b.Box.Y + (b.Box.H / 2f)) / scale}@{Frame + 1}")]);
+            Run(Frame + wait);
+        }
+
+        public void Point(string path, int wait)
+        {
+            var b = Last.Button(path);
+            var scale = Last.Width / 1280f;
+            script.AddRange(["--point", FormattableString.Invariant($"{(b.Box.X + (b.Box.W / 2f)) / scale},{(b.Box.Y + (b.Box.H / 2f)) / scale}@{Frame + 1}")]);
             Run(Frame + wait);
         }
 

@@ -57,9 +57,10 @@ public static class BattleUi
         manage.PanelFighter = panel;
 
         // In adventure, what the level holds: below where a kind panel opens, above the joystick.
+        UIRect? levelCard = null;
         if (adventure)
         {
-            LevelInfoPanel.Build(menu, new Vector2(16f, 84f + KindButtonSize.Y + 28f), 340f, content, manage);
+            levelCard = LevelInfoPanel.Build(menu, new Vector2(16f, 84f + KindButtonSize.Y + 28f), 340f, content, manage).GameObject.GetComponent<UIRect>();
         }
 
         // The remove tool, at the end of the kind bar: a click on a fighter takes it off again, for a
@@ -83,6 +84,7 @@ public static class BattleUi
         tips.Text = tipText;
         tips.Top = 84f + KindButtonSize.Y + 24f;
         tips.Cards = cards;
+        tips.Below = levelCard;
 
         // Sandbox: what each team holds, in fighters and in value.
         if (!adventure)

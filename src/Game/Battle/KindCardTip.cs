@@ -23,6 +23,10 @@ public sealed class KindCardTip : Behaviour
     /// <summary>The panel's right edge stays left of this, clear of the buttons at the right.</summary>
     public float RightEdge = 1138f;
 
+    /// <summary>A panel the tip must not cover while it shows (the level card of adventure, which sits where the
+    /// tip opens): the tip then opens under it.</summary>
+    public UIRect? Below;
+
     /// <summary>The kind whose card the pointer rests on, or null.</summary>
     public KindDefinition? Shown { get; private set; }
 
@@ -71,8 +75,9 @@ public sealed class KindCardTip : Behaviour
 
         if (Panel.GetComponent<UIRect>() is { } rect)
         {
-            // Under its card, but clear of the right-hand column of buttons.
-            rect.Offset = new Vector2(MathF.Min(card.X, RightEdge - rect.Size.X), Top);
+            // Under its card, but clear of the right-hand column of buttons and of the level card.
+            var top = Below is { } below && below.GameObject.ActiveInHierarchy ? MathF.Max(Top, below.Offset.Y + below.Size.Y + 8f) : Top;
+            rect.Offset = new Vector2(MathF.Min(card.X, RightEdge - rect.Size.X), top);
         }
 
         Panel.SetActive(true);
