@@ -15,7 +15,7 @@ namespace Tumblefield.Bench;
 /// plays <c>steps</c> frames of the battle and the other steps its physics world <c>steps</c> times with
 /// the library alone, on as many threads as the battle's own steps, with nothing of the game around it.
 /// Also prints the start-up time of the battle, the library's share of the battle's own frames (from
-/// the library's step timings) and where those library milliseconds went.
+/// the library's step timings) and where those library milliseconds went, in the battle and alone.
 /// <c>outcome N seed seconds [options]</c> instead plays one battle to its end with the options given
 /// (<c>iterations=S,R</c>, <c>substeps=K</c>, <c>sleep=on|off</c>, <c>persistent=on|off</c>,
 /// <c>auxiliary=on|off</c>, <c>treeopt=on|off</c>, <c>threads=st|mt|auto</c>, <c>bpfilter=off</c>,
@@ -283,6 +283,7 @@ public static partial class MassBattleTimer
 
         double gameSeconds = 0, librarySeconds = 0, insideMs = 0, gameCpu = 0, libraryCpu = 0;
         var phases = new double[(int)World.Timings.Last];
+        var alonePhases = new double[(int)World.Timings.Last];
         for (var r = 0; r < rounds; r++)
         {
             for (var half = 0; half < 2; half++)
@@ -313,6 +314,11 @@ public static partial class MassBattleTimer
                     for (var i = 0; i < steps; i++)
                     {
                         world.Step(BattleSimulation.FrameTime, libraryThreads);
+                        var timings = world.DebugTimings;
+                        for (var k = 0; k < alonePhases.Length; k++)
+                        {
+                            alonePhases[k] += timings[k];
+                        }
                     }
 
                     librarySeconds += Stopwatch.GetElapsedTime(t).TotalSeconds;
@@ -331,6 +337,13 @@ public static partial class MassBattleTimer
             $"  by this thread's processor time: game={total / gameCpu:F1} steps/s library-alone={total / libraryCpu:F1} steps/s game/library={gameCpu / libraryCpu:F2}"));
         Console.WriteLine("  library phases in the battle, ms/step: " + string.Join(" ", Enumerable.Range(0, phases.Length)
             .Select(k => string.Create(CultureInfo.InvariantCulture, $"{(World.Timings)k}={phases[k] / total:F2}"))));
+
+        // The world stepped alone soon holds a different scene (nobody walks or swings), so its phases say
+        // which part of the gap is the game's own bookkeeping and which is the library's work on a busier scene.
+        Console.WriteLine("  library phases alone, ms/step: " + string.Join(" ", Enumerable.Range(0, alonePhases.Length)
+            .Select(k => string.Create(CultureInfo.InvariantCulture, $"{(World.Timings)k}={alonePhases[k] / total:F2}"))));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  alone at the end: bodies={world.RigidBodies.Count} active={world.RawData.ActiveRigidBodies.Length} contacts={world.RawData.Contacts.Length} islands={world.Islands.Count}; in the battle: islands={gameWorld.Islands.Count}"));
     }
 
     /// <summary>
