@@ -352,6 +352,13 @@ public static class CommandLine
 
         OutputPaths.Check(shot, "screenshot");
 
+        var (width, height) = WindowSize(a);
+        return new RunOptions(a.Has("headless"), frames, shot, a.GetInt("seed", 1), width, height);
+    }
+
+    /// <summary>The window size <c>--size WxH</c> asks for, 1280x720 when it is left out.</summary>
+    internal static (int Width, int Height) WindowSize(LabArgs a)
+    {
         var (width, height) = (1280, 720);
         if (a.GetString("size") is { } size)
         {
@@ -363,7 +370,7 @@ public static class CommandLine
             }
         }
 
-        return new RunOptions(a.Has("headless"), frames, shot, a.GetInt("seed", 1), width, height);
+        return (width, height);
     }
 
     private sealed record RunOptions(bool Headless, int? Frames, string? Screenshot, int Seed, int Width, int Height, ScriptedPlay? Play = null);

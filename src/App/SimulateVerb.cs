@@ -35,6 +35,7 @@ public sealed class SimulateVerb : IVerb
         "                        physics step of 0.02 s as in simulate, and",
         "                        --screenshot FILE: stop after N frames and save a PNG of the last one;",
         "                        --stats: open the battle's statistics when its result shows;",
+        "                        --size WxH: the window's size, default 1280x720;",
         "                        the outcome is printed as without --window once the battle ends)",
         .. BalanceSweep.Help,
         .. FairPriceCommand.Help,
@@ -187,6 +188,7 @@ public sealed class SimulateVerb : IVerb
         var frames = a.GetString("frames") is null ? (int?)null : a.GetInt("frames", 0, 1, 10_000_000);
         var shot = a.GetString("screenshot");
         var openStats = a.Has("stats");
+        var (width, height) = CommandLine.WindowSize(a);
         a.RejectUnknown();
         if (shot is not null && (frames is null || !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)))
         {
@@ -207,7 +209,7 @@ public sealed class SimulateVerb : IVerb
             starter.OpenStats = openStats;
             starter.Report = outcome => Print(outcome, json, 0f, stdout);
         });
-        using (var host = CommandLine.OpenHost(runtime, new DesktopHostOptions { Frames = frames, ScreenshotPath = shot, FixedFrameTime = frames is null ? null : BattleSimulation.FrameTime, TickTime = BattleSimulation.FrameTime }, "leave out --window to simulate without one"))
+        using (var host = CommandLine.OpenHost(runtime, new DesktopHostOptions { Frames = frames, Width = width, Height = height, ScreenshotPath = shot, FixedFrameTime = frames is null ? null : BattleSimulation.FrameTime, TickTime = BattleSimulation.FrameTime }, "leave out --window to simulate without one"))
         {
             runtime.Scenes.LoadNow(BattleScene.Name);
             host.Run();

@@ -85,4 +85,28 @@ public class BattleWindowTests
             File.Delete(during);
         }
     }
+
+    // The watched battle takes the window size the game does, and refuses one the game would refuse.
+    [SkippableFact]
+    public void AWatchedBattleOpensAtTheSizeAskedFor()
+    {
+        Skip.IfNot(AppProcess.HasDisplay, "no display: window tests run under xvfb-run");
+        var shot = AppProcess.TempFile(".png");
+        try
+        {
+            string[] battle = ["simulate", "--window", "--blue", "Clubber:2", "--red", "Clubber:2", "--frames", "3"];
+            var (code, stdout, stderr) = AppProcess.Run(TimeSpan.FromMinutes(2), [.. battle, "--size", "800x450", "--screenshot", shot]);
+            Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+            var png = Screenshot.Load(shot);
+            Assert.Equal((800, 450), (png.Width, png.Height));
+
+            var (refused, _, said) = AppProcess.Run(TimeSpan.FromMinutes(1), [.. battle, "--size", "100x100"]);
+            Assert.Equal(2, refused);
+            Assert.Contains("--size takes WIDTHxHEIGHT", said, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
 }
