@@ -55,6 +55,9 @@ python3 - "$tmp/runs" <<'PY'
 import sys, json, collections, statistics
 wins = collections.defaultdict(collections.Counter); games = collections.defaultdict(collections.Counter); budgets = {}
 alone = []; secs = collections.defaultdict(list); capped = 0
+# The formation's own losses to its own fire (flames and shots hit team mates): a level that mostly falls to
+# itself is easier than its value says.
+selfhurt = collections.Counter(); reddead = collections.Counter()
 for line in open(sys.argv[1]):
     parts = line.rstrip("\n").split(" ", 5)
     if len(parts) < 6: continue
@@ -65,11 +68,13 @@ for line in open(sys.argv[1]):
     if tag == "alone":
         alone.append((army, seed, won)); continue
     budgets[int(level)] = budget
+    red = o.get("stats", {}).get("teams", {}).get("red", {})
+    selfhurt[int(level)] += red.get("deathsBy", {}).get("friendlyFire", 0); reddead[int(level)] += red.get("deaths", 0)
     games[int(level)][army] += 1
     wins[int(level)][army] += won
     if o.get("finished"): secs[int(level)].append(o["seconds"])
     else: capped += 1
-print("level budget  won all   without a Wizard   median s   best army")
+print("level budget  won all   without a Wizard   median s  own fire  best army")
 prev = None
 for level in sorted(games):
     g, w = games[level], wins[level]
@@ -79,7 +84,7 @@ for level in sorted(games):
     pw, pg = sum(w[a] for a in plain), sum(g[a] for a in plain)
     flag = "  <- easier than the level before" if prev is not None and share > prev + 0.10 else ""
     prev = share
-    print(f"{level:5d} {budgets[level]:>6} {share:6.0%} ({sum(w.values())}/{sum(g.values())})  {pw / pg if pg else 0:6.0%} ({pw}/{pg})  {statistics.median(secs[level]) if secs[level] else float('nan'):6.1f}   {best} {w[best]}/{g[best]}{flag}")
+    print(f"{level:5d} {budgets[level]:>6} {share:6.0%} ({sum(w.values())}/{sum(g.values())})  {pw / pg if pg else 0:6.0%} ({pw}/{pg})  {statistics.median(secs[level]) if secs[level] else float('nan'):6.1f}   {selfhurt[level] / reddead[level] if reddead[level] else 0:5.0%}   {best} {w[best]}/{g[best]}{flag}")
 for army, seed, won in alone:
     print(f"level 1 against {army} alone, seed {seed}: {'won by it' if won else 'lost by it'}")
 print(f"battles that hit the 180 s limit: {capped}")
