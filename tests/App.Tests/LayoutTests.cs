@@ -527,19 +527,16 @@ public sealed class LayoutTests(LayoutTests.Walks walks) : IClassFixture<LayoutT
             Assert.Fail($"not there by frame {limit}");
         }
 
-        public void Tap(string path, int wait)
-        {
-            var b = Last.Button(path);
-            var scale = Last.Width / 1280f;
-            script.AddRange(["--tap", FormattableString.Invariant($"{(b.Box.X + (b.Box.W / 2f)) / scale},{(b.Box.Y + (b.Box.H / 2f)) / scale}@{Frame + 1}")]);
-            Run(Frame + wait);
-        }
+        public void Tap(string path, int wait) => AtButton("--tap", path, wait);
 
-        public void Point(string path, int wait)
+        public void Point(string path, int wait) => AtButton("--point", path, wait);
+
+        // The pointer action at the centre of the button, in the script's 1280-wide coordinates, in the next frame.
+        private void AtButton(string action, string path, int wait)
         {
             var b = Last.Button(path);
             var scale = Last.Width / 1280f;
-            script.AddRange(["--point", FormattableString.Invariant($"{(b.Box.X + (b.Box.W / 2f)) / scale},{(b.Box.Y + (b.Box.H / 2f)) / scale}@{Frame + 1}")]);
+            script.AddRange([action, FormattableString.Invariant($"{(b.Box.X + (b.Box.W / 2f)) / scale},{(b.Box.Y + (b.Box.H / 2f)) / scale}@{Frame + 1}")]);
             Run(Frame + wait);
         }
 
